@@ -1,0 +1,8 @@
+namespace Prasno.Platform.Input;
+
+public interface IClipboard
+{
+    string GetText();
+
+    void SetText(string text);
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Prasno.Platform.Input;
+
+/// <summary>
+/// Everything the user did during one frame, already mapped into canvas units by the host.
+/// </summary>
+public sealed record InputFrame
+{
+    public static readonly InputFrame Idle = new();
+
+    public Vector2 Pointer { get; init; } = new(-1, -1);
+
+    /// <summary>The primary button (or first finger) is held.</summary>
+    public bool PointerDown { get; init; }
+
+    /// <summary>The primary button went down this frame.</summary>
+    public bool PointerPressed { get; init; }
+
+    /// <summary>The primary button went up this frame.</summary>
+    public bool PointerReleased { get; init; }
+
+    /// <summary>Wheel steps this frame; positive scrolls towards the top.</summary>
+    public float Wheel { get; init; }
+
+    /// <summary>The mouse's back button was pressed this frame (Escape arrives as a key).</summary>
+    public bool BackButtonPressed { get; init; }
+
+    /// <summary>Keys pressed this frame, key repeats included, in order.</summary>
+    public IReadOnlyList<Key> KeysPressed { get; init; } = [];
+
+    /// <summary>Keys held at the end of this frame.</summary>
+    public IReadOnlySet<Key> KeysDown { get; init; } = new HashSet<Key>();
+
+    public KeyModifiers Modifiers { get; init; }
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public string Text { get; init; } = "";
+
+    public IReadOnlyList<TouchPoint> Touches { get; init; } = [];
+
+    /// <summary>The window's height in physical pixels.</summary>
+    public int ScreenHeightPixels { get; init; }
+}
