@@ -1,0 +1,8 @@
+namespace Prasno.Platform.RichText;
+
+public enum TextAlign
+{
+    Start,
+    Center,
+    End,
+}

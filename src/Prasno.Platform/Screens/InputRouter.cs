@@ -1,0 +1,258 @@
+using System.Numerics;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Input;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.Platform.Screens;
+
+/// <summary>
+/// Sends the frame's input where it belongs: the pointer to the topmost handler under it (or to the
+/// scroll view it drags), the wheel to the scroll view under the pointer, typed text and keys to the
+/// focused element and then to the screen.
+/// </summary>
+internal sealed class InputRouter
+{
+    /// <summary>How far a press must move before it becomes a scroll drag instead of a tap.</summary>
+    private const float DragThreshold = 24;
+
+    private readonly UiApp _app;
+    private readonly List<Element> _focusOrder = [];
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private Vector2 _pressStart;
+    private Element? _hit;
+    private ScrollView? _dragCandidate;
+    private ScrollView? _dragging;
+
+    public InputRouter(UiApp app)
+    {
+        _app = app;
+    }
+
+    public Element? Hovered { get; private set; }
+
+    public Element? Pressed { get; private set; }
+
+    public void Route(InputFrame input)
+    {
+        RoutePointer(input);
+        RouteKeys(input);
+    }
+
+    public void Forget(Element element)
+    {
+        if (Hovered == element)
+        {
+            Hovered = null;
+        }
+
+        if (Pressed == element)
+        {
+            Pressed = null;
+        }
+
+        if (_hit == element)
+        {
+            _hit = null;
+        }
+
+        if (_dragCandidate == element)
+        {
+            _dragCandidate = null;
+        }
+
+        if (_dragging == element)
+        {
+            _dragging = null;
+        }
+    }
+
+    public void Reset()
+    {
+        Hovered = null;
+        Pressed = null;
+        _hit = null;
+        _dragCandidate = null;
+        _dragging = null;
+        _lastPointer = new Vector2(float.NaN, float.NaN);
+    }
+
+    private void RoutePointer(InputFrame input)
+    {
+        var pointer = input.Pointer;
+        var changed = pointer != _lastPointer || input.PointerPressed || input.PointerReleased || input.Wheel != 0;
+        _lastPointer = pointer;
+        if (changed)
+        {
+            _hit = _app.Canvas.HitTest(pointer, 0, 0);
+            Hovered = HandlerOf(_hit);
+        }
+
+        if (input.PointerPressed)
+        {
+            Press(pointer);
+        }
+
+        if (input.PointerDown && (Pressed is not null || _dragCandidate is not null || _dragging is not null))
+        {
+            Drag(pointer);
+        }
+
+        if (input.PointerReleased)
+        {
+            Release(pointer);
+        }
+
+        if (input.Wheel != 0 && ScrollViewOf(_hit) is { } scroll)
+        {
+            scroll.ScrollByWheel(input.Wheel);
+        }
+
+        if (input.BackButtonPressed)
+        {
+            _app.CurrentScreen?.RaiseBack();
+        }
+    }
+
+    private void Press(Vector2 pointer)
+    {
+        _pressStart = pointer;
+        Pressed = Hovered;
+        _dragCandidate = ScrollViewOf(_hit);
+        _app.Focus(Pressed is { AcceptsFocus: true } ? Pressed : null);
+        Pressed?.OnPointerPressed(pointer);
+    }
+
+    private void Drag(Vector2 pointer)
+    {
+        if (_dragging is null && _dragCandidate is not null && Pressed is not { CapturesDrag: true }
+            && Vector2.Distance(pointer, _pressStart) >= DragThreshold)
+        {
+            // The press turns into a scroll: whatever was pressed is not tapped after all.
+            Pressed?.OnPointerReleased(pointer, over: false);
+            Pressed = null;
+            _dragging = _dragCandidate;
+            _dragging.BeginDrag(_pressStart);
+        }
+
+        if (_dragging is not null)
+        {
+            _dragging.DragTo(pointer);
+        }
+        else
+        {
+            Pressed?.OnPointerDragged(pointer);
+        }
+    }
+
+    private void Release(Vector2 pointer)
+    {
+        var pressed = Pressed;
+        Pressed = null;
+        _dragCandidate = null;
+        _dragging = null;
+        pressed?.OnPointerReleased(pointer, over: pressed == Hovered);
+    }
+
+    private static Element? HandlerOf(Element? hit)
+    {
+        for (var e = hit; e is not null; e = e.Parent)
+        {
+            if (e.HandlesPointer)
+            {
+                return e;
+            }
+        }
+
+        return null;
+    }
+
+    private static ScrollView? ScrollViewOf(Element? hit)
+    {
+        for (var e = hit; e is not null; e = e.Parent)
+        {
+            if (e is ScrollView scroll)
+            {
+                return scroll;
+            }
+        }
+
+        return null;
+    }
+
+    private void RouteKeys(InputFrame input)
+    {
+        if (input.Text.Length > 0)
+        {
+            _app.Focused?.OnTextTyped(input.Text);
+        }
+
+        var modifiers = input.Modifiers;
+        foreach (var key in input.KeysPressed)
+        {
+            if (key == Key.Tab)
+            {
+                MoveFocus(backwards: (modifiers & KeyModifiers.Shift) != 0);
+                continue;
+            }
+
+            if (_app.Focused is { } focused && focused.IsShownInHierarchy && focused.OnKey(key, modifiers))
+            {
+                continue;
+            }
+
+            if (key == Key.Return)
+            {
+                _app.CurrentScreen?.RaiseReturn();
+            }
+            else if (key == Key.Escape)
+            {
+                _app.CurrentScreen?.RaiseBack();
+            }
+        }
+    }
+
+    private void MoveFocus(bool backwards)
+    {
+        _focusOrder.Clear();
+        if (_app.CurrentScreen is { } screen)
+        {
+            CollectFocusable(screen.Root);
+        }
+
+        if (_focusOrder.Count == 0)
+        {
+            return;
+        }
+
+        var index = _app.Focused is null ? -1 : _focusOrder.IndexOf(_app.Focused);
+        int next;
+        if (index < 0)
+        {
+            next = backwards ? _focusOrder.Count - 1 : 0;
+        }
+        else
+        {
+            next = (index + (backwards ? -1 : 1) + _focusOrder.Count) % _focusOrder.Count;
+        }
+
+        _app.Focus(_focusOrder[next]);
+    }
+
+    private void CollectFocusable(Element element)
+    {
+        if (!element.Shown)
+        {
+            return;
+        }
+
+        if (element.AcceptsFocus)
+        {
+            _focusOrder.Add(element);
+        }
+
+        foreach (var c in element.Children)
+        {
+            CollectFocusable(c);
+        }
+    }
+}

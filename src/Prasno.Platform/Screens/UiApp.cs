@@ -1,0 +1,272 @@
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Input;
+using Prasno.Platform.Services;
+using Prasno.Platform.Tasks;
+
+namespace Prasno.Platform.Screens;
+
+/// <summary>
+/// The root of the UI: the canvas with the current screen and the overlay layer above it, the frame
+/// clock and scheduler, input routing and keyboard focus. Hosts drive it once per frame.
+/// </summary>
+public sealed class UiApp : IFrameApp
+{
+    public const float CanvasWidth = 1080;
+    public const float CanvasHeight = 1920;
+
+    private readonly Dictionary<string, Action<Screen>> _screens = new(StringComparer.Ordinal);
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly List<Picture> _releases = [];
+    private readonly Dictionary<Picture, int> _pictureUses = new(ReferenceEqualityComparer.Instance);
+    private readonly InputRouter _router;
+    private string? _pendingScreen;
+
+    public UiApp(ITextMeasurer measurer, IDeveloperLog log, IClipboard clipboard, FrameClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(measurer);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(clipboard);
+        ArgumentNullException.ThrowIfNull(clock);
+        Measurer = measurer;
+        Log = log;
+        Clipboard = clipboard;
+        Clock = clock;
+        Scheduler = new FrameScheduler(clock, log);
+        LayoutContext = new LayoutContext(measurer);
+        Canvas = new Element("Canvas");
+        Canvas.MakeRoot(this, CanvasWidth, CanvasHeight);
+        Overlay = Canvas.Add(new Element("Overlay"));
+        Overlay.Stretch();
+        _router = new InputRouter(this);
+    }
+
+    public ITextMeasurer Measurer { get; }
+
+    public IDeveloperLog Log { get; }
+
+    public IClipboard Clipboard { get; }
+
+    public FrameClock Clock { get; }
+
+    public FrameScheduler Scheduler { get; }
+
+    /// <summary>Counts layout work; an idle frame adds nothing.</summary>
+    public LayoutContext LayoutContext { get; }
+
+    public Keyboard Keyboard { get; } = new();
+
+    /// <summary>The top of the tree: the current screen's root, then the overlay layer.</summary>
+    public Element Canvas { get; }
+
+    /// <summary>Drawn over the screen: open drop-down lists and similar pop-ups.</summary>
+    public Element Overlay { get; }
+
+    public Screen? CurrentScreen { get; private set; }
+
+    /// <summary>The element with the keyboard focus.</summary>
+    public Element? Focused { get; private set; }
+
+    /// <summary>The pointer handler under the pointer.</summary>
+    public Element? Hovered => _router.Hovered;
+
+    /// <summary>The pointer handler being held down.</summary>
+    public Element? Pressed => _router.Pressed;
+
+    public void RegisterScreen(string name, Action<Screen> build)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(build);
+        _screens[name] = build;
+    }
+
+    /// <summary>Replaces the current screen (destroying it) by a freshly built one, at the next safe point of the frame.</summary>
+    public void SwitchScreen(string name)
+    {
+        if (!_screens.ContainsKey(name))
+        {
+            throw new ArgumentException($"No screen named \"{name}\" is registered.", nameof(name));
+        }
+
+        _pendingScreen = name;
+    }
+
+    public void Focus(Element? element)
+    {
+        if (Focused == element)
+        {
+            return;
+        }
+
+        var old = Focused;
+        Focused = element;
+        old?.OnFocusChanged(false);
+        element?.OnFocusChanged(true);
+    }
+
+    public void Frame(InputFrame input, TimeSpan elapsed)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Scheduler.Context);
+        try
+        {
+            Clock.Advance(elapsed);
+            ApplyPendingScreen();
+            Keyboard.Update(input);
+            LayoutContext.Run(Canvas);
+            try
+            {
+                _router.Route(input);
+            }
+            catch (Exception e)
+            {
+                // A failing click handler must not stop the frame.
+                Scheduler.LogFailure(e);
+            }
+
+            RunBehaviours();
+            Scheduler.RunFrame();
+            ApplyPendingScreen();
+            LayoutContext.Run(Canvas);
+            Scheduler.RunEndOfFrame();
+            ApplyPendingScreen();
+            LayoutContext.Run(Canvas);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        foreach (var picture in _releases)
+        {
+            renderer.Release(picture);
+        }
+
+        _releases.Clear();
+        LayoutContext.Run(Canvas);
+        Canvas.DrawTree(renderer, 0, 0, new RectF(0, 0, CanvasWidth, CanvasHeight));
+    }
+
+    /// <summary>Runs <paramref name="action"/> as frame code (tasks it starts resume on the frame loop).</summary>
+    public void Run(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Scheduler.Context);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    internal void Register(Behaviour behaviour)
+    {
+        if (!behaviour.IsRegistered)
+        {
+            behaviour.IsRegistered = true;
+            _behaviours.Add(behaviour);
+        }
+    }
+
+    internal void ForgetElement(Element element)
+    {
+        if (Focused == element)
+        {
+            Focused = null;
+        }
+
+        _router.Forget(element);
+    }
+
+    /// <summary>Counts a picture shown by an element; pictures shared by several elements are released with the last.</summary>
+    internal void UsePicture(Picture picture) =>
+        _pictureUses[picture] = _pictureUses.GetValueOrDefault(picture) + 1;
+
+    internal void StopUsingPicture(Picture picture)
+    {
+        if (!_pictureUses.TryGetValue(picture, out var uses))
+        {
+            return;
+        }
+
+        if (uses > 1)
+        {
+            _pictureUses[picture] = uses - 1;
+            return;
+        }
+
+        _pictureUses.Remove(picture);
+        _releases.Add(picture);
+    }
+
+    private void RunBehaviours()
+    {
+        var count = _behaviours.Count;
+        var removed = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.IsDestroyed || b.Element.App != this)
+            {
+                b.IsRegistered = false;
+                removed++;
+                continue;
+            }
+
+            if (!b.Element.IsShownInHierarchy)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.RunFrame();
+            }
+            catch (Exception e)
+            {
+                Scheduler.LogFailure(e);
+            }
+        }
+
+        if (removed > 0)
+        {
+            _behaviours.RemoveAll(static b => !b.IsRegistered);
+        }
+    }
+
+    private void ApplyPendingScreen()
+    {
+        while (_pendingScreen is { } name)
+        {
+            _pendingScreen = null;
+            CurrentScreen?.Root.Destroy();
+            _router.Reset();
+            Focus(null);
+            var screen = new Screen(this, name);
+            CurrentScreen = screen;
+            Canvas.Insert(0, screen.Root);
+            try
+            {
+                _screens[name](screen);
+            }
+            catch (Exception e)
+            {
+                Scheduler.LogFailure(e);
+            }
+
+            if (screen.InitialFocus is { IsDestroyed: false } focus && CurrentScreen == screen)
+            {
+                Focus(focus);
+            }
+        }
+    }
+}

@@ -1,0 +1,64 @@
+namespace Prasno.Platform.Tasks;
+
+/// <summary>
+/// Queues continuations (of awaited I/O, of finished sub-tasks) so that they run on the frame thread,
+/// when the frame loop drains the queue once per frame.
+/// </summary>
+public sealed class FrameSynchronizationContext : SynchronizationContext
+{
+    private readonly Lock _lock = new();
+    private Queue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    private Queue<(SendOrPostCallback Callback, object? State)> _running = new();
+    private readonly Action<Exception> _onError;
+
+    internal FrameSynchronizationContext(Action<Exception> onError)
+    {
+        _onError = onError;
+    }
+
+    /// <summary>Managed id of the frame thread (the one that last drained the queue).</summary>
+    internal int FrameThreadId { get; set; } = Environment.CurrentManagedThreadId;
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        lock (_lock)
+        {
+            _queue.Enqueue((d, state));
+        }
+    }
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        if (Environment.CurrentManagedThreadId != FrameThreadId)
+        {
+            throw new InvalidOperationException("Only the frame thread may send to the frame loop; post instead.");
+        }
+
+        d(state);
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs what was queued before this call; what those items queue runs next frame.</summary>
+    internal void RunQueued()
+    {
+        lock (_lock)
+        {
+            (_queue, _running) = (_running, _queue);
+        }
+
+        while (_running.TryDequeue(out var item))
+        {
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception e)
+            {
+                _onError(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Input;
+using Prasno.Platform.RichText;
+
+namespace Prasno.Platform.Widgets;
+
+/// <summary>A clickable image: its colour is tinted while hovered, focused or pressed.</summary>
+public class Button : Image
+{
+    public Button(string name = "")
+        : base(name)
+    {
+    }
+
+    public Rgba NormalTint { get; set; } = Rgba.White;
+
+    public Rgba HoverTint { get; set; } = new(235, 235, 235, 255);
+
+    public Rgba PressedTint { get; set; } = new(190, 190, 190, 255);
+
+    public Rgba DisabledTint { get; set; } = new(200, 200, 200, 128);
+
+    public bool Interactable { get; set; } = true;
+
+    public event Action? Clicked;
+
+    /// <summary>The caption label (child "Text"), created on first use.</summary>
+    public Label Caption
+    {
+        get
+        {
+            if (Find("Text") is Label label)
+            {
+                return label;
+            }
+
+            label = new Label("Text") { Alignment = TextAlign.Center, VerticalAlignment = TextAlign.Center, BlocksPointer = false };
+            label.Stretch();
+            return Add(label);
+        }
+    }
+
+    protected override Rgba DrawColor => Multiply(Color, CurrentTint);
+
+    protected internal override bool HandlesPointer => true;
+
+    protected internal override bool IsHitTarget => true;
+
+    protected internal override bool AcceptsFocus => Interactable;
+
+    private Rgba CurrentTint
+    {
+        get
+        {
+            if (!Interactable)
+            {
+                return DisabledTint;
+            }
+
+            var app = App;
+            if (app is null)
+            {
+                return NormalTint;
+            }
+
+            if (app.Pressed == this)
+            {
+                return app.Hovered == this ? PressedTint : HoverTint;
+            }
+
+            return app.Hovered == this || app.Focused == this ? HoverTint : NormalTint;
+        }
+    }
+
+    /// <summary>Clicks the button as the user would.</summary>
+    public void Click()
+    {
+        if (Interactable && IsShownInHierarchy)
+        {
+            Clicked?.Invoke();
+        }
+    }
+
+    protected internal override void OnPointerReleased(Vector2 position, bool over)
+    {
+        base.OnPointerReleased(position, over);
+        if (over)
+        {
+            Click();
+        }
+    }
+
+    protected internal override bool OnKey(Key key, KeyModifiers modifiers)
+    {
+        if (key is Key.Return or Key.Space)
+        {
+            Click();
+            return true;
+        }
+
+        return false;
+    }
+
+    private static Rgba Multiply(Rgba a, Rgba b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+}

@@ -1,0 +1,86 @@
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Screens;
+
+namespace Prasno.Platform.Widgets;
+
+/// <summary>A rectangle filled with a colour, or a picture tinted by that colour; corners may be rounded.</summary>
+public class Image : Element
+{
+    private Picture? _picture;
+    private UiApp? _pictureApp;
+
+    public Image(string name = "")
+        : base(name)
+    {
+    }
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    public float CornerRadius { get; set; }
+
+    /// <summary>Whether the pointer stops here (a modal overlay's background blocks what lies below).</summary>
+    public bool BlocksPointer { get; set; } = true;
+
+    /// <summary>The picture shown; replacing it releases the old one once no element shows it any more.</summary>
+    public Picture? Picture
+    {
+        get => _picture;
+        set
+        {
+            if (ReferenceEquals(_picture, value))
+            {
+                return;
+            }
+
+            StopUsingPicture();
+            _picture = value;
+            UsePicture(App);
+        }
+    }
+
+    protected internal override bool IsHitTarget => BlocksPointer || base.IsHitTarget;
+
+    /// <summary>The colour actually drawn (buttons tint it by their state).</summary>
+    protected virtual Rgba DrawColor => Color;
+
+    protected internal override void DrawSelf(IRenderer renderer, RectF frame)
+    {
+        var color = DrawColor;
+        if (_picture is not null)
+        {
+            renderer.DrawPicture(_picture, frame, color, CornerRadius, Rotation);
+        }
+        else if (color.A > 0)
+        {
+            renderer.FillRect(frame, color, CornerRadius, Rotation);
+        }
+    }
+
+    protected override void OnAttached(UiApp? app)
+    {
+        StopUsingPicture();
+        UsePicture(app);
+    }
+
+    protected override void OnDestroyed() => StopUsingPicture();
+
+    private void UsePicture(UiApp? app)
+    {
+        if (_picture is not null && app is not null)
+        {
+            app.UsePicture(_picture);
+            _pictureApp = app;
+        }
+    }
+
+    private void StopUsingPicture()
+    {
+        if (_picture is not null && _pictureApp is not null)
+        {
+            _pictureApp.StopUsingPicture(_picture);
+        }
+
+        _pictureApp = null;
+    }
+}

@@ -1,0 +1,338 @@
+using System.Numerics;
+using System.Text;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Input;
+using Prasno.Platform.RichText;
+
+namespace Prasno.Platform.Widgets;
+
+/// <summary>
+/// An editable text field on an image background, with a caret, a selection, clipboard cut, copy and
+/// paste, a placeholder shown while it is empty, a masked mode for secrets and a multi-line mode.
+/// </summary>
+public class TextInput : Image
+{
+        private readonly InputText _textLabel;
+    private int _caret;
+    private int _anchor;
+    private TimeSpan _lastEdit;
+
+    public TextInput(string name = "")
+        : base(name)
+    {
+        _textLabel = Add(new InputText());
+        _textLabel.Stretch(Thickness.All(12));
+        Placeholder = Add(new Label("Placeholder") { Color = new Rgba(150, 150, 150, 255), Rich = false, BlocksPointer = false, Wrap = false });
+        Placeholder.Stretch(Thickness.All(12));
+    }
+
+    /// <summary>The typed text (never masked).</summary>
+    public string Text
+    {
+        get => _textLabel.Text;
+        set
+        {
+            SetText(value ?? "", (value ?? "").Length);
+        }
+    }
+
+    /// <summary>Shown while the text is empty (child "Placeholder").</summary>
+    public Label Placeholder { get; }
+
+    /// <summary>The label that shows the text (child "Text"): set its size and colour there.</summary>
+    public Label TextLabel => _textLabel;
+
+    /// <summary>Each character is shown as '*' and cannot be copied or cut.</summary>
+    public bool Masked
+    {
+        get => _textLabel.Masked;
+        set
+        {
+            _textLabel.Masked = value;
+            _textLabel.Refresh();
+        }
+    }
+
+    /// <summary>Return inserts a line feed, and the text wraps.</summary>
+    public bool MultiLine
+    {
+        get => _textLabel.Wrap;
+        set => _textLabel.Wrap = value;
+    }
+
+    /// <summary>At most this many characters (0: no limit).</summary>
+    public int CharacterLimit { get; set; }
+
+    public bool Interactable { get; set; } = true;
+
+    public Rgba CaretColor { get; set; } = Rgba.Black;
+
+    public Rgba SelectionColor { get; set; } = new(120, 170, 255, 120);
+
+    public int CaretIndex => _caret;
+
+    public int SelectionStart => Math.Min(_caret, _anchor);
+
+    public int SelectionLength => Math.Abs(_caret - _anchor);
+
+    public event Action<string>? TextChanged;
+
+    /// <summary>Return in a single-line input.</summary>
+    public event Action<string>? Submitted;
+
+    protected internal override bool HandlesPointer => Interactable;
+
+    protected internal override bool IsHitTarget => true;
+
+    protected internal override bool AcceptsFocus => Interactable;
+
+    public bool IsFocused => App?.Focused == this;
+
+    public void Select(int start, int length)
+    {
+        _anchor = Math.Clamp(start, 0, Text.Length);
+        _caret = Math.Clamp(start + length, 0, Text.Length);
+    }
+
+    protected internal override void OnFocusChanged(bool focused)
+    {
+        if (focused)
+        {
+            _caret = _anchor = Text.Length;
+            Touch();
+        }
+    }
+
+    protected internal override void OnTextTyped(string text)
+    {
+        if (!Interactable)
+        {
+            return;
+        }
+
+        var clean = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (c >= ' ' || (c == '\n' && MultiLine))
+            {
+                clean.Append(c);
+            }
+        }
+
+        if (clean.Length > 0)
+        {
+            Insert(clean.ToString());
+        }
+    }
+
+    protected internal override bool OnKey(Key key, KeyModifiers modifiers)
+    {
+        if (!Interactable)
+        {
+            return false;
+        }
+
+        var shift = (modifiers & KeyModifiers.Shift) != 0;
+        var control = (modifiers & KeyModifiers.Control) != 0;
+        switch (key)
+        {
+            case Key.Backspace:
+                if (SelectionLength == 0 && _caret > 0)
+                {
+                    _anchor = _caret - 1;
+                }
+
+                Insert("");
+                return true;
+            case Key.Delete:
+                if (SelectionLength == 0 && _caret < Text.Length)
+                {
+                    _anchor = _caret + 1;
+                }
+
+                Insert("");
+                return true;
+            case Key.Left:
+                MoveCaret(SelectionLength > 0 && !shift ? SelectionStart : _caret - 1, shift);
+                return true;
+            case Key.Right:
+                MoveCaret(SelectionLength > 0 && !shift ? SelectionStart + SelectionLength : _caret + 1, shift);
+                return true;
+            case Key.Home:
+                MoveCaret(MultiLine ? LineStart(_caret) : 0, shift);
+                return true;
+            case Key.End:
+                MoveCaret(MultiLine ? LineEnd(_caret) : Text.Length, shift);
+                return true;
+            case Key.A when control:
+                Select(0, Text.Length);
+                return true;
+            case Key.C when control:
+                CopySelection();
+                return true;
+            case Key.X when control:
+                if (CopySelection())
+                {
+                    Insert("");
+                }
+
+                return true;
+            case Key.V when control:
+                OnTextTyped(App?.Clipboard.GetText() ?? "");
+                return true;
+            case Key.Return when MultiLine:
+                Insert("\n");
+                return true;
+            case Key.Return:
+                Submitted?.Invoke(Text);
+                return false;
+            case Key.Space:
+                // The blank arrives as typed text.
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    protected internal override void DrawOverChildren(IRenderer renderer, RectF frame)
+    {
+        if (!IsFocused || _textLabel.TextLayout is not { } layout)
+        {
+            return;
+        }
+
+        var origin = _textLabel.Frame;
+        if (SelectionLength > 0)
+        {
+            var (start, _) = Locate(layout, SelectionStart, renderer);
+            var (end, _) = Locate(layout, SelectionStart + SelectionLength, renderer);
+            if (start.Y == end.Y)
+            {
+                renderer.FillRect(new RectF(origin.X + start.X, origin.Y + start.Y, end.X - start.X, renderer.LineHeight(_textLabel.FontSize)), SelectionColor);
+            }
+        }
+
+        var blinkOn = ((App!.Clock.Elapsed - _lastEdit).Ticks / (TimeSpan.TicksPerSecond / 2)) % 2 == 0;
+        if (blinkOn)
+        {
+            var (caret, height) = Locate(layout, _caret, renderer);
+            renderer.FillRect(new RectF(origin.X + caret.X, origin.Y + caret.Y, 3, height), CaretColor);
+        }
+    }
+
+    /// <summary>Where the caret sits before character <paramref name="index"/> of the shown text, and the line's height.</summary>
+    private (Vector2 Point, float Height) Locate(TextLayout layout, int index, ITextMeasurer measurer)
+    {
+        var shown = _textLabel.ShownText;
+        var position = 0;
+        var lastLine = 0;
+        foreach (var run in layout.Runs)
+        {
+            while (position < shown.Length && shown[position] == '\n')
+            {
+                position++;
+            }
+
+            if (index >= position && index <= position + run.Text.Length)
+            {
+                var x = run.X + measurer.MeasureWidth(run.Text[..(index - position)], run.Size, _textLabel.Bold);
+                var line = layout.Lines[run.Line];
+                return (new Vector2(x, line.Top), line.Height);
+            }
+
+            position += run.Text.Length;
+            lastLine = run.Line;
+        }
+
+        // After a line feed with nothing behind it: the start of the following line.
+        var lines = layout.Lines;
+        var target = Math.Min(lines.Count - 1, lastLine + CountFeeds(shown, position, index));
+        return target < 0
+            ? (Vector2.Zero, measurer.LineHeight(_textLabel.FontSize))
+            : (new Vector2(0, lines[target].Top), lines[target].Height);
+    }
+
+    private static int CountFeeds(string text, int from, int to)
+    {
+        var n = 0;
+        for (var i = from; i < to && i < text.Length; i++)
+        {
+            if (text[i] == '\n')
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private bool CopySelection()
+    {
+        if (SelectionLength == 0 || Masked)
+        {
+            // A masked input holds a secret: it never goes to the clipboard.
+            return !Masked && SelectionLength > 0;
+        }
+
+        App?.Clipboard.SetText(Text.Substring(SelectionStart, SelectionLength));
+        return true;
+    }
+
+    private void Insert(string text)
+    {
+        var current = Text;
+        var start = SelectionStart;
+        var removed = SelectionLength;
+        if (CharacterLimit > 0)
+        {
+            var room = Math.Max(0, CharacterLimit - (current.Length - removed));
+            text = text.Length > room ? text[..room] : text;
+        }
+
+        if (text.Length == 0 && removed == 0)
+        {
+            return;
+        }
+
+        SetText(current.Remove(start, removed).Insert(start, text), start + text.Length);
+    }
+
+    private void SetText(string text, int caret)
+    {
+        var changed = text != _textLabel.Text;
+        _textLabel.Text = text;
+        _caret = _anchor = Math.Clamp(caret, 0, text.Length);
+        Placeholder.Shown = text.Length == 0;
+        Touch();
+        if (changed)
+        {
+            TextChanged?.Invoke(text);
+        }
+    }
+
+    private void MoveCaret(int index, bool extend)
+    {
+        _caret = Math.Clamp(index, 0, Text.Length);
+        if (!extend)
+        {
+            _anchor = _caret;
+        }
+
+        Touch();
+    }
+
+    private int LineStart(int index)
+    {
+        var feed = index == 0 ? -1 : Text.LastIndexOf('\n', index - 1);
+        return feed + 1;
+    }
+
+    private int LineEnd(int index)
+    {
+        var feed = Text.IndexOf('\n', index);
+        return feed < 0 ? Text.Length : feed;
+    }
+
+    private void Touch() => _lastEdit = App?.Clock.Elapsed ?? TimeSpan.Zero;
+}

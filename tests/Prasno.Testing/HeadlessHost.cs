@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Numerics;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Input;
+using Prasno.Platform.Screens;
+using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.Testing;
+
+/// <summary>
+/// Runs a <see cref="UiApp"/> without a window: virtual time in frames of 1/60 s, a recording renderer,
+/// and a driver that acts as the user would (pointer, keys, typing, wheel) and reads the tree.
+/// </summary>
+public sealed class HeadlessHost
+{
+    /// <summary>One frame: 1/60 s, rounded up to a whole tick so that six frames are at least 0.1 s.</summary>
+    public static readonly TimeSpan FrameDuration = TimeSpan.FromTicks(166_667);
+
+    /// <summary>The virtual clock's start unless given: Monday, 6 January 2025, 10:00 in Berlin.</summary>
+    public static readonly DateTimeOffset DefaultStart = new(2025, 1, 6, 10, 0, 0, TimeSpan.FromHours(1));
+
+    private Vector2 _pointer = new(-1, -1);
+
+    public HeadlessHost(DateTimeOffset? start = null, TimeZoneInfo? localTimeZone = null)
+    {
+        Clock = new FrameClock(start ?? DefaultStart, localTimeZone ?? FindBerlin());
+        App = new UiApp(Renderer, Log, Clipboard, Clock);
+    }
+
+    public UiApp App { get; }
+
+    public FrameClock Clock { get; }
+
+    public RecordingRenderer Renderer { get; } = new();
+
+    public RecordingLog Log { get; } = new();
+
+    public MemoryClipboard Clipboard { get; } = new();
+
+    // ---- running ----
+
+    /// <summary>Switches to a registered screen and runs one frame.</summary>
+    public void Show(string screenName)
+    {
+        App.SwitchScreen(screenName);
+        Frame();
+    }
+
+    /// <summary>Runs one frame with the given input (default: nothing happens) and draws it.</summary>
+    public void Frame(InputFrame? input = null)
+    {
+        input ??= new InputFrame { Pointer = _pointer };
+        _pointer = input.Pointer;
+        App.Frame(input, FrameDuration);
+        Renderer.BeginFrame();
+        App.Draw(Renderer);
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Runs as many frames as make up <paramref name="seconds"/> (rounded up).</summary>
+    public void Seconds(double seconds) => Frames((int)Math.Ceiling(Math.Round(seconds * TimeSpan.TicksPerSecond) / FrameDuration.Ticks));
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, sleeping briefly in real time between them so
+    /// that real awaited I/O can finish; false when <paramref name="realTimeout"/> passes first.
+    /// </summary>
+    public bool Until(Func<bool> condition, TimeSpan? realTimeout = null)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var watch = Stopwatch.StartNew();
+        var limit = realTimeout ?? TimeSpan.FromSeconds(10);
+        while (true)
+        {
+            Frame();
+            if (condition())
+            {
+                return true;
+            }
+
+            if (watch.Elapsed > limit)
+            {
+                return false;
+            }
+
+            Thread.Sleep(2);
+        }
+    }
+
+    // ---- acting ----
+
+    /// <summary>Taps the centre of the element at <paramref name="path"/> (move there, press, release: three frames).</summary>
+    public void Tap(string path) => TapAt(CentreOf(path));
+
+    public void TapAt(Vector2 point)
+    {
+        Frame(new InputFrame { Pointer = point });
+        Frame(new InputFrame { Pointer = point, PointerDown = true, PointerPressed = true });
+        Frame(new InputFrame { Pointer = point, PointerReleased = true });
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in a few frames, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 5)
+    {
+        Frame(new InputFrame { Pointer = from });
+        Frame(new InputFrame { Pointer = from, PointerDown = true, PointerPressed = true });
+        for (var i = 1; i <= steps; i++)
+        {
+            Frame(new InputFrame { Pointer = Vector2.Lerp(from, to, i / (float)steps), PointerDown = true });
+        }
+
+        Frame(new InputFrame { Pointer = to, PointerReleased = true });
+    }
+
+    /// <summary>Types text into whatever has the focus, in one frame.</summary>
+    public void Type(string text) => Frame(new InputFrame { Pointer = _pointer, Text = text });
+
+    /// <summary>Presses and releases one key (held for this frame), with modifiers.</summary>
+    public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
+        Frame(new InputFrame { Pointer = _pointer, KeysPressed = [key], KeysDown = new HashSet<Key> { key }, Modifiers = modifiers });
+
+    /// <summary>Turns the wheel over the element at <paramref name="path"/>; positive steps scroll towards the top.</summary>
+    public void Scroll(string path, float steps)
+    {
+        var centre = CentreOf(path);
+        Frame(new InputFrame { Pointer = centre, Wheel = steps });
+    }
+
+    public void PressBackButton() => Frame(new InputFrame { Pointer = _pointer, BackButtonPressed = true });
+
+    // ---- reading ----
+
+    /// <summary>
+    /// The element at <paramref name="path"/>, searched from the current screen's root first, then from
+    /// the canvas (whose children are the screen and "Overlay").
+    /// </summary>
+    public Element Find(string path) =>
+        TryFind(path) ?? throw new InvalidOperationException($"No element at \"{path}\" (screen: {App.CurrentScreen?.Name ?? "none"}).");
+
+    public Element? TryFind(string path) => App.CurrentScreen?.Root.Find(path) ?? App.Canvas.Find(path);
+
+    public T Find<T>(string path)
+        where T : Element =>
+        Find(path) as T ?? throw new InvalidOperationException($"\"{path}\" is not a {typeof(T).Name}.");
+
+    /// <summary>The text of a label, text input, button caption or dropdown caption.</summary>
+    public string Text(string path) => Find(path) switch
+    {
+        Label l => l.Text,
+        TextInput t => t.Text,
+        Button b => b.Caption.Text,
+        Dropdown d => d.Caption.Text,
+        var e => throw new InvalidOperationException($"\"{path}\" ({e.GetType().Name}) shows no text."),
+    };
+
+    public Rgba ColorOf(string path) => Find(path) switch
+    {
+        Image i => i.Color,
+        Label l => l.Color,
+        var e => throw new InvalidOperationException($"\"{path}\" ({e.GetType().Name}) has no colour."),
+    };
+
+    public bool IsShown(string path) => TryFind(path)?.IsShownInHierarchy ?? false;
+
+    public IReadOnlyList<string> ChildNames(string path) => Find(path).Children.Select(c => c.Name).ToList();
+
+    /// <summary>Every text drawn in the last frame, in drawing order.</summary>
+    public IReadOnlyList<string> DrawnTexts => Renderer.Calls.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!).ToList();
+
+    private Vector2 CentreOf(string path)
+    {
+        var element = Find(path);
+        element.LayoutNow();
+        return element.Frame.Center;
+    }
+
+    private static TimeZoneInfo FindBerlin()
+    {
+        try
+        {
+            return TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
+        }
+        catch (TimeZoneNotFoundException)
+        {
+            return TimeZoneInfo.Utc;
+        }
+    }
+}
