@@ -15,13 +15,13 @@ namespace Prasno.Testing;
 /// </summary>
 public sealed class HeadlessHost
 {
-    /// <summary>One frame: 1/60 s, rounded up to a whole tick so that six frames are at least 0.1 s.</summary>
-    public static readonly TimeSpan FrameDuration = TimeSpan.FromTicks(166_667);
+    public const int FramesPerSecond = 60;
 
     /// <summary>The virtual clock's start unless given: Monday, 6 January 2025, 10:00 in Berlin.</summary>
     public static readonly DateTimeOffset DefaultStart = new(2025, 1, 6, 10, 0, 0, TimeSpan.FromHours(1));
 
     private Vector2 _pointer = new(-1, -1);
+    private long _frames;
 
     public HeadlessHost(DateTimeOffset? start = null, TimeZoneInfo? localTimeZone = null)
     {
@@ -53,7 +53,10 @@ public sealed class HeadlessHost
     {
         input ??= new InputFrame { Pointer = _pointer };
         _pointer = input.Pointer;
-        App.Frame(input, FrameDuration);
+        // Frames are 1/60 s; their tick lengths alternate so that n frames are exactly n/60 s (to the tick).
+        var duration = TicksAfter(_frames + 1) - TicksAfter(_frames);
+        _frames++;
+        App.Frame(input, TimeSpan.FromTicks(duration));
         Renderer.BeginFrame();
         App.Draw(Renderer);
     }
@@ -67,7 +70,9 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Runs as many frames as make up <paramref name="seconds"/> (rounded up).</summary>
-    public void Seconds(double seconds) => Frames((int)Math.Ceiling(Math.Round(seconds * TimeSpan.TicksPerSecond) / FrameDuration.Ticks));
+    public void Seconds(double seconds) => Frames((int)Math.Ceiling((seconds * FramesPerSecond) - 1e-9));
+
+    private static long TicksAfter(long frames) => ((frames * TimeSpan.TicksPerSecond) + FramesPerSecond - 1) / FramesPerSecond;
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, sleeping briefly in real time between them so

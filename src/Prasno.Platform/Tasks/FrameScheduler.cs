@@ -51,14 +51,14 @@ public sealed class FrameScheduler
     public Task Run(Func<Task> body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        return Guard(_ => body(), CancellationToken.None);
+        return Start(_ => body(), CancellationToken.None);
     }
 
     /// <summary>Starts a task that ends at its next wait once <paramref name="owner"/> is cancelled.</summary>
     public Task Run(Func<CancellationToken, Task> body, CancellationToken owner)
     {
         ArgumentNullException.ThrowIfNull(body);
-        return Guard(body, owner);
+        return Start(body, owner);
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/>, unless cancelled by name first.</summary>
@@ -176,6 +176,21 @@ public sealed class FrameScheduler
         catch (Exception e)
         {
             LogFailure(e);
+        }
+    }
+
+    /// <summary>Runs the task's first step now, with the frame loop's context, so its awaits come back to the frame loop.</summary>
+    private Task Start(Func<CancellationToken, Task> body, CancellationToken owner)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            return Guard(body, owner);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 
