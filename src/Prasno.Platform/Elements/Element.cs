@@ -724,6 +724,33 @@ public class Element
         }
     }
 
+    /// <summary>Reference drawing without culling: every shown element, a clip pushed for every clipping one.</summary>
+    internal void DrawTreeUnculled(IRenderer renderer, float originX, float originY)
+    {
+        if (!_shown)
+        {
+            return;
+        }
+
+        var frame = new RectF(originX + _local.X + ScrollShift.X, originY + _local.Y + ScrollShift.Y, _local.Width, _local.Height);
+        DrawSelf(renderer, frame);
+        if (_clipsChildren)
+        {
+            renderer.PushClip(frame);
+        }
+
+        foreach (var c in _children)
+        {
+            c.DrawTreeUnculled(renderer, frame.X, frame.Y);
+        }
+
+        DrawOverChildren(renderer, frame);
+        if (_clipsChildren)
+        {
+            renderer.PopClip();
+        }
+    }
+
     /// <summary>The topmost shown hit target under <paramref name="point"/> in this subtree.</summary>
     internal Element? HitTest(Vector2 point, float originX, float originY)
     {

@@ -152,6 +152,17 @@ public sealed class UiApp : IFrameApp
         Canvas.DrawTree(renderer, 0, 0, new RectF(0, 0, CanvasWidth, CanvasHeight));
     }
 
+    /// <summary>
+    /// Draws every shown element with no culling and a clip for every clipping element: the naive
+    /// reference that benchmarks compare <see cref="Draw"/> against.
+    /// </summary>
+    public void DrawUnculled(IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        LayoutContext.Run(Canvas);
+        Canvas.DrawTreeUnculled(renderer, 0, 0);
+    }
+
     /// <summary>Runs <paramref name="action"/> as frame code (tasks it starts resume on the frame loop).</summary>
     public void Run(Action action)
     {
