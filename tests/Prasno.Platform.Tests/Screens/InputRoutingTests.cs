@@ -1,0 +1,153 @@
+using System.Numerics;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Input;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.Platform.Tests.Screens;
+
+public class InputRoutingTests
+{
+    [Fact]
+    public void A_tap_goes_to_the_topmost_button_and_an_overlay_blocks_what_is_below()
+    {
+        var clicks = new List<string>();
+        var host = HostWith.Screen(s =>
+        {
+            var below = s.Root.Add(new Button("Below"));
+            below.Place(100, 100, 300, 300);
+            below.Clicked += () => clicks.Add("below");
+            var above = s.Root.Add(new Button("Above"));
+            above.Place(200, 200, 100, 100);
+            above.Clicked += () => clicks.Add("above");
+            var cover = s.Root.Add(new Image("Cover") { Color = Rgba.Transparent, Shown = false });
+            cover.Stretch();
+        });
+
+        host.Tap("Above");
+        host.TapAt(new Vector2(120, 120));
+        host.Find("Cover").Shown = true;
+        host.Tap("Above");
+
+        Assert.Equal(["above", "below"], clicks);
+    }
+
+    [Fact]
+    public void A_button_clipped_away_by_a_parent_is_not_hit()
+    {
+        var clicks = 0;
+        var host = HostWith.Screen(s =>
+        {
+            var frame = s.Root.Add(new Element("Frame") { ClipsChildren = true });
+            frame.Place(0, 0, 200, 200);
+            var button = frame.Add(new Button("Outside"));
+            button.Place(300, 300, 100, 100);
+            button.Clicked += () => clicks++;
+        });
+
+        host.TapAt(new Vector2(350, 350));
+
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Pressing_and_dragging_away_does_not_click()
+    {
+        var clicks = 0;
+        var host = HostWith.Screen(s =>
+        {
+            var button = s.Root.Add(new Button("B"));
+            button.Place(0, 0, 100, 100);
+            button.Clicked += () => clicks++;
+        });
+
+        host.Drag(new Vector2(50, 50), new Vector2(500, 500));
+
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Wheel_and_drag_scroll_the_view_under_the_pointer_and_a_drag_is_no_tap()
+    {
+        var taps = 0;
+        var host = HostWith.Screen(s =>
+        {
+            var scroll = s.Root.Add(new ScrollView());
+            scroll.Place(0, 0, 500, 500);
+            for (var i = 0; i < 20; i++)
+            {
+                var row = scroll.Content.Add(new Button("Row" + i) { SizeOffset = new Vector2(0, 100) });
+                row.Clicked += () => taps++;
+            }
+        });
+        var scroll = host.Find<ScrollView>("Scroll View");
+
+        host.Scroll("Scroll View", -2);
+        Assert.Equal(240, scroll.ScrollOffset);
+
+        host.Drag(new Vector2(250, 400), new Vector2(250, 300));
+        Assert.Equal(340, scroll.ScrollOffset);
+        Assert.Equal(0, taps);
+
+        host.Scroll("Scroll View", -100);
+        Assert.Equal(2000 - 500, scroll.ScrollOffset);
+        Assert.Equal(0, scroll.NormalizedPosition);
+        host.Tap("Scroll View/Viewport/Content/Row19");
+        Assert.Equal(1, taps);
+    }
+
+    [Fact]
+    public void Tab_cycles_the_focus_and_Return_or_Space_click_the_focused_button()
+    {
+        var clicks = 0;
+        var returns = 0;
+        var host = HostWith.Screen(s =>
+        {
+            var input = s.Root.Add(new TextInput("Code"));
+            input.Place(0, 0, 400, 80);
+            var ok = s.Root.Add(new Button("Ok"));
+            ok.Place(0, 100, 400, 80);
+            ok.Clicked += () => clicks++;
+            var hidden = s.Root.Add(new Button("Hidden") { Shown = false });
+            hidden.Place(0, 200, 400, 80);
+            s.InitialFocus = input;
+            s.ReturnPressed += () => returns++;
+        });
+        var input = host.Find("Code");
+        var ok = host.Find("Ok");
+
+        Assert.Same(input, host.App.Focused);
+        host.Press(Key.Tab);
+        Assert.Same(ok, host.App.Focused);
+        host.Press(Key.Return);
+        host.Press(Key.Space);
+        Assert.Equal(2, clicks);
+        Assert.Equal(0, returns);
+        host.Press(Key.Tab);
+        Assert.Same(input, host.App.Focused);
+        host.Press(Key.Tab, KeyModifiers.Shift);
+        Assert.Same(ok, host.App.Focused);
+
+        host.Press(Key.Tab);
+        host.Press(Key.Return);
+        Assert.Equal(1, returns);
+        Assert.True(host.App.Keyboard.IsDown(Key.Return));
+    }
+
+    [Fact]
+    public void Escape_and_the_mouse_back_button_are_the_back_key_and_switching_screens_destroys_the_old_one()
+    {
+        var backs = 0;
+        var host = HostWith.Screen(s => s.BackPressed += () => backs++);
+        host.App.RegisterScreen("Other", s => s.Root.Add(new Label("Hello", "Hallo")));
+        var old = host.App.CurrentScreen!.Root;
+
+        host.Press(Key.Escape);
+        host.PressBackButton();
+        host.Show("Other");
+
+        Assert.Equal(2, backs);
+        Assert.True(old.IsDestroyed);
+        Assert.Equal("Hallo", host.Text("Hello"));
+    }
+}

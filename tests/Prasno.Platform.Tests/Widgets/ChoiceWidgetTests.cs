@@ -1,0 +1,86 @@
+using System.Numerics;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.Platform.Tests.Widgets;
+
+public class ChoiceWidgetTests
+{
+    [Fact]
+    public void A_dropdown_notifies_code_and_user_changes_and_opens_over_everything()
+    {
+        var changes = new List<int>();
+        var host = HostWith.Screen(s =>
+        {
+            var dropdown = s.Root.Add(new Dropdown("dropdownOrte"));
+            dropdown.Place(100, 100, 500, 80);
+            dropdown.AddOptions(["Halle A", "Halle B", "Auswärts"]);
+            dropdown.ValueChanged += changes.Add;
+            // A later sibling that would cover the open list if it were not in the overlay.
+            s.Root.Add(new Button("Cover")).Place(0, 150, 1080, 400);
+        });
+        var dropdown = host.Find<Dropdown>("dropdownOrte");
+        Assert.Equal("Halle A", host.Text("dropdownOrte"));
+
+        dropdown.Value = 1;
+        dropdown.Value = 1;
+        dropdown.SetValueWithoutNotify(0);
+        host.Tap("dropdownOrte");
+        Assert.True(dropdown.IsOpen);
+        host.Tap("Overlay/Dropdown List/Scroll View/Viewport/Content/Item 2");
+
+        Assert.Equal([1, 2], changes);
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal("Auswärts", host.Text("dropdownOrte"));
+    }
+
+    [Fact]
+    public void A_tap_outside_the_open_list_closes_it_without_a_change()
+    {
+        var changes = 0;
+        var host = HostWith.Screen(s =>
+        {
+            var dropdown = s.Root.Add(new Dropdown("D"));
+            dropdown.Place(100, 100, 500, 80);
+            dropdown.AddOptions(["a", "b"]);
+            dropdown.ValueChanged += _ => changes++;
+        });
+
+        host.Tap("D");
+        host.TapAt(new Vector2(900, 1800));
+
+        Assert.False(host.Find<Dropdown>("D").IsOpen);
+        Assert.Equal(0, changes);
+    }
+
+    [Theory]
+    [InlineData(true, 12.4f, 12)]
+    [InlineData(true, 12.5f, 13)]
+    [InlineData(false, 12.4f, 12.4f)]
+    [InlineData(true, 99, 30)]
+    [InlineData(true, -5, 5)]
+    public void A_slider_keeps_its_value_in_range_and_rounds_whole_numbers(bool whole, float set, float expected)
+    {
+        var slider = new Slider { MinValue = 5, MaxValue = 30, WholeNumbers = whole, Value = 20 };
+        var notified = new List<float>();
+        slider.ValueChanged += notified.Add;
+
+        slider.Value = set;
+
+        Assert.Equal(expected, slider.Value);
+        Assert.Equal([expected], notified);
+    }
+
+    [Fact]
+    public void Dragging_a_slider_sets_its_value_from_the_pointer()
+    {
+        var host = HostWith.Screen(s =>
+        {
+            var slider = s.Root.Add(new Slider("sliderAnzahlTermine") { MinValue = 10, MaxValue = 50, WholeNumbers = true });
+            slider.Place(100, 100, 400, 40);
+        });
+
+        host.Drag(new Vector2(120, 120), new Vector2(300, 120));
+
+        Assert.Equal(30, host.Find<Slider>("sliderAnzahlTermine").Value);
+    }
+}

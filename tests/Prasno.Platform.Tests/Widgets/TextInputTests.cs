@@ -1,0 +1,110 @@
+using Prasno.Platform.Input;
+using Prasno.Platform.Widgets;
+using Prasno.Testing;
+
+namespace Prasno.Platform.Tests.Widgets;
+
+public class TextInputTests
+{
+    private static (HeadlessHost Host, TextInput Input) Focused(bool masked = false, bool multiLine = false)
+    {
+        var host = HostWith.Screen(s =>
+        {
+            var input = s.Root.Add(new TextInput("Input") { Masked = masked, MultiLine = multiLine });
+            input.Place(0, 0, 600, 100);
+            input.Placeholder.Text = "Code";
+            s.InitialFocus = input;
+        });
+        return (host, host.Find<TextInput>("Input"));
+    }
+
+    [Theory]
+    [InlineData("abc", new[] { Key.Backspace }, "ab")]
+    [InlineData("abc", new[] { Key.Left, Key.Backspace }, "ac")]
+    [InlineData("abc", new[] { Key.Home, Key.Delete }, "bc")]
+    [InlineData("abc", new[] { Key.Home, Key.Backspace }, "abc")]
+    [InlineData("abc", new[] { Key.End, Key.Delete }, "abc")]
+    [InlineData("abc", new[] { Key.Left, Key.Left, Key.Right, Key.Backspace }, "ac")]
+    public void Editing_keys_change_the_text_at_the_caret(string typed, Key[] keys, string expected)
+    {
+        var (host, input) = Focused();
+        host.Type(typed);
+        foreach (var key in keys)
+        {
+            host.Press(key);
+        }
+
+        Assert.Equal(expected, input.Text);
+    }
+
+    [Fact]
+    public void Shift_selects_and_typing_replaces_the_selection()
+    {
+        var (host, input) = Focused();
+        host.Type("hallo");
+        host.Press(Key.Left, KeyModifiers.Shift);
+        host.Press(Key.Left, KeyModifiers.Shift);
+        host.Type("ü");
+
+        Assert.Equal("halü", input.Text);
+    }
+
+    [Fact]
+    public void Paste_inserts_the_clipboard_and_copy_takes_the_selection()
+    {
+        var (host, input) = Focused();
+        host.Clipboard.Text = "Straße";
+        host.Type("a");
+        host.Press(Key.V, KeyModifiers.Control);
+        Assert.Equal("aStraße", input.Text);
+
+        host.Press(Key.A, KeyModifiers.Control);
+        host.Press(Key.X, KeyModifiers.Control);
+        Assert.Equal("", input.Text);
+        Assert.Equal("aStraße", host.Clipboard.Text);
+    }
+
+    [Fact]
+    public void A_masked_input_draws_stars_and_never_copies_its_secret()
+    {
+        var (host, input) = Focused(masked: true);
+        host.Clipboard.Text = "before";
+        host.Type("geheim");
+        host.Press(Key.A, KeyModifiers.Control);
+        host.Press(Key.C, KeyModifiers.Control);
+        host.Press(Key.X, KeyModifiers.Control);
+
+        Assert.Equal("geheim", input.Text);
+        Assert.Equal("before", host.Clipboard.Text);
+        Assert.Contains("******", host.DrawnTexts);
+        Assert.DoesNotContain(host.DrawnTexts, t => t.Contains("geheim", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_placeholder_shows_only_while_the_input_is_empty()
+    {
+        var (host, _) = Focused();
+        Assert.Contains("Code", host.DrawnTexts);
+
+        host.Type("x");
+        Assert.DoesNotContain("Code", host.DrawnTexts);
+    }
+
+    [Fact]
+    public void Return_adds_a_line_in_a_multi_line_input_and_submits_a_single_line_one()
+    {
+        var (host, multi) = Focused(multiLine: true);
+        host.Type("a");
+        host.Press(Key.Return);
+        host.Type("b");
+        Assert.Equal("a\nb", multi.Text);
+
+        var (single, input) = Focused();
+        string? submitted = null;
+        input.Submitted += t => submitted = t;
+        single.Type("code");
+        single.Press(Key.Return);
+        Assert.Equal("code", submitted);
+        Assert.Equal("code", input.Text);
+    }
+}
