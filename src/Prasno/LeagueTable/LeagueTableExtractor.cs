@@ -29,6 +29,10 @@ public static class LeagueTableExtractor
     // other, which is what lets the page walk treat each occurrence as four separator characters.
     private const int SeparatorLength = 4;
 
+    // Parts of the markers that a page rarely holds, searched for first.
+    private const string StartMarkerAnchor = "twlist.tld";
+    private const string EndMarkerAnchor = "FooterTag";
+
     // The rewrites of the table piece, in their order. No replacement is longer than what it replaces,
     // so a pass never outgrows its input.
     private static readonly (string Find, string By)[] PieceRewrites =
@@ -55,9 +59,6 @@ public static class LeagueTableExtractor
     // Two rows meet in "##" once the outer characters are dropped.
     private const string RowJoint = "##";
     private const string LineFeed = "\n";
-
-    private static readonly SearchValues<string> Markers =
-        SearchValues.Create([StartMarker, EndMarker], StringComparison.Ordinal);
 
     public static LeagueTableExtraction Extract(string page)
     {
@@ -119,23 +120,18 @@ public static class LeagueTableExtractor
         int carried = 0;
         int position = 0;
 
-        // Next occurrence at or after position, cached so that the page is searched once for each.
+        // Next occurrence of each at or after position, cached so that the page is searched once for each.
         int nextHash = -1;
-        int nextMarker = -1;
+        int nextStart = -1;
+        int nextEnd = -1;
 
         while (true)
         {
-            if (nextHash < position)
-            {
-                nextHash = NextOrEnd(page, position, page[position..].IndexOf('#'));
-            }
+            nextHash = nextHash >= position ? nextHash : NextOrEnd(page, position, page[position..].IndexOf('#'));
+            nextStart = NextAtOrAfter(page, position, nextStart, StartMarker, StartMarkerAnchor);
+            nextEnd = NextAtOrAfter(page, position, nextEnd, EndMarker, EndMarkerAnchor);
 
-            if (nextMarker < position)
-            {
-                nextMarker = NextOrEnd(page, position, page[position..].IndexOfAny(Markers));
-            }
-
-            int runStart = Math.Min(nextHash, nextMarker);
+            int runStart = Math.Min(nextHash, Math.Min(nextStart, nextEnd));
             int runEnd = runStart;
             int hashes = 0;
             while (runEnd < page.Length)
@@ -191,6 +187,41 @@ public static class LeagueTableExtractor
             pieceStart = runEnd;
             position = runEnd;
         }
+    }
+
+    /// <summary>
+    /// The cached position of <paramref name="marker"/> when it still lies ahead, else its next
+    /// occurrence from <paramref name="position"/> on (the page length for none). Markers begin and end
+    /// with '&lt;' and '&gt;', which a page is full of, so the search runs on a rarer part of the marker and
+    /// checks the whole marker around each hit.
+    /// </summary>
+    private static int NextAtOrAfter(ReadOnlySpan<char> page, int position, int cached, string marker, string anchor)
+    {
+        if (cached >= position)
+        {
+            return cached;
+        }
+
+        int offset = marker.IndexOf(anchor, StringComparison.Ordinal);
+        int from = position + offset;
+        while (from <= page.Length)
+        {
+            int hit = page[from..].IndexOf(anchor, StringComparison.Ordinal);
+            if (hit < 0)
+            {
+                break;
+            }
+
+            int candidate = from + hit - offset;
+            if (page[candidate..].StartsWith(marker, StringComparison.Ordinal))
+            {
+                return candidate;
+            }
+
+            from += hit + 1;
+        }
+
+        return page.Length;
     }
 
     private static int NextOrEnd(ReadOnlySpan<char> page, int from, int found) =>
