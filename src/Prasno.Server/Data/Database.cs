@@ -100,15 +100,26 @@ public sealed class Database
     public T Read<T>(Func<Session, T> read)
     {
         using var connection = Open();
-        return read(new Session(connection));
+        using var session = new Session(connection);
+        return read(session);
     }
 
-    /// <summary>The writer's own connection: commits in WAL need no sync of the main file.</summary>
+    /// <summary>
+    /// The writer's own connection: commits in WAL need no sync of the main file, and the writer never
+    /// checkpoints itself (a checkpoint inside a commit stalls every change waiting behind it).
+    /// </summary>
     public SqliteConnection OpenWriter()
     {
         var connection = Open();
-        Execute(connection, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;");
+        Execute(connection, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
         return connection;
+    }
+
+    /// <summary>Copies committed changes from the WAL into the main file beside the writer, without blocking it.</summary>
+    public void Checkpoint()
+    {
+        using var connection = Open();
+        Execute(connection, "PRAGMA wal_checkpoint(PASSIVE);");
     }
 
     private static void Execute(SqliteConnection connection, string sql)

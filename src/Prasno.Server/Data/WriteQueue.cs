@@ -13,12 +13,19 @@ public sealed class WriteQueue : IAsyncDisposable
     private const int MaxBatch = 128;
     private readonly Channel<IWork> _channel = Channel.CreateUnbounded<IWork>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteConnection _connection;
+    private readonly Session _session;
+    private static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(2);
+    private readonly Database _database;
     private readonly Task _loop;
+    private readonly Timer _checkpoints;
 
     public WriteQueue(Database database)
     {
+        _database = database;
         _connection = database.OpenWriter();
+        _session = new Session(_connection, keepCommands: true);
         _loop = Task.Run(RunAsync);
+        _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointInterval, CheckpointInterval);
     }
 
     private interface IWork
@@ -48,9 +55,24 @@ public sealed class WriteQueue : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await _checkpoints.DisposeAsync().ConfigureAwait(false);
         _channel.Writer.TryComplete();
         await _loop.ConfigureAwait(false);
+        _session.Dispose();
         await _connection.DisposeAsync().ConfigureAwait(false);
+        Checkpoint();
+    }
+
+    private void Checkpoint()
+    {
+        try
+        {
+            _database.Checkpoint();
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            // busy now; the next round copies what is left
+        }
     }
 
     private async Task RunAsync()
@@ -69,6 +91,7 @@ public sealed class WriteQueue : IAsyncDisposable
             {
                 using (var transaction = _connection.BeginTransaction())
                 {
+                    _session.Transaction = transaction;
                     for (var i = 0; i < batch.Count; i++)
                     {
                         failures[i] = RunInSavepoint(transaction, batch[i]);
@@ -108,7 +131,7 @@ public sealed class WriteQueue : IAsyncDisposable
         transaction.Save(name);
         try
         {
-            work.Run(new Session(_connection, transaction));
+            work.Run(_session);
             transaction.Release(name);
             return null;
         }

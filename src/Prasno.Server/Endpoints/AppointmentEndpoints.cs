@@ -15,13 +15,15 @@ public static class AppointmentEndpoints
 
     public static void MapAppointments(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost("db_prasno_laden_inteam.php", async (HttpContext context, Database database, ServerOptions options) =>
+        routes.MapPost("db_prasno_laden_inteam.php", async (HttpContext context, AnswerCache answers, ServerOptions options) =>
         {
             var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
             var from = fields.DateTime("abdatum", "yyyy-MM-dd");
             var count = (int)Math.Min(fields.Number("wieviele"), MaxCount);
             var team = fields.Required("team");
-            return Answer.Text(database.Read(s => AppointmentStore.List(s, Audience.ForReading(s, team), from, count)));
+            return Answer.Text(answers.Get(
+                FormattableString.Invariant($"termine\n{team}\n{from:yyyy-MM-dd}\n{count}"),
+                s => AppointmentStore.List(s, Audience.ForReading(s, team), from, count)));
         }).Requires(Access.Read);
 
         routes.MapPost("db_prasno_aktuellsteTerminID_inteam.php", async (HttpContext context, Database database, ServerOptions options) =>

@@ -17,13 +17,15 @@ public static class ChatEndpoints
 
     public static void MapChat(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet("db_gesaBBel_Bereich_laden_zeitstempel_inteam.php", (HttpContext context, Database database, ServerOptions options) =>
+        routes.MapGet("db_gesaBBel_Bereich_laden_zeitstempel_inteam.php", (HttpContext context, AnswerCache answers, ServerOptions options) =>
         {
             var fields = Fields.Query(context);
             var count = (int)Math.Min(fields.Number("anzahl"), MaxCount);
             var team = fields.Required("team");
             var prefix = PictureAddressPrefix(context, options);
-            return Answer.Text(database.Read(s => ChatStore.Feed(s, Audience.ForReading(s, team), count, name => prefix + name)));
+            return Answer.Text(answers.Get(
+                FormattableString.Invariant($"chat\n{team}\n{count}\n{prefix}"),
+                s => ChatStore.Feed(s, Audience.ForReading(s, team), count, name => prefix + name)));
         }).Requires(Access.Read);
 
         routes.MapGet("db_gesaBBel_aktuelle_nr_inteam.php", (HttpContext context, Database database) =>

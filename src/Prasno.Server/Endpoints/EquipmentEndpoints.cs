@@ -10,10 +10,10 @@ public static class EquipmentEndpoints
 {
     public static void MapEquipment(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost("db_zuBBehoer_laden_inteam.php", async (HttpContext context, Database database, ServerOptions options) =>
+        routes.MapPost("db_zuBBehoer_laden_inteam.php", async (HttpContext context, AnswerCache answers, ServerOptions options) =>
         {
             var team = (await Fields.FormAsync(context, options).ConfigureAwait(false)).Required("team");
-            return Answer.Text(database.Read(s => EquipmentStore.List(s, Audience.ForReading(s, team))));
+            return Answer.Text(answers.Get("zubehoer\n" + team, s => EquipmentStore.List(s, Audience.ForReading(s, team))));
         }).Requires(Access.Read);
 
         routes.MapPost("db_zuBBehoer_besitzer_updaten.php", async (HttpContext context, WriteQueue writer, ServerOptions options) =>

@@ -46,6 +46,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning); // no line per request
         if (options.LoggerProvider is not null)
         {
             builder.Logging.AddProvider(options.LoggerProvider);
@@ -71,6 +72,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
         builder.Services.AddSingleton(writer);
         builder.Services.AddSingleton(pictures);
         builder.Services.AddSingleton(lookupKey);
+        builder.Services.AddSingleton<AnswerCache>();
         builder.Services.AddSingleton<AttemptLimiter>();
         builder.Services.AddSingleton<Authenticator>();
 

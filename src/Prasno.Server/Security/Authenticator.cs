@@ -81,11 +81,10 @@ public sealed class Authenticator
     /// <summary>The member an access code belongs to, or null; the guest code belongs to no member.</summary>
     public Caller? FindMember(string code)
     {
-        using var connection = _database.Open();
-        var rows = new Session(connection).List(
+        var rows = _database.Read(s => s.List(
             "SELECT id, name, code_hash FROM members WHERE code_lookup = $lookup",
             r => (Id: r.GetInt64(0), Name: r.GetString(1), Hash: r.GetString(2)),
-            ("$lookup", _lookupKey.Of(code)));
+            ("$lookup", _lookupKey.Of(code))));
         return rows.Count == 1 && CodeHasher.Verify(code, rows[0].Hash) ? Caller.Member(rows[0].Id, rows[0].Name) : null;
     }
 
