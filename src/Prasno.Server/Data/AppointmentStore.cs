@@ -1,0 +1,118 @@
+using System.Text;
+using Prasno.Server.Endpoints.Http;
+using Prasno.Server.Security;
+
+namespace Prasno.Server.Data;
+
+/// <summary>Appointments and the attendance decisions on them.</summary>
+public static class AppointmentStore
+{
+    /// <summary>
+    /// The team's and the all-teams appointments from the given day on, ascending by date (then number),
+    /// at most <paramref name="count"/>; each record "nr|datum|termingrund|ort|infozeile|attendees", the
+    /// attendees as "name"+"status digit" items joined by '+', in the order of their first decision.
+    /// </summary>
+    public static string List(Session session, long? teamId, DateTime fromDay, int count)
+    {
+        var answer = new StringBuilder();
+        long? current = null;
+        var attendees = 0;
+        session.List(
+            """
+            WITH chosen AS (
+                SELECT nr, datum, termingrund, ort, infozeile FROM appointments
+                WHERE (team_id IS NULL OR team_id = $team) AND datum >= $from
+                ORDER BY datum, nr LIMIT $count)
+            SELECT c.nr, c.datum, c.termingrund, c.ort, c.infozeile, a.name, a.status
+            FROM chosen c LEFT JOIN attendance a ON a.appointment_nr = c.nr
+            ORDER BY c.datum, c.nr, a.rowid
+            """,
+            r =>
+            {
+                var nr = r.GetInt64(0);
+                if (nr != current)
+                {
+                    if (current is not null)
+                    {
+                        answer.Append('\r');
+                    }
+
+                    current = nr;
+                    attendees = 0;
+                    answer.Append(nr).Append('|').Append(r.GetString(1)).Append('|').Append(r.GetString(2))
+                        .Append('|').Append(r.GetString(3)).Append('|').Append(r.GetString(4)).Append('|');
+                }
+
+                if (!r.IsDBNull(5))
+                {
+                    if (attendees++ > 0)
+                    {
+                        answer.Append('+');
+                    }
+
+                    answer.Append(r.GetString(5)).Append(r.GetInt32(6));
+                }
+
+                return nr;
+            },
+            ("$team", teamId),
+            ("$from", StoredTime.Of(fromDay.Date)),
+            ("$count", count));
+        return answer.ToString();
+    }
+
+    public static long NewestNr(Session session, long? teamId) =>
+        (long)session.Scalar("SELECT COALESCE(MAX(nr), 0) FROM appointments WHERE team_id IS NULL OR team_id = $team", ("$team", teamId))!;
+
+    /// <summary>The audience of an appointment (null: all teams); a missing appointment is refused.</summary>
+    public static long? TeamOf(Session session, long nr)
+    {
+        var rows = session.List("SELECT team_id FROM appointments WHERE nr = $nr", r => r.IsDBNull(0) ? (long?)null : r.GetInt64(0), ("$nr", nr));
+        return rows.Count == 1 ? rows[0] : throw RequestException.NotFound($"Termin {nr} gibt es nicht.");
+    }
+
+    /// <summary>Records or replaces one decision.</summary>
+    public static void Decide(Session session, long nr, string name, int status, string decidedBy, string at) =>
+        session.Execute(
+            """
+            INSERT INTO attendance (appointment_nr, name, status, decided_by, decided_at) VALUES ($nr, $name, $status, $by, $at)
+            ON CONFLICT (appointment_nr, name) DO UPDATE SET status = excluded.status, decided_by = excluded.decided_by, decided_at = excluded.decided_at
+            """,
+            ("$nr", nr), ("$name", name), ("$status", status), ("$by", decidedBy), ("$at", at));
+
+    public static long Create(Session session, AppointmentText text, long? teamId, string creator, string at)
+    {
+        session.Execute(
+            """
+            INSERT INTO appointments (datum, termingrund, ort, infozeile, team_id, creator, changed_by, changed_at)
+            VALUES ($datum, $grund, $ort, $info, $team, $by, $by, $at)
+            """,
+            ("$datum", text.Datum), ("$grund", text.Termingrund), ("$ort", text.Ort), ("$info", text.Infozeile),
+            ("$team", teamId), ("$by", creator), ("$at", at));
+        return (long)session.Scalar("SELECT last_insert_rowid()")!;
+    }
+
+    public static void Change(Session session, long nr, AppointmentText text, long? teamId, string by, string at) =>
+        session.Execute(
+            """
+            UPDATE appointments SET datum = $datum, termingrund = $grund, ort = $ort, infozeile = $info, team_id = $team,
+                changed_by = $by, changed_at = $at WHERE nr = $nr
+            """,
+            ("$datum", text.Datum), ("$grund", text.Termingrund), ("$ort", text.Ort), ("$info", text.Infozeile),
+            ("$team", teamId), ("$by", by), ("$at", at), ("$nr", nr));
+
+    /// <summary>Checks that a decision may be stored: a known attendee, and the actor may decide for them.</summary>
+    public static void CheckDecision(Session session, Actor actor, long nr, string name)
+    {
+        var teamId = TeamOf(session, nr);
+        if (!DirectoryStore.IsAttendee(session, name))
+        {
+            throw RequestException.BadRequest($"\"{name}\" ist weder Mitglied noch Gast eines Mitglieds.");
+        }
+
+        if (name != actor.Name && !actor.Reaches(session, teamId))
+        {
+            throw RequestException.Forbidden("Für andere entscheiden nur Mitglieder des Teams dieses Termins.");
+        }
+    }
+}

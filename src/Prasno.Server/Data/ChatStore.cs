@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Text;
+
+namespace Prasno.Server.Data;
+
+/// <summary>Chat posts: a text or a stored picture, for one team or for all teams.</summary>
+public static class ChatStore
+{
+    private static readonly CultureInfo German = CultureInfo.GetCultureInfo("de-DE");
+
+    /// <summary>
+    /// The newest <paramref name="count"/> posts of the team and of all teams, newest first, each
+    /// "nr|dd.MM.yyyy, HH:mm|author|text or picture address|teams" with "allgemein" as the teams of an
+    /// all-teams post.
+    /// </summary>
+    public static string Feed(Session session, long? teamId, int count, Func<string, string> pictureAddress)
+    {
+        var records = session.List(
+            """
+            SELECT p.nr, p.posted_at, p.author, p.text, p.picture, t.name FROM chat_posts p LEFT JOIN teams t ON t.id = p.team_id
+            WHERE p.team_id IS NULL OR p.team_id = $team ORDER BY p.nr DESC LIMIT $count
+            """,
+            r => new StringBuilder()
+                .Append(r.GetInt64(0)).Append('|')
+                .Append(StoredTime.Parse(r.GetString(1)).ToString("dd.MM.yyyy, HH:mm", German)).Append('|')
+                .Append(r.GetString(2)).Append('|')
+                .Append(r.IsDBNull(4) ? r.GetString(3) : pictureAddress(r.GetString(4))).Append('|')
+                .Append(r.IsDBNull(5) ? DirectoryStore.AllTeams : r.GetString(5))
+                .ToString(),
+            ("$team", teamId),
+            ("$count", count));
+        return string.Join('\r', records);
+    }
+
+    public static long NewestNr(Session session, long? teamId) =>
+        (long)session.Scalar("SELECT COALESCE(MAX(nr), 0) FROM chat_posts WHERE team_id IS NULL OR team_id = $team", ("$team", teamId))!;
+
+    /// <summary>Adds a post with either a text or a picture file name; returns its number.</summary>
+    public static long Add(Session session, string author, string? text, string? picture, long? teamId, string at)
+    {
+        session.Execute(
+            "INSERT INTO chat_posts (posted_at, author, text, picture, team_id) VALUES ($at, $author, $text, $picture, $team)",
+            ("$at", at), ("$author", author), ("$text", text), ("$picture", picture), ("$team", teamId));
+        return (long)session.Scalar("SELECT last_insert_rowid()")!;
+    }
+
+    public static bool HasPicture(Session session, string picture) =>
+        session.Scalar("SELECT 1 FROM chat_posts WHERE picture = $p", ("$p", picture)) is not null;
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Prasno.Server.Data;
+
+/// <summary>Teams, members, memberships and eligibility to play.</summary>
+public static class DirectoryStore
+{
+    /// <summary>The audience name that stands for every team.</summary>
+    public const string AllTeams = "allgemein";
+
+    /// <summary>The first line of every name list: the entry for an unknown holder, which the app never offers.</summary>
+    public const string Unknown = "_unbekannt_";
+
+    public const string GuestPrefix = "Gast-von-";
+
+    private static readonly StringComparer NameOrder = StringComparer.Create(CultureInfo.GetCultureInfo("de-DE"), ignoreCase: false);
+
+    public static long? TeamId(Session session, string name) =>
+        session.Scalar("SELECT id FROM teams WHERE name = $name", ("$name", name)) as long?;
+
+    public static long? MemberId(Session session, string name) =>
+        session.Scalar("SELECT id FROM members WHERE name = $name", ("$name", name)) as long?;
+
+    /// <summary>The member's first team in the order the memberships were made, or null.</summary>
+    public static string? FirstTeamOf(Session session, string member) =>
+        session.Scalar(
+            """
+            SELECT t.name FROM team_members tm
+            JOIN teams t ON t.id = tm.team_id JOIN members m ON m.id = tm.member_id
+            WHERE m.name = $name ORDER BY tm.rowid LIMIT 1
+            """,
+            ("$name", member)) as string;
+
+    public static bool InTeam(Session session, long memberId, long teamId) =>
+        session.Scalar("SELECT 1 FROM team_members WHERE member_id = $m AND team_id = $t", ("$m", memberId), ("$t", teamId)) is not null;
+
+    public static List<string> AllMembers(Session session) =>
+        Sorted(session.List("SELECT name FROM members", r => r.GetString(0)));
+
+    public static List<string> TeamMembers(Session session, long? teamId, bool playersOnly) =>
+        teamId is null
+            ? []
+            : Sorted(session.List(
+                "SELECT m.name FROM team_members tm JOIN members m ON m.id = tm.member_id WHERE tm.team_id = $t AND (tm.may_play = 1 OR $all = 1)",
+                r => r.GetString(0),
+                ("$t", teamId),
+                ("$all", playersOnly ? 0 : 1)));
+
+    /// <summary>A name list answer: the unknown-holder line, then the names in German alphabetical order.</summary>
+    public static string NameList(IEnumerable<string> names) => string.Join('\r', names.Prepend(Unknown));
+
+    /// <summary>True for a member's name or a guest of a member ("Gast-von-" and the member's name).</summary>
+    public static bool IsAttendee(Session session, string name) =>
+        MemberId(session, name.StartsWith(GuestPrefix, StringComparison.Ordinal) ? name[GuestPrefix.Length..] : name) is not null;
+
+    private static List<string> Sorted(List<string> names)
+    {
+        names.Sort(NameOrder);
+        return names;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Prasno.Server.Endpoints.Http;
+
+/// <summary>A request the server refuses, with the status and the short text the client gets.</summary>
+public sealed class RequestException(int status, string message) : Exception(message)
+{
+    public int Status { get; } = status;
+
+    public static RequestException BadRequest(string message) => new(StatusCodes.Status400BadRequest, message);
+
+    public static RequestException Forbidden(string message) => new(StatusCodes.Status403Forbidden, message);
+
+    public static RequestException NotFound(string message) => new(StatusCodes.Status404NotFound, message);
+}

@@ -1,0 +1,150 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Prasno.Server.Data;
+using Prasno.Server.Endpoints;
+using Prasno.Server.Endpoints.Http;
+using Prasno.Server.Pictures;
+using Prasno.Server.Security;
+using Prasno.Server.Seeding;
+
+namespace Prasno.Server.Hosting;
+
+/// <summary>Builds and runs the web application over one data folder; used by the program and by embedding.</summary>
+public sealed partial class PrasnoServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly WriteQueue _writer;
+
+    private PrasnoServer(WebApplication app, WriteQueue writer)
+    {
+        _app = app;
+        _writer = writer;
+    }
+
+    /// <summary>The addresses the server listens on (a requested port 0 is resolved).</summary>
+    public IReadOnlyList<Uri> Addresses =>
+        _app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Select(a => new Uri(a)).ToList();
+
+    public ServerOptions Options { get; private init; } = new();
+
+    /// <summary>Prepares the data folder, imports the seed into an empty one and starts listening.</summary>
+    public static async Task<PrasnoServer> StartAsync(ServerOptions options, CancellationToken cancel = default)
+    {
+        if (!options.BasePath.StartsWith('/') || !options.BasePath.EndsWith('/'))
+        {
+            throw new ArgumentException("The base path must start and end with '/'.", nameof(options));
+        }
+
+        Directory.CreateDirectory(options.DataDirectory);
+        var database = new Database(options.DataDirectory);
+        database.Initialise();
+        var lookupKey = LookupKey.LoadOrCreate(options.DataDirectory);
+        var pictures = new PictureStore(options.DataDirectory);
+        var writer = new WriteQueue(database);
+
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning); // no line per request
+        if (options.LoggerProvider is not null)
+        {
+            builder.Logging.AddProvider(options.LoggerProvider);
+        }
+
+        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = options.MaxPictureBytes + options.MaxFormBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.Limits.MaxRequestLineSize = 4 * 1024;
+        });
+        builder.Services.Configure<FormOptions>(f =>
+        {
+            f.MultipartBodyLengthLimit = options.MaxPictureBytes + options.MaxFormBytes;
+            f.ValueLengthLimit = options.MaxFormBytes;
+            f.ValueCountLimit = 32;
+            f.KeyLengthLimit = 64;
+        });
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(writer);
+        builder.Services.AddSingleton(pictures);
+        builder.Services.AddSingleton(lookupKey);
+        builder.Services.AddSingleton<AnswerCache>();
+        builder.Services.AddSingleton<AttemptLimiter>();
+        builder.Services.AddSingleton<Authenticator>();
+
+        var app = builder.Build();
+        var server = new PrasnoServer(app, writer) { Options = options };
+        try
+        {
+            var log = app.Logger;
+            await server.ImportSeedAsync(writer, pictures, lookupKey, log).ConfigureAwait(false);
+            app.UseMiddleware<RefusalMiddleware>();
+            var endpoints = app.MapGroup(options.BasePath.TrimEnd('/'));
+            endpoints.MapDirectory();
+            endpoints.MapAppointments();
+            endpoints.MapEquipment();
+            endpoints.MapChat();
+            endpoints.MapVersion();
+            app.MapLeague(options.LeaguePagePath);
+
+            if (options.LegacyOpenWrites)
+            {
+                LogOpenWrites(log);
+            }
+
+            await app.StartAsync(cancel).ConfigureAwait(false);
+            LogListening(log, string.Join(", ", server.Addresses), options.BasePath, Path.GetFullPath(options.DataDirectory));
+            return server;
+        }
+        catch
+        {
+            await server.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    public Task WaitForShutdownAsync(CancellationToken cancel = default) => _app.WaitForShutdownAsync(cancel);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+        await _writer.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task ImportSeedAsync(WriteQueue writer, PictureStore pictures, LookupKey lookupKey, ILogger log)
+    {
+        var json = Options.SeedJson ?? (Options.SeedFile is { } file ? await File.ReadAllTextAsync(file).ConfigureAwait(false) : null);
+        if (json is null)
+        {
+            return;
+        }
+
+        var folder = Options.SeedFile is { } seedFile ? Path.GetDirectoryName(Path.GetFullPath(seedFile))! : Directory.GetCurrentDirectory();
+        var importer = new SeedImporter(writer, pictures, new CodeHasher(Options.Pbkdf2Iterations), lookupKey, Options.Clock);
+        if (await importer.ImportIfEmptyAsync(SeedImporter.Parse(json), folder, Options.GuestCode).ConfigureAwait(false))
+        {
+            LogSeedImported(log);
+        }
+        else
+        {
+            LogSeedSkipped(log);
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "legacyOpenWrites is on: requests without credentials are accepted and the named actor is trusted.")]
+    private static partial void LogOpenWrites(ILogger log);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Listening on {Addresses}, endpoints under {BasePath}, data in {DataDirectory}")]
+    private static partial void LogListening(ILogger log, string addresses, string basePath, string dataDirectory);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Seed imported.")]
+    private static partial void LogSeedImported(ILogger log);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "The data folder already holds data; the seed was not imported.")]
+    private static partial void LogSeedSkipped(ILogger log);
+}

@@ -1,0 +1,124 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+using System.Text;
+using Prasno.Server.Data;
+using Prasno.Server.Hosting;
+
+namespace Prasno.Server.Security;
+
+/// <summary>
+/// Finds the sender of a request from its credentials: HTTP Basic with an empty user name and the access
+/// code (UTF-8) as the password. A verified code is remembered for a few minutes under a keyed hash of it,
+/// never in the clear, so that only the first request of a while pays for the PBKDF2 run.
+/// </summary>
+public sealed class Authenticator
+{
+    private readonly ConcurrentDictionary<string, (Caller Caller, DateTimeOffset Until)> _verified = new(StringComparer.Ordinal);
+    private readonly byte[] _cacheKey = RandomNumberGenerator.GetBytes(32);
+    private readonly byte[] _guestDigest;
+    private readonly Database _database;
+    private readonly LookupKey _lookupKey;
+    private readonly AttemptLimiter _limiter;
+    private readonly ServerOptions _options;
+
+    public Authenticator(Database database, LookupKey lookupKey, AttemptLimiter limiter, ServerOptions options)
+    {
+        _database = database;
+        _lookupKey = lookupKey;
+        _limiter = limiter;
+        _options = options;
+        _guestDigest = CacheDigest(options.GuestCode);
+    }
+
+    public enum Outcome
+    {
+        Accepted,
+        NoCredentials,
+        Rejected,
+        TooManyAttempts,
+    }
+
+    /// <summary>Reads the Authorization header of a request.</summary>
+    public (Outcome Outcome, Caller? Caller) Authenticate(string? authorization, IPAddress? client)
+    {
+        if (string.IsNullOrEmpty(authorization))
+        {
+            return (Outcome.NoCredentials, null);
+        }
+
+        var code = CodeOf(authorization);
+        if (code is null)
+        {
+            return (Outcome.Rejected, null);
+        }
+
+        var digest = CacheDigest(code);
+        var cacheKey = Convert.ToHexString(digest);
+        var now = _options.Clock.GetUtcNow();
+        if (_verified.TryGetValue(cacheKey, out var known) && known.Until > now)
+        {
+            return (Outcome.Accepted, known.Caller);
+        }
+
+        if (!_limiter.TryAttempt(client))
+        {
+            return (Outcome.TooManyAttempts, null);
+        }
+
+        var caller = CryptographicOperations.FixedTimeEquals(digest, _guestDigest) ? Caller.Guest : FindMember(code);
+        if (caller is null)
+        {
+            return (Outcome.Rejected, null);
+        }
+
+        PruneExpired(now);
+        _verified[cacheKey] = (caller, now + _options.VerifiedCodeLifetime);
+        return (Outcome.Accepted, caller);
+    }
+
+    /// <summary>The member an access code belongs to, or null; the guest code belongs to no member.</summary>
+    public Caller? FindMember(string code)
+    {
+        var rows = _database.Read(s => s.List(
+            "SELECT id, name, code_hash FROM members WHERE code_lookup = $lookup",
+            r => (Id: r.GetInt64(0), Name: r.GetString(1), Hash: r.GetString(2)),
+            ("$lookup", _lookupKey.Of(code))));
+        return rows.Count == 1 && CodeHasher.Verify(code, rows[0].Hash) ? Caller.Member(rows[0].Id, rows[0].Name) : null;
+    }
+
+    private static string? CodeOf(string authorization)
+    {
+        if (!AuthenticationHeaderValue.TryParse(authorization, out var header)
+            || !string.Equals(header.Scheme, "Basic", StringComparison.OrdinalIgnoreCase)
+            || header.Parameter is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var decoded = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(Convert.FromBase64String(header.Parameter));
+            var colon = decoded.IndexOf(':', StringComparison.Ordinal);
+            return colon == 0 && decoded.Length > 1 ? decoded[1..] : null;
+        }
+        catch (Exception e) when (e is FormatException or DecoderFallbackException)
+        {
+            return null;
+        }
+    }
+
+    private byte[] CacheDigest(string code) => HMACSHA256.HashData(_cacheKey, Encoding.UTF8.GetBytes(code));
+
+    private void PruneExpired(DateTimeOffset now)
+    {
+        foreach (var entry in _verified)
+        {
+            if (entry.Value.Until <= now)
+            {
+                _verified.TryRemove(entry.Key, out _);
+            }
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using System.Text.Json;
+using Prasno.Server.Data;
+using Prasno.Server.League;
+using Prasno.Server.Pictures;
+using Prasno.Server.Security;
+using Prasno.Server.Text;
+
+namespace Prasno.Server.Seeding;
+
+/// <summary>Fills an empty data folder from a seed, in one transaction; a seed with an error imports nothing.</summary>
+public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeHasher hasher, LookupKey lookupKey, TimeProvider clock)
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public static SeedFile Parse(string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<SeedFile>(json, Json) ?? throw new SeedException("The seed is empty.");
+        }
+        catch (JsonException e)
+        {
+            throw new SeedException("The seed is no valid seed JSON: " + e.Message);
+        }
+    }
+
+    /// <summary>Imports the seed when the database holds no team and no member yet; true when it did.</summary>
+    /// <param name="seedFolder">Folder that "file:" pictures are read from.</param>
+    public async Task<bool> ImportIfEmptyAsync(SeedFile seed, string seedFolder, string guestCode)
+    {
+        if (await writer.RunAsync(s => (long)s.Scalar("SELECT (SELECT COUNT(*) FROM teams) + (SELECT COUNT(*) FROM members)")!).ConfigureAwait(false) > 0)
+        {
+            return false;
+        }
+
+        CheckNames(seed, guestCode);
+        var hashes = new string[seed.Members.Count];
+        Parallel.For(0, seed.Members.Count, i => hashes[i] = hasher.Hash(seed.Members[i].Code));
+        var pictureFiles = new string?[seed.Chat.Count];
+        for (var i = 0; i < seed.Chat.Count; i++)
+        {
+            if (seed.Chat[i].Picture is { } picture)
+            {
+                var bytes = PictureBytes(picture, seedFolder);
+                pictureFiles[i] = await pictures.SaveAsync(bytes, PictureStore.KindOf(bytes)!, CancellationToken.None).ConfigureAwait(false);
+            }
+        }
+
+        var leaguePage = seed.League is null ? null : LeaguePage.Render(seed.League);
+        try
+        {
+            await writer.RunAsync(s =>
+            {
+                Write(s, seed, hashes, pictureFiles, leaguePage);
+                return 0;
+            }).ConfigureAwait(false);
+        }
+        catch
+        {
+            foreach (var file in pictureFiles.OfType<string>())
+            {
+                pictures.Delete(file);
+            }
+
+            throw;
+        }
+
+        return true;
+    }
+
+    private static void CheckNames(SeedFile seed, string guestCode)
+    {
+        foreach (var team in seed.Teams)
+        {
+            Require(IsCleanName(team) && !team.Contains(DirectoryStore.AllTeams, StringComparison.Ordinal) && !team.StartsWith("kein_Team", StringComparison.Ordinal),
+                $"Team name \"{team}\" must be non-empty, without '+', '|' or line breaks, and neither hold \"allgemein\" nor start with \"kein_Team\".");
+        }
+
+        Require(seed.Teams.Distinct(StringComparer.Ordinal).Count() == seed.Teams.Count, "Team names must be unique.");
+        foreach (var member in seed.Members)
+        {
+            Require(IsCleanName(member.Name) && member.Name != DirectoryStore.Unknown && member.Name != "nix"
+                    && !member.Name.StartsWith(DirectoryStore.GuestPrefix, StringComparison.Ordinal),
+                $"Member name \"{member.Name}\" must be non-empty, without '+', '|' or line breaks, and not \"_unbekannt_\", \"nix\" or a guest name.");
+            Require(member.Code.Length > 0 && member.Code != guestCode, $"Member \"{member.Name}\" needs a code of its own (not the guest code).");
+        }
+
+        Require(seed.Members.Select(m => m.Name).Distinct(StringComparer.Ordinal).Count() == seed.Members.Count, "Member names must be unique.");
+        Require(seed.Members.Select(m => m.Code).Distinct(StringComparer.Ordinal).Count() == seed.Members.Count, "Member codes must be unique.");
+    }
+
+    private static bool IsCleanName(string name) =>
+        name.Length > 0 && name == FieldText.OneLine(name) && name.IndexOfAny(['+', '|']) < 0 && name.Trim() == name;
+
+    private static void Require(bool condition, string message)
+    {
+        if (!condition)
+        {
+            throw new SeedException(message);
+        }
+    }
+
+    private static byte[] PictureBytes(string picture, string seedFolder)
+    {
+        byte[]? bytes = null;
+        if (picture.StartsWith("drawing:", StringComparison.Ordinal))
+        {
+            bytes = DemoDrawings.Png(picture["drawing:".Length..])
+                ?? throw new SeedException($"Unknown drawing in \"{picture}\"; known: {string.Join(", ", DemoDrawings.Names)}.");
+        }
+        else if (picture.StartsWith("file:", StringComparison.Ordinal))
+        {
+            var path = Path.Combine(seedFolder, picture["file:".Length..]);
+            bytes = File.Exists(path) ? File.ReadAllBytes(path) : throw new SeedException($"Picture file {path} does not exist.");
+        }
+
+        return bytes is not null && PictureStore.KindOf(bytes) is not null
+            ? bytes
+            : throw new SeedException($"Picture \"{picture}\" must be \"drawing:NAME\" or \"file:PATH\" of a JPEG or PNG file.");
+    }
+
+    private void Write(Session s, SeedFile seed, string[] hashes, string?[] pictureFiles, string? leaguePage)
+    {
+        var now = clock.GetLocalNow().DateTime;
+        var at = StoredTime.Of(now);
+        foreach (var team in seed.Teams)
+        {
+            s.Execute("INSERT INTO teams (name) VALUES ($n)", ("$n", team));
+        }
+
+        for (var i = 0; i < seed.Members.Count; i++)
+        {
+            var member = seed.Members[i];
+            s.Execute("INSERT INTO members (name, code_hash, code_lookup) VALUES ($n, $h, $l)",
+                ("$n", member.Name), ("$h", hashes[i]), ("$l", lookupKey.Of(member.Code)));
+            var memberId = DirectoryStore.MemberId(s, member.Name)!;
+            foreach (var team in member.Teams)
+            {
+                s.Execute("INSERT INTO team_members (team_id, member_id, may_play) VALUES ($t, $m, $p)",
+                    ("$t", TeamIdOf(s, team, $"member \"{member.Name}\"")), ("$m", memberId), ("$p", member.Plays.Contains(team) ? 1 : 0));
+            }
+
+            Require(member.Plays.All(member.Teams.Contains), $"Member \"{member.Name}\" may only play for own teams.");
+        }
+
+        foreach (var a in seed.Appointments)
+        {
+            var where = $"appointment \"{a.Termingrund}\" at {a.Datum}";
+            Require(a.Termingrund.Length > 0, $"The {where} needs a termingrund.");
+            Require(DirectoryStore.MemberId(s, a.Creator) is not null, $"The creator of {where} is no member.");
+            var text = new AppointmentText(StoredTime.Of(SeedTime.Resolve(a.Datum, now)),
+                FieldText.OneLine(a.Termingrund), FieldText.OneLine(a.Ort), FieldText.OneLine(a.Infozeile));
+            var nr = AppointmentStore.Create(s, text, AudienceOf(s, a.Team, where), a.Creator, at);
+            foreach (var (name, status) in a.Attendance)
+            {
+                Require(DirectoryStore.IsAttendee(s, name) && status is >= 0 and <= 8, $"Attendance \"{name}\": {status} of {where} needs a member (or a member's guest) and a status 0 to 8.");
+                var decidedBy = name.StartsWith(DirectoryStore.GuestPrefix, StringComparison.Ordinal) ? name[DirectoryStore.GuestPrefix.Length..] : name;
+                AppointmentStore.Decide(s, nr, name, status, decidedBy, at);
+            }
+        }
+
+        foreach (var item in seed.Equipment)
+        {
+            var where = $"equipment {item.Nummer} \"{item.Name}\"";
+            Require(item.Nummer > 0 && item.Name.Length > 0 && DirectoryStore.MemberId(s, item.Holder) is not null, $"The {where} needs a positive number, a name and a member as holder.");
+            Require(item.Teams.Count > 0, $"The {where} needs teams (or [\"allgemein\"]).");
+            var teamIds = item.Teams.Contains(DirectoryStore.AllTeams) ? null : item.Teams.Select(t => TeamIdOf(s, t, where)).ToList();
+            EquipmentStore.Create(s, item.Nummer, FieldText.OneLine(item.Name), item.Holder, teamIds, at);
+        }
+
+        // Posts are numbered in the order of their dates, as if they had been written then.
+        foreach (var (post, picture, postedAt) in seed.Chat.Zip(pictureFiles, seed.Chat.Select(p => SeedTime.Resolve(p.Datum, now))).OrderBy(p => p.Third))
+        {
+            var where = $"chat post of {post.Author} at {post.Datum}";
+            Require(DirectoryStore.MemberId(s, post.Author) is not null, $"The author of the {where} is no member.");
+            Require((post.Text is { Length: > 0 }) != (picture is not null), $"The {where} needs either a text or a picture.");
+            ChatStore.Add(s, post.Author, post.Text is null ? null : FieldText.MultiLine(post.Text), picture,
+                AudienceOf(s, post.Team, where), StoredTime.Of(postedAt));
+        }
+
+        if (seed.Version is { } version)
+        {
+            SettingsStore.Set(s, SettingsStore.Version, version.Trim());
+        }
+
+        if (leaguePage is not null)
+        {
+            SettingsStore.Set(s, SettingsStore.LeaguePage, leaguePage);
+        }
+    }
+
+    private static long TeamIdOf(Session s, string team, string where) =>
+        DirectoryStore.TeamId(s, team) ?? throw new SeedException($"Team \"{team}\" of {where} is not in the team list.");
+
+    private static long? AudienceOf(Session s, string team, string where) =>
+        team == DirectoryStore.AllTeams ? null : TeamIdOf(s, team, where);
+}

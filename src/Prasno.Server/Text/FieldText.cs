@@ -1,0 +1,53 @@
+using System.Text;
+
+namespace Prasno.Server.Text;
+
+/// <summary>
+/// Makes submitted texts safe for the record formats: records end at CR and fields at '|', so a text
+/// may hold neither. Line breaks in one-line fields become a blank, in chat texts a line feed (which the
+/// feed carries inside a record); '|' becomes the look-alike '¦'; other control characters are dropped.
+/// </summary>
+public static class FieldText
+{
+    /// <summary>Stands in for '|' inside a field.</summary>
+    public const char BarLookAlike = '¦';
+
+    public static string OneLine(string text) => Clean(text, keepLineFeeds: false);
+
+    public static string MultiLine(string text) => Clean(text, keepLineFeeds: true);
+
+    /// <summary>The team part of an audience field: the app appends one or two '+' to the team name.</summary>
+    public static string AudienceTeam(string audience) => audience.TrimEnd('+');
+
+    private static string Clean(string text, bool keepLineFeeds)
+    {
+        var sb = new StringBuilder(text.Length);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            switch (c)
+            {
+                case '\r' when i + 1 < text.Length && text[i + 1] == '\n':
+                    break; // the LF that follows stands for the pair
+                case '\r' or '\n':
+                    sb.Append(keepLineFeeds ? '\n' : ' ');
+                    break;
+                case '\t':
+                    sb.Append(' ');
+                    break;
+                case '|':
+                    sb.Append(BarLookAlike);
+                    break;
+                default:
+                    if (!char.IsControl(c))
+                    {
+                        sb.Append(c);
+                    }
+
+                    break;
+            }
+        }
+
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,126 @@
+namespace Prasno.Server.Tests.Endpoints;
+
+public sealed class AppointmentEndpointsTests
+{
+    private const string ListA =
+        "2|2026-03-08 18:00:00|Training|Halle||\r" +
+        "3|2026-03-11 10:00:00|Abteilungsversammlung|Vereinsheim||Gast-von-Carla5\r" +
+        "1|2026-03-11 19:30:00|Training|Halle||Ben1+Anna7";
+
+    [Theory]
+    [InlineData(SmallSeed.TeamA, 20, ListA)]
+    [InlineData("Brelund A+", 2, "2|2026-03-08 18:00:00|Training|Halle||\r3|2026-03-11 10:00:00|Abteilungsversammlung|Vereinsheim||Gast-von-Carla5")]
+    [InlineData(SmallSeed.TeamB, 20, "3|2026-03-11 10:00:00|Abteilungsversammlung|Vereinsheim||Gast-von-Carla5\r4|2026-03-13 12:00:00|Heimspiel: Nordstadt|Halle||")]
+    [InlineData("kein_Team+", 20, "3|2026-03-11 10:00:00|Abteilungsversammlung|Vereinsheim||Gast-von-Carla5")]
+    public async Task The_list_holds_the_teams_and_the_all_teams_appointments_from_abdatum_ascending(string team, int count, string expected)
+    {
+        await using var server = await TestServer.StartAsync();
+        Assert.Equal(expected, await server.AppointmentsAsync(team, "Lurk*", count));
+    }
+
+    [Theory]
+    [InlineData(SmallSeed.TeamA, "5")]
+    [InlineData(SmallSeed.TeamB, "4")]
+    [InlineData("kein_Team+", "3")]
+    public async Task The_newest_number_is_the_highest_of_the_teams_and_all_teams_appointments(string team, string expected)
+    {
+        await using var server = await TestServer.StartAsync();
+        var (status, body) = await server.PostAsync("db_prasno_aktuellsteTerminID_inteam.php", SmallSeed.AnnaCode, ("team", team));
+        Assert.Equal(200, status);
+        Assert.Equal(expected, body);
+    }
+
+    [Fact]
+    public async Task A_new_decision_replaces_the_old_one_in_its_place_and_new_attendees_come_last()
+    {
+        await using var server = await TestServer.StartAsync();
+        Assert.Equal(200, (await server.PostAsync("db_prasno_StatusAbgeben.php", SmallSeed.BenCode, ("nr", "1"), ("wuw", "Ben4"), ("vonwem", "Ben"))).Status);
+        Assert.Equal(200, (await server.PostAsync("db_prasno_StatusAbgeben.php", SmallSeed.BenCode, ("nr", "1"), ("wuw", "Gast-von-Ben2"), ("vonwem", "Ben"))).Status);
+        var list = await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode);
+        Assert.EndsWith("|Ben4+Anna7+Gast-von-Ben2", list.Split('\r')[2], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("1", null, 400)]
+    [InlineData("abc", "Anna1", 400)]
+    [InlineData("", "Anna1", 400)]
+    [InlineData("1", "Anna9", 400)]
+    [InlineData("1", "Anna", 400)]
+    [InlineData("1", "1", 400)]
+    [InlineData("1", "Zoe1", 400)]
+    [InlineData("1", "Gast-von-Zoe1", 400)]
+    [InlineData("999", "Anna1", 404)]
+    public async Task A_bad_decision_is_refused_and_nothing_changes(string nr, string? wuw, int expected)
+    {
+        await using var server = await TestServer.StartAsync();
+        var fields = wuw is null ? new[] { ("nr", nr), ("vonwem", "Anna") } : new[] { ("nr", nr), ("wuw", wuw), ("vonwem", "Anna") };
+        Assert.Equal(expected, (await server.PostAsync("db_prasno_StatusAbgeben.php", SmallSeed.AnnaCode, fields)).Status);
+        Assert.Equal(ListA, await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode));
+    }
+
+    [Fact]
+    public async Task A_new_appointment_gets_the_next_number_and_shows_in_the_list()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (status, body) = await server.PostAsync("db_prasno_NeuenTerminEintragen_inteam.php", SmallSeed.AnnaCode,
+            ("datuhr", "2026-03-14 19:30:00"), ("termingrund", "Training"), ("ort", "Halle Nord"), ("infozeile", "Neu"), ("vonwem", "Anna"), ("tid", ""), ("team", "Brelund A+"));
+        Assert.Equal((200, "6"), (status, body));
+        Assert.EndsWith("\r6|2026-03-14 19:30:00|Training|Halle Nord|Neu|", await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode), StringComparison.Ordinal);
+        Assert.DoesNotContain("Halle Nord", await server.AppointmentsAsync(SmallSeed.TeamB, SmallSeed.CarlaCode), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_changed_appointment_keeps_its_number_and_decisions_and_may_move_to_all_teams()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (status, _) = await server.PostAsync("db_prasno_TerminAktualisieren_inteam.php", SmallSeed.BenCode,
+            ("datuhr", "2026-03-11 20:00:00"), ("termingrund", "Eintrag gelöscht"), ("ort", "Halle"), ("infozeile", ""), ("vonwem", "Ben"), ("tid", "1"), ("team", "allgemein+"));
+        Assert.Equal(200, status);
+        Assert.Equal("1|2026-03-11 20:00:00|Eintrag gelöscht|Halle||Ben1+Anna7", (await server.AppointmentsAsync(SmallSeed.TeamB, SmallSeed.CarlaCode)).Split('\r')[1]);
+    }
+
+    [Theory]
+    [InlineData("2026-03-14 19:30", "Training", "Brelund A+", "", 400)]
+    [InlineData("14.03.2026 19:30:00", "Training", "Brelund A+", "", 400)]
+    [InlineData("2026-03-14 19:30:00", "", "Brelund A+", "", 400)]
+    [InlineData("2026-03-14 19:30:00", "Training", "Unbekannt+", "", 400)]
+    [InlineData("2026-03-14 19:30:00", "Training", "Brelund B+", "", 403)]
+    [InlineData("2026-03-14 19:30:00", "Training", "Brelund A+", "x", 400)]
+    [InlineData("2026-03-14 19:30:00", "Training", "Brelund A+", "999", 404)]
+    [InlineData("2026-03-14 19:30:00", "Training", "allgemein+", "4", 403)]
+    public async Task A_bad_appointment_change_is_refused_and_nothing_changes(string datuhr, string grund, string team, string tid, int expected)
+    {
+        await using var server = await TestServer.StartAsync();
+        var path = tid.Length == 0 ? "db_prasno_NeuenTerminEintragen_inteam.php" : "db_prasno_TerminAktualisieren_inteam.php";
+        var (status, _) = await server.PostAsync(path, SmallSeed.AnnaCode,
+            ("datuhr", datuhr), ("termingrund", grund), ("ort", "Halle"), ("infozeile", ""), ("vonwem", "Anna"), ("tid", tid), ("team", team));
+        Assert.Equal(expected, status);
+        Assert.Equal(ListA, await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode));
+        Assert.Equal("4", (await server.PostAsync("db_prasno_aktuellsteTerminID_inteam.php", SmallSeed.CarlaCode, ("team", SmallSeed.TeamB))).Body);
+    }
+
+    [Fact]
+    public async Task Line_breaks_and_bars_in_submitted_texts_cannot_break_the_records()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (status, _) = await server.PostAsync("db_prasno_NeuenTerminEintragen_inteam.php", SmallSeed.AnnaCode,
+            ("datuhr", "2026-03-20 19:30:00"), ("termingrund", "Heimspiel: A|B"), ("ort", "Halle\rNord"), ("infozeile", "Zeile 1\r\nZeile 2\nZeile 3|x"), ("vonwem", "Anna"), ("tid", ""), ("team", "Brelund A+"));
+        Assert.Equal(200, status);
+        var records = (await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode)).Split('\r');
+        Assert.Equal(4, records.Length);
+        Assert.All(records, r => Assert.Equal(6, r.Split('|').Length));
+        Assert.Equal("6|2026-03-20 19:30:00|Heimspiel: A¦B|Halle Nord|Zeile 1 Zeile 2 Zeile 3¦x|", records[3]);
+    }
+
+    [Theory]
+    [InlineData("abdatum", "2026-3-2")]
+    [InlineData("wieviele", "zwanzig")]
+    [InlineData("wieviele", "-1")]
+    public async Task A_bad_list_request_is_refused(string field, string value)
+    {
+        await using var server = await TestServer.StartAsync();
+        var fields = new Dictionary<string, string> { ["abdatum"] = "2026-03-02", ["wieviele"] = "20", ["team"] = SmallSeed.TeamA, [field] = value };
+        var (status, _) = await server.PostAsync("db_prasno_laden_inteam.php", SmallSeed.AnnaCode, fields.Select(f => (f.Key, f.Value)).ToArray());
+        Assert.Equal(400, status);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Collections.Concurrent;
+
+namespace Prasno.Server.Tests.Security;
+
+public sealed class SenderCheckTests
+{
+    private const string Decide = "db_prasno_StatusAbgeben.php";
+
+    [Theory]
+    [InlineData(null, "Anna", "1", "Anna1", 401)]
+    [InlineData("falscher-code", "Anna", "1", "Anna1", 401)]
+    [InlineData("Lurk*", "Anna", "1", "Anna1", 403)]
+    [InlineData(SmallSeed.BenCode, "Anna", "1", "Anna1", 403)]
+    [InlineData(SmallSeed.CarlaCode, "Carla", "1", "Ben2", 403)]
+    [InlineData(SmallSeed.CarlaCode, "Carla", "1", "Gast-von-Carla2", 403)]
+    [InlineData(SmallSeed.CarlaCode, "Carla", "1", "Carla2", 200)]
+    [InlineData(SmallSeed.CarlaCode, "Carla", "3", "Ben2", 200)]
+    [InlineData(SmallSeed.AnnaCode, "Anna", "1", "Ben2", 200)]
+    [InlineData(SmallSeed.AnnaCode, "Anna", "1", "Gast-von-Anna2", 200)]
+    [InlineData(SmallSeed.BenCode, "Ben", "1", "Gast-von-Anna2", 200)]
+    public async Task A_decision_is_stored_only_for_the_sender_or_by_a_member_of_the_appointments_team(string? code, string vonwem, string nr, string wuw, int expected)
+    {
+        await using var server = await TestServer.StartAsync();
+        var before = await server.AppointmentsAsync("kein_Team", "Lurk*") + await server.AppointmentsAsync(SmallSeed.TeamA, "Lurk*");
+        var (status, _) = await server.PostAsync(Decide, code, ("nr", nr), ("wuw", wuw), ("vonwem", vonwem));
+        Assert.Equal(expected, status);
+        var after = await server.AppointmentsAsync("kein_Team", "Lurk*") + await server.AppointmentsAsync(SmallSeed.TeamA, "Lurk*");
+        Assert.Equal(expected == 200, after.Contains(wuw, StringComparison.Ordinal));
+        if (expected != 200)
+        {
+            Assert.Equal(before, after);
+        }
+    }
+
+    [Theory]
+    [InlineData("db_leute_alleUser_laden.php", null)]
+    [InlineData("db_leute_aus_team_laden.php?team=Brelund%20A", null)]
+    [InlineData("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20A", "Basic Og==")]
+    [InlineData("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20A", "Basic YW5uYTphbm5hLWNvZGUtMQ==")]
+    [InlineData("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20A", "Bearer anna-code-1")]
+    [InlineData("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20A", "Basic %%%")]
+    public async Task Reads_without_a_valid_code_in_the_header_get_401(string path, string? header)
+    {
+        await using var server = await TestServer.StartAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(server.BaseAddress, path));
+        if (header is not null)
+        {
+            request.Headers.TryAddWithoutValidation("Authorization", header);
+        }
+
+        Assert.Equal(401, (await server.SendAsync(request, null)).Status);
+    }
+
+    [Fact]
+    public async Task The_version_needs_no_code()
+    {
+        await using var server = await TestServer.StartAsync();
+        Assert.Equal((200, "1.4.2"), await server.GetAsync("version.txt", null));
+    }
+
+    [Theory]
+    [InlineData("Anna", 200)]
+    [InlineData("Zoe", 403)]
+    public async Task Open_writes_trust_the_named_member_of_a_request_without_credentials(string vonwem, int expected)
+    {
+        await using var server = await TestServer.StartAsync(configure: o => o with { LegacyOpenWrites = true });
+        Assert.Equal(expected, (await server.PostAsync(Decide, null, ("nr", "1"), ("wuw", vonwem + "3"), ("vonwem", vonwem))).Status);
+        Assert.Equal(200, (await server.GetAsync("db_leute_alleUser_laden.php", null)).Status);
+        Assert.Equal(401, (await server.GetAsync("db_leute_alleUser_laden.php", "falsch")).Status);
+        Assert.Equal(403, (await server.PostAsync(Decide, SmallSeed.BenCode, ("nr", "1"), ("wuw", "Anna3"), ("vonwem", "Anna"))).Status);
+    }
+
+    [Fact]
+    public async Task The_access_check_is_limited_per_client_address()
+    {
+        await using var server = await TestServer.StartAsync(configure: o => o with { AccessAttemptsPerWindow = 3 });
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(200, (await server.PostAsync("db_leute_zugang_pruefen.php", null, ("zug", "rate-" + i))).Status);
+        }
+
+        Assert.Equal(429, (await server.PostAsync("db_leute_zugang_pruefen.php", null, ("zug", SmallSeed.AnnaCode))).Status);
+        Assert.Equal(429, (await server.GetAsync("db_leute_alleUser_laden.php", "noch-ein-versuch")).Status);
+    }
+
+    [Fact]
+    public async Task A_verified_code_is_trusted_for_its_lifetime_without_a_new_attempt()
+    {
+        var clock = new FixedClock(FixedClock.Default);
+        await using var server = await TestServer.StartAsync(configure: o => o with { AccessAttemptsPerWindow = 1, AccessAttemptWindow = TimeSpan.FromHours(1), Clock = clock });
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(200, (await server.GetAsync("db_leute_alleUser_laden.php", SmallSeed.AnnaCode)).Status);
+        }
+
+        Assert.Equal(429, (await server.GetAsync("db_leute_alleUser_laden.php", SmallSeed.BenCode)).Status);
+        clock.Now += server.Options.VerifiedCodeLifetime;
+        Assert.Equal(429, (await server.GetAsync("db_leute_alleUser_laden.php", SmallSeed.AnnaCode)).Status);
+    }
+
+    [Fact]
+    public async Task The_database_holds_no_plain_code_and_the_lookup_key_is_private()
+    {
+        await using (var server = await TestServer.StartAsync())
+        {
+            await server.PostAsync(Decide, SmallSeed.AnnaCode, ("nr", "1"), ("wuw", "Anna1"), ("vonwem", "Anna"));
+            var files = Directory.GetFiles(server.DataDirectory, "prasno.db*");
+            var everything = string.Concat(files.Select(f => System.Text.Encoding.UTF8.GetString(ReadShared(f))));
+            Assert.Contains("pbkdf2-sha256$1000$", everything, StringComparison.Ordinal);
+            foreach (var code in new[] { SmallSeed.AnnaCode, SmallSeed.BenCode, SmallSeed.CarlaCode })
+            {
+                Assert.DoesNotContain(code, everything, StringComparison.Ordinal);
+            }
+
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(server.DataDirectory, "lookup.key")));
+            }
+        }
+    }
+
+    [Fact]
+    public async Task The_log_never_holds_a_code()
+    {
+        var lines = new ConcurrentQueue<string>();
+        await using (var server = await TestServer.StartAsync(configure: o => o with { LoggerProvider = new CollectingLoggerProvider(lines) }))
+        {
+            await server.PostAsync("db_leute_zugang_pruefen.php", null, ("zug", SmallSeed.AnnaCode));
+            await server.PostAsync("db_leute_zugang_pruefen.php", null, ("zug", "falsch-geraten"));
+            await server.GetAsync("db_leute_alleUser_laden.php", "falsch-geraten");
+            await server.PostAsync(Decide, SmallSeed.BenCode, ("nr", "1"), ("wuw", "Anna3"), ("vonwem", "Anna"));
+        }
+
+        Assert.NotEmpty(lines);
+        Assert.DoesNotContain(lines, l => l.Contains(SmallSeed.AnnaCode, StringComparison.Ordinal) || l.Contains("falsch-geraten", StringComparison.Ordinal) || l.Contains(SmallSeed.BenCode, StringComparison.Ordinal));
+    }
+
+    private static byte[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+}
