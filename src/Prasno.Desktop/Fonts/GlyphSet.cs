@@ -3,14 +3,17 @@ using System.Text;
 namespace Prasno.Desktop.Fonts;
 
 /// <summary>
-/// The characters an atlas holds: the Latin-1 and Latin Extended-A ranges and the punctuation the app
-/// shows, plus every character met in text since; a new one bumps <see cref="Generation"/> so that the
-/// atlases are rebuilt with it.
+/// The characters an atlas holds: printable ASCII, the German letters and the punctuation the app
+/// shows, plus every character met in text since (the rest of Latin-1, names with other accents);
+/// a new one bumps <see cref="Generation"/> so that the atlases are rebuilt with it. Starting small
+/// keeps the first frame quick: rasterising costs per glyph.
 /// </summary>
 public sealed class GlyphSet
 {
     private static readonly int[] AppPunctuation =
     [
+        0xC4, 0xD6, 0xDC, 0xDF, 0xE4, 0xF6, 0xFC, // Ä Ö Ü ß ä ö ü
+        0xA0, 0xA7, 0xAB, 0xB0, 0xB7, 0xBB, 0xE9, // no-break space § « ° · » é
         0x2013, 0x2014, // – —
         0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, // ‘ ’ ‚ “ ” „
         0x2022, 0x2026, 0x2039, 0x203A, // • … ‹ ›
@@ -23,11 +26,6 @@ public sealed class GlyphSet
     public GlyphSet()
     {
         for (var c = 0x20; c <= 0x7E; c++)
-        {
-            _codepoints.Add(c);
-        }
-
-        for (var c = 0xA0; c <= 0x17F; c++)
         {
             _codepoints.Add(c);
         }

@@ -27,17 +27,20 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopHostOptions options, IDeveloperLog log)
     {
         _options = options;
+
+        // fontconfig answers while the window opens.
+        var regular = Task.Run(() => FontFace.Load(FontLocator.RegularPattern, log));
+        var bold = Task.Run(() => FontFace.Load(FontLocator.BoldPattern, log));
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(180, 320);
 
         // Escape is the app's back key, not a way to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var fonts = new FontAtlasCache(
-            FontFace.Load(FontLocator.RegularPattern, log),
-            FontFace.Load(FontLocator.BoldPattern, log));
+        var fonts = new FontAtlasCache(regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult());
         Renderer = new RaylibRenderer(fonts);
         UpdateViewport();
     }
