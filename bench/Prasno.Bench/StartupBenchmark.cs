@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Prasno.Bench;
+
+/// <summary>
+/// Time from process start to the first presented frame of the real program, against a bare
+/// Raylib-cs window, both started the same way and timed from outside, alternating, several runs each.
+/// </summary>
+internal sealed class StartupBenchmark : IBenchmark
+{
+    private const int Runs = 7;
+    private const double TargetRatio = 1.3;
+
+    public string Name => "startup";
+
+    public string Description => "process start to first presented frame: prasno vs a bare Raylib-cs window";
+
+    public async Task RunAsync(IReadOnlyList<string> args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("  skipped: needs an X display (run under xvfb-run -a)");
+            return;
+        }
+
+        var root = RepositoryRoot();
+        var program = await BuildAsync(root, "src/Prasno.Desktop/Prasno.Desktop.csproj", "Prasno.Desktop.dll");
+        var bare = await BuildAsync(root, "bench/Prasno.BareWindow/Prasno.BareWindow.csproj", "Prasno.BareWindow.dll");
+
+        // One unmeasured start each, so both find the runtime and libraries in the file cache.
+        await TimeToFirstFrameAsync(program, "--exit-after-first-frame");
+        await TimeToFirstFrameAsync(bare);
+
+        var programTimes = new List<double>();
+        var bareTimes = new List<double>();
+        for (var i = 0; i < Runs; i++)
+        {
+            programTimes.Add(await TimeToFirstFrameAsync(program, "--exit-after-first-frame"));
+            bareTimes.Add(await TimeToFirstFrameAsync(bare));
+        }
+
+        var programMedian = Median(programTimes);
+        var bareMedian = Median(bareTimes);
+        var ratio = programMedian / bareMedian;
+        Console.WriteLine(Invariant($"  runs each:    {Runs}"));
+        Console.WriteLine(Invariant($"  prasno:       median {programMedian:F1} ms  ({string.Join(", ", programTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)))})"));
+        Console.WriteLine(Invariant($"  bare window:  median {bareMedian:F1} ms  ({string.Join(", ", bareTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)))})"));
+        Console.WriteLine(Invariant($"  ratio:        {ratio:F2}x (target <= {TargetRatio:F1}x) {(ratio <= TargetRatio ? "met" : "NOT met")}"));
+    }
+
+    /// <summary>Milliseconds from starting the process until it reports its first presented frame.</summary>
+    private static async Task<double> TimeToFirstFrameAsync(string assembly, params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(assembly);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{assembly} did not start.");
+        var errors = process.StandardError.ReadToEndAsync();
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (line.StartsWith("first frame", StringComparison.Ordinal))
+            {
+                var elapsed = clock.Elapsed.TotalMilliseconds;
+                await process.WaitForExitAsync();
+                return elapsed;
+            }
+        }
+
+        await process.WaitForExitAsync();
+        throw new InvalidOperationException($"{Path.GetFileName(assembly)} never reported its first frame: {await errors}");
+    }
+
+    private static async Task<string> BuildAsync(string root, string project, string assemblyName)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = root,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { "build", project, "-c", "Release", "-nologo", "-v", "q" })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet build did not start.");
+        var output = await process.StandardOutput.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"Building {project} failed:\n{output}");
+        }
+
+        return Path.Combine(root, Path.GetDirectoryName(project)!, "bin", "Release", "net10.0", assemblyName);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Prasno.slnx")))
+            {
+                return folder.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("Prasno.slnx not found above the benchmark.");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        var middle = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Text;
+using Prasno.Desktop.Window;
+using Prasno.Platform.Input;
+using Raylib_cs;
+
+namespace Prasno.Desktop.Input;
+
+/// <summary>Reads what raylib collected since the last frame and maps it into canvas units.</summary>
+public sealed class InputReader
+{
+    private static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
+    private static readonly Func<KeyboardKey, bool> IsKeyDown = key => Raylib.IsKeyDown(key);
+
+    private readonly StringBuilder _text = new();
+
+    /// <param name="pixelsPerDrawUnit">Physical pixels per raylib screen unit (the window's DPI scale).</param>
+    public InputFrame Read(CanvasViewport viewport, float pixelsPerDrawUnit)
+    {
+        var pointer = Raylib.GetMousePosition() * pixelsPerDrawUnit;
+        return new InputFrame
+        {
+            Pointer = viewport.ToCanvas(pointer),
+            PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Wheel = Raylib.GetMouseWheelMove(),
+
+            // GLFW reports the mouse's back button (X button 8) as its fourth button, raylib's "side" button.
+            BackButtonPressed = Raylib.IsMouseButtonPressed(MouseButton.Side),
+            KeysPressed = ReadKeysPressed(),
+            KeysDown = ReadKeysDown(),
+            Modifiers = KeyMap.Modifiers(IsKeyDown),
+            Text = ReadText(),
+            Touches = ReadTouches(viewport, pixelsPerDrawUnit, pointer),
+            ScreenHeightPixels = Raylib.GetRenderHeight(),
+        };
+    }
+
+    private static IReadOnlyList<Key> ReadKeysPressed()
+    {
+        List<Key>? keys = null;
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.ByRaylibKey.TryGetValue((KeyboardKey)code, out var key))
+            {
+                (keys ??= []).Add(key);
+            }
+        }
+
+        // raylib queues first presses only; held keys repeat through their own flag.
+        foreach (var (raylibKey, key) in KeyMap.ByRaylibKey)
+        {
+            if (Raylib.IsKeyPressedRepeat(raylibKey))
+            {
+                (keys ??= []).Add(key);
+            }
+        }
+
+        return keys ?? (IReadOnlyList<Key>)[];
+    }
+
+    private static IReadOnlySet<Key> ReadKeysDown()
+    {
+        HashSet<Key>? keys = null;
+        foreach (var (raylibKey, key) in KeyMap.ByRaylibKey)
+        {
+            if (Raylib.IsKeyDown(raylibKey))
+            {
+                (keys ??= []).Add(key);
+            }
+        }
+
+        return keys ?? NoKeys;
+    }
+
+    private string ReadText()
+    {
+        _text.Clear();
+        for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (Rune.TryCreate(codepoint, out var rune))
+            {
+                _text.Append(rune.ToString());
+            }
+        }
+
+        return _text.Length == 0 ? "" : _text.ToString();
+    }
+
+    private static IReadOnlyList<TouchPoint> ReadTouches(CanvasViewport viewport, float pixelsPerDrawUnit, Vector2 pointer)
+    {
+        var count = Raylib.GetTouchPointCount();
+        if (count == 0)
+        {
+            return [];
+        }
+
+        var touches = new List<TouchPoint>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var position = Raylib.GetTouchPosition(i) * pixelsPerDrawUnit;
+            touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), viewport.ToCanvas(position)));
+        }
+
+        return TouchFilter.WithoutMouse(touches, pointer, viewport, Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Prasno.Desktop.Fonts;
+using Prasno.Desktop.Window;
+using Prasno.Platform.Graphics;
+using Raylib_cs;
+
+namespace Prasno.Desktop.Rendering;
+
+/// <summary>
+/// Draws canvas-unit submissions into the raylib window. Text is rasterised at the pixel size it is
+/// shown at; shapes come from the current font atlas's white block; pictures become textures on
+/// first draw. Needs an open window.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    // Sizes beyond this would only build huge atlases; nothing in the app is that large.
+    private const int MaxPixelSize = 480;
+
+    private readonly FontAtlasCache _fonts;
+    private readonly ClipStack _clips = new();
+    private readonly Dictionary<Picture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Texture2D _defaultShapesTexture;
+    private readonly Rectangle _defaultShapesRect;
+    private CanvasViewport _viewport = CanvasViewport.ForWindow((int)CanvasViewport.CanvasWidth, (int)CanvasViewport.CanvasHeight);
+    private float _pixelsPerDrawUnit = 1;
+    private long _frame;
+    private FontAtlas? _shapesAtlas;
+    private Texture2D _shapesTexture;
+    private Rectangle _shapesRect;
+
+    public RaylibRenderer(FontAtlasCache fonts)
+    {
+        _fonts = fonts;
+        _defaultShapesTexture = Raylib.GetShapesTexture();
+        _defaultShapesRect = Raylib.GetShapesTextureRectangle();
+        UseShapesFrom(null);
+    }
+
+    public CanvasViewport Viewport => _viewport;
+
+    /// <summary>Takes the window's current size; call before the frame's layout so measurements use the right pixel sizes.</summary>
+    /// <param name="pixelsPerDrawUnit">Physical pixels per raylib screen unit (the window's DPI scale).</param>
+    public void SetViewport(CanvasViewport viewport, float pixelsPerDrawUnit)
+    {
+        _viewport = viewport;
+        _pixelsPerDrawUnit = pixelsPerDrawUnit > 0 ? pixelsPerDrawUnit : 1;
+    }
+
+    public void BeginFrame() => _frame++;
+
+    /// <summary>Covers the window outside the canvas with <paramref name="barColor"/> and frees atlases no longer used.</summary>
+    public void EndFrame(Rgba barColor)
+    {
+        if (_clips.Depth > 0)
+        {
+            _clips.Clear();
+            Raylib.EndScissorMode();
+        }
+
+        foreach (var bar in _viewport.LetterboxBars())
+        {
+            Raylib.DrawRectangleRec(ToRectangle(ToDrawUnits(bar)), ToColor(barColor));
+        }
+
+        // Shapes must not point at an atlas that is about to be freed.
+        UseShapesFrom(null);
+        _fonts.Evict(_frame);
+    }
+
+    public float MeasureWidth(string text, float size, bool bold)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return 0;
+        }
+
+        var atlas = AtlasFor(text, size, bold);
+        return Raylib.MeasureTextEx(atlas.Font, text, atlas.PixelSize, 0).X / _viewport.Scale;
+    }
+
+    public float LineHeight(float size)
+    {
+        var face = _fonts.Regular;
+        return (PixelSize(face, size) + LineGapPixels(face, size)) / _viewport.Scale;
+    }
+
+    public void DrawText(string text, float x, float y, float size, bool bold, Rgba color)
+    {
+        if (string.IsNullOrEmpty(text) || color.A == 0)
+        {
+            return;
+        }
+
+        var atlas = AtlasFor(text, size, bold);
+        UseShapesFrom(atlas);
+        var origin = _viewport.ToPixels(new Vector2(x, y));
+        var gap = LineGapPixels(_fonts.Face(bold), size) / 2;
+
+        // Whole pixels keep the glyphs as sharp as they were rasterised.
+        var position = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y + gap)) / _pixelsPerDrawUnit;
+        Raylib.DrawTextEx(atlas.Font, text, position, atlas.PixelSize / _pixelsPerDrawUnit, 0, ToColor(color));
+    }
+
+    public void FillRect(RectF rect, Rgba color, float cornerRadius = 0, float rotationDegrees = 0)
+    {
+        if (rect.IsEmpty || color.A == 0)
+        {
+            return;
+        }
+
+        if (_shapesAtlas is { IsDisposed: true })
+        {
+            // Measuring new characters rebuilt the atlas the shapes were drawn from.
+            UseShapesFrom(null);
+        }
+
+        var dest = ToDrawUnits(_viewport.ToPixels(rect));
+        if (cornerRadius > 0)
+        {
+            var white = new RectF(
+                _shapesRect.X / _shapesTexture.Width,
+                _shapesRect.Y / _shapesTexture.Height,
+                _shapesRect.Width / _shapesTexture.Width,
+                _shapesRect.Height / _shapesTexture.Height);
+            RoundedQuad.Draw(_shapesTexture.Id, white, dest, RadiusInDrawUnits(cornerRadius), rotationDegrees, ToColor(color));
+            return;
+        }
+
+        Raylib.DrawRectanglePro(Centred(dest), new Vector2(dest.Width / 2, dest.Height / 2), rotationDegrees, ToColor(color));
+    }
+
+    public void DrawPicture(Picture picture, RectF rect, Rgba tint, float cornerRadius = 0, float rotationDegrees = 0)
+    {
+        if (rect.IsEmpty || tint.A == 0)
+        {
+            return;
+        }
+
+        var texture = TextureOf(picture);
+        var dest = ToDrawUnits(_viewport.ToPixels(rect));
+        if (cornerRadius > 0)
+        {
+            RoundedQuad.Draw(texture.Id, new RectF(0, 0, 1, 1), dest, RadiusInDrawUnits(cornerRadius), rotationDegrees, ToColor(tint));
+            return;
+        }
+
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(texture, source, Centred(dest), new Vector2(dest.Width / 2, dest.Height / 2), rotationDegrees, ToColor(tint));
+    }
+
+    public void PushClip(RectF rect)
+    {
+        ApplyScissor(_clips.Push(rect));
+    }
+
+    public void PopClip()
+    {
+        if (!_clips.Pop())
+        {
+            return;
+        }
+
+        if (_clips.Current is { } clip)
+        {
+            ApplyScissor(clip);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    public void Release(Picture picture)
+    {
+        if (_textures.Remove(picture, out var texture))
+        {
+            // Quads already queued with this texture must reach the GPU before it goes.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadTexture(texture);
+        }
+    }
+
+    public void Dispose()
+    {
+        Rlgl.DrawRenderBatchActive();
+        UseShapesFrom(null);
+        foreach (var texture in _textures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        _textures.Clear();
+        _fonts.Dispose();
+    }
+
+    private FontAtlas AtlasFor(string text, float size, bool bold)
+    {
+        var face = _fonts.Face(bold);
+        face.Glyphs.AddFrom(text);
+        return _fonts.Get(bold, PixelSize(face, size), _frame);
+    }
+
+    private int PixelSize(FontFace face, float size) =>
+        Math.Clamp((int)MathF.Round(size * _viewport.Scale * face.Metrics.LineBoxPerEm), 1, MaxPixelSize);
+
+    private float LineGapPixels(FontFace face, float size) => MathF.Round(size * _viewport.Scale * face.Metrics.LineGapPerEm);
+
+    private float RadiusInDrawUnits(float cornerRadius) => cornerRadius * _viewport.Scale / _pixelsPerDrawUnit;
+
+    /// <summary>Draws shapes from <paramref name="atlas"/>'s white block, or from raylib's own when null.</summary>
+    private void UseShapesFrom(FontAtlas? atlas)
+    {
+        if (ReferenceEquals(atlas, _shapesAtlas) && _shapesTexture.Id != 0)
+        {
+            return;
+        }
+
+        _shapesAtlas = atlas;
+        _shapesTexture = atlas?.Font.Texture ?? _defaultShapesTexture;
+        _shapesRect = atlas?.WhiteTexel ?? _defaultShapesRect;
+        Raylib.SetShapesTexture(_shapesTexture, _shapesRect);
+    }
+
+    private unsafe Texture2D TextureOf(Picture picture)
+    {
+        if (_textures.TryGetValue(picture, out var texture))
+        {
+            return texture;
+        }
+
+        fixed (byte* pixels = picture.Rgba)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _textures[picture] = texture;
+        return texture;
+    }
+
+    private void ApplyScissor(RectF clip)
+    {
+        var pixels = _viewport.ToPixels(clip);
+        var left = MathF.Round(pixels.X);
+        var top = MathF.Round(pixels.Y);
+        var right = MathF.Round(pixels.Right);
+        var bottom = MathF.Round(pixels.Bottom);
+        Raylib.BeginScissorMode(
+            (int)(left / _pixelsPerDrawUnit),
+            (int)(top / _pixelsPerDrawUnit),
+            (int)((right - left) / _pixelsPerDrawUnit),
+            (int)((bottom - top) / _pixelsPerDrawUnit));
+    }
+
+    private RectF ToDrawUnits(RectF pixels) =>
+        new(pixels.X / _pixelsPerDrawUnit, pixels.Y / _pixelsPerDrawUnit, pixels.Width / _pixelsPerDrawUnit, pixels.Height / _pixelsPerDrawUnit);
+
+    private static Rectangle ToRectangle(RectF rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
+
+    private static Rectangle Centred(RectF dest) => new(dest.Center.X, dest.Center.Y, dest.Width, dest.Height);
+
+    private static Color ToColor(Rgba color) => new(color.R, color.G, color.B, color.A);
+}

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Prasno.Desktop.Fonts;
+using Prasno.Desktop.Input;
+using Prasno.Desktop.Rendering;
+using Prasno.Platform;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Input;
+using Prasno.Platform.Services;
+using Raylib_cs;
+
+namespace Prasno.Desktop.Window;
+
+/// <summary>
+/// Owns the window, the renderer and the input mapping, and runs one <see cref="IFrameApp"/> until the
+/// window is closed. It is the only place that reads the real clock: each frame gets the measured time
+/// since the previous one.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private static readonly Rgba LetterboxColor = new(18, 18, 18, 255);
+
+    private readonly DesktopHostOptions _options;
+    private readonly InputReader _input = new();
+    private bool _closeRequested;
+    private bool _disposed;
+
+    public DesktopHost(DesktopHostOptions options, IDeveloperLog log)
+    {
+        _options = options;
+
+        // fontconfig answers while the window opens.
+        var regular = Task.Run(() => FontFace.Load(FontLocator.RegularPattern, log));
+        var bold = Task.Run(() => FontFace.Load(FontLocator.BoldPattern, log));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetWindowMinSize(180, 320);
+
+        // Escape is the app's back key, not a way to quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var fonts = new FontAtlasCache(regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult());
+        Renderer = new RaylibRenderer(fonts);
+        UpdateViewport();
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+
+    /// <summary>Raised once, right after the first frame was presented.</summary>
+    public event Action? FirstFramePresented;
+
+    /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    public void Run(IFrameApp app)
+    {
+        var pacer = new FramePacer(_options.FramesPerSecond);
+        var clock = Stopwatch.StartNew();
+        TimeSpan? previousStart = null;
+        while (!_closeRequested && !Raylib.WindowShouldClose())
+        {
+            var start = clock.Elapsed;
+            var elapsed = previousStart is { } previous ? start - previous : TimeSpan.Zero;
+            previousStart = start;
+
+            var pixelsPerDrawUnit = UpdateViewport();
+            app.Frame(_input.Read(Renderer.Viewport, pixelsPerDrawUnit), elapsed);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(LetterboxColor.R, LetterboxColor.G, LetterboxColor.B, LetterboxColor.A));
+            Renderer.BeginFrame();
+            app.Draw(Renderer);
+            Renderer.EndFrame(LetterboxColor);
+            Raylib.EndDrawing();
+
+            if (FirstFramePresented is { } firstFrame)
+            {
+                FirstFramePresented = null;
+                firstFrame();
+            }
+
+            var delay = pacer.DelayAfterFrame(start, clock.Elapsed);
+            if (delay > TimeSpan.Zero)
+            {
+                Thread.Sleep(delay);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Hands the window's current size to the renderer; returns physical pixels per screen unit.</summary>
+    private float UpdateViewport()
+    {
+        var pixelsPerDrawUnit = Math.Max(1, Raylib.GetWindowScaleDPI().X);
+        Renderer.SetViewport(CanvasViewport.ForWindow(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), pixelsPerDrawUnit);
+        return pixelsPerDrawUnit;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Prasno.Desktop.Window;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record DesktopHostOptions
+{
+    public string Title { get; init; } = "prasno";
+
+    /// <summary>The window's size in screen units at start (540 × 960 shows half the canvas size).</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public int FramesPerSecond { get; init; } = 60;
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace Prasno.Desktop.Tests.X11;
+
+/// <summary>Real X input and screenshots through xdotool and ImageMagick, on the display in DISPLAY.</summary>
+public static class XDisplay
+{
+    private static readonly TimeSpan CommandLimit = TimeSpan.FromSeconds(30);
+
+    /// <summary>Fails the test with a clear message when there is no X display to run a window on.</summary>
+    public static void Require()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.Fail("The desktop window tests need an X display, and DISPLAY is not set. Run them through ./test.sh (which uses xvfb-run), or as: xvfb-run -a dotnet test tests/Prasno.Desktop.Tests");
+        }
+    }
+
+    /// <summary>Waits until a window with exactly this title is mapped; returns its id.</summary>
+    public static string FindWindow(string title) =>
+        Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^" + System.Text.RegularExpressions.Regex.Escape(title) + "$")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+
+    /// <summary>The window's client area on the screen: position and size in pixels.</summary>
+    public static (Vector2 Origin, int Width, int Height) Geometry(string window)
+    {
+        var values = Run("xdotool", "getwindowgeometry", "--shell", window)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('=', 2))
+            .Where(pair => pair.Length == 2)
+            .ToDictionary(pair => pair[0], pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
+        return (new Vector2(values["X"], values["Y"]), values["WIDTH"], values["HEIGHT"]);
+    }
+
+    public static void Click(Vector2 screenPoint, int button = 1)
+    {
+        Run("xdotool", "mousemove", "--sync", ((int)screenPoint.X).ToString(CultureInfo.InvariantCulture), ((int)screenPoint.Y).ToString(CultureInfo.InvariantCulture));
+        // Held for a moment as a hand does: raylib sees buttons once per frame, so a press and release
+        // within one frame would not show as a click.
+        var name = button.ToString(CultureInfo.InvariantCulture);
+        Run("xdotool", "mousedown", name, "sleep", "0.1", "mouseup", name);
+    }
+
+    public static void Focus(string window) => Run("xdotool", "windowfocus", "--sync", window);
+
+    /// <summary>
+    /// Types character by character with a pause between: xdotool maps characters missing from the
+    /// keyboard layout (ä, ß, …) onto a spare key, and the client needs a moment to see each new mapping.
+    /// </summary>
+    public static void Type(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            Run("xdotool", "type", "--delay", "250", "--", rune.ToString());
+        }
+    }
+
+    public static void Key(string keysym) => Run("xdotool", "key", keysym);
+
+    /// <summary>Saves the window's pixels as <paramref name="pngPath"/> and returns them.</summary>
+    public static Screenshot Capture(string window, string pngPath)
+    {
+        Run("import", "-window", window, pngPath);
+        var ppm = Path.ChangeExtension(pngPath, ".ppm");
+        Run("convert", pngPath, ppm);
+        try
+        {
+            return Screenshot.FromPpm(File.ReadAllBytes(ppm));
+        }
+        finally
+        {
+            File.Delete(ppm);
+        }
+    }
+
+    public static string Run(string tool, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(tool)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{tool} did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(CommandLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{tool} {string.Join(' ', arguments)} did not finish.");
+        }
+
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"{tool} {string.Join(' ', arguments)} failed ({process.ExitCode}): {error.Result}");
+        }
+
+        return output.Result;
+    }
+}
