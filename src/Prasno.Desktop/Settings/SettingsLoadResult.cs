@@ -1,0 +1,7 @@
+namespace Prasno.Desktop.Settings;
+
+/// <summary>
+/// The loaded settings, the problems found on the way (each already names where it came from and
+/// what is used instead), and whether the user asked for the help text.
+/// </summary>
+public sealed record SettingsLoadResult(ProgramSettings Settings, IReadOnlyList<string> Problems, bool HelpRequested);

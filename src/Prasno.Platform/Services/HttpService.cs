@@ -1,0 +1,192 @@
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Prasno.Platform.Services;
+
+/// <summary>
+/// The requests over one <see cref="HttpClient"/> kept for the whole run, with the platform's
+/// default timeout and no retries. Plain http is refused except for loopback hosts, answers are
+/// capped in size, and only requests under the backend's base address carry the access code.
+/// </summary>
+public sealed class HttpService : IHttpService, IDisposable
+{
+    public const long TextLimitBytes = 8L * 1024 * 1024;
+    public const long PictureLimitBytes = 20L * 1024 * 1024;
+
+    private readonly HttpClient _client;
+    private readonly Uri? _baseAddress;
+    private readonly IAccessCodeProvider _codes;
+    private readonly IDeveloperLog _log;
+
+    /// <param name="baseAddress">The backend's base address (a directory, ending in "/"); empty when there is none.</param>
+    /// <param name="handler">The message handler; <c>null</c> for the platform's own.</param>
+    public HttpService(string baseAddress, IAccessCodeProvider codes, IDeveloperLog log, HttpMessageHandler? handler = null)
+    {
+        _codes = codes;
+        _log = log;
+        _client = handler is null ? new HttpClient() : new HttpClient(handler);
+        _baseAddress = Uri.TryCreate(baseAddress, UriKind.Absolute, out var parsed) ? parsed : null;
+    }
+
+    public Task<HttpTextResult> PostFormAsync(string address, IReadOnlyList<KeyValuePair<string, string>> fields, CancellationToken cancellation = default) =>
+        SendTextAsync(HttpMethod.Post, address, () => new FormUrlEncodedContent(fields), cancellation);
+
+    public Task<HttpTextResult> GetTextAsync(string address, CancellationToken cancellation = default) =>
+        SendTextAsync(HttpMethod.Get, address, null, cancellation);
+
+    public async Task<HttpBytesResult> GetBytesAsync(string address, CancellationToken cancellation = default)
+    {
+        var answer = await SendAsync(HttpMethod.Get, address, null, PictureLimitBytes, cancellation).ConfigureAwait(false);
+        return new HttpBytesResult(answer.Success, answer.Status, answer.Body, answer.Error);
+    }
+
+    public Task<HttpTextResult> PostMultipartAsync(string address, IReadOnlyList<KeyValuePair<string, string>> fields, MultipartFile file, CancellationToken cancellation = default)
+    {
+        return SendTextAsync(HttpMethod.Post, address, BuildMultipart, cancellation);
+
+        HttpContent BuildMultipart()
+        {
+            var content = new MultipartFormDataContent();
+            foreach (var (name, value) in fields)
+            {
+                content.Add(new StringContent(value, Encoding.UTF8), name);
+            }
+
+            var filePart = new ByteArrayContent(file.Content);
+            filePart.Headers.ContentType = MediaTypeHeaderValue.Parse(file.ContentType);
+            content.Add(filePart, file.FieldName, file.FileName);
+            return content;
+        }
+    }
+
+    /// <summary>True for http and https addresses whose host is a loopback address or "localhost".</summary>
+    public static bool IsAllowedAddress(Uri address) =>
+        address.Scheme == Uri.UriSchemeHttps || (address.Scheme == Uri.UriSchemeHttp && address.IsLoopback);
+
+    /// <summary>True when <paramref name="address"/> lies under the base address (same origin, path below it).</summary>
+    internal bool IsUnderBase(Uri address) =>
+        _baseAddress is not null
+        && string.Equals(address.Scheme, _baseAddress.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(address.IdnHost, _baseAddress.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && address.Port == _baseAddress.Port
+        && address.AbsolutePath.StartsWith(_baseAddress.AbsolutePath, StringComparison.Ordinal);
+
+    public void Dispose() => _client.Dispose();
+
+    private async Task<HttpTextResult> SendTextAsync(HttpMethod method, string address, Func<HttpContent>? content, CancellationToken cancellation)
+    {
+        var answer = await SendAsync(method, address, content, TextLimitBytes, cancellation).ConfigureAwait(false);
+        return new HttpTextResult(answer.Success, answer.Status, Decode(answer.Body, answer.Charset), answer.Error);
+    }
+
+    private async Task<Answer> SendAsync(HttpMethod method, string address, Func<HttpContent>? content, long limit, CancellationToken cancellation)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !IsAllowedAddress(uri))
+        {
+            var error = $"Anfrage abgelehnt, nur https (http nur für Loopback) ist erlaubt: {address}";
+            _log.Write(error);
+            return Answer.Failed(0, error);
+        }
+
+        using var request = new HttpRequestMessage(method, uri);
+        if (content is not null)
+        {
+            request.Content = content();
+        }
+
+        AddAuthorization(request, uri);
+        try
+        {
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            var charset = response.Content.Headers.ContentType?.CharSet;
+            if (response.Content.Headers.ContentLength > limit)
+            {
+                return Answer.Failed(status, TooLarge(limit));
+            }
+
+            var body = await ReadCappedAsync(response.Content, limit, cancellation).ConfigureAwait(false);
+            if (body is null)
+            {
+                return Answer.Failed(status, TooLarge(limit));
+            }
+
+            var success = status < 400;
+            var error = success ? "" : $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
+            return new Answer(success, status, body, charset, error);
+        }
+        catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
+        {
+            return Answer.Failed(0, "Zeitüberschreitung der Anfrage.");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            return Answer.Failed(0, e.Message);
+        }
+    }
+
+    private void AddAuthorization(HttpRequestMessage request, Uri uri)
+    {
+        if (!IsUnderBase(uri))
+        {
+            return;
+        }
+
+        var code = _codes.CurrentCode;
+        if (code.Length > 0)
+        {
+            // HTTP Basic with an empty user name; UTF-8 so that codes beyond ASCII survive.
+            var token = Convert.ToBase64String(Encoding.UTF8.GetBytes(":" + code));
+            request.Headers.Authorization = new AuthenticationHeaderValue("Basic", token);
+        }
+    }
+
+    private static async Task<byte[]?> ReadCappedAsync(HttpContent content, long limit, CancellationToken cancellation)
+    {
+        var stream = await content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
+        {
+            using var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int read;
+            while ((read = await stream.ReadAsync(chunk, cancellation).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + read > limit)
+                {
+                    return null;
+                }
+
+                buffer.Write(chunk, 0, read);
+            }
+
+            return buffer.ToArray();
+        }
+    }
+
+    private static string TooLarge(long limit) => $"Antwort größer als {limit / (1024 * 1024)} MB, abgebrochen.";
+
+    private static string Decode(byte[] body, string? charset)
+    {
+        var encoding = Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charset))
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charset.Trim('"'));
+            }
+            catch (ArgumentException)
+            {
+                // An unknown charset name: UTF-8 is the best guess for this backend.
+            }
+        }
+
+        var preamble = encoding.Preamble;
+        var skip = body.AsSpan().StartsWith(preamble) ? preamble.Length : 0;
+        return encoding.GetString(body, skip, body.Length - skip);
+    }
+
+    private sealed record Answer(bool Success, int Status, byte[] Body, string? Charset, string Error)
+    {
+        public static Answer Failed(int status, string error) => new(false, status, [], null, error);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Prasno.Platform.Services;
+
+/// <summary>Opens an address with the desktop's handler (browser, mail program, phone app).</summary>
+public interface ISystemOpener
+{
+    /// <summary>Returns false, having logged why, when the address is refused or cannot be opened.</summary>
+    bool Open(string address);
+}

@@ -1,0 +1,120 @@
+using Tmds.DBus.Protocol;
+
+namespace Prasno.Platform.Services;
+
+/// <summary>
+/// The access code as one item of the desktop's Secret Service (default collection, attributes
+/// application=prasno and entry=zugangscode). The code is read once when the store opens and kept
+/// in memory; writes go to the service at once. If the service stops answering, the store keeps
+/// the code in memory for the rest of the run and reports <see cref="IsPersistent"/> = false.
+/// </summary>
+public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
+{
+    public const string EntryName = "zugangscode";
+
+    private static readonly Dictionary<string, string> Attributes = new()
+    {
+        ["application"] = "prasno",
+        ["entry"] = EntryName,
+    };
+
+    private const string Label = "prasno Zugangscode";
+
+    private readonly SecretServiceClient _client;
+    private readonly ObjectPath _collection;
+    private readonly IDeveloperLog _log;
+    private string _code;
+
+    private SecretServiceCredentialStore(SecretServiceClient client, ObjectPath collection, string code, IDeveloperLog log)
+    {
+        _client = client;
+        _collection = collection;
+        _code = code;
+        _log = log;
+        IsPersistent = true;
+    }
+
+    public bool HasAccessCode => _code.Length > 0;
+
+    public string AccessCode => _code;
+
+    public bool IsPersistent { get; private set; }
+
+    /// <summary>
+    /// Connects to the Secret Service on the bus at <paramref name="busAddress"/> (null: there is no
+    /// session bus). Without an answering service it fails closed: a <see cref="MemoryCredentialStore"/>.
+    /// </summary>
+    public static async Task<ICredentialStore> OpenAsync(string? busAddress, IDeveloperLog log)
+    {
+        if (string.IsNullOrEmpty(busAddress))
+        {
+            log.Write(NoKeyringLine("keine D-Bus-Sitzung"));
+            return new MemoryCredentialStore();
+        }
+
+        SecretServiceClient? client = null;
+        try
+        {
+            client = await SecretServiceClient.ConnectAsync(busAddress).ConfigureAwait(false);
+            var collection = await client.DefaultCollectionAsync().ConfigureAwait(false)
+                ?? throw new InvalidOperationException("kein Standard-Schlüsselbund");
+            var items = await client.SearchAsync(Attributes).ConfigureAwait(false);
+            var code = items.Length > 0 ? await client.GetSecretAsync(items[0]).ConfigureAwait(false) : "";
+            return new SecretServiceCredentialStore(client, collection, code, log);
+        }
+        catch (Exception e) when (IsServiceFailure(e))
+        {
+            client?.Dispose();
+            log.Write(NoKeyringLine(e.Message));
+            return new MemoryCredentialStore();
+        }
+    }
+
+    public void StoreAccessCode(string code)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        _code = code;
+        Persist(() => _client.CreateItemAsync(_collection, Label, Attributes, code));
+    }
+
+    public void DeleteAccessCode()
+    {
+        _code = "";
+        Persist(async () =>
+        {
+            foreach (var item in await _client.SearchAsync(Attributes).ConfigureAwait(false))
+            {
+                await _client.DeleteAsync(item).ConfigureAwait(false);
+            }
+        });
+    }
+
+    public void Dispose() => _client.Dispose();
+
+    private static string NoKeyringLine(string reason) =>
+        $"Kein Schlüsselbund (Secret Service) erreichbar ({reason}); der Zugangscode gilt nur für diese Sitzung.";
+
+    private static bool IsServiceFailure(Exception e) =>
+        e is DBusExceptionBase or IOException or InvalidOperationException or System.Net.Sockets.SocketException
+            or ArgumentException or NotSupportedException;
+
+    // The callers run on the UI thread and expect the change to be stored when the call returns;
+    // the D-Bus calls run on the pool, so waiting here cannot dead-lock on the UI's context.
+    private void Persist(Func<Task> change)
+    {
+        if (!IsPersistent)
+        {
+            return;
+        }
+
+        try
+        {
+            Task.Run(change).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (IsServiceFailure(e))
+        {
+            IsPersistent = false;
+            _log.Write(NoKeyringLine(e.Message));
+        }
+    }
+}

@@ -1,0 +1,46 @@
+namespace Prasno.Core;
+
+/// <summary>Every key of the preference store, and the two key lists by which the main screen deletes stored data.</summary>
+public static class PreferenceKeys
+{
+    public const string Username = "username";
+    public const string Gastuser = "gastuser";
+    public const string MeinTeam = "meinTeam";
+    public const string AlleUser = "alleUser";
+    public const string Teamliste = "teamliste";
+    public const string Spielerliste = "spielerliste";
+    public const string Spielberechtigt = "spielberechtigt";
+    public const string NummerDesUsers = "NummerDesUsers";
+    public const string NummerImTeam = "NummerImTeam";
+    public const string MeineNummer = "meineNummer";
+    public const string LetztesPanel = "letztesPanel";
+    public const string LetzterPost = "letzterPost";
+    public const string AnzahlTermine = "AnzahlTermine";
+    public const string TerminEditDate = "TerminEditDate";
+    public const string DBprasno = "DBprasno";
+    public const string PrasnoAktDatum = "prasnoAktDatum";
+    public const string AktuelleTerminID = "aktuelleTerminID";
+    public const string DBzuBBehoer = "DBzuBBehoer";
+    public const string ZubbDatum = "zubbDatum";
+    public const string DBgesaBBel = "DBgesaBBel";
+    public const string TaBBelle = "taBBelle";
+    public const string Userliste = "userliste";
+
+    /// <summary>
+    /// The access code's name. In the preference store it is only a leftover of older versions,
+    /// moved into the credential storage at start; in <see cref="MainKeyList"/> it stands for that storage.
+    /// </summary>
+    public const string Zugangscode = "zugangscode";
+
+    /// <summary>The main key list of <c>ZentralController</c>.</summary>
+    public static IReadOnlyList<string> MainKeyList { get; } =
+    [
+        Username, Zugangscode, LetzterPost, Gastuser, DBprasno, DBgesaBBel, DBzuBBehoer, TaBBelle, AktuelleTerminID,
+    ];
+
+    /// <summary>The directory key list of <c>ZentralController</c>.</summary>
+    public static IReadOnlyList<string> DirectoryKeyList { get; } =
+    [
+        AlleUser, Teamliste, Spielerliste, Spielberechtigt, MeineNummer, MeinTeam, NummerDesUsers, NummerImTeam,
+    ];
+}
