@@ -1,0 +1,19 @@
+using Prasno.Core;
+using Prasno.Platform.Services;
+
+namespace Prasno;
+
+/// <summary>The services the app's screens work with, handed in by the program (or a test host).</summary>
+/// <param name="VersionName">The app's own version name, e.g. "1.0.0".</param>
+/// <param name="DemoHint">One extra line for the start screen while the embedded demo backend runs; null otherwise.</param>
+public sealed record AppServices(
+    IPreferenceStore Preferences,
+    ICredentialStore Credentials,
+    IHttpService Http,
+    INetworkReachability Network,
+    ISystemOpener Opener,
+    IPictureDecoder Pictures,
+    IDeveloperLog Log,
+    AppSettings Settings,
+    string VersionName,
+    string? DemoHint);

@@ -1,0 +1,80 @@
+using Prasno.Core;
+using Prasno.Platform.Services;
+using Prasno.SignIn;
+
+namespace Prasno.Testing;
+
+/// <summary>
+/// The whole app on the headless host: the real SQLite preference store in a temporary folder, an
+/// in-memory credential store, the real HTTP service in front of a scripted backend (or any handler,
+/// or the real reference server when <c>handler</c> is null and the base address points at it), a
+/// network switch and an opener that records. <see cref="Start"/> opens the start screen.
+/// Tests using it share the app's static state, so they belong to one non-parallel collection.
+/// </summary>
+public sealed class AppHarness : IDisposable
+{
+    public const string DefaultBaseAddress = "https://backend.test/prasno/";
+
+    private readonly string _folder;
+    private readonly HttpService _http;
+
+    public AppHarness(
+        AppSettings? settings = null,
+        HttpMessageHandler? handler = null,
+        string versionName = "1.4.2",
+        string? demoHint = null,
+        ICredentialStore? credentials = null,
+        DateTimeOffset? start = null)
+    {
+        _folder = Directory.CreateTempSubdirectory("prasno-app-").FullName;
+        Host = new HeadlessHost(start);
+        Settings = settings ?? AppSettings.Defaults with { BackendBaseAddress = DefaultBaseAddress, LeaguePageAddress = "https://liga.test/tabelle.html" };
+        Preferences = SqlitePreferenceStore.Open(_folder, Host.Log, Host.Clock);
+        Credentials = credentials ?? new MemoryCredentialStore();
+        Backend = handler is null ? new ScriptedHttpHandler() : null;
+        _http = new HttpService(
+            Settings.BackendBaseAddress,
+            new AccessCodeSource(Preferences, Credentials, Settings.GuestCode),
+            Host.Log,
+            handler ?? Backend);
+        Services = new AppServices(Preferences, Credentials, _http, Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public AppSettings Settings { get; }
+
+    public SqlitePreferenceStore Preferences { get; }
+
+    public ICredentialStore Credentials { get; }
+
+    /// <summary>The scripted backend, unless another handler was given.</summary>
+    public ScriptedHttpHandler? Backend { get; }
+
+    public NetworkSwitch Network { get; } = new();
+
+    public RecordingOpener Opener { get; } = new();
+
+    public AppServices Services { get; }
+
+    /// <summary>Registers the screens, opens the start screen and runs one frame.</summary>
+    public void Start()
+    {
+        PrasnoApp.Start(Host.App, Services);
+        Host.Frame();
+    }
+
+    public void Dispose()
+    {
+        _http.Dispose();
+        Preferences.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temp folder left behind is harmless.
+        }
+    }
+}
