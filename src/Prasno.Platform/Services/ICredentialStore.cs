@@ -2,7 +2,8 @@ namespace Prasno.Platform.Services;
 
 /// <summary>
 /// The protected storage of the access code (the entry "zugangscode"). Reads come from memory;
-/// a write returns when the backing storage holds the change. Used from the UI thread.
+/// a change is in memory at once and reaches the backing storage in order, without making the
+/// UI thread wait for it. Used from the UI thread.
 /// </summary>
 public interface ICredentialStore
 {

@@ -46,7 +46,7 @@ internal sealed class SecretServiceClient : IDisposable
     /// <summary>The collection behind the "default" alias, unlocked; null when there is none.</summary>
     public async Task<ObjectPath?> DefaultCollectionAsync()
     {
-        var collection = await CallAsync(ServicePath, ServiceInterface, "ReadAlias", "s", w => w.WriteString("default"), ReadObjectPath).ConfigureAwait(false);
+        var collection = await CallAsync(ServicePath, ServiceInterface, "ReadAlias", "s", (ref MessageWriter w) => w.WriteString("default"), ReadObjectPath).ConfigureAwait(false);
         if (collection.ToString() == NoObject)
         {
             return null;
@@ -59,7 +59,7 @@ internal sealed class SecretServiceClient : IDisposable
     /// <summary>Every item with these attributes, locked ones unlocked first.</summary>
     public async Task<ObjectPath[]> SearchAsync(IReadOnlyDictionary<string, string> attributes)
     {
-        var (unlocked, locked) = await CallAsync(ServicePath, ServiceInterface, "SearchItems", "a{ss}", w => WriteAttributes(w, attributes), m =>
+        var (unlocked, locked) = await CallAsync(ServicePath, ServiceInterface, "SearchItems", "a{ss}", (ref MessageWriter w) => WriteAttributes(ref w, attributes), m =>
         {
             var reader = m.GetBodyReader();
             return (reader.ReadArrayOfObjectPath(), reader.ReadArrayOfObjectPath());
@@ -73,7 +73,7 @@ internal sealed class SecretServiceClient : IDisposable
     }
 
     public Task<string> GetSecretAsync(ObjectPath item) =>
-        CallAsync(item, ItemInterface, "GetSecret", "o", w => w.WriteObjectPath(_session), m =>
+        CallAsync(item, ItemInterface, "GetSecret", "o", (ref MessageWriter w) => w.WriteObjectPath(_session), m =>
         {
             var reader = m.GetBodyReader();
             reader.AlignStruct();
@@ -85,7 +85,7 @@ internal sealed class SecretServiceClient : IDisposable
     /// <summary>Creates the item, or replaces the secret of the item with the same attributes.</summary>
     public async Task CreateItemAsync(ObjectPath collection, string label, IReadOnlyDictionary<string, string> attributes, string secret)
     {
-        var prompt = await CallAsync(collection, CollectionInterface, "CreateItem", "a{sv}(oayays)b", w =>
+        var prompt = await CallAsync(collection, CollectionInterface, "CreateItem", "a{sv}(oayays)b", (ref MessageWriter w) =>
         {
             w.WriteDictionary(new Dictionary<string, VariantValue>
             {
@@ -116,7 +116,7 @@ internal sealed class SecretServiceClient : IDisposable
     public void Dispose() => _connection.Dispose();
 
     private Task<ObjectPath> OpenSessionAsync() =>
-        CallAsync(ServicePath, ServiceInterface, "OpenSession", "sv", w =>
+        CallAsync(ServicePath, ServiceInterface, "OpenSession", "sv", (ref MessageWriter w) =>
         {
             w.WriteString("plain");
             w.WriteVariantString("");
@@ -129,7 +129,7 @@ internal sealed class SecretServiceClient : IDisposable
 
     private async Task UnlockAsync(ObjectPath[] objects)
     {
-        var prompt = await CallAsync(ServicePath, ServiceInterface, "Unlock", "ao", w => w.WriteArray(objects), m =>
+        var prompt = await CallAsync(ServicePath, ServiceInterface, "Unlock", "ao", (ref MessageWriter w) => w.WriteArray(objects), m =>
         {
             var reader = m.GetBodyReader();
             reader.ReadArrayOfObjectPath();
@@ -164,7 +164,7 @@ internal sealed class SecretServiceClient : IDisposable
             ObserverFlags.EmitOnConnectionClosed | ObserverFlags.EmitOnConnectionFailed,
             false,
             null).ConfigureAwait(false);
-        await CallAsync(prompt, PromptInterface, "Prompt", "s", w => w.WriteString(""), _ => true).ConfigureAwait(false);
+        await CallAsync(prompt, PromptInterface, "Prompt", "s", (ref MessageWriter w) => w.WriteString(""), _ => true).ConfigureAwait(false);
         if (await completed.Task.ConfigureAwait(false))
         {
             throw new InvalidOperationException("Der Schlüsselbund wurde nicht entsperrt.");
@@ -173,7 +173,7 @@ internal sealed class SecretServiceClient : IDisposable
 
     private static ObjectPath ReadObjectPath(Message message) => message.GetBodyReader().ReadObjectPath();
 
-    private static void WriteAttributes(MessageWriter writer, IReadOnlyDictionary<string, string> attributes)
+    private static void WriteAttributes(ref MessageWriter writer, IReadOnlyDictionary<string, string> attributes)
     {
         var start = writer.WriteDictionaryStart();
         foreach (var (key, value) in attributes)
@@ -186,16 +186,26 @@ internal sealed class SecretServiceClient : IDisposable
         writer.WriteDictionaryEnd(start);
     }
 
-    private Task<T> CallAsync<T>(string path, string @interface, string member, string signature, Action<MessageWriter>? body, Func<Message, T> read)
+    // The writer is a struct that tracks its position: it must be passed by reference.
+    private delegate void BodyWriter(ref MessageWriter writer);
+
+    private async Task<T> CallAsync<T>(string path, string @interface, string member, string signature, BodyWriter? body, Func<Message, T> read)
     {
         MessageBuffer message;
-        using (var writer = _connection.GetMessageWriter())
+        var writer = _connection.GetMessageWriter();
+        try
         {
             writer.WriteMethodCallHeader(Service, path, @interface, member, signature.Length == 0 ? null : signature, MessageFlags.None);
-            body?.Invoke(writer);
+            body?.Invoke(ref writer);
             message = writer.CreateMessage();
         }
+        finally
+        {
+            writer.Dispose();
+        }
 
-        return _connection.CallMethodAsync(message, (m, _) => read(m), null);
+        // Replies complete on the connection's receive thread; continuing there would let a caller
+        // that then waits for the next reply block the very thread that delivers it.
+        return await _connection.CallMethodAsync(message, (m, _) => read(m), null).ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
     }
 }

@@ -5,10 +5,10 @@ namespace Prasno.Platform.Services;
 /// <summary>
 /// The access code as one item of the desktop's Secret Service (default collection, attributes
 /// application=prasno and entry=zugangscode). The code is read once when the store opens and kept
-/// in memory; writes go to the service at once. If the service stops answering, the store keeps
+/// in memory; changes go to the service in the background, in order. If the service stops answering, the store keeps
 /// the code in memory for the rest of the run and reports <see cref="IsPersistent"/> = false.
 /// </summary>
-public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
+public sealed class SecretServiceCredentialStore : ICredentialStore, IAsyncDisposable
 {
     public const string EntryName = "zugangscode";
 
@@ -24,6 +24,8 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
     private readonly ObjectPath _collection;
     private readonly IDeveloperLog _log;
     private string _code;
+    private volatile bool _persistent = true;
+    private Task _writes = Task.CompletedTask;
 
     private SecretServiceCredentialStore(SecretServiceClient client, ObjectPath collection, string code, IDeveloperLog log)
     {
@@ -31,14 +33,16 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
         _collection = collection;
         _code = code;
         _log = log;
-        IsPersistent = true;
     }
 
     public bool HasAccessCode => _code.Length > 0;
 
     public string AccessCode => _code;
 
-    public bool IsPersistent { get; private set; }
+    public bool IsPersistent => _persistent;
+
+    /// <summary>Completes when every change made so far has reached the Secret Service (or failed and was logged).</summary>
+    public Task FlushAsync() => _writes;
 
     /// <summary>
     /// Connects to the Secret Service on the bus at <paramref name="busAddress"/> (null: there is no
@@ -55,11 +59,17 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
         SecretServiceClient? client = null;
         try
         {
-            client = await SecretServiceClient.ConnectAsync(busAddress).ConfigureAwait(false);
-            var collection = await client.DefaultCollectionAsync().ConfigureAwait(false)
-                ?? throw new InvalidOperationException("kein Standard-Schlüsselbund");
-            var items = await client.SearchAsync(Attributes).ConfigureAwait(false);
-            var code = items.Length > 0 ? await client.GetSecretAsync(items[0]).ConfigureAwait(false) : "";
+            // On the pool, so that the connection never sees (or later needs) the UI's context.
+            client = await Task.Run(() => SecretServiceClient.ConnectAsync(busAddress)).ConfigureAwait(false);
+            var found = client;
+            var (collection, code) = await Task.Run(async () =>
+            {
+                var collection = await found.DefaultCollectionAsync().ConfigureAwait(false)
+                    ?? throw new InvalidOperationException("kein Standard-Schlüsselbund");
+                var items = await found.SearchAsync(Attributes).ConfigureAwait(false);
+                var code = items.Length > 0 ? await found.GetSecretAsync(items[0]).ConfigureAwait(false) : "";
+                return (collection, code);
+            }).ConfigureAwait(false);
             return new SecretServiceCredentialStore(client, collection, code, log);
         }
         catch (Exception e) when (IsServiceFailure(e))
@@ -89,7 +99,11 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
         });
     }
 
-    public void Dispose() => _client.Dispose();
+    public async ValueTask DisposeAsync()
+    {
+        await FlushAsync().ConfigureAwait(false);
+        _client.Dispose();
+    }
 
     private static string NoKeyringLine(string reason) =>
         $"Kein Schlüsselbund (Secret Service) erreichbar ({reason}); der Zugangscode gilt nur für diese Sitzung.";
@@ -98,9 +112,14 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
         e is DBusExceptionBase or IOException or InvalidOperationException or System.Net.Sockets.SocketException
             or ArgumentException or NotSupportedException;
 
-    // The callers run on the UI thread and expect the change to be stored when the call returns;
-    // the D-Bus calls run on the pool, so waiting here cannot dead-lock on the UI's context.
+    // The UI thread must not wait for the bus, so changes go out in the background, one after
+    // the other in the order they were made; the in-memory value is already current.
     private void Persist(Func<Task> change)
+    {
+        _writes = _writes.ContinueWith(_ => SendAsync(change), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+    }
+
+    private async Task SendAsync(Func<Task> change)
     {
         if (!IsPersistent)
         {
@@ -109,11 +128,11 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
 
         try
         {
-            Task.Run(change).GetAwaiter().GetResult();
+            await change().ConfigureAwait(false);
         }
         catch (Exception e) when (IsServiceFailure(e))
         {
-            IsPersistent = false;
+            _persistent = false;
             _log.Write(NoKeyringLine(e.Message));
         }
     }
