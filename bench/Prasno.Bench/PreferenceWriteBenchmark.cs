@@ -8,7 +8,11 @@ namespace Prasno.Bench;
 /// <summary>
 /// One preference write as the UI thread does it (a committed upsert), against the same upsert
 /// with SQLite's default journal (DELETE, synchronous FULL) and against a JSON settings file
-/// rewritten on every change. The files live on disk under the temp folder (or the folder given).
+/// rewritten on every change. Every variant first holds the app's usual preference set (the stored
+/// answers included), since that is what a settings file of this app would have to rewrite. The JSON
+/// file is replaced through a temporary file, the least a rewrite needs to survive being killed
+/// half-way, which the SQLite store guarantees. The files live on disk under the temp folder (or the
+/// folder given).
 /// </summary>
 internal sealed class PreferenceWriteBenchmark : IBenchmark
 {
@@ -82,20 +86,51 @@ internal sealed class PreferenceWriteBenchmark : IBenchmark
         _ => "aktuelleTerminID",
     };
 
+    // What the store holds once the app has run: the directory lists and the last answers.
+    private static Dictionary<string, string> StoredTexts()
+    {
+        static string Lines(int count, Func<int, string> line) => string.Join('\r', Enumerable.Range(0, count).Select(line));
+        var names = Enumerable.Range(0, 31).Select(n => $"Mitglied Nummer{n:00}").ToArray();
+        return new Dictionary<string, string>
+        {
+            ["username"] = names[3],
+            ["meinTeam"] = "Brelund Damen",
+            ["alleUser"] = string.Join('\r', names),
+            ["teamliste"] = string.Join('\r', names.Take(12)),
+            ["spielerliste"] = string.Join('\r', names.Take(10)),
+            ["DBprasno"] = Lines(20, a => $"{a}|2026-12-{a + 1:00} 19:30:00|Training|Halle Nordschule|Bitte pünktlich|"
+                + string.Join('+', names.Take(25).Select((n, k) => n + (k % 8)))),
+            ["prasnoAktDatum"] = "23.12.2026, 10:00",
+            ["DBzuBBehoer"] = Lines(10, e => $"{e}|Ballsack Nummer {e}|{names[e]}|Brelund Damen"),
+            ["zubbDatum"] = "23.12.2026, 10:00",
+            ["DBgesaBBel"] = Lines(10, c => $"{c}|23.12.2026, 09:{c:00}|{names[c]}|Wer bringt am Samstag die Anschreibemappe mit? Danke!|Brelund Damen"),
+            ["taBBelle"] = "Pl.#Team#Spiele#S#N#Körbe##<size=75%>Korb-differenz</size>\n"
+                + string.Join('\n', Enumerable.Range(1, 10).Select(t => $"{t}#Verein {t}#18#{18 - t}#{t}#1402:1215##187")),
+            ["TerminEditDate"] = "2026-12-23 19:30",
+        };
+    }
+
     private static (Action<int>, IDisposable) SqliteWriter(string folder, IDeveloperLog log, SqliteJournal journal)
     {
         var store = SqlitePreferenceStore.Open(folder, log, TimeProvider.System, journal);
+        foreach (var (key, text) in StoredTexts())
+        {
+            store.SetString(key, text);
+        }
+
         return (i => store.SetInt(KeyFor(i), i), store);
     }
 
     private static (Action<int>, IDisposable) JsonWriter(string folder)
     {
         var path = Path.Combine(folder, "settings.json");
-        var values = new Dictionary<string, int>();
+        var temporary = path + ".neu";
+        var values = StoredTexts().ToDictionary(kv => kv.Key, kv => (object)kv.Value);
         return (i =>
         {
             values[KeyFor(i)] = i;
-            File.WriteAllText(path, JsonSerializer.Serialize(values));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(values));
+            File.Move(temporary, path, overwrite: true);
         }, new Nothing());
     }
 
