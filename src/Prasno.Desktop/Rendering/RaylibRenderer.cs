@@ -74,8 +74,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return 0;
         }
 
-        var atlas = AtlasFor(text, size, bold);
-        return Raylib.MeasureTextEx(atlas.Font, text, atlas.PixelSize, 0).X / _viewport.Scale;
+        var font = AtlasFor(text, size, bold).FontFor(bold);
+        return Raylib.MeasureTextEx(font, text, font.BaseSize, 0).X / _viewport.Scale;
     }
 
     public float LineHeight(float size)
@@ -92,13 +92,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         var atlas = AtlasFor(text, size, bold);
+        var font = atlas.FontFor(bold);
         UseShapesFrom(atlas);
         var origin = _viewport.ToPixels(new Vector2(x, y));
         var gap = LineGapPixels(_fonts.Face(bold), size) / 2;
 
         // Whole pixels keep the glyphs as sharp as they were rasterised.
         var position = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y + gap)) / _pixelsPerDrawUnit;
-        Raylib.DrawTextEx(atlas.Font, text, position, atlas.PixelSize / _pixelsPerDrawUnit, 0, ToColor(color));
+        Raylib.DrawTextEx(font, text, position, font.BaseSize / _pixelsPerDrawUnit, 0, ToColor(color));
     }
 
     public void FillRect(RectF rect, Rgba color, float cornerRadius = 0, float rotationDegrees = 0)
@@ -216,7 +217,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         _shapesAtlas = atlas;
-        _shapesTexture = atlas?.Font.Texture ?? _defaultShapesTexture;
+        _shapesTexture = atlas?.Texture ?? _defaultShapesTexture;
         _shapesRect = atlas?.WhiteTexel ?? _defaultShapesRect;
         Raylib.SetShapesTexture(_shapesTexture, _shapesRect);
     }
