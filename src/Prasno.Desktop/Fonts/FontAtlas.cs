@@ -3,88 +3,117 @@ using Raylib_cs;
 namespace Prasno.Desktop.Fonts;
 
 /// <summary>
-/// One face rasterised at one pixel size, with a white block below the glyphs that shapes are drawn
-/// from, so that rectangles and text come from the same texture and share draw calls.
+/// The faces in use at one pixel size, rasterised into one texture with a white block below the
+/// glyphs that shapes are drawn from. Regular text, bold text and rectangles of a size all come from
+/// the same texture and so share draw calls: a texture change ends raylib's batch, and on software
+/// GL each extra draw call costs about as much as the quads in it.
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
 {
     private const int GlyphPadding = 2;
     private const int SkylinePacking = 1;
     private const int WhiteBlockSize = 3;
+    private const int BytesPerPixel = 4;
 
-    private readonly bool _owned;
+    private readonly Font? _regular;
+    private readonly Font? _bold;
+    private readonly int _regularGeneration;
+    private readonly int _boldGeneration;
 
-    private FontAtlas(Font font, Rectangle white, int generation, bool owned)
+    /// <summary>The fonts whose glyph data and rectangles this atlas allocated (not the built-in font).</summary>
+    private readonly Font[] _owned;
+
+    private FontAtlas(int pixelSize, Font? regular, Font? bold, Texture2D texture, Rectangle white, Font[] owned, FontFace? regularFace, FontFace? boldFace)
     {
-        Font = font;
+        PixelSize = pixelSize;
+        _regular = regular;
+        _bold = bold;
+        Texture = texture;
         WhiteTexel = white;
-        Generation = generation;
         _owned = owned;
+        _regularGeneration = regularFace?.Glyphs.Generation ?? 0;
+        _boldGeneration = boldFace?.Glyphs.Generation ?? 0;
     }
 
-    public Font Font { get; }
+    /// <summary>The line box height in pixels the glyphs were rasterised for.</summary>
+    public int PixelSize { get; }
+
+    /// <summary>The texture the glyphs and the white block are in.</summary>
+    public Texture2D Texture { get; }
 
     /// <summary>A one-texel rectangle inside the white block (its centre, so filtering never reaches a glyph).</summary>
     public Rectangle WhiteTexel { get; }
-
-    /// <summary>The glyph set generation this atlas was built from.</summary>
-    public int Generation { get; }
-
-    /// <summary>The line box height in pixels that the glyphs were rasterised for.</summary>
-    public int PixelSize => Font.BaseSize;
 
     public long LastUsedFrame { get; set; }
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>Rasterises <paramref name="face"/> at <paramref name="pixelSize"/>; needs an open window.</summary>
-    public static FontAtlas Build(FontFace face, int pixelSize)
+    /// <summary>Whether the bold (or the regular) face was rasterised into this atlas.</summary>
+    public bool Holds(bool bold) => (bold ? _bold : _regular).HasValue;
+
+    public Font FontFor(bool bold) =>
+        (bold ? _bold : _regular) ?? throw new InvalidOperationException($"The {(bold ? "bold" : "regular")} face is not in this atlas.");
+
+    /// <summary>False once a face it holds learned characters the atlas lacks.</summary>
+    public bool IsCurrent(FontFace regular, FontFace bold) =>
+        (!_regular.HasValue || _regularGeneration == regular.Glyphs.Generation)
+        && (!_bold.HasValue || _boldGeneration == bold.Glyphs.Generation);
+
+    /// <summary>
+    /// Rasterises the given faces (null: not wanted) at <paramref name="pixelSize"/> into one texture;
+    /// a face without a file uses raylib's built-in font. Needs an open window.
+    /// </summary>
+    public static FontAtlas Build(FontFace? regular, FontFace? bold, int pixelSize)
     {
-        if (face.Data is null)
+        var regularPart = Rasterise(regular, pixelSize);
+        var boldPart = Rasterise(bold, pixelSize);
+        if (regularPart is null && boldPart is null)
         {
-            return BuiltIn(face.Glyphs.Generation);
+            return BuiltIn(pixelSize, regular, bold);
         }
 
-        var codepoints = face.Glyphs.Codepoints;
-        GlyphInfo* glyphs;
-        fixed (byte* data = face.Data)
-        fixed (int* points = codepoints)
+        var parts = new[] { regularPart, boldPart };
+        var width = WhiteBlockSize;
+        var height = WhiteBlockSize + 1;
+        foreach (var part in parts)
         {
-            glyphs = Raylib.LoadFontData(data, face.Data.Length, pixelSize, points, codepoints.Length, FontType.Default);
+            if (part is { } p)
+            {
+                width = Math.Max(width, p.Image.Width);
+                height += p.Image.Height;
+            }
         }
 
-        if (glyphs is null)
+        var image = Raylib.GenImageColor(width, height, Color.Blank);
+        var top = 0;
+        for (var i = 0; i < parts.Length; i++)
         {
-            return BuiltIn(face.Glyphs.Generation);
+            if (parts[i] is { } part)
+            {
+                top += CopyBelow(ref image, part, top);
+            }
         }
 
-        Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, SkylinePacking);
-        var glyphHeight = image.Height;
-        Raylib.ImageResizeCanvas(ref image, image.Width, glyphHeight + WhiteBlockSize + 1, 0, 0, Color.Blank);
-        Raylib.ImageDrawRectangle(ref image, 0, glyphHeight + 1, WhiteBlockSize, WhiteBlockSize, Color.White);
+        Raylib.ImageDrawRectangle(ref image, 0, top + 1, WhiteBlockSize, WhiteBlockSize, Color.White);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
 
-        var font = new Font
+        var owned = new List<Font>(2);
+        Font? Join(FontFace? face, Part? part)
         {
-            BaseSize = pixelSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
-        return new FontAtlas(font, new Rectangle(1, glyphHeight + 2, 1, 1), face.Glyphs.Generation, owned: true);
-    }
+            if (part is not { } p)
+            {
+                return face is null ? null : Raylib.GetFontDefault();
+            }
 
-    private static FontAtlas BuiltIn(int generation)
-    {
-        // Glyph 95 of the built-in font (codepoint 127) is a solid block; raylib draws its own shapes from it too.
-        var font = Raylib.GetFontDefault();
-        var block = font.Recs[95];
-        var white = new Rectangle(block.X + 2, block.Y + 2, 1, 1);
-        return new FontAtlas(font, white, generation, owned: false);
+            var font = FontOf(p, pixelSize, texture);
+            owned.Add(font);
+            return font;
+        }
+
+        var regularFont = Join(regular, regularPart);
+        var boldFont = Join(bold, boldPart);
+        return new FontAtlas(pixelSize, regularFont, boldFont, texture, new Rectangle(1, top + 2, 1, 1), [.. owned], regular, bold);
     }
 
     public void Dispose()
@@ -95,11 +124,97 @@ public sealed unsafe class FontAtlas : IDisposable
         }
 
         IsDisposed = true;
-        if (_owned)
+        if (_owned.Length == 0)
         {
-            // Text already queued with this atlas must reach the GPU before the texture goes.
-            Rlgl.DrawRenderBatchActive();
-            Raylib.UnloadFont(Font);
+            return;
         }
+
+        // Quads already queued with this texture must reach the GPU before it goes.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(Texture);
+        foreach (var font in _owned)
+        {
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(font.Recs);
+        }
+    }
+
+    private static Part? Rasterise(FontFace? face, int pixelSize)
+    {
+        if (face?.Data is not { } data)
+        {
+            return null;
+        }
+
+        var codepoints = face.Glyphs.Codepoints;
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, pixelSize, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, SkylinePacking);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return new Part(glyphs, recs, codepoints.Length, image);
+    }
+
+    /// <summary>Copies a face's glyph image into the atlas at row <paramref name="top"/>, moves its glyph rectangles along; returns its height.</summary>
+    private static int CopyBelow(ref Image atlas, Part part, int top)
+    {
+        var rowBytes = part.Image.Width * BytesPerPixel;
+        var atlasRowBytes = atlas.Width * BytesPerPixel;
+        var source = (byte*)part.Image.Data;
+        var target = (byte*)atlas.Data + (top * atlasRowBytes);
+        for (var y = 0; y < part.Image.Height; y++)
+        {
+            Buffer.MemoryCopy(source + (y * rowBytes), target + (y * atlasRowBytes), rowBytes, rowBytes);
+        }
+
+        for (var i = 0; i < part.Count; i++)
+        {
+            part.Recs[i].Y += top;
+        }
+
+        var height = part.Image.Height;
+        Raylib.UnloadImage(part.Image);
+        return height;
+    }
+
+    private static Font FontOf(Part part, int pixelSize, Texture2D texture) => new()
+    {
+        BaseSize = pixelSize,
+        GlyphCount = part.Count,
+        GlyphPadding = GlyphPadding,
+        Texture = texture,
+        Recs = part.Recs,
+        Glyphs = part.Glyphs,
+    };
+
+    private static FontAtlas BuiltIn(int pixelSize, FontFace? regular, FontFace? bold)
+    {
+        // Glyph 95 of the built-in font (codepoint 127) is a solid block; raylib draws its own shapes from it too.
+        var font = Raylib.GetFontDefault();
+        var block = font.Recs[95];
+        var white = new Rectangle(block.X + 2, block.Y + 2, 1, 1);
+        return new FontAtlas(pixelSize, regular is null ? null : font, bold is null ? null : font, font.Texture, white, [], regular, bold);
+    }
+
+    /// <summary>One face rasterised on its own, before it joins the atlas.</summary>
+    private readonly struct Part(GlyphInfo* glyphs, Rectangle* recs, int count, Image image)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public int Count { get; } = count;
+
+        public Image Image { get; } = image;
     }
 }

@@ -1,15 +1,16 @@
 namespace Prasno.Desktop.Fonts;
 
 /// <summary>
-/// Atlases by face and pixel size, built on first use, rebuilt when their face learned new
-/// characters, and dropped when no frame used them for a while (after a window resize, say).
+/// Atlases by pixel size, built on first use, rebuilt when a face joins (both faces of a size share
+/// one texture) or learned new characters, and dropped when no frame used them for a while (after a
+/// window resize, say).
 /// </summary>
 public sealed class FontAtlasCache : IDisposable
 {
     private const long UnusedFramesBeforeEviction = 600;
 
-    private readonly Dictionary<(bool Bold, int PixelSize), FontAtlas> _atlases = [];
-    private readonly List<(bool Bold, int PixelSize)> _evicted = [];
+    private readonly Dictionary<int, FontAtlas> _atlases = [];
+    private readonly List<int> _evicted = [];
 
     public FontAtlasCache(FontFace regular, FontFace bold)
     {
@@ -27,13 +28,13 @@ public sealed class FontAtlasCache : IDisposable
 
     public FontAtlas Get(bool bold, int pixelSize, long frame)
     {
-        var key = (bold, pixelSize);
-        var face = Face(bold);
-        if (!_atlases.TryGetValue(key, out var atlas) || atlas.Generation != face.Glyphs.Generation)
+        if (!_atlases.TryGetValue(pixelSize, out var atlas) || !atlas.Holds(bold) || !atlas.IsCurrent(Regular, Bold))
         {
+            var withRegular = !bold || atlas?.Holds(false) == true;
+            var withBold = bold || atlas?.Holds(true) == true;
             atlas?.Dispose();
-            atlas = FontAtlas.Build(face, pixelSize);
-            _atlases[key] = atlas;
+            atlas = FontAtlas.Build(withRegular ? Regular : null, withBold ? Bold : null, pixelSize);
+            _atlases[pixelSize] = atlas;
         }
 
         atlas.LastUsedFrame = frame;

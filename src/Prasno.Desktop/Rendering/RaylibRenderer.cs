@@ -9,7 +9,9 @@ namespace Prasno.Desktop.Rendering;
 /// <summary>
 /// Draws canvas-unit submissions into the raylib window. Text is rasterised at the pixel size it is
 /// shown at; shapes come from the current font atlas's white block; pictures become textures on
-/// first draw. Needs an open window.
+/// first draw. A clip becomes a scissor only once something drawn inside it crosses its edge: a
+/// scissor change ends the draw batch, and most clipping boxes hold children that fit anyway.
+/// Needs an open window.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -27,6 +29,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private FontAtlas? _shapesAtlas;
     private Texture2D _shapesTexture;
     private Rectangle _shapesRect;
+
+    /// <summary>The clip the GPU's scissor is set to, in canvas units; null when none is.</summary>
+    private RectF? _scissor;
 
     public RaylibRenderer(FontAtlasCache fonts)
     {
@@ -51,11 +56,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Covers the window outside the canvas with <paramref name="barColor"/> and frees atlases no longer used.</summary>
     public void EndFrame(Rgba barColor)
     {
-        if (_clips.Depth > 0)
-        {
-            _clips.Clear();
-            Raylib.EndScissorMode();
-        }
+        _clips.Clear();
+        ClearScissor();
 
         foreach (var bar in _viewport.LetterboxBars())
         {
@@ -74,8 +76,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return 0;
         }
 
-        var atlas = AtlasFor(text, size, bold);
-        return Raylib.MeasureTextEx(atlas.Font, text, atlas.PixelSize, 0).X / _viewport.Scale;
+        var font = AtlasFor(text, size, bold).FontFor(bold);
+        return Raylib.MeasureTextEx(font, text, font.BaseSize, 0).X / _viewport.Scale;
     }
 
     public float LineHeight(float size)
@@ -92,13 +94,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         var atlas = AtlasFor(text, size, bold);
+        var font = atlas.FontFor(bold);
         UseShapesFrom(atlas);
+        if (_clips.Depth > 0 || _scissor is not null)
+        {
+            PrepareClip(new RectF(x, y, Raylib.MeasureTextEx(font, text, font.BaseSize, 0).X / _viewport.Scale, LineHeight(size)), 0);
+        }
+
         var origin = _viewport.ToPixels(new Vector2(x, y));
         var gap = LineGapPixels(_fonts.Face(bold), size) / 2;
 
         // Whole pixels keep the glyphs as sharp as they were rasterised.
         var position = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y + gap)) / _pixelsPerDrawUnit;
-        Raylib.DrawTextEx(atlas.Font, text, position, atlas.PixelSize / _pixelsPerDrawUnit, 0, ToColor(color));
+        Raylib.DrawTextEx(font, text, position, font.BaseSize / _pixelsPerDrawUnit, 0, ToColor(color));
     }
 
     public void FillRect(RectF rect, Rgba color, float cornerRadius = 0, float rotationDegrees = 0)
@@ -114,6 +122,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             UseShapesFrom(null);
         }
 
+        PrepareClip(rect, rotationDegrees);
         var dest = ToDrawUnits(_viewport.ToPixels(rect));
         if (cornerRadius > 0)
         {
@@ -137,6 +146,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         var texture = TextureOf(picture);
+        PrepareClip(rect, rotationDegrees);
         var dest = ToDrawUnits(_viewport.ToPixels(rect));
         if (cornerRadius > 0)
         {
@@ -148,27 +158,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(texture, source, Centred(dest), new Vector2(dest.Width / 2, dest.Height / 2), rotationDegrees, ToColor(tint));
     }
 
-    public void PushClip(RectF rect)
-    {
-        ApplyScissor(_clips.Push(rect));
-    }
+    public void PushClip(RectF rect) => _clips.Push(rect);
 
-    public void PopClip()
-    {
-        if (!_clips.Pop())
-        {
-            return;
-        }
-
-        if (_clips.Current is { } clip)
-        {
-            ApplyScissor(clip);
-        }
-        else
-        {
-            Raylib.EndScissorMode();
-        }
-    }
+    public void PopClip() => _clips.Pop();
 
     public void Release(Picture picture)
     {
@@ -216,7 +208,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         _shapesAtlas = atlas;
-        _shapesTexture = atlas?.Font.Texture ?? _defaultShapesTexture;
+        _shapesTexture = atlas?.Texture ?? _defaultShapesTexture;
         _shapesRect = atlas?.WhiteTexel ?? _defaultShapesRect;
         Raylib.SetShapesTexture(_shapesTexture, _shapesRect);
     }
@@ -246,8 +238,41 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return texture;
     }
 
-    private void ApplyScissor(RectF clip)
+    /// <summary>
+    /// Before drawing <paramref name="bounds"/>: sets the scissor to the current clip unless the bounds
+    /// lie inside it and inside the scissor in force; with no clip, lifts a scissor that would cut them.
+    /// </summary>
+    private void PrepareClip(RectF bounds, float rotationDegrees)
     {
+        var turned = rotationDegrees != 0;
+        if (_clips.Current is not { } clip)
+        {
+            if (_scissor is { } scissor && (turned || !Contains(scissor, bounds)))
+            {
+                ClearScissor();
+            }
+        }
+        else if (turned || !Inside(clip, bounds))
+        {
+            UseScissor(clip);
+        }
+    }
+
+    /// <summary>True when drawing <paramref name="bounds"/> needs no scissor: inside the clip, and not cut by the scissor already set.</summary>
+    private bool Inside(RectF clip, RectF bounds) =>
+        Contains(clip, bounds) && (_scissor is not { } scissor || Contains(scissor, bounds));
+
+    private static bool Contains(RectF outer, RectF inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
+
+    private void UseScissor(RectF clip)
+    {
+        if (_scissor == clip)
+        {
+            return;
+        }
+
+        _scissor = clip;
         var pixels = _viewport.ToPixels(clip);
         var left = MathF.Round(pixels.X);
         var top = MathF.Round(pixels.Y);
@@ -258,6 +283,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             (int)(top / _pixelsPerDrawUnit),
             (int)((right - left) / _pixelsPerDrawUnit),
             (int)((bottom - top) / _pixelsPerDrawUnit));
+    }
+
+    private void ClearScissor()
+    {
+        if (_scissor is not null)
+        {
+            _scissor = null;
+            Raylib.EndScissorMode();
+        }
     }
 
     private RectF ToDrawUnits(RectF pixels) =>

@@ -33,7 +33,8 @@ public sealed class DesktopHost : IDisposable
         var bold = Task.Run(() => FontFace.Load(FontLocator.BoldPattern, log));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(options.PaceFrames ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(180, 320);
 
@@ -57,7 +58,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Run(IFrameApp app)
     {
-        var pacer = new FramePacer(_options.FramesPerSecond);
+        var pacer = _options.PaceFrames ? new FramePacer(_options.FramesPerSecond) : null;
         var clock = Stopwatch.StartNew();
         TimeSpan? previousStart = null;
         while (!_closeRequested && !Raylib.WindowShouldClose())
@@ -82,7 +83,7 @@ public sealed class DesktopHost : IDisposable
                 firstFrame();
             }
 
-            var delay = pacer.DelayAfterFrame(start, clock.Elapsed);
+            var delay = pacer?.DelayAfterFrame(start, clock.Elapsed) ?? TimeSpan.Zero;
             if (delay > TimeSpan.Zero)
             {
                 Thread.Sleep(delay);

@@ -11,4 +11,10 @@ public sealed record DesktopHostOptions
     public int Height { get; init; } = 960;
 
     public int FramesPerSecond { get; init; } = 60;
+
+    /// <summary>
+    /// Whether frames wait for vertical sync and the frame rate; benchmarks turn it off to see what a
+    /// frame itself costs.
+    /// </summary>
+    public bool PaceFrames { get; init; } = true;
 }

@@ -1,11 +1,13 @@
 using Prasno.Desktop.Logging;
 using Prasno.Desktop.Window;
+using Prasno.Platform.Screens;
+using Prasno.Platform.Tasks;
 
 namespace Prasno.Desktop.Tests.X11;
 
 /// <summary>
 /// Started by the window tests in a child process: opens the real desktop window on the
-/// <see cref="ClickAndTypeScreen"/> and reports what it shows on standard output.
+/// <see cref="WidgetTestScreen"/> and reports what it shows on standard output.
 /// </summary>
 public static class TestWindowProgram
 {
@@ -19,9 +21,12 @@ public static class TestWindowProgram
             return 2;
         }
 
-        using var host = new DesktopHost(new DesktopHostOptions { Title = args[1] }, new StderrDeveloperLog());
-        var screen = new ClickAndTypeScreen(args[2], Console.Out, host.RequestClose);
-        host.Run(screen);
+        var log = new StderrDeveloperLog();
+        using var host = new DesktopHost(new DesktopHostOptions { Title = args[1] }, log);
+        var app = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.UnixEpoch));
+        var screen = new WidgetTestScreen(app, args[2], host.RequestClose);
+        app.SwitchScreen(WidgetTestScreen.Name);
+        host.Run(new ReportingFrameApp(app, () => screen.State, Console.Out));
         return 0;
     }
 }

@@ -34,9 +34,12 @@ public static class XDisplay
         return (new Vector2(values["X"], values["Y"]), values["WIDTH"], values["HEIGHT"]);
     }
 
+    public static void Move(Vector2 screenPoint) =>
+        Run("xdotool", "mousemove", "--sync", ((int)screenPoint.X).ToString(CultureInfo.InvariantCulture), ((int)screenPoint.Y).ToString(CultureInfo.InvariantCulture));
+
     public static void Click(Vector2 screenPoint, int button = 1)
     {
-        Run("xdotool", "mousemove", "--sync", ((int)screenPoint.X).ToString(CultureInfo.InvariantCulture), ((int)screenPoint.Y).ToString(CultureInfo.InvariantCulture));
+        Move(screenPoint);
         // Held for a moment as a hand does: raylib sees buttons once per frame, so a press and release
         // within one frame would not show as a click.
         var name = button.ToString(CultureInfo.InvariantCulture);
