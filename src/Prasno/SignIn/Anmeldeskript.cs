@@ -154,7 +154,9 @@ public sealed partial class Anmeldeskript : Behaviour
             weiterButton.Shown = NetworkReachable;
         }
 
-        if (App.Keyboard.IsDown(Key.Return) && weiterButton.IsShownInHierarchy)
+        // A quick tap can go down and up between two frames; it still counts as down in this frame.
+        var returnDown = App.Keyboard.IsDown(Key.Return) || App.Keyboard.WasPressed(Key.Return);
+        if (returnDown && weiterButton.IsShownInHierarchy)
         {
             weiterButton.Shown = false;
             eingabeFertig();
