@@ -190,6 +190,12 @@ public sealed partial class Anmeldeskript : Behaviour
         if (_prefs.HasKey(PreferenceKeys.Gastuser))
         {
             _prefs.DeleteKey(PreferenceKeys.Gastuser);
+
+            // The guest's stand-in team would otherwise stay the member's team: the lookup runs only while none is stored.
+            if (_prefs.GetString(PreferenceKeys.MeinTeam) == GastTeam)
+            {
+                _prefs.DeleteKey(PreferenceKeys.MeinTeam);
+            }
         }
 
         _zugang.StoreAccessCode(eingabe);
