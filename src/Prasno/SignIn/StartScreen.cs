@@ -1,14 +1,14 @@
 using Prasno.Platform.Screens;
-using Prasno.Platform.Widgets;
 
 namespace Prasno.SignIn;
 
-/// <summary>Builds the start screen.</summary>
+/// <summary>Builds the start screen "00_Start_prasno" with its controller.</summary>
 public static class StartScreen
 {
     public static void Build(Screen screen, AppServices services)
     {
-        var label = screen.Root.Add(new Label("Infotextbox", "v " + services.VersionName));
-        label.Stretch();
+        ArgumentNullException.ThrowIfNull(screen);
+        var elements = StartScreenLayout.Build(screen.Root);
+        screen.Root.AddBehaviour(new Anmeldeskript(services, elements));
     }
 }

@@ -19,7 +19,11 @@ public sealed class ChildWindow : IDisposable
     }
 
     /// <summary>Starts <paramref name="assembly"/> (a .NET program's dll) with the same dotnet host the tests run on.</summary>
-    public static ChildWindow Start(string assembly, params string[] arguments)
+    public static ChildWindow Start(string assembly, params string[] arguments) =>
+        Start(assembly, new Dictionary<string, string>(), arguments);
+
+    /// <summary>As <see cref="Start(string, string[])"/>, with these environment variables set for the child.</summary>
+    public static ChildWindow Start(string assembly, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -29,6 +33,11 @@ public sealed class ChildWindow : IDisposable
             UseShellExecute = false,
             StandardOutputEncoding = Encoding.UTF8,
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(assembly);
         foreach (var argument in arguments)
@@ -99,6 +108,21 @@ public sealed class ChildWindow : IDisposable
 
         Assert.Fail($"The window never reported {description}. It reported: [{string.Join(" | ", seen)}]; stderr: {Errors}");
         return "";
+    }
+
+    /// <summary>Waits until the program's standard error holds a line containing <paramref name="text"/>.</summary>
+    public void WaitForError(string text)
+    {
+        var deadline = DateTime.UtcNow + WaitLimit;
+        while (!Errors.Contains(text, StringComparison.Ordinal))
+        {
+            if (DateTime.UtcNow > deadline || _process.HasExited)
+            {
+                Assert.Fail($"The program never wrote \"{text}\" to stderr. It wrote: {Errors}");
+            }
+
+            Thread.Sleep(100);
+        }
     }
 
     /// <summary>Waits for the program to end by itself; returns its exit code.</summary>

@@ -1,0 +1,537 @@
+using Prasno.Core;
+using Prasno.Platform.Input;
+using Prasno.Platform.Services;
+using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.SignIn;
+
+/// <summary>
+/// The start screen's controller: code entry, guest mode, the start-up check of a stored sign-in
+/// and the download of the member directory, then the hand-over to the main screen.
+/// </summary>
+/// <remarks>
+/// Sign-in runs (a start-up check, or the check of a newly typed code) replace each other: starting
+/// one ends the one still running at its next wait, and a guest sign-in or the delete-all action ends
+/// it too. So only the newest run can open the main screen, and <see cref="AbZuSzene01"/> opens it
+/// once at most.
+/// </remarks>
+public sealed partial class Anmeldeskript : Behaviour
+{
+    public const string UngueltigerCode = "Bitte einen gültigen Code eingeben.";
+    public const string GastTeam = "kein_Team+";
+
+    private const string AbZuSzene01Call = "AbZuSzene01";
+    private const string BtnAnmeldeversuchAnCall = "BtnAnmeldeversuchAn";
+
+    private readonly AppServices _services;
+    private readonly IPreferenceStore _prefs;
+    private readonly ICredentialStore _zugang;
+
+    private readonly Platform.Elements.Element grpCodeeingabe;
+    private readonly TextInput codeEingabefeld;
+    private readonly Label codePlaceholderTxt;
+    private readonly Button codeZeigenButton;
+    private readonly Button weiterButton;
+    private readonly Button noInternetButton;
+    private readonly Label goCodeAufforderungszeile;
+    private readonly Button goBtnAnmeldeVersuch;
+    private readonly Button goBtnAllePrefsLoeschen;
+    private readonly Label VersionsnrTxt;
+    private readonly Label Infotextbox;
+    private readonly Label _speicherhinweis;
+    private readonly Label _demohinweis;
+
+    private string[] alleUserListe = [];
+    private string[] teamliste = [];
+    private string[] spielerliste = [];
+    private string fehlermeldung = "";
+
+    private CancellationTokenSource? _currentRun;
+    private bool _leftForMainScreen;
+
+    public Anmeldeskript(AppServices services, StartScreenElements elements)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(elements);
+        _services = services;
+        _prefs = services.Preferences;
+        _zugang = services.Credentials;
+        grpCodeeingabe = elements.grpCodeeingabe;
+        codeEingabefeld = elements.codeEingabefeld;
+        codePlaceholderTxt = elements.codePlaceholderTxt;
+        codeZeigenButton = elements.codeZeigenButton;
+        weiterButton = elements.weiterButton;
+        noInternetButton = elements.noInternetButton;
+        goCodeAufforderungszeile = elements.goCodeAufforderungszeile;
+        goBtnAnmeldeVersuch = elements.goBtnAnmeldeVersuch;
+        goBtnAllePrefsLoeschen = elements.goBtnAllePrefsLoeschen;
+        VersionsnrTxt = elements.VersionsnrTxt;
+        Infotextbox = elements.Infotextbox;
+        _speicherhinweis = elements.Speicherhinweis;
+        _demohinweis = elements.Demohinweis;
+
+        weiterButton.Clicked += eingabeFertig;
+        goBtnAnmeldeVersuch.Clicked += NochEinVersuch;
+        goBtnAllePrefsLoeschen.Clicked += AllePrefsLoeschen;
+        codeZeigenButton.Clicked += ToggleCodeVisibility;
+    }
+
+    /// <summary>The directory texts of the last start-up check, split into entries.</summary>
+    public IReadOnlyList<string> AlleUserListe => alleUserListe;
+
+    public IReadOnlyList<string> Teamliste => teamliste;
+
+    public IReadOnlyList<string> Spielerliste => spielerliste;
+
+    private IHttpService Http => _services.Http;
+
+    private bool NetworkReachable => _services.Network.IsReachable;
+
+    private string Infotext
+    {
+        set => Infotextbox.Text = value;
+    }
+
+    protected override void Start()
+    {
+        // 1. Portrait is the only orientation of the desktop canvas, so there is nothing to lock.
+        goBtnAnmeldeVersuch.Shown = false;
+        goBtnAllePrefsLoeschen.Shown = false;
+        goCodeAufforderungszeile.Shown = false;
+
+        // 2.
+        VersionsnrTxt.Text = "v " + _services.VersionName;
+        Infotext = "";
+
+        // 3.
+        SetIfAbsent(PreferenceKeys.LetztesPanel, 1);
+        SetIfAbsent(PreferenceKeys.LetzterPost, 1);
+
+        // 4.
+        StatischeVariablen.TerminEditDate = StoredDates.ReadTerminEditDate(_prefs, Clock.GetLocalNow().DateTime);
+
+        // 5.
+        SetIfAbsent(PreferenceKeys.AnzahlTermine, 20);
+        if (_prefs.HasKey(PreferenceKeys.Userliste))
+        {
+            _prefs.DeleteKey(PreferenceKeys.Userliste);
+        }
+
+        // 6. An older version kept the code in the preference store in the clear.
+        if (_prefs.HasKey(PreferenceKeys.Zugangscode))
+        {
+            var plain = _prefs.GetString(PreferenceKeys.Zugangscode);
+            if (plain.Length > 0)
+            {
+                _zugang.StoreAccessCode(plain);
+            }
+
+            _prefs.DeleteKey(PreferenceKeys.Zugangscode);
+        }
+
+        // 7.
+        weiterButton.Shown = false;
+        noInternetButton.Shown = false;
+        _speicherhinweis.Shown = !_zugang.IsPersistent;
+        _demohinweis.Text = _services.DemoHint ?? "";
+        _demohinweis.Shown = _services.DemoHint is not null;
+        ShowCodeEntry(!_zugang.HasAccessCode);
+
+        // 8.
+        StartRun(Startpruefung);
+    }
+
+    protected override void Update()
+    {
+        if (codeEingabefeld.Text.Length == 0)
+        {
+            weiterButton.Shown = false;
+        }
+        else
+        {
+            noInternetButton.Shown = !NetworkReachable;
+            weiterButton.Shown = NetworkReachable;
+        }
+
+        // A quick tap can go down and up between two frames; it still counts as down in this frame.
+        var returnDown = App.Keyboard.IsDown(Key.Return) || App.Keyboard.WasPressed(Key.Return);
+        if (returnDown && weiterButton.IsShownInHierarchy)
+        {
+            weiterButton.Shown = false;
+            eingabeFertig();
+        }
+    }
+
+    /// <summary>The typed code is complete: guest mode, or the check of a new access code.</summary>
+    public void eingabeFertig()
+    {
+        Infotext = "";
+        codePlaceholderTxt.Text = "";
+        var eingabe = codeEingabefeld.Text;
+        if (eingabe.Length == 0)
+        {
+            return;
+        }
+
+        if (string.Equals(eingabe, _services.Settings.GuestCode, StringComparison.Ordinal))
+        {
+            EndRun();
+            _prefs.SetInt(PreferenceKeys.Gastuser, 1);
+            _prefs.SetString(PreferenceKeys.Username, _services.Settings.GuestCode);
+            _prefs.SetString(PreferenceKeys.MeinTeam, GastTeam);
+            ClearInput();
+            codePlaceholderTxt.Text = "Hallo Gast!";
+            Infotext = "Ich lade jetzt die Datenbank.\n\nÄnderungen sind als Gast nicht möglich.";
+            Invoke(AbZuSzene01Call, 2.5, AbZuSzene01);
+            return;
+        }
+
+        if (_prefs.HasKey(PreferenceKeys.Gastuser))
+        {
+            _prefs.DeleteKey(PreferenceKeys.Gastuser);
+
+            // The guest's stand-in team would otherwise stay the member's team: the lookup runs only while none is stored.
+            if (_prefs.GetString(PreferenceKeys.MeinTeam) == GastTeam)
+            {
+                _prefs.DeleteKey(PreferenceKeys.MeinTeam);
+            }
+        }
+
+        _zugang.StoreAccessCode(eingabe);
+        ClearInput();
+        StartRun(NeuerZugang);
+    }
+
+    /// <summary>Retry: a new start-up check, and the retry button back two seconds later.</summary>
+    public void NochEinVersuch()
+    {
+        goBtnAnmeldeVersuch.Shown = false;
+        StartRun(Startpruefung);
+        Invoke(BtnAnmeldeversuchAnCall, 2, BtnAnmeldeversuchAn);
+    }
+
+    /// <summary>Shows the retry button exactly when an access code is stored.</summary>
+    public void BtnAnmeldeversuchAn() => goBtnAnmeldeVersuch.Shown = _zugang.HasAccessCode;
+
+    /// <summary>Deletes every stored value and the access code, and asks for a code again.</summary>
+    public void AllePrefsLoeschen()
+    {
+        // The running check works on what was just deleted.
+        EndRun();
+        _prefs.DeleteAll();
+        _zugang.DeleteAccessCode();
+        goBtnAllePrefsLoeschen.Shown = false;
+        BtnAnmeldeversuchAn();
+        ShowCodeEntry(true);
+    }
+
+    /// <summary>Replaces the start screen by the main screen, once.</summary>
+    public void AbZuSzene01()
+    {
+        if (_leftForMainScreen || Element.IsDestroyed)
+        {
+            return;
+        }
+
+        _leftForMainScreen = true;
+        EndRun();
+        App.SwitchScreen(PrasnoApp.MainScreenName);
+    }
+
+    /// <summary>Access check of a newly typed code (already stored); on success the start-up check follows.</summary>
+    private async Task NeuerZugang(CancellationToken cancel)
+    {
+        var name = await AccessCheck(cancel);
+        if (name is null)
+        {
+            Infotext = UngueltigerCode;
+            _prefs.DeleteKey(PreferenceKeys.Username);
+            _zugang.DeleteAccessCode();
+            return;
+        }
+
+        _prefs.SetString(PreferenceKeys.Username, name);
+        Infotext = "Hallo " + name + "!";
+        StartRun(Startpruefung);
+    }
+
+    /// <summary>Re-check of the stored code at start; true when the backend answered and refused it.</summary>
+    private async Task<bool> Anmeldecheck(CancellationToken cancel)
+    {
+        if (!NetworkReachable)
+        {
+            return false;
+        }
+
+        var (name, answered) = await AccessCheckWithOutcome(cancel);
+        if (name is null)
+        {
+            Infotext = UngueltigerCode;
+            goBtnAllePrefsLoeschen.Shown = true;
+            return answered;
+        }
+
+        _prefs.SetString(PreferenceKeys.Username, name);
+        Infotext = "Hallo " + name + "!";
+        return false;
+    }
+
+    private async Task<string?> AccessCheck(CancellationToken cancel) => (await AccessCheckWithOutcome(cancel)).Name;
+
+    /// <summary>
+    /// Posts the stored code as "zug". The name is the body of a completed exchange unless it is
+    /// empty or "nix"; a failed exchange gives no name (its body is an error page, not a member).
+    /// </summary>
+    private async Task<(string? Name, bool Answered)> AccessCheckWithOutcome(CancellationToken cancel)
+    {
+        var result = await Http.PostFormAsync(StatischeVariablen.dbZugangChecken, [new("zug", _zugang.AccessCode)], cancel);
+        if (!result.Success)
+        {
+            _services.Log.Write("There was an error: " + result.Error);
+            return (null, false);
+        }
+
+        return result.Text is "" or "nix" ? (null, true) : (result.Text, true);
+    }
+
+    /// <summary>The start-up check: re-check, team, directory, roster, players, stored answers, then the main screen.</summary>
+    private async Task Startpruefung(CancellationToken cancel)
+    {
+        fehlermeldung = "";
+        if (!_zugang.HasAccessCode)
+        {
+            fehlermeldung = "\n";
+        }
+        else
+        {
+            if (NetworkReachable && await Anmeldecheck(cancel))
+            {
+                fehlermeldung = UngueltigerCode;
+            }
+
+            if (fehlermeldung.Length == 0)
+            {
+                await RunSteps(cancel);
+            }
+        }
+
+        if (fehlermeldung.Length > 0)
+        {
+            Infotext = fehlermeldung;
+            codePlaceholderTxt.Text = "Code";
+            goCodeAufforderungszeile.Shown = true;
+            if (_zugang.HasAccessCode)
+            {
+                goBtnAllePrefsLoeschen.Shown = true;
+            }
+
+            BtnAnmeldeversuchAn();
+            return;
+        }
+
+        await Seconds(1);
+        AbZuSzene01();
+    }
+
+    /// <summary>Steps 1 to 8: each ends at the end of a frame; the first that fails adds its message and ends the walk.</summary>
+    private async Task RunSteps(CancellationToken cancel)
+    {
+        Func<CancellationToken, Task<string?>>[] steps =
+        [
+            StepUser, StepTeam, StepDirectory, StepRoster, StepPlayers, StepAppointments, StepEquipment, StepOneMoreFrame,
+        ];
+        foreach (var step in steps)
+        {
+            var failure = await step(cancel);
+            if (failure is not null)
+            {
+                fehlermeldung += failure;
+            }
+
+            await EndOfFrame();
+            if (failure is not null)
+            {
+                return;
+            }
+        }
+    }
+
+    private async Task<string?> StepUser(CancellationToken cancel)
+    {
+        if (!_prefs.HasKey(PreferenceKeys.Username))
+        {
+            return "\nDer User konnte nicht in der Datenbank gefunden werden. Evtl. ist keine Verbindung zum Internet vorhanden?\n";
+        }
+
+        Infotext = "Hallo " + _prefs.GetString(PreferenceKeys.Username) + "!\n\nIch lade jetzt die Datenbank \u2026";
+        if (!_prefs.HasKey(PreferenceKeys.MeinTeam) && NetworkReachable)
+        {
+            await MeinTeamFinden(cancel);
+        }
+
+        return null;
+    }
+
+    private async Task<string?> StepTeam(CancellationToken cancel)
+    {
+        if (!_prefs.HasKey(PreferenceKeys.MeinTeam))
+        {
+            return "\nDer User konnte keinem Team zugeordnet werden. Evtl. ist keine Verbindung zum Internet vorhanden?\n";
+        }
+
+        if (!_prefs.HasKey(PreferenceKeys.AlleUser) && NetworkReachable)
+        {
+            await AlleUserLaden(cancel);
+        }
+
+        return null;
+    }
+
+    private async Task<string?> StepDirectory(CancellationToken cancel)
+    {
+        if (!_prefs.HasKey(PreferenceKeys.AlleUser))
+        {
+            return "\nDie Userliste konnte nicht überprüft werden.\n";
+        }
+
+        alleUserListe = BuildList(PreferenceKeys.AlleUser, ref StatischeVariablen.alleUser, PreferenceKeys.NummerDesUsers);
+        if (!_prefs.HasKey(PreferenceKeys.Teamliste) && NetworkReachable)
+        {
+            await AlleAusDemTeamLaden(cancel);
+        }
+
+        return null;
+    }
+
+    private async Task<string?> StepRoster(CancellationToken cancel)
+    {
+        if (!_prefs.HasKey(PreferenceKeys.Teamliste))
+        {
+            return "\nDie Teamliste konnte nicht überprüft werden.\n";
+        }
+
+        teamliste = BuildList(PreferenceKeys.Teamliste, ref StatischeVariablen.alleAusDemTeam, PreferenceKeys.NummerImTeam);
+        if (!_prefs.HasKey(PreferenceKeys.Spielerliste) && NetworkReachable)
+        {
+            await AlleSpielerAusDemTeamLaden(cancel);
+        }
+
+        return null;
+    }
+
+    private Task<string?> StepPlayers(CancellationToken cancel)
+    {
+        if (!_prefs.HasKey(PreferenceKeys.Spielerliste))
+        {
+            return Task.FromResult<string?>("\nDie Liste mit den Spielberechtigten konnte nicht überprüft werden.\n");
+        }
+
+        spielerliste = BuildList(PreferenceKeys.Spielerliste, ref StatischeVariablen.alleSpieler, positionKey: null);
+        if (DirectoryLists.ContainsExactly(StatischeVariablen.alleSpieler, _prefs.GetString(PreferenceKeys.Username)))
+        {
+            _prefs.SetInt(PreferenceKeys.Spielberechtigt, 1);
+        }
+        else if (_prefs.HasKey(PreferenceKeys.Spielberechtigt))
+        {
+            _prefs.DeleteKey(PreferenceKeys.Spielberechtigt);
+        }
+
+        return Task.FromResult<string?>(null);
+    }
+
+    private Task<string?> StepAppointments(CancellationToken cancel)
+    {
+        if (_prefs.HasKey(PreferenceKeys.DBprasno))
+        {
+            StatischeVariablen.listePrasnoKomplett = _prefs.GetString(PreferenceKeys.DBprasno);
+            StatischeVariablen.listePrasnoEinzeln = [.. DirectoryLists.Split(StatischeVariablen.listePrasnoKomplett)];
+        }
+
+        return Task.FromResult<string?>(null);
+    }
+
+    private Task<string?> StepEquipment(CancellationToken cancel)
+    {
+        if (_prefs.HasKey(PreferenceKeys.DBzuBBehoer))
+        {
+            StatischeVariablen.listeZubbehoerKomplett = _prefs.GetString(PreferenceKeys.DBzuBBehoer);
+            StatischeVariablen.listeZubbehoerEinzeln = [.. DirectoryLists.Split(StatischeVariablen.listeZubbehoerKomplett)];
+        }
+
+        return Task.FromResult<string?>(null);
+    }
+
+    private static Task<string?> StepOneMoreFrame(CancellationToken cancel) => Task.FromResult<string?>(null);
+
+    /// <summary>
+    /// Replaces a shared directory list by the stored text's entries (the old list is emptied first,
+    /// for anyone still holding it) and stores the member's last position in it, when found.
+    /// </summary>
+    private string[] BuildList(string key, ref List<string> shared, string? positionKey)
+    {
+        var entries = DirectoryLists.Split(_prefs.GetString(key));
+        shared.Clear();
+        shared = entries;
+        if (positionKey is not null
+            && DirectoryLists.LastPositionOf(entries, _prefs.GetString(PreferenceKeys.Username)) is { } position)
+        {
+            _prefs.SetInt(positionKey, position);
+        }
+
+        return [.. entries];
+    }
+
+    /// <summary>Starts a sign-in run, ending the one still running and a pending guest hand-over.</summary>
+    private void StartRun(Func<CancellationToken, Task> run)
+    {
+        EndRun();
+        var current = CancellationTokenSource.CreateLinkedTokenSource(Lifetime);
+        _currentRun = current;
+        Scheduler.Run(run, current.Token);
+    }
+
+    private void EndRun()
+    {
+        CancelInvoke(AbZuSzene01Call);
+        if (_currentRun is { } running)
+        {
+            _currentRun = null;
+            running.Cancel();
+            running.Dispose();
+        }
+    }
+
+    private void ShowCodeEntry(bool shown)
+    {
+        grpCodeeingabe.Shown = shown;
+        if (shown)
+        {
+            App.Focus(codeEingabefeld);
+        }
+    }
+
+    private void ClearInput()
+    {
+        codeEingabefeld.Text = "";
+        if (grpCodeeingabe.IsShownInHierarchy)
+        {
+            App.Focus(codeEingabefeld);
+        }
+    }
+
+    private void ToggleCodeVisibility()
+    {
+        codeEingabefeld.Masked = !codeEingabefeld.Masked;
+        codeZeigenButton.Caption.Text = codeEingabefeld.Masked ? StartScreenLayout.ShowCodeCaption : StartScreenLayout.HideCodeCaption;
+        App.Focus(codeEingabefeld);
+    }
+
+    private void SetIfAbsent(string key, int value)
+    {
+        if (!_prefs.HasKey(key))
+        {
+            _prefs.SetInt(key, value);
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using Prasno.Platform.Elements;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.SignIn;
+
+/// <summary>The start screen's elements that <see cref="Anmeldeskript"/> works with.</summary>
+public sealed record StartScreenElements(
+    Element grpCodeeingabe,
+    TextInput codeEingabefeld,
+    Label codePlaceholderTxt,
+    Button codeZeigenButton,
+    Button weiterButton,
+    Button noInternetButton,
+    Label goCodeAufforderungszeile,
+    Button goBtnAnmeldeVersuch,
+    Button goBtnAllePrefsLoeschen,
+    Label VersionsnrTxt,
+    Label Infotextbox,
+    Label Speicherhinweis,
+    Label Demohinweis);

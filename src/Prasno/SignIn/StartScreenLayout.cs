@@ -1,0 +1,121 @@
+using System.Numerics;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.RichText;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.SignIn;
+
+/// <summary>
+/// Builds the start screen: an orange header with the ball and the name, a white card with the code
+/// entry, the messages and the buttons (hidden ones take no room), the version at the bottom.
+/// </summary>
+public static class StartScreenLayout
+{
+    public const string ShowCodeCaption = "Zeigen";
+    public const string HideCodeCaption = "Verbergen";
+    public const string PromptText = "Bitte gib deinen persönlichen Zugangscode ein.";
+    public const string NotPersistentText = "Hinweis: Es gibt keinen sicheren Schlüsselbund. Der Code gilt nur bis zum Beenden und wird beim nächsten Start erneut abgefragt.";
+
+    private const float CanvasWidth = 1080;
+    private const float CardX = 60;
+    private const float CardY = 420;
+    private const float CardPadding = 60;
+    private const float InnerWidth = CanvasWidth - (2 * CardX) - (2 * CardPadding);
+    private const float RowHeight = 130;
+    private const float ToggleWidth = 210;
+    private const float Gap = 24;
+
+    private static readonly Rgba Orange = new(255, 128, 0, 255);
+    private static readonly Rgba DeepOrange = new(214, 96, 0, 255);
+    private static readonly Rgba Seam = new(90, 40, 0, 255);
+    private static readonly Rgba Page = new(243, 243, 245, 255);
+    private static readonly Rgba Field = new(236, 236, 238, 255);
+    private static readonly Rgba Ink = new(40, 40, 40, 255);
+    private static readonly Rgba Muted = new(120, 120, 120, 255);
+    private static readonly Rgba Offline = new(150, 150, 150, 255);
+    private static readonly Rgba Danger = new(190, 40, 30, 255);
+
+    public static StartScreenElements Build(Element root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var page = root.Add(new Image("Hintergrund") { Color = Page });
+        page.Stretch();
+        BuildHeader(root);
+
+        var card = root.Add(new Image("Karte") { Color = Rgba.White, CornerRadius = 48 });
+        card.Place(CardX, CardY, CanvasWidth - (2 * CardX), 0);
+        card.ListLayout = new VerticalListLayout(Spacing: 36, Padding: Thickness.All(CardPadding));
+
+        var group = card.Add(new Element("grpCodeeingabe"));
+        group.SizeOffset = new Vector2(InnerWidth, (2 * RowHeight) + Gap);
+
+        var input = group.Add(new TextInput("codeEingabefeld") { Color = Field, CornerRadius = 32, Masked = true, CaretColor = Orange });
+        input.Place(0, 0, InnerWidth - ToggleWidth - Gap, RowHeight);
+        input.TextLabel.FontSize = 60;
+        input.TextLabel.Color = Ink;
+        input.TextLabel.VerticalAlignment = TextAlign.Center;
+        var placeholder = input.Placeholder;
+        placeholder.Name = "codePlaceholderTxt";
+        placeholder.Text = "";
+        placeholder.FontSize = 56;
+        placeholder.VerticalAlignment = TextAlign.Center;
+
+        var toggle = group.Add(RoundButton("codeZeigenButton", ShowCodeCaption, Field, Ink, 40));
+        toggle.Place(InnerWidth - ToggleWidth, 0, ToggleWidth, RowHeight);
+
+        var weiter = group.Add(RoundButton("weiterButton", "Weiter", Orange, Rgba.White, 60));
+        weiter.Place(0, RowHeight + Gap, InnerWidth, RowHeight);
+        var offline = group.Add(RoundButton("noInternetButton", "Keine Internetverbindung", Offline, Rgba.White, 52));
+        offline.Place(0, RowHeight + Gap, InnerWidth, RowHeight);
+
+        var info = card.Add(TextLine("Infotextbox", "", 52, Ink, bold: false));
+        var prompt = card.Add(TextLine("goCodeAufforderungszeile", PromptText, 48, DeepOrange, bold: true));
+
+        var retry = card.Add(RoundButton("goBtnAnmeldeVersuch", "Noch ein Versuch", Orange, Rgba.White, 56));
+        retry.SizeOffset = new Vector2(InnerWidth, RowHeight);
+        var deleteAll = card.Add(RoundButton("goBtnAllePrefsLoeschen", "Alle Daten löschen", Field, Danger, 52));
+        deleteAll.SizeOffset = new Vector2(InnerWidth, RowHeight - 10);
+
+        var notPersistent = card.Add(TextLine("Speicherhinweis", NotPersistentText, 38, Muted, bold: false));
+        var demo = card.Add(TextLine("Demohinweis", "", 40, Muted, bold: false));
+
+        var version = root.Add(new Label("VersionsnrTxt") { FontSize = 36, Color = Muted, Alignment = TextAlign.Center, Wrap = false });
+        version.Place(0, 1840, CanvasWidth, 60);
+
+        return new StartScreenElements(group, input, placeholder, toggle, weiter, offline, prompt, retry, deleteAll, version, info, notPersistent, demo);
+    }
+
+    private static void BuildHeader(Element root)
+    {
+        var header = root.Add(new Image("Kopf") { Color = Orange });
+        header.Place(0, 0, CanvasWidth, 560);
+
+        const float ball = 190;
+        var ring = header.Add(new Image("Ball") { Color = Seam, CornerRadius = ball / 2 });
+        ring.Place((CanvasWidth - ball) / 2, 70, ball, ball);
+        var leather = ring.Add(new Image("Leder") { Color = DeepOrange, CornerRadius = (ball - 20) / 2 });
+        leather.Place(10, 10, ball - 20, ball - 20);
+        var across = ring.Add(new Image("NahtQuer") { Color = Seam });
+        across.Place(0, (ball / 2) - 5, ball, 10);
+        var down = ring.Add(new Image("NahtLaengs") { Color = Seam });
+        down.Place((ball / 2) - 5, 0, 10, ball);
+
+        var title = header.Add(new Label("Titel", "prasno") { FontSize = 110, Bold = true, Color = Rgba.White, Alignment = TextAlign.Center, Wrap = false });
+        title.Place(0, 270, CanvasWidth, 140);
+    }
+
+    private static Button RoundButton(string name, string caption, Rgba color, Rgba ink, float size)
+    {
+        var button = new Button(name) { Color = color, CornerRadius = RowHeight / 2 };
+        button.Caption.Text = caption;
+        button.Caption.FontSize = size;
+        button.Caption.Bold = true;
+        button.Caption.Color = ink;
+        button.Caption.Wrap = false;
+        return button;
+    }
+
+    private static Label TextLine(string name, string text, float size, Rgba color, bool bold) =>
+        new(name, text) { FontSize = size, Color = color, Bold = bold, Alignment = TextAlign.Center, FitHeight = true, Rich = false };
+}

@@ -1,0 +1,179 @@
+using System.Net;
+using Prasno.Core;
+using Prasno.Platform.Input;
+using Prasno.SignIn;
+using static Prasno.Tests.SignIn.StartScreenPaths;
+
+namespace Prasno.Tests.SignIn;
+
+[Collection(AppCollection.Name)]
+public sealed class CodeEntryTests
+{
+    private const string GuestInfo = "Ich lade jetzt die Datenbank.\n\nÄnderungen sind als Gast nicht möglich.";
+
+    [Fact]
+    public void The_guest_code_opens_the_main_screen_two_and_a_half_seconds_later_without_a_request()
+    {
+        using var app = new SignInApp();
+        app.Start();
+        app.TypeAndReturn("Lurk*");
+
+        Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.Gastuser));
+        Assert.Equal("Lurk*", app.Prefs.GetString(PreferenceKeys.Username));
+        Assert.Equal(Anmeldeskript.GastTeam, app.Prefs.GetString(PreferenceKeys.MeinTeam));
+        Assert.Equal("Hallo Gast!", app.Host.Text(Placeholder));
+        Assert.Equal(GuestInfo, app.Info);
+        Assert.Equal("", app.Host.Find<Platform.Widgets.TextInput>(Input).Text);
+        Assert.False(app.Credentials.HasAccessCode);
+
+        // 2.5 s after the frame in which Return went down: not one frame earlier.
+        app.Host.Seconds(2.5 - (1.0 / 60));
+        Assert.False(app.OnMainScreen);
+        app.Host.Frame();
+        Assert.True(app.OnMainScreen);
+        Assert.Equal(1, app.MainScreenBuilds);
+        Assert.Empty(app.Backend.Requests);
+    }
+
+    [Theory]
+    [InlineData("lurk*")]
+    [InlineData("Lurk")]
+    [InlineData("Lurk* ")]
+    public void A_near_miss_of_the_guest_code_is_an_access_code_for_the_backend(string typed)
+    {
+        using var app = new SignInApp();
+        app.ScriptAnna();
+        app.Start();
+        app.TypeAndReturn(typed);
+        app.Await(() => app.Info.Length > 0, "the answer");
+
+        var check = Assert.Single(app.Backend.RequestsTo(EndpointPaths.ZugangChecken));
+        Assert.Equal([new("zug", typed)], check.Form);
+        Assert.False(app.Prefs.HasKey(PreferenceKeys.Gastuser));
+        Assert.Equal(Anmeldeskript.UngueltigerCode, app.Info);
+    }
+
+    [Fact]
+    public void An_empty_input_does_nothing()
+    {
+        using var app = new SignInApp();
+        app.Start();
+        app.Host.Frames(10);
+        var keys = StoredKeys(app);
+
+        app.Host.App.Run(app.Controller.eingabeFertig);
+        app.Host.Press(Key.Return);
+        app.Host.Frames(200);
+
+        Assert.Empty(app.Backend.Requests);
+        Assert.Equal(keys, StoredKeys(app));
+        Assert.False(app.Credentials.HasAccessCode);
+        Assert.False(app.OnMainScreen);
+    }
+
+    [Theory]
+    [InlineData(HttpStatusCode.OK, "nix")]
+    [InlineData(HttpStatusCode.OK, "")]
+    [InlineData(HttpStatusCode.InternalServerError, "Anna Kessler")]
+    [InlineData(HttpStatusCode.TooManyRequests, "Zu viele Versuche")]
+    public void A_code_the_check_does_not_accept_leaves_neither_name_nor_code(HttpStatusCode status, string body)
+    {
+        using var app = new SignInApp();
+        app.Backend.Answer(EndpointPaths.ZugangChecken, body, status);
+        app.Prefs.SetString(PreferenceKeys.Username, "Alter Name");
+        app.Start();
+        app.TypeAndReturn("falsch");
+        app.Await(() => app.Info == Anmeldeskript.UngueltigerCode, "the refusal");
+        app.Host.Frames(120);
+
+        Assert.False(app.Prefs.HasKey(PreferenceKeys.Username));
+        Assert.False(app.Credentials.HasAccessCode);
+        Assert.Single(app.Backend.Requests);
+        Assert.True(app.Host.IsShown(Group));
+        Assert.Same(app.Host.Find(Input), app.Host.App.Focused);
+        Assert.False(app.OnMainScreen);
+    }
+
+    [Fact]
+    public void A_typed_code_signs_in_downloads_the_directory_and_hands_over_once()
+    {
+        using var app = new SignInApp();
+        app.ScriptAnna(alleUser: "_unbekannt_\rAnna Kessler\rBen Lorenz", teamliste: "_unbekannt_\rBen Lorenz\rAnna Kessler");
+        app.Prefs.SetInt(PreferenceKeys.Gastuser, 1);
+        app.Start();
+        app.TypeAndReturn(SignInApp.AnnaCode);
+        app.Await(() => app.OnMainScreen, "the main screen");
+
+        Assert.Equal(
+            [EndpointPaths.ZugangChecken, EndpointPaths.ZugangChecken, EndpointPaths.InWelchemTeam, EndpointPaths.AlleLeuteLaden, "db_leute_aus_team_laden.php", "db_spieler_aus_team_laden.php"],
+            app.Backend.Requests.Select(r => r.Path[(r.Path.LastIndexOf('/') + 1)..]));
+        var requests = app.Backend.Requests;
+        Assert.Equal(SignInApp.Anna, requests[2].Field("typ"));
+        Assert.Equal(SignInApp.Team, requests[4].Query("team"));
+        Assert.EndsWith("?team=Brelund%20Damen", requests[5].Address.AbsoluteUri, StringComparison.Ordinal);
+        Assert.All(requests, r => Assert.Equal(BasicAuthorization(SignInApp.AnnaCode), r.Authorization));
+
+        Assert.False(app.Prefs.HasKey(PreferenceKeys.Gastuser));
+        Assert.Equal(SignInApp.AnnaCode, app.Credentials.AccessCode);
+        Assert.Equal(SignInApp.Anna, app.Prefs.GetString(PreferenceKeys.Username));
+        Assert.Equal(SignInApp.Team, app.Prefs.GetString(PreferenceKeys.MeinTeam));
+        Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.NummerDesUsers));
+        Assert.Equal(2, app.Prefs.GetInt(PreferenceKeys.NummerImTeam));
+        Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.Spielberechtigt));
+        Assert.Equal(["_unbekannt_", "Anna Kessler", "Ben Lorenz"], StatischeVariablen.alleUser);
+        Assert.Equal(1, app.MainScreenBuilds);
+        Assert.DoesNotContain(app.Host.Log.Lines, l => l.Contains(SignInApp.AnnaCode, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_network_the_no_network_button_stands_in_and_return_does_nothing()
+    {
+        using var app = new SignInApp();
+        app.Network.IsReachable = false;
+        app.Start();
+        app.Host.Type("abc");
+        app.Host.Frame();
+
+        Assert.True(app.Host.IsShown(NoInternet));
+        Assert.False(app.Host.IsShown(Weiter));
+        app.Host.Press(Key.Return);
+        app.Host.Frames(5);
+        Assert.Empty(app.Backend.Requests);
+        Assert.False(app.Credentials.HasAccessCode);
+
+        app.Network.IsReachable = true;
+        app.Host.Frame();
+        Assert.True(app.Host.IsShown(Weiter));
+        Assert.False(app.Host.IsShown(NoInternet));
+    }
+
+    [Fact]
+    public void Tab_reaches_the_continue_button_and_space_presses_it()
+    {
+        using var app = new SignInApp();
+        app.Start();
+        app.Host.Type("Lurk*");
+        app.Host.Frame();
+
+        app.Host.Press(Key.Tab);
+        Assert.Same(app.Host.Find(Toggle), app.Host.App.Focused);
+        app.Host.Press(Key.Tab);
+        Assert.Same(app.Host.Find(Weiter), app.Host.App.Focused);
+        app.Host.Press(Key.Tab, KeyModifiers.Shift);
+        Assert.Same(app.Host.Find(Toggle), app.Host.App.Focused);
+        app.Host.Press(Key.Tab);
+        app.Host.Press(Key.Space);
+
+        Assert.Equal(GuestInfo, app.Info);
+    }
+
+    internal static string BasicAuthorization(string code) =>
+        "Basic " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(":" + code));
+
+    private static List<string> StoredKeys(SignInApp app) =>
+        [.. new[]
+        {
+            PreferenceKeys.Username, PreferenceKeys.Gastuser, PreferenceKeys.MeinTeam, PreferenceKeys.LetztesPanel,
+            PreferenceKeys.LetzterPost, PreferenceKeys.AnzahlTermine,
+        }.Where(app.Prefs.HasKey)];
+}

@@ -1,0 +1,92 @@
+using System.Net;
+using Prasno.Core;
+using Prasno.Platform.Input;
+using Prasno.Platform.Services;
+using Prasno.SignIn;
+using Prasno.Testing;
+
+namespace Prasno.Tests.SignIn;
+
+/// <summary>
+/// The app on the headless host with a scripted backend, and the main screen replaced by a stand-in
+/// that only counts how often it was built: these tests look at the hand-over, not at the main screen.
+/// </summary>
+public sealed class SignInApp : IDisposable
+{
+    public const string AnnaCode = "anna-geheim";
+    public const string Anna = "Anna Kessler";
+    public const string Team = "Brelund Damen";
+
+    private readonly AppHarness _harness;
+
+    public SignInApp(string? demoHint = null, ICredentialStore? credentials = null, AppSettings? settings = null, HttpMessageHandler? handler = null)
+    {
+        _harness = new AppHarness(settings: settings, handler: handler, demoHint: demoHint, credentials: credentials);
+    }
+
+    public AppHarness Harness => _harness;
+
+    public HeadlessHost Host => _harness.Host;
+
+    public IPreferenceStore Prefs => _harness.Preferences;
+
+    public ICredentialStore Credentials => _harness.Credentials;
+
+    public ScriptedHttpHandler Backend => _harness.Backend ?? throw new InvalidOperationException("No scripted backend.");
+
+    public NetworkSwitch Network => _harness.Network;
+
+    public int MainScreenBuilds { get; private set; }
+
+    public string? ScreenName => Host.App.CurrentScreen?.Name;
+
+    public bool OnMainScreen => ScreenName == PrasnoApp.MainScreenName;
+
+    public Anmeldeskript Controller =>
+        Host.App.CurrentScreen?.Root.GetBehaviour<Anmeldeskript>() ?? throw new InvalidOperationException("The start screen is not shown.");
+
+    public string Info => Host.Text(StartScreenPaths.Info);
+
+    /// <summary>Opens the start screen and runs its first frame.</summary>
+    public void Start()
+    {
+        PrasnoApp.Start(Host.App, _harness.Services);
+        Host.App.RegisterScreen(PrasnoApp.MainScreenName, _ => MainScreenBuilds++);
+        Host.Frame();
+    }
+
+    /// <summary>Anna's access check, team, directory, roster and player list; other codes are refused.</summary>
+    public void ScriptAnna(string alleUser = "_unbekannt_\rAnna Kessler\rBen Lorenz", string teamliste = "_unbekannt_\rAnna Kessler", string spielerliste = "_unbekannt_\rAnna Kessler")
+    {
+        Backend.Answer(EndpointPaths.ZugangChecken, r => (HttpStatusCode.OK, r.Field("zug") == AnnaCode ? Anna : "nix"));
+        Backend.Answer(EndpointPaths.InWelchemTeam, Team);
+        Backend.Answer(EndpointPaths.AlleLeuteLaden, alleUser);
+        Backend.Answer("db_leute_aus_team_laden.php", teamliste);
+        Backend.Answer("db_spieler_aus_team_laden.php", spielerliste);
+    }
+
+    /// <summary>A member signed in on an earlier start, with the whole directory stored.</summary>
+    public void StoreCompleteSignIn()
+    {
+        Credentials.StoreAccessCode(AnnaCode);
+        Prefs.SetString(PreferenceKeys.Username, Anna);
+        Prefs.SetString(PreferenceKeys.MeinTeam, Team);
+        Prefs.SetString(PreferenceKeys.AlleUser, "_unbekannt_\rAnna Kessler\rBen Lorenz");
+        Prefs.SetString(PreferenceKeys.Teamliste, "_unbekannt_\rAnna Kessler");
+        Prefs.SetString(PreferenceKeys.Spielerliste, "_unbekannt_\rAnna Kessler");
+    }
+
+    /// <summary>Types into the focused input and presses Return.</summary>
+    public void TypeAndReturn(string text)
+    {
+        Host.Type(text);
+        Host.Frame();
+        Host.Press(Key.Return);
+    }
+
+    /// <summary>Frames (with real pauses, for the HTTP answers) until <paramref name="condition"/> holds.</summary>
+    public void Await(Func<bool> condition, string what) =>
+        Assert.True(Host.Until(condition, TimeSpan.FromSeconds(10)), "timed out waiting for " + what);
+
+    public void Dispose() => _harness.Dispose();
+}
