@@ -15,8 +15,7 @@ public static class LeagueTablePanelLayout
     {
         ArgumentNullException.ThrowIfNull(panelArea);
         ArgumentNullException.ThrowIfNull(services);
-        var panel = panelArea.Add(new Element("panelTabbelle"));
-        panel.Stretch();
+        var panel = MainScreenLayout.AddPanel(panelArea, "panelTabbelle");
         var scroll = panel.Add(new ScrollView());
         scroll.Stretch();
         scroll.ScrollBarColor = new Rgba(255, 255, 255, 160);

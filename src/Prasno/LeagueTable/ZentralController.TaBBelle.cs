@@ -24,6 +24,7 @@ public sealed partial class ZentralController
     public async Task taBBelleOnlinePruefen(CancellationToken cancel)
     {
         var answer = await _services.Http.GetTextAsync(StatischeVariablen.DBBtaBBelleLaden, cancel);
+        await NachDemWechsel();
         if (!answer.Success)
         {
             return;

@@ -117,9 +117,11 @@ public static class MainScreenLayout
         settings.Caption.FontSize = 36;
     }
 
-    private static Element AddPanel(Element panelArea, string name)
+    /// <summary>A panel starts hidden: until the first switch shows one, no check may find a panel open.</summary>
+    public static Element AddPanel(Element panelArea, string name)
     {
-        var panel = panelArea.Add(new Element(name));
+        ArgumentNullException.ThrowIfNull(panelArea);
+        var panel = panelArea.Add(new Element(name) { Shown = false });
         panel.Stretch();
         return panel;
     }

@@ -22,8 +22,7 @@ public static class SettingsPanelLayout
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(controller);
 
-        var panel = panelArea.Add(new Element("panelEinstellungen"));
-        panel.Stretch();
+        var panel = MainScreenLayout.AddPanel(panelArea, "panelEinstellungen");
         var scroll = panel.Add(new ScrollView());
         scroll.Stretch();
         var list = scroll.Content;
