@@ -2,7 +2,6 @@ using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Services;
-using Prasno.Platform.Widgets;
 using Prasno.Testing;
 
 namespace Prasno.Tests.MainScreen;
@@ -57,7 +56,7 @@ public sealed class MainScreenFixture : IDisposable
         Assert.True(Host.Until(() => running!.IsCompleted), "The task did not end.");
     }
 
-    /// <summary>Runs frames until the requests have come in and been answered, then a few frames for their continuations.</summary>
+    /// <summary>Runs frames until at least <paramref name="count"/> requests to <paramref name="pathEnd"/> came in.</summary>
     public void UntilRequested(string pathEnd, int count)
     {
         Assert.True(Host.Until(() => Backend.RequestsTo(pathEnd).Count >= count), $"Fewer than {count} requests to {pathEnd}.");
@@ -69,10 +68,7 @@ public sealed class MainScreenFixture : IDisposable
 
     public Element Container => Controller.containerTabelle;
 
-    public IReadOnlyList<TabellenZeileView> Rows =>
-        Container.Children.OfType<Prasno.LeagueTable.TabellenZeile>()
-            .Select(r => new TabellenZeileView(r.Platz.Text, r.Team.Text, r.SiegeNiederlagen.Text, r.Korbdifferenz.Text, r.Color))
-            .ToList();
+    public IReadOnlyList<TabellenZeileView> Rows => TabellenZeileView.AllIn(Container);
 
     public void Dispose() => Harness.Dispose();
 }
