@@ -30,6 +30,9 @@ public sealed partial class ZentralController : Behaviour
     private const string CheckMark = "\u221A";
     private const string UpdatepruefungInvokeName = "UpdatepruefungStarten";
 
+    // Ctrl and the panel's number.
+    private static readonly Key[] PanelKeys = [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4];
+
     private readonly AppServices _services;
 
     public ZentralController(AppServices services)
@@ -168,10 +171,9 @@ public sealed partial class ZentralController : Behaviour
         var keyboard = App.Keyboard;
         if ((keyboard.Modifiers & KeyModifiers.Control) != 0)
         {
-            Key[] digits = [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4];
-            for (var panel = 0; panel < digits.Length; panel++)
+            for (var panel = 0; panel < PanelKeys.Length; panel++)
             {
-                if (keyboard.WasPressed(digits[panel]))
+                if (keyboard.WasPressed(PanelKeys[panel]))
                 {
                     ButtonGetappt(panel);
                 }
