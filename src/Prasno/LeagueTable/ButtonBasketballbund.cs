@@ -1,4 +1,5 @@
 using Prasno.Core;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
@@ -11,14 +12,16 @@ public sealed class ButtonBasketballbund : Behaviour
     private readonly ISystemOpener _opener;
     private readonly string _adresse;
 
-    public ButtonBasketballbund(Image ri, ISystemOpener opener, string adresse)
+    /// <param name="box">The box whose taps open the page.</param>
+    public ButtonBasketballbund(Element box, Image ri, ISystemOpener opener, string adresse)
     {
+        ArgumentNullException.ThrowIfNull(box);
         ArgumentNullException.ThrowIfNull(ri);
         this.ri = ri;
         _opener = opener;
         _adresse = adresse;
         ri.Color = StatischeVariablen.vogrutaBBelle;
-        ri.Tapped += _ => zumBBBund(_adresse);
+        box.Tapped += _ => zumBBBund(_adresse);
     }
 
     /// <summary>The box's background picture.</summary>

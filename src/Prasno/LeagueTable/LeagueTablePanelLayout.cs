@@ -27,16 +27,21 @@ public static class LeagueTablePanelLayout
 
     public static TabellenZeile TabellenZeileVorlage() => new();
 
-    /// <summary>The federation button box; its behaviour colours it and opens the federation's page on a tap.</summary>
+    /// <summary>
+    /// The federation button box; its behaviour colours it and opens the federation's page on a tap.
+    /// A light rim sets it off from the panel's background, which has the same colour.
+    /// </summary>
     public static Element BasketballbundBox(AppServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        var box = new Image("BasketballbundBox") { CornerRadius = 48 };
+        var box = new Image("BasketballbundBox") { Color = new Rgba(255, 255, 255, 200), CornerRadius = 52 };
         box.SizeOffset = new(0, 130);
-        var text = box.Add(Text("Text", "<b>Zur Tabelle beim Basketballverband</b>", 40, Rgba.White, TextAlign.Center, fit: false));
+        var ri = box.Add(new Image("ri") { CornerRadius = 48, BlocksPointer = false });
+        ri.Stretch(Thickness.All(5));
+        var text = ri.Add(Text("Text", "<b>Zur Tabelle beim Basketballverband</b>", 40, Rgba.White, TextAlign.Center, fit: false));
         text.VerticalAlignment = TextAlign.Center;
         text.Stretch();
-        box.AddBehaviour(new ButtonBasketballbund(box, services.Opener, StatischeVariablen.FederationPageAddress));
+        box.AddBehaviour(new ButtonBasketballbund(box, ri, services.Opener, StatischeVariablen.FederationPageAddress));
         return box;
     }
 

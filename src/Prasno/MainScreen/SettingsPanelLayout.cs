@@ -13,6 +13,7 @@ public static class SettingsPanelLayout
     public const float SliderMax = 100;
 
     private static readonly Rgba Action = new(60, 60, 60, 255);
+    private static readonly Rgba CardGrey = new(243, 243, 243, 255);
     private static readonly Rgba Danger = new(200, 30, 50, 255);
 
     /// <param name="controller">Read when a control is used; the controller is built after its panels.</param>
@@ -26,17 +27,19 @@ public static class SettingsPanelLayout
         var scroll = panel.Add(new ScrollView());
         scroll.Stretch();
         var list = scroll.Content;
-        list.ListLayout = new VerticalListLayout(30, new Thickness(60, 40, 60, 60));
+        list.ListLayout = new VerticalListLayout(24, new Thickness(60, 36, 60, 60));
 
         list.Add(Text("Ueberschrift", "<b>Einstellungen</b>", 64, Ink));
 
         var who = list.Add(Card("Anmeldung", 0, 0));
+        who.Color = CardGrey;
         who.Add(Text("UsernameTitel", "Angemeldet als", 34, SoftInk));
         var username = who.Add(Text("einstUsername", "", 48, Ink));
         who.Add(Text("TeamnameTitel", "Team", 34, SoftInk));
         var teamname = who.Add(Text("einstTeamname", "", 48, Ink));
 
         var count = list.Add(Card("AnzahlTermineKarte", 0, 0));
+        count.Color = CardGrey;
         var row = count.Add(new Element("AnzahlTermineZeile"));
         row.SizeOffset = new(0, 60);
         var caption = row.Add(Text("AnzahlTermineTitel", "Angezeigte Termine", 40, Ink, fit: false));

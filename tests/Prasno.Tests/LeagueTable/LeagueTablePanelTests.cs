@@ -55,7 +55,7 @@ public sealed class LeagueTablePanelTests
             f.Rows);
         Assert.Equal(["TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "BasketballbundBox", "DamenTabelleHinweis"], f.Container.Children.Select(c => c.Name));
         Assert.Equal(f.Container.Children, f.Controller.TabelleBoxen);
-        Assert.Equal(StatischeVariablen.vogrutaBBelle, f.Host.ColorOf("panels/panelTabbelle/Scroll View/Viewport/containerTabelle/BasketballbundBox"));
+        Assert.Equal(StatischeVariablen.vogrutaBBelle, f.Host.ColorOf("panels/panelTabbelle/Scroll View/Viewport/containerTabelle/BasketballbundBox/ri"));
         Assert.False(f.Host.IsShown("Tableiste/btn_tabbelle/goNeueTabelleHinweis"));
     }
 
