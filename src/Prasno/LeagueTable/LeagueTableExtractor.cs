@@ -1,4 +1,5 @@
 using System.Buffers;
+using Prasno.Core;
 
 namespace Prasno.LeagueTable;
 
@@ -16,9 +17,6 @@ namespace Prasno.LeagueTable;
 /// </remarks>
 public static class LeagueTableExtractor
 {
-    /// <summary>The header line put in front of every extracted table.</summary>
-    public const string ErsteZeileTabelle = "Pl.#Team#Spiele#S#N#Körbe##<size=75%>Korb-differenz</size>\n";
-
     /// <summary>Where the federation's page ends the table head and starts the team rows.</summary>
     public const string StartMarker = "</tr><!-- this code has been generated from <header> custom tag (twlist.tld) -->";
 
@@ -94,7 +92,7 @@ public static class LeagueTableExtractor
             ReadOnlySpan<char> inner = front.AsSpan(1, length - 2);
             int joined = ReplaceAll(inner, back, RowJoint, LineFeed);
             ReadOnlySpan<char> rows = joined >= 0 ? back.AsSpan(0, joined) : inner;
-            return LeagueTableExtraction.Found(string.Concat(ErsteZeileTabelle, rows));
+            return LeagueTableExtraction.Found(string.Concat(StatischeVariablen.ersteZeileTabelle, rows));
         }
         finally
         {

@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.LeagueTable;
 
 namespace Prasno.Tests.LeagueTable;
@@ -6,7 +7,7 @@ public class LeagueTableExtractorTests
 {
     private const string Start = LeagueTableExtractor.StartMarker;
     private const string End = LeagueTableExtractor.EndMarker;
-    private const string Header = LeagueTableExtractor.ErsteZeileTabelle;
+    private const string Header = StatischeVariablen.ersteZeileTabelle;
 
     private const string TwoRows = "<tr><td>1</td><td>A</td></tr><tr><td>2</td><td>B</td></tr>";
 

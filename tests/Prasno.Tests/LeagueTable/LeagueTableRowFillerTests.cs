@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.LeagueTable;
 
 namespace Prasno.Tests.LeagueTable;
@@ -10,7 +11,7 @@ public class LeagueTableRowFillerTests
     private const string TemplateWithS = "S-N";
     private const string TemplateWithoutS = "0 - 0";
 
-    private static readonly string HeaderLine = LeagueTableExtractor.ErsteZeileTabelle.Split('\n')[0];
+    private static readonly string HeaderLine = StatischeVariablen.ersteZeileTabelle.Split('\n')[0];
 
     [Theory]
     [InlineData(TemplateWithS, "S-N")]

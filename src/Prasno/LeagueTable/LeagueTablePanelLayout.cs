@@ -1,0 +1,62 @@
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.RichText;
+using Prasno.Platform.Widgets;
+using static Prasno.MainScreen.MainScreenWidgets;
+
+namespace Prasno.LeagueTable;
+
+/// <summary>Builds panel 4 (a scrolling list of table rows) and the templates of its boxes.</summary>
+public static class LeagueTablePanelLayout
+{
+    public static LeagueTablePanel Build(Element panelArea, AppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(panelArea);
+        ArgumentNullException.ThrowIfNull(services);
+        var panel = MainScreenLayout.AddPanel(panelArea, "panelTabbelle");
+        var scroll = panel.Add(new ScrollView());
+        scroll.Stretch();
+        scroll.ScrollBarColor = new Rgba(255, 255, 255, 160);
+        var container = scroll.Content;
+        container.Name = "containerTabelle";
+        container.ListLayout = new VerticalListLayout(12, new Thickness(30, 30, 30, 40));
+        return new LeagueTablePanel(panel, container);
+    }
+
+    public static TabellenZeile TabellenZeileVorlage() => new();
+
+    /// <summary>
+    /// The federation button box; its behaviour colours it and opens the federation's page on a tap.
+    /// A light rim sets it off from the panel's background, which has the same colour.
+    /// </summary>
+    public static Element BasketballbundBox(AppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var box = new Image("BasketballbundBox") { Color = new Rgba(255, 255, 255, 200), CornerRadius = 52 };
+        box.SizeOffset = new(0, 130);
+        var ri = box.Add(new Image("ri") { CornerRadius = 48, BlocksPointer = false });
+        ri.Stretch(Thickness.All(5));
+        var text = ri.Add(Text("Text", "<b>Zur Tabelle beim Basketballverband</b>", 40, Rgba.White, TextAlign.Center, fit: false));
+        text.VerticalAlignment = TextAlign.Center;
+        text.Stretch();
+        box.AddBehaviour(new ButtonBasketballbund(box, ri, services.Opener, StatischeVariablen.FederationPageAddress));
+        return box;
+    }
+
+    /// <summary>The women's-table hint box: where the women's teams' table is found, as a tappable link.</summary>
+    public static Element DamenTabelleHinweis(AppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var box = new Image("DamenTabelleHinweis") { Color = new Rgba(255, 255, 255, 215), CornerRadius = 24 };
+        box.ListLayout = new VerticalListLayout(0, new Thickness(36, 30, 36, 30));
+        var text = box.Add(Text(
+            "Text",
+            "Die Tabelle unserer Damen steht auf der <link=\"" + StatischeVariablen.FederationPageAddress + "\"><u>Seite des Verbands</u></link>.",
+            38,
+            Ink));
+        text.AddBehaviour(new RichTextLinkOeffnen(text, services.Opener));
+        return box;
+    }
+}

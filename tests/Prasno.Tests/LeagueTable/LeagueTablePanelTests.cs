@@ -1,0 +1,170 @@
+using System.Net;
+using Prasno.Core;
+using Prasno.LeagueTable;
+using Prasno.MainScreen;
+using Prasno.Platform.Graphics;
+using Prasno.Server.League;
+using Prasno.Server.Seeding;
+using Prasno.Tests.MainScreen;
+
+namespace Prasno.Tests.LeagueTable;
+
+[Collection(AppCollection.Name)]
+public sealed class LeagueTablePanelTests
+{
+    private static readonly Rgba Template = TabellenZeile.VorlageHintergrund;
+
+    private static string Page(params (string Team, int Wins, int Losses, int For, int Against)[] rows) =>
+        LeaguePage.Render(new SeedLeague
+        {
+            Title = "Bezirksliga",
+            Rows = rows.Select(r => new SeedLeagueRow { Team = r.Team, Wins = r.Wins, Losses = r.Losses, Baskets = r.For, BasketsAgainst = r.Against }).ToList(),
+        });
+
+    private static readonly string DemoLikePage = Page(
+        ("TSV Brelund", 14, 4, 1402, 1390),
+        ("SG Ostermoor", 13, 5, 1388, 1388),
+        ("Team Weserdeich", 9, 9, 1300, 1303),
+        ("BC Altstadt", 4, 14, 1200, 1203));
+
+    private static MainScreenFixture OpenWith(string page, int letztesPanel = 4, HttpStatusCode status = HttpStatusCode.OK, Action<Platform.Services.IPreferenceStore>? prefs = null)
+    {
+        var f = new MainScreenFixture(letztesPanel: letztesPanel, prefs: prefs);
+        f.Backend.Answer(MainScreenFixture.LeaguePage, page, status);
+        return f.Open();
+    }
+
+    /// <summary>Runs frames until the panel holds its closing boxes and every row has been filled.</summary>
+    private static void UntilBuilt(MainScreenFixture f) =>
+        Assert.True(f.Host.Until(() => f.Container.Children.Any(c => c.Name == "DamenTabelleHinweis") && f.Rows.All(r => r.Platz.Length > 0)));
+
+    [Fact]
+    public void The_panel_shows_the_header_the_rows_and_the_closing_boxes()
+    {
+        using var f = OpenWith(DemoLikePage);
+        UntilBuilt(f);
+
+        Assert.Equal(
+            [
+                new TabellenZeileView("Pl.", "Team", "S-N", "<size=75%>Korb-differenz</size>", StatischeVariablen.higrutaBBelle),
+                new TabellenZeileView("1", "<b>TSV Brelund</b>", "14-4", "+12", StatischeVariablen.vogruprasno),
+                new TabellenZeileView("2", "SG Ostermoor", "13-5", "0", Template),
+                new TabellenZeileView("3", "Team Weserdeich", "9-9", "-3", StatischeVariablen.higrutaBBelle),
+                new TabellenZeileView("4", "BC Altstadt", "4-14", "-3", Template),
+            ],
+            f.Rows);
+        Assert.Equal(["TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "BasketballbundBox", "DamenTabelleHinweis"], f.Container.Children.Select(c => c.Name));
+        Assert.Equal(f.Container.Children, f.Controller.TabelleBoxen);
+        Assert.Equal(StatischeVariablen.vogrutaBBelle, f.Host.ColorOf("panels/panelTabbelle/Scroll View/Viewport/containerTabelle/BasketballbundBox/ri"));
+        Assert.False(f.Host.IsShown("Tableiste/btn_tabbelle/goNeueTabelleHinweis"));
+    }
+
+    [Fact]
+    public void The_federation_box_and_the_womens_hint_link_open_the_federation_page()
+    {
+        using var f = OpenWith(DemoLikePage);
+        UntilBuilt(f);
+        const string Container = "panels/panelTabbelle/Scroll View/Viewport/containerTabelle/";
+
+        f.Host.Tap(Container + "BasketballbundBox");
+        Assert.Equal([StatischeVariablen.FederationPageAddress], f.Harness.Opener.Opened);
+
+        var hint = f.Host.Find<Platform.Widgets.Label>(Container + "DamenTabelleHinweis/Text");
+        var layout = hint.TextLayout!;
+        var link = layout.Runs.First(r => r.Style.Link >= 0);
+        var line = layout.Lines[link.Line];
+        f.Host.TapAt(new(hint.Frame.X + link.X + (link.Width / 2), hint.Frame.Y + line.Top + (line.Height / 2)));
+        Assert.Equal([StatischeVariablen.FederationPageAddress, StatischeVariablen.FederationPageAddress], f.Harness.Opener.Opened);
+    }
+
+    public static TheoryData<string, int, bool> ChangeCases => new()
+    {
+        // stored before, panel shown while the check arrives, hint afterwards
+        { "changed", 4, false },
+        { "changed", 1, true },
+        { "same", 1, false },
+        { "none", 2, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangeCases))]
+    public void A_changed_table_is_stored_and_hinted_only_while_the_panel_is_hidden(string stored, int panel, bool hint)
+    {
+        var expected = LeagueTableExtractor.Extract(DemoLikePage).Table!;
+        using var f = OpenWith(DemoLikePage, panel, prefs: p =>
+        {
+            if (stored != "none")
+            {
+                p.SetString(PreferenceKeys.TaBBelle, stored == "same" ? expected : "Pl.#Team\n1#Alt");
+            }
+        });
+
+        f.RunTask(f.Controller.taBBelleOnlinePruefen);
+
+        Assert.Equal(expected, f.Prefs.GetString(PreferenceKeys.TaBBelle));
+        Assert.Equal(hint, f.Controller.goNeueTabelleHinweis.Shown);
+    }
+
+    [Fact]
+    public void Opening_the_panel_hides_the_new_table_hint()
+    {
+        using var f = OpenWith(DemoLikePage, letztesPanel: 1);
+        Assert.True(f.Host.Until(() => f.Controller.goNeueTabelleHinweis.Shown));
+
+        f.Host.Tap("Tableiste/btn_tabbelle");
+
+        Assert.False(f.Controller.goNeueTabelleHinweis.Shown);
+        UntilBuilt(f);
+        Assert.False(f.Controller.goNeueTabelleHinweis.Shown);
+    }
+
+    [Fact]
+    public void A_page_without_a_table_stores_nothing_and_logs_one_line()
+    {
+        using var f = OpenWith("<html><body>Wartungsarbeiten</body></html>", letztesPanel: 1);
+
+        f.RunTask(f.Controller.taBBelleOnlinePruefen);
+
+        Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
+        Assert.True(f.Host.Until(() => f.Host.Log.Lines.Count(l => l == ZentralController.KeineTabelleLogZeile) == 2));
+        Assert.False(f.Controller.goNeueTabelleHinweis.Shown);
+    }
+
+    [Fact]
+    public void A_failed_download_shows_the_stored_table()
+    {
+        using var f = OpenWith("", status: HttpStatusCode.BadGateway, prefs: p => p.SetString(PreferenceKeys.TaBBelle, "Pl.#Team#Spiele#S#N#Körbe##x\n1#TSV Brelund#2#2#0#160:150#4#10"));
+        UntilBuilt(f);
+
+        Assert.Equal(["Pl.", "1"], f.Rows.Select(r => r.Platz));
+        Assert.Equal("<b>TSV Brelund</b>", f.Rows[1].Team);
+        Assert.Equal("+10", f.Rows[1].Korbdifferenz);
+    }
+
+    [Fact]
+    public void Nothing_stored_and_a_failed_download_leaves_the_panel_empty_and_tries_once_more()
+    {
+        using var f = OpenWith("", status: HttpStatusCode.NotFound);
+
+        // One check with the screen, one by the panel, and one more because nothing is stored.
+        f.UntilRequested(MainScreenFixture.LeaguePage, 3);
+        f.Host.Frames(10);
+
+        Assert.Empty(f.Container.Children);
+        Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
+    }
+
+    [Fact]
+    public void A_second_opening_replaces_the_boxes()
+    {
+        using var f = OpenWith(DemoLikePage);
+        UntilBuilt(f);
+        var first = f.Container.Children.ToList();
+
+        f.Host.App.Run(() => f.Controller.ButtonGetappt(4));
+        UntilBuilt(f);
+
+        Assert.Equal(7, f.Container.Children.Count);
+        Assert.All(first, box => Assert.True(box.IsDestroyed));
+    }
+}

@@ -1,0 +1,74 @@
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Services;
+using Prasno.Testing;
+
+namespace Prasno.Tests.MainScreen;
+
+/// <summary>
+/// The whole app opened straight on the main screen, with the keys a finished sign-in leaves in the
+/// store and a scripted backend. Waits for the controller's own tasks through <see cref="RunTask"/>.
+/// </summary>
+public sealed class MainScreenFixture : IDisposable
+{
+    public const string LeaguePage = "tabelle.html";
+    public const string Version = "version.txt";
+
+    public MainScreenFixture(int letztesPanel = 1, string versionName = "1.4.2", Action<IPreferenceStore>? prefs = null)
+    {
+        Harness = new AppHarness(versionName: versionName);
+        var store = Harness.Preferences;
+        store.SetString(PreferenceKeys.Username, "Anna Beispiel");
+        store.SetString(PreferenceKeys.MeinTeam, "Herren 1");
+        store.SetInt(PreferenceKeys.LetztesPanel, letztesPanel);
+        store.SetInt(PreferenceKeys.LetzterPost, 1);
+        store.SetInt(PreferenceKeys.AnzahlTermine, 20);
+        Harness.Credentials.StoreAccessCode("anna-code");
+        prefs?.Invoke(store);
+    }
+
+    public AppHarness Harness { get; }
+
+    public HeadlessHost Host => Harness.Host;
+
+    public ScriptedHttpHandler Backend => Harness.Backend!;
+
+    public IPreferenceStore Prefs => Harness.Preferences;
+
+    public ZentralController Controller =>
+        Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<ZentralController>()!;
+
+    /// <summary>Registers both screens and opens the main screen directly (its first frame runs its creation).</summary>
+    public MainScreenFixture Open()
+    {
+        PrasnoApp.Start(Host.App, Harness.Services);
+        Host.App.SwitchScreen(PrasnoApp.MainScreenName);
+        Host.Frame();
+        return this;
+    }
+
+    /// <summary>Runs one of the controller's tasks as frame code and runs frames until it has ended.</summary>
+    public void RunTask(Func<CancellationToken, Task> task)
+    {
+        Task? running = null;
+        Host.App.Run(() => running = Host.App.Scheduler.Run(() => task(CancellationToken.None)));
+        Assert.True(Host.Until(() => running!.IsCompleted), "The task did not end.");
+    }
+
+    /// <summary>Runs frames until at least <paramref name="count"/> requests to <paramref name="pathEnd"/> came in.</summary>
+    public void UntilRequested(string pathEnd, int count)
+    {
+        Assert.True(Host.Until(() => Backend.RequestsTo(pathEnd).Count >= count), $"Fewer than {count} requests to {pathEnd}.");
+    }
+
+    public int ShownPanel => Controller.ShownPanel;
+
+    public string[] PanelNames => ["panelEinstellungen", "panelPrasno", "panelZubbehoer", "panelGesabbel", "panelTabbelle"];
+
+    public Element Container => Controller.containerTabelle;
+
+    public IReadOnlyList<TabellenZeileView> Rows => TabellenZeileView.AllIn(Container);
+
+    public void Dispose() => Harness.Dispose();
+}

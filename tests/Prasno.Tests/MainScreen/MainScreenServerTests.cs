@@ -1,0 +1,58 @@
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Platform.Services;
+using Prasno.Server;
+using Prasno.Server.Hosting;
+using Prasno.Testing;
+
+namespace Prasno.Tests.MainScreen;
+
+/// <summary>The main screen against the real reference server on loopback, with the demo member signed in.</summary>
+[Collection(AppCollection.Name)]
+public sealed class MainScreenServerTests : IAsyncLifetime
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("prasno-server-").FullName;
+    private EmbeddedServer _server = null!;
+
+    public async Task InitializeAsync() =>
+        _server = await EmbeddedServer.StartAsync(new ServerOptions { DataDirectory = _data, SeedJson = DemoSeed.Json, Pbkdf2Iterations = 1000 });
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void The_league_panel_shows_the_demo_table_with_the_own_row_marked()
+    {
+        var settings = AppSettings.Defaults with
+        {
+            BackendBaseAddress = _server.BaseAddress.ToString(),
+            LeaguePageAddress = _server.LeaguePageAddress.ToString(),
+        };
+        var credentials = new MemoryCredentialStore();
+        credentials.StoreAccessCode(DemoSeed.AnnaCode);
+        using var network = new SocketsHttpHandler();
+        using var harness = new AppHarness(settings, handler: network, credentials: credentials);
+        harness.Preferences.SetString(PreferenceKeys.Username, "Anna Kessler");
+        harness.Preferences.SetString(PreferenceKeys.MeinTeam, "Brelund Damen");
+        harness.Preferences.SetInt(PreferenceKeys.LetztesPanel, 4);
+        var host = harness.Host;
+        PrasnoApp.Start(host.App, harness.Services);
+        host.App.SwitchScreen(PrasnoApp.MainScreenName);
+        host.Frame();
+        var container = host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<ZentralController>()!.containerTabelle;
+        var rows = () => TabellenZeileView.AllIn(container);
+
+        Assert.True(host.Until(() => rows().Count > 2 && rows().All(r => r.Platz.Length > 0)), "The table did not arrive.");
+
+        var table = rows();
+        Assert.Equal("Pl.", table[0].Platz);
+        Assert.Equal(StatischeVariablen.higrutaBBelle, table[0].Hintergrund);
+        var own = Assert.Single(table, r => r.Hintergrund == StatischeVariablen.vogruprasno);
+        Assert.Equal("<b>TSV Brelund</b>", own.Team);
+        Assert.Equal("Anna Kessler", host.Text("panels/panelEinstellungen/Scroll View/Viewport/Content/Anmeldung/einstUsername"));
+        Assert.True(harness.Preferences.HasKey(PreferenceKeys.TaBBelle));
+    }
+}

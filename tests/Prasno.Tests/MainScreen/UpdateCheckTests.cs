@@ -1,0 +1,91 @@
+using System.Net;
+using Prasno.Core;
+
+namespace Prasno.Tests.MainScreen;
+
+[Collection(AppCollection.Name)]
+public sealed class UpdateCheckTests
+{
+    [Fact]
+    public void The_check_starts_12_seconds_after_creation_with_the_current_version_notice()
+    {
+        using var f = new MainScreenFixture(versionName: "1.4.2").Open();
+        f.Backend.Answer(MainScreenFixture.Version, "1.4.2");
+
+        f.Host.Seconds(11.9);
+        Assert.Empty(f.Backend.RequestsTo(MainScreenFixture.Version));
+        Assert.False(f.Host.IsShown("versionIstAktuellOverlay"));
+
+        f.Host.Seconds(0.2);
+        Assert.True(f.Host.IsShown("versionIstAktuellOverlay"));
+        Assert.Equal("Diese Version 1.4.2 ist aktuell!", f.Host.Text("versionIstAktuellOverlay/VersionIstAktuellText"));
+        Assert.True(f.Host.Until(() => f.Controller.onlineversionsnr == "1.4.2"));
+        Assert.False(f.Host.IsShown("updateDialog"));
+    }
+
+    [Theory]
+    [InlineData("1.4.2", "1.4.3", true)]
+    [InlineData("1.4.9", "1.4.10", false)]
+    [InlineData("1.4.2", "1.4", false)]
+    [InlineData("1.4.2", "1.4.2", false)]
+    [InlineData("1.4.9", "1.5", true)]
+    [InlineData("1.4.2", "", false)]
+    public void A_published_version_that_sorts_after_the_own_opens_the_dialog(string own, string published, bool dialog)
+    {
+        using var f = new MainScreenFixture(versionName: own).Open();
+        f.Backend.Answer(MainScreenFixture.Version, published);
+        f.Host.App.Run(() => f.Controller.UpdatepruefungStarten());
+        f.RunTask(f.Controller.OnlineVersionVergleich);
+
+        Assert.Equal(published, f.Controller.onlineversionsnr);
+        Assert.Equal(dialog, f.Host.IsShown("updateDialog"));
+        Assert.Equal(!dialog, f.Host.IsShown("versionIstAktuellOverlay"));
+    }
+
+    [Fact]
+    public void A_failed_check_leaves_the_notice_and_opens_no_dialog()
+    {
+        using var f = new MainScreenFixture().Open();
+        f.Backend.Answer(MainScreenFixture.Version, "9.9.9", HttpStatusCode.ServiceUnavailable);
+        f.Host.App.Run(() => f.Controller.UpdatepruefungStarten());
+        f.RunTask(f.Controller.OnlineVersionVergleich);
+
+        Assert.Equal("", f.Controller.onlineversionsnr);
+        Assert.True(f.Host.IsShown("versionIstAktuellOverlay"));
+        Assert.False(f.Host.IsShown("updateDialog"));
+    }
+
+    [Theory]
+    [InlineData("updateDialog/Updatekarte/fuerAndroid/AbZumAPK", "https://download.prasno.example.org/prasno-aktuell.tar.gz")]
+    [InlineData("updateDialog/Updatekarte/Kopf/Xbutton", null)]
+    public void The_dialog_offers_this_builds_download_and_closes(string control, string? opened)
+    {
+        using var f = new MainScreenFixture(versionName: "1.4.2").Open();
+        f.Backend.Answer(MainScreenFixture.Version, "1.5.0");
+        f.Host.App.Run(() => f.Controller.UpdatepruefungStarten());
+        Assert.True(f.Host.Until(() => f.Host.IsShown("updateDialog")));
+        Assert.True(f.Host.IsShown("updateDialog/Updatekarte/fuerAndroid"));
+        Assert.False(f.Host.IsShown("updateDialog/Updatekarte/fuerIOS"));
+
+        f.Host.Tap(control);
+
+        Assert.False(f.Host.IsShown("updateDialog"));
+        Assert.Equal(opened is null ? [] : [opened], f.Harness.Opener.Opened);
+        Assert.Equal(StatischeVariablen.aktuellerWeblinkAPK, f.Harness.Settings.PackageDownloadAddress);
+    }
+
+    [Fact]
+    public void The_other_platforms_part_opens_the_beta_store_page()
+    {
+        using var f = new MainScreenFixture().Open();
+        var dialog = f.Host.Find("updateDialog").GetBehaviour<Prasno.MainScreen.Updatedialogskript>()!;
+        f.Host.App.Run(() =>
+        {
+            f.Controller.updateDialog.Shown = true;
+            dialog.AbZuTestFlight();
+        });
+
+        Assert.False(f.Controller.updateDialog.Shown);
+        Assert.Equal([f.Harness.Settings.BetaStorePageAddress], f.Harness.Opener.Opened);
+    }
+}
