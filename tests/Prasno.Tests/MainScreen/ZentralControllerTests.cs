@@ -235,15 +235,16 @@ public sealed class ZentralControllerTests
         StatischeVariablen.EinzeleintragNummer = 3;
 
         f.Host.App.Run(f.Controller.einstBtnDBneuLaden);
-        f.Host.Frame();
 
-        Assert.Equal(PrasnoApp.StartScreenName, f.Host.App.CurrentScreen!.Name);
+        // Checked before the start screen opens: its start-up check downloads the directory anew.
         Assert.Equal(0, StatischeVariablen.EinzeleintragNummer);
         Assert.All(PreferenceKeys.DirectoryKeyList, k => Assert.False(f.Prefs.HasKey(k), k));
         Assert.All(
             PreferenceKeys.MainKeyList.Where(k => k != PreferenceKeys.Zugangscode),
             k => Assert.True(f.Prefs.HasKey(k), k));
         Assert.Equal("anna-code", f.Harness.Credentials.AccessCode);
+        f.Host.Frame();
+        Assert.Equal(PrasnoApp.StartScreenName, f.Host.App.CurrentScreen!.Name);
     }
 
     [Fact]
@@ -252,13 +253,14 @@ public sealed class ZentralControllerTests
         using var f = new MainScreenFixture(prefs: StoreEverything).Open();
 
         f.Host.App.Run(f.Controller.userLoeschen);
-        f.Host.Frame();
 
-        Assert.Equal(PrasnoApp.StartScreenName, f.Host.App.CurrentScreen!.Name);
+        // Checked before the start screen opens: it presets "letzterPost" again when it is created.
         Assert.All(PreferenceKeys.MainKeyList.Concat(PreferenceKeys.DirectoryKeyList), k => Assert.False(f.Prefs.HasKey(k), k));
         Assert.False(f.Harness.Credentials.HasAccessCode);
         Assert.True(f.Prefs.HasKey(PreferenceKeys.LetztesPanel));
         Assert.Equal(20, f.Prefs.GetInt(PreferenceKeys.AnzahlTermine));
+        f.Host.Frame();
+        Assert.Equal(PrasnoApp.StartScreenName, f.Host.App.CurrentScreen!.Name);
     }
 
     private static void StoreEverything(Platform.Services.IPreferenceStore p)
