@@ -10,9 +10,17 @@ namespace Prasno.Desktop.Input;
 public sealed class InputReader
 {
     private static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
-    private static readonly Func<KeyboardKey, bool> IsKeyDown = key => Raylib.IsKeyDown(key);
-
     private readonly StringBuilder _text = new();
+
+    // Keys whose press raylib queued this frame. A quick shortcut (Ctrl goes down and up again within
+    // one frame) still counts its modifier through this.
+    private readonly HashSet<KeyboardKey> _pressedThisFrame = [];
+    private readonly Func<KeyboardKey, bool> _heldThisFrame;
+
+    public InputReader()
+    {
+        _heldThisFrame = key => Raylib.IsKeyDown(key) || _pressedThisFrame.Contains(key);
+    }
 
     /// <param name="pixelsPerDrawUnit">Physical pixels per raylib screen unit (the window's DPI scale).</param>
     public InputFrame Read(CanvasViewport viewport, float pixelsPerDrawUnit)
@@ -30,18 +38,20 @@ public sealed class InputReader
             BackButtonPressed = Raylib.IsMouseButtonPressed(MouseButton.Side),
             KeysPressed = ReadKeysPressed(),
             KeysDown = ReadKeysDown(),
-            Modifiers = KeyMap.Modifiers(IsKeyDown),
+            Modifiers = KeyMap.Modifiers(_heldThisFrame),
             Text = ReadText(),
             Touches = ReadTouches(viewport, pixelsPerDrawUnit, pointer),
             ScreenHeightPixels = Raylib.GetRenderHeight(),
         };
     }
 
-    private static IReadOnlyList<Key> ReadKeysPressed()
+    private IReadOnlyList<Key> ReadKeysPressed()
     {
         List<Key>? keys = null;
+        _pressedThisFrame.Clear();
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            _pressedThisFrame.Add((KeyboardKey)code);
             if (KeyMap.ByRaylibKey.TryGetValue((KeyboardKey)code, out var key))
             {
                 (keys ??= []).Add(key);
