@@ -199,10 +199,11 @@ public static class MainScreenLayout
     private static (Element Notice, Label Text) AddVersionNotice(Element root)
     {
         var notice = root.Add(new Image("versionIstAktuellOverlay") { Color = new Rgba(40, 150, 80, 235), CornerRadius = 40, Shown = false });
-        notice.AnchorMin = new(0.5f, 0);
-        notice.AnchorMax = new(0.5f, 0);
-        notice.Pivot = new(0.5f, 0);
-        notice.AnchoredPosition = new(0, HeaderHeight + 24);
+        // Above the tab bar: it stays for minutes and must not cover a panel's first lines.
+        notice.AnchorMin = new(0.5f, 1);
+        notice.AnchorMax = new(0.5f, 1);
+        notice.Pivot = new(0.5f, 1);
+        notice.AnchoredPosition = new(0, -(TabBarHeight + 24));
         notice.SizeOffset = new(860, 100);
         var text = notice.Add(Text("VersionIstAktuellText", "", 38, Rgba.White, TextAlign.Center, fit: false));
         text.VerticalAlignment = TextAlign.Center;
