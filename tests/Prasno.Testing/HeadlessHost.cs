@@ -31,6 +31,9 @@ public sealed class HeadlessHost
 
     public UiApp App { get; }
 
+    /// <summary>The window height in physical pixels that every frame reports (default: the canvas's).</summary>
+    public int ScreenHeightPixels { get; set; } = (int)UiApp.CanvasHeight;
+
     public FrameClock Clock { get; }
 
     public RecordingRenderer Renderer { get; } = new();
@@ -51,7 +54,9 @@ public sealed class HeadlessHost
     /// <summary>Runs one frame with the given input (default: nothing happens) and draws it.</summary>
     public void Frame(InputFrame? input = null)
     {
-        input ??= new InputFrame { Pointer = _pointer };
+        input = input is null
+            ? new InputFrame { Pointer = _pointer, ScreenHeightPixels = ScreenHeightPixels }
+            : input.ScreenHeightPixels == 0 ? input with { ScreenHeightPixels = ScreenHeightPixels } : input;
         _pointer = input.Pointer;
         // Frames are 1/60 s; their tick lengths alternate so that n frames are exactly n/60 s (to the tick).
         var duration = TicksAfter(_frames + 1) - TicksAfter(_frames);

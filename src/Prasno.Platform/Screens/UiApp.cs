@@ -104,6 +104,9 @@ public sealed class UiApp : IFrameApp
         element?.OnFocusChanged(true);
     }
 
+    /// <summary>The window's height in physical pixels, as of the current frame's input.</summary>
+    public int ScreenHeightPixels { get; private set; }
+
     public void Frame(InputFrame input, TimeSpan elapsed)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -112,6 +115,7 @@ public sealed class UiApp : IFrameApp
         try
         {
             Clock.Advance(elapsed);
+            ScreenHeightPixels = input.ScreenHeightPixels;
             ApplyPendingScreen();
             Keyboard.Update(input);
             LayoutContext.Run(Canvas);

@@ -135,8 +135,8 @@ public sealed partial class ZentralController : Behaviour
         // 4.
         ButtonGetappt(Prefs.GetInt(PreferenceKeys.LetztesPanel));
 
-        // 5. Layout works in canvas units, so the canvas height is the height the panels size against.
-        StatischeVariablen.pxScreenhoehe = (int)Platform.Screens.UiApp.CanvasHeight;
+        // 5.
+        StatischeVariablen.pxScreenhoehe = App.ScreenHeightPixels;
 
         // 6.
         goWarteball.Shown = false;

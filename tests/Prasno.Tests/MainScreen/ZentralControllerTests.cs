@@ -45,9 +45,12 @@ public sealed class ZentralControllerTests
     [Fact]
     public void Creation_opens_the_last_panel_and_fills_the_settings()
     {
-        using var f = new MainScreenFixture(letztesPanel: 3).Open();
+        var f0 = new MainScreenFixture(letztesPanel: 3);
+        f0.Host.ScreenHeightPixels = 1280;
+        using var f = f0.Open();
 
         AssertShows(f, 3);
+        Assert.Equal(1280, StatischeVariablen.pxScreenhoehe);
         Assert.Equal("Anna Beispiel", f.Host.Text("panels/panelEinstellungen/Scroll View/Viewport/Content/Anmeldung/einstUsername"));
         Assert.Equal("Herren 1", f.Controller.einstTeamname.Text);
         Assert.Equal("v 1.4.2", f.Controller.txtVersionsnummer.Text);
