@@ -6,9 +6,10 @@ namespace Prasno.Testing;
 
 /// <summary>
 /// The whole app on the headless host: the real SQLite preference store in a temporary folder, an
-/// in-memory credential store, the real HTTP service in front of a scripted backend (or any handler,
-/// or the real reference server when <c>handler</c> is null and the base address points at it), a
-/// network switch and an opener that records. <see cref="Start"/> opens the start screen.
+/// in-memory credential store, the real HTTP service in front of a scripted backend (when
+/// <c>handler</c> is null) or of any other handler, a network switch and an opener that records.
+/// <see cref="ForServer"/> talks to a real backend over loopback sockets instead.
+/// <see cref="Start"/> opens the start screen.
 /// Tests using it share the app's static state, so they belong to one non-parallel collection.
 /// </summary>
 public sealed class AppHarness : IDisposable
@@ -38,6 +39,22 @@ public sealed class AppHarness : IDisposable
             Host.Log,
             handler ?? Backend);
         Services = new AppServices(Preferences, Credentials, _http, Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint);
+    }
+
+    /// <summary>
+    /// The app against a real backend (the reference server in-process, say): its base and league page
+    /// addresses in the settings, and real sockets under the HTTP service, which also disposes them.
+    /// </summary>
+    public static AppHarness ForServer(Uri baseAddress, Uri leaguePageAddress, ICredentialStore? credentials = null)
+    {
+        ArgumentNullException.ThrowIfNull(baseAddress);
+        ArgumentNullException.ThrowIfNull(leaguePageAddress);
+        var settings = AppSettings.Defaults with
+        {
+            BackendBaseAddress = baseAddress.ToString(),
+            LeaguePageAddress = leaguePageAddress.ToString(),
+        };
+        return new AppHarness(settings, new SocketsHttpHandler(), credentials: credentials);
     }
 
     public HeadlessHost Host { get; }

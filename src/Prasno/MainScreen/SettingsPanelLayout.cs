@@ -12,6 +12,9 @@ public static class SettingsPanelLayout
     public const float SliderMin = 1;
     public const float SliderMax = 100;
 
+    // Low enough buttons and gaps that the whole panel, version label included, fits above the tab bar.
+    private const float ButtonHeight = 96;
+
     private static readonly Rgba Action = new(60, 60, 60, 255);
     private static readonly Rgba CardGrey = new(243, 243, 243, 255);
     private static readonly Rgba Danger = new(200, 30, 50, 255);
@@ -27,7 +30,7 @@ public static class SettingsPanelLayout
         var scroll = panel.Add(new ScrollView());
         scroll.Stretch();
         var list = scroll.Content;
-        list.ListLayout = new VerticalListLayout(24, new Thickness(60, 36, 60, 60));
+        list.ListLayout = new VerticalListLayout(20, new Thickness(60, 36, 60, 36));
 
         list.Add(Text("Ueberschrift", "<b>Einstellungen</b>", 64, Ink));
 
@@ -56,12 +59,12 @@ public static class SettingsPanelLayout
         slider.Handle.SizeOffset = new(56, 0);
         slider.Handle.Color = new Rgba(90, 90, 90, 255);
 
-        list.Add(PushButton("einstBtnDBneuLaden", "Mitgliederliste neu laden", Action, () => controller().einstBtnDBneuLaden()));
-        list.Add(PushButton("FeedbackEMail", "Feedback per E-Mail", Action, () => controller().FeedbackEMail()));
-        list.Add(PushButton("ZurTikkado", "Tikkado-Stoppuhr ansehen", Action, () => controller().ZurTikkado()));
-        list.Add(PushButton("UpdatepruefungStarten", "Nach neuer Version suchen", Action, () => controller().UpdatepruefungStarten()));
-        list.Add(PushButton("Check", "Check (Mitgliederdaten ins Protokoll)", Action, () => controller().Check()));
-        list.Add(PushButton("userLoeschen", "Abmelden und Daten löschen", Danger, () => controller().userLoeschen()));
+        list.Add(PushButton("einstBtnDBneuLaden", "Mitgliederliste neu laden", Action, () => controller().einstBtnDBneuLaden(), ButtonHeight));
+        list.Add(PushButton("FeedbackEMail", "Feedback per E-Mail", Action, () => controller().FeedbackEMail(), ButtonHeight));
+        list.Add(PushButton("ZurTikkado", "Tikkado-Stoppuhr ansehen", Action, () => controller().ZurTikkado(), ButtonHeight));
+        list.Add(PushButton("UpdatepruefungStarten", "Nach neuer Version suchen", Action, () => controller().UpdatepruefungStarten(), ButtonHeight));
+        list.Add(PushButton("Check", "Check (Mitgliederdaten ins Protokoll)", Action, () => controller().Check(), ButtonHeight));
+        list.Add(PushButton("userLoeschen", "Abmelden und Daten löschen", Danger, () => controller().userLoeschen(), ButtonHeight));
 
         var version = list.Add(Text("txtVersionsnummer", "", 34, SoftInk, TextAlign.Center));
         return new SettingsPanel(panel, username, teamname, version, slider, sliderText);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Prasno.Desktop.Startup;
 using Prasno.Desktop.Tests.X11;
-using Prasno.Desktop.Window;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
 using Prasno.Server.Hosting;
@@ -12,18 +11,9 @@ namespace Prasno.Desktop.Tests.SignIn;
 [Collection(XDisplayCollection.Name)]
 public sealed class SignInWindowTests : IDisposable
 {
-    private const string Title = "prasno";
     private static readonly Rgba Orange = new(255, 128, 0, 255);
-    private static readonly string Program = Path.Combine(AppContext.BaseDirectory, "Prasno.Desktop.dll");
 
-    private readonly string _home = Directory.CreateTempSubdirectory("prasno-window-").FullName;
-
-    private Dictionary<string, string> Environment => new()
-    {
-        ["XDG_DATA_HOME"] = Path.Combine(_home, "data"),
-        ["XDG_STATE_HOME"] = Path.Combine(_home, "state"),
-        ["XDG_CONFIG_HOME"] = Path.Combine(_home, "config"),
-    };
+    private readonly DemoProgram _program = new();
 
     [Fact]
     public void The_demo_code_typed_with_the_keyboard_reaches_the_main_screen_and_stays_signed_in()
@@ -31,25 +21,23 @@ public sealed class SignInWindowTests : IDisposable
         XDisplay.Require();
         var folder = TestOutput.Folder(nameof(The_demo_code_typed_with_the_keyboard_reaches_the_main_screen_and_stays_signed_in));
         Screenshot start;
-        using (var child = ChildWindow.Start(Program, Environment, "--credential-store=file"))
+        using (var child = _program.Start())
         {
-            var window = XDisplay.FindWindow(Title);
-            child.WaitForError(ScreenChangeLog.LinePrefix + "00_Start_prasno");
+            var window = XDisplay.FindWindow(DemoProgram.Title);
+            DemoProgram.WaitForScreen(child, "00_Start_prasno");
             start = XDisplay.Capture(window, Path.Combine(folder, "start.png"));
-            var viewport = Viewport(window);
-            Assert.True(Is(start, viewport, new Vector2(20, 20), Orange), "the header is the club's orange");
-            Assert.True(Is(start, viewport, new Vector2(540, 1000), Rgba.White), "the card is white");
+            var viewport = DemoProgram.Viewport(window);
+            Assert.True(DemoProgram.Is(start, viewport, new Vector2(20, 20), Orange), "the header is the club's orange");
+            Assert.True(DemoProgram.Is(start, viewport, new Vector2(540, 1000), Rgba.White), "the card is white");
 
             // The code input has the focus: typing goes straight in, Return confirms.
-            XDisplay.Focus(window);
-            XDisplay.Type(DemoSeed.AnnaCode);
-            XDisplay.Key("Return");
-            child.WaitForError(ScreenChangeLog.LinePrefix + "01_App_prasno");
+            DemoProgram.TypeDemoCode(window);
+            DemoProgram.WaitForScreen(child, "01_App_prasno");
             var main = XDisplay.Capture(window, Path.Combine(folder, "main.png"));
             Assert.True(Differing(start, main) > start.Width * start.Height / 10, "the window shows another screen");
 
             // A second copy on the same data folder is told and ends at once.
-            using (var second = ChildWindow.Start(Program, Environment, "--credential-store=file"))
+            using (var second = _program.Start())
             {
                 Assert.Equal(ProgramStartup.ExitAlreadyRunning, second.WaitForExit());
                 Assert.Contains(PreferenceStoreLockedException.UserMessage, second.Errors, StringComparison.Ordinal);
@@ -61,15 +49,15 @@ public sealed class SignInWindowTests : IDisposable
         }
 
         // The code was kept (file store): the next start goes to the main screen by itself.
-        using var again = ChildWindow.Start(Program, Environment, "--credential-store=file");
-        again.WaitForError(ScreenChangeLog.LinePrefix + "01_App_prasno");
+        using var again = _program.Start();
+        DemoProgram.WaitForScreen(again, "01_App_prasno");
     }
 
     [Fact]
     public void The_hidden_start_option_reports_the_first_frame_and_exits_cleanly()
     {
         XDisplay.Require();
-        using var child = ChildWindow.Start(Program, Environment, "--exit-after-first-frame");
+        using var child = _program.Start("--exit-after-first-frame");
 
         var line = child.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal) && l.EndsWith(" ms", StringComparison.Ordinal), "its first frame time");
 
@@ -77,29 +65,7 @@ public sealed class SignInWindowTests : IDisposable
         Assert.Equal(0, child.WaitForExit());
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_home, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A temp folder left behind is harmless.
-        }
-    }
-
-    private static CanvasViewport Viewport(string window)
-    {
-        var (_, width, height) = XDisplay.Geometry(window);
-        return CanvasViewport.ForWindow(width, height);
-    }
-
-    private static bool Is(Screenshot shot, CanvasViewport viewport, Vector2 canvas, Rgba color)
-    {
-        var pixel = viewport.ToPixels(canvas);
-        return shot.Is((int)pixel.X, (int)pixel.Y, color);
-    }
+    public void Dispose() => _program.Dispose();
 
     private static int Differing(Screenshot first, Screenshot second)
     {

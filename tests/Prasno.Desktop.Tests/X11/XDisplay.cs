@@ -62,6 +62,12 @@ public static class XDisplay
 
     public static void Key(string keysym) => Run("xdotool", "key", keysym);
 
+    /// <summary>
+    /// Presses a chord such as "ctrl+4" and holds it for a moment as a hand does: raylib reads the
+    /// modifiers' state once per frame, so a chord pressed and released within one frame loses its Ctrl.
+    /// </summary>
+    public static void Chord(string keys) => Run("xdotool", "keydown", keys, "sleep", "0.1", "keyup", keys);
+
     /// <summary>Saves the window's pixels as <paramref name="pngPath"/> and returns them.</summary>
     public static Screenshot Capture(string window, string pngPath)
     {

@@ -26,15 +26,8 @@ public sealed class MainScreenServerTests : IAsyncLifetime
     [Fact]
     public void The_league_panel_shows_the_demo_table_with_the_own_row_marked()
     {
-        var settings = AppSettings.Defaults with
-        {
-            BackendBaseAddress = _server.BaseAddress.ToString(),
-            LeaguePageAddress = _server.LeaguePageAddress.ToString(),
-        };
-        var credentials = new MemoryCredentialStore();
-        credentials.StoreAccessCode(DemoSeed.AnnaCode);
-        using var network = new SocketsHttpHandler();
-        using var harness = new AppHarness(settings, handler: network, credentials: credentials);
+        using var harness = AppHarness.ForServer(_server.BaseAddress, _server.LeaguePageAddress);
+        harness.Credentials.StoreAccessCode(DemoSeed.AnnaCode);
         harness.Preferences.SetString(PreferenceKeys.Username, "Anna Kessler");
         harness.Preferences.SetString(PreferenceKeys.MeinTeam, "Brelund Damen");
         harness.Preferences.SetInt(PreferenceKeys.LetztesPanel, 4);

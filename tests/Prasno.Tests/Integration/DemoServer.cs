@@ -1,0 +1,27 @@
+using Prasno.Server;
+using Prasno.Server.Hosting;
+using Prasno.Testing;
+
+namespace Prasno.Tests.Integration;
+
+/// <summary>The reference server with the demo club on a loopback port, in this process, for one test class.</summary>
+public sealed class DemoServer : IAsyncLifetime
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("prasno-demo-server-").FullName;
+    private EmbeddedServer? _server;
+
+    private EmbeddedServer Server => _server ?? throw new InvalidOperationException("The server is not started.");
+
+    /// <summary>A fresh install of the app pointed at this server.</summary>
+    public AppHarness NewApp() => AppHarness.ForServer(Server.BaseAddress, Server.LeaguePageAddress);
+
+    // Few hashing rounds: the codes are checked on every test's sign-in, and strength is not under test here.
+    public async Task InitializeAsync() =>
+        _server = await EmbeddedServer.StartAsync(new ServerOptions { DataDirectory = _data, SeedJson = DemoSeed.Json, Pbkdf2Iterations = 1000 });
+
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        Directory.Delete(_data, recursive: true);
+    }
+}
