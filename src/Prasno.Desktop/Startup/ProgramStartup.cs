@@ -66,12 +66,15 @@ public static class ProgramStartup
 
     private static int RunWithBackend(ProgramSettings settings, SqlitePreferenceStore preferences, ICredentialStore credentials, IDeveloperLog log, Action<DesktopHost>? configureHost)
     {
-        var backend = Backend.StartAsync(settings.App, settings.DataFolder).GetAwaiter().GetResult();
+        // The embedded server starts while the window opens; the app needs its address only afterwards.
+        var backendStart = Task.Run(() => Backend.StartAsync(settings.App, settings.DataFolder));
+        Backend? backend = null;
         try
         {
+            using var host = new DesktopHost(new DesktopHostOptions(), log);
+            backend = backendStart.GetAwaiter().GetResult();
             var appSettings = backend.Settings;
             using var http = new HttpService(appSettings.BackendBaseAddress, new AccessCodeSource(preferences, credentials, appSettings.GuestCode), log);
-            using var host = new DesktopHost(new DesktopHostOptions(), log);
             configureHost?.Invoke(host);
 
             // A session ending (or Ctrl+C in a terminal) closes the window like its close button does,
@@ -104,7 +107,9 @@ public static class ProgramStartup
         }
         finally
         {
-            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            // Also when the window failed to open: wait for the server's start and stop it again.
+            backend ??= backendStart.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : null, TaskScheduler.Default).GetAwaiter().GetResult();
+            backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
