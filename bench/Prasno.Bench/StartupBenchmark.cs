@@ -33,11 +33,14 @@ internal sealed class StartupBenchmark : IBenchmark
         await TimeToFirstFrameAsync(bare);
 
         var programTimes = new List<double>();
+        var startScreenTimes = new List<double>();
         var bareTimes = new List<double>();
         for (var i = 0; i < Runs; i++)
         {
-            programTimes.Add(await TimeToFirstFrameAsync(program, "--exit-after-first-frame"));
-            bareTimes.Add(await TimeToFirstFrameAsync(bare));
+            var (first, startScreen) = await TimeToFirstFrameAsync(program, "--exit-after-first-frame");
+            programTimes.Add(first);
+            startScreenTimes.Add(startScreen ?? double.NaN);
+            bareTimes.Add((await TimeToFirstFrameAsync(bare)).FirstFrame);
         }
 
         var programMedian = Median(programTimes);
@@ -47,10 +50,15 @@ internal sealed class StartupBenchmark : IBenchmark
         Console.WriteLine(Invariant($"  prasno:       median {programMedian:F1} ms  ({string.Join(", ", programTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)))})"));
         Console.WriteLine(Invariant($"  bare window:  median {bareMedian:F1} ms  ({string.Join(", ", bareTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)))})"));
         Console.WriteLine(Invariant($"  ratio:        {ratio:F2}x (target <= {TargetRatio:F1}x) {(ratio <= TargetRatio ? "met" : "NOT met")}"));
+        var startScreenMedian = Median(startScreenTimes);
+        Console.WriteLine(Invariant($"  (prasno's first frame is its launch screen; the start screen with the embedded demo server follows at median {startScreenMedian:F1} ms, {startScreenMedian / bareMedian:F2}x the bare window)"));
     }
 
-    /// <summary>Milliseconds from starting the process until it reports its first presented frame.</summary>
-    private static async Task<double> TimeToFirstFrameAsync(string assembly, params string[] arguments)
+    /// <summary>
+    /// Milliseconds from starting the process until it reports its first presented frame, and (prasno only)
+    /// until the first frame of the running app.
+    /// </summary>
+    private static async Task<(double FirstFrame, double? StartScreen)> TimeToFirstFrameAsync(string assembly, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -68,18 +76,24 @@ internal sealed class StartupBenchmark : IBenchmark
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{assembly} did not start.");
         var errors = process.StandardError.ReadToEndAsync();
+        double? firstFrame = null;
+        double? startScreen = null;
         while (await process.StandardOutput.ReadLineAsync() is { } line)
         {
             if (line.StartsWith("first frame", StringComparison.Ordinal))
             {
-                var elapsed = clock.Elapsed.TotalMilliseconds;
-                await process.WaitForExitAsync();
-                return elapsed;
+                firstFrame = clock.Elapsed.TotalMilliseconds;
+            }
+            else if (line.StartsWith("start screen", StringComparison.Ordinal))
+            {
+                startScreen = clock.Elapsed.TotalMilliseconds;
             }
         }
 
         await process.WaitForExitAsync();
-        throw new InvalidOperationException($"{Path.GetFileName(assembly)} never reported its first frame: {await errors}");
+        return firstFrame is { } first
+            ? (first, startScreen)
+            : throw new InvalidOperationException($"{Path.GetFileName(assembly)} never reported its first frame: {await errors}");
     }
 
     private static async Task<string> BuildAsync(string root, string project, string assemblyName)

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Prasno.Desktop.Startup;
 
-// The start benchmark asks for this: present one frame, print the time since the process started, quit.
+// The start benchmark asks for this: print the time since the process started at the first presented
+// frame (the launch screen) and at the first frame of the running app, then quit.
 const string FirstFrameExitOption = "--exit-after-first-frame";
 
 var exitAfterFirstFrame = args.Contains(FirstFrameExitOption, StringComparer.Ordinal);
@@ -11,11 +12,20 @@ return ProgramStartup.Run(arguments, Console.Out, Console.Error, host =>
 {
     if (exitAfterFirstFrame)
     {
-        host.FirstFramePresented += () =>
+        host.NextFramePresented += () =>
         {
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame {sinceStart.TotalMilliseconds:F1} ms"));
-            host.RequestClose();
+            Report("first frame");
+            host.NextFramePresented += () =>
+            {
+                Report("start screen");
+                host.RequestClose();
+            };
         };
     }
 });
+
+static void Report(string what)
+{
+    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what} {sinceStart.TotalMilliseconds:F1} ms"));
+}

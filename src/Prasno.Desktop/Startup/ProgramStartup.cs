@@ -72,10 +72,11 @@ public static class ProgramStartup
         try
         {
             using var host = new DesktopHost(new DesktopHostOptions(), log);
+            configureHost?.Invoke(host);
+            host.PresentLaunchFrame(StartScreenLayout.DrawLaunchScreen);
             backend = backendStart.GetAwaiter().GetResult();
             var appSettings = backend.Settings;
             using var http = new HttpService(appSettings.BackendBaseAddress, new AccessCodeSource(preferences, credentials, appSettings.GuestCode), log);
-            configureHost?.Invoke(host);
 
             // A session ending (or Ctrl+C in a terminal) closes the window like its close button does,
             // so everything below still stops in order.

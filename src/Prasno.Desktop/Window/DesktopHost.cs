@@ -50,8 +50,8 @@ public sealed class DesktopHost : IDisposable
 
     public IClipboard Clipboard { get; } = new RaylibClipboard();
 
-    /// <summary>Raised once, right after the first frame was presented.</summary>
-    public event Action? FirstFramePresented;
+    /// <summary>Raised once, right after the next frame is presented (a handler added then waits for the one after).</summary>
+    public event Action? NextFramePresented;
 
     /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
@@ -69,19 +69,7 @@ public sealed class DesktopHost : IDisposable
 
             var pixelsPerDrawUnit = UpdateViewport();
             app.Frame(_input.Read(Renderer.Viewport, pixelsPerDrawUnit), elapsed);
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(LetterboxColor.R, LetterboxColor.G, LetterboxColor.B, LetterboxColor.A));
-            Renderer.BeginFrame();
-            app.Draw(Renderer);
-            Renderer.EndFrame(LetterboxColor);
-            Raylib.EndDrawing();
-
-            if (FirstFramePresented is { } firstFrame)
-            {
-                FirstFramePresented = null;
-                firstFrame();
-            }
+            Present(app.Draw);
 
             var delay = pacer?.DelayAfterFrame(start, clock.Elapsed) ?? TimeSpan.Zero;
             if (delay > TimeSpan.Zero)
@@ -89,6 +77,16 @@ public sealed class DesktopHost : IDisposable
                 Thread.Sleep(delay);
             }
         }
+    }
+
+    /// <summary>
+    /// Presents one frame before <see cref="Run"/>: a launch screen that the window shows at once while
+    /// the program is still starting its services.
+    /// </summary>
+    public void PresentLaunchFrame(Action<IRenderer> draw)
+    {
+        UpdateViewport();
+        Present(draw);
     }
 
     public void Dispose()
@@ -101,6 +99,22 @@ public sealed class DesktopHost : IDisposable
         _disposed = true;
         Renderer.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private void Present(Action<IRenderer> draw)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(LetterboxColor.R, LetterboxColor.G, LetterboxColor.B, LetterboxColor.A));
+        Renderer.BeginFrame();
+        draw(Renderer);
+        Renderer.EndFrame(LetterboxColor);
+        Raylib.EndDrawing();
+
+        if (NextFramePresented is { } presented)
+        {
+            NextFramePresented = null;
+            presented();
+        }
     }
 
     /// <summary>Hands the window's current size to the renderer; returns physical pixels per screen unit.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
+using Prasno.Platform.Screens;
 using Prasno.Platform.Widgets;
 
 namespace Prasno.SignIn;
@@ -17,7 +18,7 @@ public static class StartScreenLayout
     public const string PromptText = "Bitte gib deinen persönlichen Zugangscode ein.";
     public const string NotPersistentText = "Hinweis: Es gibt keinen sicheren Schlüsselbund. Der Code gilt nur bis zum Beenden und wird beim nächsten Start erneut abgefragt.";
 
-    private const float CanvasWidth = 1080;
+    private const float CanvasWidth = UiApp.CanvasWidth;
     private const float CardX = 60;
     private const float CardY = 420;
     private const float CardPadding = 60;
@@ -35,6 +36,19 @@ public static class StartScreenLayout
     private static readonly Rgba Muted = new(120, 120, 120, 255);
     private static readonly Rgba Offline = new(150, 150, 150, 255);
     private static readonly Rgba Danger = new(190, 40, 30, 255);
+
+    private const float HeaderHeight = 560;
+
+    /// <summary>
+    /// The screen's plain shapes (page and header, no text), drawn as the program's first frame while
+    /// its services and the start screen are still being set up.
+    /// </summary>
+    public static void DrawLaunchScreen(IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        renderer.FillRect(new RectF(0, 0, CanvasWidth, UiApp.CanvasHeight), Page);
+        renderer.FillRect(new RectF(0, 0, CanvasWidth, HeaderHeight), Orange);
+    }
 
     public static StartScreenElements Build(Element root)
     {
@@ -89,7 +103,7 @@ public static class StartScreenLayout
     private static void BuildHeader(Element root)
     {
         var header = root.Add(new Image("Kopf") { Color = Orange });
-        header.Place(0, 0, CanvasWidth, 560);
+        header.Place(0, 0, CanvasWidth, HeaderHeight);
 
         const float ball = 190;
         var ring = header.Add(new Image("Ball") { Color = Seam, CornerRadius = ball / 2 });
