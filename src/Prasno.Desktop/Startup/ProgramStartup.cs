@@ -19,6 +19,9 @@ public static class ProgramStartup
     public const int ExitOk = 0;
     public const int ExitAlreadyRunning = 3;
 
+    // How long a second copy shows why it does not start before it ends.
+    private static readonly TimeSpan AlreadyRunningNoticeTime = TimeSpan.FromSeconds(2.5);
+
     /// <param name="configureHost">Lets the caller hook into the window before it runs (the start benchmark does).</param>
     public static int Run(IReadOnlyList<string> arguments, TextWriter stdout, TextWriter stderr, Action<DesktopHost>? configureHost = null)
     {
@@ -38,80 +41,77 @@ public static class ProgramStartup
 
         var settings = loaded.Settings;
         using var log = new FileDeveloperLog(XdgDirectories.FromProcess.StateFolder, TimeProvider.System, stderr);
-        SqlitePreferenceStore preferences;
-        try
-        {
-            preferences = SqlitePreferenceStore.Open(settings.DataFolder, log, TimeProvider.System);
-        }
-        catch (PreferenceStoreLockedException)
-        {
-            stderr.WriteLine("prasno: " + PreferenceStoreLockedException.UserMessage);
-            return ExitAlreadyRunning;
-        }
 
-        using (preferences)
-        {
-            var credentials = CredentialStores.OpenAsync(
-                settings.CredentialStore, settings.DataFolder, Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), log).GetAwaiter().GetResult();
-            try
-            {
-                return RunWithBackend(settings, preferences, credentials, log, configureHost);
-            }
-            finally
-            {
-                (credentials as IDisposable)?.Dispose();
-            }
-        }
-    }
-
-    private static int RunWithBackend(ProgramSettings settings, SqlitePreferenceStore preferences, ICredentialStore credentials, IDeveloperLog log, Action<DesktopHost>? configureHost)
-    {
-        // The embedded server starts while the window opens; the app needs its address only afterwards.
+        // The stores and the embedded server start while the window opens; the app needs them only afterwards.
+        var storesStart = Task.Run(() => Stores.OpenAsync(settings, log));
         var backendStart = Task.Run(() => Backend.StartAsync(settings.App, settings.DataFolder));
+        Stores? stores = null;
         Backend? backend = null;
         try
         {
             using var host = new DesktopHost(new DesktopHostOptions(), log);
             configureHost?.Invoke(host);
-            host.PresentLaunchFrame(StartScreenLayout.DrawLaunchScreen);
-            backend = backendStart.GetAwaiter().GetResult();
-            var appSettings = backend.Settings;
-            using var http = new HttpService(appSettings.BackendBaseAddress, new AccessCodeSource(preferences, credentials, appSettings.GuestCode), log);
-
-            // A session ending (or Ctrl+C in a terminal) closes the window like its close button does,
-            // so everything below still stops in order.
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseWindow);
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseWindow);
-            void CloseWindow(PosixSignalContext context)
+            host.PresentLaunchFrame(r => StartScreenLayout.DrawLaunchScreen(r));
+            try
             {
-                context.Cancel = true;
-                host.RequestClose();
+                stores = storesStart.GetAwaiter().GetResult();
+            }
+            catch (PreferenceStoreLockedException)
+            {
+                stderr.WriteLine("prasno: " + PreferenceStoreLockedException.UserMessage);
+                host.ShowStill(r => StartScreenLayout.DrawLaunchScreen(r, PreferenceStoreLockedException.UserMessage), AlreadyRunningNoticeTime);
+                return ExitAlreadyRunning;
             }
 
-            var clock = new FrameClock(DateTimeOffset.Now);
-            var ui = new UiApp(host.Renderer, log, host.Clipboard, clock);
-            using var systemNetwork = backend.IsEmbedded ? null : new SystemNetworkReachability();
-            var services = new AppServices(
-                preferences,
-                credentials,
-                http,
-                (INetworkReachability?)systemNetwork ?? new LoopbackReachability(),
-                new XdgSystemOpener(new ProcessStarter(), log),
-                new SkiaPictureDecoder(),
-                log,
-                appSettings,
-                VersionName(),
-                backend.DemoHint);
-            ui.Run(() => PrasnoApp.Start(ui, services));
-            host.Run(new ScreenChangeLog(ui, log));
-            return ExitOk;
+            backend = backendStart.GetAwaiter().GetResult();
+            return RunApp(host, stores, backend, log);
         }
         finally
         {
-            // Also when the window failed to open: wait for the server's start and stop it again.
-            backend ??= backendStart.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : null, TaskScheduler.Default).GetAwaiter().GetResult();
+            // Also when something failed half-way: wait for what was still starting and stop it again.
+            backend ??= Started(backendStart);
             backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            stores ??= Started(storesStart);
+            stores?.Dispose();
         }
+    }
+
+    private static T? Started<T>(Task<T> start)
+        where T : class =>
+        start.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : null, TaskScheduler.Default).GetAwaiter().GetResult();
+
+    private static int RunApp(DesktopHost host, Stores stores, Backend backend, IDeveloperLog log)
+    {
+        var appSettings = backend.Settings;
+        using var http = new HttpService(appSettings.BackendBaseAddress, new AccessCodeSource(stores.Preferences, stores.Credentials, appSettings.GuestCode), log);
+
+        // A session ending (or Ctrl+C in a terminal) closes the window like its close button does,
+        // so everything below still stops in order.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseWindow);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseWindow);
+        void CloseWindow(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            host.RequestClose();
+        }
+
+        var clock = new FrameClock(DateTimeOffset.Now);
+        var ui = new UiApp(host.Renderer, log, host.Clipboard, clock);
+        using var systemNetwork = backend.IsEmbedded ? null : new SystemNetworkReachability();
+        var services = new AppServices(
+            stores.Preferences,
+            stores.Credentials,
+            http,
+            (INetworkReachability?)systemNetwork ?? new LoopbackReachability(),
+            new XdgSystemOpener(new ProcessStarter(), log),
+            new SkiaPictureDecoder(),
+            log,
+            appSettings,
+            VersionName(),
+            backend.DemoHint);
+        ui.Run(() => PrasnoApp.Start(ui, services));
+        host.Run(new ScreenChangeLog(ui, log));
+        return ExitOk;
     }
 
     /// <summary>The program's version without build metadata, e.g. "1.0.0".</summary>

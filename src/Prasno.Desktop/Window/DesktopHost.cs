@@ -89,6 +89,24 @@ public sealed class DesktopHost : IDisposable
         Present(draw);
     }
 
+    /// <summary>Shows a still picture for <paramref name="duration"/>, or until the window is closed.</summary>
+    public void ShowStill(Action<IRenderer> draw, TimeSpan duration)
+    {
+        var pacer = new FramePacer(_options.FramesPerSecond);
+        var clock = Stopwatch.StartNew();
+        while (!_closeRequested && !Raylib.WindowShouldClose() && clock.Elapsed < duration)
+        {
+            var start = clock.Elapsed;
+            UpdateViewport();
+            Present(draw);
+            var delay = pacer.DelayAfterFrame(start, clock.Elapsed);
+            if (delay > TimeSpan.Zero)
+            {
+                Thread.Sleep(delay);
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)

@@ -39,15 +39,48 @@ public static class StartScreenLayout
 
     private const float HeaderHeight = 560;
 
+    private const float LaunchMessageSize = 48;
+
     /// <summary>
-    /// The screen's plain shapes (page and header, no text), drawn as the program's first frame while
-    /// its services and the start screen are still being set up.
+    /// The screen's plain shapes (page and header), drawn as the program's first frame while its
+    /// services and the start screen are still being set up; with a one-line message when the
+    /// program cannot start.
     /// </summary>
-    public static void DrawLaunchScreen(IRenderer renderer)
+    public static void DrawLaunchScreen(IRenderer renderer, string? message = null)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         renderer.FillRect(new RectF(0, 0, CanvasWidth, UiApp.CanvasHeight), Page);
         renderer.FillRect(new RectF(0, 0, CanvasWidth, HeaderHeight), Orange);
+        if (message is null)
+        {
+            return;
+        }
+
+        // Greedy word wrap, each line centred.
+        var y = HeaderHeight + 120;
+        var line = "";
+        foreach (var word in message.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && renderer.MeasureWidth(longer, LaunchMessageSize, bold: true) > InnerWidth)
+            {
+                DrawCentred(line);
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+
+        DrawCentred(line);
+
+        void DrawCentred(string text)
+        {
+            var width = renderer.MeasureWidth(text, LaunchMessageSize, bold: true);
+            renderer.DrawText(text, (CanvasWidth - width) / 2, y, LaunchMessageSize, bold: true, Ink);
+            y += renderer.LineHeight(LaunchMessageSize);
+        }
     }
 
     public static StartScreenElements Build(Element root)
