@@ -118,6 +118,15 @@ internal sealed class InputRouter
         _pressStart = pointer;
         Pressed = Hovered;
         _dragCandidate = ScrollViewOf(_hit);
+        if (_dragCandidate is not null && _dragCandidate.IsOnScrollBar(pointer))
+        {
+            // A press on the scroll bar drags it at once and taps nothing underneath.
+            Pressed = null;
+            _dragging = _dragCandidate;
+            _dragging.BeginDrag(pointer);
+            return;
+        }
+
         _app.Focus(Pressed is { AcceptsFocus: true } ? Pressed : null);
         Pressed?.OnPointerPressed(pointer);
     }

@@ -14,6 +14,7 @@ public class ScrollView : Image
     private float _offset;
     private float _dragStartOffset;
     private float _dragStartY;
+    private bool _draggingBar;
 
     public ScrollView(string name = "Scroll View")
         : base(name)
@@ -40,6 +41,9 @@ public class ScrollView : Image
 
     public float ScrollBarWidth { get; set; } = 12;
 
+    /// <summary>Width of the strip along the right edge where a press grabs the scroll bar.</summary>
+    public float ScrollBarGrabWidth { get; set; } = 32;
+
     /// <summary>How far the content is scrolled up, in canvas units (0: its top is shown).</summary>
     public float ScrollOffset
     {
@@ -63,27 +67,46 @@ public class ScrollView : Image
     /// <summary>Positive steps scroll towards the top.</summary>
     public void ScrollByWheel(float steps) => ScrollOffset = _offset - steps * WheelStep;
 
+    private bool ShowsScrollBar => Content.Size.Y > Viewport.Size.Y && Viewport.Size.Y > 0 && ScrollBarColor.A != 0;
+
+    private float BarHeight => Math.Max(40, Viewport.Size.Y * Viewport.Size.Y / Content.Size.Y);
+
+    /// <summary>True where a press grabs the scroll bar: the strip along the right edge, while the bar shows.</summary>
+    internal bool IsOnScrollBar(Vector2 point)
+    {
+        var frame = Frame;
+        return ShowsScrollBar && frame.Contains(point) && point.X >= frame.Right - Math.Max(ScrollBarWidth, ScrollBarGrabWidth);
+    }
+
+    /// <summary>Starts a drag: of the content, or of the bar when it starts on the bar.</summary>
     internal void BeginDrag(Vector2 start)
     {
         _dragStartOffset = _offset;
         _dragStartY = start.Y;
+        _draggingBar = IsOnScrollBar(start);
     }
 
-    internal void DragTo(Vector2 pointer) => ScrollOffset = _dragStartOffset - (pointer.Y - _dragStartY);
+    // The content follows the pointer; the bar moves the content by as much as the bar's track stands for.
+    internal void DragTo(Vector2 pointer)
+    {
+        var moved = pointer.Y - _dragStartY;
+        var track = Viewport.Size.Y - BarHeight;
+        ScrollOffset = _draggingBar
+            ? _dragStartOffset + (track > 0 ? moved * MaxOffset / track : 0)
+            : _dragStartOffset - moved;
+    }
 
     protected override void AfterLayout() => ScrollOffset = _offset;
 
     protected internal override void DrawOverChildren(IRenderer renderer, RectF frame)
     {
-        var content = Content.Size.Y;
-        var view = Viewport.Size.Y;
-        if (content <= view || view <= 0 || ScrollBarColor.A == 0)
+        if (!ShowsScrollBar)
         {
             return;
         }
 
-        var barHeight = Math.Max(40, view * view / content);
-        var y = frame.Y + (view - barHeight) * (_offset / (content - view));
+        var barHeight = BarHeight;
+        var y = frame.Y + (Viewport.Size.Y - barHeight) * (_offset / MaxOffset);
         renderer.FillRect(new RectF(frame.Right - ScrollBarWidth, y, ScrollBarWidth, barHeight), ScrollBarColor, ScrollBarWidth / 2);
     }
 }

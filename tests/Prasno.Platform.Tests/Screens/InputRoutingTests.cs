@@ -97,6 +97,30 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void Dragging_the_scroll_bar_moves_the_content_by_its_track_and_taps_nothing()
+    {
+        var taps = 0;
+        var host = HostWith.Screen(s =>
+        {
+            var scroll = s.Root.Add(new ScrollView());
+            scroll.Place(0, 0, 500, 500);
+            for (var i = 0; i < 20; i++)
+            {
+                var row = scroll.Content.Add(new Button("Row" + i) { SizeOffset = new Vector2(0, 100) });
+                row.Clicked += () => taps++;
+            }
+        });
+        var scroll = host.Find<ScrollView>("Scroll View");
+
+        // 2000 of content in a 500 view: the bar is 125 high, its track 375 stands for 1500.
+        host.Drag(new Vector2(490, 60), new Vector2(490, 135));
+        Assert.Equal(300, scroll.ScrollOffset, 3);
+        host.Drag(new Vector2(490, 150), new Vector2(490, 900));
+        Assert.Equal(1500, scroll.ScrollOffset, 3);
+        Assert.Equal(0, taps);
+    }
+
+    [Fact]
     public void Tab_cycles_the_focus_and_Return_or_Space_click_the_focused_button()
     {
         var clicks = 0;
