@@ -136,7 +136,16 @@ public sealed class TextLayout
             var wordWidth = Measure(text, i, wordEnd - i, size, bold);
             if (_lineX + wordWidth > maxWidth && _lineX > 0)
             {
-                AddRun(text, runStart, i, runX, runWidth, size, style);
+                // The blanks before the break end the line unseen: no underline under them, no width for alignment.
+                var kept = i;
+                while (kept > runStart && text[kept - 1] == ' ')
+                {
+                    kept--;
+                }
+
+                var hanging = Measure(text, kept, i - kept, size, bold);
+                _lineX -= hanging;
+                AddRun(text, runStart, kept, runX, runWidth - hanging, size, style);
                 EndLine();
                 runStart = i;
                 runX = 0;
