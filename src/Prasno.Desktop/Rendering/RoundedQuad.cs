@@ -21,7 +21,8 @@ internal static class RoundedQuad
 
     /// <param name="dest">Destination in draw units (raylib's screen coordinates).</param>
     /// <param name="uv">The texture area in normalised coordinates.</param>
-    public static void Draw(uint textureId, RectF uv, RectF dest, float radius, float rotationDegrees, Color color)
+    /// <returns>The number of quads submitted.</returns>
+    public static int Draw(uint textureId, RectF uv, RectF dest, float radius, float rotationDegrees, Color color)
     {
         var r = Math.Min(radius, Math.Min(dest.Width, dest.Height) / 2);
         var segments = Math.Clamp((int)MathF.Ceiling(r / 2.5f), 2, MaxSegmentsPerCorner);
@@ -31,7 +32,8 @@ internal static class RoundedQuad
         var (sin, cos) = MathF.SinCos(rotationDegrees * MathF.PI / 180);
         var shape = new Shape(dest, uv, dest.Center, sin, cos);
 
-        Rlgl.CheckRenderBatchLimit(4 * (BandQuads + (4 * quadsPerCorner)));
+        var quads = BandQuads + (4 * quadsPerCorner);
+        Rlgl.CheckRenderBatchLimit(4 * quads);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -57,6 +59,7 @@ internal static class RoundedQuad
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        return quads;
     }
 
     /// <summary>
