@@ -187,11 +187,14 @@ public sealed unsafe class FontAtlas : IDisposable
         return height;
     }
 
+    // The padding only keeps glyphs apart in the texture. Glyphs are drawn at the size they were
+    // rasterised, texel on pixel, so the padding texels are transparent and a quad around them would
+    // only cost fill: raylib's glyph quads cover just the glyph box when the font says no padding.
     private static Font FontOf(Part part, int pixelSize, Texture2D texture) => new()
     {
         BaseSize = pixelSize,
         GlyphCount = part.Count,
-        GlyphPadding = GlyphPadding,
+        GlyphPadding = 0,
         Texture = texture,
         Recs = part.Recs,
         Glyphs = part.Glyphs,

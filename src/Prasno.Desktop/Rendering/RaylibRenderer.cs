@@ -18,6 +18,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // Sizes beyond this would only build huge atlases; nothing in the app is that large.
     private const int MaxPixelSize = 480;
 
+    // Quads queued before they are handed to the driver mid-frame: a software rasteriser then works
+    // on them while the rest is submitted. Each flush costs a pass over the tiles it touches; on a
+    // full panel (a few thousand quads) a handful of parts measured fastest.
+    private const int QuadsPerFlush = 500;
+
     private readonly FontAtlasCache _fonts;
     private readonly ClipStack _clips = new();
     private readonly Dictionary<Picture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
@@ -29,6 +34,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private FontAtlas? _shapesAtlas;
     private Texture2D _shapesTexture;
     private Rectangle _shapesRect;
+    private int _queuedQuads;
 
     /// <summary>The clip the GPU's scissor is set to, in canvas units; null when none is.</summary>
     private RectF? _scissor;
@@ -51,7 +57,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _pixelsPerDrawUnit = pixelsPerDrawUnit > 0 ? pixelsPerDrawUnit : 1;
     }
 
-    public void BeginFrame() => _frame++;
+    public void BeginFrame()
+    {
+        _frame++;
+        _queuedQuads = 0;
+    }
 
     /// <summary>Covers the window outside the canvas with <paramref name="barColor"/> and frees atlases no longer used.</summary>
     public void EndFrame(Rgba barColor)
@@ -107,6 +117,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Whole pixels keep the glyphs as sharp as they were rasterised.
         var position = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y + gap)) / _pixelsPerDrawUnit;
         Raylib.DrawTextEx(font, text, position, font.BaseSize / _pixelsPerDrawUnit, 0, ToColor(color));
+        Queued(text.Length);
     }
 
     public void FillRect(RectF rect, Rgba color, float cornerRadius = 0, float rotationDegrees = 0)
@@ -131,11 +142,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 _shapesRect.Y / _shapesTexture.Height,
                 _shapesRect.Width / _shapesTexture.Width,
                 _shapesRect.Height / _shapesTexture.Height);
-            RoundedQuad.Draw(_shapesTexture.Id, white, dest, RadiusInDrawUnits(cornerRadius), rotationDegrees, ToColor(color));
+            Queued(RoundedQuad.Draw(_shapesTexture.Id, white, dest, RadiusInDrawUnits(cornerRadius), rotationDegrees, ToColor(color)));
             return;
         }
 
         Raylib.DrawRectanglePro(Centred(dest), new Vector2(dest.Width / 2, dest.Height / 2), rotationDegrees, ToColor(color));
+        Queued(1);
     }
 
     public void DrawPicture(Picture picture, RectF rect, Rgba tint, float cornerRadius = 0, float rotationDegrees = 0)
@@ -150,12 +162,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var dest = ToDrawUnits(_viewport.ToPixels(rect));
         if (cornerRadius > 0)
         {
-            RoundedQuad.Draw(texture.Id, new RectF(0, 0, 1, 1), dest, RadiusInDrawUnits(cornerRadius), rotationDegrees, ToColor(tint));
+            Queued(RoundedQuad.Draw(texture.Id, new RectF(0, 0, 1, 1), dest, RadiusInDrawUnits(cornerRadius), rotationDegrees, ToColor(tint)));
             return;
         }
 
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         Raylib.DrawTexturePro(texture, source, Centred(dest), new Vector2(dest.Width / 2, dest.Height / 2), rotationDegrees, ToColor(tint));
+        Queued(1);
     }
 
     public void PushClip(RectF rect) => _clips.Push(rect);
@@ -183,6 +196,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         _textures.Clear();
         _fonts.Dispose();
+    }
+
+    /// <summary>Counts quads just submitted (for text, about one per character) and flushes once enough are queued.</summary>
+    private void Queued(int quads)
+    {
+        _queuedQuads += quads;
+        if (_queuedQuads >= QuadsPerFlush)
+        {
+            _queuedQuads = 0;
+            Rlgl.DrawRenderBatchActive();
+            DriverFlush.Flush();
+        }
     }
 
     private FontAtlas AtlasFor(string text, float size, bool bold)
