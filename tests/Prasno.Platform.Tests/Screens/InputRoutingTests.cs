@@ -3,6 +3,7 @@ using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
 using Prasno.Platform.Widgets;
+using Prasno.Testing;
 
 namespace Prasno.Platform.Tests.Screens;
 
@@ -69,37 +70,26 @@ public class InputRoutingTests
     [Fact]
     public void Wheel_and_drag_scroll_the_view_under_the_pointer_and_a_drag_is_no_tap()
     {
-        var taps = 0;
-        var host = HostWith.Screen(s =>
-        {
-            var scroll = s.Root.Add(new ScrollView());
-            scroll.Place(0, 0, 500, 500);
-            for (var i = 0; i < 20; i++)
-            {
-                var row = scroll.Content.Add(new Button("Row" + i) { SizeOffset = new Vector2(0, 100) });
-                row.Clicked += () => taps++;
-            }
-        });
-        var scroll = host.Find<ScrollView>("Scroll View");
+        var taps = new int[1];
+        var (host, scroll) = ScrollOfTwentyRows(taps);
 
         host.Scroll("Scroll View", -2);
         Assert.Equal(240, scroll.ScrollOffset);
 
         host.Drag(new Vector2(250, 400), new Vector2(250, 300));
         Assert.Equal(340, scroll.ScrollOffset);
-        Assert.Equal(0, taps);
+        Assert.Equal(0, taps[0]);
 
         host.Scroll("Scroll View", -100);
         Assert.Equal(2000 - 500, scroll.ScrollOffset);
         Assert.Equal(0, scroll.NormalizedPosition);
         host.Tap("Scroll View/Viewport/Content/Row19");
-        Assert.Equal(1, taps);
+        Assert.Equal(1, taps[0]);
     }
 
-    [Fact]
-    public void Dragging_the_scroll_bar_moves_the_content_by_its_track_and_taps_nothing()
+    // A 500 × 500 scroll view over twenty buttons 100 high; each tap counts in taps[0].
+    private static (HeadlessHost Host, ScrollView Scroll) ScrollOfTwentyRows(int[] taps)
     {
-        var taps = 0;
         var host = HostWith.Screen(s =>
         {
             var scroll = s.Root.Add(new ScrollView());
@@ -107,17 +97,24 @@ public class InputRoutingTests
             for (var i = 0; i < 20; i++)
             {
                 var row = scroll.Content.Add(new Button("Row" + i) { SizeOffset = new Vector2(0, 100) });
-                row.Clicked += () => taps++;
+                row.Clicked += () => taps[0]++;
             }
         });
-        var scroll = host.Find<ScrollView>("Scroll View");
+        return (host, host.Find<ScrollView>("Scroll View"));
+    }
+
+    [Fact]
+    public void Dragging_the_scroll_bar_moves_the_content_by_its_track_and_taps_nothing()
+    {
+        var taps = new int[1];
+        var (host, scroll) = ScrollOfTwentyRows(taps);
 
         // 2000 of content in a 500 view: the bar is 125 high, its track 375 stands for 1500.
         host.Drag(new Vector2(490, 60), new Vector2(490, 135));
         Assert.Equal(300, scroll.ScrollOffset, 3);
         host.Drag(new Vector2(490, 150), new Vector2(490, 900));
         Assert.Equal(1500, scroll.ScrollOffset, 3);
-        Assert.Equal(0, taps);
+        Assert.Equal(0, taps[0]);
     }
 
     [Fact]
