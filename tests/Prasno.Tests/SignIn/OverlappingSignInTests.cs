@@ -10,13 +10,7 @@ public sealed class OverlappingSignInTests
     [Fact]
     public void A_retry_while_a_check_waits_for_the_backend_replaces_it_and_the_main_screen_opens_once()
     {
-        using var app = new SignInApp();
-        app.ScriptAnna();
-        app.Credentials.StoreAccessCode(SignInApp.AnnaCode);
-        app.Prefs.SetString(PreferenceKeys.Username, SignInApp.Anna);
-        app.Network.IsReachable = false;
-        app.Start();
-        app.Host.Seconds(1);
+        using var app = SignInApp.StartedOfflineWithStoredCode();
 
         // The first retry's check hangs on its access check; a second retry replaces it.
         app.Network.IsReachable = true;

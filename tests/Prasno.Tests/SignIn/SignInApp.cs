@@ -48,6 +48,19 @@ public sealed class SignInApp : IDisposable
     public string Info => Host.Text(StartScreenPaths.Info);
 
     /// <summary>Opens the start screen and runs its first frame.</summary>
+    // A stored code and name, no network at start: the check fails on the missing team and offers a retry.
+    public static SignInApp StartedOfflineWithStoredCode()
+    {
+        var app = new SignInApp();
+        app.ScriptAnna();
+        app.Credentials.StoreAccessCode(SignInApp.AnnaCode);
+        app.Prefs.SetString(PreferenceKeys.Username, SignInApp.Anna);
+        app.Network.IsReachable = false;
+        app.Start();
+        app.Host.Seconds(1);
+        return app;
+    }
+
     public void Start()
     {
         PrasnoApp.Start(Host.App, _harness.Services);

@@ -190,13 +190,7 @@ public sealed class StartupCheckTests
     [Fact]
     public void Retry_hides_its_button_and_shows_it_two_seconds_later_while_the_new_check_still_waits()
     {
-        using var app = new SignInApp();
-        app.ScriptAnna();
-        app.Credentials.StoreAccessCode(SignInApp.AnnaCode);
-        app.Prefs.SetString(PreferenceKeys.Username, SignInApp.Anna);
-        app.Network.IsReachable = false;
-        app.Start();
-        app.Host.Seconds(1);
+        using var app = SignInApp.StartedOfflineWithStoredCode();
         Assert.True(app.Host.IsShown(Retry));
 
         app.Network.IsReachable = true;
