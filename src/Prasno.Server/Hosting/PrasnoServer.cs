@@ -116,9 +116,21 @@ public sealed partial class PrasnoServer : IAsyncDisposable
         await _writer.DisposeAsync().ConfigureAwait(false);
     }
 
+    private static async Task<string> ReadSeedFileAsync(string file)
+    {
+        try
+        {
+            return await File.ReadAllTextAsync(file).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SeedException($"Cannot read {Path.GetFullPath(file)}: {e.Message}");
+        }
+    }
+
     private async Task ImportSeedAsync(WriteQueue writer, PictureStore pictures, LookupKey lookupKey, ILogger log)
     {
-        var json = Options.SeedJson ?? (Options.SeedFile is { } file ? await File.ReadAllTextAsync(file).ConfigureAwait(false) : null);
+        var json = Options.SeedJson ?? (Options.SeedFile is { } file ? await ReadSeedFileAsync(file).ConfigureAwait(false) : null);
         if (json is null)
         {
             return;
