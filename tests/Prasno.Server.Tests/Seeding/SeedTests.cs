@@ -66,6 +66,25 @@ public sealed class SeedTests
     }
 
     [Fact]
+    public async Task A_seed_file_that_cannot_be_read_is_refused_with_its_path()
+    {
+        var folder = Directory.CreateTempSubdirectory("prasno-seed-").FullName;
+        try
+        {
+            var missing = Path.Combine(folder, "fehlt.json");
+            var options = new ServerOptions { DataDirectory = Path.Combine(folder, "daten"), SeedFile = missing, Pbkdf2Iterations = 1 };
+
+            var refused = await Assert.ThrowsAsync<SeedException>(async () => await EmbeddedServer.StartAsync(options));
+            Assert.Contains(missing, refused.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void An_unknown_seed_key_is_refused() =>
         Assert.Throws<SeedException>(() => SeedImporter.Parse("""{"teams": [], "mitglieder": []}"""));
 
