@@ -136,7 +136,8 @@ public sealed class TextLayout
             var wordWidth = Measure(text, i, wordEnd - i, size, bold);
             if (_lineX + wordWidth > maxWidth && _lineX > 0)
             {
-                // The blanks before the break end the line unseen: no underline under them, no width for alignment.
+                // The blanks before the break hang over the line's end unseen: the run keeps them (its text
+                // still matches the source), but they get no width, so no underline and no share in alignment.
                 var kept = i;
                 while (kept > runStart && text[kept - 1] == ' ')
                 {
@@ -145,7 +146,7 @@ public sealed class TextLayout
 
                 var hanging = Measure(text, kept, i - kept, size, bold);
                 _lineX -= hanging;
-                AddRun(text, runStart, kept, runX, runWidth - hanging, size, style);
+                AddRun(text, runStart, i, runX, runWidth - hanging, size, style);
                 EndLine();
                 runStart = i;
                 runX = 0;

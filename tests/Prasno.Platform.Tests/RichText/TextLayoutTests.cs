@@ -20,8 +20,8 @@ public class TextLayoutTests
         layout.Lines.Select((_, i) => string.Concat(layout.Runs.Where(r => r.Line == i).Select(r => r.Text))).ToArray();
 
     [Theory]
-    [InlineData("aaa bbb ccc", 65, new[] { "aaa", "bbb", "ccc" })]
-    [InlineData("aaa bbb ccc", 75, new[] { "aaa bbb", "ccc" })]
+    [InlineData("aaa bbb ccc", 65, new[] { "aaa ", "bbb ", "ccc" })]
+    [InlineData("aaa bbb ccc", 75, new[] { "aaa bbb ", "ccc" })]
     [InlineData("aaa bbb ccc", 200, new[] { "aaa bbb ccc" })]
     [InlineData("one\ntwo", 500, new[] { "one", "two" })]
     [InlineData("abcdefghij", 40, new[] { "abcd", "efgh", "ij" })]
@@ -53,7 +53,7 @@ public class TextLayoutTests
     {
         var layout = Lay("<u>aaa bbb</u>", 65, align: TextAlign.Center);
 
-        Assert.Equal(("aaa", 30f, 17.5f), (layout.Runs[0].Text, layout.Runs[0].Width, layout.Runs[0].X));
+        Assert.Equal(("aaa ", 30f, 17.5f), (layout.Runs[0].Text, layout.Runs[0].Width, layout.Runs[0].X));
     }
 
     [Fact]

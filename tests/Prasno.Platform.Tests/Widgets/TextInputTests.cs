@@ -38,6 +38,22 @@ public class TextInputTests
     }
 
     [Fact]
+    public void The_caret_follows_wrapped_text_to_the_end_of_its_last_line()
+    {
+        var (host, input) = Focused(multiLine: true);
+        input.CaretColor = new Graphics.Rgba(1, 2, 3, 255);
+        host.Type(string.Concat(Enumerable.Repeat("wort ", 20)) + "ende");
+
+        var lines = host.Renderer.Calls.Where(c => c.Kind == DrawKind.Text).ToList();
+        var last = lines[^1];
+        var caret = Assert.Single(host.Renderer.Calls, c => c.Kind == DrawKind.Rect && c.Color == input.CaretColor);
+        Assert.True(lines.Count > 1, "the text wraps");
+        Assert.Equal("ende", last.Text);
+        Assert.Equal(last.Rect.Y, caret.Rect.Y, 3);
+        Assert.Equal(last.Rect.X + host.Renderer.MeasureWidth("ende", last.Size, last.Bold), caret.Rect.X, 3);
+    }
+
+    [Fact]
     public void Shift_selects_and_typing_replaces_the_selection()
     {
         var (host, input) = Focused();
