@@ -89,23 +89,8 @@ public sealed class DesktopHost : IDisposable
         Present(draw);
     }
 
-    /// <summary>Shows a still picture for <paramref name="duration"/>, or until the window is closed.</summary>
-    public void ShowStill(Action<IRenderer> draw, TimeSpan duration)
-    {
-        var pacer = new FramePacer(_options.FramesPerSecond);
-        var clock = Stopwatch.StartNew();
-        while (!_closeRequested && !Raylib.WindowShouldClose() && clock.Elapsed < duration)
-        {
-            var start = clock.Elapsed;
-            UpdateViewport();
-            Present(draw);
-            var delay = pacer.DelayAfterFrame(start, clock.Elapsed);
-            if (delay > TimeSpan.Zero)
-            {
-                Thread.Sleep(delay);
-            }
-        }
-    }
+    /// <summary>Shows a still picture for <paramref name="duration"/>, or until the window is closed; then ends like <see cref="RequestClose"/>.</summary>
+    public void ShowStill(Action<IRenderer> draw, TimeSpan duration) => Run(new StillPicture(this, draw, duration));
 
     public void Dispose()
     {

@@ -1,0 +1,22 @@
+using Prasno.Platform;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Input;
+
+namespace Prasno.Desktop.Window;
+
+/// <summary>A fixed picture that closes its window once it has been shown for a while.</summary>
+internal sealed class StillPicture(DesktopHost host, Action<IRenderer> draw, TimeSpan duration) : IFrameApp
+{
+    private TimeSpan _shown;
+
+    public void Frame(InputFrame input, TimeSpan elapsed)
+    {
+        _shown += elapsed;
+        if (_shown >= duration)
+        {
+            host.RequestClose();
+        }
+    }
+
+    public void Draw(IRenderer renderer) => draw(renderer);
+}
