@@ -56,30 +56,11 @@ public static class StartScreenLayout
             return;
         }
 
-        // Greedy word wrap, each line centred.
-        var y = HeaderHeight + 120;
-        var line = "";
-        foreach (var word in message.Split(' '))
+        var layout = new TextLayout();
+        layout.Update(RichTextParser.Parse(message), renderer, LaunchMessageSize, bold: true, wrap: true, InnerWidth, TextAlign.Center);
+        foreach (var run in layout.Runs)
         {
-            var longer = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && renderer.MeasureWidth(longer, LaunchMessageSize, bold: true) > InnerWidth)
-            {
-                DrawCentred(line);
-                line = word;
-            }
-            else
-            {
-                line = longer;
-            }
-        }
-
-        DrawCentred(line);
-
-        void DrawCentred(string text)
-        {
-            var width = renderer.MeasureWidth(text, LaunchMessageSize, bold: true);
-            renderer.DrawText(text, (CanvasWidth - width) / 2, y, LaunchMessageSize, bold: true, Ink);
-            y += renderer.LineHeight(LaunchMessageSize);
+            renderer.DrawText(run.Text, CardX + CardPadding + run.X, HeaderHeight + 120 + run.Top, run.Size, bold: true, Ink);
         }
     }
 
