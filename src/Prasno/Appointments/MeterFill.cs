@@ -7,11 +7,12 @@ public static class MeterFill
 
     /// <summary>
     /// The value after one step towards <paramref name="target"/>, or null when the fill is over: the
-    /// value rounds to the target, or a step no longer changes it (a target the meter cannot reach).
+    /// value rounds to the target or lies within half a unit of it (a target between whole numbers),
+    /// or a step no longer changes it.
     /// </summary>
     public static float? Next(float value, float target)
     {
-        if (Math.Round(value, MidpointRounding.ToEven) == Math.Round(target, MidpointRounding.ToEven))
+        if (Math.Round(value, MidpointRounding.ToEven) == Math.Round(target, MidpointRounding.ToEven) || Math.Abs(target - value) < 0.5f)
         {
             return null;
         }
