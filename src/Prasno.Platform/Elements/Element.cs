@@ -26,7 +26,7 @@ public class Element
     private Vector2 _pivot = Vector2.Zero;
     private Vector2 _anchoredPosition;
     private Vector2 _sizeOffset = new(100, 100);
-    private VerticalListLayout? _listLayout;
+    private ChildLayout? _listLayout;
     private RectF _local;
     private bool _dirty = true;
     private bool _descendantDirty;
@@ -89,8 +89,8 @@ public class Element
 
     public Vector2 SizeOffset { get => _sizeOffset; set => SetLayoutValue(ref _sizeOffset, value); }
 
-    /// <summary>Arranges the children as a vertical list (null: each child is anchored on its own).</summary>
-    public VerticalListLayout? ListLayout
+    /// <summary>Arranges the children as a vertical list or in flowing rows (null: each child is anchored on its own).</summary>
+    public ChildLayout? ListLayout
     {
         get => _listLayout;
         set
@@ -628,7 +628,11 @@ public class Element
         {
             if (widthChanged || _arrangeDirty || _descendantDirty || recompute)
             {
-                Arrange(context, list, widthChanged);
+                var height = list.Arrange(this, context, widthChanged);
+                if (list.SizeToChildren)
+                {
+                    _local = _local with { Height = height };
+                }
             }
         }
         else if (widthChanged || heightChanged || _descendantDirty)
@@ -646,31 +650,8 @@ public class Element
         AfterLayout();
     }
 
-    private void Arrange(LayoutContext context, VerticalListLayout list, bool force)
-    {
-        var pad = list.Padding;
-        var width = Math.Max(0, _local.Width - pad.Left - pad.Right);
-        var y = pad.Top;
-        var any = false;
-        foreach (var c in _children)
-        {
-            if (!c._shown)
-            {
-                c.Layout(context, _local.Width, _local.Height, force, false, 0, 0, 0);
-                continue;
-            }
-
-            c.Layout(context, _local.Width, _local.Height, force, true, pad.Left, y, width);
-            y += c._local.Height + list.Spacing;
-            any = true;
-        }
-
-        if (list.SizeToChildren)
-        {
-            var height = (any ? y - list.Spacing : y) + pad.Bottom;
-            _local = _local with { Height = height };
-        }
-    }
+    /// <summary>Places this element at (x, y) of its parent, keeping its laid-out size (a flowing row's slot).</summary>
+    internal void MoveTo(float x, float y) => _local = _local with { X = x, Y = y };
 
     // ---- traversal for drawing and hit tests ----
 
