@@ -6,6 +6,6 @@ namespace Prasno.Platform.Elements;
 /// </summary>
 public abstract record ChildLayout(Thickness Padding, bool SizeToChildren)
 {
-    /// <summary>Lays out and places the shown children of <paramref name="owner"/>; returns the content height, padding included.</summary>
-    internal abstract float Arrange(Element owner, LayoutContext context, bool force);
+    /// <summary>Lays out and places the children of <paramref name="element"/>, and sizes it to them when asked to.</summary>
+    internal abstract void Arrange(Element element, LayoutContext context, bool force);
 }

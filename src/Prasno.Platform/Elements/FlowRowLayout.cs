@@ -11,38 +11,5 @@ namespace Prasno.Platform.Elements;
 public sealed record FlowRowLayout(float Spacing = 0, float RowSpacing = 0, Thickness Padding = default, bool SizeToChildren = true)
     : ChildLayout(Padding, SizeToChildren)
 {
-    internal override float Arrange(Element owner, LayoutContext context, bool force)
-    {
-        var size = owner.Size;
-        var innerWidth = Math.Max(0, size.X - Padding.Left - Padding.Right);
-        var innerHeight = Math.Max(0, size.Y - Padding.Top - Padding.Bottom);
-        var right = Padding.Left + innerWidth;
-        var x = Padding.Left;
-        var rowTop = Padding.Top;
-        var rowHeight = 0f;
-        var rowEmpty = true;
-        foreach (var c in owner.Children)
-        {
-            c.Layout(context, innerWidth, innerHeight, force, false, 0, 0, 0);
-            if (!c.Shown)
-            {
-                continue;
-            }
-
-            var childSize = c.Size;
-            if (!rowEmpty && x + childSize.X > right)
-            {
-                rowTop += rowHeight + RowSpacing;
-                x = Padding.Left;
-                rowHeight = 0;
-            }
-
-            c.MoveTo(x, rowTop);
-            x += childSize.X + Spacing;
-            rowHeight = Math.Max(rowHeight, childSize.Y);
-            rowEmpty = false;
-        }
-
-        return rowTop + rowHeight + Padding.Bottom;
-    }
+    internal override void Arrange(Element element, LayoutContext context, bool force) => FlowArrangement.Arrange(element, context, this, force);
 }

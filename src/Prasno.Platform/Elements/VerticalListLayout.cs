@@ -7,25 +7,5 @@ namespace Prasno.Platform.Elements;
 public sealed record VerticalListLayout(float Spacing = 0, Thickness Padding = default, bool SizeToChildren = true)
     : ChildLayout(Padding, SizeToChildren)
 {
-    internal override float Arrange(Element owner, LayoutContext context, bool force)
-    {
-        var size = owner.Size;
-        var width = Math.Max(0, size.X - Padding.Left - Padding.Right);
-        var y = Padding.Top;
-        var any = false;
-        foreach (var c in owner.Children)
-        {
-            if (!c.Shown)
-            {
-                c.Layout(context, size.X, size.Y, force, false, 0, 0, 0);
-                continue;
-            }
-
-            c.Layout(context, size.X, size.Y, force, true, Padding.Left, y, width);
-            y += c.Size.Y + Spacing;
-            any = true;
-        }
-
-        return (any ? y - Spacing : y) + Padding.Bottom;
-    }
+    internal override void Arrange(Element element, LayoutContext context, bool force) => ListArrangement.Arrange(element, context, this, force);
 }
