@@ -34,7 +34,7 @@ public sealed class AppointmentPanel : Behaviour
     private const string FesterErsterEintragPrefix = "Button";
 
     private readonly AppServices _services;
-    private CancellationTokenSource? _listRun;
+    private readonly LatestRun _listRun = new();
 
     public AppointmentPanel(AppServices services)
     {
@@ -76,17 +76,9 @@ public sealed class AppointmentPanel : Behaviour
     public void PanelFuellen()
     {
         var nummer = StatischeVariablen.EinzeleintragNummer;
-        StartListRun(cancel => prasnoPanelFuellen(nummer, cancel));
-    }
 
-    /// <summary>The newest start wins: an earlier run ends at its next wait, and its late answer is dropped.</summary>
-    private void StartListRun(Func<CancellationToken, Task> body)
-    {
-        _listRun?.Cancel();
-        _listRun?.Dispose();
-        _listRun = CancellationTokenSource.CreateLinkedTokenSource(Lifetime);
-        var token = _listRun.Token;
-        _ = StartTask(_ => body(token));
+        // The newest start wins: a run still waiting for its answer ends, so there is one set of entries.
+        _ = StartLatest(_listRun, cancel => prasnoPanelFuellen(nummer, cancel));
     }
 
     public async Task prasnoPanelFuellen(int Eintragsnummer, CancellationToken cancel)
@@ -114,7 +106,6 @@ public sealed class AppointmentPanel : Behaviour
                 new("team", Prefs.GetString(PreferenceKeys.MeinTeam)),
             ],
             cancel);
-        cancel.ThrowIfCancellationRequested();
 
         // 5. A failed download builds from the records in memory, without a word.
         if (answer.Success)
@@ -138,7 +129,7 @@ public sealed class AppointmentPanel : Behaviour
         {
             if (++imFrame > EintraegeProFrame)
             {
-                await Until(static () => true);
+                await NextFrame();
                 imFrame = 1;
             }
 

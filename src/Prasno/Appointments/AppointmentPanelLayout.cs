@@ -12,6 +12,9 @@ public static class AppointmentPanelLayout
 {
     public const float ButtonRowHeight = 110;
 
+    /// <summary>Three boxes to a row of the participant area.</summary>
+    public const float TeilnehmerboxBreite = 222;
+
     private const float ListMargin = (Platform.Screens.UiApp.CanvasWidth - EntrySizes.Breite) / 2;
     private static readonly Rgba ButtonColour = new(60, 60, 60, 235);
 
@@ -61,7 +64,7 @@ public static class AppointmentPanelLayout
     public static TeilnehmerboxSkript Teilnehmerbox()
     {
         var box = new Element("Teilnehmerbox");
-        box.SizeOffset = new(0, 96);
+        box.SizeOffset = new(TeilnehmerboxBreite, 96);
         var hintergrund = box.Add(new Image("Hintergrund") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false });
         hintergrund.Stretch();
         var name = box.Add(Text("Name", "", 30, Ink, TextAlign.Center, fit: false));
@@ -76,7 +79,7 @@ public static class AppointmentPanelLayout
     public static Element Plusbox()
     {
         var box = new Image("TeilnehmerboxPlus") { Color = new Rgba(255, 255, 255, 140), CornerRadius = 18 };
-        box.SizeOffset = new(0, 96);
+        box.SizeOffset = new(TeilnehmerboxBreite, 96);
         var plus = box.Add(Text("Text", "<b>+</b>", 56, Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;
         plus.Stretch();

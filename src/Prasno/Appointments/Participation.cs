@@ -1,3 +1,5 @@
+using Prasno.Platform.RichText;
+
 namespace Prasno.Appointments;
 
 /// <summary>
@@ -74,10 +76,11 @@ public sealed class Participation
         _ => 0,
     };
 
-    /// <summary>The box label: the name marked by the decision (the name itself is shown as written).</summary>
+    /// <summary>The box label: the name marked by the decision; the name itself shows as written, never as markup.</summary>
     public static string BoxLabel(string name, int status)
     {
         ArgumentNullException.ThrowIfNull(name);
+        name = RichTextLiteral.Escape(name);
         return status switch
         {
             1 => "<b>" + name + "</b>",

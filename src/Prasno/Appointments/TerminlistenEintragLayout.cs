@@ -69,7 +69,7 @@ public static class TerminlistenEintragLayout
         flaeche.Stretch(new Thickness(24, 100, 24, 24));
         var teilnehmer = flaeche.Add(new ScrollView());
         teilnehmer.Stretch(new Thickness(12, 12, 12, 12));
-        teilnehmer.Content.ListLayout = new VerticalListLayout(10, new Thickness(8, 8, 8, 8));
+        teilnehmer.Content.ListLayout = new FlowRowLayout(10, 10, new Thickness(8, 8, 8, 8));
         var entscheidung = erweiterung.Add(new Element("goEntscheidungspanel") { Shown = false });
         entscheidung.Stretch();
 

@@ -135,9 +135,9 @@ public sealed class AppointmentPanelTests
         s.Fixture.Controller.ButtonGetappt(1);
         s.Host.Frame();
         s.Backend.Release();
-        Assert.True(s.Host.Until(() => s.Backend.RequestsTo(AppointmentScreen.ListPath).Count == 3 && s.Entries.Count > 0));
-        s.Host.Seconds(2);
+        s.Settle();
 
+        Assert.Equal(3, s.Backend.RequestsTo(AppointmentScreen.ListPath).Count);
         Assert.Equal(["ButtonLeiste", "17"], s.Container.Children.Select(c => c.Name));
         Assert.Single(s.Panel.prasnoBoxen);
     }

@@ -52,12 +52,12 @@ public sealed class AppointmentScreen : IDisposable
         return this;
     }
 
-    /// <summary>Frames until the requests made so far are answered, then two seconds of virtual time.</summary>
+    /// <summary>Frames until the answers have arrived and every fill, sort and meter has ended.</summary>
     public void Settle()
     {
-        var asked = Backend.RequestsTo(ListPath).Count;
-        Assert.True(Host.Until(() => Panel.prasnoBoxen.Count > 0 || Backend.RequestsTo(ListPath).Count >= asked), "No list request.");
-        Host.Seconds(2);
+        Host.RunUntilIdle();
+        Host.Seconds(3);
+        Host.RunUntilIdle();
     }
 
     public TerminlistenEintragController Entry(string nr) => Entries.Single(e => e.Element.Name == nr);
