@@ -15,6 +15,9 @@ public static class AppointmentPanelLayout
     /// <summary>Three boxes to a row of the participant area.</summary>
     public const float TeilnehmerboxBreite = 222;
 
+    /// <summary>Room for a name on two lines and the decision's line below it.</summary>
+    public const float TeilnehmerboxHoehe = 124;
+
     private const float ListMargin = (Platform.Screens.UiApp.CanvasWidth - EntrySizes.Breite) / 2;
     private static readonly Rgba ButtonColour = new(60, 60, 60, 235);
 
@@ -29,7 +32,7 @@ public static class AppointmentPanelLayout
         scroll.ScrollBarColor = new Rgba(255, 255, 255, 160);
         var container = scroll.Content;
         container.Name = "containerPrasnoListe";
-        container.ListLayout = new VerticalListLayout(16, new Thickness(ListMargin, 24, ListMargin, ButtonRowHeight + 40));
+        container.ListLayout = new VerticalListLayout(16, new Thickness(ListMargin, 16, ListMargin, ButtonRowHeight + 40));
 
         // The fixed first child: its name begins with "Button", so the views pass it over.
         var leiste = container.Add(new Element("ButtonLeiste"));
@@ -64,10 +67,10 @@ public static class AppointmentPanelLayout
     public static TeilnehmerboxSkript Teilnehmerbox()
     {
         var box = new Element("Teilnehmerbox");
-        box.SizeOffset = new(TeilnehmerboxBreite, 96);
+        box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
         var hintergrund = box.Add(new Image("Hintergrund") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false });
         hintergrund.Stretch();
-        var name = box.Add(Text("Name", "", 30, Ink, TextAlign.Center, fit: false));
+        var name = box.Add(Text("Name", "", 28, Ink, TextAlign.Center, fit: false));
         name.VerticalAlignment = TextAlign.Center;
         name.Stretch(new Thickness(10, 4, 10, 4));
         var status = box.Add(Text("Status", "", 10, Ink, fit: false));
@@ -79,7 +82,7 @@ public static class AppointmentPanelLayout
     public static Element Plusbox()
     {
         var box = new Image("TeilnehmerboxPlus") { Color = new Rgba(255, 255, 255, 140), CornerRadius = 18 };
-        box.SizeOffset = new(TeilnehmerboxBreite, 96);
+        box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
         var plus = box.Add(Text("Text", "<b>+</b>", 56, Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;
         plus.Stretch();

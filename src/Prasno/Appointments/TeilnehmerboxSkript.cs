@@ -1,4 +1,6 @@
 using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Platform.Graphics;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
 
@@ -16,8 +18,12 @@ public sealed class TeilnehmerboxSkript : Behaviour
 
     public void Beschriften(string text, int status)
     {
+        var colour = StatischeVariablen.statusHigruFarben[status];
         NameLabel.Text = text;
         StatusLabel.Text = status.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Hintergrund.Color = StatischeVariablen.statusHigruFarben[status];
+        Hintergrund.Color = colour;
+
+        // Dark backgrounds (the car's blue) take white writing.
+        NameLabel.Color = (0.3f * colour.R) + (0.59f * colour.G) + (0.11f * colour.B) < 110 ? Rgba.White : MainScreenWidgets.Ink;
     }
 }

@@ -13,7 +13,7 @@ namespace Prasno.Appointments;
 /// </summary>
 public static class TerminlistenEintragLayout
 {
-    public const float Standardhoehe = 300;
+    public const float Standardhoehe = 272;
 
     private const float Rand = 44;
     private static readonly Rgba LeuchteAus = new(255, 255, 255, 120);
@@ -32,25 +32,25 @@ public static class TerminlistenEintragLayout
         standard.Place(0, 0, EntrySizes.Breite, Standardhoehe);
         var hauptstatus = standard.Add(Light("T_iHauptstatusleuchte", 0, 24, 20, Standardhoehe - 48, 10));
         var hauptgetraenke = standard.Add(Light("T_iHauptgetraenkeleuchte", EntrySizes.Breite - 20, 24, 20, Standardhoehe - 48, 10));
-        var wochentag = standard.Add(Plain("T_wochentag", 46, Ink, Rand, 18, 90, 60, bold: true));
-        var datum = standard.Add(Plain("T_datum", 46, Ink, Rand + 90, 18, 250, 60, bold: true));
-        var uhrzeit = standard.Add(Plain("T_uhrzeit", 46, Ink, Rand + 340, 18, 140, 60, bold: true));
-        var statusleuchte = standard.Add(Light("T_iStatusleuchte", 520, 30, 36, 36, 18));
+        var wochentag = standard.Add(Plain("T_wochentag", 42, Ink, Rand, 16, 76, 56, bold: true));
+        var datum = standard.Add(Plain("T_datum", 42, Ink, Rand + 80, 16, 262, 56, bold: true));
+        var uhrzeit = standard.Add(Plain("T_uhrzeit", 42, Ink, Rand + 350, 16, 130, 56, bold: true));
+        var statusleuchte = standard.Add(Light("T_iStatusleuchte", 536, 26, 36, 36, 18));
         var eigenerStatus = standard.Add(Text("T_eigenerStatus", "\u2026", 30, Ink, fit: false));
-        eigenerStatus.Place(566, 16, 190, 80);
-        var termingrund = standard.Add(Plain("T_termingrund", 44, Ink, Rand, 88, EntrySizes.Breite - 2 * Rand, 58, bold: true));
-        var ort = standard.Add(Plain("T_ort", 34, Ink, Rand, 150, EntrySizes.Breite - 2 * Rand, 46));
-        var info = standard.Add(Plain("T_terminInfo", 32, SoftInk, Rand, 196, EntrySizes.Breite - 2 * Rand, 44));
+        eigenerStatus.Place(582, 12, 180, 80);
+        var termingrund = standard.Add(Plain("T_termingrund", 44, Ink, Rand, 78, EntrySizes.Breite - 2 * Rand, 58, bold: true));
+        var ort = standard.Add(Plain("T_ort", 34, Ink, Rand, 136, EntrySizes.Breite - 2 * Rand, 46));
+        var info = standard.Add(Plain("T_terminInfo", 32, SoftInk, Rand, 178, EntrySizes.Breite - 2 * Rand, 44));
         var meter = standard.Add(new Slider("mitmachometer") { MaxValue = AppointmentPanel.MeterMaximum, Interactable = false });
-        meter.Place(Rand, 252, 400, 26);
+        meter.Place(Rand, 230, 400, 26);
         meter.Background.CornerRadius = 13;
         meter.Background.Color = new Rgba(255, 255, 255, 160);
         meter.Fill.CornerRadius = 13;
         var index = standard.Add(Text("T_indexwertTxt", "", 34, Ink, fit: false));
-        index.Place(Rand + 416, 238, 140, 50);
+        index.Place(Rand + 416, 216, 140, 50);
         var negativ = standard.Add(Text("T_negativerIndexwertTxt", "", 34, Rot, fit: false));
-        negativ.Place(Rand + 560, 238, 70, 50);
-        var getraenke = standard.Add(Light("T_iGetraenkeleuchte", Rand + 640, 246, 36, 36, 18));
+        negativ.Place(Rand + 560, 216, 70, 50);
+        var getraenke = standard.Add(Light("T_iGetraenkeleuchte", Rand + 640, 225, 36, 36, 18));
 
         var erweiterung = eintrag.Add(new Element("Erweiterungskasten"));
         erweiterung.Place(0, Standardhoehe, EntrySizes.Breite, EntrySizes.ErweiterungHoch);
