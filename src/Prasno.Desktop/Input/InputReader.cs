@@ -73,27 +73,19 @@ public sealed class InputReader
         return keys ?? (IReadOnlyList<Key>)[];
     }
 
-    /// <summary>
-    /// "+" and "-" sit on different keys in every layout (and on the keypad); the typed character
-    /// says which key the user meant.
-    /// </summary>
+    /// <summary>Adds the keys that typed characters stand for.</summary>
     private static IReadOnlyList<Key> WithTypedKeys(IReadOnlyList<Key> keys, string text)
     {
-        if (text.Length == 0 || text.AsSpan().IndexOfAny('+', '-') < 0)
-        {
-            return keys;
-        }
-
-        var all = keys.ToList();
+        List<Key>? all = null;
         foreach (var c in text)
         {
-            if (c is '+' or '-')
+            if (KeyMap.ByTypedCharacter.TryGetValue(c, out var key))
             {
-                all.Add(c == '+' ? Key.Plus : Key.Minus);
+                (all ??= [.. keys]).Add(key);
             }
         }
 
-        return all;
+        return all ?? keys;
     }
 
     private static IReadOnlySet<Key> ReadKeysDown()
