@@ -205,19 +205,13 @@ internal sealed class InputRouter
                 continue;
             }
 
-            if (_app.Focused is { } focused && focused.IsShownInHierarchy && focused.OnKey(key, modifiers))
+            if (_app.Focused is { } focused && focused.IsShownInHierarchy && (focused.OnKey(key, modifiers) || focused.IsDestroyed))
             {
+                // Used, or its element went away while handling it: either way the key is spent.
                 continue;
             }
 
-            if (key == Key.Return)
-            {
-                _app.CurrentScreen?.RaiseReturn();
-            }
-            else if (key == Key.Escape)
-            {
-                _app.CurrentScreen?.RaiseBack();
-            }
+            _app.CurrentScreen?.RaiseKey(key, modifiers);
         }
     }
 
