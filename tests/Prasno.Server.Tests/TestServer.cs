@@ -11,7 +11,6 @@ internal sealed class TestServer : IAsyncDisposable
 {
     private static readonly JsonSerializerOptions SeedJson = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
     private readonly EmbeddedServer _server;
-    private readonly HttpClient _http = new();
 
     private TestServer(EmbeddedServer server, string dataDirectory, ServerOptions options)
     {
@@ -21,6 +20,9 @@ internal sealed class TestServer : IAsyncDisposable
     }
 
     public string DataDirectory { get; }
+
+    /// <summary>The client the helpers send with, for requests whose answer headers matter.</summary>
+    public HttpClient Http { get; } = new();
 
     public ServerOptions Options { get; }
 
@@ -69,7 +71,7 @@ internal sealed class TestServer : IAsyncDisposable
             request.Headers.Authorization = Basic(code);
         }
 
-        using var response = await _http.SendAsync(request);
+        using var response = await Http.SendAsync(request);
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
@@ -81,7 +83,7 @@ internal sealed class TestServer : IAsyncDisposable
             request.Headers.Authorization = Basic(code);
         }
 
-        using var response = await _http.SendAsync(request);
+        using var response = await Http.SendAsync(request);
         return ((int)response.StatusCode, await response.Content.ReadAsByteArrayAsync(), response.Content.Headers.ContentType?.MediaType);
     }
 
@@ -93,12 +95,33 @@ internal sealed class TestServer : IAsyncDisposable
         return body;
     }
 
+    /// <summary>Everything a member of either team can read, and the stored pictures: equal snapshots mean nothing changed.</summary>
+    public async Task<string> SnapshotAsync()
+    {
+        var parts = new List<string>();
+        foreach (var team in new[] { SmallSeed.TeamA, SmallSeed.TeamB })
+        {
+            var query = Uri.EscapeDataString(team);
+            parts.Add(await AppointmentsAsync(team, "Lurk*", 500));
+            parts.Add((await GetAsync($"db_gesaBBel_Bereich_laden_zeitstempel_inteam.php?anzahl=1000&team={query}", "Lurk*")).Body);
+            parts.Add((await PostAsync("db_zuBBehoer_laden_inteam.php", "Lurk*", ("team", team))).Body);
+        }
+
+        var pictures = Path.Combine(DataDirectory, "bilder");
+        if (Directory.Exists(pictures))
+        {
+            parts.AddRange(Directory.GetFiles(pictures).Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
+        }
+
+        return string.Join("\n--\n", parts);
+    }
+
     public static AuthenticationHeaderValue Basic(string code) =>
         new("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes(":" + code)));
 
     public async ValueTask DisposeAsync()
     {
-        _http.Dispose();
+        Http.Dispose();
         await _server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(DataDirectory, recursive: true);
