@@ -35,18 +35,31 @@ internal sealed class TestServer : IAsyncDisposable
 
     public static async Task<TestServer> StartJsonAsync(string seedJson, Func<ServerOptions, ServerOptions>? configure = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "prasno-server-test-" + Guid.NewGuid().ToString("N"));
-        var options = new ServerOptions
-        {
-            DataDirectory = folder,
-            SeedJson = seedJson,
-            Pbkdf2Iterations = 1_000,
-            AccessAttemptsPerWindow = 1_000,
-            Clock = new FixedClock(FixedClock.Default),
-        };
+        var options = Settings(NewFolder()) with { SeedJson = seedJson };
         options = configure?.Invoke(options) ?? options;
         var server = await EmbeddedServer.StartAsync(options);
-        return new TestServer(server, folder, options);
+        return new TestServer(server, options.DataDirectory, options);
+    }
+
+    /// <summary>A data folder name under the temporary folder that nothing uses yet.</summary>
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "prasno-server-test-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The test settings over a data folder: cheap hashes, a generous attempt limit, the fixed clock.</summary>
+    public static ServerOptions Settings(string folder) => new()
+    {
+        DataDirectory = folder,
+        Pbkdf2Iterations = 1_000,
+        AccessAttemptsPerWindow = 1_000,
+        Clock = new FixedClock(FixedClock.Default),
+    };
+
+    /// <summary>A data folder that holds the small club, with no server running on it; the caller deletes it.</summary>
+    public static async Task<string> SeededFolderAsync()
+    {
+        var folder = NewFolder();
+        await (await EmbeddedServer.StartAsync(Settings(folder) with { SeedJson = JsonSerializer.Serialize(SmallSeed.Create(), SeedJson) })).DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        return folder;
     }
 
     public async Task<(int Status, string Body)> PostAsync(string path, string? code, params (string Name, string Value)[] fields)

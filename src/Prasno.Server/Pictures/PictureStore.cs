@@ -11,11 +11,10 @@ public sealed partial class PictureStore
 {
     private readonly string _folder;
 
-    public PictureStore(string dataDirectory)
-    {
-        _folder = Path.Combine(dataDirectory, "bilder");
-        Directory.CreateDirectory(_folder);
-    }
+    /// <summary>The store over the data folder's picture folder, which the data folder's check makes and proves.</summary>
+    public PictureStore(string dataDirectory) => _folder = Path.Combine(dataDirectory, "bilder");
+
+    public string Folder => _folder;
 
     /// <summary>Writes the picture and returns its generated file name.</summary>
     public async Task<string> SaveAsync(byte[] bytes, string kind, CancellationToken cancel)

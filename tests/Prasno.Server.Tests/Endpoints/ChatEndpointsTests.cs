@@ -25,6 +25,26 @@ public sealed class ChatEndpointsTests
         Assert.Equal("1|07.03.2026, 08:00|Carla|Hallo alle|allgemein", (await server.GetAsync(FeedPath + "?anzahl=10&team=kein_Team%2B", "Lurk*")).Body);
     }
 
+    [Fact]
+    public async Task Picture_addresses_follow_each_requests_host_and_without_one_the_listening_address()
+    {
+        await using var server = await TestServer.StartAsync();
+        using (var request = new HttpRequestMessage(HttpMethod.Get, new Uri(server.BaseAddress, FeedPath + "?anzahl=1&team=Brelund%20A")))
+        {
+            request.Headers.Host = "club.example:8443";
+            Assert.StartsWith("http://club.example:8443/prasno/bilder/", (await server.SendAsync(request, SmallSeed.AnnaCode)).Body.Split('|')[3], StringComparison.Ordinal);
+        }
+
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(server.BaseAddress.Host, server.BaseAddress.Port);
+        var stream = client.GetStream();
+        var authorization = TestServer.Basic(SmallSeed.AnnaCode);
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes($"GET /prasno/{FeedPath}?anzahl=1&team=Brelund%20A HTTP/1.0\r\nAuthorization: {authorization}\r\n\r\n"));
+        var answer = await new StreamReader(stream).ReadToEndAsync();
+        Assert.StartsWith("HTTP/1.1 200", answer, StringComparison.Ordinal);
+        Assert.Contains($"|{server.BaseAddress}bilder/", answer, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Brelund%20A", "4")]
     [InlineData("Brelund%20B", "2")]
