@@ -5,13 +5,14 @@ namespace Prasno.Server.Data;
 /// <summary>
 /// The database's tables, as the steps that built them: the file's user_version counts the steps it
 /// has, and a start runs the missing ones in order, each in its own transaction. A new step goes at
-/// the end; a step that has shipped never changes.
+/// the end; a step that has shipped never changes. Folders made before the count was kept start at 0,
+/// so every step also holds on a folder that already has what it adds.
 /// </summary>
 public static class Migrations
 {
-    private static readonly string[] Steps =
+    private static readonly Action<Session>[] Steps =
     [
-        """
+        s => s.Execute("""
         CREATE TABLE IF NOT EXISTS teams (
             id INTEGER PRIMARY KEY,
             name TEXT NOT NULL UNIQUE);
@@ -68,7 +69,20 @@ public static class Migrations
         CREATE TABLE IF NOT EXISTS settings (
             key TEXT PRIMARY KEY,
             value TEXT NOT NULL);
-        """,
+        """),
+
+        // Calendar feeds: a revision per appointment, a feed seed per member, the folder's own id.
+        s =>
+        {
+            AddColumn(s, "appointments", "revision", "INTEGER NOT NULL DEFAULT 0");
+            s.Execute("""
+                CREATE TABLE IF NOT EXISTS calendar_feeds (
+                    member_id INTEGER PRIMARY KEY REFERENCES members(id),
+                    seed BLOB NOT NULL,
+                    lookup BLOB NOT NULL UNIQUE);
+                """);
+            CalendarStore.EnsureServerId(s);
+        },
     ];
 
     public static void Apply(SqliteConnection connection)
@@ -80,14 +94,25 @@ public static class Migrations
                 $"Die Datenbank {connection.DataSource} stammt von einer neueren Version des Servers (Stand {version}, bekannt {Steps.Length}): die neuere Version starten.");
         }
 
-        for (var step = version; step < Steps.Length; step++)
+        for (var step = (int)version; step < Steps.Length; step++)
         {
             using var transaction = connection.BeginTransaction();
-            using var command = connection.CreateCommand();
-            command.Transaction = transaction;
-            command.CommandText = Steps[step] + $"\nPRAGMA user_version = {step + 1};";
-            command.ExecuteNonQuery();
+            using (var session = new Session(connection) { Transaction = transaction })
+            {
+                Steps[step](session);
+                session.Execute($"PRAGMA user_version = {step + 1};");
+            }
+
             transaction.Commit();
+        }
+    }
+
+    /// <summary>Adds a column unless the table has it; names come from the steps above, never from outside.</summary>
+    private static void AddColumn(Session session, string table, string column, string definition)
+    {
+        if (!session.List("SELECT name FROM pragma_table_info($t)", r => r.GetString(0), ("$t", table)).Contains(column))
+        {
+            session.Execute($"ALTER TABLE {table} ADD COLUMN {column} {definition};");
         }
     }
 

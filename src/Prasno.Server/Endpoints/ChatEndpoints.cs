@@ -128,17 +128,7 @@ public static class ChatEndpoints
         });
     }
 
-    /// <summary>
-    /// Pictures are addressed under the base path, at the public address, else at the address the client
-    /// reached the server by: its Host, or without one the listening address the connection came in on.
-    /// </summary>
-    private static string PictureAddressPrefix(HttpContext context, ServerOptions options)
-    {
-        var request = context.Request;
-        var host = request.Host.HasValue
-            ? request.Host.Value
-            : new System.Net.IPEndPoint(context.Connection.LocalIpAddress ?? System.Net.IPAddress.Loopback, context.Connection.LocalPort).ToString();
-        var root = options.PublicAddress?.GetLeftPart(UriPartial.Authority) ?? $"{request.Scheme}://{host}";
-        return root + options.BasePath + PicturePath;
-    }
+    /// <summary>Pictures are addressed under the base path, at the address the client reached the server by.</summary>
+    private static string PictureAddressPrefix(HttpContext context, ServerOptions options) =>
+        PublicRoot.Of(context, options) + options.BasePath + PicturePath;
 }
