@@ -52,6 +52,52 @@ public class ChoiceWidgetTests
         Assert.Equal(0, changes);
     }
 
+    [Fact]
+    public void The_open_list_answers_up_and_down_with_a_highlight_that_return_chooses_and_escape_leaves()
+    {
+        const string Items = "Overlay/Dropdown List/Scroll View/Viewport/Content/";
+        var changes = new List<int>();
+        var backs = 0;
+        var host = HostWith.Screen(s =>
+        {
+            var dropdown = s.Root.Add(new Dropdown("D") { ItemHeight = 50 });
+            dropdown.Place(100, 100, 500, 80);
+            dropdown.AddOptions(Enumerable.Range(0, 12).Select(i => "Ort " + i));
+            dropdown.ValueChanged += changes.Add;
+            s.InitialFocus = dropdown;
+            s.BackPressed += () => backs++;
+        });
+        var dropdown = host.Find<Dropdown>("D");
+
+        host.Press(Input.Key.Return);
+        host.Press(Input.Key.Down);
+        host.Press(Input.Key.Down);
+        host.Press(Input.Key.Up);
+        Assert.Equal(1, dropdown.HighlightedIndex);
+        Assert.Equal(dropdown.HighlightColor, host.ColorOf(Items + "Item 1"));
+        Assert.Equal(dropdown.ItemColor, host.ColorOf(Items + "Item 0"));
+        host.Press(Input.Key.Escape);
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal(0, dropdown.Value);
+
+        host.Press(Input.Key.Return);
+        for (var i = 0; i < 15; i++)
+        {
+            host.Press(Input.Key.Down);
+        }
+
+        var list = host.Find<ScrollView>("Overlay/Dropdown List/Scroll View");
+        Assert.Equal(11, dropdown.HighlightedIndex);
+        Assert.InRange(11 * 50f, list.ScrollOffset, list.ScrollOffset + list.SizeOffset.Y - 50);
+        host.Press(Input.Key.Return);
+
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal([11], changes);
+        Assert.Equal(0, backs);
+        host.Press(Input.Key.Escape);
+        Assert.Equal(1, backs);
+    }
+
     [Theory]
     [InlineData(true, 12.4f, 12)]
     [InlineData(true, 12.5f, 13)]
