@@ -115,6 +115,7 @@ public static class MainScreenLayout
         controller.Termine = termine;
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;
+        screen.AddKeyHandler(controller.PanelTaste);
         return controller;
     }
 
