@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -242,7 +241,7 @@ public sealed partial class ZentralController : Behaviour
                 break;
             case 4:
                 Select(btn_tabbelle, StatischeVariablen.vogrutaBBelle);
-                StartTask(taBBellePanelFuellen);
+                StartLatest(_taBBellePanelLauf, taBBellePanelFuellen);
                 break;
             default:
                 shown = 1;
@@ -365,7 +364,6 @@ public sealed partial class ZentralController : Behaviour
             StatischeVariablen.dbTermineAktuelleNr,
             [new("team", Prefs.GetString(PreferenceKeys.MeinTeam))],
             cancel);
-        await NachDemWechsel();
         if (!answer.Success)
         {
             return;
@@ -385,7 +383,6 @@ public sealed partial class ZentralController : Behaviour
     public async Task PruefeNeueSabbelHinweis(CancellationToken cancel)
     {
         var answer = await _services.Http.GetTextAsync(NeuesteSabbelNummerAdresse(), cancel);
-        await NachDemWechsel();
         if (!answer.Success || !int.TryParse(answer.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var newest))
         {
             return;
@@ -396,12 +393,6 @@ public sealed partial class ZentralController : Behaviour
             goNeueSabbelsHinweis.Shown = Prefs.GetInt(PreferenceKeys.LetzterPost) < newest;
         }
     }
-
-    /// <summary>
-    /// The checks judge the panel that is shown when their answer arrives, which is after the switch
-    /// that started them. An answer that completed at once (a local backend) waits for the switch here.
-    /// </summary>
-    private static YieldAwaitable NachDemWechsel() => Task.Yield();
 
     private string NeuesteSabbelNummerAdresse() =>
         StatischeVariablen.dbGesabbelAktuelleNr + "?team=" + QueryString.Escape(Prefs.GetString(PreferenceKeys.MeinTeam));
