@@ -24,7 +24,7 @@ public sealed class EquipmentPanelController : Behaviour
     public const double FuellVerzoegerung = 0.1;
 
     private readonly AppServices _services;
-    private CancellationTokenSource? _build;
+    private readonly LatestRun _build = new();
     private Element? _nichtsGehaltenBox;
 
     public EquipmentPanelController(AppServices services)
@@ -60,12 +60,7 @@ public sealed class EquipmentPanelController : Behaviour
     }
 
     /// <summary>Every switch to panel 2 rebuilds the list.</summary>
-    public void PanelFuellen()
-    {
-        _build?.Cancel();
-        _build = CancellationTokenSource.CreateLinkedTokenSource(Lifetime);
-        _ = Scheduler.Run(zuBBehoerPanelFuellen, _build.Token);
-    }
+    public void PanelFuellen() => StartLatest(_build, zuBBehoerPanelFuellen);
 
     /// <summary>The reload box: a full switch to panel 2.</summary>
     public void ZubbAktualisierungTap() => ZC.ButtonGetappt(2);

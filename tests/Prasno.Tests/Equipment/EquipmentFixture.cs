@@ -74,11 +74,14 @@ public sealed class EquipmentFixture : IDisposable
         return this;
     }
 
-    /// <summary>Runs frames until the build holds its legend box and every item box is set up.</summary>
+    /// <summary>Lets the answer arrive and the boxes fill; then the list holds its legend box and every item box is set up.</summary>
     public EquipmentFixture UntilBuilt()
     {
-        Assert.True(Host.Until(() => Container.Children.Any(c => c.Name == "FarbLegendeBox")
-            && ItemElements.All(e => e.GetBehaviour<zuBBehoerBoxSkript>()!.Eingerichtet)), "The list was not built.");
+        Host.RunUntilIdle();
+        Host.Seconds(EquipmentPanelController.FuellVerzoegerung);
+        Host.RunUntilIdle();
+        Assert.Contains("FarbLegendeBox", ChildNames);
+        Assert.All(ItemElements, e => Assert.True(e.GetBehaviour<zuBBehoerBoxSkript>()!.Eingerichtet));
         return this;
     }
 

@@ -18,7 +18,8 @@ public sealed class EquipmentPanelTests
     public void The_answer_becomes_item_boxes_in_its_order_then_the_legend_then_the_reload_box()
     {
         using var f = new EquipmentFixture(Three).Open();
-        Assert.True(f.Host.Until(() => f.ChildNames.Contains("FarbLegendeBox")));
+        f.Host.RunUntilIdle();
+        Assert.Contains("FarbLegendeBox", f.ChildNames);
 
         // Built, not yet filled: one count per item, none for the empty piece after the final CR.
         Assert.Equal(3, StatischeVariablen.unfertigeZubbehoerBoxen);
@@ -139,17 +140,21 @@ public sealed class EquipmentPanelTests
 
         f.Tap("Ballsack", "aendernButton");
         Assert.False(f.Items[1].Aendern);
-        f.Host.Seconds(0.15);
+        f.Host.Seconds(0.1);
+        f.Host.RunUntilIdle();
         Assert.Empty(f.Backend.RequestsTo(UpdatePath));
 
-        Assert.True(f.Host.Until(() => f.Backend.RequestsTo(UpdatePath).Count == 1));
-        Assert.Equal([new("objnr", "2"), new("bes", "Merle"), new("editor", Me)], f.Backend.RequestsTo(UpdatePath)[0].Form);
+        f.Host.Seconds(0.1);
+        f.Host.RunUntilIdle();
+        Assert.Equal([new("objnr", "2"), new("bes", "Merle"), new("editor", Me)], Assert.Single(f.Backend.RequestsTo(UpdatePath)).Form);
         f.Backend.Answer(ListPath, "2|Ballsack|Merle|Herren 1|06.01.2025");
         f.Host.Seconds(0.1);
+        f.Host.RunUntilIdle();
         Assert.Single(f.Backend.RequestsTo(ListPath));
 
-        Assert.True(f.Host.Until(() => f.Backend.RequestsTo(ListPath).Count == 2));
+        f.Host.Seconds(0.1);
         f.UntilBuilt();
+        Assert.Equal(2, f.Backend.RequestsTo(ListPath).Count);
         Assert.Equal(new ItemBoxView("Ballsack", "2", "Herren 1", "Merle", Gruen, "seit 06.01.", true, false), f.Items.Single());
         Assert.False(f.Host.IsShown("goFehlermeldung"));
     }
@@ -162,9 +167,11 @@ public sealed class EquipmentPanelTests
         f.Select("Ballsack", 3);
 
         f.Tap("Ballsack", "aendernButton");
-        Assert.True(f.Host.Until(() => f.Backend.RequestsTo(ListPath).Count == 2));
+        f.Host.Seconds(zuBBehoerBoxSkript.SendeVerzoegerung);
         f.UntilBuilt();
 
+        // At once after the failed answer: no second wait.
+        Assert.Equal(2, f.Backend.RequestsTo(ListPath).Count);
         Assert.True(f.Host.IsShown("goFehlermeldung"));
         Assert.Equal(zuBBehoerBoxSkript.UebergabeFehlgeschlagen, f.Host.Text("goFehlermeldung/Fehlerkarte/txtFehlermeldung"));
         Assert.Contains(zuBBehoerBoxSkript.SendeFehlerLogZeile, f.Host.Log.Lines);
@@ -180,8 +187,8 @@ public sealed class EquipmentPanelTests
         f.Backend.Answer(ListPath, "", HttpStatusCode.BadGateway);
 
         f.Host.App.Run(() => f.Screen.Controller.ButtonGetappt(2));
-        Assert.True(f.Host.Until(() => f.Host.Log.Lines.Contains(EquipmentPanelController.LadeFehlerLogZeile)));
         f.UntilBuilt();
+        Assert.Contains(EquipmentPanelController.LadeFehlerLogZeile, f.Host.Log.Lines);
 
         Assert.Equal(["Mappe", "Ballsack", "Pumpe"], f.Items.Select(i => i.Name));
         Assert.Equal(Three, f.Prefs.GetString(PreferenceKeys.DBzuBBehoer));
@@ -193,9 +200,10 @@ public sealed class EquipmentPanelTests
     public void Never_downloaded_and_a_failed_download_shows_only_the_reload_box()
     {
         using var f = new EquipmentFixture("", HttpStatusCode.NotFound).Open();
-        Assert.True(f.Host.Until(() => f.Host.Log.Lines.Contains(EquipmentPanelController.LadeFehlerLogZeile)));
-        f.Host.Frames(10);
+        f.Host.RunUntilIdle();
+        f.Host.Seconds(1);
 
+        Assert.Contains(EquipmentPanelController.LadeFehlerLogZeile, f.Host.Log.Lines);
         Assert.Equal(["goZubbehoerAktualisierungskasten"], f.ChildNames);
         Assert.Equal(EquipmentPanelController.BitteNeuLaden, f.Panel.ZubbehoerStandTextbox.Text);
         Assert.False(f.Prefs.HasKey(PreferenceKeys.DBzuBBehoer));
@@ -220,7 +228,8 @@ public sealed class EquipmentPanelTests
     public void A_rebuild_while_boxes_are_filling_gives_one_set_of_boxes_that_all_become_ready()
     {
         using var f = new EquipmentFixture(Three).Open();
-        Assert.True(f.Host.Until(() => f.ChildNames.Contains("FarbLegendeBox")));
+        f.Host.RunUntilIdle();
+        Assert.Contains("FarbLegendeBox", f.ChildNames);
         var first = f.ItemElements;
 
         // Two more switches before the first build's boxes are filled.
@@ -245,7 +254,8 @@ public sealed class EquipmentPanelTests
         // Below the three boxes and the legend: scrolled into view first.
         f.Host.Scroll(ContainerPath + "/FarbLegendeBox", -10);
         f.Host.Tap(ContainerPath + "/goZubbehoerAktualisierungskasten");
-        Assert.True(f.Host.Until(() => f.Backend.RequestsTo(ListPath).Count == 2));
+        f.Host.RunUntilIdle();
+        Assert.Equal(2, f.Backend.RequestsTo(ListPath).Count);
 
         Assert.Equal(["goZubbehoerAktualisierungskasten"], f.ChildNames);
         Assert.Empty(f.Panel.zubbehoerBoxen);
