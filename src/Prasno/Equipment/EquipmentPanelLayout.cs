@@ -34,10 +34,8 @@ public static class EquipmentPanelLayout
         ArgumentNullException.ThrowIfNull(panelArea);
         var panel = MainScreenLayout.AddPanel(panelArea, "panelZubbehoer");
 
-        var riWerHatWas = panel.Add(ViewButton("riWerHatWas", WerHatWasText));
-        riWerHatWas.Place(30, 30, 495, ViewBarHeight - 40);
-        var riWasIchHab = panel.Add(ViewButton("riWasIchHab", WasIchHabText));
-        riWasIchHab.Place(555, 30, 495, ViewBarHeight - 40);
+        var riWerHatWas = AddViewButton(panel, "riWerHatWas", WerHatWasText, 30);
+        var riWasIchHab = AddViewButton(panel, "riWasIchHab", WasIchHabText, 555);
 
         var scroll = panel.Add(new ScrollView());
         scroll.Stretch(new Thickness(0, ViewBarHeight, 0, 0));
@@ -59,9 +57,14 @@ public static class EquipmentPanelLayout
         return new EquipmentPanel(panel, riWerHatWas, riWasIchHab, container, reload, standLine);
     }
 
-    private static Button ViewButton(string name, string caption)
+    /// <summary>A view button on a white rim: both tones are red like the panel behind them.</summary>
+    private static Button AddViewButton(Element panel, string name, string caption, float x)
     {
-        var button = new Button(name) { CornerRadius = (ViewBarHeight - 40) / 2 };
+        const float height = ViewBarHeight - 40;
+        var rim = panel.Add(new Image(name + "Rand") { Color = Rgba.White, CornerRadius = height / 2, BlocksPointer = false });
+        rim.Place(x, 30, 495, height);
+        var button = panel.Add(new Button(name) { CornerRadius = (height - 12) / 2 });
+        button.Place(x + 6, 36, 483, height - 12);
         button.Caption.Text = caption;
         button.Caption.FontSize = 42;
         button.Caption.Color = ViewCaption;
@@ -78,9 +81,12 @@ public static class EquipmentPanelLayout
         var box = new Image("zuBBehoerBox") { Color = new Rgba(255, 255, 255, 235), CornerRadius = 24 };
         box.SizeOffset = new(0, ItemBoxHeight);
 
-        var dingsname = box.Add(PlainText("dingsname", 46, Ink));
+        // A long name is cut at the number badge.
+        var nameFrame = box.Add(new Element("Namensrahmen") { ClipsChildren = true });
+        nameFrame.Place(36, 24, 830, 60);
+        var dingsname = nameFrame.Add(PlainText("dingsname", 46, Ink));
         dingsname.Bold = true;
-        dingsname.Place(36, 24, 800, 60);
+        dingsname.Stretch();
         var nummerGrund = box.Add(new Image("Nummer") { Color = new Rgba(235, 235, 235, 255), CornerRadius = 30, BlocksPointer = false });
         nummerGrund.Place(884, 24, 100, 60);
         var dingsnummer = nummerGrund.Add(PlainText("dingsnummer", 36, Ink, TextAlign.Center));
