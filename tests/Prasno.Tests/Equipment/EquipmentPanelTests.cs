@@ -2,6 +2,7 @@ using System.Net;
 using Prasno.Core;
 using Prasno.Equipment;
 using Prasno.Platform.Graphics;
+using Prasno.Platform.Input;
 using static Prasno.Tests.Equipment.EquipmentFixture;
 
 namespace Prasno.Tests.Equipment;
@@ -323,5 +324,41 @@ public sealed class EquipmentPanelTests
         Assert.Equal(["B", "D"], f.ShownItems);
         Assert.DoesNotContain("NichtsGehaltenBox", f.ChildNames);
         Assert.Equal(StatischeVariablen.vogruzuBBehoer, f.Host.ColorOf(PanelPath + "riWerHatWas"));
+    }
+
+    [Fact]
+    public void Tab_reaches_the_view_buttons_the_holder_selectors_and_the_reload_box()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+
+        var reached = new List<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            f.Host.Press(Key.Tab);
+            var path = f.Host.App.Focused?.Path ?? "";
+            var inPanel = path.IndexOf(PanelPath, StringComparison.Ordinal);
+            if (inPanel >= 0)
+            {
+                reached.Add(path[(inPanel + PanelPath.Length)..]);
+            }
+        }
+
+        Assert.Contains("riWerHatWas", reached);
+        Assert.Contains("riWasIchHab", reached);
+        Assert.Contains("Scroll View/Viewport/containerZubbehoerListe/goZubbehoerAktualisierungskasten", reached);
+        Assert.All(["Mappe", "Ballsack", "Pumpe"], box => Assert.Contains($"Scroll View/Viewport/containerZubbehoerListe/{box}/HiGru_Auswahl/dropdown", reached));
+        Assert.Contains("Scroll View/Viewport/containerZubbehoerListe/Mappe/habIchButton", reached);
+    }
+
+    [Fact]
+    public void The_wheel_over_a_closed_holder_selector_scrolls_the_panel_and_keeps_the_holder()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+        var scroll = f.Host.Find<Platform.Widgets.ScrollView>(PanelPath + "Scroll View");
+
+        f.Host.Scroll(ContainerPath + "/Mappe/HiGru_Auswahl/dropdown", -2);
+
+        Assert.True(scroll.ScrollOffset > 0);
+        Assert.Equal(("Carla", Gruen, false), (f.Items[0].Holder, f.Items[0].Background, f.Items[0].Aendern));
     }
 }
