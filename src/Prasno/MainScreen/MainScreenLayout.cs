@@ -111,6 +111,7 @@ public static class MainScreenLayout
         });
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;
+        screen.AddKeyHandler(controller.PanelTaste);
         return controller;
     }
 
