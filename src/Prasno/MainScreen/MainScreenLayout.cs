@@ -1,5 +1,6 @@
 using Prasno.Appointments;
 using Prasno.Core;
+using Prasno.Equipment;
 using Prasno.LeagueTable;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -37,9 +38,7 @@ public static class MainScreenLayout
         var settings = SettingsPanelLayout.Build(panelArea, services, () => controller!);
         AppointmentPanel? termine = null;
         var prasno = AppointmentPanelLayout.Build(panelArea, () => termine!);
-        var zubbehoer = AddPanel(panelArea, "panelZubbehoer");
-        var riWerHatWas = zubbehoer.Add(new Image("riWerHatWas") { Shown = false });
-        var riWasIchHab = zubbehoer.Add(new Image("riWasIchHab") { Shown = false });
+        var zubbehoer = EquipmentPanelLayout.Build(panelArea);
         var gesabbel = AddPanel(panelArea, "panelGesabbel");
         var tabelle = LeagueTablePanelLayout.Build(panelArea, services);
 
@@ -65,7 +64,7 @@ public static class MainScreenLayout
         holder.Place(0, 0, 0, 0);
         controller = holder.AddBehaviour(new ZentralController(services)
         {
-            panels = [settings.Panel, prasno.Panel, zubbehoer, gesabbel, tabelle.Panel],
+            panels = [settings.Panel, prasno.Panel, zubbehoer.Panel, gesabbel, tabelle.Panel],
             zentralHintergrund = zentralHintergrund,
             btn_prasno = tabs[0],
             btn_zubbehoer = tabs[1],
@@ -78,8 +77,8 @@ public static class MainScreenLayout
             txtFehlermeldung = txtFehlermeldung,
             goWarteball = goWarteball,
             goButtonsInEinzelansicht = prasno.ButtonsInEinzelansicht,
-            riWerHatWas = riWerHatWas,
-            riWasIchHab = riWasIchHab,
+            riWerHatWas = zubbehoer.WerHatWasButton,
+            riWasIchHab = zubbehoer.WasIchHabButton,
             goVollbildschirm = goVollbildschirm,
             imgVollbild = imgVollbild,
             FremdEntscheidungspanel = fremdEntscheidungspanel,
@@ -113,6 +112,17 @@ public static class MainScreenLayout
             plusboxVorlage = AppointmentPanelLayout.Plusbox,
         });
         controller.Termine = termine;
+        controller.zubbehoerPanel = holder.AddBehaviour(new EquipmentPanelController(services)
+        {
+            containerZubbehoerListe = zubbehoer.Container,
+            goZubbehoerAktualisierungskasten = zubbehoer.ReloadBox,
+            ZubbehoerStandTextbox = zubbehoer.StandLine,
+            riWerHatWas = zubbehoer.WerHatWasButton,
+            riWasIchHab = zubbehoer.WasIchHabButton,
+            zuBBehoerBoxVorlage = () => EquipmentPanelLayout.ZubbehoerBox(services),
+            farbLegendeVorlage = EquipmentPanelLayout.FarbLegendeBox,
+            nichtsGehaltenVorlage = EquipmentPanelLayout.NichtsGehaltenBox,
+        });
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;
         screen.AddKeyHandler(controller.PanelTaste);
