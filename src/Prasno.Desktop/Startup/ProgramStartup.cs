@@ -49,7 +49,7 @@ public static class ProgramStartup
         Backend? backend = null;
         try
         {
-            using var host = new DesktopHost(new DesktopHostOptions(), log);
+            using var host = new DesktopHost(new DesktopHostOptions { StartMinimised = loaded.StartMinimised }, log);
             configureHost?.Invoke(host);
             host.PresentLaunchFrame(r => StartScreenLayout.DrawLaunchScreen(r));
             try

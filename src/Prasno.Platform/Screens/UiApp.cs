@@ -153,7 +153,7 @@ public sealed class UiApp : IFrameApp
 
         _releases.Clear();
         LayoutContext.Run(Canvas);
-        Canvas.DrawTree(renderer, 0, 0, new RectF(0, 0, CanvasWidth, CanvasHeight));
+        TreeDrawing.Draw(Canvas, renderer, 0, 0, new RectF(0, 0, CanvasWidth, CanvasHeight));
     }
 
     /// <summary>
@@ -164,7 +164,7 @@ public sealed class UiApp : IFrameApp
     {
         ArgumentNullException.ThrowIfNull(renderer);
         LayoutContext.Run(Canvas);
-        Canvas.DrawTreeUnculled(renderer, 0, 0);
+        TreeDrawing.DrawUnculled(Canvas, renderer, 0, 0);
     }
 
     /// <summary>Runs <paramref name="action"/> as frame code (tasks it starts resume on the frame loop).</summary>
