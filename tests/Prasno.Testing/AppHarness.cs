@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Services;
 using Prasno.SignIn;
@@ -38,7 +39,10 @@ public sealed class AppHarness : IDisposable
             new AccessCodeSource(Preferences, Credentials, Settings.GuestCode),
             Host.Log,
             handler ?? Backend);
-        Services = new AppServices(Preferences, Credentials, _http, Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint);
+        Services = new AppServices(Preferences, Credentials, _http, Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
+        {
+            ChatPictures = new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)),
+        };
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.LeagueTable;
 using Prasno.Platform.Elements;
@@ -39,7 +40,7 @@ public static class MainScreenLayout
         var zubbehoer = AddPanel(panelArea, "panelZubbehoer");
         var riWerHatWas = zubbehoer.Add(new Image("riWerHatWas") { Shown = false });
         var riWasIchHab = zubbehoer.Add(new Image("riWasIchHab") { Shown = false });
-        var gesabbel = AddPanel(panelArea, "panelGesabbel");
+        var gesabbel = ChatPanelLayout.Build(panelArea);
         var tabelle = LeagueTablePanelLayout.Build(panelArea, services);
 
         var tabs = AddTabBar(root, panel => controller!.ButtonGetappt(panel));
@@ -64,7 +65,7 @@ public static class MainScreenLayout
         holder.Place(0, 0, 0, 0);
         controller = holder.AddBehaviour(new ZentralController(services)
         {
-            panels = [settings.Panel, prasno, zubbehoer, gesabbel, tabelle.Panel],
+            panels = [settings.Panel, prasno, zubbehoer, gesabbel.Panel, tabelle.Panel],
             zentralHintergrund = zentralHintergrund,
             btn_prasno = tabs[0],
             btn_zubbehoer = tabs[1],
@@ -98,6 +99,17 @@ public static class MainScreenLayout
             tabellenZeileVorlage = LeagueTablePanelLayout.TabellenZeileVorlage,
             basketballbundBoxVorlage = () => LeagueTablePanelLayout.BasketballbundBox(services),
             damenTabelleHinweisVorlage = () => LeagueTablePanelLayout.DamenTabelleHinweis(services),
+        });
+        holder.AddBehaviour(new ChatPanel(services, services.ChatPictures)
+        {
+            scrollGesabbel = gesabbel.Scroll,
+            containergesabbelListe = gesabbel.Container,
+            goGesabbelNoInternetHinweis = gesabbel.NoInternetHinweis,
+            goNeueSabbelsHinweis = controller.goNeueSabbelsHinweis,
+            goWarteball = goWarteball,
+            textSabbelVorlage = () => ChatPanelLayout.TextSabbelVorlage(services.Opener),
+            bildSabbelVorlage = ChatPanelLayout.BildSabbelVorlage,
+            aeltereSabbelsVorlage = ChatPanelLayout.AeltereSabbelsVorlage,
         });
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -77,19 +78,14 @@ public sealed partial class ZentralController : Behaviour
 
     // ---- state ----
 
-    /// <summary>Remembered scroll position of the chat list.</summary>
-    public float positionInSabbelbox;
-
     /// <summary>Read when the update check starts.</summary>
     public string versionsnr = "";
 
     /// <summary>The published version text of the last successful check; empty before.</summary>
     public string onlineversionsnr = "";
 
-    public readonly Rgba colNeuerSabbel = new(0, 128, 255, 255);
     public readonly CultureInfo deutschesDatum;
     public readonly List<Element> zubbehoerBoxen = [];
-    public readonly List<Element> gesabbelBoxen = [];
     public readonly List<Element> prasnoBoxen = [];
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
     public string zuletztGetappterTypTermin = "";
@@ -237,7 +233,7 @@ public sealed partial class ZentralController : Behaviour
                 break;
             case 3:
                 Select(btn_gesabbel, StatischeVariablen.vogrugesaBBel);
-                positionInSabbelbox = 0;
+                Element.GetBehaviour<ChatPanel>()?.PanelFuellen();
                 break;
             case 4:
                 Select(btn_tabbelle, StatischeVariablen.vogrutaBBelle);
@@ -383,9 +379,9 @@ public sealed partial class ZentralController : Behaviour
     /// <summary>Switches the new-posts hint while the chat panel is not shown.</summary>
     public async Task PruefeNeueSabbelHinweis(CancellationToken cancel)
     {
-        var answer = await _services.Http.GetTextAsync(NeuesteSabbelNummerAdresse(), cancel);
+        var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(Prefs.GetString(PreferenceKeys.MeinTeam)), cancel);
         await NachDemWechsel();
-        if (!answer.Success || !int.TryParse(answer.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var newest))
+        if (!answer.Success || !ChatAddresses.TryParseNummer(answer.Text, out var newest))
         {
             return;
         }
@@ -401,9 +397,6 @@ public sealed partial class ZentralController : Behaviour
     /// that started them. An answer that completed at once (a local backend) waits for the switch here.
     /// </summary>
     private static YieldAwaitable NachDemWechsel() => Task.Yield();
-
-    private string NeuesteSabbelNummerAdresse() =>
-        StatischeVariablen.dbGesabbelAktuelleNr + "?team=" + QueryString.Escape(Prefs.GetString(PreferenceKeys.MeinTeam));
 
     // ---- update check ----
 
