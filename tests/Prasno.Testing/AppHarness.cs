@@ -39,7 +39,12 @@ public sealed class AppHarness : IDisposable
             new AccessCodeSource(Preferences, Credentials, Settings.GuestCode),
             Host.Log,
             handler ?? Backend);
-        Services = new AppServices(Preferences, Credentials, _http, Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
+        if (Backend is { } backend)
+        {
+            Host.HeldAnswers = () => backend.HeldCount;
+        }
+
+        Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
         {
             ChatPictures = new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)),
         };

@@ -102,7 +102,7 @@ public static class ProgramStartup
         var services = new AppServices(
             stores.Preferences,
             stores.Credentials,
-            http,
+            new FrameQueuedHttpService(http, ui.Scheduler),
             (INetworkReachability?)systemNetwork ?? new LoopbackReachability(),
             new XdgSystemOpener(new ProcessStarter(), log),
             new SkiaPictureDecoder(),

@@ -115,6 +115,7 @@ public sealed class UiApp : IFrameApp
         try
         {
             Clock.Advance(elapsed);
+            Scheduler.BeginFrame();
             ScreenHeightPixels = input.ScreenHeightPixels;
             ApplyPendingScreen();
             Keyboard.Update(input);

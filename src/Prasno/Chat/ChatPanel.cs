@@ -25,7 +25,7 @@ public sealed class ChatPanel : Behaviour
 
     private readonly AppServices _services;
     private readonly ChatPictureLoader _bilder;
-    private CancellationTokenSource? _laden;
+    private readonly LatestRun _laden = new();
 
     public ChatPanel(AppServices services, ChatPictureCache? cache)
     {
@@ -71,16 +71,7 @@ public sealed class ChatPanel : Behaviour
     }
 
     /// <summary>Starts a load; a load still running ends at its next wait and its answers are dropped.</summary>
-    public Task gesaBBelPanelFuellenStarten()
-    {
-        _laden?.Cancel();
-        _laden?.Dispose();
-        _laden = CancellationTokenSource.CreateLinkedTokenSource(Lifetime);
-        return StartTaskUntil(gesaBBelPanelFuellen, _laden.Token);
-    }
-
-    private Task StartTaskUntil(Func<CancellationToken, Task> body, CancellationToken superseded) =>
-        Scheduler.Run(body, superseded);
+    public Task gesaBBelPanelFuellenStarten() => StartLatest(_laden, gesaBBelPanelFuellen);
 
     /// <summary>Loads the newest number and the feed, and builds the list from the feed.</summary>
     public async Task gesaBBelPanelFuellen(CancellationToken cancel)
@@ -169,13 +160,13 @@ public sealed class ChatPanel : Behaviour
         {
             var box = containergesabbelListe.AddCopy(bildSabbelVorlage);
             gesabbelBox = box;
-            StartTaskUntil(_ => gesaBBildBoxFuellen(box, record), box.Destroyed);
+            Scheduler.Run(_ => gesaBBildBoxFuellen(box, record), box.Destroyed);
         }
         else
         {
             var box = containergesabbelListe.AddCopy(textSabbelVorlage);
             gesabbelBox = box;
-            StartTaskUntil(_ => gesaBBelBoxFuellen(box, record), box.Destroyed);
+            Scheduler.Run(_ => gesaBBelBoxFuellen(box, record), box.Destroyed);
         }
 
         gesabbelBoxen.Add(gesabbelBox);

@@ -24,11 +24,11 @@ public sealed class ChatPictureLoader
     /// <summary>The decoded picture, or the download's or the decoder's error text.</summary>
     public async Task<PictureDecodeResult> LoadAsync(string address, CancellationToken cancellation)
     {
-        var bytes = _cache is null ? null : await _cache.GetAsync(address, cancellation).ConfigureAwait(false);
+        var bytes = _cache is null ? null : await _cache.GetAsync(address, cancellation);
         var downloaded = bytes is null;
         if (bytes is null)
         {
-            var answer = await _http.GetBytesAsync(address, cancellation).ConfigureAwait(false);
+            var answer = await _http.GetBytesAsync(address, cancellation);
             if (!answer.Success)
             {
                 return new PictureDecodeResult(null, answer.Error);
@@ -37,7 +37,7 @@ public sealed class ChatPictureLoader
             bytes = answer.Bytes;
         }
 
-        var decoded = await _decoder.DecodeAsync(bytes, cancellation).ConfigureAwait(false);
+        var decoded = await _decoder.DecodeAsync(bytes, cancellation);
         if (decoded.Success && downloaded && _cache is not null)
         {
             // Not awaited: the picture is shown while its bytes are written.

@@ -44,9 +44,12 @@ public sealed class gesaBBelBoxSkript : Behaviour
 
     public Label FuerTeams { get; }
 
+    /// <remarks>
+    /// The template's text label starts empty, so the start leaves it alone: emptying it here would
+    /// wipe a text that the box's fill set before the box's first frame.
+    /// </remarks>
     protected override void Start()
     {
-        Textinhalt.Text = "";
         goBoxAnAlle.Shown = false;
         _boxhoehe.Armed(Clock);
         _anAlle.Armed(Clock);

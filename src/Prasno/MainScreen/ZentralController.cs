@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
@@ -237,7 +236,7 @@ public sealed partial class ZentralController : Behaviour
                 break;
             case 4:
                 Select(btn_tabbelle, StatischeVariablen.vogrutaBBelle);
-                StartTask(taBBellePanelFuellen);
+                StartLatest(_taBBellePanelLauf, taBBellePanelFuellen);
                 break;
             default:
                 shown = 1;
@@ -360,7 +359,6 @@ public sealed partial class ZentralController : Behaviour
             StatischeVariablen.dbTermineAktuelleNr,
             [new("team", Prefs.GetString(PreferenceKeys.MeinTeam))],
             cancel);
-        await NachDemWechsel();
         if (!answer.Success)
         {
             return;
@@ -380,7 +378,6 @@ public sealed partial class ZentralController : Behaviour
     public async Task PruefeNeueSabbelHinweis(CancellationToken cancel)
     {
         var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(Prefs.GetString(PreferenceKeys.MeinTeam)), cancel);
-        await NachDemWechsel();
         if (!answer.Success || !ChatAddresses.TryParseNummer(answer.Text, out var newest))
         {
             return;
@@ -392,11 +389,6 @@ public sealed partial class ZentralController : Behaviour
         }
     }
 
-    /// <summary>
-    /// The checks judge the panel that is shown when their answer arrives, which is after the switch
-    /// that started them. An answer that completed at once (a local backend) waits for the switch here.
-    /// </summary>
-    private static YieldAwaitable NachDemWechsel() => Task.Yield();
 
     // ---- update check ----
 

@@ -55,8 +55,8 @@ public sealed class ChatFixture : IDisposable
             Main.Host.Until(() => Container.Children.Count == boxes && Boxes.All(b => b.FuerTeams.Text.Length > 0)),
             $"The list did not settle at {boxes} boxes; it has {Container.Children.Count}.");
 
-        // The load ends three frames later by moving the list to its position.
-        Main.Host.Frames(4);
+        // The load ends a few frames later by moving the list to its position.
+        Main.Host.RunUntilIdle();
     }
 
     /// <summary>A feed answer of records "nr|datum|author|text|teams", each closed by a carriage return.</summary>

@@ -21,7 +21,7 @@ public sealed class ChatPanelTests
             "10|02.03.2026, 09:00|Ben|a < b|Herren 1",
             "kaputt|x",
             "1|01.03.2026, 08:00|Alt|Erster|Herren 1");
-        using var f = new ChatFixture(feed, letzterPost: 10).Open();
+        using var f = new ChatFixture(feed, letztesPanel: 1, letzterPost: 10).Open();
         StatischeVariablen.gesabbelLimit = 6;
         f.Main.Host.App.Run(() => f.Main.Controller.ButtonGetappt(3));
         f.UntilBuilt(5);
