@@ -31,7 +31,7 @@ public sealed class BildSabbelBox : SabbelBox
         Nummer.AnchoredPosition = new(-30, 68);
         Nummer.SizeOffset = new(200, 34);
 
-        Bild = Add(new Image("Bild") { Color = BildPlatzhalter, CornerRadius = 12 });
+        Bild = Add(new Image("Bild") { Color = BildPlatzhalter, CornerRadius = 12, Fit = PictureFit.Contain });
         AtTop(Bild, BildOben, 20, 20, BildHoehe);
 
         _fuerTeams = Add(BoxLabel("FuerTeams", 26));
