@@ -113,6 +113,7 @@ public static class MainScreenLayout
         });
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;
+        screen.AddKeyHandler(controller.PanelTaste);
         return controller;
     }
 

@@ -160,26 +160,27 @@ public sealed partial class ZentralController : Behaviour
         Invoke(UpdatepruefungInvokeName, UpdatepruefungVerzoegerung, UpdatepruefungStarten);
     }
 
-    /// <summary>The desktop's panel keys: Ctrl+1 … Ctrl+4 the tabs, Ctrl+0 the settings, F5 reloads the shown panel.</summary>
-    protected override void Update()
+    /// <summary>
+    /// The desktop's panel keys, when the focused element did not use the key: Ctrl+1 … Ctrl+4 the
+    /// tabs, Ctrl+0 the settings, F5 reloads the shown panel.
+    /// </summary>
+    public bool PanelTaste(Key key, KeyModifiers modifiers)
     {
-        var keyboard = App.Keyboard;
-        if ((keyboard.Modifiers & KeyModifiers.Control) != 0)
+        var panel = Array.IndexOf(PanelKeys, key);
+        if (panel >= 0 && (modifiers & KeyModifiers.Control) != 0)
         {
-            for (var panel = 0; panel < PanelKeys.Length; panel++)
-            {
-                if (keyboard.WasPressed(PanelKeys[panel]))
-                {
-                    ButtonGetappt(panel);
-                }
-            }
+            ButtonGetappt(panel);
+            return true;
         }
 
         // The settings panel has nothing to reload, and a switch to 0 would leave it.
-        if (keyboard.WasPressed(Key.F5) && ShownPanel > 0)
+        if (key == Key.F5 && ShownPanel > 0)
         {
             ButtonGetappt(ShownPanel);
+            return true;
         }
+
+        return false;
     }
 
     // ---- panel switch ----
