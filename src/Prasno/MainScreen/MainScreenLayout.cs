@@ -1,5 +1,6 @@
 using Prasno.Chat;
 using Prasno.Core;
+using Prasno.Equipment;
 using Prasno.LeagueTable;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -37,9 +38,7 @@ public static class MainScreenLayout
         var settings = SettingsPanelLayout.Build(panelArea, services, () => controller!);
         var prasno = AddPanel(panelArea, "panelPrasno");
         var goButtonsInEinzelansicht = prasno.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
-        var zubbehoer = AddPanel(panelArea, "panelZubbehoer");
-        var riWerHatWas = zubbehoer.Add(new Image("riWerHatWas") { Shown = false });
-        var riWasIchHab = zubbehoer.Add(new Image("riWasIchHab") { Shown = false });
+        var zubbehoer = EquipmentPanelLayout.Build(panelArea);
         var gesabbel = ChatPanelLayout.Build(panelArea);
         var tabelle = LeagueTablePanelLayout.Build(panelArea, services);
 
@@ -65,7 +64,7 @@ public static class MainScreenLayout
         holder.Place(0, 0, 0, 0);
         controller = holder.AddBehaviour(new ZentralController(services)
         {
-            panels = [settings.Panel, prasno, zubbehoer, gesabbel.Panel, tabelle.Panel],
+            panels = [settings.Panel, prasno, zubbehoer.Panel, gesabbel.Panel, tabelle.Panel],
             zentralHintergrund = zentralHintergrund,
             btn_prasno = tabs[0],
             btn_zubbehoer = tabs[1],
@@ -78,8 +77,8 @@ public static class MainScreenLayout
             txtFehlermeldung = txtFehlermeldung,
             goWarteball = goWarteball,
             goButtonsInEinzelansicht = goButtonsInEinzelansicht,
-            riWerHatWas = riWerHatWas,
-            riWasIchHab = riWasIchHab,
+            riWerHatWas = zubbehoer.WerHatWasButton,
+            riWasIchHab = zubbehoer.WasIchHabButton,
             goVollbildschirm = goVollbildschirm,
             imgVollbild = imgVollbild,
             FremdEntscheidungspanel = fremdEntscheidungspanel,
@@ -100,7 +99,18 @@ public static class MainScreenLayout
             basketballbundBoxVorlage = () => LeagueTablePanelLayout.BasketballbundBox(services),
             damenTabelleHinweisVorlage = () => LeagueTablePanelLayout.DamenTabelleHinweis(services),
         });
-        holder.AddBehaviour(new ChatPanel(services, services.ChatPictures)
+        controller.zubbehoerPanel = holder.AddBehaviour(new EquipmentPanelController(services)
+        {
+            containerZubbehoerListe = zubbehoer.Container,
+            goZubbehoerAktualisierungskasten = zubbehoer.ReloadBox,
+            ZubbehoerStandTextbox = zubbehoer.StandLine,
+            riWerHatWas = zubbehoer.WerHatWasButton,
+            riWasIchHab = zubbehoer.WasIchHabButton,
+            zuBBehoerBoxVorlage = () => EquipmentPanelLayout.ZubbehoerBox(services),
+            farbLegendeVorlage = EquipmentPanelLayout.FarbLegendeBox,
+            nichtsGehaltenVorlage = EquipmentPanelLayout.NichtsGehaltenBox,
+        });
+        controller.gesabbelPanel = holder.AddBehaviour(new ChatPanel(services, services.ChatPictures)
         {
             scrollGesabbel = gesabbel.Scroll,
             containergesabbelListe = gesabbel.Container,

@@ -84,7 +84,8 @@ public sealed partial class ZentralController : Behaviour
     public string onlineversionsnr = "";
 
     public readonly CultureInfo deutschesDatum;
-    public readonly List<Element> zubbehoerBoxen = [];
+    public Equipment.EquipmentPanelController? zubbehoerPanel;
+    public ChatPanel? gesabbelPanel;
     public readonly List<Element> prasnoBoxen = [];
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
     public string zuletztGetappterTypTermin = "";
@@ -230,10 +231,11 @@ public sealed partial class ZentralController : Behaviour
                 Select(btn_zubbehoer, StatischeVariablen.vogruzuBBehoer);
                 riWerHatWas.Color = StatischeVariablen.vogruzuBBehoer;
                 riWasIchHab.Color = StatischeVariablen.higruzuBBehoer;
+                zubbehoerPanel?.PanelFuellen();
                 break;
             case 3:
                 Select(btn_gesabbel, StatischeVariablen.vogrugesaBBel);
-                Element.GetBehaviour<ChatPanel>()?.PanelFuellen();
+                gesabbelPanel?.PanelFuellen();
                 break;
             case 4:
                 Select(btn_tabbelle, StatischeVariablen.vogrutaBBelle);
