@@ -102,7 +102,8 @@ internal sealed class InputRouter
             Release(pointer);
         }
 
-        if (input.Wheel != 0 && ScrollViewOf(_hit) is { } scroll)
+        // Control with the wheel zooms (behaviours read it); it scrolls nothing.
+        if (input.Wheel != 0 && (input.Modifiers & KeyModifiers.Control) == 0 && ScrollViewOf(_hit) is { } scroll)
         {
             scroll.ScrollByWheel(input.Wheel);
         }

@@ -193,8 +193,8 @@ public class TextInput : Image
             case Key.Return:
                 Submitted?.Invoke(Text);
                 return false;
-            case Key.Space:
-                // The blank arrives as typed text.
+            case Key.Space or Key.Plus or Key.Minus:
+                // These arrive as typed text as well.
                 return true;
             default:
                 return false;

@@ -135,7 +135,8 @@ public static class StatischeVariablen
     public static string listePrasnoKomplett = "";
     public static string[] listePrasnoEinzeln = [];
     public static string listeZubbehoerKomplett = "";
-    public static string[] listeZubbehoerEinzeln = [];
+    /// <summary>Null until an answer was stored or downloaded: never downloaded differs from downloaded and empty.</summary>
+    public static string[]? listeZubbehoerEinzeln;
 
     /// <summary>
     /// Gives every field its value at app start: the settings' values, the endpoint addresses
@@ -202,6 +203,6 @@ public static class StatischeVariablen
         listePrasnoKomplett = "";
         listePrasnoEinzeln = [];
         listeZubbehoerKomplett = "";
-        listeZubbehoerEinzeln = [];
+        listeZubbehoerEinzeln = null;
     }
 }

@@ -1,4 +1,5 @@
 using Prasno.Core;
+using Prasno.Equipment;
 using Prasno.LeagueTable;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -36,9 +37,7 @@ public static class MainScreenLayout
         var settings = SettingsPanelLayout.Build(panelArea, services, () => controller!);
         var prasno = AddPanel(panelArea, "panelPrasno");
         var goButtonsInEinzelansicht = prasno.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
-        var zubbehoer = AddPanel(panelArea, "panelZubbehoer");
-        var riWerHatWas = zubbehoer.Add(new Image("riWerHatWas") { Shown = false });
-        var riWasIchHab = zubbehoer.Add(new Image("riWasIchHab") { Shown = false });
+        var zubbehoer = EquipmentPanelLayout.Build(panelArea);
         var gesabbel = AddPanel(panelArea, "panelGesabbel");
         var tabelle = LeagueTablePanelLayout.Build(panelArea, services);
 
@@ -64,7 +63,7 @@ public static class MainScreenLayout
         holder.Place(0, 0, 0, 0);
         controller = holder.AddBehaviour(new ZentralController(services)
         {
-            panels = [settings.Panel, prasno, zubbehoer, gesabbel, tabelle.Panel],
+            panels = [settings.Panel, prasno, zubbehoer.Panel, gesabbel, tabelle.Panel],
             zentralHintergrund = zentralHintergrund,
             btn_prasno = tabs[0],
             btn_zubbehoer = tabs[1],
@@ -77,8 +76,8 @@ public static class MainScreenLayout
             txtFehlermeldung = txtFehlermeldung,
             goWarteball = goWarteball,
             goButtonsInEinzelansicht = goButtonsInEinzelansicht,
-            riWerHatWas = riWerHatWas,
-            riWasIchHab = riWasIchHab,
+            riWerHatWas = zubbehoer.WerHatWasButton,
+            riWasIchHab = zubbehoer.WasIchHabButton,
             goVollbildschirm = goVollbildschirm,
             imgVollbild = imgVollbild,
             FremdEntscheidungspanel = fremdEntscheidungspanel,
@@ -98,6 +97,17 @@ public static class MainScreenLayout
             tabellenZeileVorlage = LeagueTablePanelLayout.TabellenZeileVorlage,
             basketballbundBoxVorlage = () => LeagueTablePanelLayout.BasketballbundBox(services),
             damenTabelleHinweisVorlage = () => LeagueTablePanelLayout.DamenTabelleHinweis(services),
+        });
+        controller.zubbehoerPanel = holder.AddBehaviour(new EquipmentPanelController(services)
+        {
+            containerZubbehoerListe = zubbehoer.Container,
+            goZubbehoerAktualisierungskasten = zubbehoer.ReloadBox,
+            ZubbehoerStandTextbox = zubbehoer.StandLine,
+            riWerHatWas = zubbehoer.WerHatWasButton,
+            riWasIchHab = zubbehoer.WasIchHabButton,
+            zuBBehoerBoxVorlage = () => EquipmentPanelLayout.ZubbehoerBox(services),
+            farbLegendeVorlage = EquipmentPanelLayout.FarbLegendeBox,
+            nichtsGehaltenVorlage = EquipmentPanelLayout.NichtsGehaltenBox,
         });
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;

@@ -87,7 +87,7 @@ public sealed partial class ZentralController : Behaviour
 
     public readonly Rgba colNeuerSabbel = new(0, 128, 255, 255);
     public readonly CultureInfo deutschesDatum;
-    public readonly List<Element> zubbehoerBoxen = [];
+    public Equipment.EquipmentPanelController? zubbehoerPanel;
     public readonly List<Element> gesabbelBoxen = [];
     public readonly List<Element> prasnoBoxen = [];
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
@@ -234,6 +234,7 @@ public sealed partial class ZentralController : Behaviour
                 Select(btn_zubbehoer, StatischeVariablen.vogruzuBBehoer);
                 riWerHatWas.Color = StatischeVariablen.vogruzuBBehoer;
                 riWasIchHab.Color = StatischeVariablen.higruzuBBehoer;
+                zubbehoerPanel?.PanelFuellen();
                 break;
             case 3:
                 Select(btn_gesabbel, StatischeVariablen.vogrugesaBBel);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Prasno.Platform.Input;
 using Prasno.Platform.Widgets;
 
 namespace Prasno.Platform.Tests.Widgets;
@@ -69,32 +70,32 @@ public class ChoiceWidgetTests
         });
         var dropdown = host.Find<Dropdown>("D");
 
-        host.Press(Input.Key.Return);
-        host.Press(Input.Key.Down);
-        host.Press(Input.Key.Down);
-        host.Press(Input.Key.Up);
+        host.Press(Key.Return);
+        host.Press(Key.Down);
+        host.Press(Key.Down);
+        host.Press(Key.Up);
         Assert.Equal(1, dropdown.HighlightedIndex);
         Assert.Equal(dropdown.HighlightColor, host.ColorOf(Items + "Item 1"));
         Assert.Equal(dropdown.ItemColor, host.ColorOf(Items + "Item 0"));
-        host.Press(Input.Key.Escape);
+        host.Press(Key.Escape);
         Assert.False(dropdown.IsOpen);
         Assert.Equal(0, dropdown.Value);
 
-        host.Press(Input.Key.Return);
+        host.Press(Key.Return);
         for (var i = 0; i < 15; i++)
         {
-            host.Press(Input.Key.Down);
+            host.Press(Key.Down);
         }
 
         var list = host.Find<ScrollView>("Overlay/Dropdown List/Scroll View");
         Assert.Equal(11, dropdown.HighlightedIndex);
         Assert.InRange(11 * 50f, list.ScrollOffset, list.ScrollOffset + list.SizeOffset.Y - 50);
-        host.Press(Input.Key.Return);
+        host.Press(Key.Return);
 
         Assert.False(dropdown.IsOpen);
         Assert.Equal([11], changes);
         Assert.Equal(0, backs);
-        host.Press(Input.Key.Escape);
+        host.Press(Key.Escape);
         Assert.Equal(1, backs);
     }
 
