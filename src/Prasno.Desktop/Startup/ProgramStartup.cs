@@ -96,7 +96,7 @@ public static class ProgramStartup
             host.RequestClose();
         }
 
-        var clock = new FrameClock(DateTimeOffset.Now);
+        var clock = new FrameClock(DateTimeOffset.Now, systemClock: static () => DateTimeOffset.UtcNow);
         var ui = new UiApp(host.Renderer, log, host.Clipboard, clock);
         using var systemNetwork = backend.IsEmbedded ? null : new SystemNetworkReachability();
         var services = new AppServices(

@@ -51,7 +51,7 @@ public sealed class ZentralControllerTests
 
         AssertShows(f, 3);
         Assert.Equal(1280, StatischeVariablen.pxScreenhoehe);
-        Assert.Equal("Anna Beispiel", f.Host.Text("panels/panelEinstellungen/Scroll View/Viewport/Content/Anmeldung/einstUsername"));
+        Assert.Equal("Anna Beispiel", f.Host.Text("panels/panelEinstellungen//einstUsername"));
         Assert.Equal("Herren 1", f.Controller.einstTeamname.Text);
         Assert.Equal("v 1.4.2", f.Controller.txtVersionsnummer.Text);
         Assert.Equal(20, f.Controller.sliderAnzahlTermine.Value);
@@ -286,7 +286,7 @@ public sealed class ZentralControllerTests
         using var f = new MainScreenFixture(letztesPanel: 2).Open();
         f.Host.App.Run(() => f.Controller.ButtonGetappt(0));
 
-        f.Host.Tap("panels/panelEinstellungen/Scroll View/Viewport/Content/" + button);
+        f.Host.Tap("panels/panelEinstellungen//" + button);
 
         Assert.Equal([address], f.Harness.Opener.Opened);
     }
