@@ -1,4 +1,5 @@
 using Prasno.Appointments;
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Equipment;
 using Prasno.LeagueTable;
@@ -39,7 +40,7 @@ public static class MainScreenLayout
         AppointmentPanel? termine = null;
         var prasno = AppointmentPanelLayout.Build(panelArea, () => termine!);
         var zubbehoer = EquipmentPanelLayout.Build(panelArea);
-        var gesabbel = AddPanel(panelArea, "panelGesabbel");
+        var gesabbel = ChatPanelLayout.Build(panelArea);
         var tabelle = LeagueTablePanelLayout.Build(panelArea, services);
 
         var tabs = AddTabBar(root, panel => controller!.ButtonGetappt(panel));
@@ -64,7 +65,7 @@ public static class MainScreenLayout
         holder.Place(0, 0, 0, 0);
         controller = holder.AddBehaviour(new ZentralController(services)
         {
-            panels = [settings.Panel, prasno.Panel, zubbehoer.Panel, gesabbel, tabelle.Panel],
+            panels = [settings.Panel, prasno.Panel, zubbehoer.Panel, gesabbel.Panel, tabelle.Panel],
             zentralHintergrund = zentralHintergrund,
             btn_prasno = tabs[0],
             btn_zubbehoer = tabs[1],
@@ -122,6 +123,17 @@ public static class MainScreenLayout
             zuBBehoerBoxVorlage = () => EquipmentPanelLayout.ZubbehoerBox(services),
             farbLegendeVorlage = EquipmentPanelLayout.FarbLegendeBox,
             nichtsGehaltenVorlage = EquipmentPanelLayout.NichtsGehaltenBox,
+        });
+        controller.gesabbelPanel = holder.AddBehaviour(new ChatPanel(services, services.ChatPictures)
+        {
+            scrollGesabbel = gesabbel.Scroll,
+            containergesabbelListe = gesabbel.Container,
+            goGesabbelNoInternetHinweis = gesabbel.NoInternetHinweis,
+            goNeueSabbelsHinweis = controller.goNeueSabbelsHinweis,
+            goWarteball = goWarteball,
+            textSabbelVorlage = () => ChatPanelLayout.TextSabbelVorlage(services.Opener),
+            bildSabbelVorlage = ChatPanelLayout.BildSabbelVorlage,
+            aeltereSabbelsVorlage = ChatPanelLayout.AeltereSabbelsVorlage,
         });
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;
