@@ -2,6 +2,7 @@ using System.Globalization;
 using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
+using Prasno.Platform.Input;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
@@ -35,6 +36,9 @@ public sealed class AppointmentPanel : Behaviour
 
     private readonly AppServices _services;
     private readonly LatestRun _listRun = new();
+
+    /// <summary>The entry the keyboard highlights in the list view; null before Up or Down.</summary>
+    private TerminlistenEintragController? _markiert;
 
     public AppointmentPanel(AppServices services)
     {
@@ -166,6 +170,7 @@ public sealed class AppointmentPanel : Behaviour
 
         prasnoBoxen.Clear();
         prasnoBox = null;
+        _markiert = null;
     }
 
     private void ListenansichtEinstellen()
@@ -437,6 +442,77 @@ public sealed class AppointmentPanel : Behaviour
     }
 
     public void ZurueckZurTerminliste() => ListeEinblenden();
+
+    // ---- keyboard ----
+
+    /// <summary>
+    /// The panel's keys while it is shown: in the list Up and Down move the highlight and Return
+    /// shows the highlighted entry alone; alone, Left and Right step, Home jumps to the current
+    /// appointment and Backspace goes back to the list.
+    /// </summary>
+    public bool Taste(Key key, KeyModifiers modifiers)
+    {
+        if (ZC.ShownPanel != 1 || modifiers != KeyModifiers.None)
+        {
+            return false;
+        }
+
+        if (ShowsSingleEntry)
+        {
+            switch (key)
+            {
+                case Key.Left:
+                    TerminRueckwaerts();
+                    return true;
+                case Key.Right:
+                    TerminVorwaerts();
+                    return true;
+                case Key.Home:
+                    TerminAktuell();
+                    return true;
+                case Key.Backspace:
+                    ListeEinblenden();
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        switch (key)
+        {
+            case Key.Up or Key.Down when prasnoBoxen.Count > 0:
+                var index = _markiert is null ? (key == Key.Down ? 0 : prasnoBoxen.Count - 1)
+                    : Math.Clamp(prasnoBoxen.IndexOf(_markiert) + (key == Key.Down ? 1 : -1), 0, prasnoBoxen.Count - 1);
+                Markieren(prasnoBoxen[index]);
+                return true;
+            case Key.Return when _markiert is { } markiert:
+                markiert.Terminauswahl();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void Markieren(TerminlistenEintragController eintrag)
+    {
+        _markiert?.Markieren(false);
+        _markiert = eintrag;
+        eintrag.Markieren(true);
+
+        // Keep the highlighted entry inside the visible part of the list.
+        containerPrasnoListe.LayoutNow();
+        var top = eintrag.Element.LocalRect.Y;
+        var bottom = top + eintrag.Element.LocalRect.Height;
+        var visible = scrollPrasnoListe.Viewport.Size.Y;
+        if (top < scrollPrasnoListe.ScrollOffset)
+        {
+            scrollPrasnoListe.ScrollOffset = top;
+        }
+        else if (bottom > scrollPrasnoListe.ScrollOffset + visible)
+        {
+            scrollPrasnoListe.ScrollOffset = bottom - visible;
+        }
+    }
 
     private TerminlistenEintragController? EintragAn(int position)
     {
