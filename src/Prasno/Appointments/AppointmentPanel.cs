@@ -30,12 +30,18 @@ public sealed class AppointmentPanel : Behaviour
     public const float MeterMaximum = 150;
 
     /// <summary>Entries created per frame, so that building a long list never holds up a frame.</summary>
-    public const int EintraegeProFrame = 8;
+    public const int EintraegeProFrame = 3;
+
+    /// <summary>Entries of the previous build destroyed per frame.</summary>
+    public const int EintraegeAbbauProFrame = 16;
 
     private const string FesterErsterEintragPrefix = "Button";
 
     private readonly AppServices _services;
     private readonly LatestRun _listRun = new();
+
+    /// <summary>Entries of an earlier build still being destroyed; no longer part of the list.</summary>
+    private readonly List<TerminlistenEintragController> _abgehend = [];
 
     /// <summary>The entry the keyboard highlights in the list view; null before Up or Down.</summary>
     private TerminlistenEintragController? _markiert;
@@ -97,12 +103,9 @@ public sealed class AppointmentPanel : Behaviour
             return;
         }
 
-        // 3.
-        EintraegeEntfernen();
-
-        // 4.
+        // 4. The request goes out first; the old entries go while it travels (3.).
         var now = Clock.GetLocalNow().DateTime;
-        var answer = await _services.Http.PostFormAsync(
+        var request = _services.Http.PostFormAsync(
             StatischeVariablen.dbPrasnoLaden,
             [
                 new("abdatum", AppointmentList.Abdatum(now)),
@@ -110,6 +113,8 @@ public sealed class AppointmentPanel : Behaviour
                 new("team", Prefs.GetString(PreferenceKeys.MeinTeam)),
             ],
             cancel);
+        await EintraegeEntfernen();
+        var answer = await request;
 
         // 5. A failed download builds from the records in memory, without a word.
         if (answer.Success)
@@ -161,16 +166,30 @@ public sealed class AppointmentPanel : Behaviour
         EinzelnZeigen(same?.Position ?? position);
     }
 
-    private void EintraegeEntfernen()
+    /// <summary>
+    /// The entries of the last build leave the panel's list at once and are destroyed a few per frame,
+    /// the bottom ones first, so a long list never holds up a frame. A run that is superseded meanwhile
+    /// leaves the rest to the next one, which destroys them before it builds.
+    /// </summary>
+    private async Task EintraegeEntfernen()
     {
-        foreach (var eintrag in prasnoBoxen)
-        {
-            eintrag.Element.Destroy();
-        }
-
+        _abgehend.AddRange(prasnoBoxen);
         prasnoBoxen.Clear();
         prasnoBox = null;
         _markiert = null;
+        while (_abgehend.Count > 0)
+        {
+            for (var n = 0; n < EintraegeAbbauProFrame && _abgehend.Count > 0; n++)
+            {
+                _abgehend[^1].Element.Destroy();
+                _abgehend.RemoveAt(_abgehend.Count - 1);
+            }
+
+            if (_abgehend.Count > 0)
+            {
+                await NextFrame();
+            }
+        }
     }
 
     private void ListenansichtEinstellen()
