@@ -69,6 +69,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
         builder.Services.AddSingleton(writer);
         builder.Services.AddSingleton(pictures);
         builder.Services.AddSingleton(lookupKey);
+        builder.Services.AddSingleton(_ => new ChangeMonitor(database));
         builder.Services.AddSingleton<AnswerCache>();
         builder.Services.AddSingleton<AttemptLimiter>();
         builder.Services.AddSingleton<Authenticator>();
