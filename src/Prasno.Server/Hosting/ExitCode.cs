@@ -19,4 +19,7 @@ public static class ExitCode
 
     /// <summary>A command was refused: a name against the rules or taken, a team still in use, a restore into a folder that is not empty.</summary>
     public const int Refused = 6;
+
+    /// <summary>The certificate or its key cannot be read or do not belong together.</summary>
+    public const int Certificate = 7;
 }

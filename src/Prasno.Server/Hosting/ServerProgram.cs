@@ -45,6 +45,10 @@ public static class ServerProgram
         {
             return await RefuseAsync(error, "Startdaten nicht eingelesen: " + e.Message, ExitCode.Seed).ConfigureAwait(false);
         }
+        catch (CertificateException e)
+        {
+            return await RefuseAsync(error, e.Message, ExitCode.Certificate).ConfigureAwait(false);
+        }
         catch (DataFolderException e)
         {
             return await RefuseAsync(error, e.Message, ExitCode.DataFolder).ConfigureAwait(false);
