@@ -36,7 +36,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
     {
         if (!options.BasePath.StartsWith('/') || !options.BasePath.EndsWith('/'))
         {
-            throw new ArgumentException("--base-path muss mit '/' beginnen und enden.", nameof(options));
+            throw new ArgumentException("--base-path muss mit '/' beginnen und enden.");
         }
 
         var urls = options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
