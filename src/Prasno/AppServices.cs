@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Services;
 
@@ -16,4 +17,8 @@ public sealed record AppServices(
     IDeveloperLog Log,
     AppSettings Settings,
     string VersionName,
-    string? DemoHint);
+    string? DemoHint)
+{
+    /// <summary>Where chat pictures are kept between openings; null keeps none.</summary>
+    public ChatPictureCache? ChatPictures { get; init; }
+}

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Prasno.Chat;
 using Prasno.Desktop.Settings;
 using Prasno.Desktop.Window;
 using Prasno.Platform.Screens;
@@ -108,7 +109,10 @@ public static class ProgramStartup
             log,
             appSettings,
             VersionName(),
-            backend.DemoHint);
+            backend.DemoHint)
+        {
+            ChatPictures = new ChatPictureCache(Path.Combine(XdgDirectories.FromProcess.CacheFolder, ChatPictureCache.FolderName)),
+        };
         ui.Run(() => PrasnoApp.Start(ui, services));
         host.Run(new ScreenChangeLog(ui, log));
         return ExitOk;

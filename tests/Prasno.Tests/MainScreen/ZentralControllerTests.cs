@@ -63,10 +63,11 @@ public sealed class ZentralControllerTests
             new[] { "goFehlermeldung", "updateDialog", "versionIstAktuellOverlay", "TerminEditBox", "FremdEntscheidungspanel", "FremdTypenPanel", "goVollbildschirm" },
             path => Assert.False(f.Host.IsShown(path), path));
 
-        // The new-posts check starts with the screen and again with the first switch.
-        f.UntilRequested(EndpointPaths.GesabbelAktuelleNr, 2);
+        // The new-posts check starts with the screen and again with the first switch; the chat's load asks once more.
+        f.UntilRequested(EndpointPaths.GesabbelAktuelleNr, 3);
         f.UntilRequested(EndpointPaths.TermineAktuelleNr, 1);
-        Assert.Equal(2, f.Backend.RequestsTo(EndpointPaths.GesabbelAktuelleNr).Count);
+        f.Host.RunUntilIdle();
+        Assert.Equal(3, f.Backend.RequestsTo(EndpointPaths.GesabbelAktuelleNr).Count);
         Assert.Single(f.Backend.RequestsTo(EndpointPaths.TermineAktuelleNr));
         Assert.Equal(20, f.Prefs.GetInt(PreferenceKeys.AnzahlTermine));
     }
