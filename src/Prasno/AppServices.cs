@@ -16,4 +16,11 @@ public sealed record AppServices(
     IDeveloperLog Log,
     AppSettings Settings,
     string VersionName,
-    string? DemoHint);
+    string? DemoHint)
+{
+    /// <summary>Lets the member pick a JPEG or PNG picture from the device.</summary>
+    public required IPicturePicker Picker { get; init; }
+
+    /// <summary>Reads local files (a picture to upload) up to a size limit.</summary>
+    public required IFileReader Files { get; init; }
+}

@@ -43,7 +43,11 @@ public sealed class AppHarness : IDisposable
             Host.HeldAnswers = () => backend.HeldCount;
         }
 
-        Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint);
+        Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
+        {
+            Picker = Picker,
+            Files = new LocalFileReader(),
+        };
     }
 
     /// <summary>
@@ -76,6 +80,9 @@ public sealed class AppHarness : IDisposable
     public NetworkSwitch Network { get; } = new();
 
     public RecordingOpener Opener { get; } = new();
+
+    /// <summary>The picture picker, answered by the test.</summary>
+    public ScriptedPicturePicker Picker { get; } = new();
 
     public AppServices Services { get; }
 

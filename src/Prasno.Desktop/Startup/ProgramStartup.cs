@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Prasno.Desktop.Settings;
 using Prasno.Desktop.Window;
+using Prasno.Platform.Picking;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
@@ -108,7 +109,11 @@ public static class ProgramStartup
             log,
             appSettings,
             VersionName(),
-            backend.DemoHint);
+            backend.DemoHint)
+        {
+            Picker = new PicturePicker(ui, Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), XdgDirectories.FromProcess.PicturesFolder, log),
+            Files = new LocalFileReader(),
+        };
         ui.Run(() => PrasnoApp.Start(ui, services));
         host.Run(new ScreenChangeLog(ui, log));
         return ExitOk;
