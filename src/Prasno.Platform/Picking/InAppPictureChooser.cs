@@ -68,7 +68,7 @@ public sealed class InAppPictureChooser
         }
 
         _message = column.Add(new Label("Meldung", pictures.Count == 0 ? NoPictures : "") { FontSize = 36, Color = Warning, FitHeight = true, Wrap = true, Rich = false });
-        _path = column.Add(new TextInput("Pfad") { Color = Rgba.White, SizeOffset = new Vector2(0, 110) });
+        _path = column.Add(new TextInput("Pfad") { Color = Row, CornerRadius = 16, SizeOffset = new Vector2(0, 110) });
         _path.Placeholder.Text = PathHint;
         foreach (var label in new[] { _path.Placeholder, _path.TextLabel })
         {
