@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Services;
 
@@ -23,4 +24,7 @@ public sealed record AppServices(
 
     /// <summary>Reads local files (a picture to upload) up to a size limit.</summary>
     public required IFileReader Files { get; init; }
+
+    /// <summary>Where chat pictures are kept between openings; null keeps none.</summary>
+    public ChatPictureCache? ChatPictures { get; init; }
 }

@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Services;
 using Prasno.SignIn;
@@ -47,6 +48,7 @@ public sealed class AppHarness : IDisposable
         {
             Picker = Picker,
             Files = new LocalFileReader(),
+            ChatPictures = new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)),
         };
     }
 

@@ -23,6 +23,8 @@ public sealed class XdgDirectories
 
     public string ConfigFolder => Resolve("XDG_CONFIG_HOME", ".config");
 
+    public string CacheFolder => Resolve("XDG_CACHE_HOME", ".cache");
+
     /// <summary>
     /// The user's pictures folder: XDG_PICTURES_DIR as user-dirs.dirs in the config home names it
     /// (a localised name such as "Bilder"), else "Pictures" in the home folder.

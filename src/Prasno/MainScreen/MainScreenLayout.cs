@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Equipment;
 using Prasno.LeagueTable;
@@ -38,7 +39,7 @@ public static class MainScreenLayout
         var prasno = AddPanel(panelArea, "panelPrasno");
         var goButtonsInEinzelansicht = prasno.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
         var zubbehoer = EquipmentPanelLayout.Build(panelArea);
-        var gesabbel = AddPanel(panelArea, "panelGesabbel");
+        var gesabbel = ChatPanelLayout.Build(panelArea);
         var tabelle = LeagueTablePanelLayout.Build(panelArea, services);
 
         var tabs = AddTabBar(root, panel => controller!.ButtonGetappt(panel));
@@ -63,7 +64,7 @@ public static class MainScreenLayout
         holder.Place(0, 0, 0, 0);
         controller = holder.AddBehaviour(new ZentralController(services)
         {
-            panels = [settings.Panel, prasno, zubbehoer.Panel, gesabbel, tabelle.Panel],
+            panels = [settings.Panel, prasno, zubbehoer.Panel, gesabbel.Panel, tabelle.Panel],
             zentralHintergrund = zentralHintergrund,
             btn_prasno = tabs[0],
             btn_zubbehoer = tabs[1],
@@ -108,6 +109,17 @@ public static class MainScreenLayout
             zuBBehoerBoxVorlage = () => EquipmentPanelLayout.ZubbehoerBox(services),
             farbLegendeVorlage = EquipmentPanelLayout.FarbLegendeBox,
             nichtsGehaltenVorlage = EquipmentPanelLayout.NichtsGehaltenBox,
+        });
+        controller.gesabbelPanel = holder.AddBehaviour(new ChatPanel(services, services.ChatPictures)
+        {
+            scrollGesabbel = gesabbel.Scroll,
+            containergesabbelListe = gesabbel.Container,
+            goGesabbelNoInternetHinweis = gesabbel.NoInternetHinweis,
+            goNeueSabbelsHinweis = controller.goNeueSabbelsHinweis,
+            goWarteball = goWarteball,
+            textSabbelVorlage = () => ChatPanelLayout.TextSabbelVorlage(services.Opener),
+            bildSabbelVorlage = ChatPanelLayout.BildSabbelVorlage,
+            aeltereSabbelsVorlage = ChatPanelLayout.AeltereSabbelsVorlage,
         });
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;

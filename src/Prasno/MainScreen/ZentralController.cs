@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -76,19 +77,15 @@ public sealed partial class ZentralController : Behaviour
 
     // ---- state ----
 
-    /// <summary>Remembered scroll position of the chat list.</summary>
-    public float positionInSabbelbox;
-
     /// <summary>Read when the update check starts.</summary>
     public string versionsnr = "";
 
     /// <summary>The published version text of the last successful check; empty before.</summary>
     public string onlineversionsnr = "";
 
-    public readonly Rgba colNeuerSabbel = new(0, 128, 255, 255);
     public readonly CultureInfo deutschesDatum;
     public Equipment.EquipmentPanelController? zubbehoerPanel;
-    public readonly List<Element> gesabbelBoxen = [];
+    public ChatPanel? gesabbelPanel;
     public readonly List<Element> prasnoBoxen = [];
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
     public string zuletztGetappterTypTermin = "";
@@ -238,7 +235,7 @@ public sealed partial class ZentralController : Behaviour
                 break;
             case 3:
                 Select(btn_gesabbel, StatischeVariablen.vogrugesaBBel);
-                positionInSabbelbox = 0;
+                gesabbelPanel?.PanelFuellen();
                 break;
             case 4:
                 Select(btn_tabbelle, StatischeVariablen.vogrutaBBelle);
@@ -383,8 +380,8 @@ public sealed partial class ZentralController : Behaviour
     /// <summary>Switches the new-posts hint while the chat panel is not shown.</summary>
     public async Task PruefeNeueSabbelHinweis(CancellationToken cancel)
     {
-        var answer = await _services.Http.GetTextAsync(NeuesteSabbelNummerAdresse(), cancel);
-        if (!answer.Success || !int.TryParse(answer.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var newest))
+        var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(Prefs.GetString(PreferenceKeys.MeinTeam)), cancel);
+        if (!answer.Success || !ChatAddresses.TryParseNummer(answer.Text, out var newest))
         {
             return;
         }
@@ -395,8 +392,6 @@ public sealed partial class ZentralController : Behaviour
         }
     }
 
-    private string NeuesteSabbelNummerAdresse() =>
-        StatischeVariablen.dbGesabbelAktuelleNr + "?team=" + QueryString.Escape(Prefs.GetString(PreferenceKeys.MeinTeam));
 
     // ---- update check ----
 
