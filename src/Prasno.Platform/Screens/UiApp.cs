@@ -55,8 +55,6 @@ public sealed class UiApp : IFrameApp
     /// <summary>Counts layout work; an idle frame adds nothing.</summary>
     public LayoutContext LayoutContext { get; }
 
-    public Keyboard Keyboard { get; } = new();
-
     /// <summary>Files dropped on the window, raised during the frame they arrive in.</summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
 
@@ -149,7 +147,6 @@ public sealed class UiApp : IFrameApp
             Scheduler.BeginFrame();
             ScreenHeightPixels = input.ScreenHeightPixels;
             ApplyPendingScreen();
-            Keyboard.Update(input);
             Pointer.Update(input);
             LayoutContext.Run(Canvas);
             try

@@ -75,6 +75,9 @@ public sealed partial class ZentralController : Behaviour
     public required Element goNeueTermineHinweis;
     public required Element goNeueSabbelsHinweis;
 
+    /// <summary>Panel 1's behaviour, on this controller's element.</summary>
+    public Appointments.AppointmentPanel? Termine;
+
     // ---- state ----
 
     /// <summary>Read when the update check starts.</summary>
@@ -86,7 +89,6 @@ public sealed partial class ZentralController : Behaviour
     public readonly CultureInfo deutschesDatum;
     public Equipment.EquipmentPanelController? zubbehoerPanel;
     public ChatPanel? gesabbelPanel;
-    public readonly List<Element> prasnoBoxen = [];
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
     public string zuletztGetappterTypTermin = "";
     public DateTime zuletztGetapptZeit;
@@ -226,6 +228,7 @@ public sealed partial class ZentralController : Behaviour
             case 1:
                 Select(btn_prasno, StatischeVariablen.vogruprasno);
                 goButtonsInEinzelansicht.Shown = false;
+                Termine?.PanelFuellen();
                 break;
             case 2:
                 Select(btn_zubbehoer, StatischeVariablen.vogruzuBBehoer);
