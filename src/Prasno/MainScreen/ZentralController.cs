@@ -167,7 +167,7 @@ public sealed partial class ZentralController : Behaviour
     /// The desktop's panel keys, when the focused element did not use the key: Ctrl+1 … Ctrl+4 the
     /// tabs, Ctrl+0 the settings, F5 reloads the shown panel.
     /// </summary>
-    public bool PanelTaste(Key key, KeyModifiers modifiers)
+    public bool HandlePanelKey(Key key, KeyModifiers modifiers)
     {
         var panel = Array.IndexOf(PanelKeys, key);
         if (panel >= 0 && (modifiers & KeyModifiers.Control) != 0)
@@ -242,7 +242,7 @@ public sealed partial class ZentralController : Behaviour
                 break;
             case 4:
                 Select(btn_tabbelle, StatischeVariablen.vogrutaBBelle);
-                StartLatest(_taBBellePanelLauf, taBBellePanelFuellen);
+                StartLatest(_leagueTablePanelRun, taBBellePanelFuellen);
                 break;
             default:
                 shown = 1;
