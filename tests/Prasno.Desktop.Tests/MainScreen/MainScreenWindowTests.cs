@@ -78,20 +78,6 @@ public sealed class MainScreenWindowTests : IDisposable
         return (area.Width * area.Height) - shot.CountDifferent(area, OwnRow);
     }
 
-    /// <summary>Captures the window until <paramref name="ready"/> holds for the picture (the switch shows within frames; the table needs its download).</summary>
-    private static Screenshot CaptureWhen(string window, string path, Func<Screenshot, bool> ready)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (true)
-        {
-            var shot = XDisplay.Capture(window, path);
-            if (ready(shot))
-            {
-                return shot;
-            }
-
-            Assert.True(DateTime.UtcNow < deadline, $"The window never showed what was expected; the last picture is {path}.");
-            Thread.Sleep(200);
-        }
-    }
+    private static Screenshot CaptureWhen(string window, string path, Func<Screenshot, bool> ready) =>
+        XDisplay.CaptureWhen(window, path, ready, Patience);
 }
