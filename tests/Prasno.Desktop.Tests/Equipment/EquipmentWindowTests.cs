@@ -25,14 +25,9 @@ public sealed class EquipmentWindowTests : IDisposable
     [Fact]
     public void Ctrl_2_shows_the_item_boxes_and_what_I_have_narrows_them_to_the_members_own()
     {
-        XDisplay.Require();
         var folder = TestOutput.Folder(nameof(Ctrl_2_shows_the_item_boxes_and_what_I_have_narrows_them_to_the_members_own));
-        using var child = _program.Start();
-        var window = XDisplay.FindWindow(DemoProgram.Title);
-        DemoProgram.WaitForScreen(child, "00_Start_prasno");
-        DemoProgram.TypeDemoCode(window);
-        DemoProgram.WaitForScreen(child, "01_App_prasno");
-        var viewport = DemoProgram.Viewport(window);
+        var (child, window, viewport) = _program.StartSignedIn();
+        using var running = child;
         var (origin, _, _) = XDisplay.Geometry(window);
 
         XDisplay.Chord("ctrl+2");
