@@ -1,3 +1,5 @@
+using Prasno.Appointments;
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Equipment;
 using Prasno.LeagueTable;
@@ -35,10 +37,10 @@ public static class MainScreenLayout
         var panelArea = root.Add(new Element("panels"));
         panelArea.Stretch(new Thickness(0, HeaderHeight, 0, TabBarHeight));
         var settings = SettingsPanelLayout.Build(panelArea, services, () => controller!);
-        var prasno = AddPanel(panelArea, "panelPrasno");
-        var goButtonsInEinzelansicht = prasno.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
+        AppointmentPanel? termine = null;
+        var prasno = AppointmentPanelLayout.Build(panelArea, () => termine!);
         var zubbehoer = EquipmentPanelLayout.Build(panelArea);
-        var gesabbel = AddPanel(panelArea, "panelGesabbel");
+        var gesabbel = ChatPanelLayout.Build(panelArea);
         var tabelle = LeagueTablePanelLayout.Build(panelArea, services);
 
         var tabs = AddTabBar(root, panel => controller!.ButtonGetappt(panel));
@@ -63,7 +65,7 @@ public static class MainScreenLayout
         holder.Place(0, 0, 0, 0);
         controller = holder.AddBehaviour(new ZentralController(services)
         {
-            panels = [settings.Panel, prasno, zubbehoer.Panel, gesabbel, tabelle.Panel],
+            panels = [settings.Panel, prasno.Panel, zubbehoer.Panel, gesabbel.Panel, tabelle.Panel],
             zentralHintergrund = zentralHintergrund,
             btn_prasno = tabs[0],
             btn_zubbehoer = tabs[1],
@@ -75,7 +77,7 @@ public static class MainScreenLayout
             goFehlermeldung = goFehlermeldung,
             txtFehlermeldung = txtFehlermeldung,
             goWarteball = goWarteball,
-            goButtonsInEinzelansicht = goButtonsInEinzelansicht,
+            goButtonsInEinzelansicht = prasno.ButtonsInEinzelansicht,
             riWerHatWas = zubbehoer.WerHatWasButton,
             riWasIchHab = zubbehoer.WasIchHabButton,
             goVollbildschirm = goVollbildschirm,
@@ -98,6 +100,19 @@ public static class MainScreenLayout
             basketballbundBoxVorlage = () => LeagueTablePanelLayout.BasketballbundBox(services),
             damenTabelleHinweisVorlage = () => LeagueTablePanelLayout.DamenTabelleHinweis(services),
         });
+        termine = holder.AddBehaviour(new AppointmentPanel(services)
+        {
+            ZC = controller,
+            scrollPrasnoListe = prasno.Scroll,
+            containerPrasnoListe = prasno.Container,
+            btnRueckwaerts = prasno.Rueckwaerts,
+            btnVorwaerts = prasno.Vorwaerts,
+            btnAktuell = prasno.Aktuell,
+            eintragVorlage = TerminlistenEintragLayout.Vorlage,
+            teilnehmerboxVorlage = AppointmentPanelLayout.Teilnehmerbox,
+            plusboxVorlage = AppointmentPanelLayout.Plusbox,
+        });
+        controller.Termine = termine;
         controller.zubbehoerPanel = holder.AddBehaviour(new EquipmentPanelController(services)
         {
             containerZubbehoerListe = zubbehoer.Container,
@@ -109,9 +124,20 @@ public static class MainScreenLayout
             farbLegendeVorlage = EquipmentPanelLayout.FarbLegendeBox,
             nichtsGehaltenVorlage = EquipmentPanelLayout.NichtsGehaltenBox,
         });
+        controller.gesabbelPanel = holder.AddBehaviour(new ChatPanel(services, services.ChatPictures)
+        {
+            scrollGesabbel = gesabbel.Scroll,
+            containergesabbelListe = gesabbel.Container,
+            goGesabbelNoInternetHinweis = gesabbel.NoInternetHinweis,
+            goNeueSabbelsHinweis = controller.goNeueSabbelsHinweis,
+            goWarteball = goWarteball,
+            textSabbelVorlage = () => ChatPanelLayout.TextSabbelVorlage(services.Opener),
+            bildSabbelVorlage = ChatPanelLayout.BildSabbelVorlage,
+            aeltereSabbelsVorlage = ChatPanelLayout.AeltereSabbelsVorlage,
+        });
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;
-        screen.AddKeyHandler(controller.PanelTaste);
+        screen.AddKeyHandler(controller.HandlePanelKey);
         return controller;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -74,10 +75,10 @@ public sealed partial class ZentralController : Behaviour
     public required Element goNeueTermineHinweis;
     public required Element goNeueSabbelsHinweis;
 
-    // ---- state ----
+    /// <summary>Panel 1's behaviour, on this controller's element.</summary>
+    public Appointments.AppointmentPanel? Termine;
 
-    /// <summary>Remembered scroll position of the chat list.</summary>
-    public float positionInSabbelbox;
+    // ---- state ----
 
     /// <summary>Read when the update check starts.</summary>
     public string versionsnr = "";
@@ -85,11 +86,9 @@ public sealed partial class ZentralController : Behaviour
     /// <summary>The published version text of the last successful check; empty before.</summary>
     public string onlineversionsnr = "";
 
-    public readonly Rgba colNeuerSabbel = new(0, 128, 255, 255);
     public readonly CultureInfo deutschesDatum;
     public Equipment.EquipmentPanelController? zubbehoerPanel;
-    public readonly List<Element> gesabbelBoxen = [];
-    public readonly List<Element> prasnoBoxen = [];
+    public ChatPanel? gesabbelPanel;
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
     public string zuletztGetappterTypTermin = "";
     public DateTime zuletztGetapptZeit;
@@ -168,7 +167,7 @@ public sealed partial class ZentralController : Behaviour
     /// The desktop's panel keys, when the focused element did not use the key: Ctrl+1 … Ctrl+4 the
     /// tabs, Ctrl+0 the settings, F5 reloads the shown panel.
     /// </summary>
-    public bool PanelTaste(Key key, KeyModifiers modifiers)
+    public bool HandlePanelKey(Key key, KeyModifiers modifiers)
     {
         var panel = Array.IndexOf(PanelKeys, key);
         if (panel >= 0 && (modifiers & KeyModifiers.Control) != 0)
@@ -229,6 +228,7 @@ public sealed partial class ZentralController : Behaviour
             case 1:
                 Select(btn_prasno, StatischeVariablen.vogruprasno);
                 goButtonsInEinzelansicht.Shown = false;
+                Termine?.PanelFuellen();
                 break;
             case 2:
                 Select(btn_zubbehoer, StatischeVariablen.vogruzuBBehoer);
@@ -238,11 +238,11 @@ public sealed partial class ZentralController : Behaviour
                 break;
             case 3:
                 Select(btn_gesabbel, StatischeVariablen.vogrugesaBBel);
-                positionInSabbelbox = 0;
+                gesabbelPanel?.PanelFuellen();
                 break;
             case 4:
                 Select(btn_tabbelle, StatischeVariablen.vogrutaBBelle);
-                StartLatest(_taBBellePanelLauf, taBBellePanelFuellen);
+                StartLatest(_leagueTablePanelRun, taBBellePanelFuellen);
                 break;
             default:
                 shown = 1;
@@ -383,8 +383,8 @@ public sealed partial class ZentralController : Behaviour
     /// <summary>Switches the new-posts hint while the chat panel is not shown.</summary>
     public async Task PruefeNeueSabbelHinweis(CancellationToken cancel)
     {
-        var answer = await _services.Http.GetTextAsync(NeuesteSabbelNummerAdresse(), cancel);
-        if (!answer.Success || !int.TryParse(answer.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var newest))
+        var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(Prefs.GetString(PreferenceKeys.MeinTeam)), cancel);
+        if (!answer.Success || !ChatAddresses.TryParseNummer(answer.Text, out var newest))
         {
             return;
         }
@@ -395,8 +395,6 @@ public sealed partial class ZentralController : Behaviour
         }
     }
 
-    private string NeuesteSabbelNummerAdresse() =>
-        StatischeVariablen.dbGesabbelAktuelleNr + "?team=" + QueryString.Escape(Prefs.GetString(PreferenceKeys.MeinTeam));
 
     // ---- update check ----
 
