@@ -40,6 +40,31 @@ public sealed class SkiaPictureDecoderTests
         AssertPixel(picture.Rgba, 64, 60, 40, (0, 0, 255, 255), tolerance);
     }
 
+    [Theory]
+    [InlineData(SKEncodedImageFormat.Jpeg, 1200, 800, 300, 300, 300, 200, 12)]
+    [InlineData(SKEncodedImageFormat.Png, 1200, 800, 600, 100, 150, 100, 0)]
+    [InlineData(SKEncodedImageFormat.Png, 64, 48, 980, 600, 64, 48, 0)]
+    public async Task A_bounded_decode_scales_down_in_proportion_and_never_up(
+        SKEncodedImageFormat format, int width, int height, int maxWidth, int maxHeight, int expectedWidth, int expectedHeight, int tolerance)
+    {
+        var result = await _decoder.DecodeAsync(Encode(format, width, height), maxWidth, maxHeight);
+
+        Assert.True(result.Success, result.Error);
+        var picture = result.Picture!;
+        Assert.Equal((expectedWidth, expectedHeight), (picture.Width, picture.Height));
+        AssertPixel(picture.Rgba, expectedWidth, expectedWidth / 8, expectedHeight / 2, (255, 0, 0, 255), tolerance);
+        AssertPixel(picture.Rgba, expectedWidth, expectedWidth * 7 / 8, expectedHeight / 2, (0, 0, 255, 255), tolerance);
+    }
+
+    [Fact]
+    public async Task A_bounded_decode_still_refuses_a_picture_over_the_pixel_limit()
+    {
+        var result = await _decoder.DecodeAsync(PngWithHeader(10_000, 10_000), 980, 600);
+
+        Assert.Null(result.Picture);
+        Assert.Contains("10000 × 10000", result.Error, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, byte[]> BrokenFiles => new()
     {
         { "random bytes", Enumerable.Range(0, 500).Select(i => (byte)(i * 37)).ToArray() },
