@@ -21,8 +21,8 @@ public sealed class ChatPictureLoader
         _cache = cache;
     }
 
-    /// <summary>The decoded picture, or the download's or the decoder's error text.</summary>
-    public async Task<PictureDecodeResult> LoadAsync(string address, CancellationToken cancellation)
+    /// <summary>The decoded picture, scaled down to fit the given pixel size, or the download's or the decoder's error text.</summary>
+    public async Task<PictureDecodeResult> LoadAsync(string address, int maxWidth, int maxHeight, CancellationToken cancellation)
     {
         var bytes = _cache is null ? null : await _cache.GetAsync(address, cancellation);
         var downloaded = bytes is null;
@@ -37,7 +37,7 @@ public sealed class ChatPictureLoader
             bytes = answer.Bytes;
         }
 
-        var decoded = await _decoder.DecodeAsync(bytes, cancellation);
+        var decoded = await _decoder.DecodeAsync(bytes, maxWidth, maxHeight, cancellation);
         if (decoded.Success && downloaded && _cache is not null)
         {
             // Not awaited: the picture is shown while its bytes are written.

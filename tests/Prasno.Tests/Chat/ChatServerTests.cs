@@ -69,6 +69,9 @@ public sealed class ChatServerTests : IAsyncLifetime
         harness.Preferences.SetInt(PreferenceKeys.LetztesPanel, 3);
         harness.Preferences.SetInt(PreferenceKeys.LetzterPost, 1);
         var host = harness.Host;
+
+        // A window a tenth of the canvas high: each picture comes scaled to what its box shows there.
+        host.ScreenHeightPixels = 192;
         PrasnoApp.Start(host.App, harness.Services);
         host.App.SwitchScreen(PrasnoApp.MainScreenName);
         host.Frame();
@@ -82,6 +85,11 @@ public sealed class ChatServerTests : IAsyncLifetime
         var pictures = panel.gesabbelBoxen.OfType<BildSabbelBox>().Count();
         Assert.True(pictures > 0, "The demo feed has picture posts.");
         Assert.Equal(pictures, counter.Pictures);
+        Assert.All(panel.gesabbelBoxen.OfType<BildSabbelBox>(), b =>
+        {
+            Assert.InRange(b.Bild.Picture!.Width, 1, (int)Math.Ceiling(b.Bild.Size.X / 10));
+            Assert.Equal((int)Math.Ceiling(b.Bild.Size.Y / 10), b.Bild.Picture.Height);
+        });
 
         using (var client = Client())
         {
