@@ -12,6 +12,11 @@ public sealed class ChatPictureLoader
     private readonly IPictureDecoder _decoder;
     private readonly ChatPictureCache? _cache;
 
+    // A few decodes at a time: a list full of pictures must not take every core from the frame loop
+    // and the renderer.
+    private static readonly int Parallel = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+    private readonly SemaphoreSlim _decoding = new(Parallel, Parallel);
+
     public ChatPictureLoader(IHttpService http, IPictureDecoder decoder, ChatPictureCache? cache)
     {
         ArgumentNullException.ThrowIfNull(http);
@@ -37,7 +42,17 @@ public sealed class ChatPictureLoader
             bytes = answer.Bytes;
         }
 
-        var decoded = await _decoder.DecodeAsync(bytes, maxWidth, maxHeight, cancellation);
+        PictureDecodeResult decoded;
+        await _decoding.WaitAsync(cancellation);
+        try
+        {
+            decoded = await _decoder.DecodeAsync(bytes, maxWidth, maxHeight, cancellation);
+        }
+        finally
+        {
+            _decoding.Release();
+        }
+
         if (decoded.Success && downloaded && _cache is not null)
         {
             // Not awaited: the picture is shown while its bytes are written.
