@@ -119,6 +119,9 @@ public static class StatischeVariablen
     public static int EinzeleintragNummer;
     public static int aktuellAngezeigterTerminSibling;
     public static int nachAktualisierungAngezeigterEinzeltermin;
+
+    /// <summary>The number of the appointment at that position: the reload finds it again even when the list shifted.</summary>
+    public static string nachAktualisierungAngezeigterTerminNr = "";
     public static List<string> beimTerminAnwesende = [];
     public static string? fremdGetappterTyp;
     public static DateTime TerminEditDate;
@@ -188,6 +191,7 @@ public static class StatischeVariablen
         EinzeleintragNummer = 0;
         aktuellAngezeigterTerminSibling = 0;
         nachAktualisierungAngezeigterEinzeltermin = 0;
+        nachAktualisierungAngezeigterTerminNr = "";
         beimTerminAnwesende = [];
         fremdGetappterTyp = null;
         TerminEditDate = default;

@@ -22,7 +22,7 @@ public sealed partial class ZentralController
     public readonly List<Element> TabelleBoxen = [];
 
     /// <summary>Choosing the panel again while it is still being built replaces that build.</summary>
-    private readonly LatestRun _taBBellePanelLauf = new();
+    private readonly LatestRun _leagueTablePanelRun = new();
 
     /// <summary>Downloads the league page, cuts the table out, and stores it when it changed.</summary>
     public async Task taBBelleOnlinePruefen(CancellationToken cancel)

@@ -1,3 +1,4 @@
+using Prasno.Appointments;
 using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Equipment;
@@ -36,8 +37,8 @@ public static class MainScreenLayout
         var panelArea = root.Add(new Element("panels"));
         panelArea.Stretch(new Thickness(0, HeaderHeight, 0, TabBarHeight));
         var settings = SettingsPanelLayout.Build(panelArea, services, () => controller!);
-        var prasno = AddPanel(panelArea, "panelPrasno");
-        var goButtonsInEinzelansicht = prasno.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
+        AppointmentPanel? termine = null;
+        var prasno = AppointmentPanelLayout.Build(panelArea, () => termine!);
         var zubbehoer = EquipmentPanelLayout.Build(panelArea);
         var gesabbel = ChatPanelLayout.Build(panelArea);
         var tabelle = LeagueTablePanelLayout.Build(panelArea, services);
@@ -64,7 +65,7 @@ public static class MainScreenLayout
         holder.Place(0, 0, 0, 0);
         controller = holder.AddBehaviour(new ZentralController(services)
         {
-            panels = [settings.Panel, prasno, zubbehoer.Panel, gesabbel.Panel, tabelle.Panel],
+            panels = [settings.Panel, prasno.Panel, zubbehoer.Panel, gesabbel.Panel, tabelle.Panel],
             zentralHintergrund = zentralHintergrund,
             btn_prasno = tabs[0],
             btn_zubbehoer = tabs[1],
@@ -76,7 +77,7 @@ public static class MainScreenLayout
             goFehlermeldung = goFehlermeldung,
             txtFehlermeldung = txtFehlermeldung,
             goWarteball = goWarteball,
-            goButtonsInEinzelansicht = goButtonsInEinzelansicht,
+            goButtonsInEinzelansicht = prasno.ButtonsInEinzelansicht,
             riWerHatWas = zubbehoer.WerHatWasButton,
             riWasIchHab = zubbehoer.WasIchHabButton,
             goVollbildschirm = goVollbildschirm,
@@ -99,6 +100,19 @@ public static class MainScreenLayout
             basketballbundBoxVorlage = () => LeagueTablePanelLayout.BasketballbundBox(services),
             damenTabelleHinweisVorlage = () => LeagueTablePanelLayout.DamenTabelleHinweis(services),
         });
+        termine = holder.AddBehaviour(new AppointmentPanel(services)
+        {
+            ZC = controller,
+            scrollPrasnoListe = prasno.Scroll,
+            containerPrasnoListe = prasno.Container,
+            btnRueckwaerts = prasno.Rueckwaerts,
+            btnVorwaerts = prasno.Vorwaerts,
+            btnAktuell = prasno.Aktuell,
+            eintragVorlage = TerminlistenEintragLayout.Vorlage,
+            teilnehmerboxVorlage = AppointmentPanelLayout.Teilnehmerbox,
+            plusboxVorlage = AppointmentPanelLayout.Plusbox,
+        });
+        controller.Termine = termine;
         controller.zubbehoerPanel = holder.AddBehaviour(new EquipmentPanelController(services)
         {
             containerZubbehoerListe = zubbehoer.Container,
@@ -123,7 +137,7 @@ public static class MainScreenLayout
         });
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;
-        screen.AddKeyHandler(controller.PanelTaste);
+        screen.AddKeyHandler(controller.HandlePanelKey);
         return controller;
     }
 

@@ -75,6 +75,9 @@ public sealed partial class ZentralController : Behaviour
     public required Element goNeueTermineHinweis;
     public required Element goNeueSabbelsHinweis;
 
+    /// <summary>Panel 1's behaviour, on this controller's element.</summary>
+    public Appointments.AppointmentPanel? Termine;
+
     // ---- state ----
 
     /// <summary>Read when the update check starts.</summary>
@@ -86,7 +89,6 @@ public sealed partial class ZentralController : Behaviour
     public readonly CultureInfo deutschesDatum;
     public Equipment.EquipmentPanelController? zubbehoerPanel;
     public ChatPanel? gesabbelPanel;
-    public readonly List<Element> prasnoBoxen = [];
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
     public string zuletztGetappterTypTermin = "";
     public DateTime zuletztGetapptZeit;
@@ -165,7 +167,7 @@ public sealed partial class ZentralController : Behaviour
     /// The desktop's panel keys, when the focused element did not use the key: Ctrl+1 … Ctrl+4 the
     /// tabs, Ctrl+0 the settings, F5 reloads the shown panel.
     /// </summary>
-    public bool PanelTaste(Key key, KeyModifiers modifiers)
+    public bool HandlePanelKey(Key key, KeyModifiers modifiers)
     {
         var panel = Array.IndexOf(PanelKeys, key);
         if (panel >= 0 && (modifiers & KeyModifiers.Control) != 0)
@@ -226,6 +228,7 @@ public sealed partial class ZentralController : Behaviour
             case 1:
                 Select(btn_prasno, StatischeVariablen.vogruprasno);
                 goButtonsInEinzelansicht.Shown = false;
+                Termine?.PanelFuellen();
                 break;
             case 2:
                 Select(btn_zubbehoer, StatischeVariablen.vogruzuBBehoer);
@@ -239,7 +242,7 @@ public sealed partial class ZentralController : Behaviour
                 break;
             case 4:
                 Select(btn_tabbelle, StatischeVariablen.vogrutaBBelle);
-                StartLatest(_taBBellePanelLauf, taBBellePanelFuellen);
+                StartLatest(_leagueTablePanelRun, taBBellePanelFuellen);
                 break;
             default:
                 shown = 1;
