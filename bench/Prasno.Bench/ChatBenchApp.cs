@@ -35,6 +35,8 @@ internal sealed class ChatBenchApp : IDisposable
         _http = new HttpService(settings.BackendBaseAddress, new AccessCodeSource(_prefs, credentials, settings.GuestCode), log);
         var services = new AppServices(_prefs, credentials, new FrameQueuedHttpService(_http, Ui.Scheduler), new NetworkSwitch(), new RecordingOpener(), decoder, log, settings, "1.0.0", null)
         {
+            Picker = new ScriptedPicturePicker(),
+            Files = new LocalFileReader(),
             ChatPictures = cache ? new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)) : null,
         };
         Ui.Run(() =>
