@@ -1,3 +1,4 @@
+using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
 
 namespace Prasno.Bench;
@@ -8,6 +9,6 @@ internal sealed class UiThreadFullSizeDecoder : IPictureDecoder
     public Task<PictureDecodeResult> DecodeAsync(byte[] encoded, CancellationToken cancellation = default) =>
         Task.FromResult(SkiaPictureDecoder.Decode(encoded));
 
-    public Task<PictureDecodeResult> DecodeAsync(byte[] encoded, int maxWidth, int maxHeight, CancellationToken cancellation = default) =>
+    public Task<PictureDecodeResult> DecodeAsync(byte[] encoded, PictureSize shown, PictureFit fit, CancellationToken cancellation = default) =>
         DecodeAsync(encoded, cancellation);
 }

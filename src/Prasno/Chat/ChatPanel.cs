@@ -3,7 +3,6 @@ using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
-using Prasno.Platform.Screens;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
@@ -24,17 +23,9 @@ public sealed class ChatPanel : Behaviour
 {
     public const string BildFehlerLogZeile = "Fehler beim Laden eines Bildes: ";
 
-    /// <summary>
-    /// Pixel bytes of newly decoded pictures put on screen per frame; a renderer makes a texture of a
-    /// picture the first time it draws it, so this bounds the uploads of one frame.
-    /// </summary>
-    public const long BildBytesProFrame = 3L * 1024 * 1024;
-
     private readonly AppServices _services;
     private readonly ChatPictureLoader _bilder;
     private readonly LatestRun _laden = new();
-    private long _zuteilungsFrame = -1;
-    private long _zugeteilt;
 
     public ChatPanel(AppServices services, ChatPictureCache? cache)
     {
@@ -216,11 +207,10 @@ public sealed class ChatPanel : Behaviour
         go.Nummer.Text = record.Nummer;
         go.FuerTeams.Text = record.FuerTeams;
 
-        var (breite, hoehe) = Pixelgroesse(go.Bild);
-        var bild = await _bilder.LoadAsync(record.Inhalt, breite, hoehe, go.Destroyed);
+        // Decoded at the size the box shows it; the renderer makes its texture within its per-frame budget.
+        var bild = await _bilder.LoadAsync(record.Inhalt, go.Bild.ShownPixelSize, go.Bild.Fit, go.Destroyed);
         if (bild.Picture is { } picture)
         {
-            await Until(() => Zuteilen(picture.Rgba.LongLength));
             go.Bild.Picture = picture;
             go.Bild.Color = Rgba.White;
         }
@@ -230,33 +220,6 @@ public sealed class ChatPanel : Behaviour
         }
 
         AlsNeuMarkieren(go, record);
-    }
-
-    /// <summary>The size in window pixels that the laid-out picture element is shown at: no picture needs more.</summary>
-    private (int Breite, int Hoehe) Pixelgroesse(Image bild)
-    {
-        var scale = App.ScreenHeightPixels > 0 ? App.ScreenHeightPixels / UiApp.CanvasHeight : 1f;
-        var size = bild.Size;
-        return (Math.Max(1, (int)MathF.Ceiling(size.X * scale)), Math.Max(1, (int)MathF.Ceiling(size.Y * scale)));
-    }
-
-    /// <summary>Takes <paramref name="bytes"/> of this frame's picture budget; the first picture of a frame always fits.</summary>
-    private bool Zuteilen(long bytes)
-    {
-        var frame = Clock.Elapsed.Ticks;
-        if (frame != _zuteilungsFrame)
-        {
-            _zuteilungsFrame = frame;
-            _zugeteilt = 0;
-        }
-
-        if (_zugeteilt > 0 && _zugeteilt + bytes > BildBytesProFrame)
-        {
-            return false;
-        }
-
-        _zugeteilt += bytes;
-        return true;
     }
 
     private void AlsNeuMarkieren(SabbelBox go, ChatRecord record)

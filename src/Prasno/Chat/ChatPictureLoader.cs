@@ -1,3 +1,4 @@
+using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
 
 namespace Prasno.Chat;
@@ -26,8 +27,8 @@ public sealed class ChatPictureLoader
         _cache = cache;
     }
 
-    /// <summary>The decoded picture, scaled down to fit the given pixel size, or the download's or the decoder's error text.</summary>
-    public async Task<PictureDecodeResult> LoadAsync(string address, int maxWidth, int maxHeight, CancellationToken cancellation)
+    /// <summary>The decoded picture, at most as large as a box of <paramref name="shown"/> pixels needs, or the download's or the decoder's error text.</summary>
+    public async Task<PictureDecodeResult> LoadAsync(string address, PictureSize shown, PictureFit fit, CancellationToken cancellation)
     {
         var bytes = _cache is null ? null : await _cache.GetAsync(address, cancellation);
         var downloaded = bytes is null;
@@ -46,7 +47,7 @@ public sealed class ChatPictureLoader
         await _decoding.WaitAsync(cancellation);
         try
         {
-            decoded = await _decoder.DecodeAsync(bytes, maxWidth, maxHeight, cancellation);
+            decoded = await _decoder.DecodeAsync(bytes, shown, fit, cancellation);
         }
         finally
         {
