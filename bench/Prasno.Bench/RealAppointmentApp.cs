@@ -38,7 +38,11 @@ internal sealed class RealAppointmentApp : IDisposable
         var settings = AppSettings.Defaults with { BackendBaseAddress = AppHarness.DefaultBaseAddress, LeaguePageAddress = "https://liga.test/tabelle.html" };
         _http = new HttpService(settings.BackendBaseAddress, new AccessCodeSource(_prefs, credentials, settings.GuestCode), log, backend);
         var services = new AppServices(
-            _prefs, credentials, new FrameQueuedHttpService(_http, ui.Scheduler), new NetworkSwitch(), new RecordingOpener(), new SkiaPictureDecoder(), log, settings, "1.0.0", null);
+            _prefs, credentials, new FrameQueuedHttpService(_http, ui.Scheduler), new NetworkSwitch(), new RecordingOpener(), new SkiaPictureDecoder(), log, settings, "1.0.0", null)
+        {
+            Picker = new ScriptedPicturePicker(),
+            Files = new LocalFileReader(),
+        };
         PrasnoApp.Start(ui, services);
         ui.SwitchScreen(PrasnoApp.MainScreenName);
     }
