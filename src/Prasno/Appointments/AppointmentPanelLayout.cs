@@ -21,6 +21,9 @@ public static class AppointmentPanelLayout
     private const float ListMargin = (Platform.Screens.UiApp.CanvasWidth - EntrySizes.Breite) / 2;
     private static readonly Rgba ButtonColour = new(60, 60, 60, 235);
 
+    /// <summary>The member's own guest in the pick panel.</summary>
+    public static readonly Rgba GastboxFarbe = new(175, 225, 255, 255);
+
     /// <param name="behaviour">Read when a button is used; the behaviour is made after its panel.</param>
     public static AppointmentPanelParts Build(Element panelArea, Func<AppointmentPanel> behaviour)
     {
@@ -73,7 +76,9 @@ public static class AppointmentPanelLayout
         name.Stretch(new Thickness(10, 4, 10, 4));
         var status = box.Add(Text("Status", "", 10, Ink, fit: false));
         status.Shown = false;
-        return box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = box, NameLabel = name, StatusLabel = status });
+        var skript = box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = box, NameLabel = name, StatusLabel = status });
+        box.Tapped += _ => skript.TeilnehmerboxTap();
+        return skript;
     }
 
     /// <summary>The plus box behind the participants: a member adds someone who has not decided yet.</summary>
@@ -84,6 +89,42 @@ public static class AppointmentPanelLayout
         var plus = box.Add(Text("Text", "<b>+</b>", 56, Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;
         plus.Stretch();
+        var skript = box.AddBehaviour(new TeilnehmerboxPlusSkript());
+        box.Tapped += _ => skript.PlusButtonTap();
         return box;
+    }
+
+    /// <summary>
+    /// Fills the two layers for deciding on someone's behalf: the pick panel (who has no box yet, and
+    /// the own guest; a double click on a name asks for the decision) and the proxy decision panel.
+    /// </summary>
+    public static (Label Titel, Element Container) FremdEbenen(Element entscheidungspanel, Element typenPanel, Func<AppointmentPanel> behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(entscheidungspanel);
+        ArgumentNullException.ThrowIfNull(typenPanel);
+        ArgumentNullException.ThrowIfNull(behaviour);
+
+        typenPanel.Add(DimmedLayer("Hintergrund"));
+        var auswahl = typenPanel.Add(Card("Auswahlkarte", 220));
+        auswahl.Add(Text("Ueberschrift", "<b>Für wen entscheidest du?</b>", 46, Ink, TextAlign.Center));
+        auswahl.Add(Text("Hinweis", "Doppelklick auf einen Namen", 32, SoftInk, TextAlign.Center));
+        var scroll = auswahl.Add(new ScrollView());
+        scroll.SizeOffset = new(0, 900);
+        var container = scroll.Content;
+        container.Name = "containerFremdTypen";
+        container.ListLayout = new FlowRowLayout(12, 12, new Thickness(6, 6, 6, 6));
+        auswahl.Add(PushButton("btnFremdTypenSchliessen", "Schließen", ButtonColour, () => behaviour().FremdTypenPanelSchliessen()));
+
+        entscheidungspanel.Add(DimmedLayer("Hintergrund"));
+        var karte = entscheidungspanel.Add(Card("Entscheidungskarte", 420));
+        var titel = karte.Add(Text("txtFremdEntscheidungTitel", "", 46, Ink, TextAlign.Center));
+        var knoepfe = karte.Add(new Element("Entscheidungen"));
+        knoepfe.ListLayout = new FlowRowLayout(16, 16);
+        foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Abbrechen))
+        {
+            DecisionButtons.Add(knoepfe, status, 256, s => behaviour().FremdEntscheidungButtonTap(s));
+        }
+
+        return (titel, container);
     }
 }

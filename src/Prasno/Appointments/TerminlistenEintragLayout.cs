@@ -58,9 +58,7 @@ public static class TerminlistenEintragLayout
         var aktualisieren = erweiterung.Add(PushButton("goAktualisierenButton", "aktualisieren", Knopf, () => controller!.Aktualisierungsbutton(), 76));
         aktualisieren.Place(Rand, 8, 250, 76);
         aktualisieren.Caption.FontSize = 32;
-        var statusAendern = erweiterung.Add(new Button("goStatusAendernButton") { Color = Knopf, CornerRadius = 38, Shown = false });
-        statusAendern.Caption.Text = "Status ändern";
-        statusAendern.Caption.Color = Rgba.White;
+        var statusAendern = erweiterung.Add(PushButton("goStatusAendernButton", "Status ändern", Knopf, () => controller!.StatusAendernTap(), 76));
         statusAendern.Place(Rand + 266, 8, 250, 76);
         statusAendern.Caption.FontSize = 32;
         var id = erweiterung.Add(Plain("T_ID", 28, SoftInk, 570, 8, 180, 36));
@@ -70,8 +68,16 @@ public static class TerminlistenEintragLayout
         var teilnehmer = flaeche.Add(new ScrollView());
         teilnehmer.Stretch(new Thickness(12, 12, 12, 12));
         teilnehmer.Content.ListLayout = new FlowRowLayout(10, 10, new Thickness(8, 8, 8, 8));
-        var entscheidung = erweiterung.Add(new Element("goEntscheidungspanel") { Shown = false });
-        entscheidung.Stretch();
+        var entscheidung = erweiterung.Add(new Image("goEntscheidungspanel") { Color = new Rgba(255, 255, 255, 240), CornerRadius = 22, Shown = false });
+        entscheidung.Stretch(new Thickness(24, 100, 24, 24));
+        entscheidung.ListLayout = new VerticalListLayout(20, new Thickness(28, 28, 28, 28), SizeToChildren: false);
+        entscheidung.Add(Text("Frage", "<b>Bist du prasno?</b>", 44, Ink, TextAlign.Center));
+        var knoepfe = entscheidung.Add(new Element("Entscheidungen"));
+        knoepfe.ListLayout = new FlowRowLayout(16, 16);
+        foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Kiebbitzen).Append(DecisionButtons.Abbrechen))
+        {
+            DecisionButtons.Add(knoepfe, status, 218, s => controller!.StatusGewaehlt(s));
+        }
 
         var overlay = eintrag.Add(new Image("overlay") { Color = Ueberlagerung, CornerRadius = 28, BlocksPointer = false, Shown = false });
         overlay.Place(0, 0, EntrySizes.Breite, Standardhoehe + EntrySizes.ErweiterungHoch);

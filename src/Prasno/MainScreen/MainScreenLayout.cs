@@ -48,8 +48,10 @@ public static class MainScreenLayout
         var goWarteball = AddWaitingBall(root, services);
 
         // Dialogs of the panels; they stay hidden until their panels open them.
-        var fremdEntscheidungspanel = AddHiddenLayer(root, "FremdEntscheidungspanel");
+        // The proxy decision panel opens over the pick panel.
         var fremdTypenPanel = AddHiddenLayer(root, "FremdTypenPanel");
+        var fremdEntscheidungspanel = AddHiddenLayer(root, "FremdEntscheidungspanel");
+        var fremdEbenen = AppointmentPanelLayout.FremdEbenen(fremdEntscheidungspanel, fremdTypenPanel, () => termine!);
         var terminEditBox = AddHiddenLayer(root, "TerminEditBox");
         var dropdownGruende = terminEditBox.Add(new Dropdown("dropdownGruende"));
         var dropdownOrte = terminEditBox.Add(new Dropdown("dropdownOrte"));
@@ -111,6 +113,8 @@ public static class MainScreenLayout
             eintragVorlage = TerminlistenEintragLayout.Vorlage,
             teilnehmerboxVorlage = AppointmentPanelLayout.Teilnehmerbox,
             plusboxVorlage = AppointmentPanelLayout.Plusbox,
+            txtFremdEntscheidungTitel = fremdEbenen.Titel,
+            containerFremdTypen = fremdEbenen.Container,
         });
         controller.Termine = termine;
         controller.zubbehoerPanel = holder.AddBehaviour(new EquipmentPanelController(services)

@@ -89,9 +89,6 @@ public sealed partial class ZentralController : Behaviour
     public readonly CultureInfo deutschesDatum;
     public Equipment.EquipmentPanelController? zubbehoerPanel;
     public ChatPanel? gesabbelPanel;
-    public readonly List<Element> nochNichtAnwesendeBoxen = [];
-    public string zuletztGetappterTypTermin = "";
-    public DateTime zuletztGetapptZeit;
 
     private IPreferenceStore Prefs => _services.Preferences;
 
@@ -116,8 +113,6 @@ public sealed partial class ZentralController : Behaviour
 
     protected override void Start()
     {
-        zuletztGetapptZeit = Clock.GetLocalNow().DateTime;
-
         // 1. The window keeps its portrait canvas; there is no orientation to lock.
         StatischeVariablen.gesabbelLimit = 10;
 
@@ -214,6 +209,9 @@ public sealed partial class ZentralController : Behaviour
             panelnr = Prefs.GetInt(PreferenceKeys.LetztesPanel);
         }
 
+        // The panels for deciding on someone's behalf never outlive the view they were opened on.
+        Termine?.EbenenSchliessen();
+
         // 3.
         StartTask(aktuelleTerminIDPruefen);
         StartTask(PruefeNeueSabbelHinweis);
@@ -267,7 +265,16 @@ public sealed partial class ZentralController : Behaviour
     }
 
     /// <summary>The back key (Escape, the mouse's back button) goes to the appointments.</summary>
-    public void ZurueckGedrueckt() => ButtonGetappt(1);
+    public void ZurueckGedrueckt()
+    {
+        // The topmost open layer of the appointments closes first.
+        if (Termine?.EbeneSchliessen() == true)
+        {
+            return;
+        }
+
+        ButtonGetappt(1);
+    }
 
     // ---- error overlay ----
 
