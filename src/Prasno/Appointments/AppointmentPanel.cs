@@ -649,6 +649,7 @@ public sealed class AppointmentPanel : Behaviour
         var box = teilnehmerboxVorlage();
         box.Element.Name = name;
         box.NameLabel.Text = text;
+        box.Hintergrund.Color = AppointmentPanelLayout.AuswahlboxFarbe;
         containerFremdTypen.Add(box.Element);
         nochNichtAnwesendeBoxen.Add(box.Element);
         return box;

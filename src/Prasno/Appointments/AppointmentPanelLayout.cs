@@ -21,6 +21,9 @@ public static class AppointmentPanelLayout
     private const float ListMargin = (Platform.Screens.UiApp.CanvasWidth - EntrySizes.Breite) / 2;
     private static readonly Rgba ButtonColour = new(60, 60, 60, 235);
 
+    /// <summary>A member's box in the pick panel.</summary>
+    public static readonly Rgba AuswahlboxFarbe = new(232, 232, 232, 255);
+
     /// <summary>The member's own guest in the pick panel.</summary>
     public static readonly Rgba GastboxFarbe = new(175, 225, 255, 255);
 

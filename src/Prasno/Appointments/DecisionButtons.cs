@@ -13,7 +13,7 @@ public static class DecisionButtons
     /// <summary>The decisions that are sent: coming, by car, with drinks, later, maybe, shorter, not coming.</summary>
     public static readonly IReadOnlyList<int> Entscheidungen = [1, 2, 3, 4, 5, 6, 7];
 
-    private static readonly Rgba Knopf = new(255, 255, 255, 255);
+    private static readonly Rgba Knopf = new(228, 228, 228, 255);
     private static readonly Rgba Schrift = new(34, 34, 34, 255);
 
     /// <summary>Adds a button for <paramref name="status"/> to a flowing row; its colour is the status's colour.</summary>

@@ -76,7 +76,7 @@ public static class TerminlistenEintragLayout
         knoepfe.ListLayout = new FlowRowLayout(16, 16);
         foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Kiebbitzen).Append(DecisionButtons.Abbrechen))
         {
-            DecisionButtons.Add(knoepfe, status, 218, s => controller!.StatusGewaehlt(s));
+            DecisionButtons.Add(knoepfe, status, 210, s => controller!.StatusGewaehlt(s));
         }
 
         var overlay = eintrag.Add(new Image("overlay") { Color = Ueberlagerung, CornerRadius = 28, BlocksPointer = false, Shown = false });
