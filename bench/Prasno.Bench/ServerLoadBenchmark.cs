@@ -6,6 +6,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Prasno.Server.Seeding;
+using Prasno.Wire;
 
 namespace Prasno.Bench;
 
@@ -40,17 +41,17 @@ internal sealed class ServerLoadBenchmark : IBenchmark
             using var http = new HttpClient(handler) { BaseAddress = root };
             await WaitUntilUpAsync(http, server);
 
-            var version = () => new HttpRequestMessage(HttpMethod.Get, "version.txt");
-            var list = () => Authorised(new HttpRequestMessage(HttpMethod.Post, "db_prasno_laden_inteam.php")
+            var version = () => new HttpRequestMessage(HttpMethod.Get, WirePaths.Onlineversionsnummer);
+            var list = () => Authorised(new HttpRequestMessage(HttpMethod.Post, WirePaths.PrasnoLaden)
             {
-                Content = Form(("abdatum", DateTime.Now.AddDays(-7.5).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)), ("wieviele", "20"), ("team", Team)),
+                Content = Form((WireFields.Abdatum, DateTime.Now.AddDays(-7.5).ToString(WireFormat.DayFormat, CultureInfo.InvariantCulture)), (WireFields.Wieviele, "20"), (WireFields.Team, Team)),
             }, 0);
             var decision = (int worker, int i) =>
             {
                 var member = worker % Members;
-                return Authorised(new HttpRequestMessage(HttpMethod.Post, "db_prasno_StatusAbgeben.php")
+                return Authorised(new HttpRequestMessage(HttpMethod.Post, WirePaths.PrasnoTerminbestaetigung)
                 {
-                    Content = Form(("nr", (1 + (i % Appointments)).ToString(CultureInfo.InvariantCulture)), ("wuw", MemberName(member) + (1 + (i % 7))), ("vonwem", MemberName(member))),
+                    Content = Form((WireFields.Nr, (1 + (i % Appointments)).ToString(CultureInfo.InvariantCulture)), (WireFields.Wuw, MemberName(member) + (1 + (i % 7))), (WireFields.Vonwem, MemberName(member))),
                 }, member);
             };
 
@@ -151,7 +152,7 @@ internal sealed class ServerLoadBenchmark : IBenchmark
 
             try
             {
-                if ((await http.GetAsync("version.txt")).StatusCode == HttpStatusCode.OK)
+                if ((await http.GetAsync(WirePaths.Onlineversionsnummer)).StatusCode == HttpStatusCode.OK)
                 {
                     return;
                 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Prasno.Wire;
 
 namespace Prasno.Server.Data;
 
@@ -21,15 +22,15 @@ public static class ChatStore
             WHERE p.team_id IS NULL OR p.team_id = $team ORDER BY p.nr DESC LIMIT $count
             """,
             r => new StringBuilder()
-                .Append(r.GetInt64(0)).Append('|')
-                .Append(StoredTime.Parse(r.GetString(1)).ToString("dd.MM.yyyy, HH:mm", German)).Append('|')
-                .Append(r.GetString(2)).Append('|')
-                .Append(r.IsDBNull(4) ? r.GetString(3) : pictureAddress(r.GetString(4))).Append('|')
+                .Append(r.GetInt64(0)).Append(WireFormat.FieldSeparator)
+                .Append(StoredTime.Parse(r.GetString(1)).ToString(WireFormat.PostTimeFormat, German)).Append(WireFormat.FieldSeparator)
+                .Append(r.GetString(2)).Append(WireFormat.FieldSeparator)
+                .Append(r.IsDBNull(4) ? r.GetString(3) : pictureAddress(r.GetString(4))).Append(WireFormat.FieldSeparator)
                 .Append(r.IsDBNull(5) ? DirectoryStore.AllTeams : r.GetString(5))
                 .ToString(),
             ("$team", teamId),
             ("$count", count));
-        return string.Join('\r', records);
+        return string.Join(WireFormat.RecordSeparator, records);
     }
 
     public static long NewestNr(Session session, long? teamId) =>

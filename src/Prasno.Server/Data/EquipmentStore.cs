@@ -1,6 +1,7 @@
 using System.Text;
 using Prasno.Server.Endpoints.Http;
 using Prasno.Server.Security;
+using Prasno.Wire;
 
 namespace Prasno.Server.Data;
 
@@ -22,10 +23,10 @@ public static class EquipmentStore
             WHERE e.all_teams = 1 OR EXISTS (SELECT 1 FROM equipment_teams et WHERE et.nummer = e.nummer AND et.team_id = $team)
             ORDER BY e.nummer
             """,
-            r => new StringBuilder().Append(r.GetInt64(0)).Append('|').Append(r.GetString(1)).Append('|').Append(r.GetString(2))
-                .Append('|').Append(r.GetInt64(3) == 1 ? DirectoryStore.AllTeams : r.IsDBNull(4) ? "" : r.GetString(4)).ToString(),
+            r => new StringBuilder().Append(r.GetInt64(0)).Append(WireFormat.FieldSeparator).Append(r.GetString(1)).Append(WireFormat.FieldSeparator).Append(r.GetString(2))
+                .Append(WireFormat.FieldSeparator).Append(r.GetInt64(3) == 1 ? DirectoryStore.AllTeams : r.IsDBNull(4) ? "" : r.GetString(4)).ToString(),
             ("$team", teamId));
-        return string.Join('\r', records);
+        return string.Join(WireFormat.RecordSeparator, records);
     }
 
     public static void Create(Session session, long nummer, string name, string holder, IReadOnlyList<long>? teamIds, string at)

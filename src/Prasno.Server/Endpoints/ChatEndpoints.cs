@@ -5,6 +5,7 @@ using Prasno.Server.Hosting;
 using Prasno.Server.Pictures;
 using Prasno.Server.Security;
 using Prasno.Server.Text;
+using Prasno.Wire;
 
 namespace Prasno.Server.Endpoints;
 
@@ -17,39 +18,39 @@ public static class ChatEndpoints
 
     public static void MapChat(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet("db_gesaBBel_Bereich_laden_zeitstempel_inteam.php", (HttpContext context, AnswerCache answers, ServerOptions options) =>
+        routes.MapGet(WirePaths.GesabbelLaden, (HttpContext context, AnswerCache answers, ServerOptions options) =>
         {
             var fields = Fields.Query(context);
-            var count = (int)Math.Min(fields.Number("anzahl"), MaxCount);
-            var team = fields.Required("team");
+            var count = (int)Math.Min(fields.Number(WireFields.Anzahl), MaxCount);
+            var team = fields.Required(WireFields.Team);
             var prefix = PictureAddressPrefix(context, options);
             return Answer.Text(answers.Get(
                 FormattableString.Invariant($"chat\n{team}\n{count}\n{prefix}"),
                 s => ChatStore.Feed(s, Audience.ForReading(s, team), count, name => prefix + name)));
         }).Requires(Access.Read);
 
-        routes.MapGet("db_gesaBBel_aktuelle_nr_inteam.php", (HttpContext context, Database database) =>
+        routes.MapGet(WirePaths.GesabbelAktuelleNr, (HttpContext context, Database database) =>
         {
-            var team = Fields.Query(context).Required("team");
+            var team = Fields.Query(context).Required(WireFields.Team);
             return Answer.Text(database.Read(s => ChatStore.NewestNr(s, Audience.ForReading(s, team))).ToString(CultureInfo.InvariantCulture));
         }).Requires(Access.Read);
 
-        routes.MapPost("db_gesaBBel_beitragen_zeitstempel_inteam.php", async (HttpContext context, WriteQueue writer, ServerOptions options) =>
+        routes.MapPost(WirePaths.GesabbelBeitragen, async (HttpContext context, WriteQueue writer, ServerOptions options) =>
         {
             var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
-            var author = fields.Required("typ");
-            var text = FieldText.MultiLine(fields.NonEmpty("sagt"));
+            var author = fields.Required(WireFields.Typ);
+            var text = FieldText.MultiLine(fields.NonEmpty(WireFields.Sagt));
             if (text.Length > MaxTextLength)
             {
                 throw RequestException.BadRequest($"Der Beitrag ist länger als {MaxTextLength} Zeichen.");
             }
 
-            var audience = fields.Required("team");
+            var audience = fields.Required(WireFields.Team);
             var nr = await AddPostAsync(context, writer, options, author, audience, text, picture: null).ConfigureAwait(false);
             return Answer.Text(nr.ToString(CultureInfo.InvariantCulture));
         }).Requires(Access.Change);
 
-        routes.MapPost("db_gesaBBel_bildposten_inteam.php", PostPictureAsync).Requires(Access.Change);
+        routes.MapPost(WirePaths.GesabbelBildPosten, PostPictureAsync).Requires(Access.Change);
 
         routes.MapGet(PicturePath + "{name}", (string name, PictureStore pictures) =>
             pictures.PathOf(name) is { } path ? Results.File(path, PictureStore.ContentTypeOf(name)) : Results.NotFound())
@@ -66,9 +67,9 @@ public static class ChatEndpoints
 
         var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
         var fields = new Fields(name => form.TryGetValue(name, out var value) ? value.ToString() : null);
-        var author = fields.Required("typ");
-        var audience = fields.Required("team");
-        var file = form.Files.GetFile("bild") ?? throw RequestException.BadRequest("Feld \"bild\" fehlt.");
+        var author = fields.Required(WireFields.Typ);
+        var audience = fields.Required(WireFields.Team);
+        var file = form.Files.GetFile(WireFields.Bild) ?? throw RequestException.BadRequest($"Feld \"{WireFields.Bild}\" fehlt.");
         if (file.Length > options.MaxPictureBytes)
         {
             throw new RequestException(StatusCodes.Status413PayloadTooLarge, "Das Bild ist zu groß.");

@@ -1,4 +1,5 @@
 using System.Text;
+using Prasno.Wire;
 
 namespace Prasno.Server.Text;
 
@@ -17,7 +18,7 @@ public static class FieldText
     public static string MultiLine(string text) => Clean(text, keepLineFeeds: true);
 
     /// <summary>The team part of an audience field: the app appends one or two '+' to the team name.</summary>
-    public static string AudienceTeam(string audience) => audience.TrimEnd('+');
+    public static string AudienceTeam(string audience) => audience.TrimEnd(WireFormat.ItemSeparator);
 
     private static string Clean(string text, bool keepLineFeeds)
     {
@@ -35,7 +36,7 @@ public static class FieldText
                 case '\t':
                     sb.Append(' ');
                     break;
-                case '|':
+                case WireFormat.FieldSeparator:
                     sb.Append(BarLookAlike);
                     break;
                 default:

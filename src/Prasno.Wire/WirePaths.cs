@@ -1,0 +1,26 @@
+namespace Prasno.Wire;
+
+/// <summary>
+/// The backend scripts' paths relative to the base address, without query strings. The app builds
+/// its endpoint addresses from them and the server maps its routes to them, so both always agree.
+/// </summary>
+public static class WirePaths
+{
+    public const string ZugangChecken = "db_leute_zugang_pruefen.php";
+    public const string InWelchemTeam = "db_leute_in_welchen_teams_check.php";
+    public const string AlleLeuteLaden = "db_leute_alleUser_laden.php";
+    public const string LeuteAusTeamLaden = "db_leute_aus_team_laden.php";
+    public const string SpielerAusTeamLaden = "db_spieler_aus_team_laden.php";
+    public const string PrasnoLaden = "db_prasno_laden_inteam.php";
+    public const string TermineAktuelleNr = "db_prasno_aktuellsteTerminID_inteam.php";
+    public const string PrasnoTerminbestaetigung = "db_prasno_StatusAbgeben.php";
+    public const string PrasnoTerminAktualisieren = "db_prasno_TerminAktualisieren_inteam.php";
+    public const string PrasnoNeuenTerminEintragen = "db_prasno_NeuenTerminEintragen_inteam.php";
+    public const string ZubbehoerLaden = "db_zuBBehoer_laden_inteam.php";
+    public const string ZubbehoerUpdate = "db_zuBBehoer_besitzer_updaten.php";
+    public const string GesabbelLaden = "db_gesaBBel_Bereich_laden_zeitstempel_inteam.php";
+    public const string GesabbelAktuelleNr = "db_gesaBBel_aktuelle_nr_inteam.php";
+    public const string GesabbelBeitragen = "db_gesaBBel_beitragen_zeitstempel_inteam.php";
+    public const string GesabbelBildPosten = "db_gesaBBel_bildposten_inteam.php";
+    public const string Onlineversionsnummer = "version.txt";
+}
