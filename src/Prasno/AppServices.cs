@@ -16,4 +16,8 @@ public sealed record AppServices(
     IDeveloperLog Log,
     AppSettings Settings,
     string VersionName,
-    string? DemoHint);
+    string? DemoHint)
+{
+    /// <summary>The run-time state the screens share, made once from the settings for this run of the app.</summary>
+    public StatischeVariablen State { get; } = new(Settings);
+}

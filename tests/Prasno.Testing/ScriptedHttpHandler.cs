@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Prasno.Wire;
 
 namespace Prasno.Testing;
 
@@ -20,7 +21,7 @@ public sealed class ScriptedHttpHandler : HttpMessageHandler
         get { lock (_requests) { return _requests.ToList(); } }
     }
 
-    /// <summary>Answers requests whose path ends with <paramref name="pathEnd"/> (e.g. "db_leute_zugang_pruefen.php").</summary>
+    /// <summary>Answers requests whose path ends with <paramref name="pathEnd"/> (e.g. WirePaths.ZugangChecken).</summary>
     public void Answer(string pathEnd, string body, HttpStatusCode status = HttpStatusCode.OK) =>
         _answers[pathEnd] = _ => (status, body);
 
