@@ -27,6 +27,9 @@ public static class WireFormat
     /// <summary>An appointment's date and time, as sent in "datuhr" and answered in its record.</summary>
     public const string DateTimeFormat = "yyyy-MM-dd HH:mm:ss";
 
+    /// <summary>The day an equipment item's holder got it, in its record.</summary>
+    public const string SinceFormat = "dd.MM.yyyy";
+
     /// <summary>A chat post's time in its record.</summary>
     public const string PostTimeFormat = "dd.MM.yyyy, HH:mm";
 

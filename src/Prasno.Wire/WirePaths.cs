@@ -23,4 +23,10 @@ public static class WirePaths
     public const string GesabbelBeitragen = "db_gesaBBel_beitragen_zeitstempel_inteam.php";
     public const string GesabbelBildPosten = "db_gesaBBel_bildposten_inteam.php";
     public const string Onlineversionsnummer = "version.txt";
+
+    /// <summary>The address of the member's calendar feed.</summary>
+    public const string KalenderAdresse = "db_kalender_adresse.php";
+
+    /// <summary>A new address for the member's calendar feed; the old one ends.</summary>
+    public const string KalenderNeu = "db_kalender_neu.php";
 }

@@ -31,7 +31,7 @@ internal static class SmallSeed
         ],
         Equipment =
         [
-            new SeedEquipment { Nummer = 2, Name = "Ballsack", Holder = "Ben", Teams = [TeamA] },
+            new SeedEquipment { Nummer = 2, Name = "Ballsack", Holder = "Ben", Teams = [TeamA], Since = "-40d 18:00" },
             new SeedEquipment { Nummer = 1, Name = "Pumpe", Holder = "Carla", Teams = ["allgemein"] },
             new SeedEquipment { Nummer = 3, Name = "Trikots", Holder = "Carla", Teams = [TeamB] },
         ],

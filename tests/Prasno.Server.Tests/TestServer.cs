@@ -29,6 +29,9 @@ internal sealed class TestServer : IAsyncDisposable
 
     public Uri LeaguePageAddress => _server.LeaguePageAddress;
 
+    /// <summary>The test's client, for requests the helpers below do not cover.</summary>
+    public HttpClient Http => _http;
+
     public static Task<TestServer> StartAsync(SeedFile? seed = null, Func<ServerOptions, ServerOptions>? configure = null) =>
         StartJsonAsync(JsonSerializer.Serialize(seed ?? SmallSeed.Create(), SeedJson), configure);
 

@@ -37,7 +37,12 @@ public sealed class AppHarness : IDisposable
             new AccessCodeSource(Preferences, Credentials, Settings.GuestCode),
             Host.Log,
             handler ?? Backend);
-        Services = new AppServices(Preferences, Credentials, _http, Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint);
+        if (Backend is { } backend)
+        {
+            Host.HeldAnswers = () => backend.HeldCount;
+        }
+
+        Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint);
     }
 
     /// <summary>

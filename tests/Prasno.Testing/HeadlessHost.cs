@@ -80,8 +80,51 @@ public sealed class HeadlessHost
     private static long TicksAfter(long frames) => ((frames * TimeSpan.TicksPerSecond) + FramesPerSecond - 1) / FramesPerSecond;
 
     /// <summary>
+    /// Answers that a test holds back on purpose (a scripted backend's <c>Hold</c>):
+    /// <see cref="RunUntilIdle"/> does not wait for them.
+    /// </summary>
+    public Func<int> HeldAnswers { get; set; } = static () => 0;
+
+    /// <summary>
+    /// Runs frames until the app is idle: nothing is due in the next frame (no queued continuation, no
+    /// next-frame or end-of-frame wait, no timed wait or delayed call whose time has come, no condition
+    /// that holds) and no answer is on its way except those held back. Virtual time moves only by the
+    /// frames that run; an answer still on its way from another thread is waited for without frames,
+    /// up to <paramref name="realTimeout"/>. Throws when the app never becomes idle (a task that waits
+    /// every frame forever), so a check that something did not happen can rely on it.
+    /// </summary>
+    public void RunUntilIdle(TimeSpan? realTimeout = null, int maxFrames = 100 * FramesPerSecond)
+    {
+        var scheduler = App.Scheduler;
+        for (var frames = 0; ; frames++)
+        {
+            if (frames >= maxFrames)
+            {
+                throw new InvalidOperationException($"Not idle after {maxFrames} frames: something is due in every frame.");
+            }
+
+            Frame();
+            if (scheduler.HasWorkDue)
+            {
+                continue;
+            }
+
+            if (scheduler.AnswersInFlight <= HeldAnswers())
+            {
+                return;
+            }
+
+            if (!scheduler.Context.WaitForPost(realTimeout ?? TimeSpan.FromSeconds(10)))
+            {
+                throw new TimeoutException($"{scheduler.AnswersInFlight} answers did not arrive in time.");
+            }
+        }
+    }
+
+    /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, sleeping briefly in real time between them so
-    /// that real awaited I/O can finish; false when <paramref name="realTimeout"/> passes first.
+    /// that real awaited I/O can finish; false when <paramref name="realTimeout"/> passes first. Only for
+    /// tests against a real server: with a scripted backend, <see cref="RunUntilIdle"/> is exact.
     /// </summary>
     public bool Until(Func<bool> condition, TimeSpan? realTimeout = null)
     {

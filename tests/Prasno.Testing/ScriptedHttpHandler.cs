@@ -13,7 +13,7 @@ public sealed class ScriptedHttpHandler : HttpMessageHandler
 {
     private readonly Dictionary<string, Func<RecordedRequest, (HttpStatusCode Status, string Body)>> _answers = new(StringComparer.Ordinal);
     private readonly List<RecordedRequest> _requests = [];
-    private TaskCompletionSource? _gate;
+    private Gate? _gate;
 
     /// <summary>Every request received, in order.</summary>
     public IReadOnlyList<RecordedRequest> Requests
@@ -29,9 +29,13 @@ public sealed class ScriptedHttpHandler : HttpMessageHandler
         _answers[pathEnd] = answer;
 
     /// <summary>Holds every answer back from now on until <see cref="Release"/>.</summary>
-    public void Hold() => _gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    public void Hold() => _gate = new Gate();
 
-    public void Release() => Interlocked.Exchange(ref _gate, null)?.TrySetResult();
+    /// <summary>Lets the held answers go; from now on they count as on their way to the app.</summary>
+    public void Release() => Interlocked.Exchange(ref _gate, null)?.Open.TrySetResult();
+
+    /// <summary>Requests that wait for <see cref="Release"/> now.</summary>
+    public int HeldCount => _gate is { } gate ? Volatile.Read(ref gate.Count) : 0;
 
     public IReadOnlyList<RecordedRequest> RequestsTo(string pathEnd) =>
         Requests.Where(r => r.Path.EndsWith(pathEnd, StringComparison.Ordinal)).ToList();
@@ -51,7 +55,16 @@ public sealed class ScriptedHttpHandler : HttpMessageHandler
 
         if (_gate is { } gate)
         {
-            await gate.Task.WaitAsync(cancellationToken).ConfigureAwait(false);
+            Interlocked.Increment(ref gate.Count);
+            try
+            {
+                await gate.Open.Task.WaitAsync(cancellationToken).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                Interlocked.Decrement(ref gate.Count);
+                throw;
+            }
         }
 
         var match = _answers.Where(a => recorded.Path.EndsWith(a.Key, StringComparison.Ordinal))
@@ -64,5 +77,12 @@ public sealed class ScriptedHttpHandler : HttpMessageHandler
             Content = new StringContent(text, Encoding.UTF8, "text/plain"),
             RequestMessage = request,
         };
+    }
+
+    /// <summary>One <see cref="Hold"/>: the answers it holds and how many they are.</summary>
+    private sealed class Gate
+    {
+        public readonly TaskCompletionSource Open = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public int Count;
     }
 }

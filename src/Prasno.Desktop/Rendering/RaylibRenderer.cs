@@ -150,7 +150,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Queued(1);
     }
 
-    public void DrawPicture(Picture picture, RectF rect, Rgba tint, float cornerRadius = 0, float rotationDegrees = 0)
+    public void DrawPicture(Picture picture, RectF rect, RectF source, Rgba tint, float cornerRadius = 0, float rotationDegrees = 0)
     {
         if (rect.IsEmpty || tint.A == 0)
         {
@@ -162,12 +162,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var dest = ToDrawUnits(_viewport.ToPixels(rect));
         if (cornerRadius > 0)
         {
-            Queued(RoundedQuad.Draw(texture.Id, new RectF(0, 0, 1, 1), dest, RadiusInDrawUnits(cornerRadius), rotationDegrees, ToColor(tint)));
+            Queued(RoundedQuad.Draw(texture.Id, source, dest, RadiusInDrawUnits(cornerRadius), rotationDegrees, ToColor(tint)));
             return;
         }
 
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        Raylib.DrawTexturePro(texture, source, Centred(dest), new Vector2(dest.Width / 2, dest.Height / 2), rotationDegrees, ToColor(tint));
+        var texels = new Rectangle(source.X * texture.Width, source.Y * texture.Height, source.Width * texture.Width, source.Height * texture.Height);
+        Raylib.DrawTexturePro(texture, texels, Centred(dest), new Vector2(dest.Width / 2, dest.Height / 2), rotationDegrees, ToColor(tint));
         Queued(1);
     }
 

@@ -14,6 +14,7 @@ namespace Prasno.Desktop.Settings;
 public static class SettingsLoader
 {
     public const string SettingsFileName = "settings.json";
+    public const string MinimisedOption = "--minimised";
 
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
@@ -46,12 +47,19 @@ public static class SettingsLoader
         }
 
         var help = false;
+        var minimised = false;
         for (var i = 0; i < arguments.Count; i++)
         {
             var argument = arguments[i];
             if (argument is "--help" or "-h")
             {
                 help = true;
+                continue;
+            }
+
+            if (argument == MinimisedOption)
+            {
+                minimised = true;
                 continue;
             }
 
@@ -73,7 +81,7 @@ public static class SettingsLoader
             settings = ApplyChecked(settings, definition, value, option, problems);
         }
 
-        return new SettingsLoadResult(settings, problems, help);
+        return new SettingsLoadResult(settings, problems, help, minimised);
     }
 
     /// <summary>The --help text: every setting with its option, variable and built-in default.</summary>
@@ -93,6 +101,8 @@ public static class SettingsLoader
             text.AppendLine($"      Vorgabe: \"{definition.Read(defaults)}\"");
         }
 
+        text.AppendLine($"  {MinimisedOption}");
+        text.AppendLine("      startet mit minimiertem Fenster (für den Autostart)");
         text.AppendLine("  --help, -h");
         text.AppendLine("      diese Hilfe");
         return text.ToString();

@@ -49,7 +49,7 @@ public static class ProgramStartup
         Backend? backend = null;
         try
         {
-            using var host = new DesktopHost(new DesktopHostOptions(), log);
+            using var host = new DesktopHost(new DesktopHostOptions { StartMinimised = loaded.StartMinimised }, log);
             configureHost?.Invoke(host);
             host.PresentLaunchFrame(r => StartScreenLayout.DrawLaunchScreen(r));
             try
@@ -101,7 +101,7 @@ public static class ProgramStartup
         var services = new AppServices(
             stores.Preferences,
             stores.Credentials,
-            http,
+            new FrameQueuedHttpService(http, ui.Scheduler),
             (INetworkReachability?)systemNetwork ?? new LoopbackReachability(),
             new XdgSystemOpener(new ProcessStarter(), log),
             new SkiaPictureDecoder(),

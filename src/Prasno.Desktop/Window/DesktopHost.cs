@@ -37,6 +37,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(options.PaceFrames ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(180, 320);
+        if (options.StartMinimised)
+        {
+            Raylib.MinimizeWindow();
+        }
 
         // Escape is the app's back key, not a way to quit.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -17,4 +17,7 @@ public sealed record DesktopHostOptions
     /// frame itself costs.
     /// </summary>
     public bool PaceFrames { get; init; } = true;
+
+    /// <summary>Opens the window iconified (the autostart entry asks for it, so notifications come without a window in the way).</summary>
+    public bool StartMinimised { get; init; }
 }

@@ -26,11 +26,7 @@ public class Element
     private Vector2 _pivot = Vector2.Zero;
     private Vector2 _anchoredPosition;
     private Vector2 _sizeOffset = new(100, 100);
-    private VerticalListLayout? _listLayout;
-    private RectF _local;
-    private bool _dirty = true;
-    private bool _descendantDirty;
-    private bool _arrangeDirty = true;
+    private ChildLayout? _listLayout;
     private bool _clipsChildren;
     private float _rotation;
 
@@ -89,8 +85,8 @@ public class Element
 
     public Vector2 SizeOffset { get => _sizeOffset; set => SetLayoutValue(ref _sizeOffset, value); }
 
-    /// <summary>Arranges the children as a vertical list (null: each child is anchored on its own).</summary>
-    public VerticalListLayout? ListLayout
+    /// <summary>Arranges the children as a vertical list or in flowing rows (null: each child is anchored on its own).</summary>
+    public ChildLayout? ListLayout
     {
         get => _listLayout;
         set
@@ -101,7 +97,7 @@ public class Element
             }
 
             _listLayout = value;
-            _arrangeDirty = true;
+            ArrangementDirty = true;
             MarkLayoutDirty();
         }
     }
@@ -121,7 +117,7 @@ public class Element
     }
 
     /// <summary>The laid-out size (as of the last layout pass).</summary>
-    public Vector2 Size => new(_local.Width, _local.Height);
+    public Vector2 Size => new(LocalRect.Width, LocalRect.Height);
 
     /// <summary>The laid-out rectangle in canvas units, scrolling included.</summary>
     public RectF Frame
@@ -132,16 +128,29 @@ public class Element
             var y = 0f;
             for (var e = this; e is not null; e = e._parent)
             {
-                x += e._local.X + e.ScrollShift.X;
-                y += e._local.Y + e.ScrollShift.Y;
+                x += e.LocalRect.X + e.ScrollShift.X;
+                y += e.LocalRect.Y + e.ScrollShift.Y;
             }
 
-            return new RectF(x, y, _local.Width, _local.Height);
+            return new RectF(x, y, LocalRect.Width, LocalRect.Height);
         }
     }
 
-    /// <summary>The rectangle relative to the parent's top-left corner.</summary>
-    public RectF LocalRect => _local;
+    /// <summary>The canvas rectangle, given the parent's top-left corner on the canvas.</summary>
+    internal RectF FrameFrom(float parentX, float parentY) =>
+        new(parentX + LocalRect.X + ScrollShift.X, parentY + LocalRect.Y + ScrollShift.Y, LocalRect.Width, LocalRect.Height);
+
+    /// <summary>The rectangle relative to the parent's top-left corner, as of the last layout pass.</summary>
+    public RectF LocalRect { get; internal set; }
+
+    /// <summary>Its own rectangle must be computed again.</summary>
+    internal bool LayoutDirty { get; set; } = true;
+
+    /// <summary>Something below it must be laid out again.</summary>
+    internal bool DescendantLayoutDirty { get; set; }
+
+    /// <summary>Its list arrangement must be computed again (a child came, went or changed size).</summary>
+    internal bool ArrangementDirty { get; set; } = true;
 
     /// <summary>Offset applied on top of the laid-out position; scroll views move their content with it.</summary>
     internal Vector2 ScrollShift { get; set; }
@@ -182,7 +191,7 @@ public class Element
         else
         {
             // A detached tree is laid out as if its parent were exactly as large as its own size offset.
-            new LayoutContext(null).Run(root, root._sizeOffset.X, root._sizeOffset.Y);
+            new LayoutContext(null).Run(root);
         }
     }
 
@@ -228,7 +237,7 @@ public class Element
         child._parent = this;
         child.Attach(_app);
         child.UpdateShownInHierarchy(_shownInHierarchy);
-        child._dirty = false;
+        child.LayoutDirty = false;
         child.MarkLayoutDirty();
     }
 
@@ -252,7 +261,7 @@ public class Element
 
         list.RemoveAt(current);
         list.Insert(index, this);
-        _dirty = false;
+        LayoutDirty = false;
         MarkLayoutDirty();
     }
 
@@ -305,7 +314,7 @@ public class Element
     private void RemoveChild(Element child)
     {
         _children.Remove(child);
-        _arrangeDirty = true;
+        ArrangementDirty = true;
         MarkLayoutDirty();
     }
 
@@ -457,10 +466,10 @@ public class Element
     }
 
     /// <summary>The element's height for a given width when it sizes itself (a label fitted to its text).</summary>
-    protected virtual float FittedHeight(LayoutContext context, float width, float anchoredHeight) => anchoredHeight;
+    protected internal virtual float FittedHeight(LayoutContext context, float width, float anchoredHeight) => anchoredHeight;
 
     /// <summary>Runs after this element and its children were laid out.</summary>
-    protected virtual void AfterLayout()
+    protected internal virtual void AfterLayout()
     {
     }
 
@@ -480,27 +489,27 @@ public class Element
     /// <summary>Marks this element for re-layout, together with the ancestors whose arrangement depends on it.</summary>
     protected internal void MarkLayoutDirty()
     {
-        if (_dirty)
+        if (LayoutDirty)
         {
             return;
         }
 
-        _dirty = true;
+        LayoutDirty = true;
         var sizeChain = true;
         for (var p = _parent; p is not null; p = p._parent)
         {
             if (sizeChain && p._listLayout is not null)
             {
-                p._arrangeDirty = true;
+                p.ArrangementDirty = true;
             }
 
             sizeChain = sizeChain && p._listLayout is { SizeToChildren: true };
-            if (p._descendantDirty && !sizeChain)
+            if (p.DescendantLayoutDirty && !sizeChain)
             {
                 break;
             }
 
-            p._descendantDirty = true;
+            p.DescendantLayoutDirty = true;
         }
     }
 
@@ -569,212 +578,5 @@ public class Element
         {
             c.UpdateShownInHierarchy(now);
         }
-    }
-
-    // ---- layout ----
-
-    internal void Layout(LayoutContext context, float parentWidth, float parentHeight, bool force, bool inList, float slotX, float slotY, float slotWidth)
-    {
-        var recompute = force || _dirty || (inList && slotWidth != _local.Width);
-        if (!recompute && !_descendantDirty && !_arrangeDirty)
-        {
-            if (inList)
-            {
-                _local = _local with { X = slotX, Y = slotY };
-            }
-
-            return;
-        }
-
-        var oldWidth = _local.Width;
-        var oldHeight = _local.Height;
-        if (recompute)
-        {
-            context.ElementsLaidOut++;
-            var minX = _anchorMin.X * parentWidth;
-            var maxX = _anchorMax.X * parentWidth;
-            var minY = _anchorMin.Y * parentHeight;
-            var maxY = _anchorMax.Y * parentHeight;
-            var w = maxX - minX + _sizeOffset.X;
-            var h = maxY - minY + _sizeOffset.Y;
-            var x = minX + (maxX - minX) * _pivot.X + _anchoredPosition.X - w * _pivot.X;
-            var y = minY + (maxY - minY) * _pivot.Y + _anchoredPosition.Y - h * _pivot.Y;
-            if (inList)
-            {
-                x = slotX;
-                y = slotY;
-                w = slotWidth;
-            }
-
-            if (_listLayout is { SizeToChildren: true })
-            {
-                h = oldHeight;
-            }
-            else
-            {
-                h = FittedHeight(context, w, h);
-            }
-
-            _local = new RectF(x, y, w, h);
-        }
-        else if (inList)
-        {
-            _local = _local with { X = slotX, Y = slotY };
-        }
-
-        var widthChanged = _local.Width != oldWidth;
-        var heightChanged = _local.Height != oldHeight;
-        if (_listLayout is { } list)
-        {
-            if (widthChanged || _arrangeDirty || _descendantDirty || recompute)
-            {
-                Arrange(context, list, widthChanged);
-            }
-        }
-        else if (widthChanged || heightChanged || _descendantDirty)
-        {
-            var childForce = widthChanged || heightChanged;
-            foreach (var c in _children)
-            {
-                c.Layout(context, _local.Width, _local.Height, childForce, false, 0, 0, 0);
-            }
-        }
-
-        _dirty = false;
-        _descendantDirty = false;
-        _arrangeDirty = false;
-        AfterLayout();
-    }
-
-    private void Arrange(LayoutContext context, VerticalListLayout list, bool force)
-    {
-        var pad = list.Padding;
-        var width = Math.Max(0, _local.Width - pad.Left - pad.Right);
-        var y = pad.Top;
-        var any = false;
-        foreach (var c in _children)
-        {
-            if (!c._shown)
-            {
-                c.Layout(context, _local.Width, _local.Height, force, false, 0, 0, 0);
-                continue;
-            }
-
-            c.Layout(context, _local.Width, _local.Height, force, true, pad.Left, y, width);
-            y += c._local.Height + list.Spacing;
-            any = true;
-        }
-
-        if (list.SizeToChildren)
-        {
-            var height = (any ? y - list.Spacing : y) + pad.Bottom;
-            _local = _local with { Height = height };
-        }
-    }
-
-    // ---- traversal for drawing and hit tests ----
-
-    internal void DrawTree(IRenderer renderer, float originX, float originY, RectF clip)
-    {
-        if (!_shown)
-        {
-            return;
-        }
-
-        var frame = new RectF(originX + _local.X + ScrollShift.X, originY + _local.Y + ScrollShift.Y, _local.Width, _local.Height);
-        var visible = frame.Intersects(clip);
-        if (visible)
-        {
-            DrawSelf(renderer, frame);
-        }
-
-        if (_children.Count == 0 && !_clipsChildren)
-        {
-            return;
-        }
-
-        if (_clipsChildren)
-        {
-            if (!visible)
-            {
-                return;
-            }
-
-            var inner = clip.Intersect(frame);
-            renderer.PushClip(frame);
-            foreach (var c in _children)
-            {
-                c.DrawTree(renderer, frame.X, frame.Y, inner);
-            }
-
-            DrawOverChildren(renderer, frame);
-            renderer.PopClip();
-        }
-        else
-        {
-            foreach (var c in _children)
-            {
-                c.DrawTree(renderer, frame.X, frame.Y, clip);
-            }
-
-            if (visible)
-            {
-                DrawOverChildren(renderer, frame);
-            }
-        }
-    }
-
-    /// <summary>Reference drawing without culling: every shown element, a clip pushed for every clipping one.</summary>
-    internal void DrawTreeUnculled(IRenderer renderer, float originX, float originY)
-    {
-        if (!_shown)
-        {
-            return;
-        }
-
-        var frame = new RectF(originX + _local.X + ScrollShift.X, originY + _local.Y + ScrollShift.Y, _local.Width, _local.Height);
-        DrawSelf(renderer, frame);
-        if (_clipsChildren)
-        {
-            renderer.PushClip(frame);
-        }
-
-        foreach (var c in _children)
-        {
-            c.DrawTreeUnculled(renderer, frame.X, frame.Y);
-        }
-
-        DrawOverChildren(renderer, frame);
-        if (_clipsChildren)
-        {
-            renderer.PopClip();
-        }
-    }
-
-    /// <summary>The topmost shown hit target under <paramref name="point"/> in this subtree.</summary>
-    internal Element? HitTest(Vector2 point, float originX, float originY)
-    {
-        if (!_shown)
-        {
-            return null;
-        }
-
-        var frame = new RectF(originX + _local.X + ScrollShift.X, originY + _local.Y + ScrollShift.Y, _local.Width, _local.Height);
-        var inside = frame.Contains(point);
-        if (_clipsChildren && !inside)
-        {
-            return null;
-        }
-
-        for (var i = _children.Count - 1; i >= 0; i--)
-        {
-            var hit = _children[i].HitTest(point, frame.X, frame.Y);
-            if (hit is not null)
-            {
-                return hit;
-            }
-        }
-
-        return inside && IsHitTarget ? this : null;
     }
 }

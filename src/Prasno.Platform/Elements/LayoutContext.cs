@@ -19,12 +19,11 @@ public sealed class LayoutContext
     /// <summary>Element rectangles recomputed, over all passes.</summary>
     public long ElementsLaidOut { get; internal set; }
 
-    internal void Run(Element root) => Run(root, root.SizeOffset.X, root.SizeOffset.Y);
-
-    internal void Run(Element root, float width, float height)
+    /// <summary>Lays out the tree of <paramref name="root"/>, whose parent counts as exactly as large as the root's size offset.</summary>
+    internal void Run(Element root)
     {
         var before = ElementsLaidOut;
-        root.Layout(this, width, height, force: false, inList: false, 0, 0, 0);
+        LayoutPass.Run(root, this, root.SizeOffset.X, root.SizeOffset.Y);
         if (ElementsLaidOut != before)
         {
             Passes++;

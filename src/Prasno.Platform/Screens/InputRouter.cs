@@ -83,7 +83,7 @@ internal sealed class InputRouter
         _lastPointer = pointer;
         if (changed)
         {
-            _hit = _app.Canvas.HitTest(pointer, 0, 0);
+            _hit = HitTesting.TopmostAt(_app.Canvas, pointer);
             Hovered = HandlerOf(_hit);
         }
 

@@ -115,6 +115,7 @@ public sealed class UiApp : IFrameApp
         try
         {
             Clock.Advance(elapsed);
+            Scheduler.BeginFrame();
             ScreenHeightPixels = input.ScreenHeightPixels;
             ApplyPendingScreen();
             Keyboard.Update(input);
@@ -153,7 +154,7 @@ public sealed class UiApp : IFrameApp
 
         _releases.Clear();
         LayoutContext.Run(Canvas);
-        Canvas.DrawTree(renderer, 0, 0, new RectF(0, 0, CanvasWidth, CanvasHeight));
+        TreeDrawing.Draw(Canvas, renderer, 0, 0, new RectF(0, 0, CanvasWidth, CanvasHeight));
     }
 
     /// <summary>
@@ -164,7 +165,7 @@ public sealed class UiApp : IFrameApp
     {
         ArgumentNullException.ThrowIfNull(renderer);
         LayoutContext.Run(Canvas);
-        Canvas.DrawTreeUnculled(renderer, 0, 0);
+        TreeDrawing.DrawUnculled(Canvas, renderer, 0, 0);
     }
 
     /// <summary>Runs <paramref name="action"/> as frame code (tasks it starts resume on the frame loop).</summary>

@@ -70,14 +70,32 @@ public abstract class Behaviour
 
     protected FrameWait Seconds(double seconds) => Scheduler.Seconds(seconds);
 
+    /// <summary>
+    /// Starts <paramref name="body"/> as the newest run of <paramref name="run"/>, owned by this
+    /// behaviour: the previous run ends at its next wait and its late answers are dropped.
+    /// </summary>
+    protected Task StartLatest(LatestRun run, Func<CancellationToken, Task> body)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        return run.Start(Scheduler, body, Lifetime);
+    }
+
     protected FrameWait EndOfFrame() => Scheduler.EndOfFrame();
+
+    protected FrameWait NextFrame() => Scheduler.NextFrame();
 
     protected FrameWait Until(Func<bool> condition) => Scheduler.Until(condition);
 
-    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> unless this behaviour's element is destroyed first.</summary>
-    protected void Invoke(string name, double seconds, Action action) => Scheduler.Invoke(name, seconds, action, _destroyed.Token);
+    /// <summary>
+    /// Runs <paramref name="action"/> after <paramref name="seconds"/> unless this behaviour's element
+    /// is destroyed, or the call is cancelled through the handle or by name, first.
+    /// </summary>
+    protected DelayedCall Invoke(string name, double seconds, Action action) => Scheduler.Invoke(name, seconds, action, _destroyed.Token, this);
 
-    protected void CancelInvoke(string name) => Scheduler.CancelInvoke(name);
+    /// <summary>Cancels this behaviour's pending calls of that name; other behaviours' calls stay.</summary>
+    protected void CancelInvoke(string name) => Scheduler.CancelInvoke(name, this);
+
+    protected bool IsInvoking(string name) => Scheduler.IsInvoking(name, this);
 
     internal void AttachTo(Element element)
     {

@@ -10,6 +10,7 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     private Queue<(SendOrPostCallback Callback, object? State)> _queue = new();
     private Queue<(SendOrPostCallback Callback, object? State)> _running = new();
     private readonly Action<Exception> _onError;
+    private readonly SemaphoreSlim _posted = new(0);
 
     internal FrameSynchronizationContext(Action<Exception> onError)
     {
@@ -26,6 +27,34 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
         {
             _queue.Enqueue((d, state));
         }
+
+        _posted.Release();
+    }
+
+    /// <summary>Something waits in the queue for the next drain.</summary>
+    public bool HasQueued
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _queue.Count > 0;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Returns once something waits in the queue, or false when <paramref name="timeout"/> passes
+    /// first: for test hosts that wait for an answer from another thread without a fixed sleep.
+    /// </summary>
+    public bool WaitForPost(TimeSpan timeout)
+    {
+        // Wake-ups for posts that a drain has already run are stale.
+        while (_posted.Wait(0))
+        {
+        }
+
+        return HasQueued || _posted.Wait(timeout);
     }
 
     public override void Send(SendOrPostCallback d, object? state)

@@ -4,7 +4,7 @@ using Prasno.Platform.Screens;
 
 namespace Prasno.Platform.Widgets;
 
-/// <summary>A rectangle filled with a colour, or a picture tinted by that colour; corners may be rounded.</summary>
+/// <summary>A rectangle filled with a colour, or a picture tinted by that colour (fitted by <see cref="Fit"/>); corners may be rounded.</summary>
 public class Image : Element
 {
     private Picture? _picture;
@@ -18,6 +18,9 @@ public class Image : Element
     public Rgba Color { get; set; } = Rgba.White;
 
     public float CornerRadius { get; set; }
+
+    /// <summary>How the picture fills the frame: stretched to it, inside it in proportion, or covering it in proportion.</summary>
+    public PictureFit Fit { get; set; }
 
     /// <summary>Whether the pointer stops here (a modal overlay's background blocks what lies below).</summary>
     public bool BlocksPointer { get; set; } = true;
@@ -49,7 +52,8 @@ public class Image : Element
         var color = DrawColor;
         if (_picture is not null)
         {
-            renderer.DrawPicture(_picture, frame, color, CornerRadius, Rotation);
+            var placement = PicturePlacement.Of(Fit, _picture.Width, _picture.Height, frame);
+            renderer.DrawPicture(_picture, placement.Destination, placement.Source, color, CornerRadius, Rotation);
         }
         else if (color.A > 0)
         {

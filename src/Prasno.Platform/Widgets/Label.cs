@@ -144,7 +144,7 @@ public class Label : Element
         }
     }
 
-    protected override float FittedHeight(LayoutContext context, float width, float anchoredHeight) =>
+    protected internal override float FittedHeight(LayoutContext context, float width, float anchoredHeight) =>
         _fitHeight ? EnsureLayout(width, context.Measurer)?.Height ?? 0 : anchoredHeight;
 
     /// <summary>Forgets the parsed text after the shown text changed.</summary>

@@ -96,7 +96,7 @@ public class ScrollView : Image
             : _dragStartOffset - moved;
     }
 
-    protected override void AfterLayout() => ScrollOffset = _offset;
+    protected internal override void AfterLayout() => ScrollOffset = _offset;
 
     protected internal override void DrawOverChildren(IRenderer renderer, RectF frame)
     {

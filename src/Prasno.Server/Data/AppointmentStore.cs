@@ -93,10 +93,13 @@ public static class AppointmentStore
         return (long)session.Scalar("SELECT last_insert_rowid()")!;
     }
 
+    /// <summary>Changes an appointment; a new time, reason, place or info line raises its revision.</summary>
     public static void Change(Session session, long nr, AppointmentText text, long? teamId, string by, string at) =>
         session.Execute(
             """
-            UPDATE appointments SET datum = $datum, termingrund = $grund, ort = $ort, infozeile = $info, team_id = $team,
+            UPDATE appointments SET
+                revision = revision + (datum <> $datum OR termingrund <> $grund OR ort <> $ort OR infozeile <> $info),
+                datum = $datum, termingrund = $grund, ort = $ort, infozeile = $info, team_id = $team,
                 changed_by = $by, changed_at = $at WHERE nr = $nr
             """,
             ("$datum", text.Datum), ("$grund", text.Termingrund), ("$ort", text.Ort), ("$info", text.Infozeile),

@@ -30,7 +30,8 @@ public sealed class Database
             team_id INTEGER REFERENCES teams(id),
             creator TEXT NOT NULL,
             changed_by TEXT NOT NULL,
-            changed_at TEXT NOT NULL);
+            changed_at TEXT NOT NULL,
+            revision INTEGER NOT NULL DEFAULT 0);
         CREATE INDEX IF NOT EXISTS appointments_by_date ON appointments (datum, nr);
         CREATE TABLE IF NOT EXISTS attendance (
             appointment_nr INTEGER NOT NULL REFERENCES appointments(nr),
@@ -64,7 +65,17 @@ public sealed class Database
         CREATE TABLE IF NOT EXISTS settings (
             key TEXT PRIMARY KEY,
             value TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS calendar_feeds (
+            member_id INTEGER PRIMARY KEY REFERENCES members(id),
+            seed BLOB NOT NULL,
+            lookup BLOB NOT NULL UNIQUE);
         """;
+
+    // Columns added after the first release, each with the default that older rows take.
+    private static readonly (string Table, string Column, string Definition)[] AddedColumns =
+    [
+        ("appointments", "revision", "INTEGER NOT NULL DEFAULT 0"),
+    ];
 
     private readonly string _connectionString;
 
@@ -81,12 +92,27 @@ public sealed class Database
 
     public string Path { get; }
 
-    /// <summary>Creates the tables and switches the file to WAL, so readers never block the writer.</summary>
+    /// <summary>
+    /// Creates the tables, brings the data folders of earlier versions up to date, and switches the
+    /// file to WAL, so readers never block the writer.
+    /// </summary>
     public void Initialise()
     {
         using var connection = Open();
         Execute(connection, "PRAGMA journal_mode = WAL;");
         Execute(connection, Schema);
+        using var session = new Session(connection);
+        foreach (var (table, column, definition) in AddedColumns)
+        {
+            var present = session.List("SELECT name FROM pragma_table_info($t)", r => r.GetString(0), ("$t", table));
+            if (!present.Contains(column))
+            {
+                // Names come from the table above, never from outside.
+                Execute(connection, $"ALTER TABLE {table} ADD COLUMN {column} {definition};");
+            }
+        }
+
+        CalendarStore.EnsureServerId(session);
     }
 
     public SqliteConnection Open()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Prasno.Server.Endpoints.Http;
 using Prasno.Server.Security;
@@ -8,9 +9,14 @@ namespace Prasno.Server.Data;
 /// <summary>Equipment items, their holders and the history of hand-overs.</summary>
 public static class EquipmentStore
 {
+    /// <summary>Format of the hand-over date, the record's fifth field.</summary>
+    public const string SinceFormat = WireFormat.SinceFormat;
+
     /// <summary>
-    /// The team's and the club-wide items by number, each "nummer|name|holder|teams"; the teams are
-    /// "allgemein" for a club-wide item, otherwise the team names joined by ", ".
+    /// The team's and the club-wide items by number, each "nummer|name|holder|teams|since"; the teams are
+    /// "allgemein" for a club-wide item, otherwise the team names joined by ", "; since is the day the
+    /// holder got the item (the first of the holder's latest unbroken run of hand-overs, so a hand-over
+    /// to the same holder does not reset it).
     /// </summary>
     public static string List(Session session, long? teamId)
     {
@@ -18,17 +24,21 @@ public static class EquipmentStore
             """
             SELECT e.nummer, e.name, e.holder, e.all_teams,
                    (SELECT group_concat(t.name, ', ') FROM (SELECT t.name FROM equipment_teams et JOIN teams t ON t.id = et.team_id
-                    WHERE et.nummer = e.nummer ORDER BY t.id) t)
+                    WHERE et.nummer = e.nummer ORDER BY t.id) t),
+                   (SELECT MIN(h.changed_at) FROM equipment_history h WHERE h.nummer = e.nummer
+                    AND h.id > COALESCE((SELECT MAX(o.id) FROM equipment_history o WHERE o.nummer = e.nummer AND o.holder <> e.holder), 0))
             FROM equipment e
             WHERE e.all_teams = 1 OR EXISTS (SELECT 1 FROM equipment_teams et WHERE et.nummer = e.nummer AND et.team_id = $team)
             ORDER BY e.nummer
             """,
             r => new StringBuilder().Append(r.GetInt64(0)).Append(WireFormat.FieldSeparator).Append(r.GetString(1)).Append(WireFormat.FieldSeparator).Append(r.GetString(2))
-                .Append(WireFormat.FieldSeparator).Append(r.GetInt64(3) == 1 ? DirectoryStore.AllTeams : r.IsDBNull(4) ? "" : r.GetString(4)).ToString(),
+                .Append(WireFormat.FieldSeparator).Append(r.GetInt64(3) == 1 ? DirectoryStore.AllTeams : r.IsDBNull(4) ? "" : r.GetString(4))
+                .Append(WireFormat.FieldSeparator).Append(r.IsDBNull(5) ? "" : StoredTime.Parse(r.GetString(5)).ToString(SinceFormat, CultureInfo.InvariantCulture)).ToString(),
             ("$team", teamId));
         return string.Join(WireFormat.RecordSeparator, records);
     }
 
+    /// <param name="at">When the holder got the item: its first entry in the hand-over history.</param>
     public static void Create(Session session, long nummer, string name, string holder, IReadOnlyList<long>? teamIds, string at)
     {
         session.Execute(

@@ -114,10 +114,6 @@ public static class ChatEndpoints
     }
 
     /// <summary>Pictures are addressed under the base path, at the address the client reached the server by.</summary>
-    private static string PictureAddressPrefix(HttpContext context, ServerOptions options)
-    {
-        var root = options.PublicAddress?.GetLeftPart(UriPartial.Authority)
-            ?? $"{context.Request.Scheme}://{context.Request.Host.Value}";
-        return root + options.BasePath + PicturePath;
-    }
+    private static string PictureAddressPrefix(HttpContext context, ServerOptions options) =>
+        PublicRoot.Of(context, options) + options.BasePath + PicturePath;
 }

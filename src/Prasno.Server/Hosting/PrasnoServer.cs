@@ -89,6 +89,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
             endpoints.MapEquipment();
             endpoints.MapChat();
             endpoints.MapVersion();
+            endpoints.MapCalendar();
             app.MapLeague(options.LeaguePagePath);
 
             if (options.LegacyOpenWrites)

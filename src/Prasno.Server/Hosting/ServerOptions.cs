@@ -47,6 +47,9 @@ public sealed record ServerOptions
     /// <summary>Address in front of picture paths in the chat feed; null takes the address the client used.</summary>
     public Uri? PublicAddress { get; init; }
 
+    /// <summary>The club's time zone: appointments are stored in it, and the calendar feed names it.</summary>
+    public TimeZoneInfo ClubTimeZone { get; init; } = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
+
     /// <summary>Clock for the import day, post dates and the verified-code lifetime.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

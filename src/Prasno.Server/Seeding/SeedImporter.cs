@@ -171,7 +171,9 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
             Require(item.Nummer > 0 && item.Name.Length > 0 && DirectoryStore.MemberId(s, item.Holder) is not null, $"The {where} needs a positive number, a name and a member as holder.");
             Require(item.Teams.Count > 0, $"The {where} needs teams (or [\"allgemein\"]).");
             var teamIds = item.Teams.Contains(DirectoryStore.AllTeams) ? null : item.Teams.Select(t => TeamIdOf(s, t, where)).ToList();
-            EquipmentStore.Create(s, item.Nummer, FieldText.OneLine(item.Name), item.Holder, teamIds, at);
+            var since = item.Since is null ? now : SeedTime.Resolve(item.Since, now);
+            Require(since <= now, $"The {where} cannot be held since a day after the import.");
+            EquipmentStore.Create(s, item.Nummer, FieldText.OneLine(item.Name), item.Holder, teamIds, StoredTime.Of(since));
         }
 
         // Posts are numbered in the order of their dates, as if they had been written then.

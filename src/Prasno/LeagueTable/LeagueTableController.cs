@@ -38,7 +38,10 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
     /// <summary>Every box of the table panel in the order of creation: rows, federation button, women's-table hint.</summary>
     public List<Element> TabelleBoxen { get; } = [];
 
-    public void PanelFuellen() => StartTask(taBBellePanelFuellen);
+    /// <summary>Choosing the panel again while it is still being built replaces that build.</summary>
+    private readonly LatestRun _taBBellePanelLauf = new();
+
+    public void PanelFuellen() => StartLatest(_taBBellePanelLauf, taBBellePanelFuellen);
 
     /// <summary>The main screen's creation starts the first check.</summary>
     protected override void Start() => StartTask(taBBelleOnlinePruefen);
@@ -47,7 +50,6 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
     public async Task taBBelleOnlinePruefen(CancellationToken cancel)
     {
         var answer = await _services.Http.GetTextAsync(_services.State.DBBtaBBelleLaden, cancel);
-        await ZentralController.NachDemWechsel();
         if (!answer.Success)
         {
             return;
@@ -112,7 +114,7 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
     public async Task TabellenzeileFuellen(TabellenZeile go, string tabZeile)
     {
         ArgumentNullException.ThrowIfNull(go);
-        await Until(static () => true);
+        await NextFrame();
         if (go.IsDestroyed)
         {
             return;

@@ -1,6 +1,5 @@
 using System.Collections.Immutable;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
@@ -242,7 +241,6 @@ public sealed partial class ZentralController : Behaviour
             _state.dbTermineAktuelleNr,
             [new(WireFields.Team, Prefs.GetString(PreferenceKeys.MeinTeam))],
             cancel);
-        await NachDemWechsel();
         if (!answer.Success)
         {
             return;
@@ -262,7 +260,6 @@ public sealed partial class ZentralController : Behaviour
     public async Task PruefeNeueSabbelHinweis(CancellationToken cancel)
     {
         var answer = await _services.Http.GetTextAsync(NeuesteSabbelNummerAdresse(), cancel);
-        await NachDemWechsel();
         if (!answer.Success || !int.TryParse(answer.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var newest))
         {
             return;
@@ -273,12 +270,6 @@ public sealed partial class ZentralController : Behaviour
             goNeueSabbelsHinweis.Shown = Prefs.GetInt(PreferenceKeys.LetzterPost) < newest;
         }
     }
-
-    /// <summary>
-    /// The checks judge the panel that is shown when their answer arrives, which is after the switch
-    /// that started them. An answer that completed at once (a local backend) waits for the switch here.
-    /// </summary>
-    internal static YieldAwaitable NachDemWechsel() => Task.Yield();
 
     private string NeuesteSabbelNummerAdresse() =>
         _state.dbGesabbelAktuelleNr + "?" + WireFields.Team + "=" + QueryString.Escape(Prefs.GetString(PreferenceKeys.MeinTeam));

@@ -49,7 +49,7 @@ public sealed partial class Anmeldeskript : Behaviour
     private string[] spielerliste = [];
     private string fehlermeldung = "";
 
-    private CancellationTokenSource? _currentRun;
+    private readonly LatestRun _anmeldelauf = new();
     private bool _leftForMainScreen;
 
     public Anmeldeskript(AppServices services, StartScreenElements elements)
@@ -489,20 +489,13 @@ public sealed partial class Anmeldeskript : Behaviour
     private void StartRun(Func<CancellationToken, Task> run)
     {
         EndRun();
-        var current = CancellationTokenSource.CreateLinkedTokenSource(Lifetime);
-        _currentRun = current;
-        Scheduler.Run(run, current.Token);
+        StartLatest(_anmeldelauf, run);
     }
 
     private void EndRun()
     {
         CancelInvoke(AbZuSzene01Call);
-        if (_currentRun is { } running)
-        {
-            _currentRun = null;
-            running.Cancel();
-            running.Dispose();
-        }
+        _anmeldelauf.Stop();
     }
 
     private void ShowCodeEntry(bool shown)

@@ -131,6 +131,10 @@ public sealed class SettingsLoaderTests : IDisposable
         var help = SettingsLoader.HelpText(Env);
 
         Assert.True(result.HelpRequested);
+        Assert.False(result.StartMinimised);
+        Assert.True(Load(SettingsLoader.MinimisedOption).StartMinimised);
+        Assert.Empty(Load(SettingsLoader.MinimisedOption).Problems);
+        Assert.Contains(SettingsLoader.MinimisedOption, help, StringComparison.Ordinal);
         foreach (var (option, variable, value) in new[]
         {
             ("--backend-address", "PRASNO_BACKEND_ADDRESS", "\"\""),

@@ -19,7 +19,11 @@ public class FrameSchedulerTests
 
         public FrameWait When(Func<bool> condition) => Until(condition);
 
-        public void Later(string name, double seconds, Action action) => Invoke(name, seconds, action);
+        public FrameWait Next() => NextFrame();
+
+        public Task Latest(LatestRun run, Func<CancellationToken, Task> body) => StartLatest(run, body);
+
+        public DelayedCall Later(string name, double seconds, Action action) => Invoke(name, seconds, action);
 
         public void Cancel(string name) => CancelInvoke(name);
 
@@ -41,6 +45,9 @@ public class FrameSchedulerTests
         });
         return (host, box!, probe!);
     }
+
+    private static Probe SecondProbe(HeadlessHost host) =>
+        host.App.CurrentScreen!.Root.Add(new Element("Other")).AddBehaviour(new Probe());
 
     private static double Now(HeadlessHost host) => host.Clock.Elapsed.TotalSeconds;
 
@@ -219,5 +226,117 @@ public class FrameSchedulerTests
         host.Seconds(90);
 
         Assert.Equal(new DateTimeOffset(2025, 3, 1, 12, 1, 30, TimeSpan.Zero), host.Clock.GetLocalNow());
+    }
+
+    [Fact]
+    public void A_next_frame_wait_resumes_in_the_following_frame_wherever_it_was_made()
+    {
+        var (host, _, probe) = Setup();
+        var resumedIn = new List<long>();
+        long frame = 0;
+        probe.Run(async (p, _) =>
+        {
+            await p.Next();
+            resumedIn.Add(frame);
+            await p.Next();
+            resumedIn.Add(frame);
+        });
+
+        // Made outside any frame, then inside one (by the continuation).
+        for (frame = 1; frame <= 4; frame++)
+        {
+            host.Frame();
+        }
+
+        Assert.Equal([1, 2], resumedIn);
+    }
+
+    [Fact]
+    public void A_behaviours_delayed_calls_are_its_own_and_a_handle_cancels_one_call()
+    {
+        var (host, _, probe) = Setup();
+        var other = SecondProbe(host);
+        var calls = new List<string>();
+        probe.Later("Hide", 1, () => calls.Add("mine"));
+        other.Later("Hide", 1, () => calls.Add("other's"));
+        var first = probe.Later("Knopf", 1, () => calls.Add("first button"));
+        probe.Later("Knopf", 1, () => calls.Add("second button"));
+
+        other.Cancel("Hide");
+        first.Cancel();
+        Assert.False(first.IsPending);
+        host.Seconds(1.1);
+
+        Assert.Equal(["mine", "second button"], calls);
+    }
+
+    [Fact]
+    public void An_answer_resumes_through_the_frame_queue_even_when_it_is_already_there()
+    {
+        var (host, _, probe) = Setup();
+        var steps = new List<string>();
+        host.App.Run(() => probe.Run(async (_, _) =>
+        {
+            var answer = await host.App.Scheduler.Answer(Task.FromResult("nix"));
+            steps.Add(answer);
+        }));
+
+        Assert.Empty(steps);
+        Assert.Equal(1, host.App.Scheduler.AnswersInFlight);
+        host.Frame();
+        Assert.Equal(["nix"], steps);
+        Assert.Equal(0, host.App.Scheduler.AnswersInFlight);
+    }
+
+    [Fact]
+    public void The_newest_run_wins_and_a_superseded_runs_late_answer_is_dropped()
+    {
+        var (host, _, probe) = Setup();
+        var run = new LatestRun();
+        var finished = new List<string>();
+        var answers = new[] { new TaskCompletionSource<string>(), new TaskCompletionSource<string>() };
+        Task[] runs = new Task[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var index = i;
+            host.App.Run(() => runs[index] = probe.Latest(run, async _ =>
+            {
+                var answer = await host.App.Scheduler.Answer(answers[index].Task);
+                finished.Add(answer);
+            }));
+        }
+
+        answers[1].SetResult("new");
+        answers[0].SetResult("old");
+        host.RunUntilIdle();
+
+        Assert.Equal(["new"], finished);
+        Assert.All(runs, r => Assert.True(r.IsCompletedSuccessfully));
+        Assert.False(run.IsRunning);
+        Assert.Empty(host.Log.Lines);
+    }
+
+    [Fact]
+    public void A_superseded_run_ends_at_its_next_wait()
+    {
+        var (host, _, probe) = Setup();
+        var run = new LatestRun();
+        var reached = new List<int>();
+        for (var i = 0; i < 2; i++)
+        {
+            var index = i;
+            probe.Latest(run, async _ =>
+            {
+                await probe.Wait(0.5);
+                reached.Add(index);
+            });
+            host.Frame();
+        }
+
+        Assert.True(run.IsRunning);
+        host.Seconds(1);
+
+        Assert.Equal([1], reached);
+        Assert.False(run.IsRunning);
     }
 }

@@ -38,6 +38,7 @@ public sealed class SeedTests
         { "attendance of a stranger", s => s with { Appointments = [new SeedAppointment { Datum = "+1d 10:00", Termingrund = "Training", Team = SmallSeed.TeamA, Creator = "Anna", Attendance = new() { ["Zoe"] = 1 } }] } },
         { "status 9", s => s with { Appointments = [new SeedAppointment { Datum = "+1d 10:00", Termingrund = "Training", Team = SmallSeed.TeamA, Creator = "Anna", Attendance = new() { ["Anna"] = 9 } }] } },
         { "holder unknown", s => s with { Equipment = [new SeedEquipment { Nummer = 1, Name = "Ball", Holder = "Zoe", Teams = ["allgemein"] }] } },
+        { "held since tomorrow", s => s with { Equipment = [new SeedEquipment { Nummer = 1, Name = "Ball", Holder = "Anna", Teams = ["allgemein"], Since = "+1d 10:00" }] } },
         { "post with text and picture", s => s with { Chat = [new SeedChatPost { Datum = "+0d 10:00", Author = "Anna", Text = "x", Picture = "drawing:ball", Team = "allgemein" }] } },
         { "unknown drawing", s => s with { Chat = [new SeedChatPost { Datum = "+0d 10:00", Author = "Anna", Picture = "drawing:nichts", Team = "allgemein" }] } },
     };

@@ -166,4 +166,21 @@ public sealed class LeagueTablePanelTests
         Assert.Equal(7, f.Container.Children.Count);
         Assert.All(first, box => Assert.True(box.IsDestroyed));
     }
+
+    [Fact]
+    public void Choosing_the_panel_twice_while_the_page_request_is_held_shows_one_table()
+    {
+        using var f = OpenWith(DemoLikePage, letztesPanel: 1);
+        f.Host.RunUntilIdle();
+
+        f.Backend.Hold();
+        f.Host.Tap("Tableiste/btn_tabbelle");
+        f.Host.Tap("Tableiste/btn_tabbelle");
+        f.Backend.Release();
+        f.Host.RunUntilIdle();
+
+        Assert.Equal(["Pl.", "1", "2", "3", "4"], f.Rows.Select(r => r.Platz));
+        Assert.Equal(7, f.Container.Children.Count);
+        Assert.Equal(f.Container.Children, f.League.TabelleBoxen);
+    }
 }
