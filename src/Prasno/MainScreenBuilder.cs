@@ -1,3 +1,4 @@
+using Prasno.Equipment;
 using Prasno.LeagueTable;
 using Prasno.MainScreen;
 using Prasno.Platform.Screens;
@@ -17,17 +18,39 @@ public static class MainScreenBuilder
         var elements = MainScreenLayout.Build(screen.Root, services);
         var holder = elements.ControllerElement;
 
+        var zubbehoer = EquipmentPanelLayout.Build(elements.PanelArea);
         var tabelle = LeagueTablePanelLayout.Build(elements.PanelArea, services);
 
-        // Panel behaviours go on first: their start (the league table's first check) runs before the controller's.
+        // The league table goes on first: its start (the first check) runs before the controller's.
         var league = holder.AddBehaviour(new LeagueTableController(services, tabelle, elements.goNeueTabelleHinweis));
 
         var controller = holder.AddBehaviour(new ZentralController(
             services,
             elements,
-            [elements.Settings.Panel, elements.panelPrasno, elements.panelZubbehoer, elements.panelGesabbel, tabelle.Panel]));
+            new MainScreenPanels(
+                elements.Settings.Panel,
+                elements.panelPrasno,
+                elements.goButtonsInEinzelansicht,
+                zubbehoer.Panel,
+                zubbehoer.WerHatWasButton,
+                zubbehoer.WasIchHabButton,
+                elements.panelGesabbel,
+                tabelle.Panel)));
+        var equipment = holder.AddBehaviour(new EquipmentPanelController(services)
+        {
+            containerZubbehoerListe = zubbehoer.Container,
+            goZubbehoerAktualisierungskasten = zubbehoer.ReloadBox,
+            ZubbehoerStandTextbox = zubbehoer.StandLine,
+            riWerHatWas = zubbehoer.WerHatWasButton,
+            riWasIchHab = zubbehoer.WasIchHabButton,
+            zuBBehoerBoxVorlage = () => EquipmentPanelLayout.ZubbehoerBox(services),
+            farbLegendeVorlage = EquipmentPanelLayout.FarbLegendeBox,
+            nichtsGehaltenVorlage = EquipmentPanelLayout.NichtsGehaltenBox,
+        });
+        controller.RegisterPanel(2, equipment);
         controller.RegisterPanel(4, league);
         screen.BackPressed += controller.ZurueckGedrueckt;
+        screen.AddKeyHandler(controller.PanelTaste);
         return controller;
     }
 }

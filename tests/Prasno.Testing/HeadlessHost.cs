@@ -13,7 +13,7 @@ namespace Prasno.Testing;
 /// Runs a <see cref="UiApp"/> without a window: virtual time in frames of 1/60 s, a recording renderer,
 /// and a driver that acts as the user would (pointer, keys, typing, wheel) and reads the tree.
 /// </summary>
-public sealed class HeadlessHost
+public sealed partial class HeadlessHost
 {
     public const int FramesPerSecond = 60;
 

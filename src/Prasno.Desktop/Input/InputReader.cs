@@ -26,6 +26,8 @@ public sealed class InputReader
     public InputFrame Read(CanvasViewport viewport, float pixelsPerDrawUnit)
     {
         var pointer = Raylib.GetMousePosition() * pixelsPerDrawUnit;
+        var keysPressed = ReadKeysPressed();
+        var text = ReadText();
         return new InputFrame
         {
             Pointer = viewport.ToCanvas(pointer),
@@ -36,12 +38,13 @@ public sealed class InputReader
 
             // GLFW reports the mouse's back button (X button 8) as its fourth button, raylib's "side" button.
             BackButtonPressed = Raylib.IsMouseButtonPressed(MouseButton.Side),
-            KeysPressed = ReadKeysPressed(),
+            KeysPressed = WithTypedKeys(keysPressed, text),
             KeysDown = ReadKeysDown(),
             Modifiers = KeyMap.Modifiers(_heldThisFrame),
-            Text = ReadText(),
+            Text = text,
             Touches = ReadTouches(viewport, pixelsPerDrawUnit, pointer),
             ScreenHeightPixels = Raylib.GetRenderHeight(),
+            DroppedFiles = Raylib.IsFileDropped() ? Raylib.GetDroppedFiles() : [],
         };
     }
 
@@ -68,6 +71,21 @@ public sealed class InputReader
         }
 
         return keys ?? (IReadOnlyList<Key>)[];
+    }
+
+    /// <summary>Adds the keys that typed characters stand for.</summary>
+    private static IReadOnlyList<Key> WithTypedKeys(IReadOnlyList<Key> keys, string text)
+    {
+        List<Key>? all = null;
+        foreach (var c in text)
+        {
+            if (KeyMap.ByTypedCharacter.TryGetValue(c, out var key))
+            {
+                (all ??= [.. keys]).Add(key);
+            }
+        }
+
+        return all ?? keys;
     }
 
     private static IReadOnlySet<Key> ReadKeysDown()

@@ -39,6 +39,9 @@ public sealed record InputFrame
 
     public IReadOnlyList<TouchPoint> Touches { get; init; } = [];
 
+    /// <summary>Paths of the files dropped on the window this frame, as the desktop gave them.</summary>
+    public IReadOnlyList<string> DroppedFiles { get; init; } = [];
+
     /// <summary>The window's height in physical pixels.</summary>
     public int ScreenHeightPixels { get; init; }
 }

@@ -102,7 +102,8 @@ internal sealed class InputRouter
             Release(pointer);
         }
 
-        if (input.Wheel != 0 && ScrollViewOf(_hit) is { } scroll)
+        // Control with the wheel zooms (behaviours read it); it scrolls nothing.
+        if (input.Wheel != 0 && (input.Modifiers & KeyModifiers.Control) == 0 && ScrollViewOf(_hit) is { } scroll)
         {
             scroll.ScrollByWheel(input.Wheel);
         }
@@ -204,19 +205,13 @@ internal sealed class InputRouter
                 continue;
             }
 
-            if (_app.Focused is { } focused && focused.IsShownInHierarchy && focused.OnKey(key, modifiers))
+            if (_app.Focused is { } focused && focused.IsShownInHierarchy && (focused.OnKey(key, modifiers) || focused.IsDestroyed))
             {
+                // Used, or its element went away while handling it: either way the key is spent.
                 continue;
             }
 
-            if (key == Key.Return)
-            {
-                _app.CurrentScreen?.RaiseReturn();
-            }
-            else if (key == Key.Escape)
-            {
-                _app.CurrentScreen?.RaiseBack();
-            }
+            _app.CurrentScreen?.RaiseKey(key, modifiers);
         }
     }
 

@@ -56,6 +56,12 @@ public sealed class UiApp : IFrameApp
 
     public Keyboard Keyboard { get; } = new();
 
+    /// <summary>Files dropped on the window, raised during the frame they arrive in.</summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+
+    /// <summary>The pointer, wheel and fingers as of this frame.</summary>
+    public PointerInput Pointer { get; } = new();
+
     /// <summary>The top of the tree: the current screen's root, then the overlay layer.</summary>
     public Element Canvas { get; }
 
@@ -119,6 +125,7 @@ public sealed class UiApp : IFrameApp
             ScreenHeightPixels = input.ScreenHeightPixels;
             ApplyPendingScreen();
             Keyboard.Update(input);
+            Pointer.Update(input);
             LayoutContext.Run(Canvas);
             try
             {
@@ -128,6 +135,11 @@ public sealed class UiApp : IFrameApp
             {
                 // A failing click handler must not stop the frame.
                 Scheduler.LogFailure(e);
+            }
+
+            if (input.DroppedFiles.Count > 0)
+            {
+                RaiseFilesDropped(input.DroppedFiles);
             }
 
             RunBehaviours();
@@ -222,6 +234,18 @@ public sealed class UiApp : IFrameApp
 
         _pictureUses.Remove(picture);
         _releases.Add(picture);
+    }
+
+    private void RaiseFilesDropped(IReadOnlyList<string> files)
+    {
+        try
+        {
+            FilesDropped?.Invoke(files);
+        }
+        catch (Exception e)
+        {
+            Scheduler.LogFailure(e);
+        }
     }
 
     private void RunBehaviours()

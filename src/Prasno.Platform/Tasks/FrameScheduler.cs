@@ -117,7 +117,7 @@ public sealed class FrameScheduler
 
             foreach (var wait in _waits)
             {
-                if (wait.Token.IsCancellationRequested || IsDue(wait, now, logFailure: false))
+                if (wait.Token.IsCancellationRequested || IsDue(wait, now, _frame + 1, logFailure: false))
                 {
                     return true;
                 }
@@ -223,7 +223,7 @@ public sealed class FrameScheduler
         var now = _clock.Elapsed.Ticks;
         foreach (var wait in _stillWaiting)
         {
-            if (wait.Token.IsCancellationRequested || IsDue(wait, now, logFailure: true))
+            if (wait.Token.IsCancellationRequested || IsDue(wait, now, _frame, logFailure: true))
             {
                 Resume(wait.Continuation);
             }
@@ -236,11 +236,12 @@ public sealed class FrameScheduler
         _stillWaiting.Clear();
     }
 
-    private bool IsDue(PendingWait wait, long now, bool logFailure)
+    /// <summary>Whether <paramref name="wait"/> resumes in frame <paramref name="frame"/> at time <paramref name="now"/>.</summary>
+    private bool IsDue(PendingWait wait, long now, long frame, bool logFailure)
     {
         if (wait.AfterFrame != NoFrame)
         {
-            return _frame > wait.AfterFrame;
+            return frame > wait.AfterFrame;
         }
 
         if (wait.Condition is null)

@@ -105,7 +105,7 @@ public static class AppointmentStore
             ("$datum", text.Datum), ("$grund", text.Termingrund), ("$ort", text.Ort), ("$info", text.Infozeile),
             ("$team", teamId), ("$by", by), ("$at", at), ("$nr", nr));
 
-    /// <summary>Checks that a decision may be stored: a known attendee, and the actor may decide for them.</summary>
+    /// <summary>Checks that a decision may be stored: a known attendee, decided by a member of the appointment's team (any member for an all-teams one).</summary>
     public static void CheckDecision(Session session, Actor actor, long nr, string name)
     {
         var teamId = TeamOf(session, nr);
@@ -114,9 +114,9 @@ public static class AppointmentStore
             throw RequestException.BadRequest($"\"{name}\" ist weder Mitglied noch Gast eines Mitglieds.");
         }
 
-        if (name != actor.Name && !actor.Reaches(session, teamId))
+        if (!actor.Reaches(session, teamId))
         {
-            throw RequestException.Forbidden("Für andere entscheiden nur Mitglieder des Teams dieses Termins.");
+            throw RequestException.Forbidden("Über Termine eines Teams entscheiden nur seine Mitglieder, für sich und für andere.");
         }
     }
 }

@@ -3,7 +3,6 @@ using Prasno.Server.Data;
 using Prasno.Server.Endpoints.Http;
 using Prasno.Server.Hosting;
 using Prasno.Server.Security;
-using Prasno.Server.Text;
 using Prasno.Wire;
 
 namespace Prasno.Server.Endpoints;
@@ -19,12 +18,12 @@ public static class AppointmentEndpoints
         routes.MapPost(WirePaths.PrasnoLaden, async (HttpContext context, AnswerCache answers, ServerOptions options) =>
         {
             var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
-            var from = fields.DateTime(WireFields.Abdatum, WireFormat.DayFormat);
+            var from = fields.DateTime(WireFields.Abdatum, "yyyy-MM-dd");
             var count = (int)Math.Min(fields.Number(WireFields.Wieviele), MaxCount);
             var team = fields.Required(WireFields.Team);
-            return Answer.Text(answers.Get(
-                FormattableString.Invariant($"termine\n{team}\n{from:yyyy-MM-dd}\n{count}"),
-                s => AppointmentStore.List(s, Audience.ForReading(s, team), from, count)));
+            return Answer.Reused(answers.Get(
+                "termine", team, FormattableString.Invariant($"{from:yyyy-MM-dd}\n{count}"),
+                (s, teamId) => ReusableAnswer.Plain(AppointmentStore.List(s, teamId, from, count))));
         }).Requires(Access.Read);
 
         routes.MapPost(WirePaths.TermineAktuelleNr, async (HttpContext context, Database database, ServerOptions options) =>
@@ -51,7 +50,7 @@ public static class AppointmentEndpoints
         var decider = fields.Required(WireFields.Vonwem);
         if (item.Length < 2 || item[^1] is < '0' or > '8')
         {
-            throw RequestException.BadRequest($"\"{WireFields.Wuw}\" muss ein Name mit einer Statusziffer von 0 bis 8 sein.");
+            throw RequestException.BadRequest("\"wuw\" muss ein Name mit einer Statusziffer von 0 bis 8 sein.");
         }
 
         var name = item[..^1];
@@ -71,10 +70,10 @@ public static class AppointmentEndpoints
     {
         var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
         var text = new AppointmentText(
-            StoredTime.Of(fields.DateTime(WireFields.Datuhr, WireFormat.DateTimeFormat)),
-            FieldText.OneLine(fields.NonEmpty(WireFields.Termingrund)),
-            FieldText.OneLine(fields.Optional(WireFields.Ort)),
-            FieldText.OneLine(fields.Optional(WireFields.Infozeile)));
+            StoredTime.Of(fields.DateTime(WireFields.Datuhr, StoredTime.Format)),
+            fields.RequiredOneLine("termingrund"),
+            fields.OneLine("ort"),
+            fields.OneLine("infozeile"));
         var named = fields.Required(WireFields.Vonwem);
         var audience = fields.Required(WireFields.Team);
         var nr = isNew ? 0 : fields.Number(WireFields.Tid);

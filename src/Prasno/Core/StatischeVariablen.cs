@@ -13,6 +13,9 @@ public sealed class StatischeVariablen
     /// <summary>Header line put in front of every extracted league table.</summary>
     public const string ersteZeileTabelle = "Pl.#Team#Spiele#S#N#Körbe##<size=75%>Korb-differenz</size>\n";
 
+    /// <summary>The directory entry that stands for an unknown holder of an equipment item.</summary>
+    public const string unbekannter = "_unbekannt_";
+
     /// <summary>The roster downloads carry the team as a query value; the caller appends it escaped.</summary>
     private const string TeamQuery = "?" + WireFields.Team + "=";
 
@@ -32,6 +35,8 @@ public sealed class StatischeVariablen
     public readonly string dbLeuteAusTeamLaden;
     public readonly string dbSpielerAusTeamLaden;
     public readonly string dbTermineAktuelleNr;
+    public readonly string dbZubbehoerLaden;
+    public readonly string dbZubbehoerUpdate;
     public readonly string dbGesabbelAktuelleNr;
     public readonly string weblinkOnlineversionsnummer;
 
@@ -58,6 +63,7 @@ public sealed class StatischeVariablen
 
     // Counters, positions and presets.
     public int gesabbelLimit = 4;
+    public int unfertigeZubbehoerBoxen;
     public int EinzeleintragNummer;
     public DateTime TerminEditDate;
     public int pxScreenhoehe;
@@ -69,7 +75,9 @@ public sealed class StatischeVariablen
     public string listePrasnoKomplett = "";
     public string[] listePrasnoEinzeln = [];
     public string listeZubbehoerKomplett = "";
-    public string[] listeZubbehoerEinzeln = [];
+
+    /// <summary>Null until an answer was stored or downloaded: never downloaded differs from downloaded and empty.</summary>
+    public string[]? listeZubbehoerEinzeln;
 
     /// <summary>The values at app start: the settings' addresses, the endpoints under the base address and the place list.</summary>
     public StatischeVariablen(AppSettings settings)
@@ -91,6 +99,8 @@ public sealed class StatischeVariablen
         dbLeuteAusTeamLaden = webverezichnis + WirePaths.LeuteAusTeamLaden + TeamQuery;
         dbSpielerAusTeamLaden = webverezichnis + WirePaths.SpielerAusTeamLaden + TeamQuery;
         dbTermineAktuelleNr = webverezichnis + WirePaths.TermineAktuelleNr;
+        dbZubbehoerLaden = webverezichnis + WirePaths.ZubbehoerLaden;
+        dbZubbehoerUpdate = webverezichnis + WirePaths.ZubbehoerUpdate;
         dbGesabbelAktuelleNr = webverezichnis + WirePaths.GesabbelAktuelleNr;
         weblinkOnlineversionsnummer = webverezichnis + WirePaths.Onlineversionsnummer;
 

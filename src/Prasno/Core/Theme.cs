@@ -37,6 +37,14 @@ public static class Theme
     public static readonly Rgba colFeier = new(175, 225, 255, 255);
     public static readonly Rgba colUE = new(225, 225, 225, 255);
 
+    // ---- equipment holder selector ----
+
+    /// <summary>The holder as the server has it, or the unchanged choice.</summary>
+    public static readonly Rgba colGruen = new(175, 225, 175, 255);
+
+    /// <summary>A changed, unsent choice, or a holder who is no known member.</summary>
+    public static readonly Rgba colGrau = new(225, 225, 225, 255);
+
     /// <summary>Attendance status colours, by status number 0 to 9.</summary>
     public static readonly ImmutableArray<Rgba> statusHigruFarben =
     [
@@ -90,8 +98,11 @@ public static class Theme
     /// <summary>Behind a dialog: dims what lies below.</summary>
     public static readonly Rgba Backdrop = new(0, 0, 0, 150);
 
-    /// <summary>The main screen's header, nearly opaque over the scrolled panel.</summary>
+    /// <summary>The main screen's header, nearly opaque over the scrolled panel; also an item box over its panel.</summary>
     public static readonly Rgba Header = new(255, 255, 255, 235);
+
+    /// <summary>A small badge inside a white box (an item's number).</summary>
+    public static readonly Rgba Badge = new(235, 235, 235, 255);
 
     /// <summary>A white box over a coloured panel (table rows, hint boxes).</summary>
     public static readonly Rgba Box = new(255, 255, 255, 215);
@@ -113,6 +124,7 @@ public static class Theme
     public const float HeadingSize = 56;
     public const float LeadSize = 52;
     public const float EmphasisSize = 48;
+    public const float ItemNameSize = 46;
     public const float ValueSize = 44;
     public const float BodySize = 42;
     public const float ButtonSize = 40;

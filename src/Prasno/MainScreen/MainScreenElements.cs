@@ -24,12 +24,6 @@ public sealed class MainScreenElements
 
     public required Element goButtonsInEinzelansicht { get; init; }
 
-    public required Element panelZubbehoer { get; init; }
-
-    public required Image riWerHatWas { get; init; }
-
-    public required Image riWasIchHab { get; init; }
-
     public required Element panelGesabbel { get; init; }
 
     public required Button btn_prasno { get; init; }

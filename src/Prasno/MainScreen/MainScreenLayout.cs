@@ -34,9 +34,6 @@ public static class MainScreenLayout
         var settings = SettingsPanelLayout.Build(panelArea);
         var prasno = AddPanel(panelArea, "panelPrasno");
         var goButtonsInEinzelansicht = prasno.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
-        var zubbehoer = AddPanel(panelArea, "panelZubbehoer");
-        var riWerHatWas = zubbehoer.Add(new Image("riWerHatWas") { Shown = false });
-        var riWasIchHab = zubbehoer.Add(new Image("riWasIchHab") { Shown = false });
         var gesabbel = AddPanel(panelArea, "panelGesabbel");
 
         var tabs = AddTabBar(root);
@@ -68,9 +65,6 @@ public static class MainScreenLayout
             Settings = settings,
             panelPrasno = prasno,
             goButtonsInEinzelansicht = goButtonsInEinzelansicht,
-            panelZubbehoer = zubbehoer,
-            riWerHatWas = riWerHatWas,
-            riWasIchHab = riWasIchHab,
             panelGesabbel = gesabbel,
             btn_prasno = tabs[0],
             btn_zubbehoer = tabs[1],

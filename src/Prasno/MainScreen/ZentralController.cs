@@ -32,15 +32,15 @@ public sealed partial class ZentralController : Behaviour
     private readonly StatischeVariablen _state;
     private readonly IMainPanel?[] _panelFillers;
 
-    public ZentralController(AppServices services, MainScreenElements elements, IReadOnlyList<Element> panels)
+    public ZentralController(AppServices services, MainScreenElements elements, MainScreenPanels panels)
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(elements);
         ArgumentNullException.ThrowIfNull(panels);
         _services = services;
         _state = services.State;
-        _panelFillers = new IMainPanel?[panels.Count];
-        this.panels = panels;
+        this.panels = panels.ByNumber;
+        _panelFillers = new IMainPanel?[this.panels.Count];
         deutschesDatum = CultureInfo.GetCultureInfo("de-DE");
 
         zentralHintergrund = elements.zentralHintergrund;
@@ -54,9 +54,9 @@ public sealed partial class ZentralController : Behaviour
         goFehlermeldung = elements.goFehlermeldung;
         txtFehlermeldung = elements.txtFehlermeldung;
         goWarteball = elements.goWarteball;
-        goButtonsInEinzelansicht = elements.goButtonsInEinzelansicht;
-        riWerHatWas = elements.riWerHatWas;
-        riWasIchHab = elements.riWasIchHab;
+        goButtonsInEinzelansicht = panels.goButtonsInEinzelansicht;
+        riWerHatWas = panels.riWerHatWas;
+        riWasIchHab = panels.riWasIchHab;
         goVollbildschirm = elements.goVollbildschirm;
         imgVollbild = elements.imgVollbild;
         FremdEntscheidungspanel = elements.FremdEntscheidungspanel;
@@ -123,7 +123,6 @@ public sealed partial class ZentralController : Behaviour
     public float positionInSabbelbox;
 
     public readonly CultureInfo deutschesDatum;
-    public readonly List<Element> zubbehoerBoxen = [];
     public readonly List<Element> gesabbelBoxen = [];
     public readonly List<Element> prasnoBoxen = [];
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
@@ -193,26 +192,27 @@ public sealed partial class ZentralController : Behaviour
         ScheduleUpdateCheck();
     }
 
-    /// <summary>The desktop's panel keys: Ctrl+1 … Ctrl+4 the tabs, Ctrl+0 the settings, F5 reloads the shown panel.</summary>
-    protected override void Update()
+    /// <summary>
+    /// The desktop's panel keys, when the focused element did not use the key: Ctrl+1 … Ctrl+4 the
+    /// tabs, Ctrl+0 the settings, F5 reloads the shown panel.
+    /// </summary>
+    public bool PanelTaste(Key key, KeyModifiers modifiers)
     {
-        var keyboard = App.Keyboard;
-        if ((keyboard.Modifiers & KeyModifiers.Control) != 0)
+        var panel = PanelKeys.IndexOf(key);
+        if (panel >= 0 && (modifiers & KeyModifiers.Control) != 0)
         {
-            for (var panel = 0; panel < PanelKeys.Length; panel++)
-            {
-                if (keyboard.WasPressed(PanelKeys[panel]))
-                {
-                    ButtonGetappt(panel);
-                }
-            }
+            ButtonGetappt(panel);
+            return true;
         }
 
         // The settings panel has nothing to reload, and a switch to 0 would leave it.
-        if (keyboard.WasPressed(Key.F5) && ShownPanel > 0)
+        if (key == Key.F5 && ShownPanel > 0)
         {
             ButtonGetappt(ShownPanel);
+            return true;
         }
+
+        return false;
     }
 
     /// <summary>The back key (Escape, the mouse's back button) goes to the appointments.</summary>

@@ -1,5 +1,4 @@
 using Prasno.Core;
-using Prasno.Platform.Input;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
@@ -145,7 +144,21 @@ public sealed partial class Anmeldeskript : Behaviour
         StartRun(Startpruefung);
     }
 
-    protected override void Update()
+    protected override void Update() => KnoepfeZeigen();
+
+    /// <summary>Return, when the focused element did not use it: the typed code is complete, while the continue button is shown.</summary>
+    public void ReturnGedrueckt()
+    {
+        // Text typed in the same frame as Return counts: the buttons follow it first.
+        KnoepfeZeigen();
+        if (weiterButton.IsShownInHierarchy)
+        {
+            weiterButton.Shown = false;
+            eingabeFertig();
+        }
+    }
+
+    private void KnoepfeZeigen()
     {
         if (codeEingabefeld.Text.Length == 0)
         {
@@ -155,14 +168,6 @@ public sealed partial class Anmeldeskript : Behaviour
         {
             noInternetButton.Shown = !NetworkReachable;
             weiterButton.Shown = NetworkReachable;
-        }
-
-        // A quick tap can go down and up between two frames; it still counts as down in this frame.
-        var returnDown = App.Keyboard.IsDown(Key.Return) || App.Keyboard.WasPressed(Key.Return);
-        if (returnDown && weiterButton.IsShownInHierarchy)
-        {
-            weiterButton.Shown = false;
-            eingabeFertig();
         }
     }
 

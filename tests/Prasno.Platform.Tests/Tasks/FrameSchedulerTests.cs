@@ -339,4 +339,43 @@ public class FrameSchedulerTests
         Assert.Equal([1], reached);
         Assert.False(run.IsRunning);
     }
+
+    [Fact]
+    public void Running_until_idle_follows_answers_and_next_frames_but_stops_before_a_later_time()
+    {
+        var (host, _, probe) = Setup();
+        var steps = new List<string>();
+        host.App.Run(() => probe.Run(async (p, _) =>
+        {
+            // Answered on another thread, as a real request is.
+            steps.Add(await host.App.Scheduler.Answer(Task.Run(() => "answer")));
+            await p.Next();
+            steps.Add("next frame");
+            await p.Wait(1);
+            steps.Add("a second later");
+        }));
+        var start = host.Clock.Elapsed;
+
+        host.RunUntilIdle();
+
+        Assert.Equal(["answer", "next frame"], steps);
+        Assert.True(host.Clock.Elapsed - start < TimeSpan.FromSeconds(0.5));
+        host.Seconds(1);
+        Assert.Equal(["answer", "next frame", "a second later"], steps);
+    }
+
+    [Fact]
+    public void Running_until_idle_refuses_a_task_that_waits_in_every_frame()
+    {
+        var (host, _, probe) = Setup();
+        probe.Run(async (p, _) =>
+        {
+            while (true)
+            {
+                await p.Next();
+            }
+        });
+
+        Assert.Throws<InvalidOperationException>(() => host.RunUntilIdle(maxFrames: 30));
+    }
 }

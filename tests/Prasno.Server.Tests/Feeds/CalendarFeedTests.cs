@@ -164,7 +164,7 @@ public sealed class CalendarFeedTests
             {
                 old.Open();
                 using var drop = old.CreateCommand();
-                drop.CommandText = "ALTER TABLE appointments DROP COLUMN revision; DROP TABLE calendar_feeds; DELETE FROM settings WHERE key = 'server_id';";
+                drop.CommandText = "ALTER TABLE appointments DROP COLUMN revision; DROP TABLE calendar_feeds; DELETE FROM settings WHERE key = 'server_id'; PRAGMA user_version = 0;";
                 drop.ExecuteNonQuery();
             }
 

@@ -46,10 +46,14 @@ public sealed class MainScreenFixture : IDisposable
     public LeagueTableController League =>
         Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<LeagueTableController>()!;
 
-    /// <summary>Registers both screens and opens the main screen directly (its first frame runs its creation).</summary>
-    public MainScreenFixture Open()
+    /// <summary>
+    /// Registers both screens and opens the main screen directly (its first frame runs its creation).
+    /// <paramref name="shared"/> sets what the start screen would have left in the shared state.
+    /// </summary>
+    public MainScreenFixture Open(Action? shared = null)
     {
         PrasnoApp.Start(Host.App, Harness.Services);
+        shared?.Invoke();
         Host.App.SwitchScreen(ScreenNames.Main);
         Host.Frame();
         return this;

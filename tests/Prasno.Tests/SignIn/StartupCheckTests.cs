@@ -37,7 +37,7 @@ public sealed class StartupCheckTests
         Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.Spielberechtigt));
         Assert.Equal("1|a\r2|b\r", app.State.listePrasnoKomplett);
         Assert.Equal(["1|a", "2|b", ""], app.State.listePrasnoEinzeln);
-        Assert.Equal(["7|Ball"], app.State.listeZubbehoerEinzeln);
+        Assert.Equal(["7|Ball"], app.State.listeZubbehoerEinzeln!);
     }
 
     [Fact]
