@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Services;
 
@@ -20,4 +21,7 @@ public sealed record AppServices(
 {
     /// <summary>The run-time state the screens share, made once from the settings for this run of the app.</summary>
     public StatischeVariablen State { get; } = new(Settings);
+
+    /// <summary>Where chat pictures are kept between openings; null keeps none.</summary>
+    public ChatPictureCache? ChatPictures { get; init; }
 }

@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Equipment;
 using Prasno.LeagueTable;
 using Prasno.MainScreen;
@@ -19,6 +20,7 @@ public static class MainScreenBuilder
         var holder = elements.ControllerElement;
 
         var zubbehoer = EquipmentPanelLayout.Build(elements.PanelArea);
+        var gesabbel = ChatPanelLayout.Build(elements.PanelArea);
         var tabelle = LeagueTablePanelLayout.Build(elements.PanelArea, services);
 
         // The league table goes on first: its start (the first check) runs before the controller's.
@@ -34,7 +36,7 @@ public static class MainScreenBuilder
                 zubbehoer.Panel,
                 zubbehoer.WerHatWasButton,
                 zubbehoer.WasIchHabButton,
-                elements.panelGesabbel,
+                gesabbel.Panel,
                 tabelle.Panel)));
         var equipment = holder.AddBehaviour(new EquipmentPanelController(services)
         {
@@ -48,6 +50,18 @@ public static class MainScreenBuilder
             nichtsGehaltenVorlage = EquipmentPanelLayout.NichtsGehaltenBox,
         });
         controller.RegisterPanel(2, equipment);
+        var chat = holder.AddBehaviour(new ChatPanel(services, services.ChatPictures)
+        {
+            scrollGesabbel = gesabbel.Scroll,
+            containergesabbelListe = gesabbel.Container,
+            goGesabbelNoInternetHinweis = gesabbel.NoInternetHinweis,
+            goNeueSabbelsHinweis = elements.goNeueSabbelsHinweis,
+            goWarteball = elements.goWarteball,
+            textSabbelVorlage = () => ChatPanelLayout.TextSabbelVorlage(services.Opener),
+            bildSabbelVorlage = ChatPanelLayout.BildSabbelVorlage,
+            aeltereSabbelsVorlage = ChatPanelLayout.AeltereSabbelsVorlage,
+        });
+        controller.RegisterPanel(3, chat);
         controller.RegisterPanel(4, league);
         screen.BackPressed += controller.ZurueckGedrueckt;
         screen.AddKeyHandler(controller.PanelTaste);

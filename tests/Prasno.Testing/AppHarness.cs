@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Services;
 using Prasno.SignIn;
@@ -42,7 +43,10 @@ public sealed class AppHarness : IDisposable
             Host.HeldAnswers = () => backend.HeldCount;
         }
 
-        Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint);
+        Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
+        {
+            ChatPictures = new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)),
+        };
     }
 
     /// <summary>

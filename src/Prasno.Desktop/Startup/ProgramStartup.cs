@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Prasno.Chat;
 using Prasno.Desktop.Settings;
 using Prasno.Desktop.Window;
 using Prasno.Platform.Screens;
@@ -95,7 +96,7 @@ public static class ProgramStartup
             host.RequestClose();
         }
 
-        var clock = new FrameClock(DateTimeOffset.Now);
+        var clock = new FrameClock(DateTimeOffset.Now, systemClock: static () => DateTimeOffset.UtcNow);
         var ui = new UiApp(host.Renderer, log, host.Clipboard, clock);
         using var systemNetwork = backend.IsEmbedded ? null : new SystemNetworkReachability();
         var services = new AppServices(
@@ -108,7 +109,10 @@ public static class ProgramStartup
             log,
             appSettings,
             VersionName(),
-            backend.DemoHint);
+            backend.DemoHint)
+        {
+            ChatPictures = new ChatPictureCache(Path.Combine(XdgDirectories.FromProcess.CacheFolder, ChatPictureCache.FolderName)),
+        };
         ui.Run(() => PrasnoApp.Start(ui, services));
         host.Run(new ScreenChangeLog(ui, log));
         return ExitOk;

@@ -23,6 +23,8 @@ public sealed class XdgDirectories
 
     public string ConfigFolder => Resolve("XDG_CONFIG_HOME", ".config");
 
+    public string CacheFolder => Resolve("XDG_CACHE_HOME", ".cache");
+
     private string Resolve(string variable, params string[] underHome)
     {
         var value = _environment(variable);

@@ -37,6 +37,7 @@ public sealed class StatischeVariablen
     public readonly string dbTermineAktuelleNr;
     public readonly string dbZubbehoerLaden;
     public readonly string dbZubbehoerUpdate;
+    public readonly string dbGesabbelLaden;
     public readonly string dbGesabbelAktuelleNr;
     public readonly string weblinkOnlineversionsnummer;
 
@@ -63,6 +64,7 @@ public sealed class StatischeVariablen
 
     // Counters, positions and presets.
     public int gesabbelLimit = 4;
+    public int anzGeladenerSabbels;
     public int unfertigeZubbehoerBoxen;
     public int EinzeleintragNummer;
     public DateTime TerminEditDate;
@@ -101,6 +103,7 @@ public sealed class StatischeVariablen
         dbTermineAktuelleNr = webverezichnis + WirePaths.TermineAktuelleNr;
         dbZubbehoerLaden = webverezichnis + WirePaths.ZubbehoerLaden;
         dbZubbehoerUpdate = webverezichnis + WirePaths.ZubbehoerUpdate;
+        dbGesabbelLaden = webverezichnis + WirePaths.GesabbelLaden;
         dbGesabbelAktuelleNr = webverezichnis + WirePaths.GesabbelAktuelleNr;
         weblinkOnlineversionsnummer = webverezichnis + WirePaths.Onlineversionsnummer;
 

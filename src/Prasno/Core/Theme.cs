@@ -29,6 +29,24 @@ public static class Theme
     /// <summary>Marks chat posts the member has not seen yet.</summary>
     public static readonly Rgba colNeuerSabbel = new(0, 128, 255, 255);
 
+    // ---- chat posts ----
+
+    /// <summary>A post box that is not new.</summary>
+    public static readonly Rgba ChatBox = new(16, 58, 112, 255);
+
+    /// <summary>A picture post's frame until its picture arrives.</summary>
+    public static readonly Rgba ChatPicturePlaceholder = new(52, 92, 142, 255);
+
+    /// <summary>The light rim around a post box.</summary>
+    public static readonly Rgba ChatRim = new(255, 255, 255, 230);
+
+    /// <summary>The ground behind a post's text.</summary>
+    public static readonly Rgba ChatTextGround = new(250, 250, 247, 255);
+
+    /// <summary>The "an alle" mark of a post to all teams, and its text.</summary>
+    public static readonly Rgba ToAll = new(255, 170, 0, 255);
+    public static readonly Rgba ToAllInk = new(40, 30, 0, 255);
+
     // ---- appointment kinds ----
 
     public static readonly Rgba colSpiele = new(225, 255, 200, 255);
@@ -132,6 +150,8 @@ public static class Theme
     public const float CaptionSize = 36;
     public const float LabelSize = 34;
     public const float BadgeSize = 32;
+    public const float MarkSize = 28;
+    public const float TinySize = 26;
 
     // ---- shapes ----
 

@@ -24,8 +24,6 @@ public sealed class MainScreenElements
 
     public required Element goButtonsInEinzelansicht { get; init; }
 
-    public required Element panelGesabbel { get; init; }
-
     public required Button btn_prasno { get; init; }
 
     public required Button btn_zubbehoer { get; init; }

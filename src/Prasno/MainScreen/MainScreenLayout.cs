@@ -34,7 +34,6 @@ public static class MainScreenLayout
         var settings = SettingsPanelLayout.Build(panelArea);
         var prasno = AddPanel(panelArea, "panelPrasno");
         var goButtonsInEinzelansicht = prasno.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
-        var gesabbel = AddPanel(panelArea, "panelGesabbel");
 
         var tabs = AddTabBar(root);
 
@@ -65,7 +64,6 @@ public static class MainScreenLayout
             Settings = settings,
             panelPrasno = prasno,
             goButtonsInEinzelansicht = goButtonsInEinzelansicht,
-            panelGesabbel = gesabbel,
             btn_prasno = tabs[0],
             btn_zubbehoer = tabs[1],
             btn_gesabbel = tabs[2],

@@ -72,7 +72,6 @@ public sealed partial class ZentralController
                 break;
             case 3:
                 Select(btn_gesabbel, Theme.vogrugesaBBel);
-                positionInSabbelbox = 0;
                 break;
             case 4:
                 Select(btn_tabbelle, Theme.vogrutaBBelle);

@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Globalization;
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
@@ -119,11 +120,7 @@ public sealed partial class ZentralController : Behaviour
 
     // ---- state ----
 
-    /// <summary>Remembered scroll position of the chat list.</summary>
-    public float positionInSabbelbox;
-
     public readonly CultureInfo deutschesDatum;
-    public readonly List<Element> gesabbelBoxen = [];
     public readonly List<Element> prasnoBoxen = [];
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
     public string zuletztGetappterTypTermin = "";
@@ -259,8 +256,8 @@ public sealed partial class ZentralController : Behaviour
     /// <summary>Switches the new-posts hint while the chat panel is not shown.</summary>
     public async Task PruefeNeueSabbelHinweis(CancellationToken cancel)
     {
-        var answer = await _services.Http.GetTextAsync(NeuesteSabbelNummerAdresse(), cancel);
-        if (!answer.Success || !int.TryParse(answer.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var newest))
+        var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_state, Prefs.GetString(PreferenceKeys.MeinTeam)), cancel);
+        if (!answer.Success || !ChatAddresses.TryParseNummer(answer.Text, out var newest))
         {
             return;
         }

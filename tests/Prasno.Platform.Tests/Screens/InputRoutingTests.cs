@@ -83,7 +83,7 @@ public class InputRoutingTests
         host.Scroll("Scroll View", -100);
         Assert.Equal(2000 - 500, scroll.ScrollOffset);
         Assert.Equal(0, scroll.NormalizedPosition);
-        host.Tap("Scroll View/Viewport/Content/Row19");
+        host.Tap("Scroll View//Row19");
         Assert.Equal(1, taps[0]);
     }
 

@@ -21,6 +21,7 @@ public sealed class XdgDirectoriesTests
         Assert.Equal(expected, folders.DataFolder);
         Assert.Equal("/home/anna/.local/state/prasno", folders.StateFolder);
         Assert.Equal("/home/anna/.config/prasno", folders.ConfigFolder);
+        Assert.Equal("/home/anna/.cache/prasno", folders.CacheFolder);
     }
 
     [Fact]

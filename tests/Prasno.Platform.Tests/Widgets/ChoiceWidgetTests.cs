@@ -27,7 +27,7 @@ public class ChoiceWidgetTests
         dropdown.SetValueWithoutNotify(0);
         host.Tap("dropdownOrte");
         Assert.True(dropdown.IsOpen);
-        host.Tap("Overlay/Dropdown List/Scroll View/Viewport/Content/Item 2");
+        host.Tap("Overlay/Dropdown List//Item 2");
 
         Assert.Equal([1, 2], changes);
         Assert.False(dropdown.IsOpen);
@@ -56,7 +56,7 @@ public class ChoiceWidgetTests
     [Fact]
     public void The_open_list_answers_up_and_down_with_a_highlight_that_return_chooses_and_escape_leaves()
     {
-        const string Items = "Overlay/Dropdown List/Scroll View/Viewport/Content/";
+        const string Items = "Overlay/Dropdown List//";
         var changes = new List<int>();
         var backs = 0;
         var host = HostWith.Screen(s =>

@@ -35,7 +35,7 @@ public sealed class LeagueTablePanelTests
 
     /// <summary>Runs frames until the panel holds its closing boxes and every row has been filled.</summary>
     private static void UntilBuilt(MainScreenFixture f) =>
-        Assert.True(f.Host.Until(() => f.Container.Children.Any(c => c.Name == "DamenTabelleHinweis") && f.Rows.All(r => r.Platz.Length > 0)));
+        Assert.True(f.Host.RunUntil(() => f.Container.Children.Any(c => c.Name == "DamenTabelleHinweis") && f.Rows.All(r => r.Platz.Length > 0)));
 
     [Fact]
     public void The_panel_shows_the_header_the_rows_and_the_closing_boxes()
@@ -54,7 +54,7 @@ public sealed class LeagueTablePanelTests
             f.Rows);
         Assert.Equal(["TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "BasketballbundBox", "DamenTabelleHinweis"], f.Container.Children.Select(c => c.Name));
         Assert.Equal(f.Container.Children, f.League.TabelleBoxen);
-        Assert.Equal(Theme.vogrutaBBelle, f.Host.ColorOf("panels/panelTabbelle/Scroll View/Viewport/containerTabelle/BasketballbundBox/ri"));
+        Assert.Equal(Theme.vogrutaBBelle, f.Host.ColorOf("panels/panelTabbelle//BasketballbundBox/ri"));
         Assert.False(f.Host.IsShown("Tableiste/btn_tabbelle/goNeueTabelleHinweis"));
     }
 
@@ -63,7 +63,7 @@ public sealed class LeagueTablePanelTests
     {
         using var f = OpenWith(DemoLikePage);
         UntilBuilt(f);
-        const string Container = "panels/panelTabbelle/Scroll View/Viewport/containerTabelle/";
+        const string Container = "panels/panelTabbelle//containerTabelle/";
 
         f.Host.Tap(Container + "BasketballbundBox");
         Assert.Equal([f.Harness.Settings.FederationPageAddress], f.Harness.Opener.Opened);
@@ -108,7 +108,7 @@ public sealed class LeagueTablePanelTests
     public void Opening_the_panel_hides_the_new_table_hint()
     {
         using var f = OpenWith(DemoLikePage, letztesPanel: 1);
-        Assert.True(f.Host.Until(() => f.League.goNeueTabelleHinweis.Shown));
+        Assert.True(f.Host.RunUntil(() => f.League.goNeueTabelleHinweis.Shown));
 
         f.Host.Tap("Tableiste/btn_tabbelle");
 
@@ -125,7 +125,7 @@ public sealed class LeagueTablePanelTests
         f.RunTask(f.League.taBBelleOnlinePruefen);
 
         Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
-        Assert.True(f.Host.Until(() => f.Host.Log.Lines.Count(l => l == LeagueTableController.KeineTabelleLogZeile) == 2));
+        Assert.True(f.Host.RunUntil(() => f.Host.Log.Lines.Count(l => l == LeagueTableController.KeineTabelleLogZeile) == 2));
         Assert.False(f.League.goNeueTabelleHinweis.Shown);
     }
 

@@ -23,7 +23,7 @@ public sealed class DeleteActionsTests
     public void Reloading_the_directory_greets_by_the_stored_name_and_downloads_team_directory_roster_and_players_again()
     {
         using var f = new MainScreenFixture(prefs: StoreDirectory).Open();
-        f.Backend.Answer(WirePaths.ZugangChecken, r => (System.Net.HttpStatusCode.OK, r.Field(WireFields.Zug) == Code ? Name : WireFormat.NotAccepted));
+        f.Backend.Answer(WirePaths.ZugangChecken, r => (System.Net.HttpStatusCode.OK, r.Field(WireFields.Zug) == Code ? Name : "nix"));
         f.Backend.Answer(WirePaths.InWelchemTeam, "Herren 1");
         f.Backend.Answer(WirePaths.AlleLeuteLaden, "_unbekannt_\rBen Korb\rAnna Beispiel");
         f.Backend.Answer(WirePaths.LeuteAusTeamLaden, "_unbekannt_\rAnna Beispiel");
@@ -35,7 +35,7 @@ public sealed class DeleteActionsTests
         Assert.Equal(ScreenNames.Start, f.Host.App.CurrentScreen!.Name);
         Assert.False(f.Host.IsShown(StartScreenPaths.Group));
         f.UntilRequested(WirePaths.SpielerAusTeamLaden, 1);
-        Assert.True(f.Host.Until(() => f.Prefs.HasKey(PreferenceKeys.Spielerliste)), "The player list was not stored.");
+        Assert.True(f.Host.RunUntil(() => f.Prefs.HasKey(PreferenceKeys.Spielerliste)), "The player list was not stored.");
 
         Assert.Equal("Hallo " + Name + "!\n\nIch lade jetzt die Datenbank …", f.Host.Text(StartScreenPaths.Info));
         var downloads = f.Backend.Requests.Skip(before).Where(r => DirectoryDownloads.Any(d => r.Path.EndsWith(d, StringComparison.Ordinal))).ToList();
@@ -45,7 +45,7 @@ public sealed class DeleteActionsTests
         Assert.Equal(Code, f.Harness.Credentials.AccessCode);
         Assert.Equal(2, f.Prefs.GetInt(PreferenceKeys.NummerDesUsers));
 
-        Assert.True(f.Host.Until(() => f.Host.App.CurrentScreen!.Name == ScreenNames.Main), "The main screen did not open again.");
+        Assert.True(f.Host.RunUntil(() => f.Host.App.CurrentScreen!.Name == ScreenNames.Main), "The main screen did not open again.");
     }
 
     [Fact]

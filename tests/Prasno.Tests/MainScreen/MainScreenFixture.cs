@@ -64,13 +64,13 @@ public sealed class MainScreenFixture : IDisposable
     {
         Task? running = null;
         Host.App.Run(() => running = Host.App.Scheduler.Run(() => task(CancellationToken.None)));
-        Assert.True(Host.Until(() => running!.IsCompleted), "The task did not end.");
+        Assert.True(Host.RunUntil(() => running!.IsCompleted), "The task did not end.");
     }
 
     /// <summary>Runs frames until at least <paramref name="count"/> requests to <paramref name="pathEnd"/> came in.</summary>
     public void UntilRequested(string pathEnd, int count)
     {
-        Assert.True(Host.Until(() => Backend.RequestsTo(pathEnd).Count >= count), $"Fewer than {count} requests to {pathEnd}.");
+        Assert.True(Host.RunUntil(() => Backend.RequestsTo(pathEnd).Count >= count), $"Fewer than {count} requests to {pathEnd}.");
     }
 
     public int ShownPanel => Controller.ShownPanel;

@@ -51,7 +51,7 @@ public sealed class ZentralControllerTests
 
         AssertShows(f, 3);
         Assert.Equal(1280, f.State.pxScreenhoehe);
-        Assert.Equal("Anna Beispiel", f.Host.Text("panels/panelEinstellungen/Scroll View/Viewport/Content/Anmeldung/einstUsername"));
+        Assert.Equal("Anna Beispiel", f.Host.Text("panels/panelEinstellungen//einstUsername"));
         Assert.Equal("Herren 1", f.Controller.einstTeamname.Text);
         Assert.Equal("v 1.4.2", f.Controller.txtVersionsnummer.Text);
         Assert.Equal(20, f.Controller.sliderAnzahlTermine.Value);
@@ -63,10 +63,11 @@ public sealed class ZentralControllerTests
             new[] { "goFehlermeldung", "updateDialog", "versionIstAktuellOverlay", "TerminEditBox", "FremdEntscheidungspanel", "FremdTypenPanel", "goVollbildschirm" },
             path => Assert.False(f.Host.IsShown(path), path));
 
-        // The new-posts check starts with the screen and again with the first switch.
-        f.UntilRequested(WirePaths.GesabbelAktuelleNr, 2);
+        // The new-posts check starts with the screen and again with the first switch; the chat's load asks once more.
+        f.UntilRequested(WirePaths.GesabbelAktuelleNr, 3);
         f.UntilRequested(WirePaths.TermineAktuelleNr, 1);
-        Assert.Equal(2, f.Backend.RequestsTo(WirePaths.GesabbelAktuelleNr).Count);
+        f.Host.RunUntilIdle();
+        Assert.Equal(3, f.Backend.RequestsTo(WirePaths.GesabbelAktuelleNr).Count);
         Assert.Single(f.Backend.RequestsTo(WirePaths.TermineAktuelleNr));
         Assert.Equal(20, f.Prefs.GetInt(PreferenceKeys.AnzahlTermine));
     }
@@ -285,7 +286,7 @@ public sealed class ZentralControllerTests
         using var f = new MainScreenFixture(letztesPanel: 2).Open();
         f.Host.App.Run(() => f.Controller.ButtonGetappt(0));
 
-        f.Host.Tap("panels/panelEinstellungen/Scroll View/Viewport/Content/" + button);
+        f.Host.Tap("panels/panelEinstellungen//" + button);
 
         Assert.Equal([address], f.Harness.Opener.Opened);
     }
