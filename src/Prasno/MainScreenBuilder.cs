@@ -1,3 +1,4 @@
+using Prasno.Appointments;
 using Prasno.Chat;
 using Prasno.Equipment;
 using Prasno.LeagueTable;
@@ -19,6 +20,7 @@ public static class MainScreenBuilder
         var elements = MainScreenLayout.Build(screen.Root, services);
         var holder = elements.ControllerElement;
 
+        var prasno = AppointmentPanelLayout.Build(elements.PanelArea);
         var zubbehoer = EquipmentPanelLayout.Build(elements.PanelArea);
         var gesabbel = ChatPanelLayout.Build(elements.PanelArea);
         var tabelle = LeagueTablePanelLayout.Build(elements.PanelArea, services);
@@ -31,8 +33,8 @@ public static class MainScreenBuilder
             elements,
             new MainScreenPanels(
                 elements.Settings.Panel,
-                elements.panelPrasno,
-                elements.goButtonsInEinzelansicht,
+                prasno.Panel,
+                prasno.ButtonsInEinzelansicht,
                 zubbehoer.Panel,
                 zubbehoer.WerHatWasButton,
                 zubbehoer.WasIchHabButton,
@@ -50,6 +52,25 @@ public static class MainScreenBuilder
             nichtsGehaltenVorlage = EquipmentPanelLayout.NichtsGehaltenBox,
         });
         controller.RegisterPanel(2, equipment);
+
+        var termine = holder.AddBehaviour(new AppointmentPanel(services)
+        {
+            ZC = controller,
+            scrollPrasnoListe = prasno.Scroll,
+            containerPrasnoListe = prasno.Container,
+            btnRueckwaerts = prasno.Rueckwaerts,
+            btnVorwaerts = prasno.Vorwaerts,
+            btnAktuell = prasno.Aktuell,
+            eintragVorlage = TerminlistenEintragLayout.Vorlage,
+            teilnehmerboxVorlage = AppointmentPanelLayout.Teilnehmerbox,
+            plusboxVorlage = AppointmentPanelLayout.Plusbox,
+        });
+        prasno.Neuladen.Clicked += termine.ListeEinblenden;
+        prasno.Liste.Clicked += termine.ListeEinblenden;
+        prasno.Rueckwaerts.Clicked += termine.TerminRueckwaerts;
+        prasno.Aktuell.Clicked += termine.TerminAktuell;
+        prasno.Vorwaerts.Clicked += termine.TerminVorwaerts;
+        controller.RegisterPanel(1, termine);
         var chat = holder.AddBehaviour(new ChatPanel(services, services.ChatPictures)
         {
             scrollGesabbel = gesabbel.Scroll,
@@ -64,7 +85,7 @@ public static class MainScreenBuilder
         controller.RegisterPanel(3, chat);
         controller.RegisterPanel(4, league);
         screen.BackPressed += controller.ZurueckGedrueckt;
-        screen.AddKeyHandler(controller.PanelTaste);
+        screen.AddKeyHandler(controller.HandlePanelKey);
         return controller;
     }
 }

@@ -45,6 +45,8 @@ public sealed class AppHarness : IDisposable
 
         Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
         {
+            Picker = Picker,
+            Files = new LocalFileReader(),
             ChatPictures = new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)),
         };
     }
@@ -79,6 +81,9 @@ public sealed class AppHarness : IDisposable
     public NetworkSwitch Network { get; } = new();
 
     public RecordingOpener Opener { get; } = new();
+
+    /// <summary>The picture picker, answered by the test.</summary>
+    public ScriptedPicturePicker Picker { get; } = new();
 
     public AppServices Services { get; }
 

@@ -215,9 +215,9 @@ public sealed partial class HeadlessHost
     /// <summary>Types text into whatever has the focus, in one frame.</summary>
     public void Type(string text) => Frame(new InputFrame { Pointer = _pointer, Text = text });
 
-    /// <summary>Presses and releases one key (held for this frame), with modifiers.</summary>
+    /// <summary>Presses and releases one key in one frame, with modifiers.</summary>
     public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
-        Frame(new InputFrame { Pointer = _pointer, KeysPressed = [key], KeysDown = new HashSet<Key> { key }, Modifiers = modifiers });
+        Frame(new InputFrame { Pointer = _pointer, KeysPressed = [key], Modifiers = modifiers });
 
     /// <summary>Turns the wheel over the element at <paramref name="path"/>; positive steps scroll towards the top.</summary>
     public void Scroll(string path, float steps)

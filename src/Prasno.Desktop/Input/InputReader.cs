@@ -9,7 +9,6 @@ namespace Prasno.Desktop.Input;
 /// <summary>Reads what raylib collected since the last frame and maps it into canvas units.</summary>
 public sealed class InputReader
 {
-    private static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
     private readonly StringBuilder _text = new();
 
     // Keys whose press raylib queued this frame. A quick shortcut (Ctrl goes down and up again within
@@ -39,7 +38,6 @@ public sealed class InputReader
             // GLFW reports the mouse's back button (X button 8) as its fourth button, raylib's "side" button.
             BackButtonPressed = Raylib.IsMouseButtonPressed(MouseButton.Side),
             KeysPressed = WithTypedKeys(keysPressed, text),
-            KeysDown = ReadKeysDown(),
             Modifiers = KeyMap.Modifiers(_heldThisFrame),
             Text = text,
             Touches = ReadTouches(viewport, pixelsPerDrawUnit, pointer),
@@ -86,20 +84,6 @@ public sealed class InputReader
         }
 
         return all ?? keys;
-    }
-
-    private static IReadOnlySet<Key> ReadKeysDown()
-    {
-        HashSet<Key>? keys = null;
-        foreach (var (raylibKey, key) in KeyMap.ByRaylibKey)
-        {
-            if (Raylib.IsKeyDown(raylibKey))
-            {
-                (keys ??= []).Add(key);
-            }
-        }
-
-        return keys ?? NoKeys;
     }
 
     private string ReadText()

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Prasno.Chat;
 using Prasno.Desktop.Settings;
 using Prasno.Desktop.Window;
+using Prasno.Platform.Picking;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
@@ -111,6 +112,8 @@ public static class ProgramStartup
             VersionName(),
             backend.DemoHint)
         {
+            Picker = new PicturePicker(ui, Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), XdgDirectories.FromProcess.PicturesFolder, log),
+            Files = new LocalFileReader(),
             ChatPictures = new ChatPictureCache(Path.Combine(XdgDirectories.FromProcess.CacheFolder, ChatPictureCache.FolderName)),
         };
         ui.Run(() => PrasnoApp.Start(ui, services));

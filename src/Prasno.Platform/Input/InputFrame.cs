@@ -29,9 +29,6 @@ public sealed record InputFrame
     /// <summary>Keys pressed this frame, key repeats included, in order.</summary>
     public IReadOnlyList<Key> KeysPressed { get; init; } = [];
 
-    /// <summary>Keys held at the end of this frame.</summary>
-    public IReadOnlySet<Key> KeysDown { get; init; } = new HashSet<Key>();
-
     public KeyModifiers Modifiers { get; init; }
 
     /// <summary>Characters typed this frame, in order.</summary>

@@ -110,7 +110,14 @@ internal sealed class InputRouter
 
         if (input.BackButtonPressed)
         {
-            _app.CurrentScreen?.RaiseBack();
+            if (_app.TopModal is { } modal)
+            {
+                modal.Back();
+            }
+            else
+            {
+                _app.CurrentScreen?.RaiseBack();
+            }
         }
     }
 
@@ -211,6 +218,16 @@ internal sealed class InputRouter
                 continue;
             }
 
+            if (_app.TopModal is { } modal)
+            {
+                if (key == Key.Escape)
+                {
+                    modal.Back();
+                }
+
+                continue;
+            }
+
             _app.CurrentScreen?.RaiseKey(key, modifiers);
         }
     }
@@ -218,9 +235,9 @@ internal sealed class InputRouter
     private void MoveFocus(bool backwards)
     {
         _focusOrder.Clear();
-        if (_app.CurrentScreen is { } screen)
+        if ((_app.TopModal?.Layer ?? _app.CurrentScreen?.Root) is { } root)
         {
-            CollectFocusable(screen.Root);
+            CollectFocusable(root);
         }
 
         if (_focusOrder.Count == 0)

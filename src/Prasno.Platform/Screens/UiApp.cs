@@ -19,6 +19,7 @@ public sealed class UiApp : IFrameApp
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Picture> _releases = [];
     private readonly Dictionary<Picture, int> _pictureUses = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ModalLayer> _modals = [];
     private readonly InputRouter _router;
     private string? _pendingScreen;
 
@@ -53,8 +54,6 @@ public sealed class UiApp : IFrameApp
 
     /// <summary>Counts layout work; an idle frame adds nothing.</summary>
     public LayoutContext LayoutContext { get; }
-
-    public Keyboard Keyboard { get; } = new();
 
     /// <summary>Files dropped on the window, raised during the frame they arrive in.</summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
@@ -97,6 +96,30 @@ public sealed class UiApp : IFrameApp
         _pendingScreen = name;
     }
 
+    /// <summary>
+    /// Makes <paramref name="layer"/> (in <see cref="Overlay"/>) keep the keyboard until it is closed
+    /// or destroyed: Tab moves the focus only within it, the back key calls <paramref name="back"/>,
+    /// and keys its focused element leaves unused reach no screen below.
+    /// </summary>
+    public void OpenModal(Element layer, Action back)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        ArgumentNullException.ThrowIfNull(back);
+        _modals.Add(new ModalLayer(layer, back));
+    }
+
+    public void CloseModal(Element layer) => _modals.RemoveAll(m => m.Layer == layer);
+
+    /// <summary>The topmost open modal layer, if any.</summary>
+    internal ModalLayer? TopModal
+    {
+        get
+        {
+            _modals.RemoveAll(static m => m.Layer.IsDestroyed);
+            return _modals.Count > 0 ? _modals[^1] : null;
+        }
+    }
+
     public void Focus(Element? element)
     {
         if (Focused == element)
@@ -124,7 +147,6 @@ public sealed class UiApp : IFrameApp
             Scheduler.BeginFrame();
             ScreenHeightPixels = input.ScreenHeightPixels;
             ApplyPendingScreen();
-            Keyboard.Update(input);
             Pointer.Update(input);
             LayoutContext.Run(Canvas);
             try

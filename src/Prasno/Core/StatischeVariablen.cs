@@ -34,12 +34,28 @@ public sealed class StatischeVariablen
     public readonly string dbAlleLeuteLaden;
     public readonly string dbLeuteAusTeamLaden;
     public readonly string dbSpielerAusTeamLaden;
+    public readonly string dbPrasnoLaden;
     public readonly string dbTermineAktuelleNr;
     public readonly string dbZubbehoerLaden;
     public readonly string dbZubbehoerUpdate;
     public readonly string dbGesabbelLaden;
     public readonly string dbGesabbelAktuelleNr;
     public readonly string weblinkOnlineversionsnummer;
+
+    /// <summary>Attendance status texts, by status number 0 to 9; their colours are <see cref="Theme.statusHigruFarben"/>.</summary>
+    public readonly IReadOnlyList<string> individuellerStatus =
+    [
+        "\u2026",
+        "prasno",
+        "prasno\nmit Auto",
+        "<b>prasno + Getränke</b>",
+        "später prasno",
+        "vielleicht prasno",
+        "kürzer prasno",
+        "nicht prasno",
+        "erst mal kieBBitzen",
+        "aBBrechen",
+    ];
 
     /// <summary>The 13 appointment reasons, in the editor's order.</summary>
     public readonly IReadOnlyList<string> dropdownGruende =
@@ -67,6 +83,11 @@ public sealed class StatischeVariablen
     public int anzGeladenerSabbels;
     public int unfertigeZubbehoerBoxen;
     public int EinzeleintragNummer;
+    public int aktuellAngezeigterTerminSibling;
+    public int nachAktualisierungAngezeigterEinzeltermin;
+
+    /// <summary>The number of the appointment at that position: the reload finds it again even when the list shifted.</summary>
+    public string nachAktualisierungAngezeigterTerminNr = "";
     public DateTime TerminEditDate;
     public int pxScreenhoehe;
 
@@ -100,6 +121,7 @@ public sealed class StatischeVariablen
         dbAlleLeuteLaden = webverezichnis + WirePaths.AlleLeuteLaden;
         dbLeuteAusTeamLaden = webverezichnis + WirePaths.LeuteAusTeamLaden + TeamQuery;
         dbSpielerAusTeamLaden = webverezichnis + WirePaths.SpielerAusTeamLaden + TeamQuery;
+        dbPrasnoLaden = webverezichnis + WirePaths.PrasnoLaden;
         dbTermineAktuelleNr = webverezichnis + WirePaths.TermineAktuelleNr;
         dbZubbehoerLaden = webverezichnis + WirePaths.ZubbehoerLaden;
         dbZubbehoerUpdate = webverezichnis + WirePaths.ZubbehoerUpdate;

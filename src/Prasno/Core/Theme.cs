@@ -131,6 +131,24 @@ public static class Theme
     /// <summary>The scroll bar over a coloured panel.</summary>
     public static readonly Rgba ScrollBar = new(255, 255, 255, 160);
 
+    /// <summary>An action button over a panel's scrolled list.</summary>
+    public static readonly Rgba FloatingAction = new(60, 60, 60, 235);
+
+    /// <summary>Dims a past appointment.</summary>
+    public static readonly Rgba Veil = new(90, 90, 90, 110);
+
+    /// <summary>A status light that is off.</summary>
+    public static readonly Rgba LightOff = new(255, 255, 255, 120);
+
+    /// <summary>The plus box among the participant boxes.</summary>
+    public static readonly Rgba PlusBox = new(255, 255, 255, 140);
+
+    /// <summary>The ground of an entry's participant area.</summary>
+    public static readonly Rgba ParticipantArea = new(255, 255, 255, 110);
+
+    /// <summary>The keyboard highlight of a list entry.</summary>
+    public static readonly Rgba Highlight = new(255, 255, 255, 90);
+
     /// <summary>How opaque the version notice is over the panel.</summary>
     public const byte NoticeAlpha = 235;
 

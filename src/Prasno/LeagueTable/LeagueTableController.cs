@@ -39,9 +39,9 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
     public List<Element> TabelleBoxen { get; } = [];
 
     /// <summary>Choosing the panel again while it is still being built replaces that build.</summary>
-    private readonly LatestRun _taBBellePanelLauf = new();
+    private readonly LatestRun _leagueTablePanelRun = new();
 
-    public void PanelFuellen() => StartLatest(_taBBellePanelLauf, taBBellePanelFuellen);
+    public void PanelFuellen() => StartLatest(_leagueTablePanelRun, taBBellePanelFuellen);
 
     /// <summary>The main screen's creation starts the first check.</summary>
     protected override void Start() => StartTask(taBBelleOnlinePruefen);

@@ -20,10 +20,6 @@ public sealed class MainScreenElements
 
     public required SettingsPanel Settings { get; init; }
 
-    public required Element panelPrasno { get; init; }
-
-    public required Element goButtonsInEinzelansicht { get; init; }
-
     public required Button btn_prasno { get; init; }
 
     public required Button btn_zubbehoer { get; init; }

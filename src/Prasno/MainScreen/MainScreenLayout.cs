@@ -32,8 +32,6 @@ public static class MainScreenLayout
         var panelArea = root.Add(new Element("panels"));
         panelArea.Stretch(new Thickness(0, HeaderHeight, 0, TabBarHeight));
         var settings = SettingsPanelLayout.Build(panelArea);
-        var prasno = AddPanel(panelArea, "panelPrasno");
-        var goButtonsInEinzelansicht = prasno.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
 
         var tabs = AddTabBar(root);
 
@@ -62,8 +60,6 @@ public static class MainScreenLayout
             SettingsButton = settingsButton,
             PanelArea = panelArea,
             Settings = settings,
-            panelPrasno = prasno,
-            goButtonsInEinzelansicht = goButtonsInEinzelansicht,
             btn_prasno = tabs[0],
             btn_zubbehoer = tabs[1],
             btn_gesabbel = tabs[2],

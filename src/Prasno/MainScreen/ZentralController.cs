@@ -121,7 +121,6 @@ public sealed partial class ZentralController : Behaviour
     // ---- state ----
 
     public readonly CultureInfo deutschesDatum;
-    public readonly List<Element> prasnoBoxen = [];
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
     public string zuletztGetappterTypTermin = "";
     public DateTime zuletztGetapptZeit;
@@ -193,7 +192,7 @@ public sealed partial class ZentralController : Behaviour
     /// The desktop's panel keys, when the focused element did not use the key: Ctrl+1 … Ctrl+4 the
     /// tabs, Ctrl+0 the settings, F5 reloads the shown panel.
     /// </summary>
-    public bool PanelTaste(Key key, KeyModifiers modifiers)
+    public bool HandlePanelKey(Key key, KeyModifiers modifiers)
     {
         var panel = PanelKeys.IndexOf(key);
         if (panel >= 0 && (modifiers & KeyModifiers.Control) != 0)

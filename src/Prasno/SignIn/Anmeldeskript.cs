@@ -48,7 +48,7 @@ public sealed partial class Anmeldeskript : Behaviour
     private string[] spielerliste = [];
     private string fehlermeldung = "";
 
-    private readonly LatestRun _anmeldelauf = new();
+    private readonly LatestRun _signInRun = new();
     private bool _leftForMainScreen;
 
     public Anmeldeskript(AppServices services, StartScreenElements elements)
@@ -144,13 +144,13 @@ public sealed partial class Anmeldeskript : Behaviour
         StartRun(Startpruefung);
     }
 
-    protected override void Update() => KnoepfeZeigen();
+    protected override void Update() => ShowEntryButtons();
 
     /// <summary>Return, when the focused element did not use it: the typed code is complete, while the continue button is shown.</summary>
-    public void ReturnGedrueckt()
+    public void OnReturnPressed()
     {
         // Text typed in the same frame as Return counts: the buttons follow it first.
-        KnoepfeZeigen();
+        ShowEntryButtons();
         if (weiterButton.IsShownInHierarchy)
         {
             weiterButton.Shown = false;
@@ -158,7 +158,7 @@ public sealed partial class Anmeldeskript : Behaviour
         }
     }
 
-    private void KnoepfeZeigen()
+    private void ShowEntryButtons()
     {
         if (codeEingabefeld.Text.Length == 0)
         {
@@ -494,13 +494,13 @@ public sealed partial class Anmeldeskript : Behaviour
     private void StartRun(Func<CancellationToken, Task> run)
     {
         EndRun();
-        StartLatest(_anmeldelauf, run);
+        StartLatest(_signInRun, run);
     }
 
     private void EndRun()
     {
         CancelInvoke(AbZuSzene01Call);
-        _anmeldelauf.Stop();
+        _signInRun.Stop();
     }
 
     private void ShowCodeEntry(bool shown)

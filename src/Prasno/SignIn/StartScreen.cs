@@ -10,6 +10,6 @@ public static class StartScreen
         ArgumentNullException.ThrowIfNull(screen);
         var elements = StartScreenLayout.Build(screen.Root);
         var controller = screen.Root.AddBehaviour(new Anmeldeskript(services, elements));
-        screen.ReturnPressed += controller.ReturnGedrueckt;
+        screen.ReturnPressed += controller.OnReturnPressed;
     }
 }

@@ -152,7 +152,6 @@ public class InputRoutingTests
         host.Press(Key.Tab);
         host.Press(Key.Return);
         Assert.Equal(1, returns);
-        Assert.True(host.App.Keyboard.IsDown(Key.Return));
     }
 
     [Fact]

@@ -147,8 +147,9 @@ public sealed class LeagueTablePanelTests
 
         // One check with the screen, one by the panel, and one more because nothing is stored.
         f.UntilRequested(MainScreenFixture.LeaguePage, 3);
-        f.Host.Frames(10);
+        f.Host.RunUntilIdle();
 
+        Assert.Equal(3, f.Backend.RequestsTo(MainScreenFixture.LeaguePage).Count);
         Assert.Empty(f.Container.Children);
         Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
     }
