@@ -42,6 +42,7 @@ public sealed class InputReader
             Text = text,
             Touches = ReadTouches(viewport, pixelsPerDrawUnit, pointer),
             ScreenHeightPixels = Raylib.GetRenderHeight(),
+            PixelsPerCanvasUnit = viewport.Scale,
             DroppedFiles = Raylib.IsFileDropped() ? Raylib.GetDroppedFiles() : [],
         };
     }

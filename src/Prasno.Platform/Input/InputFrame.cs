@@ -39,6 +39,9 @@ public sealed record InputFrame
     /// <summary>Paths of the files dropped on the window this frame, as the desktop gave them.</summary>
     public IReadOnlyList<string> DroppedFiles { get; init; } = [];
 
+    /// <summary>Physical pixels per canvas unit as the window shows the canvas now.</summary>
+    public float PixelsPerCanvasUnit { get; init; } = 1;
+
     /// <summary>The window's height in physical pixels.</summary>
     public int ScreenHeightPixels { get; init; }
 }

@@ -133,6 +133,9 @@ public sealed class UiApp : IFrameApp
         element?.OnFocusChanged(true);
     }
 
+    /// <summary>Physical pixels per canvas unit, as of the current frame's input (pictures are decoded for it).</summary>
+    public float PixelsPerCanvasUnit { get; private set; } = 1;
+
     /// <summary>The window's height in physical pixels, as of the current frame's input.</summary>
     public int ScreenHeightPixels { get; private set; }
 
@@ -146,6 +149,11 @@ public sealed class UiApp : IFrameApp
             Clock.Advance(elapsed);
             Scheduler.BeginFrame();
             ScreenHeightPixels = input.ScreenHeightPixels;
+            if (input.PixelsPerCanvasUnit > 0)
+            {
+                PixelsPerCanvasUnit = input.PixelsPerCanvasUnit;
+            }
+
             ApplyPendingScreen();
             Pointer.Update(input);
             LayoutContext.Run(Canvas);

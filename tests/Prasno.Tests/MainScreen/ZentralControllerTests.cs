@@ -334,6 +334,23 @@ public sealed class ZentralControllerTests
         Assert.Equal([KeyValuePair.Create(WireFields.Team, "Herren 1")], f.Backend.RequestsTo(WirePaths.TermineAktuelleNr)[^1].Form);
     }
 
+    [Fact]
+    public void A_check_started_by_a_switch_judges_the_panel_switched_to_even_when_its_answer_is_there_at_once()
+    {
+        using var f = new MainScreenFixture(letztesPanel: 4, prefs: p => p.SetString(PreferenceKeys.AktuelleTerminID, "58"));
+        f.Backend.Answer(WirePaths.TermineAktuelleNr, "58");
+        f.Open();
+        f.Host.RunUntilIdle();
+
+        f.Backend.Answer(WirePaths.TermineAktuelleNr, "59");
+        f.Host.Tap("Tableiste/btn_prasno");
+        f.Host.RunUntilIdle();
+
+        Assert.Equal(1, f.ShownPanel);
+        Assert.False(f.Controller.goNeueTermineHinweis.Shown);
+        Assert.Equal("58", f.Prefs.GetString(PreferenceKeys.AktuelleTerminID));
+    }
+
     public static TheoryData<string, HttpStatusCode, int, bool?> NewPostCases => new()
     {
         // answer, status, panel shown, hint afterwards (null: untouched)
