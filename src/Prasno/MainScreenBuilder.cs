@@ -86,6 +86,7 @@ public static class MainScreenBuilder
         controller.RegisterPanel(4, league);
         screen.BackPressed += controller.ZurueckGedrueckt;
         screen.AddKeyHandler(controller.HandlePanelKey);
+        screen.AddKeyHandler(termine.Taste);
         return controller;
     }
 }
