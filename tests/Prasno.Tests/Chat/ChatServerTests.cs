@@ -3,14 +3,16 @@ using System.Text;
 using Prasno.Chat;
 using Prasno.Core;
 using Prasno.MainScreen;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Services;
 using Prasno.Server;
 using Prasno.Server.Hosting;
 using Prasno.Testing;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Chat;
 
 /// <summary>The chat panel against the real reference server on loopback, with the demo member signed in.</summary>
-[Collection(AppCollection.Name)]
 public sealed class ChatServerTests : IAsyncLifetime
 {
     private const string Team = "Brelund Damen";
@@ -42,6 +44,31 @@ public sealed class ChatServerTests : IAsyncLifetime
         }
     }
 
+    /// <summary>The real decoder, noting the size and fit each picture is asked for.</summary>
+    private sealed class SizeRecordingDecoder : IPictureDecoder
+    {
+        private readonly SkiaPictureDecoder _inner = new();
+        private readonly List<(PictureSize, PictureFit)> _asked = [];
+
+        public IReadOnlyList<(PictureSize, PictureFit)> Asked
+        {
+            get { lock (_asked) { return _asked.ToList(); } }
+        }
+
+        public Task<PictureDecodeResult> DecodeAsync(byte[] encoded, CancellationToken cancellation = default) =>
+            throw new InvalidOperationException("Chat pictures are decoded for their box.");
+
+        public Task<PictureDecodeResult> DecodeAsync(byte[] encoded, PictureSize shown, PictureFit fit, CancellationToken cancellation = default)
+        {
+            lock (_asked)
+            {
+                _asked.Add((shown, fit));
+            }
+
+            return _inner.DecodeAsync(encoded, shown, fit, cancellation);
+        }
+    }
+
     private HttpClient Client()
     {
         var client = new HttpClient { BaseAddress = _server.BaseAddress };
@@ -55,8 +82,8 @@ public sealed class ChatServerTests : IAsyncLifetime
         using (var client = Client())
         {
             using var post = await client.PostAsync(
-                "db_gesaBBel_beitragen_zeitstempel_inteam.php",
-                new FormUrlEncodedContent([new("typ", "Anna Kessler"), new("sagt", "<b>fett</b> <link=\"mailto:x@y.test\">hier</link>"), new("team", Team + "+")]));
+                WirePaths.GesabbelBeitragen,
+                new FormUrlEncodedContent([new(WireFields.Typ, "Anna Kessler"), new(WireFields.Sagt, "<b>fett</b> <link=\"mailto:x@y.test\">hier</link>"), new(WireFields.Team, Team + "+")]));
             post.EnsureSuccessStatusCode();
         }
 
@@ -69,8 +96,9 @@ public sealed class ChatServerTests : IAsyncLifetime
         harness.Preferences.SetInt(PreferenceKeys.LetztesPanel, 3);
         harness.Preferences.SetInt(PreferenceKeys.LetzterPost, 1);
         var host = harness.Host;
-        PrasnoApp.Start(host.App, harness.Services);
-        host.App.SwitchScreen(PrasnoApp.MainScreenName);
+        var decoder = new SizeRecordingDecoder();
+        PrasnoApp.Start(host.App, harness.Services with { Pictures = decoder });
+        host.App.SwitchScreen(ScreenNames.Main);
         host.Frame();
         var root = host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!;
         var panel = root.GetBehaviour<ChatPanel>()!;
@@ -83,17 +111,23 @@ public sealed class ChatServerTests : IAsyncLifetime
         Assert.True(pictures > 0, "The demo feed has picture posts.");
         Assert.Equal(pictures, counter.Pictures);
 
+        // Each picture is decoded for the size its box shows it at, never at full size.
+        var shown = panel.gesabbelBoxen.OfType<BildSabbelBox>().Select(b => (b.Bild.ShownPixelSize, b.Bild.Fit)).ToList();
+        Assert.Equal(shown.Count, decoder.Asked.Count);
+        Assert.All(decoder.Asked, asked => Assert.Contains(asked, shown));
+        Assert.All(shown, s => Assert.True(s.ShownPixelSize.Width > 0 && s.ShownPixelSize.Height > 0 && s.Fit == PictureFit.Contain));
+
         using (var client = Client())
         {
-            var feed = await client.GetStringAsync($"db_gesaBBel_Bereich_laden_zeitstempel_inteam.php?anzahl=10&team={Uri.EscapeDataString(Team)}");
-            var newest = await client.GetStringAsync($"db_gesaBBel_aktuelle_nr_inteam.php?team={Uri.EscapeDataString(Team)}");
+            var feed = await client.GetStringAsync(WirePaths.GesabbelLaden + $"?anzahl=10&team={Uri.EscapeDataString(Team)}");
+            var newest = await client.GetStringAsync(WirePaths.GesabbelAktuelleNr + $"?team={Uri.EscapeDataString(Team)}");
             Assert.Equal(feed, harness.Preferences.GetString(PreferenceKeys.DBgesaBBel));
             Assert.Equal(int.Parse(newest, System.Globalization.CultureInfo.InvariantCulture), harness.Preferences.GetInt(PreferenceKeys.LetzterPost));
         }
 
         var newestBox = (TextSabbelBox)panel.gesabbelBoxen[0];
         Assert.Equal("<b>fett</b> <link=\"mailto:x@y.test\">hier</link>", newestBox.Textinhalt.VisibleText);
-        Assert.Equal(ChatPanel.colNeuerSabbel, newestBox.Color);
+        Assert.Equal(Theme.colNeuerSabbel, newestBox.Color);
         Assert.Equal("AeltereSabbels", panel.gesabbelBoxen[^1].Name);
 
         // Opened again: the same pictures come from the cache, none is downloaded again.
