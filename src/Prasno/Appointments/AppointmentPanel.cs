@@ -6,6 +6,7 @@ using Prasno.Platform.Input;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 
 namespace Prasno.Appointments;
 
@@ -17,7 +18,7 @@ namespace Prasno.Appointments;
 /// It sits on the main screen's controller element, which is never hidden, so its tasks run on
 /// while the panel is hidden; the tasks of one entry stop once that entry is destroyed.
 /// </remarks>
-public sealed class AppointmentPanel : Behaviour
+public sealed class AppointmentPanel : Behaviour, IMainPanel
 {
     public const string UnlesbarLogZeile = "prasno: Termin nicht lesbar, übersprungen: ";
     public const string ProzentZeichen = "<size=65%> %</size>";
@@ -79,6 +80,9 @@ public sealed class AppointmentPanel : Behaviour
     /// <summary>The entry created last.</summary>
     public TerminlistenEintragController? prasnoBox;
 
+    /// <summary>The app's shared state, for the entries on this panel.</summary>
+    public StatischeVariablen State => _services.State;
+
     public Element goWarteball => ZC.goWarteball;
 
     public Element goButtonsInEinzelansicht => ZC.goButtonsInEinzelansicht;
@@ -108,7 +112,7 @@ public sealed class AppointmentPanel : Behaviour
     /// <summary>Started by every switch to panel 1 with the position to show alone (0: the whole list, downloaded anew).</summary>
     public void PanelFuellen()
     {
-        var nummer = StatischeVariablen.EinzeleintragNummer;
+        var nummer = _services.State.EinzeleintragNummer;
 
         // The newest start wins: a run still waiting for its answer ends, so there is one set of entries.
         _ = StartLatest(_listRun, cancel => prasnoPanelFuellen(nummer, cancel));
@@ -129,11 +133,11 @@ public sealed class AppointmentPanel : Behaviour
         // 4. The request goes out first; the old entries go while it travels (3.).
         var now = Clock.GetLocalNow().DateTime;
         var request = _services.Http.PostFormAsync(
-            StatischeVariablen.dbPrasnoLaden,
+            _services.State.dbPrasnoLaden,
             [
-                new("abdatum", AppointmentList.Abdatum(now)),
-                new("wieviele", Prefs.GetInt(PreferenceKeys.AnzahlTermine).ToString(CultureInfo.InvariantCulture)),
-                new("team", Prefs.GetString(PreferenceKeys.MeinTeam)),
+                new(WireFields.Abdatum, AppointmentList.Abdatum(now)),
+                new(WireFields.Wieviele, Prefs.GetInt(PreferenceKeys.AnzahlTermine).ToString(CultureInfo.InvariantCulture)),
+                new(WireFields.Team, Prefs.GetString(PreferenceKeys.MeinTeam)),
             ],
             cancel);
         await EintraegeEntfernen();
@@ -143,9 +147,9 @@ public sealed class AppointmentPanel : Behaviour
         if (answer.Success)
         {
             var komplett = AppointmentList.Trim(answer.Text);
-            StatischeVariablen.listePrasnoKomplett = komplett;
+            _services.State.listePrasnoKomplett = komplett;
             Prefs.SetString(PreferenceKeys.DBprasno, komplett);
-            StatischeVariablen.listePrasnoEinzeln = AppointmentList.Split(komplett);
+            _services.State.listePrasnoEinzeln = AppointmentList.Split(komplett);
             var stand = Clock.GetLocalNow().DateTime.AddSeconds(-10);
             Prefs.SetString(PreferenceKeys.PrasnoAktDatum, stand.ToString(StoredDates.DownloadTimeFormat, CultureInfo.InvariantCulture));
             await Seconds(WartezeitNachDownload);
@@ -155,7 +159,7 @@ public sealed class AppointmentPanel : Behaviour
         ListenansichtEinstellen();
 
         // 7.
-        var records = AppointmentList.Read(StatischeVariablen.listePrasnoEinzeln, record => _services.Log.Write(UnlesbarLogZeile + record));
+        var records = AppointmentList.Read(_services.State.listePrasnoEinzeln, record => _services.Log.Write(UnlesbarLogZeile + record));
         var imFrame = 0;
         foreach (var record in records)
         {
@@ -174,7 +178,7 @@ public sealed class AppointmentPanel : Behaviour
         }
 
         // 8.
-        var position = StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin;
+        var position = _services.State.nachAktualisierungAngezeigterEinzeltermin;
         if (position == 0)
         {
             return;
@@ -182,9 +186,9 @@ public sealed class AppointmentPanel : Behaviour
 
         // 9. The same appointment as before, by its number; its old position only when it is gone.
         await Seconds(WartezeitVorEinzelansicht);
-        var nr = StatischeVariablen.nachAktualisierungAngezeigterTerminNr;
-        StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin = 0;
-        StatischeVariablen.nachAktualisierungAngezeigterTerminNr = "";
+        var nr = _services.State.nachAktualisierungAngezeigterTerminNr;
+        _services.State.nachAktualisierungAngezeigterEinzeltermin = 0;
+        _services.State.nachAktualisierungAngezeigterTerminNr = "";
         var same = prasnoBoxen.Find(e => e.Record?.Nr == nr);
         EinzelnZeigen(same?.Position ?? position);
     }
@@ -220,13 +224,13 @@ public sealed class AppointmentPanel : Behaviour
         EbenenSchliessen();
         goButtonsInEinzelansicht.Shown = false;
         ShowsSingleEntry = false;
-        StatischeVariablen.aktuellAngezeigterTerminSibling = 0;
+        _services.State.aktuellAngezeigterTerminSibling = 0;
         SetFixedChildrenShown(true);
     }
 
     private void EinzelnZeigen(int position)
     {
-        StatischeVariablen.aktuellAngezeigterTerminSibling = position;
+        _services.State.aktuellAngezeigterTerminSibling = position;
         AktualisiereTerminanzeige();
         goButtonsInEinzelansicht.Shown = true;
     }
@@ -234,10 +238,10 @@ public sealed class AppointmentPanel : Behaviour
     /// <summary>Reloads the list and ends on the appointment that is shown alone now.</summary>
     public void TerminNeuLaden()
     {
-        StatischeVariablen.EinzeleintragNummer = 0;
-        var position = StatischeVariablen.aktuellAngezeigterTerminSibling;
-        StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin = position;
-        StatischeVariablen.nachAktualisierungAngezeigterTerminNr = EintragAn(position)?.Record?.Nr ?? "";
+        _services.State.EinzeleintragNummer = 0;
+        var position = _services.State.aktuellAngezeigterTerminSibling;
+        _services.State.nachAktualisierungAngezeigterEinzeltermin = position;
+        _services.State.nachAktualisierungAngezeigterTerminNr = EintragAn(position)?.Record?.Nr ?? "";
         ZC.ButtonGetappt(1);
     }
 
@@ -277,9 +281,9 @@ public sealed class AppointmentPanel : Behaviour
         if (OwnStatus.Find(items, Prefs.GetString(PreferenceKeys.Username)) is { } own)
         {
             eintrag.T_statusINT = own;
-            eintrag.T_eigenerStatus.Text = StatischeVariablen.individuellerStatus[own];
-            eintrag.T_iStatusleuchte.Color = StatischeVariablen.statusHigruFarben[own];
-            eintrag.T_iHauptstatusleuchte.Color = StatischeVariablen.statusHigruFarben[own];
+            eintrag.T_eigenerStatus.Text = _services.State.individuellerStatus[own];
+            eintrag.T_iStatusleuchte.Color = Theme.statusHigruFarben[own];
+            eintrag.T_iHauptstatusleuchte.Color = Theme.statusHigruFarben[own];
         }
 
         var teilnahme = Participation.Of(items, record.Termingrund);
@@ -291,8 +295,8 @@ public sealed class AppointmentPanel : Behaviour
 
         if (teilnahme.AnyDrinks)
         {
-            eintrag.T_iGetraenkeleuchte.Color = StatischeVariablen.statusHigruFarben[Participation.Getraenke];
-            eintrag.T_iHauptgetraenkeleuchte.Color = StatischeVariablen.statusHigruFarben[Participation.Getraenke];
+            eintrag.T_iGetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
+            eintrag.T_iHauptgetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
         }
 
         foreach (var box in teilnahme.Boxes)
@@ -300,7 +304,7 @@ public sealed class AppointmentPanel : Behaviour
             _ = StartTask(_ => TeilnehmerboxFuellen(eintrag.goTeilnehmerContainer, box.Name, box.Label, box.Status));
         }
 
-        if (StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin == 0)
+        if (_services.State.nachAktualisierungAngezeigterEinzeltermin == 0)
         {
             goWarteball.Shown = false;
         }
@@ -396,7 +400,7 @@ public sealed class AppointmentPanel : Behaviour
 
     public void AktualisiereTerminanzeige()
     {
-        var position = StatischeVariablen.aktuellAngezeigterTerminSibling;
+        var position = _services.State.aktuellAngezeigterTerminSibling;
         ShowsSingleEntry = true;
 
         // The fixed first child (the create button) gives way, so the entry fits beside the buttons.
@@ -432,9 +436,9 @@ public sealed class AppointmentPanel : Behaviour
 
     public void TerminRueckwaerts()
     {
-        if (StatischeVariablen.aktuellAngezeigterTerminSibling > 1)
+        if (_services.State.aktuellAngezeigterTerminSibling > 1)
         {
-            StatischeVariablen.aktuellAngezeigterTerminSibling--;
+            _services.State.aktuellAngezeigterTerminSibling--;
         }
 
         AktualisiereTerminanzeige();
@@ -442,9 +446,9 @@ public sealed class AppointmentPanel : Behaviour
 
     public void TerminVorwaerts()
     {
-        if (StatischeVariablen.aktuellAngezeigterTerminSibling < containerPrasnoListe.Children.Count - 1)
+        if (_services.State.aktuellAngezeigterTerminSibling < containerPrasnoListe.Children.Count - 1)
         {
-            StatischeVariablen.aktuellAngezeigterTerminSibling++;
+            _services.State.aktuellAngezeigterTerminSibling++;
         }
 
         AktualisiereTerminanzeige();
@@ -458,7 +462,7 @@ public sealed class AppointmentPanel : Behaviour
             return;
         }
 
-        StatischeVariablen.aktuellAngezeigterTerminSibling = aktuell;
+        _services.State.aktuellAngezeigterTerminSibling = aktuell;
         AktualisiereTerminanzeige();
     }
 
@@ -480,7 +484,7 @@ public sealed class AppointmentPanel : Behaviour
 
     public void ListeEinblenden()
     {
-        StatischeVariablen.EinzeleintragNummer = 0;
+        _services.State.EinzeleintragNummer = 0;
         ZC.ButtonGetappt(1);
     }
 
@@ -492,8 +496,8 @@ public sealed class AppointmentPanel : Behaviour
     public async Task<bool> EntscheidungSenden(string nr, string wuw, CancellationToken cancel)
     {
         var answer = await _services.Http.PostFormAsync(
-            StatischeVariablen.dbPrasnoTerminbestaetigung,
-            [new("nr", nr), new("wuw", wuw), new("vonwem", Username)],
+            State.dbPrasnoTerminbestaetigung,
+            [new(WireFields.Nr, nr), new(WireFields.Wuw, wuw), new(WireFields.Vonwem, Username)],
             cancel);
         return answer.Success;
     }
@@ -527,13 +531,13 @@ public sealed class AppointmentPanel : Behaviour
     /// </summary>
     public void TypTapsPruefen()
     {
-        if (!ShowsSingleEntry || EintragAn(StatischeVariablen.aktuellAngezeigterTerminSibling) is not { } eintrag)
+        if (!ShowsSingleEntry || EintragAn(State.aktuellAngezeigterTerminSibling) is not { } eintrag)
         {
             return;
         }
 
         var termin = eintrag.Element.Name;
-        var person = StatischeVariablen.fremdGetappterTyp ?? "";
+        var person = State.fremdGetappterTyp ?? "";
         var now = Clock.GetLocalNow().DateTime;
         if (zuletztGetappterTypTermin == termin && zuletztGetappterTyp == person && (now - zuletztGetapptZeit).TotalSeconds < Doppeltipp)
         {
@@ -603,7 +607,7 @@ public sealed class AppointmentPanel : Behaviour
     /// <summary>The plus box: the pick panel offers who has no box in the shown appointment yet, and the member's own guest.</summary>
     public void FremdPlusButtonTap()
     {
-        if (!ShowsSingleEntry || EintragAn(StatischeVariablen.aktuellAngezeigterTerminSibling) is not { Record: { } record } eintrag)
+        if (!ShowsSingleEntry || EintragAn(State.aktuellAngezeigterTerminSibling) is not { Record: { } record } eintrag)
         {
             return;
         }
@@ -613,9 +617,9 @@ public sealed class AppointmentPanel : Behaviour
         var key = grund.Contains("spiel", StringComparison.Ordinal) ? PreferenceKeys.Spielerliste
             : grund.Contains("gericht", StringComparison.Ordinal) ? PreferenceKeys.AlleUser
             : PreferenceKeys.Teamliste;
-        var kandidaten = Prefs.GetString(key).Split(AppointmentList.RecordSeparator);
+        var kandidaten = Prefs.GetString(key).Split(WireFormat.RecordSeparator);
 
-        StatischeVariablen.beimTerminAnwesende.Clear();
+        State.beimTerminAnwesende.Clear();
         foreach (var box in nochNichtAnwesendeBoxen)
         {
             box.Destroy();
@@ -625,14 +629,14 @@ public sealed class AppointmentPanel : Behaviour
         var anwesende = eintrag.goTeilnehmerContainer.Children;
         for (var i = 0; i < anwesende.Count; i++)
         {
-            StatischeVariablen.beimTerminAnwesende.Add(anwesende[i].Name);
+            State.beimTerminAnwesende.Add(anwesende[i].Name);
         }
 
         // Line 0 stands for an unknown member; empty lines are nobody.
         for (var i = 1; i < kandidaten.Length; i++)
         {
             var name = kandidaten[i];
-            if (name.Length > 0 && !StatischeVariablen.beimTerminAnwesende.Contains(name))
+            if (name.Length > 0 && !State.beimTerminAnwesende.Contains(name))
             {
                 AuswahlboxAnlegen(name, Platform.RichText.RichTextLiteral.Escape(name));
             }
@@ -640,7 +644,7 @@ public sealed class AppointmentPanel : Behaviour
 
         if (key != PreferenceKeys.Spielerliste)
         {
-            AuswahlboxAnlegen(GastVon + Username, MeinGast).Hintergrund.Color = AppointmentPanelLayout.GastboxFarbe;
+            AuswahlboxAnlegen(GastVon + Username, MeinGast).Hintergrund.Color = Theme.GuestBox;
         }
     }
 
@@ -649,7 +653,7 @@ public sealed class AppointmentPanel : Behaviour
         var box = teilnehmerboxVorlage();
         box.Element.Name = name;
         box.NameLabel.Text = text;
-        box.Hintergrund.Color = AppointmentPanelLayout.AuswahlboxFarbe;
+        box.Hintergrund.Color = Theme.PickBox;
         containerFremdTypen.Add(box.Element);
         nochNichtAnwesendeBoxen.Add(box.Element);
         return box;
@@ -658,7 +662,9 @@ public sealed class AppointmentPanel : Behaviour
     public void FremdTypenPanelSchliessen() => FremdTypenPanel.Shown = false;
 
     /// <summary>Closes the pick and proxy panels: a later tap must never decide on an entry that is gone or no longer shown.</summary>
-    public void EbenenSchliessen()
+    public void PanelWechsel() => EbenenSchliessen();
+
+    private void EbenenSchliessen()
     {
         _fremdWahl = null;
         FremdEntscheidungspanel.Shown = false;
@@ -683,7 +689,7 @@ public sealed class AppointmentPanel : Behaviour
             return true;
         }
 
-        if (ZC.ShownPanel == 1 && ShowsSingleEntry && EintragAn(StatischeVariablen.aktuellAngezeigterTerminSibling) is { goEntscheidungspanel.Shown: true } eintrag)
+        if (ZC.ShownPanel == 1 && ShowsSingleEntry && EintragAn(State.aktuellAngezeigterTerminSibling) is { goEntscheidungspanel.Shown: true } eintrag)
         {
             eintrag.goEntscheidungspanel.Shown = false;
             return true;

@@ -1,4 +1,4 @@
-using Prasno.Core;
+using Prasno.MainScreen;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
 
@@ -10,5 +10,11 @@ public sealed class Buttonname : Behaviour
     public required Label buttonBezeichnung;
     public required int statusInt;
 
-    protected override void Start() => buttonBezeichnung.Text = StatischeVariablen.individuellerStatus[statusInt];
+    protected override void Start()
+    {
+        if (Element.App?.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<AppointmentPanel>() is { } panel)
+        {
+            buttonBezeichnung.Text = panel.State.individuellerStatus[statusInt];
+        }
+    }
 }

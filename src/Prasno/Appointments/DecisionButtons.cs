@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Widgets;
@@ -13,19 +14,16 @@ public static class DecisionButtons
     /// <summary>The decisions that are sent: coming, by car, with drinks, later, maybe, shorter, not coming.</summary>
     public static readonly IReadOnlyList<int> Entscheidungen = [1, 2, 3, 4, 5, 6, 7];
 
-    private static readonly Rgba Knopf = new(228, 228, 228, 255);
-    private static readonly Rgba Schrift = new(34, 34, 34, 255);
-
     /// <summary>Adds a button for <paramref name="status"/> to a flowing row; its colour is the status's colour.</summary>
     public static Button Add(Element row, int status, float width, Action<int> tap)
     {
         ArgumentNullException.ThrowIfNull(row);
         ArgumentNullException.ThrowIfNull(tap);
-        var button = row.Add(new Button("btnStatus" + status) { Color = status <= Participation.Nicht ? Core.StatischeVariablen.statusHigruFarben[status] : Knopf, CornerRadius = 24 });
+        var button = row.Add(new Button("btnStatus" + status) { Color = status <= Participation.Nicht ? Theme.statusHigruFarben[status] : Theme.NeutralDecision, CornerRadius = 24 });
         button.SizeOffset = new(width, 104);
         var caption = button.Caption;
         caption.FontSize = 30;
-        caption.Color = status == 2 ? Rgba.White : Schrift;
+        caption.Color = status == 2 ? Rgba.White : Theme.Ink;
         button.AddBehaviour(new Buttonname { buttonBezeichnung = caption, statusInt = status });
         button.Clicked += () => tap(status);
         return button;

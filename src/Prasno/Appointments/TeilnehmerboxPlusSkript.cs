@@ -1,4 +1,3 @@
-using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Tasks;
 
@@ -14,7 +13,10 @@ public sealed class TeilnehmerboxPlusSkript : Behaviour
 
     public void PlusButtonTap()
     {
-        StatischeVariablen.fremdGetappterTyp = "";
-        ZC?.FremdPlusButtonTap();
+        if (ZC is { } panel)
+        {
+            panel.State.fremdGetappterTyp = "";
+            panel.FremdPlusButtonTap();
+        }
     }
 }

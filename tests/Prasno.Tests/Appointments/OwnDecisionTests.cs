@@ -5,7 +5,6 @@ using Prasno.Platform.Input;
 
 namespace Prasno.Tests.Appointments;
 
-[Collection(AppCollection.Name)]
 public sealed class OwnDecisionTests
 {
     private const string Me = AppointmentScreen.Me;
@@ -21,7 +20,7 @@ public sealed class OwnDecisionTests
     {
         var s = new AppointmentScreen(Lists, prefs).Open();
         s.Backend.Answer(DecisionPath, "ok");
-        StatischeVariablen.EinzeleintragNummer = s.Entry(nr).Position;
+        s.State.EinzeleintragNummer = s.Entry(nr).Position;
         s.Fixture.Controller.ButtonGetappt(1);
         s.Settle();
         return s;

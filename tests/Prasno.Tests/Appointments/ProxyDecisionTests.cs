@@ -4,7 +4,6 @@ using Prasno.Platform.Input;
 
 namespace Prasno.Tests.Appointments;
 
-[Collection(AppCollection.Name)]
 public sealed class ProxyDecisionTests
 {
     private const string Me = AppointmentScreen.Me;
@@ -25,7 +24,7 @@ public sealed class ProxyDecisionTests
             p.SetString(PreferenceKeys.AlleUser, "_unbekannt_\rBen\rGus\rHal");
         }).Open();
         s.Backend.Answer(DecisionPath, "ok");
-        StatischeVariablen.EinzeleintragNummer = s.Entry(nr).Position;
+        s.State.EinzeleintragNummer = s.Entry(nr).Position;
         s.Fixture.Controller.ButtonGetappt(1);
         s.Settle();
         s.Entry(nr).goEntscheidungspanel.Shown = false;
@@ -50,7 +49,7 @@ public sealed class ProxyDecisionTests
         Assert.Equal("Ist <b>Carl</b> prasno?", s.Panel.txtFremdEntscheidungTitel.Text);
 
         // A click on another box while the panel is open changes nothing about whom it decides for.
-        StatischeVariablen.fremdGetappterTyp = "Ben";
+        s.State.fremdGetappterTyp = "Ben";
         s.Panel.TypTapsPruefen();
         s.Panel.FremdEntscheidungButtonTap(1);
         s.Panel.FremdEntscheidungButtonTap(2);
@@ -76,7 +75,7 @@ public sealed class ProxyDecisionTests
 
         s.Panel.ListeEinblenden();
         s.Settle();
-        StatischeVariablen.fremdGetappterTyp = "Ben";
+        s.State.fremdGetappterTyp = "Ben";
         s.Panel.TypTapsPruefen();
         s.Panel.TypTapsPruefen();
         s.Host.Seconds(0.5);
@@ -131,7 +130,7 @@ public sealed class ProxyDecisionTests
         using var s = Alone("17");
         s.Backend.Answer(DecisionPath, "", System.Net.HttpStatusCode.BadRequest);
         Tap(s, "17", "TeilnehmerboxPlus");
-        StatischeVariablen.fremdGetappterTyp = "Emil";
+        s.State.fremdGetappterTyp = "Emil";
         s.Panel.TypTapsPruefen();
         s.Panel.TypTapsPruefen();
         s.Host.Seconds(0.3);
