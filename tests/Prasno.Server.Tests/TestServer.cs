@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Prasno.Server.Hosting;
 using Prasno.Server.Seeding;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests;
 
@@ -11,7 +12,6 @@ internal sealed class TestServer : IAsyncDisposable
 {
     private static readonly JsonSerializerOptions SeedJson = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
     private readonly EmbeddedServer _server;
-    private readonly HttpClient _http = new();
 
     private TestServer(EmbeddedServer server, string dataDirectory, ServerOptions options)
     {
@@ -22,32 +22,45 @@ internal sealed class TestServer : IAsyncDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>The client the helpers send with, for requests whose answer headers matter.</summary>
+    public HttpClient Http { get; } = new();
+
     public ServerOptions Options { get; }
 
     public Uri BaseAddress => _server.BaseAddress;
 
     public Uri LeaguePageAddress => _server.LeaguePageAddress;
 
-    /// <summary>The test's client, for requests the helpers below do not cover.</summary>
-    public HttpClient Http => _http;
-
     public static Task<TestServer> StartAsync(SeedFile? seed = null, Func<ServerOptions, ServerOptions>? configure = null) =>
         StartJsonAsync(JsonSerializer.Serialize(seed ?? SmallSeed.Create(), SeedJson), configure);
 
     public static async Task<TestServer> StartJsonAsync(string seedJson, Func<ServerOptions, ServerOptions>? configure = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "prasno-server-test-" + Guid.NewGuid().ToString("N"));
-        var options = new ServerOptions
-        {
-            DataDirectory = folder,
-            SeedJson = seedJson,
-            Pbkdf2Iterations = 1_000,
-            AccessAttemptsPerWindow = 1_000,
-            Clock = new FixedClock(FixedClock.Default),
-        };
+        var options = Settings(NewFolder()) with { SeedJson = seedJson };
         options = configure?.Invoke(options) ?? options;
         var server = await EmbeddedServer.StartAsync(options);
-        return new TestServer(server, folder, options);
+        return new TestServer(server, options.DataDirectory, options);
+    }
+
+    /// <summary>A data folder name under the temporary folder that nothing uses yet.</summary>
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "prasno-server-test-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The test settings over a data folder: cheap hashes, a generous attempt limit, the fixed clock.</summary>
+    public static ServerOptions Settings(string folder) => new()
+    {
+        DataDirectory = folder,
+        Pbkdf2Iterations = 1_000,
+        AccessAttemptsPerWindow = 1_000,
+        Clock = new FixedClock(FixedClock.Default),
+    };
+
+    /// <summary>A data folder that holds the small club, with no server running on it; the caller deletes it.</summary>
+    public static async Task<string> SeededFolderAsync()
+    {
+        var folder = NewFolder();
+        await (await EmbeddedServer.StartAsync(Settings(folder) with { SeedJson = JsonSerializer.Serialize(SmallSeed.Create(), SeedJson) })).DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        return folder;
     }
 
     public async Task<(int Status, string Body)> PostAsync(string path, string? code, params (string Name, string Value)[] fields)
@@ -72,7 +85,7 @@ internal sealed class TestServer : IAsyncDisposable
             request.Headers.Authorization = Basic(code);
         }
 
-        using var response = await _http.SendAsync(request);
+        using var response = await Http.SendAsync(request);
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
@@ -84,16 +97,37 @@ internal sealed class TestServer : IAsyncDisposable
             request.Headers.Authorization = Basic(code);
         }
 
-        using var response = await _http.SendAsync(request);
+        using var response = await Http.SendAsync(request);
         return ((int)response.StatusCode, await response.Content.ReadAsByteArrayAsync(), response.Content.Headers.ContentType?.MediaType);
     }
 
     /// <summary>The app's list request for a team, from the clock's day minus a week.</summary>
     public async Task<string> AppointmentsAsync(string team, string code, int count = 20)
     {
-        var (status, body) = await PostAsync("db_prasno_laden_inteam.php", code, ("abdatum", "2026-03-02"), ("wieviele", count.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("team", team));
+        var (status, body) = await PostAsync(WirePaths.PrasnoLaden, code, (WireFields.Abdatum, "2026-03-02"), (WireFields.Wieviele, count.ToString(System.Globalization.CultureInfo.InvariantCulture)), (WireFields.Team, team));
         Assert.Equal(200, status);
         return body;
+    }
+
+    /// <summary>Everything a member of either team can read, and the stored pictures: equal snapshots mean nothing changed.</summary>
+    public async Task<string> SnapshotAsync()
+    {
+        var parts = new List<string>();
+        foreach (var team in new[] { SmallSeed.TeamA, SmallSeed.TeamB })
+        {
+            var query = Uri.EscapeDataString(team);
+            parts.Add(await AppointmentsAsync(team, "Lurk*", 500));
+            parts.Add((await GetAsync(WirePaths.GesabbelLaden + $"?anzahl=1000&team={query}", "Lurk*")).Body);
+            parts.Add((await PostAsync(WirePaths.ZubbehoerLaden, "Lurk*", (WireFields.Team, team))).Body);
+        }
+
+        var pictures = Path.Combine(DataDirectory, "bilder");
+        if (Directory.Exists(pictures))
+        {
+            parts.AddRange(Directory.GetFiles(pictures).Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
+        }
+
+        return string.Join("\n--\n", parts);
     }
 
     public static AuthenticationHeaderValue Basic(string code) =>
@@ -101,7 +135,7 @@ internal sealed class TestServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _http.Dispose();
+        Http.Dispose();
         await _server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(DataDirectory, recursive: true);

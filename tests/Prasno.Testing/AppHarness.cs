@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Services;
 using Prasno.SignIn;
@@ -10,7 +11,6 @@ namespace Prasno.Testing;
 /// <c>handler</c> is null) or of any other handler, a network switch and an opener that records.
 /// <see cref="ForServer"/> talks to a real backend over loopback sockets instead.
 /// <see cref="Start"/> opens the start screen.
-/// Tests using it share the app's static state, so they belong to one non-parallel collection.
 /// </summary>
 public sealed class AppHarness : IDisposable
 {
@@ -43,7 +43,12 @@ public sealed class AppHarness : IDisposable
             Host.HeldAnswers = () => backend.HeldCount;
         }
 
-        Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint);
+        Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
+        {
+            Picker = Picker,
+            Files = new LocalFileReader(),
+            ChatPictures = new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)),
+        };
     }
 
     /// <summary>
@@ -77,7 +82,13 @@ public sealed class AppHarness : IDisposable
 
     public RecordingOpener Opener { get; } = new();
 
+    /// <summary>The picture picker, answered by the test.</summary>
+    public ScriptedPicturePicker Picker { get; } = new();
+
     public AppServices Services { get; }
+
+    /// <summary>The app's shared run-time state, one per harness, so harnesses run side by side.</summary>
+    public StatischeVariablen State => Services.State;
 
     /// <summary>Registers the screens, opens the start screen and runs one frame.</summary>
     public void Start()

@@ -13,7 +13,7 @@ namespace Prasno.Testing;
 /// Runs a <see cref="UiApp"/> without a window: virtual time in frames of 1/60 s, a recording renderer,
 /// and a driver that acts as the user would (pointer, keys, typing, wheel) and reads the tree.
 /// </summary>
-public sealed class HeadlessHost
+public sealed partial class HeadlessHost
 {
     public const int FramesPerSecond = 60;
 
@@ -77,6 +77,12 @@ public sealed class HeadlessHost
     /// <summary>Runs as many frames as make up <paramref name="seconds"/> (rounded up).</summary>
     public void Seconds(double seconds) => Frames((int)Math.Ceiling((seconds * FramesPerSecond) - 1e-9));
 
+    /// <summary>
+    /// The system clock jumps by <paramref name="by"/> (a suspend, a correction) before the next frame:
+    /// the local date and time move, waits and frame time do not.
+    /// </summary>
+    public void JumpClock(TimeSpan by) => Clock.SetUtcNow(Clock.GetUtcNow() + by);
+
     private static long TicksAfter(long frames) => ((frames * TimeSpan.TicksPerSecond) + FramesPerSecond - 1) / FramesPerSecond;
 
     /// <summary>
@@ -95,7 +101,6 @@ public sealed class HeadlessHost
     /// </summary>
     public void RunUntilIdle(TimeSpan? realTimeout = null, int maxFrames = 100 * FramesPerSecond)
     {
-        var scheduler = App.Scheduler;
         for (var frames = 0; ; frames++)
         {
             if (frames >= maxFrames)
@@ -104,27 +109,61 @@ public sealed class HeadlessHost
             }
 
             Frame();
-            if (scheduler.HasWorkDue)
+            if (App.Scheduler.HasWorkDue)
             {
                 continue;
             }
 
-            if (scheduler.AnswersInFlight <= HeldAnswers())
+            if (!AnswersOnTheirWay)
             {
                 return;
             }
 
-            if (!scheduler.Context.WaitForPost(realTimeout ?? TimeSpan.FromSeconds(10)))
+            AwaitAnswer(realTimeout);
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxSeconds"/> of
+    /// virtual time; false when they pass first. Like <see cref="RunUntilIdle"/>, it waits for an answer
+    /// on its way (when nothing else is due) without running frames, so the frames it takes are exact.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 60, TimeSpan? realTimeout = null)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var frames = (int)Math.Ceiling(maxSeconds * FramesPerSecond);
+        for (var i = 0; i < frames; i++)
+        {
+            if (!App.Scheduler.HasWorkDue && AnswersOnTheirWay)
             {
-                throw new TimeoutException($"{scheduler.AnswersInFlight} answers did not arrive in time.");
+                AwaitAnswer(realTimeout);
             }
+
+            Frame();
+            if (condition())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AnswersOnTheirWay => App.Scheduler.AnswersInFlight > HeldAnswers();
+
+    private void AwaitAnswer(TimeSpan? realTimeout)
+    {
+        if (!App.Scheduler.Context.WaitForPost(realTimeout ?? TimeSpan.FromSeconds(10)))
+        {
+            throw new TimeoutException($"{App.Scheduler.AnswersInFlight} answers did not arrive in time.");
         }
     }
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, sleeping briefly in real time between them so
     /// that real awaited I/O can finish; false when <paramref name="realTimeout"/> passes first. Only for
-    /// tests against a real server: with a scripted backend, <see cref="RunUntilIdle"/> is exact.
+    /// tests against a real server: with a scripted backend, <see cref="RunUntilIdle"/> and
+    /// <see cref="RunUntil"/> are exact.
     /// </summary>
     public bool Until(Func<bool> condition, TimeSpan? realTimeout = null)
     {
@@ -176,9 +215,9 @@ public sealed class HeadlessHost
     /// <summary>Types text into whatever has the focus, in one frame.</summary>
     public void Type(string text) => Frame(new InputFrame { Pointer = _pointer, Text = text });
 
-    /// <summary>Presses and releases one key (held for this frame), with modifiers.</summary>
+    /// <summary>Presses and releases one key in one frame, with modifiers.</summary>
     public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
-        Frame(new InputFrame { Pointer = _pointer, KeysPressed = [key], KeysDown = new HashSet<Key> { key }, Modifiers = modifiers });
+        Frame(new InputFrame { Pointer = _pointer, KeysPressed = [key], Modifiers = modifiers });
 
     /// <summary>Turns the wheel over the element at <paramref name="path"/>; positive steps scroll towards the top.</summary>
     public void Scroll(string path, float steps)
@@ -193,12 +232,49 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// The element at <paramref name="path"/>, searched from the current screen's root first, then from
-    /// the canvas (whose children are the screen and "Overlay").
+    /// the canvas (whose children are the screen and "Overlay"). A path is names joined by '/'; an empty
+    /// name ("//", or a leading "/") finds the next name at any depth below (depth first, in child
+    /// order), so that a path need not spell out a widget's insides: "panels/panelTabbelle//BasketballbundBox".
     /// </summary>
     public Element Find(string path) =>
         TryFind(path) ?? throw new InvalidOperationException($"No element at \"{path}\" (screen: {App.CurrentScreen?.Name ?? "none"}).");
 
-    public Element? TryFind(string path) => App.CurrentScreen?.Root.Find(path) ?? App.Canvas.Find(path);
+    public Element? TryFind(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return Resolve(App.CurrentScreen?.Root, path) ?? Resolve(App.Canvas, path);
+    }
+
+    /// <summary>The first element named <paramref name="name"/> below <paramref name="node"/> (depth first, in child order).</summary>
+    public static Element? FindBelow(Element node, string name)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        foreach (var child in node.Children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            if (FindBelow(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The children of the element at <paramref name="path"/> that are a <typeparamref name="T"/>, in order.</summary>
+    public IReadOnlyList<T> ChildrenOf<T>(string path)
+        where T : Element => ChildrenOf<T>(Find(path));
+
+    public static IReadOnlyList<T> ChildrenOf<T>(Element node)
+        where T : Element
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return node.Children.OfType<T>().ToList();
+    }
 
     public T Find<T>(string path)
         where T : Element =>
@@ -227,6 +303,30 @@ public sealed class HeadlessHost
 
     /// <summary>Every text drawn in the last frame, in drawing order.</summary>
     public IReadOnlyList<string> DrawnTexts => Renderer.Calls.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!).ToList();
+
+    private static Element? Resolve(Element? from, string path)
+    {
+        var current = from;
+        var anyDepth = false;
+        foreach (var name in path.Split('/'))
+        {
+            if (current is null)
+            {
+                return null;
+            }
+
+            if (name.Length == 0)
+            {
+                anyDepth = true;
+                continue;
+            }
+
+            current = anyDepth ? FindBelow(current, name) : current.Children.FirstOrDefault(c => c.Name == name);
+            anyDepth = false;
+        }
+
+        return current;
+    }
 
     private Vector2 CentreOf(string path)
     {

@@ -1,5 +1,5 @@
 using System.Net;
-using System.Text;
+using System.Net.Http.Headers;
 
 namespace Prasno.Testing;
 
@@ -10,7 +10,7 @@ namespace Prasno.Testing;
 /// </summary>
 public sealed class ScriptedHttpHandler : HttpMessageHandler
 {
-    private readonly Dictionary<string, Func<RecordedRequest, (HttpStatusCode Status, string Body)>> _answers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<RecordedRequest, ScriptedAnswer>> _answers = new(StringComparer.Ordinal);
     private readonly List<RecordedRequest> _requests = [];
     private Gate? _gate;
 
@@ -22,10 +22,18 @@ public sealed class ScriptedHttpHandler : HttpMessageHandler
 
     /// <summary>Answers requests whose path ends with <paramref name="pathEnd"/> (e.g. "db_leute_zugang_pruefen.php").</summary>
     public void Answer(string pathEnd, string body, HttpStatusCode status = HttpStatusCode.OK) =>
-        _answers[pathEnd] = _ => (status, body);
+        _answers[pathEnd] = _ => ScriptedAnswer.Text(status, body);
 
     public void Answer(string pathEnd, Func<RecordedRequest, (HttpStatusCode Status, string Body)> answer) =>
-        _answers[pathEnd] = answer;
+        _answers[pathEnd] = r =>
+        {
+            var (status, body) = answer(r);
+            return ScriptedAnswer.Text(status, body);
+        };
+
+    /// <summary>Answers with bytes (a picture from <see cref="TestPictures"/>, say) of the given content type.</summary>
+    public void AnswerBytes(string pathEnd, byte[] body, string contentType = "application/octet-stream", HttpStatusCode status = HttpStatusCode.OK) =>
+        _answers[pathEnd] = _ => new ScriptedAnswer(status, body, contentType);
 
     /// <summary>Holds every answer back from now on until <see cref="Release"/>.</summary>
     public void Hold() => _gate = new Gate();
@@ -41,11 +49,12 @@ public sealed class ScriptedHttpHandler : HttpMessageHandler
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
-        var body = request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
+        var content = request.Content is null ? [] : await request.Content.ReadAsByteArrayAsync(cancellationToken).ConfigureAwait(false);
         var recorded = new RecordedRequest(
             request.Method.Method,
             request.RequestUri!,
-            body,
+            content,
+            request.Content?.Headers.ContentType?.ToString(),
             request.Headers.Authorization?.ToString());
         lock (_requests)
         {
@@ -70,10 +79,12 @@ public sealed class ScriptedHttpHandler : HttpMessageHandler
             .OrderByDescending(a => a.Key.Length)
             .Select(a => a.Value)
             .FirstOrDefault();
-        var (status, text) = match is null ? (HttpStatusCode.NotFound, "") : match(recorded);
-        return new HttpResponseMessage(status)
+        var answer = match is null ? ScriptedAnswer.Text(HttpStatusCode.NotFound, "") : match(recorded);
+        var body = new ByteArrayContent(answer.Body);
+        body.Headers.ContentType = MediaTypeHeaderValue.Parse(answer.ContentType);
+        return new HttpResponseMessage(answer.Status)
         {
-            Content = new StringContent(text, Encoding.UTF8, "text/plain"),
+            Content = body,
             RequestMessage = request,
         };
     }

@@ -29,15 +29,18 @@ public sealed record InputFrame
     /// <summary>Keys pressed this frame, key repeats included, in order.</summary>
     public IReadOnlyList<Key> KeysPressed { get; init; } = [];
 
-    /// <summary>Keys held at the end of this frame.</summary>
-    public IReadOnlySet<Key> KeysDown { get; init; } = new HashSet<Key>();
-
     public KeyModifiers Modifiers { get; init; }
 
     /// <summary>Characters typed this frame, in order.</summary>
     public string Text { get; init; } = "";
 
     public IReadOnlyList<TouchPoint> Touches { get; init; } = [];
+
+    /// <summary>Paths of the files dropped on the window this frame, as the desktop gave them.</summary>
+    public IReadOnlyList<string> DroppedFiles { get; init; } = [];
+
+    /// <summary>Physical pixels per canvas unit as the window shows the canvas now.</summary>
+    public float PixelsPerCanvasUnit { get; init; } = 1;
 
     /// <summary>The window's height in physical pixels.</summary>
     public int ScreenHeightPixels { get; init; }

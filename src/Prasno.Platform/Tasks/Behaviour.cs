@@ -1,4 +1,5 @@
 using Prasno.Platform.Elements;
+using Prasno.Platform.Input;
 using Prasno.Platform.Screens;
 
 namespace Prasno.Platform.Tasks;
@@ -31,6 +32,9 @@ public abstract class Behaviour
     protected FrameScheduler Scheduler => App.Scheduler;
 
     protected FrameClock Clock => App.Clock;
+
+    /// <summary>The pointer, the wheel with its modifiers, and the fingers with their movement, as of this frame.</summary>
+    protected PointerInput Pointer => App.Pointer;
 
     /// <summary>Fires when the element is hidden or destroyed; already fired while it is not shown.</summary>
     public CancellationToken Lifetime

@@ -5,8 +5,7 @@ namespace Prasno.Platform.Tasks;
 /// <summary>
 /// Runs the app's tasks on the one frame thread: timed, conditional, next-frame and end-of-frame waits,
 /// continuations queued through <see cref="Context"/>, answers handed back through that queue, and
-/// delayed calls by name. A task never throws
-/// into the frame loop: failures go to the developer log.
+/// delayed calls by name. A task never throws into the frame loop: failures go to the developer log.
 /// </summary>
 public sealed class FrameScheduler
 {
@@ -117,7 +116,7 @@ public sealed class FrameScheduler
 
             foreach (var wait in _waits)
             {
-                if (wait.Token.IsCancellationRequested || IsDue(wait, now, logFailure: false))
+                if (wait.Token.IsCancellationRequested || IsDue(wait, now, _frame + 1, logFailure: false))
                 {
                     return true;
                 }
@@ -223,7 +222,7 @@ public sealed class FrameScheduler
         var now = _clock.Elapsed.Ticks;
         foreach (var wait in _stillWaiting)
         {
-            if (wait.Token.IsCancellationRequested || IsDue(wait, now, logFailure: true))
+            if (wait.Token.IsCancellationRequested || IsDue(wait, now, _frame, logFailure: true))
             {
                 Resume(wait.Continuation);
             }
@@ -236,11 +235,12 @@ public sealed class FrameScheduler
         _stillWaiting.Clear();
     }
 
-    private bool IsDue(PendingWait wait, long now, bool logFailure)
+    /// <summary>Whether <paramref name="wait"/> resumes in frame <paramref name="frame"/> at time <paramref name="now"/>.</summary>
+    private bool IsDue(PendingWait wait, long now, long frame, bool logFailure)
     {
         if (wait.AfterFrame != NoFrame)
         {
-            return _frame > wait.AfterFrame;
+            return frame > wait.AfterFrame;
         }
 
         if (wait.Condition is null)

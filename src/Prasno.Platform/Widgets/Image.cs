@@ -19,6 +19,16 @@ public class Image : Element
 
     public float CornerRadius { get; set; }
 
+    /// <summary>The laid-out size in physical pixels: what a picture for it needs to be decoded at.</summary>
+    public PictureSize ShownPixelSize
+    {
+        get
+        {
+            var scale = App?.PixelsPerCanvasUnit ?? 1;
+            return new PictureSize((int)MathF.Ceiling(Size.X * scale), (int)MathF.Ceiling(Size.Y * scale));
+        }
+    }
+
     /// <summary>How the picture fills the frame: stretched to it, inside it in proportion, or covering it in proportion.</summary>
     public PictureFit Fit { get; set; }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Prasno.Server.Endpoints.Http;
 using Prasno.Server.Security;
+using Prasno.Wire;
 
 namespace Prasno.Server.Data;
 
@@ -34,20 +35,20 @@ public static class AppointmentStore
                 {
                     if (current is not null)
                     {
-                        answer.Append('\r');
+                        answer.Append(WireFormat.RecordSeparator);
                     }
 
                     current = nr;
                     attendees = 0;
-                    answer.Append(nr).Append('|').Append(r.GetString(1)).Append('|').Append(r.GetString(2))
-                        .Append('|').Append(r.GetString(3)).Append('|').Append(r.GetString(4)).Append('|');
+                    answer.Append(nr).Append(WireFormat.FieldSeparator).Append(r.GetString(1)).Append(WireFormat.FieldSeparator).Append(r.GetString(2))
+                        .Append(WireFormat.FieldSeparator).Append(r.GetString(3)).Append(WireFormat.FieldSeparator).Append(r.GetString(4)).Append(WireFormat.FieldSeparator);
                 }
 
                 if (!r.IsDBNull(5))
                 {
                     if (attendees++ > 0)
                     {
-                        answer.Append('+');
+                        answer.Append(WireFormat.ItemSeparator);
                     }
 
                     answer.Append(r.GetString(5)).Append(r.GetInt32(6));
@@ -104,7 +105,7 @@ public static class AppointmentStore
             ("$datum", text.Datum), ("$grund", text.Termingrund), ("$ort", text.Ort), ("$info", text.Infozeile),
             ("$team", teamId), ("$by", by), ("$at", at), ("$nr", nr));
 
-    /// <summary>Checks that a decision may be stored: a known attendee, and the actor may decide for them.</summary>
+    /// <summary>Checks that a decision may be stored: a known attendee, decided by a member of the appointment's team (any member for an all-teams one).</summary>
     public static void CheckDecision(Session session, Actor actor, long nr, string name)
     {
         var teamId = TeamOf(session, nr);
@@ -113,9 +114,9 @@ public static class AppointmentStore
             throw RequestException.BadRequest($"\"{name}\" ist weder Mitglied noch Gast eines Mitglieds.");
         }
 
-        if (name != actor.Name && !actor.Reaches(session, teamId))
+        if (!actor.Reaches(session, teamId))
         {
-            throw RequestException.Forbidden("Für andere entscheiden nur Mitglieder des Teams dieses Termins.");
+            throw RequestException.Forbidden("Über Termine eines Teams entscheiden nur seine Mitglieder, für sich und für andere.");
         }
     }
 }

@@ -47,8 +47,8 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
         {
             if (seed.Chat[i].Picture is { } picture)
             {
-                var bytes = PictureBytes(picture, seedFolder);
-                pictureFiles[i] = await pictures.SaveAsync(bytes, PictureStore.KindOf(bytes)!, CancellationToken.None).ConfigureAwait(false);
+                var (bytes, kind) = PictureBytes(picture, seedFolder);
+                pictureFiles[i] = await pictures.SaveAsync(bytes, kind, CancellationToken.None).ConfigureAwait(false);
             }
         }
 
@@ -78,16 +78,13 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
     {
         foreach (var team in seed.Teams)
         {
-            Require(IsCleanName(team) && !team.Contains(DirectoryStore.AllTeams, StringComparison.Ordinal) && !team.StartsWith("kein_Team", StringComparison.Ordinal),
-                $"Team name \"{team}\" must be non-empty, without '+', '|' or line breaks, and neither hold \"allgemein\" nor start with \"kein_Team\".");
+            RequireNo(Names.TeamProblem(team));
         }
 
         Require(seed.Teams.Distinct(StringComparer.Ordinal).Count() == seed.Teams.Count, "Team names must be unique.");
         foreach (var member in seed.Members)
         {
-            Require(IsCleanName(member.Name) && member.Name != DirectoryStore.Unknown && member.Name != "nix"
-                    && !member.Name.StartsWith(DirectoryStore.GuestPrefix, StringComparison.Ordinal),
-                $"Member name \"{member.Name}\" must be non-empty, without '+', '|' or line breaks, and not \"_unbekannt_\", \"nix\" or a guest name.");
+            RequireNo(Names.MemberProblem(member.Name));
             Require(member.Code.Length > 0 && member.Code != guestCode, $"Member \"{member.Name}\" needs a code of its own (not the guest code).");
         }
 
@@ -95,8 +92,13 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
         Require(seed.Members.Select(m => m.Code).Distinct(StringComparer.Ordinal).Count() == seed.Members.Count, "Member codes must be unique.");
     }
 
-    private static bool IsCleanName(string name) =>
-        name.Length > 0 && name == FieldText.OneLine(name) && name.IndexOfAny(['+', '|']) < 0 && name.Trim() == name;
+    private static void RequireNo(string? problem)
+    {
+        if (problem is not null)
+        {
+            throw new SeedException(problem);
+        }
+    }
 
     private static void Require(bool condition, string message)
     {
@@ -106,7 +108,7 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
         }
     }
 
-    private static byte[] PictureBytes(string picture, string seedFolder)
+    private static (byte[] Bytes, string Kind) PictureBytes(string picture, string seedFolder)
     {
         byte[]? bytes = null;
         if (picture.StartsWith("drawing:", StringComparison.Ordinal))
@@ -120,8 +122,8 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
             bytes = File.Exists(path) ? File.ReadAllBytes(path) : throw new SeedException($"Picture file {path} does not exist.");
         }
 
-        return bytes is not null && PictureStore.KindOf(bytes) is not null
-            ? bytes
+        return bytes is not null && PictureHeader.Read(bytes) is { } header
+            ? (bytes, header.Kind)
             : throw new SeedException($"Picture \"{picture}\" must be \"drawing:NAME\" or \"file:PATH\" of a JPEG or PNG file.");
     }
 

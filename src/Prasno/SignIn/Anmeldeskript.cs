@@ -1,8 +1,8 @@
 using Prasno.Core;
-using Prasno.Platform.Input;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 
 namespace Prasno.SignIn;
 
@@ -25,6 +25,7 @@ public sealed partial class Anmeldeskript : Behaviour
     private const string BtnAnmeldeversuchAnCall = "BtnAnmeldeversuchAn";
 
     private readonly AppServices _services;
+    private readonly StatischeVariablen _state;
     private readonly IPreferenceStore _prefs;
     private readonly ICredentialStore _zugang;
 
@@ -47,7 +48,7 @@ public sealed partial class Anmeldeskript : Behaviour
     private string[] spielerliste = [];
     private string fehlermeldung = "";
 
-    private readonly LatestRun _anmeldelauf = new();
+    private readonly LatestRun _signInRun = new();
     private bool _leftForMainScreen;
 
     public Anmeldeskript(AppServices services, StartScreenElements elements)
@@ -55,6 +56,7 @@ public sealed partial class Anmeldeskript : Behaviour
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(elements);
         _services = services;
+        _state = services.State;
         _prefs = services.Preferences;
         _zugang = services.Credentials;
         grpCodeeingabe = elements.grpCodeeingabe;
@@ -109,7 +111,7 @@ public sealed partial class Anmeldeskript : Behaviour
         SetIfAbsent(PreferenceKeys.LetzterPost, 1);
 
         // 4.
-        StatischeVariablen.TerminEditDate = StoredDates.ReadTerminEditDate(_prefs, Clock.GetLocalNow().DateTime);
+        _state.TerminEditDate = StoredDates.ReadTerminEditDate(_prefs, Clock.GetLocalNow().DateTime);
 
         // 5.
         SetIfAbsent(PreferenceKeys.AnzahlTermine, 20);
@@ -142,7 +144,21 @@ public sealed partial class Anmeldeskript : Behaviour
         StartRun(Startpruefung);
     }
 
-    protected override void Update()
+    protected override void Update() => ShowEntryButtons();
+
+    /// <summary>Return, when the focused element did not use it: the typed code is complete, while the continue button is shown.</summary>
+    public void OnReturnPressed()
+    {
+        // Text typed in the same frame as Return counts: the buttons follow it first.
+        ShowEntryButtons();
+        if (weiterButton.IsShownInHierarchy)
+        {
+            weiterButton.Shown = false;
+            eingabeFertig();
+        }
+    }
+
+    private void ShowEntryButtons()
     {
         if (codeEingabefeld.Text.Length == 0)
         {
@@ -152,14 +168,6 @@ public sealed partial class Anmeldeskript : Behaviour
         {
             noInternetButton.Shown = !NetworkReachable;
             weiterButton.Shown = NetworkReachable;
-        }
-
-        // A quick tap can go down and up between two frames; it still counts as down in this frame.
-        var returnDown = App.Keyboard.IsDown(Key.Return) || App.Keyboard.WasPressed(Key.Return);
-        if (returnDown && weiterButton.IsShownInHierarchy)
-        {
-            weiterButton.Shown = false;
-            eingabeFertig();
         }
     }
 
@@ -236,7 +244,7 @@ public sealed partial class Anmeldeskript : Behaviour
 
         _leftForMainScreen = true;
         EndRun();
-        App.SwitchScreen(PrasnoApp.MainScreenName);
+        App.SwitchScreen(ScreenNames.Main);
     }
 
     /// <summary>Access check of a newly typed code (already stored); on success the start-up check follows.</summary>
@@ -285,14 +293,14 @@ public sealed partial class Anmeldeskript : Behaviour
     /// </summary>
     private async Task<(string? Name, bool Answered)> AccessCheckWithOutcome(CancellationToken cancel)
     {
-        var result = await Http.PostFormAsync(StatischeVariablen.dbZugangChecken, [new("zug", _zugang.AccessCode)], cancel);
+        var result = await Http.PostFormAsync(_state.dbZugangChecken, [new(WireFields.Zug, _zugang.AccessCode)], cancel);
         if (!result.Success)
         {
             _services.Log.Write("There was an error: " + result.Error);
             return (null, false);
         }
 
-        return result.Text is "" or "nix" ? (null, true) : (result.Text, true);
+        return result.Text is "" or WireFormat.NotAccepted ? (null, true) : (result.Text, true);
     }
 
     /// <summary>The start-up check: re-check, team, directory, roster, players, stored answers, then the main screen.</summary>
@@ -395,7 +403,7 @@ public sealed partial class Anmeldeskript : Behaviour
             return "\nDie Userliste konnte nicht überprüft werden.\n";
         }
 
-        alleUserListe = BuildList(PreferenceKeys.AlleUser, ref StatischeVariablen.alleUser, PreferenceKeys.NummerDesUsers);
+        alleUserListe = BuildList(PreferenceKeys.AlleUser, ref _state.alleUser, PreferenceKeys.NummerDesUsers);
         if (!_prefs.HasKey(PreferenceKeys.Teamliste) && NetworkReachable)
         {
             await AlleAusDemTeamLaden(cancel);
@@ -411,7 +419,7 @@ public sealed partial class Anmeldeskript : Behaviour
             return "\nDie Teamliste konnte nicht überprüft werden.\n";
         }
 
-        teamliste = BuildList(PreferenceKeys.Teamliste, ref StatischeVariablen.alleAusDemTeam, PreferenceKeys.NummerImTeam);
+        teamliste = BuildList(PreferenceKeys.Teamliste, ref _state.alleAusDemTeam, PreferenceKeys.NummerImTeam);
         if (!_prefs.HasKey(PreferenceKeys.Spielerliste) && NetworkReachable)
         {
             await AlleSpielerAusDemTeamLaden(cancel);
@@ -427,8 +435,8 @@ public sealed partial class Anmeldeskript : Behaviour
             return Task.FromResult<string?>("\nDie Liste mit den Spielberechtigten konnte nicht überprüft werden.\n");
         }
 
-        spielerliste = BuildList(PreferenceKeys.Spielerliste, ref StatischeVariablen.alleSpieler, positionKey: null);
-        if (DirectoryLists.ContainsExactly(StatischeVariablen.alleSpieler, _prefs.GetString(PreferenceKeys.Username)))
+        spielerliste = BuildList(PreferenceKeys.Spielerliste, ref _state.alleSpieler, positionKey: null);
+        if (DirectoryLists.ContainsExactly(_state.alleSpieler, _prefs.GetString(PreferenceKeys.Username)))
         {
             _prefs.SetInt(PreferenceKeys.Spielberechtigt, 1);
         }
@@ -444,8 +452,8 @@ public sealed partial class Anmeldeskript : Behaviour
     {
         if (_prefs.HasKey(PreferenceKeys.DBprasno))
         {
-            StatischeVariablen.listePrasnoKomplett = _prefs.GetString(PreferenceKeys.DBprasno);
-            StatischeVariablen.listePrasnoEinzeln = [.. DirectoryLists.Split(StatischeVariablen.listePrasnoKomplett)];
+            _state.listePrasnoKomplett = _prefs.GetString(PreferenceKeys.DBprasno);
+            _state.listePrasnoEinzeln = [.. DirectoryLists.Split(_state.listePrasnoKomplett)];
         }
 
         return Task.FromResult<string?>(null);
@@ -455,8 +463,8 @@ public sealed partial class Anmeldeskript : Behaviour
     {
         if (_prefs.HasKey(PreferenceKeys.DBzuBBehoer))
         {
-            StatischeVariablen.listeZubbehoerKomplett = _prefs.GetString(PreferenceKeys.DBzuBBehoer);
-            StatischeVariablen.listeZubbehoerEinzeln = [.. DirectoryLists.Split(StatischeVariablen.listeZubbehoerKomplett)];
+            _state.listeZubbehoerKomplett = _prefs.GetString(PreferenceKeys.DBzuBBehoer);
+            _state.listeZubbehoerEinzeln = [.. DirectoryLists.Split(_state.listeZubbehoerKomplett)];
         }
 
         return Task.FromResult<string?>(null);
@@ -486,13 +494,13 @@ public sealed partial class Anmeldeskript : Behaviour
     private void StartRun(Func<CancellationToken, Task> run)
     {
         EndRun();
-        StartLatest(_anmeldelauf, run);
+        StartLatest(_signInRun, run);
     }
 
     private void EndRun()
     {
         CancelInvoke(AbZuSzene01Call);
-        _anmeldelauf.Stop();
+        _signInRun.Stop();
     }
 
     private void ShowCodeEntry(bool shown)

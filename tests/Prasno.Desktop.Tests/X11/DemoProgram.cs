@@ -23,11 +23,24 @@ public sealed class DemoProgram : IDisposable
         ["XDG_DATA_HOME"] = Path.Combine(_home, "data"),
         ["XDG_STATE_HOME"] = Path.Combine(_home, "state"),
         ["XDG_CONFIG_HOME"] = Path.Combine(_home, "config"),
+        ["XDG_CACHE_HOME"] = Path.Combine(_home, "cache"),
     };
 
     /// <summary>Starts a copy of the program on these folders, with any further options.</summary>
     public ChildWindow Start(params string[] options) =>
         ChildWindow.Start(Program, Environment, ["--credential-store=file", .. options]);
+
+    /// <summary>Starts the program, signs in with the demo member's typed code and waits for the main screen.</summary>
+    public (ChildWindow Child, string Window, CanvasViewport Viewport) StartSignedIn()
+    {
+        XDisplay.Require();
+        var child = Start();
+        var window = XDisplay.FindWindow(Title);
+        WaitForScreen(child, "00_Start_prasno");
+        TypeDemoCode(window);
+        WaitForScreen(child, "01_App_prasno");
+        return (child, window, Viewport(window));
+    }
 
     /// <summary>Waits until the program reports that it shows <paramref name="screen"/>.</summary>
     public static void WaitForScreen(ChildWindow child, string screen)

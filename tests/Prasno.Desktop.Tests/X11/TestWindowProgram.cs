@@ -13,6 +13,7 @@ public static class TestWindowProgram
 {
     public const string Option = "--test-window";
     public const string PicturesOption = "--test-pictures";
+    public const string PickerOption = "--test-picker";
 
     public static int Main(string[] args)
     {
@@ -26,9 +27,19 @@ public static class TestWindowProgram
             });
         }
 
+        if (args is [PickerOption, var pickerTitle, var folder])
+        {
+            return Show(pickerTitle, (app, _) =>
+            {
+                var screen = new PickerTestScreen(app, folder);
+                app.SwitchScreen(PickerTestScreen.Name);
+                return () => screen.State;
+            });
+        }
+
         if (args is not [Option, var widgetsTitle, var reference])
         {
-            Console.Error.WriteLine($"usage: {Option} <window title> <reference text> | {PicturesOption} <window title>");
+            Console.Error.WriteLine($"usage: {Option} <window title> <reference text> | {PicturesOption} <window title> | {PickerOption} <window title> <folder>");
             return 2;
         }
 

@@ -339,4 +339,91 @@ public class FrameSchedulerTests
         Assert.Equal([1], reached);
         Assert.False(run.IsRunning);
     }
+
+    [Fact]
+    public void Running_until_idle_follows_answers_and_next_frames_but_stops_before_a_later_time()
+    {
+        var (host, _, probe) = Setup();
+        var steps = new List<string>();
+        host.App.Run(() => probe.Run(async (p, _) =>
+        {
+            // Answered on another thread, as a real request is.
+            steps.Add(await host.App.Scheduler.Answer(Task.Run(() => "answer")));
+            await p.Next();
+            steps.Add("next frame");
+            await p.Wait(1);
+            steps.Add("a second later");
+        }));
+        var start = host.Clock.Elapsed;
+
+        host.RunUntilIdle();
+
+        Assert.Equal(["answer", "next frame"], steps);
+        Assert.True(host.Clock.Elapsed - start < TimeSpan.FromSeconds(0.5));
+        host.Seconds(1);
+        Assert.Equal(["answer", "next frame", "a second later"], steps);
+    }
+
+    [Fact]
+    public void Running_until_idle_refuses_a_task_that_waits_in_every_frame()
+    {
+        var (host, _, probe) = Setup();
+        probe.Run(async (p, _) =>
+        {
+            while (true)
+            {
+                await p.Next();
+            }
+        });
+
+        Assert.Throws<InvalidOperationException>(() => host.RunUntilIdle(maxFrames: 30));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-2)]
+    public void A_jump_of_the_system_clock_moves_the_local_time_but_not_the_waits(int hours)
+    {
+        var (host, _, probe) = Setup();
+        var start = Now(host);
+        var startLocal = host.Clock.GetLocalNow();
+        double? waited = null;
+        DateTimeOffset? resumedAt = null;
+        var called = false;
+        probe.Run(async (p, _) =>
+        {
+            await p.Wait(2);
+            waited = Now(host) - start;
+            resumedAt = host.Clock.GetLocalNow();
+        });
+        probe.Later("Hide", 2, () => called = true);
+
+        host.Seconds(1);
+        host.JumpClock(TimeSpan.FromHours(hours));
+        host.Frame();
+        Assert.Equal(startLocal + TimeSpan.FromHours(hours) + TimeSpan.FromSeconds(61.0 / 60), host.Clock.GetLocalNow(), TimeSpan.FromMilliseconds(1));
+        Assert.Null(waited);
+        Assert.False(called);
+
+        host.Seconds(1);
+
+        Assert.Equal(120, Math.Round(waited!.Value * 60), 6);
+        Assert.True(called);
+        Assert.Equal(startLocal + TimeSpan.FromHours(hours) + TimeSpan.FromSeconds(2), resumedAt!.Value, TimeSpan.FromMilliseconds(1));
+    }
+
+    [Fact]
+    public void A_clock_with_a_system_clock_reads_the_date_and_time_from_it_at_every_frame()
+    {
+        var system = new DateTimeOffset(2025, 6, 1, 8, 0, 0, TimeSpan.Zero);
+        var clock = new FrameClock(system, TimeZoneInfo.Utc, () => system);
+
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(system, clock.GetUtcNow());
+        system = system.AddDays(1);
+        clock.Advance(TimeSpan.FromSeconds(1));
+
+        Assert.Equal(new DateTimeOffset(2025, 6, 2, 8, 0, 0, TimeSpan.Zero), clock.GetLocalNow());
+        Assert.Equal(TimeSpan.FromSeconds(2), clock.Elapsed);
+    }
 }

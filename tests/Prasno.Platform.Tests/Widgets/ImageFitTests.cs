@@ -1,4 +1,5 @@
 using Prasno.Platform.Graphics;
+using Prasno.Platform.Input;
 using Prasno.Platform.Widgets;
 using Prasno.Testing;
 
@@ -26,6 +27,16 @@ public class ImageFitTests
 
         AssertClose(new RectF(x, y, width, height), drawn.Rect);
         AssertClose(new RectF(u, v, uWidth, vHeight), drawn.Source);
+    }
+
+    [Fact]
+    public void The_shown_pixel_size_follows_the_windows_pixels_per_canvas_unit()
+    {
+        var host = HostWith.Screen(s => s.Root.Add(new Image("Bild")).Place(0, 0, 300, 201));
+
+        host.Frame(new InputFrame { PixelsPerCanvasUnit = 0.5f });
+
+        Assert.Equal(new PictureSize(150, 101), host.Find<Image>("Bild").ShownPixelSize);
     }
 
     private static void AssertClose(RectF expected, RectF actual)

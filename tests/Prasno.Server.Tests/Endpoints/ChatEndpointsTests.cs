@@ -1,12 +1,14 @@
 using System.Net.Http.Headers;
 using Prasno.Server.Pictures;
+using Prasno.Server.Tests.Pictures;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests.Endpoints;
 
 public sealed class ChatEndpointsTests
 {
-    private const string FeedPath = "db_gesaBBel_Bereich_laden_zeitstempel_inteam.php";
-    private const string PicturePath = "db_gesaBBel_bildposten_inteam.php";
+    private const string FeedPath = WirePaths.GesabbelLaden;
+    private const string PicturePath = WirePaths.GesabbelBildPosten;
 
     [Fact]
     public async Task The_feed_holds_the_newest_posts_of_the_team_and_all_teams_newest_first()
@@ -24,6 +26,26 @@ public sealed class ChatEndpointsTests
         Assert.Equal("1|07.03.2026, 08:00|Carla|Hallo alle|allgemein", (await server.GetAsync(FeedPath + "?anzahl=10&team=kein_Team%2B", "Lurk*")).Body);
     }
 
+    [Fact]
+    public async Task Picture_addresses_follow_each_requests_host_and_without_one_the_listening_address()
+    {
+        await using var server = await TestServer.StartAsync();
+        using (var request = new HttpRequestMessage(HttpMethod.Get, new Uri(server.BaseAddress, FeedPath + "?anzahl=1&team=Brelund%20A")))
+        {
+            request.Headers.Host = "club.example:8443";
+            Assert.StartsWith("http://club.example:8443/prasno/bilder/", (await server.SendAsync(request, SmallSeed.AnnaCode)).Body.Split('|')[3], StringComparison.Ordinal);
+        }
+
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(server.BaseAddress.Host, server.BaseAddress.Port);
+        var stream = client.GetStream();
+        var authorization = TestServer.Basic(SmallSeed.AnnaCode);
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes($"GET /prasno/{FeedPath}?anzahl=1&team=Brelund%20A HTTP/1.0\r\nAuthorization: {authorization}\r\n\r\n"));
+        var answer = await new StreamReader(stream).ReadToEndAsync();
+        Assert.StartsWith("HTTP/1.1 200", answer, StringComparison.Ordinal);
+        Assert.Contains($"|{server.BaseAddress}bilder/", answer, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Brelund%20A", "4")]
     [InlineData("Brelund%20B", "2")]
@@ -31,7 +53,7 @@ public sealed class ChatEndpointsTests
     public async Task The_newest_number_counts_the_teams_and_all_teams_posts(string team, string expected)
     {
         await using var server = await TestServer.StartAsync();
-        Assert.Equal((200, expected), await server.GetAsync("db_gesaBBel_aktuelle_nr_inteam.php?team=" + team, SmallSeed.AnnaCode));
+        Assert.Equal((200, expected), await server.GetAsync(WirePaths.GesabbelAktuelleNr + "?team=" + team, SmallSeed.AnnaCode));
     }
 
     [Theory]
@@ -40,7 +62,7 @@ public sealed class ChatEndpointsTests
     public async Task A_text_post_reaches_its_audience(string team, bool inA, bool inB)
     {
         await using var server = await TestServer.StartAsync();
-        Assert.Equal((200, "5"), await server.PostAsync("db_gesaBBel_beitragen_zeitstempel_inteam.php", SmallSeed.AnnaCode, ("typ", "Anna"), ("sagt", "Neu hier"), ("team", team)));
+        Assert.Equal((200, "5"), await server.PostAsync(WirePaths.GesabbelBeitragen, SmallSeed.AnnaCode, (WireFields.Typ, "Anna"), (WireFields.Sagt, "Neu hier"), (WireFields.Team, team)));
         Assert.Equal(inA, (await server.GetAsync(FeedPath + "?anzahl=1&team=Brelund%20A", SmallSeed.AnnaCode)).Body.Contains("Neu hier", StringComparison.Ordinal));
         Assert.Equal(inB, (await server.GetAsync(FeedPath + "?anzahl=1&team=Brelund%20B", SmallSeed.CarlaCode)).Body.Contains("Neu hier", StringComparison.Ordinal));
     }
@@ -49,7 +71,7 @@ public sealed class ChatEndpointsTests
     public async Task Line_breaks_and_bars_in_a_post_stay_inside_its_record()
     {
         await using var server = await TestServer.StartAsync();
-        await server.PostAsync("db_gesaBBel_beitragen_zeitstempel_inteam.php", SmallSeed.AnnaCode, ("typ", "Anna"), ("sagt", "a|b\r\nc\rd\ne"), ("team", "Brelund A++"));
+        await server.PostAsync(WirePaths.GesabbelBeitragen, SmallSeed.AnnaCode, (WireFields.Typ, "Anna"), (WireFields.Sagt, "a|b\r\nc\rd\ne"), (WireFields.Team, "Brelund A++"));
         var records = (await server.GetAsync(FeedPath + "?anzahl=10&team=Brelund%20A", SmallSeed.AnnaCode)).Body.Split('\r');
         Assert.Equal(4, records.Length);
         Assert.Equal("5|10.03.2026, 09:00|Anna|a¦b\nc\nd\ne|Brelund A", records[0]);
@@ -61,12 +83,14 @@ public sealed class ChatEndpointsTests
     [InlineData("Lurk*", "Anna", "Brelund A++", "x", 403)]
     [InlineData(SmallSeed.AnnaCode, "Anna", "Unbekannt++", "x", 400)]
     [InlineData(SmallSeed.AnnaCode, "Anna", "Brelund A++", "", 400)]
+    [InlineData(SmallSeed.AnnaCode, "Anna", "Brelund A++", "\u0001\u0002\u007F", 400)]
+    [InlineData(SmallSeed.AnnaCode, "Anna", "Brelund A++", " \r\n\u2029\uFEFF\u2066 ", 400)]
     public async Task A_bad_text_post_is_refused_and_nothing_is_stored(string code, string typ, string team, string text, int expected)
     {
         await using var server = await TestServer.StartAsync();
-        Assert.Equal(expected, (await server.PostAsync("db_gesaBBel_beitragen_zeitstempel_inteam.php", code, ("typ", typ), ("sagt", text), ("team", team))).Status);
-        Assert.Equal("4", (await server.GetAsync("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20A", SmallSeed.AnnaCode)).Body);
-        Assert.Equal("2", (await server.GetAsync("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20B", SmallSeed.CarlaCode)).Body);
+        Assert.Equal(expected, (await server.PostAsync(WirePaths.GesabbelBeitragen, code, (WireFields.Typ, typ), (WireFields.Sagt, text), (WireFields.Team, team))).Status);
+        Assert.Equal("4", (await server.GetAsync(WirePaths.GesabbelAktuelleNr + "?team=Brelund%20A", SmallSeed.AnnaCode)).Body);
+        Assert.Equal("2", (await server.GetAsync(WirePaths.GesabbelAktuelleNr + "?team=Brelund%20B", SmallSeed.CarlaCode)).Body);
     }
 
     [Fact]
@@ -89,23 +113,56 @@ public sealed class ChatEndpointsTests
     [Theory]
     [InlineData("text", 415)]
     [InlineData("gif", 415)]
+    [InlineData("jpeg-html", 415)]
+    [InlineData("png-signature", 415)]
+    [InlineData("png-cut-header", 415)]
+    [InlineData("png-0x0", 415)]
+    [InlineData("png-100000x100000", 413)]
     [InlineData("big", 413)]
     [InlineData("stranger", 403)]
     public async Task A_bad_picture_post_is_refused_and_nothing_is_stored(string kind, int expected)
     {
         await using var server = await TestServer.StartAsync(configure: o => o with { MaxPictureBytes = 4096 });
-        var before = Directory.GetFiles(Path.Combine(server.DataDirectory, "bilder")).Length;
+        var before = await server.SnapshotAsync();
         var bytes = kind switch
         {
-            "text" => "kein Bild"u8.ToArray(),
-            "gif" => "GIF89a\x01\x00\x01\x00"u8.ToArray(),
             "big" => DemoDrawings.Png("ball")!.Concat(new byte[8192]).ToArray(),
-            _ => DemoDrawings.Png("ball")!,
+            "stranger" => DemoDrawings.Png("ball")!,
+            _ => ForgedPictures.Of(kind),
         };
-        var (status, _) = await PostPictureAsync(server, kind == "stranger" ? SmallSeed.CarlaCode : SmallSeed.AnnaCode, bytes, "bild.png");
+        var (status, text) = await PostPictureAsync(server, kind == "stranger" ? SmallSeed.CarlaCode : SmallSeed.AnnaCode, bytes, "bild.png");
         Assert.Equal(expected, status);
-        Assert.Equal("4", (await server.GetAsync("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20A", SmallSeed.AnnaCode)).Body);
-        Assert.Equal(before, Directory.GetFiles(Path.Combine(server.DataDirectory, "bilder")).Length);
+        Assert.Matches("^[A-ZÄÖÜ].+\\.$", text);
+        Assert.Equal(before, await server.SnapshotAsync());
+    }
+
+    [Fact]
+    public async Task Pictures_are_served_as_what_they_are_and_never_sniffed()
+    {
+        await using var server = await TestServer.StartAsync();
+        var address = new Uri((await server.GetAsync(FeedPath + "?anzahl=1&team=Brelund%20A", SmallSeed.AnnaCode)).Body.Split('|')[3]);
+        using var request = new HttpRequestMessage(HttpMethod.Get, address);
+        request.Headers.Authorization = TestServer.Basic(SmallSeed.AnnaCode);
+        using var response = await server.Http.SendAsync(request);
+        Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(["nosniff"], response.Headers.GetValues("X-Content-Type-Options"));
+    }
+
+    [Fact]
+    public async Task An_unwritable_picture_folder_refuses_uploads_with_503_while_text_posts_go_on()
+    {
+        await using var server = await TestServer.StartAsync();
+        var folder = Path.Combine(server.DataDirectory, "bilder");
+        Directory.Delete(folder, recursive: true);
+        await File.WriteAllTextAsync(folder, "kein Ordner"); // unwritable as a folder even for root
+        var before = await server.SnapshotAsync();
+
+        var (status, text) = await PostPictureAsync(server, SmallSeed.AnnaCode, DemoDrawings.Png("ball")!, "bild.png");
+        Assert.Equal(503, status);
+        Assert.Contains("Bilder", text, StringComparison.Ordinal);
+        Assert.Equal(before, await server.SnapshotAsync());
+
+        Assert.Equal((200, "5"), await server.PostAsync(WirePaths.GesabbelBeitragen, SmallSeed.AnnaCode, (WireFields.Typ, "Anna"), (WireFields.Sagt, "Geht noch"), (WireFields.Team, "Brelund A+")));
     }
 
     /// <summary>The app's picture post: author, file name, own team, and the file as octet stream.</summary>

@@ -1,8 +1,10 @@
 using Prasno.Core;
+using Prasno.LeagueTable;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Services;
 using Prasno.Testing;
+using Prasno.Wire;
 
 namespace Prasno.Tests.MainScreen;
 
@@ -13,7 +15,7 @@ namespace Prasno.Tests.MainScreen;
 public sealed class MainScreenFixture : IDisposable
 {
     public const string LeaguePage = "tabelle.html";
-    public const string Version = "version.txt";
+    public const string Version = WirePaths.Onlineversionsnummer;
 
     public MainScreenFixture(int letztesPanel = 1, string versionName = "1.4.2", Action<IPreferenceStore>? prefs = null)
     {
@@ -36,14 +38,23 @@ public sealed class MainScreenFixture : IDisposable
 
     public IPreferenceStore Prefs => Harness.Preferences;
 
+    public StatischeVariablen State => Harness.State;
+
     public ZentralController Controller =>
         Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<ZentralController>()!;
 
-    /// <summary>Registers both screens and opens the main screen directly (its first frame runs its creation).</summary>
-    public MainScreenFixture Open()
+    public LeagueTableController League =>
+        Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<LeagueTableController>()!;
+
+    /// <summary>
+    /// Registers both screens and opens the main screen directly (its first frame runs its creation).
+    /// <paramref name="shared"/> sets what the start screen would have left in the shared state.
+    /// </summary>
+    public MainScreenFixture Open(Action? shared = null)
     {
         PrasnoApp.Start(Host.App, Harness.Services);
-        Host.App.SwitchScreen(PrasnoApp.MainScreenName);
+        shared?.Invoke();
+        Host.App.SwitchScreen(ScreenNames.Main);
         Host.Frame();
         return this;
     }
@@ -53,20 +64,20 @@ public sealed class MainScreenFixture : IDisposable
     {
         Task? running = null;
         Host.App.Run(() => running = Host.App.Scheduler.Run(() => task(CancellationToken.None)));
-        Assert.True(Host.Until(() => running!.IsCompleted), "The task did not end.");
+        Assert.True(Host.RunUntil(() => running!.IsCompleted), "The task did not end.");
     }
 
     /// <summary>Runs frames until at least <paramref name="count"/> requests to <paramref name="pathEnd"/> came in.</summary>
     public void UntilRequested(string pathEnd, int count)
     {
-        Assert.True(Host.Until(() => Backend.RequestsTo(pathEnd).Count >= count), $"Fewer than {count} requests to {pathEnd}.");
+        Assert.True(Host.RunUntil(() => Backend.RequestsTo(pathEnd).Count >= count), $"Fewer than {count} requests to {pathEnd}.");
     }
 
     public int ShownPanel => Controller.ShownPanel;
 
     public string[] PanelNames => ["panelEinstellungen", "panelPrasno", "panelZubbehoer", "panelGesabbel", "panelTabbelle"];
 
-    public Element Container => Controller.containerTabelle;
+    public Element Container => League.containerTabelle;
 
     public IReadOnlyList<TabellenZeileView> Rows => TabellenZeileView.AllIn(Container);
 

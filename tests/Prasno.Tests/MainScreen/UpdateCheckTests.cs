@@ -3,7 +3,6 @@ using Prasno.Core;
 
 namespace Prasno.Tests.MainScreen;
 
-[Collection(AppCollection.Name)]
 public sealed class UpdateCheckTests
 {
     [Fact]
@@ -19,7 +18,7 @@ public sealed class UpdateCheckTests
         f.Host.Seconds(0.2);
         Assert.True(f.Host.IsShown("versionIstAktuellOverlay"));
         Assert.Equal("Diese Version 1.4.2 ist aktuell!", f.Host.Text("versionIstAktuellOverlay/VersionIstAktuellText"));
-        Assert.True(f.Host.Until(() => f.Controller.onlineversionsnr == "1.4.2"));
+        Assert.True(f.Host.RunUntil(() => f.Controller.onlineversionsnr == "1.4.2"));
         Assert.False(f.Host.IsShown("updateDialog"));
     }
 
@@ -63,7 +62,7 @@ public sealed class UpdateCheckTests
         using var f = new MainScreenFixture(versionName: "1.4.2").Open();
         f.Backend.Answer(MainScreenFixture.Version, "1.5.0");
         f.Host.App.Run(() => f.Controller.UpdatepruefungStarten());
-        Assert.True(f.Host.Until(() => f.Host.IsShown("updateDialog")));
+        Assert.True(f.Host.RunUntil(() => f.Host.IsShown("updateDialog")));
         Assert.True(f.Host.IsShown("updateDialog/Updatekarte/fuerAndroid"));
         Assert.False(f.Host.IsShown("updateDialog/Updatekarte/fuerIOS"));
 
@@ -71,7 +70,7 @@ public sealed class UpdateCheckTests
 
         Assert.False(f.Host.IsShown("updateDialog"));
         Assert.Equal(opened is null ? [] : [opened], f.Harness.Opener.Opened);
-        Assert.Equal(StatischeVariablen.aktuellerWeblinkAPK, f.Harness.Settings.PackageDownloadAddress);
+        Assert.Equal(f.State.aktuellerWeblinkAPK, f.Harness.Settings.PackageDownloadAddress);
     }
 
     [Fact]
