@@ -25,7 +25,8 @@ public sealed class AppHarness : IDisposable
         string versionName = "1.4.2",
         string? demoHint = null,
         ICredentialStore? credentials = null,
-        DateTimeOffset? start = null)
+        DateTimeOffset? start = null,
+        IDesktopNotifications? notifications = null)
     {
         _folder = Directory.CreateTempSubdirectory("prasno-app-").FullName;
         Host = new HeadlessHost(start);
@@ -48,6 +49,7 @@ public sealed class AppHarness : IDisposable
             Picker = Picker,
             Files = new LocalFileReader(),
             ChatPictures = new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)),
+            Notifications = notifications,
         };
     }
 
@@ -55,7 +57,7 @@ public sealed class AppHarness : IDisposable
     /// The app against a real backend (the reference server in-process, say): its base and league page
     /// addresses in the settings, and real sockets under the HTTP service, which also disposes them.
     /// </summary>
-    public static AppHarness ForServer(Uri baseAddress, Uri leaguePageAddress, ICredentialStore? credentials = null)
+    public static AppHarness ForServer(Uri baseAddress, Uri leaguePageAddress, ICredentialStore? credentials = null, IDesktopNotifications? notifications = null)
     {
         ArgumentNullException.ThrowIfNull(baseAddress);
         ArgumentNullException.ThrowIfNull(leaguePageAddress);
@@ -64,7 +66,7 @@ public sealed class AppHarness : IDisposable
             BackendBaseAddress = baseAddress.ToString(),
             LeaguePageAddress = leaguePageAddress.ToString(),
         };
-        return new AppHarness(settings, new SocketsHttpHandler(), credentials: credentials);
+        return new AppHarness(settings, new SocketsHttpHandler(), credentials: credentials, notifications: notifications);
     }
 
     public HeadlessHost Host { get; }

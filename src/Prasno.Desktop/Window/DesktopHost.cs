@@ -15,7 +15,7 @@ namespace Prasno.Desktop.Window;
 /// window is closed. It is the only place that reads the real clock: each frame gets the measured time
 /// since the previous one.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, IAppWindow
 {
     private static readonly Rgba LetterboxColor = new(18, 18, 18, 255);
 
@@ -59,6 +59,16 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
+
+    public void Raise()
+    {
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.RestoreWindow();
+        }
+
+        Raylib.SetWindowFocused();
+    }
 
     public void Run(IFrameApp app)
     {

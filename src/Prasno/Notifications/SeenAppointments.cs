@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Wire;
 
 namespace Prasno.Notifications;
 
@@ -8,11 +9,9 @@ namespace Prasno.Notifications;
 /// </summary>
 public static class SeenAppointments
 {
-    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
-
     public static string Write(IEnumerable<SeenAppointment> appointments) =>
         string.Join('\n', appointments.Select(a => string.Join('|',
-            a.Nummer.ToString(CultureInfo.InvariantCulture), a.Termin.ToString(TimeFormat, CultureInfo.InvariantCulture), a.Termingrund, a.Ort)));
+            a.Nummer.ToString(CultureInfo.InvariantCulture), a.Termin.ToString(WireFormat.DateTimeFormat, CultureInfo.InvariantCulture), a.Termingrund, a.Ort)));
 
     /// <summary>The remembered appointments; a line that cannot be read (an older or damaged value) is left out.</summary>
     public static List<SeenAppointment> Read(string stored)
@@ -24,7 +23,7 @@ public static class SeenAppointments
             var fields = line.Split('|');
             if (fields.Length == 4
                 && int.TryParse(fields[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var nummer)
-                && DateTime.TryParseExact(fields[1], TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var termin))
+                && DateTime.TryParseExact(fields[1], WireFormat.DateTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var termin))
             {
                 seen.Add(new SeenAppointment(nummer, termin, fields[2], fields[3]));
             }
