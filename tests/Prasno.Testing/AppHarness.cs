@@ -57,7 +57,8 @@ public sealed class AppHarness : IDisposable
     /// The app against a real backend (the reference server in-process, say): its base and league page
     /// addresses in the settings, and real sockets under the HTTP service, which also disposes them.
     /// </summary>
-    public static AppHarness ForServer(Uri baseAddress, Uri leaguePageAddress, ICredentialStore? credentials = null, IDesktopNotifications? notifications = null)
+    public static AppHarness ForServer(
+        Uri baseAddress, Uri leaguePageAddress, ICredentialStore? credentials = null, IDesktopNotifications? notifications = null, DateTimeOffset? start = null)
     {
         ArgumentNullException.ThrowIfNull(baseAddress);
         ArgumentNullException.ThrowIfNull(leaguePageAddress);
@@ -66,7 +67,7 @@ public sealed class AppHarness : IDisposable
             BackendBaseAddress = baseAddress.ToString(),
             LeaguePageAddress = leaguePageAddress.ToString(),
         };
-        return new AppHarness(settings, new SocketsHttpHandler(), credentials: credentials, notifications: notifications);
+        return new AppHarness(settings, new SocketsHttpHandler(), credentials: credentials, start: start, notifications: notifications);
     }
 
     public HeadlessHost Host { get; }
