@@ -26,6 +26,7 @@ public sealed class AppHarness : IDisposable
         string? demoHint = null,
         ICredentialStore? credentials = null,
         DateTimeOffset? start = null,
+        BackendCertificateTrust? trust = null,
         IDesktopNotifications? notifications = null)
     {
         _folder = Directory.CreateTempSubdirectory("prasno-app-").FullName;
@@ -33,12 +34,13 @@ public sealed class AppHarness : IDisposable
         Settings = settings ?? AppSettings.Defaults with { BackendBaseAddress = DefaultBaseAddress, LeaguePageAddress = "https://liga.test/tabelle.html" };
         Preferences = SqlitePreferenceStore.Open(_folder, Host.Log, Host.Clock);
         Credentials = credentials ?? new MemoryCredentialStore();
-        Backend = handler is null ? new ScriptedHttpHandler() : null;
+        Backend = handler is null && trust is null ? new ScriptedHttpHandler() : null;
         _http = new HttpService(
             Settings.BackendBaseAddress,
             new AccessCodeSource(Preferences, Credentials, Settings.GuestCode),
             Host.Log,
-            handler ?? Backend);
+            handler ?? Backend,
+            trust);
         if (Backend is { } backend)
         {
             Host.HeldAnswers = () => backend.HeldCount;
@@ -55,10 +57,17 @@ public sealed class AppHarness : IDisposable
 
     /// <summary>
     /// The app against a real backend (the reference server in-process, say): its base and league page
-    /// addresses in the settings, and real sockets under the HTTP service, which also disposes them.
+    /// addresses in the settings, and real sockets under the HTTP service, which also disposes them,
+    /// checking certificates as the program does (the system's store, and <paramref name="caCertificate"/>
+    /// for the backend when given).
     /// </summary>
     public static AppHarness ForServer(
-        Uri baseAddress, Uri leaguePageAddress, ICredentialStore? credentials = null, IDesktopNotifications? notifications = null, DateTimeOffset? start = null)
+        Uri baseAddress,
+        Uri leaguePageAddress,
+        ICredentialStore? credentials = null,
+        string caCertificate = "",
+        IDesktopNotifications? notifications = null,
+        DateTimeOffset? start = null)
     {
         ArgumentNullException.ThrowIfNull(baseAddress);
         ArgumentNullException.ThrowIfNull(leaguePageAddress);
@@ -67,7 +76,8 @@ public sealed class AppHarness : IDisposable
             BackendBaseAddress = baseAddress.ToString(),
             LeaguePageAddress = leaguePageAddress.ToString(),
         };
-        return new AppHarness(settings, new SocketsHttpHandler(), credentials: credentials, start: start, notifications: notifications);
+        return new AppHarness(
+            settings, credentials: credentials, start: start, trust: new BackendCertificateTrust(settings.BackendBaseAddress, caCertificate), notifications: notifications);
     }
 
     public HeadlessHost Host { get; }

@@ -250,10 +250,10 @@ public sealed partial class Anmeldeskript : Behaviour
     /// <summary>Access check of a newly typed code (already stored); on success the start-up check follows.</summary>
     private async Task NeuerZugang(CancellationToken cancel)
     {
-        var name = await AccessCheck(cancel);
+        var (name, _, refusal) = await AccessCheckWithOutcome(cancel);
         if (name is null)
         {
-            Infotext = UngueltigerCode;
+            Infotext = refusal.Length > 0 ? refusal : UngueltigerCode;
             _prefs.DeleteKey(PreferenceKeys.Username);
             _zugang.DeleteAccessCode();
             return;
@@ -272,10 +272,10 @@ public sealed partial class Anmeldeskript : Behaviour
             return false;
         }
 
-        var (name, answered) = await AccessCheckWithOutcome(cancel);
+        var (name, answered, refusal) = await AccessCheckWithOutcome(cancel);
         if (name is null)
         {
-            Infotext = UngueltigerCode;
+            Infotext = refusal.Length > 0 ? refusal : UngueltigerCode;
             goBtnAllePrefsLoeschen.Shown = true;
             return answered;
         }
@@ -285,22 +285,21 @@ public sealed partial class Anmeldeskript : Behaviour
         return false;
     }
 
-    private async Task<string?> AccessCheck(CancellationToken cancel) => (await AccessCheckWithOutcome(cancel)).Name;
-
     /// <summary>
     /// Posts the stored code as "zug". The name is the body of a completed exchange unless it is
     /// empty or "nix"; a failed exchange gives no name (its body is an error page, not a member).
+    /// A server certificate that was refused is named, since no code can be right then.
     /// </summary>
-    private async Task<(string? Name, bool Answered)> AccessCheckWithOutcome(CancellationToken cancel)
+    private async Task<(string? Name, bool Answered, string CertificateRefusal)> AccessCheckWithOutcome(CancellationToken cancel)
     {
         var result = await Http.PostFormAsync(_state.dbZugangChecken, [new(WireFields.Zug, _zugang.AccessCode)], cancel);
         if (!result.Success)
         {
             _services.Log.Write("There was an error: " + result.Error);
-            return (null, false);
+            return (null, false, result.CertificateRefusal);
         }
 
-        return result.Text is "" or WireFormat.NotAccepted ? (null, true) : (result.Text, true);
+        return result.Text is "" or WireFormat.NotAccepted ? (null, true, "") : (result.Text, true, "");
     }
 
     /// <summary>The start-up check: re-check, team, directory, roster, players, stored answers, then the main screen.</summary>
@@ -465,6 +464,12 @@ public sealed partial class Anmeldeskript : Behaviour
         {
             _state.listeZubbehoerKomplett = _prefs.GetString(PreferenceKeys.DBzuBBehoer);
             _state.listeZubbehoerEinzeln = [.. DirectoryLists.Split(_state.listeZubbehoerKomplett)];
+        }
+        else
+        {
+            // Removed with the user: a later sign-in in this run must not show the former user's items.
+            _state.listeZubbehoerKomplett = "";
+            _state.listeZubbehoerEinzeln = null;
         }
 
         return Task.FromResult<string?>(null);
