@@ -36,7 +36,10 @@ internal sealed class DesktopFrameBenchmark : IBenchmark
         }
 
         var log = new StderrDeveloperLog();
-        using var host = new DesktopHost(new DesktopHostOptions { Title = "prasno desktop-frame benchmark", PaceFrames = false }, log);
+        using var host = new DesktopHost(new DesktopHostOptions { Title = "prasno desktop-frame benchmark", PaceFrames = false }, log)
+        {
+            DrawEveryFrame = true,
+        };
         var app = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.UnixEpoch));
         app.RegisterScreen("Panel", AppointmentPanelTree.Build);
         app.SwitchScreen("Panel");
@@ -95,6 +98,14 @@ internal sealed class DesktopFrameBenchmark : IBenchmark
 
             app.Frame(input, elapsed);
         }
+
+        public bool NeedsDraw => app.NeedsDraw;
+
+        public TimeSpan? NextFrameDelay => app.NextFrameDelay;
+
+        public void WaitForWork(TimeSpan timeout) => app.WaitForWork(timeout);
+
+        public void Presented() => app.Presented();
 
         public void Draw(IRenderer renderer)
         {

@@ -15,6 +15,9 @@ public static class PrasnoApp
     public static void Start(UiApp ui, AppServices services)
     {
         StatischeVariablen.Initialize(services.Settings);
+
+        // Screens read the network state in their frames; a change must bring a frame to show it.
+        services.Network.Changed += (_, _) => ui.RequestFrame();
         ui.RegisterScreen(StartScreenName, screen => StartScreen.Build(screen, services));
         ui.RegisterScreen(MainScreenName, screen => MainScreenLayout.Build(screen, services));
         ui.SwitchScreen(StartScreenName);

@@ -6,7 +6,7 @@ using Prasno.Platform.Services;
 
 namespace Prasno.Desktop.Startup;
 
-/// <summary>Runs the app and writes a developer log line whenever another screen has been drawn for the first time.</summary>
+/// <summary>Runs the app and writes a developer log line whenever another screen has been presented for the first time.</summary>
 public sealed class ScreenChangeLog : IFrameApp
 {
     public const string LinePrefix = "Bildschirm angezeigt: ";
@@ -22,21 +22,27 @@ public sealed class ScreenChangeLog : IFrameApp
         _log = log;
     }
 
-    public void Frame(InputFrame input, TimeSpan elapsed)
-    {
-        // What the previous Draw showed is on screen by now.
-        if (_drawn is not null && _drawn != _reported)
-        {
-            _reported = _drawn;
-            _log.Write(LinePrefix + _drawn.Name);
-        }
+    public bool NeedsDraw => _ui.NeedsDraw;
 
-        _ui.Frame(input, elapsed);
-    }
+    public TimeSpan? NextFrameDelay => _ui.NextFrameDelay;
+
+    public void Frame(InputFrame input, TimeSpan elapsed) => _ui.Frame(input, elapsed);
 
     public void Draw(IRenderer renderer)
     {
         _ui.Draw(renderer);
         _drawn = _ui.CurrentScreen;
+    }
+
+    public void WaitForWork(TimeSpan timeout) => _ui.WaitForWork(timeout);
+
+    public void Presented()
+    {
+        _ui.Presented();
+        if (_drawn is not null && _drawn != _reported)
+        {
+            _reported = _drawn;
+            _log.Write(LinePrefix + _drawn.Name);
+        }
     }
 }

@@ -41,4 +41,16 @@ public sealed record InputFrame
 
     /// <summary>The window's height in physical pixels.</summary>
     public int ScreenHeightPixels { get; init; }
+
+    /// <summary>Something happened beyond the pointer resting or moving: a press, a release, the wheel, a key, text, a touch.</summary>
+    public bool HasEvents =>
+        PointerPressed || PointerReleased || Wheel != 0 || BackButtonPressed || KeysPressed.Count > 0 || Text.Length > 0 || Touches.Count > 0;
+
+    /// <summary>Nothing new since <paramref name="previous"/>: no event, and pointer, held keys and window height as they were.</summary>
+    public bool IsQuietSince(InputFrame previous)
+    {
+        ArgumentNullException.ThrowIfNull(previous);
+        return !HasEvents && Pointer == previous.Pointer && PointerDown == previous.PointerDown && Modifiers == previous.Modifiers
+            && ScreenHeightPixels == previous.ScreenHeightPixels && KeysDown.SetEquals(previous.KeysDown);
+    }
 }

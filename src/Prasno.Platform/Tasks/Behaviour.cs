@@ -32,6 +32,13 @@ public abstract class Behaviour
 
     protected FrameClock Clock => App.Clock;
 
+    /// <summary>
+    /// While set and the element is shown, frames run at the display rate even when nothing else
+    /// happens: for an animation that moves by itself (the waiting ball). Without it, an idle window
+    /// runs frames only for input, due waits and calls, answers, and visible changes.
+    /// </summary>
+    public bool NeedsEveryFrame { get; protected set; }
+
     /// <summary>Fires when the element is hidden or destroyed; already fired while it is not shown.</summary>
     public CancellationToken Lifetime
     {
@@ -73,6 +80,12 @@ public abstract class Behaviour
     protected FrameWait EndOfFrame() => Scheduler.EndOfFrame();
 
     protected FrameWait Until(Func<bool> condition) => Scheduler.Until(condition);
+
+    /// <summary>
+    /// Asks for a frame <paramref name="delay"/> from now, for an <see cref="Update"/> that looks at the
+    /// time itself and has nothing to wait for (a wait or a delayed call bring their own frame).
+    /// </summary>
+    protected void RequestFrameIn(TimeSpan delay) => App.RequestFrameAt(Clock.Elapsed + (delay > TimeSpan.Zero ? delay : TimeSpan.Zero));
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> unless this behaviour's element is destroyed first.</summary>
     protected void Invoke(string name, double seconds, Action action) => Scheduler.Invoke(name, seconds, action, _destroyed.Token);

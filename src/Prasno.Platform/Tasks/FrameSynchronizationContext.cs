@@ -10,6 +10,8 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     private Queue<(SendOrPostCallback Callback, object? State)> _queue = new();
     private Queue<(SendOrPostCallback Callback, object? State)> _running = new();
     private readonly Action<Exception> _onError;
+    // No spinning: the frame thread sleeps here for milliseconds at a time, and spinning would cost more than it saves.
+    private readonly ManualResetEventSlim _wake = new(initialState: false, spinCount: 0);
 
     internal FrameSynchronizationContext(Action<Exception> onError)
     {
@@ -26,6 +28,34 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
         {
             _queue.Enqueue((d, state));
         }
+
+        _wake.Set();
+    }
+
+    /// <summary>Something is queued for the next frame.</summary>
+    internal bool HasQueued
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _queue.Count > 0;
+            }
+        }
+    }
+
+    /// <summary>Items run by <see cref="RunQueued"/> so far.</summary>
+    internal long RunCount { get; private set; }
+
+    /// <summary>Ends a <see cref="WaitForWork"/> early, from any thread.</summary>
+    internal void Wake() => _wake.Set();
+
+    /// <summary>Blocks the frame thread until something is posted (or <see cref="Wake"/> is called), at most <paramref name="timeout"/>.</summary>
+    internal void WaitForWork(TimeSpan timeout)
+    {
+        // Whole milliseconds, rounded up: a shorter wait would return at once and spin until the time is due.
+        _wake.Wait((int)Math.Min(int.MaxValue, Math.Ceiling(timeout.TotalMilliseconds)));
+        _wake.Reset();
     }
 
     public override void Send(SendOrPostCallback d, object? state)
@@ -51,6 +81,7 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
 
         while (_running.TryDequeue(out var item))
         {
+            RunCount++;
             try
             {
                 item.Callback(item.State);

@@ -5,9 +5,8 @@ using Prasno.Platform.Input;
 namespace Prasno.Desktop.Tests.X11;
 
 /// <summary>
-/// Runs an app and writes a line describing what it drew, once that frame is on screen (the next
-/// frame has begun, so it was presented) and only when the description changed. The window tests
-/// wait for these lines before they look at the screen.
+/// Runs an app and writes a line describing what it drew, once that frame is on screen and only when
+/// the description changed. The window tests wait for these lines before they look at the screen.
 /// </summary>
 public sealed class ReportingFrameApp(IFrameApp app, Func<string> describe, TextWriter report) : IFrameApp
 {
@@ -16,20 +15,27 @@ public sealed class ReportingFrameApp(IFrameApp app, Func<string> describe, Text
     private string? _drawn;
     private string? _reported;
 
-    public void Frame(InputFrame input, TimeSpan elapsed)
-    {
-        if (_drawn is not null && _drawn != _reported)
-        {
-            _reported = _drawn;
-            report.WriteLine(Prefix + _drawn);
-        }
+    public bool NeedsDraw => app.NeedsDraw;
 
-        app.Frame(input, elapsed);
-    }
+    public TimeSpan? NextFrameDelay => app.NextFrameDelay;
+
+    public void Frame(InputFrame input, TimeSpan elapsed) => app.Frame(input, elapsed);
 
     public void Draw(IRenderer renderer)
     {
         app.Draw(renderer);
         _drawn = describe();
+    }
+
+    public void WaitForWork(TimeSpan timeout) => app.WaitForWork(timeout);
+
+    public void Presented()
+    {
+        app.Presented();
+        if (_drawn is not null && _drawn != _reported)
+        {
+            _reported = _drawn;
+            report.WriteLine(Prefix + _drawn);
+        }
     }
 }
