@@ -1,10 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Http.Headers;
-using System.Net.Sockets;
-using System.Text;
-using System.Text.Json;
 using Prasno.Server.Seeding;
 
 namespace Prasno.Bench;
@@ -28,57 +23,42 @@ internal sealed class ServerLoadBenchmark : IBenchmark
 
     public async Task RunAsync(IReadOnlyList<string> args)
     {
-        var folder = Directory.CreateTempSubdirectory("prasno-bench-");
-        var seedPath = Path.Combine(folder.FullName, "seed.json");
-        await File.WriteAllTextAsync(seedPath, JsonSerializer.Serialize(Seed(), new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
-        var port = FreePort();
-        var root = new Uri($"http://127.0.0.1:{port}/prasno/");
-        using var server = StartServer(folder.FullName, seedPath, port);
-        try
+        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = Connections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
+        await using var server = await ServerProcess.StartAsync(Seed(), handler);
+        var http = server.Http;
+
+        var version = () => new HttpRequestMessage(HttpMethod.Get, "version.txt");
+        var list = () => ServerProcess.Authorised(new HttpRequestMessage(HttpMethod.Post, "db_prasno_laden_inteam.php")
         {
-            using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = Connections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
-            using var http = new HttpClient(handler) { BaseAddress = root };
-            await WaitUntilUpAsync(http, server);
-
-            var version = () => new HttpRequestMessage(HttpMethod.Get, "version.txt");
-            var list = () => Authorised(new HttpRequestMessage(HttpMethod.Post, "db_prasno_laden_inteam.php")
-            {
-                Content = Form(("abdatum", DateTime.Now.AddDays(-7.5).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)), ("wieviele", "20"), ("team", Team)),
-            }, 0);
-            var decision = (int worker, int i) =>
-            {
-                var member = worker % Members;
-                return Authorised(new HttpRequestMessage(HttpMethod.Post, "db_prasno_StatusAbgeben.php")
-                {
-                    Content = Form(("nr", (1 + (i % Appointments)).ToString(CultureInfo.InvariantCulture)), ("wuw", MemberName(member) + (1 + (i % 7))), ("vonwem", MemberName(member))),
-                }, member);
-            };
-
-            var listBody = await (await http.SendAsync(list())).Content.ReadAsStringAsync();
-            var records = listBody.Split('\r');
-            Console.WriteLine($"list answer: {records.Length} records, {records.Sum(r => r.Split('|')[5].Split('+').Length)} attendee items, {listBody.Length} characters");
-
-            await RunPhaseAsync(http, 2_000, (_, _) => version()); // warm-up: connections, JIT, verified codes
-            await RunPhaseAsync(http, 2_000, (_, _) => list());
-            await RunPhaseAsync(http, 2_000, decision);
-
-            var baseline = await RunPhaseAsync(http, 200_000, (_, _) => version());
-            var lists = await RunPhaseAsync(http, 100_000, (_, _) => list());
-            var decisions = await RunPhaseAsync(http, 40_000, decision);
-
-            Report("version.txt", baseline);
-            Report("appointment list", lists);
-            Report("decisions", decisions);
-            var ratio = lists.Throughput / baseline.Throughput;
-            Console.WriteLine($"appointment list / version.txt throughput: {ratio:P0} (target >= 40%) {(ratio >= 0.4 ? "ok" : "MISSED")}");
-            Console.WriteLine($"decisions p99 {decisions.P99:F2} ms (target <= 10), max {decisions.Max:F2} ms (target <= 50) {(decisions.P99 <= 10 && decisions.Max <= 50 ? "ok" : "MISSED")}");
-        }
-        finally
+            Content = ServerProcess.Form(("abdatum", DateTime.Now.AddDays(-7.5).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)), ("wieviele", "20"), ("team", Team)),
+        }, CodeOf(0));
+        var decision = (int worker, int i) =>
         {
-            server.Kill(entireProcessTree: true);
-            await server.WaitForExitAsync();
-            folder.Delete(recursive: true);
-        }
+            var member = worker % Members;
+            return ServerProcess.Authorised(new HttpRequestMessage(HttpMethod.Post, "db_prasno_StatusAbgeben.php")
+            {
+                Content = ServerProcess.Form(("nr", (1 + (i % Appointments)).ToString(CultureInfo.InvariantCulture)), ("wuw", MemberName(member) + (1 + (i % 7))), ("vonwem", MemberName(member))),
+            }, CodeOf(member));
+        };
+
+        var listBody = await (await http.SendAsync(list())).Content.ReadAsStringAsync();
+        var records = listBody.Split('\r');
+        Console.WriteLine($"list answer: {records.Length} records, {records.Sum(r => r.Split('|')[5].Split('+').Length)} attendee items, {listBody.Length} characters");
+
+        await RunPhaseAsync(http, 2_000, (_, _) => version()); // warm-up: connections, JIT, verified codes
+        await RunPhaseAsync(http, 2_000, (_, _) => list());
+        await RunPhaseAsync(http, 2_000, decision);
+
+        var baseline = await RunPhaseAsync(http, 200_000, (_, _) => version());
+        var lists = await RunPhaseAsync(http, 100_000, (_, _) => list());
+        var decisions = await RunPhaseAsync(http, 40_000, decision);
+
+        Report("version.txt", baseline);
+        Report("appointment list", lists);
+        Report("decisions", decisions);
+        var ratio = lists.Throughput / baseline.Throughput;
+        Console.WriteLine($"appointment list / version.txt throughput: {ratio:P0} (target >= 40%) {(ratio >= 0.4 ? "ok" : "MISSED")}");
+        Console.WriteLine($"decisions p99 {decisions.P99:F2} ms (target <= 10), max {decisions.Max:F2} ms (target <= 50) {(decisions.P99 <= 10 && decisions.Max <= 50 ? "ok" : "MISSED")}");
     }
 
     private static SeedFile Seed()
@@ -102,77 +82,6 @@ internal sealed class ServerLoadBenchmark : IBenchmark
     private static string MemberName(int i) => "Spieler-" + i.ToString("00", CultureInfo.InvariantCulture);
 
     private static string CodeOf(int i) => "last-code-" + i.ToString(CultureInfo.InvariantCulture);
-
-    private static HttpRequestMessage Authorised(HttpRequestMessage request, int member)
-    {
-        request.Headers.Authorization = new AuthenticationHeaderValue("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes(":" + CodeOf(member))));
-        return request;
-    }
-
-    private static FormUrlEncodedContent Form(params (string Name, string Value)[] fields) =>
-        new(fields.Select(f => KeyValuePair.Create(f.Name, f.Value)));
-
-    private static Process StartServer(string dataFolder, string seedPath, int port)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "prasno-server.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in new[] { dll, "--data", Path.Combine(dataFolder, "data"), "--seed", seedPath, "--urls", $"http://127.0.0.1:{port}", "--access-attempts", "1000" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        var process = Process.Start(start) ?? throw new InvalidOperationException("The server did not start.");
-        process.OutputDataReceived += (_, _) => { }; // drained so that the server never blocks on its log
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-            {
-                Console.Error.WriteLine("server: " + e.Data);
-            }
-        };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
-    }
-
-    private static async Task WaitUntilUpAsync(HttpClient http, Process server)
-    {
-        var deadline = Stopwatch.StartNew();
-        while (deadline.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            if (server.HasExited)
-            {
-                throw new InvalidOperationException("The server ended with " + server.ExitCode);
-            }
-
-            try
-            {
-                if ((await http.GetAsync("version.txt")).StatusCode == HttpStatusCode.OK)
-                {
-                    return;
-                }
-            }
-            catch (HttpRequestException)
-            {
-                // not listening yet
-            }
-
-            await Task.Delay(100);
-        }
-
-        throw new TimeoutException("The server did not answer within a minute.");
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 
     /// <summary>64 workers send requests until the count is reached or the phase's time is up.</summary>
     private static async Task<ServerPhaseResult> RunPhaseAsync(HttpClient http, int count, Func<int, int, HttpRequestMessage> request)

@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Services;
 
@@ -16,4 +17,14 @@ public sealed record AppServices(
     IDeveloperLog Log,
     AppSettings Settings,
     string VersionName,
-    string? DemoHint);
+    string? DemoHint)
+{
+    /// <summary>Lets the member pick a JPEG or PNG picture from the device.</summary>
+    public required IPicturePicker Picker { get; init; }
+
+    /// <summary>Reads local files (a picture to upload) up to a size limit.</summary>
+    public required IFileReader Files { get; init; }
+
+    /// <summary>Where chat pictures are kept between openings; null keeps none.</summary>
+    public ChatPictureCache? ChatPictures { get; init; }
+}

@@ -11,7 +11,6 @@ internal sealed class TestServer : IAsyncDisposable
 {
     private static readonly JsonSerializerOptions SeedJson = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
     private readonly EmbeddedServer _server;
-    private readonly HttpClient _http = new();
 
     private TestServer(EmbeddedServer server, string dataDirectory, ServerOptions options)
     {
@@ -21,6 +20,9 @@ internal sealed class TestServer : IAsyncDisposable
     }
 
     public string DataDirectory { get; }
+
+    /// <summary>The client the helpers send with, for requests whose answer headers matter.</summary>
+    public HttpClient Http { get; } = new();
 
     public ServerOptions Options { get; }
 
@@ -33,18 +35,31 @@ internal sealed class TestServer : IAsyncDisposable
 
     public static async Task<TestServer> StartJsonAsync(string seedJson, Func<ServerOptions, ServerOptions>? configure = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "prasno-server-test-" + Guid.NewGuid().ToString("N"));
-        var options = new ServerOptions
-        {
-            DataDirectory = folder,
-            SeedJson = seedJson,
-            Pbkdf2Iterations = 1_000,
-            AccessAttemptsPerWindow = 1_000,
-            Clock = new FixedClock(FixedClock.Default),
-        };
+        var options = Settings(NewFolder()) with { SeedJson = seedJson };
         options = configure?.Invoke(options) ?? options;
         var server = await EmbeddedServer.StartAsync(options);
-        return new TestServer(server, folder, options);
+        return new TestServer(server, options.DataDirectory, options);
+    }
+
+    /// <summary>A data folder name under the temporary folder that nothing uses yet.</summary>
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "prasno-server-test-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The test settings over a data folder: cheap hashes, a generous attempt limit, the fixed clock.</summary>
+    public static ServerOptions Settings(string folder) => new()
+    {
+        DataDirectory = folder,
+        Pbkdf2Iterations = 1_000,
+        AccessAttemptsPerWindow = 1_000,
+        Clock = new FixedClock(FixedClock.Default),
+    };
+
+    /// <summary>A data folder that holds the small club, with no server running on it; the caller deletes it.</summary>
+    public static async Task<string> SeededFolderAsync()
+    {
+        var folder = NewFolder();
+        await (await EmbeddedServer.StartAsync(Settings(folder) with { SeedJson = JsonSerializer.Serialize(SmallSeed.Create(), SeedJson) })).DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        return folder;
     }
 
     public async Task<(int Status, string Body)> PostAsync(string path, string? code, params (string Name, string Value)[] fields)
@@ -69,7 +84,7 @@ internal sealed class TestServer : IAsyncDisposable
             request.Headers.Authorization = Basic(code);
         }
 
-        using var response = await _http.SendAsync(request);
+        using var response = await Http.SendAsync(request);
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
@@ -81,7 +96,7 @@ internal sealed class TestServer : IAsyncDisposable
             request.Headers.Authorization = Basic(code);
         }
 
-        using var response = await _http.SendAsync(request);
+        using var response = await Http.SendAsync(request);
         return ((int)response.StatusCode, await response.Content.ReadAsByteArrayAsync(), response.Content.Headers.ContentType?.MediaType);
     }
 
@@ -93,12 +108,33 @@ internal sealed class TestServer : IAsyncDisposable
         return body;
     }
 
+    /// <summary>Everything a member of either team can read, and the stored pictures: equal snapshots mean nothing changed.</summary>
+    public async Task<string> SnapshotAsync()
+    {
+        var parts = new List<string>();
+        foreach (var team in new[] { SmallSeed.TeamA, SmallSeed.TeamB })
+        {
+            var query = Uri.EscapeDataString(team);
+            parts.Add(await AppointmentsAsync(team, "Lurk*", 500));
+            parts.Add((await GetAsync($"db_gesaBBel_Bereich_laden_zeitstempel_inteam.php?anzahl=1000&team={query}", "Lurk*")).Body);
+            parts.Add((await PostAsync("db_zuBBehoer_laden_inteam.php", "Lurk*", ("team", team))).Body);
+        }
+
+        var pictures = Path.Combine(DataDirectory, "bilder");
+        if (Directory.Exists(pictures))
+        {
+            parts.AddRange(Directory.GetFiles(pictures).Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
+        }
+
+        return string.Join("\n--\n", parts);
+    }
+
     public static AuthenticationHeaderValue Basic(string code) =>
         new("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes(":" + code)));
 
     public async ValueTask DisposeAsync()
     {
-        _http.Dispose();
+        Http.Dispose();
         await _server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(DataDirectory, recursive: true);

@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Services;
 using Prasno.SignIn;
@@ -38,7 +39,17 @@ public sealed class AppHarness : IDisposable
             new AccessCodeSource(Preferences, Credentials, Settings.GuestCode),
             Host.Log,
             handler ?? Backend);
-        Services = new AppServices(Preferences, Credentials, _http, Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint);
+        if (Backend is { } backend)
+        {
+            Host.HeldAnswers = () => backend.HeldCount;
+        }
+
+        Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
+        {
+            Picker = Picker,
+            Files = new LocalFileReader(),
+            ChatPictures = new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)),
+        };
     }
 
     /// <summary>
@@ -71,6 +82,9 @@ public sealed class AppHarness : IDisposable
     public NetworkSwitch Network { get; } = new();
 
     public RecordingOpener Opener { get; } = new();
+
+    /// <summary>The picture picker, answered by the test.</summary>
+    public ScriptedPicturePicker Picker { get; } = new();
 
     public AppServices Services { get; }
 

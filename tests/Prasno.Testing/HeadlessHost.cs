@@ -14,7 +14,7 @@ namespace Prasno.Testing;
 /// Runs a <see cref="UiApp"/> without a window: virtual time in frames of 1/60 s, a recording renderer,
 /// and a driver that acts as the user would (pointer, keys, typing, wheel) and reads the tree.
 /// </summary>
-public sealed class HeadlessHost
+public sealed partial class HeadlessHost
 {
     public const int FramesPerSecond = 60;
 
@@ -137,11 +137,93 @@ public sealed class HeadlessHost
         }
     }
 
+    /// <summary>
+    /// The system clock jumps by <paramref name="by"/> (a suspend, a correction) before the next frame:
+    /// the local date and time move, waits and frame time do not.
+    /// </summary>
+    public void JumpClock(TimeSpan by) => Clock.SetUtcNow(Clock.GetUtcNow() + by);
+
     private static long TicksAfter(long frames) => ((frames * TimeSpan.TicksPerSecond) + FramesPerSecond - 1) / FramesPerSecond;
 
     /// <summary>
+    /// Answers that a test holds back on purpose (a scripted backend's <c>Hold</c>):
+    /// <see cref="RunUntilIdle"/> does not wait for them.
+    /// </summary>
+    public Func<int> HeldAnswers { get; set; } = static () => 0;
+
+    /// <summary>
+    /// Runs frames until the app is idle: nothing is due in the next frame (no queued continuation, no
+    /// next-frame or end-of-frame wait, no timed wait or delayed call whose time has come, no condition
+    /// that holds) and no answer is on its way except those held back. Virtual time moves only by the
+    /// frames that run; an answer still on its way from another thread is waited for without frames,
+    /// up to <paramref name="realTimeout"/>. Throws when the app never becomes idle (a task that waits
+    /// every frame forever), so a check that something did not happen can rely on it.
+    /// </summary>
+    public void RunUntilIdle(TimeSpan? realTimeout = null, int maxFrames = 100 * FramesPerSecond)
+    {
+        for (var frames = 0; ; frames++)
+        {
+            if (frames >= maxFrames)
+            {
+                throw new InvalidOperationException($"Not idle after {maxFrames} frames: something is due in every frame.");
+            }
+
+            Frame();
+            if (App.Scheduler.HasWorkDue)
+            {
+                continue;
+            }
+
+            if (!AnswersOnTheirWay)
+            {
+                return;
+            }
+
+            AwaitAnswer(realTimeout);
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxSeconds"/> of
+    /// virtual time; false when they pass first. Like <see cref="RunUntilIdle"/>, it waits for an answer
+    /// on its way (when nothing else is due) without running frames, so the frames it takes are exact.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 60, TimeSpan? realTimeout = null)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var frames = (int)Math.Ceiling(maxSeconds * FramesPerSecond);
+        for (var i = 0; i < frames; i++)
+        {
+            if (!App.Scheduler.HasWorkDue && AnswersOnTheirWay)
+            {
+                AwaitAnswer(realTimeout);
+            }
+
+            Frame();
+            if (condition())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AnswersOnTheirWay => App.Scheduler.AnswersInFlight > HeldAnswers();
+
+    private void AwaitAnswer(TimeSpan? realTimeout)
+    {
+        if (!App.Scheduler.Context.WaitForPost(realTimeout ?? TimeSpan.FromSeconds(10)))
+        {
+            throw new TimeoutException($"{App.Scheduler.AnswersInFlight} answers did not arrive in time.");
+        }
+    }
+
+    /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, sleeping briefly in real time between them so
-    /// that real awaited I/O can finish; false when <paramref name="realTimeout"/> passes first.
+    /// that real awaited I/O can finish; false when <paramref name="realTimeout"/> passes first. Only for
+    /// tests against a real server: with a scripted backend, <see cref="RunUntilIdle"/> and
+    /// <see cref="RunUntil"/> are exact.
     /// </summary>
     public bool Until(Func<bool> condition, TimeSpan? realTimeout = null)
     {
@@ -193,9 +275,9 @@ public sealed class HeadlessHost
     /// <summary>Types text into whatever has the focus, in one frame.</summary>
     public void Type(string text) => Frame(new InputFrame { Pointer = _pointer, Text = text });
 
-    /// <summary>Presses and releases one key (held for this frame), with modifiers.</summary>
+    /// <summary>Presses and releases one key in one frame, with modifiers.</summary>
     public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
-        Frame(new InputFrame { Pointer = _pointer, KeysPressed = [key], KeysDown = new HashSet<Key> { key }, Modifiers = modifiers });
+        Frame(new InputFrame { Pointer = _pointer, KeysPressed = [key], Modifiers = modifiers });
 
     /// <summary>Turns the wheel over the element at <paramref name="path"/>; positive steps scroll towards the top.</summary>
     public void Scroll(string path, float steps)
@@ -210,12 +292,49 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// The element at <paramref name="path"/>, searched from the current screen's root first, then from
-    /// the canvas (whose children are the screen and "Overlay").
+    /// the canvas (whose children are the screen and "Overlay"). A path is names joined by '/'; an empty
+    /// name ("//", or a leading "/") finds the next name at any depth below (depth first, in child
+    /// order), so that a path need not spell out a widget's insides: "panels/panelTabbelle//BasketballbundBox".
     /// </summary>
     public Element Find(string path) =>
         TryFind(path) ?? throw new InvalidOperationException($"No element at \"{path}\" (screen: {App.CurrentScreen?.Name ?? "none"}).");
 
-    public Element? TryFind(string path) => App.CurrentScreen?.Root.Find(path) ?? App.Canvas.Find(path);
+    public Element? TryFind(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return Resolve(App.CurrentScreen?.Root, path) ?? Resolve(App.Canvas, path);
+    }
+
+    /// <summary>The first element named <paramref name="name"/> below <paramref name="node"/> (depth first, in child order).</summary>
+    public static Element? FindBelow(Element node, string name)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        foreach (var child in node.Children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            if (FindBelow(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The children of the element at <paramref name="path"/> that are a <typeparamref name="T"/>, in order.</summary>
+    public IReadOnlyList<T> ChildrenOf<T>(string path)
+        where T : Element => ChildrenOf<T>(Find(path));
+
+    public static IReadOnlyList<T> ChildrenOf<T>(Element node)
+        where T : Element
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return node.Children.OfType<T>().ToList();
+    }
 
     public T Find<T>(string path)
         where T : Element =>
@@ -244,6 +363,30 @@ public sealed class HeadlessHost
 
     /// <summary>Every text drawn in the last frame, in drawing order.</summary>
     public IReadOnlyList<string> DrawnTexts => Renderer.Calls.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!).ToList();
+
+    private static Element? Resolve(Element? from, string path)
+    {
+        var current = from;
+        var anyDepth = false;
+        foreach (var name in path.Split('/'))
+        {
+            if (current is null)
+            {
+                return null;
+            }
+
+            if (name.Length == 0)
+            {
+                anyDepth = true;
+                continue;
+            }
+
+            current = anyDepth ? FindBelow(current, name) : current.Children.FirstOrDefault(c => c.Name == name);
+            anyDepth = false;
+        }
+
+        return current;
+    }
 
     private Vector2 CentreOf(string path)
     {

@@ -32,8 +32,8 @@ public sealed class RecordingRenderer : FixedTextMeasurer, IRenderer
     public void FillRect(RectF rect, Rgba color, float cornerRadius = 0, float rotationDegrees = 0) =>
         _calls.Add(new DrawCall(DrawKind.Rect, rect, color, Rotation: rotationDegrees, CornerRadius: cornerRadius));
 
-    public void DrawPicture(Picture picture, RectF rect, Rgba tint, float cornerRadius = 0, float rotationDegrees = 0) =>
-        _calls.Add(new DrawCall(DrawKind.Picture, rect, tint, Rotation: rotationDegrees, Picture: picture, CornerRadius: cornerRadius));
+    public void DrawPicture(Picture picture, RectF rect, RectF source, Rgba tint, float cornerRadius = 0, float rotationDegrees = 0) =>
+        _calls.Add(new DrawCall(DrawKind.Picture, rect, tint, Rotation: rotationDegrees, Picture: picture, Source: source, CornerRadius: cornerRadius));
 
     public void DrawText(string text, float x, float y, float size, bool bold, Rgba color) =>
         _calls.Add(new DrawCall(DrawKind.Text, new RectF(x, y, MeasureWidth(text, size, bold), LineHeight(size)), color, text, size, bold));

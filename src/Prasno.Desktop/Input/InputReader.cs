@@ -9,7 +9,6 @@ namespace Prasno.Desktop.Input;
 /// <summary>Reads what raylib collected since the last frame and maps it into canvas units.</summary>
 public sealed class InputReader
 {
-    private static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
     private readonly StringBuilder _text = new();
 
     // Keys whose press raylib queued this frame. A quick shortcut (Ctrl goes down and up again within
@@ -26,6 +25,8 @@ public sealed class InputReader
     public InputFrame Read(CanvasViewport viewport, float pixelsPerDrawUnit)
     {
         var pointer = Raylib.GetMousePosition() * pixelsPerDrawUnit;
+        var keysPressed = ReadKeysPressed();
+        var text = ReadText();
         return new InputFrame
         {
             Pointer = viewport.ToCanvas(pointer),
@@ -36,12 +37,13 @@ public sealed class InputReader
 
             // GLFW reports the mouse's back button (X button 8) as its fourth button, raylib's "side" button.
             BackButtonPressed = Raylib.IsMouseButtonPressed(MouseButton.Side),
-            KeysPressed = ReadKeysPressed(),
-            KeysDown = ReadKeysDown(),
+            KeysPressed = WithTypedKeys(keysPressed, text),
             Modifiers = KeyMap.Modifiers(_heldThisFrame),
-            Text = ReadText(),
+            Text = text,
             Touches = ReadTouches(viewport, pixelsPerDrawUnit, pointer),
             ScreenHeightPixels = Raylib.GetRenderHeight(),
+            PixelsPerCanvasUnit = viewport.Scale,
+            DroppedFiles = Raylib.IsFileDropped() ? Raylib.GetDroppedFiles() : [],
         };
     }
 
@@ -70,18 +72,19 @@ public sealed class InputReader
         return keys ?? (IReadOnlyList<Key>)[];
     }
 
-    private static IReadOnlySet<Key> ReadKeysDown()
+    /// <summary>Adds the keys that typed characters stand for.</summary>
+    private static IReadOnlyList<Key> WithTypedKeys(IReadOnlyList<Key> keys, string text)
     {
-        HashSet<Key>? keys = null;
-        foreach (var (raylibKey, key) in KeyMap.ByRaylibKey)
+        List<Key>? all = null;
+        foreach (var c in text)
         {
-            if (Raylib.IsKeyDown(raylibKey))
+            if (KeyMap.ByTypedCharacter.TryGetValue(c, out var key))
             {
-                (keys ??= []).Add(key);
+                (all ??= [.. keys]).Add(key);
             }
         }
 
-        return keys ?? NoKeys;
+        return all ?? keys;
     }
 
     private string ReadText()

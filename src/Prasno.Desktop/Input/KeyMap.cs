@@ -40,6 +40,16 @@ public static class KeyMap
         [KeyboardKey.Nine] = Key.D9,
     };
 
+    /// <summary>
+    /// Keys known by the character they type: "+" and "-" sit on different keys in every layout (and
+    /// on the keypad), so the typed character says which key the user meant.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<char, Key> ByTypedCharacter = new Dictionary<char, Key>
+    {
+        ['+'] = Key.Plus,
+        ['-'] = Key.Minus,
+    };
+
     public static KeyModifiers Modifiers(Func<KeyboardKey, bool> isDown)
     {
         var modifiers = KeyModifiers.None;

@@ -23,8 +23,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // full panel (a few thousand quads) a handful of parts measured fastest.
     private const int QuadsPerFlush = 500;
 
+    // Texture bytes one frame may upload: about one chat picture at its shown size.
+    private const long UploadBytesPerFrame = 4L * 1024 * 1024;
+
     private readonly FontAtlasCache _fonts;
     private readonly ClipStack _clips = new();
+    private readonly UploadBudget _uploads = new(UploadBytesPerFrame);
     private readonly Dictionary<Picture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Texture2D _defaultShapesTexture;
     private readonly Rectangle _defaultShapesRect;
@@ -49,6 +53,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public CanvasViewport Viewport => _viewport;
 
+    /// <summary>
+    /// The frame just drawn left pictures out whose textures wait for the next frame's upload budget;
+    /// the next frame must be drawn (and presented) to show them.
+    /// </summary>
+    public bool UploadsPending => _uploads.Deferred;
+
     /// <summary>Takes the window's current size; call before the frame's layout so measurements use the right pixel sizes.</summary>
     /// <param name="pixelsPerDrawUnit">Physical pixels per raylib screen unit (the window's DPI scale).</param>
     public void SetViewport(CanvasViewport viewport, float pixelsPerDrawUnit)
@@ -61,6 +71,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _frame++;
         _queuedQuads = 0;
+        _uploads.BeginFrame();
     }
 
     /// <summary>Covers the window outside the canvas with <paramref name="barColor"/> and frees atlases no longer used.</summary>
@@ -150,24 +161,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Queued(1);
     }
 
-    public void DrawPicture(Picture picture, RectF rect, Rgba tint, float cornerRadius = 0, float rotationDegrees = 0)
+    public void DrawPicture(Picture picture, RectF rect, RectF source, Rgba tint, float cornerRadius = 0, float rotationDegrees = 0)
     {
         if (rect.IsEmpty || tint.A == 0)
         {
             return;
         }
 
-        var texture = TextureOf(picture);
+        if (TextureOf(picture) is not { } texture)
+        {
+            return;
+        }
+
         PrepareClip(rect, rotationDegrees);
         var dest = ToDrawUnits(_viewport.ToPixels(rect));
         if (cornerRadius > 0)
         {
-            Queued(RoundedQuad.Draw(texture.Id, new RectF(0, 0, 1, 1), dest, RadiusInDrawUnits(cornerRadius), rotationDegrees, ToColor(tint)));
+            Queued(RoundedQuad.Draw(texture.Id, source, dest, RadiusInDrawUnits(cornerRadius), rotationDegrees, ToColor(tint)));
             return;
         }
 
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        Raylib.DrawTexturePro(texture, source, Centred(dest), new Vector2(dest.Width / 2, dest.Height / 2), rotationDegrees, ToColor(tint));
+        var texels = new Rectangle(source.X * texture.Width, source.Y * texture.Height, source.Width * texture.Width, source.Height * texture.Height);
+        Raylib.DrawTexturePro(texture, texels, Centred(dest), new Vector2(dest.Width / 2, dest.Height / 2), rotationDegrees, ToColor(tint));
         Queued(1);
     }
 
@@ -238,11 +253,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShapesTexture(_shapesTexture, _shapesRect);
     }
 
-    private unsafe Texture2D TextureOf(Picture picture)
+    /// <summary>The picture's texture, made now if this frame's upload budget allows; null when it must wait.</summary>
+    private unsafe Texture2D? TextureOf(Picture picture)
     {
         if (_textures.TryGetValue(picture, out var texture))
         {
             return texture;
+        }
+
+        if (!_uploads.TryTake(picture.Rgba.LongLength))
+        {
+            return null;
         }
 
         fixed (byte* pixels = picture.Rgba)

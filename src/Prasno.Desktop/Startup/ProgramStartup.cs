@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Prasno.Chat;
 using Prasno.Desktop.Settings;
 using Prasno.Desktop.Window;
+using Prasno.Platform.Picking;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
@@ -95,20 +97,25 @@ public static class ProgramStartup
             host.RequestClose();
         }
 
-        var clock = new FrameClock(DateTimeOffset.Now);
+        var clock = new FrameClock(DateTimeOffset.Now, systemClock: static () => DateTimeOffset.UtcNow);
         var ui = new UiApp(host.Renderer, log, host.Clipboard, clock);
         using var systemNetwork = backend.IsEmbedded ? null : new SystemNetworkReachability();
         var services = new AppServices(
             stores.Preferences,
             stores.Credentials,
-            http,
+            new FrameQueuedHttpService(http, ui.Scheduler),
             (INetworkReachability?)systemNetwork ?? new LoopbackReachability(),
             new XdgSystemOpener(new ProcessStarter(), log),
             new SkiaPictureDecoder(),
             log,
             appSettings,
             VersionName(),
-            backend.DemoHint);
+            backend.DemoHint)
+        {
+            Picker = new PicturePicker(ui, Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), XdgDirectories.FromProcess.PicturesFolder, log),
+            Files = new LocalFileReader(),
+            ChatPictures = new ChatPictureCache(Path.Combine(XdgDirectories.FromProcess.CacheFolder, ChatPictureCache.FolderName)),
+        };
         ui.Run(() => PrasnoApp.Start(ui, services));
         host.Run(new ScreenChangeLog(ui, log));
         return ExitOk;

@@ -82,6 +82,7 @@ public sealed class DesktopHost : IDisposable
         InputFrame? previousInput = null;
         var polled = false;
         var wasShown = false;
+        var uploadsWaiting = false;
         while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             // Presenting polls the window's events itself; polling again would drop what it collected.
@@ -92,7 +93,8 @@ public sealed class DesktopHost : IDisposable
 
             polled = false;
             var shown = !Raylib.IsWindowMinimized();
-            var windowChanged = Raylib.IsWindowResized() || (shown && !wasShown);
+            // A picture whose upload waited for this frame shows only when it is drawn again.
+            var windowChanged = Raylib.IsWindowResized() || (shown && !wasShown) || uploadsWaiting;
             wasShown = shown;
             var pixelsPerDrawUnit = UpdateViewport();
             var input = _input.Read(Renderer.Viewport, pixelsPerDrawUnit);
@@ -113,6 +115,7 @@ public sealed class DesktopHost : IDisposable
             if (gate.ShouldPresent(app, end, shown, windowChanged))
             {
                 Present(app.Draw);
+                uploadsWaiting = Renderer.UploadsPending;
                 polled = true;
                 gate.Presented(end);
                 app.Presented();

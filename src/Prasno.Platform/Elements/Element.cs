@@ -26,7 +26,7 @@ public class Element
     private Vector2 _pivot = Vector2.Zero;
     private Vector2 _anchoredPosition;
     private Vector2 _sizeOffset = new(100, 100);
-    private VerticalListLayout? _listLayout;
+    private ChildLayout? _listLayout;
     private bool _clipsChildren;
     private float _rotation;
     private Vector2 _scrollShift;
@@ -86,8 +86,8 @@ public class Element
 
     public Vector2 SizeOffset { get => _sizeOffset; set => SetLayoutValue(ref _sizeOffset, value); }
 
-    /// <summary>Arranges the children as a vertical list (null: each child is anchored on its own).</summary>
-    public VerticalListLayout? ListLayout
+    /// <summary>Arranges the children as a vertical list or in flowing rows (null: each child is anchored on its own).</summary>
+    public ChildLayout? ListLayout
     {
         get => _listLayout;
         set

@@ -43,7 +43,7 @@ internal static class LayoutPass
         {
             if (widthChanged || element.ArrangementDirty || element.DescendantLayoutDirty || recompute)
             {
-                ListArrangement.Arrange(element, context, list, widthChanged);
+                list.Arrange(element, context, widthChanged);
             }
         }
         else if (widthChanged || heightChanged || element.DescendantLayoutDirty)

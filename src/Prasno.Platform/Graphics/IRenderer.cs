@@ -9,7 +9,8 @@ public interface IRenderer : ITextMeasurer
 {
     void FillRect(RectF rect, Rgba color, float cornerRadius = 0, float rotationDegrees = 0);
 
-    void DrawPicture(Picture picture, RectF rect, Rgba tint, float cornerRadius = 0, float rotationDegrees = 0);
+    /// <summary>Draws the <paramref name="source"/> part of a picture (fractions of its width and height) into <paramref name="rect"/>.</summary>
+    void DrawPicture(Picture picture, RectF rect, RectF source, Rgba tint, float cornerRadius = 0, float rotationDegrees = 0);
 
     /// <summary>Draws one run of text with its line box's top-left corner at (x, y).</summary>
     void DrawText(string text, float x, float y, float size, bool bold, Rgba color);

@@ -29,9 +29,6 @@ public sealed record InputFrame
     /// <summary>Keys pressed this frame, key repeats included, in order.</summary>
     public IReadOnlyList<Key> KeysPressed { get; init; } = [];
 
-    /// <summary>Keys held at the end of this frame.</summary>
-    public IReadOnlySet<Key> KeysDown { get; init; } = new HashSet<Key>();
-
     public KeyModifiers Modifiers { get; init; }
 
     /// <summary>Characters typed this frame, in order.</summary>
@@ -39,18 +36,25 @@ public sealed record InputFrame
 
     public IReadOnlyList<TouchPoint> Touches { get; init; } = [];
 
+    /// <summary>Paths of the files dropped on the window this frame, as the desktop gave them.</summary>
+    public IReadOnlyList<string> DroppedFiles { get; init; } = [];
+
+    /// <summary>Physical pixels per canvas unit as the window shows the canvas now.</summary>
+    public float PixelsPerCanvasUnit { get; init; } = 1;
+
     /// <summary>The window's height in physical pixels.</summary>
     public int ScreenHeightPixels { get; init; }
 
-    /// <summary>Something happened beyond the pointer resting or moving: a press, a release, the wheel, a key, text, a touch.</summary>
+    /// <summary>Something happened beyond the pointer resting or moving: a press, a release, the wheel, a key, text, a touch, a drop.</summary>
     public bool HasEvents =>
-        PointerPressed || PointerReleased || Wheel != 0 || BackButtonPressed || KeysPressed.Count > 0 || Text.Length > 0 || Touches.Count > 0;
+        PointerPressed || PointerReleased || Wheel != 0 || BackButtonPressed || KeysPressed.Count > 0 || Text.Length > 0 || Touches.Count > 0
+        || DroppedFiles.Count > 0;
 
-    /// <summary>Nothing new since <paramref name="previous"/>: no event, and pointer, held keys and window height as they were.</summary>
+    /// <summary>Nothing new since <paramref name="previous"/>: no event, and pointer, modifiers and window as they were.</summary>
     public bool IsQuietSince(InputFrame previous)
     {
         ArgumentNullException.ThrowIfNull(previous);
         return !HasEvents && Pointer == previous.Pointer && PointerDown == previous.PointerDown && Modifiers == previous.Modifiers
-            && ScreenHeightPixels == previous.ScreenHeightPixels && KeysDown.SetEquals(previous.KeysDown);
+            && ScreenHeightPixels == previous.ScreenHeightPixels && PixelsPerCanvasUnit == previous.PixelsPerCanvasUnit;
     }
 }

@@ -18,6 +18,12 @@ public enum Key
     Tab,
     Space,
     F5,
+
+    /// <summary>"+", from whichever key types it (zooms in a picture viewer).</summary>
+    Plus,
+
+    /// <summary>"-", from whichever key types it.</summary>
+    Minus,
     A,
     C,
     V,

@@ -7,6 +7,7 @@ namespace Prasno.Platform.RichText;
 /// Parses the label markup: &lt;b&gt;, &lt;u&gt;, &lt;size=N%&gt;, &lt;link="target"&gt; (each closed by its
 /// end tag) and &lt;alpha=#hh&gt; (in force until &lt;/alpha&gt; or the end). A tag that is unknown,
 /// malformed, or opened but never closed is shown as literal text; parsing never throws.
+/// &lt;lt&gt; stands for a literal "&lt;", so that <see cref="RichTextLiteral.Escape"/> can make any text show as written.
 /// </summary>
 public static class RichTextParser
 {
@@ -17,6 +18,7 @@ public static class RichTextParser
         Size,
         Alpha,
         Link,
+        LessThan,
     }
 
     private readonly record struct Token(int Start, int Length, bool IsTag, bool IsClose, TagKind Kind, float Number, string? Target);
@@ -97,6 +99,12 @@ public static class RichTextParser
             return true;
         }
 
+        if (body is RichTextLiteral.LessThanName)
+        {
+            tag = new Token(start, length, true, false, TagKind.LessThan, 0, null);
+            return true;
+        }
+
         if (body is "b" or "u")
         {
             tag = new Token(start, length, true, false, body is "b" ? TagKind.Bold : TagKind.Underline, 0, null);
@@ -136,7 +144,7 @@ public static class RichTextParser
         return false;
     }
 
-    /// <summary>Marks the tags that take effect: each end tag with the latest open tag of its kind; alpha needs no end tag.</summary>
+    /// <summary>Marks the tags that take effect: each end tag with the latest open tag of its kind; alpha and the literal "&lt;" need none.</summary>
     private static bool[] Pair(List<Token> tokens)
     {
         var effective = new bool[tokens.Count];
@@ -146,6 +154,12 @@ public static class RichTextParser
             var t = tokens[i];
             if (!t.IsTag)
             {
+                continue;
+            }
+
+            if (t.Kind == TagKind.LessThan)
+            {
+                effective[i] = true;
                 continue;
             }
 
@@ -232,6 +246,9 @@ public static class RichTextParser
                 case TagKind.Link:
                     links.Add(t.Target!);
                     linkStack.Add(links.Count - 1);
+                    break;
+                case TagKind.LessThan:
+                    Append("<", 0, 1);
                     break;
             }
         }

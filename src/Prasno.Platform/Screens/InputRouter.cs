@@ -127,14 +127,22 @@ internal sealed class InputRouter
             Release(pointer);
         }
 
-        if (input.Wheel != 0 && ScrollViewOf(_hit) is { } scroll)
+        // Control with the wheel zooms (behaviours read it); it scrolls nothing.
+        if (input.Wheel != 0 && (input.Modifiers & KeyModifiers.Control) == 0 && ScrollViewOf(_hit) is { } scroll)
         {
             scroll.ScrollByWheel(input.Wheel);
         }
 
         if (input.BackButtonPressed)
         {
-            _app.CurrentScreen?.RaiseBack();
+            if (_app.TopModal is { } modal)
+            {
+                modal.Back();
+            }
+            else
+            {
+                _app.CurrentScreen?.RaiseBack();
+            }
         }
     }
 
@@ -229,28 +237,32 @@ internal sealed class InputRouter
                 continue;
             }
 
-            if (_app.Focused is { } focused && focused.IsShownInHierarchy && focused.OnKey(key, modifiers))
+            if (_app.Focused is { } focused && focused.IsShownInHierarchy && (focused.OnKey(key, modifiers) || focused.IsDestroyed))
             {
+                // Used, or its element went away while handling it: either way the key is spent.
                 continue;
             }
 
-            if (key == Key.Return)
+            if (_app.TopModal is { } modal)
             {
-                _app.CurrentScreen?.RaiseReturn();
+                if (key == Key.Escape)
+                {
+                    modal.Back();
+                }
+
+                continue;
             }
-            else if (key == Key.Escape)
-            {
-                _app.CurrentScreen?.RaiseBack();
-            }
+
+            _app.CurrentScreen?.RaiseKey(key, modifiers);
         }
     }
 
     private void MoveFocus(bool backwards)
     {
         _focusOrder.Clear();
-        if (_app.CurrentScreen is { } screen)
+        if ((_app.TopModal?.Layer ?? _app.CurrentScreen?.Root) is { } root)
         {
-            CollectFocusable(screen.Root);
+            CollectFocusable(root);
         }
 
         if (_focusOrder.Count == 0)

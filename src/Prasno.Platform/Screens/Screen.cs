@@ -1,10 +1,13 @@
 using Prasno.Platform.Elements;
+using Prasno.Platform.Input;
 
 namespace Prasno.Platform.Screens;
 
 /// <summary>One screen of the app: its element tree and the keys that reach it when no input uses them.</summary>
 public sealed class Screen
 {
+    private readonly List<Func<Key, KeyModifiers, bool>> _keyHandlers = [];
+
     internal Screen(UiApp app, string name)
     {
         App = app;
@@ -29,7 +32,36 @@ public sealed class Screen
     /// <summary>The back key: Escape, or the mouse's back button.</summary>
     public event Action? BackPressed;
 
-    internal void RaiseReturn() => ReturnPressed?.Invoke();
+    /// <summary>
+    /// Adds a handler for the keys the focused element did not use (Ctrl+1, F5, …). Handlers are asked
+    /// in the order they were added; the first that returns true takes the key. Return and Escape that
+    /// no handler takes raise <see cref="ReturnPressed"/> and <see cref="BackPressed"/>.
+    /// </summary>
+    public void AddKeyHandler(Func<Key, KeyModifiers, bool> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _keyHandlers.Add(handler);
+    }
+
+    internal void RaiseKey(Key key, KeyModifiers modifiers)
+    {
+        foreach (var handler in _keyHandlers)
+        {
+            if (handler(key, modifiers))
+            {
+                return;
+            }
+        }
+
+        if (key == Key.Return)
+        {
+            ReturnPressed?.Invoke();
+        }
+        else if (key == Key.Escape)
+        {
+            BackPressed?.Invoke();
+        }
+    }
 
     internal void RaiseBack() => BackPressed?.Invoke();
 }

@@ -29,6 +29,7 @@ public sealed class UiApp : IFrameApp
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Picture> _releases = [];
     private readonly Dictionary<Picture, int> _pictureUses = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ModalLayer> _modals = [];
     private readonly InputRouter _router;
     private string? _pendingScreen;
     private bool _redraw = true;
@@ -71,7 +72,11 @@ public sealed class UiApp : IFrameApp
     /// <summary>Counts layout work; an idle frame adds nothing.</summary>
     public LayoutContext LayoutContext { get; }
 
-    public Keyboard Keyboard { get; } = new();
+    /// <summary>Files dropped on the window, raised during the frame they arrive in.</summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+
+    /// <summary>The pointer, wheel and fingers as of this frame.</summary>
+    public PointerInput Pointer { get; } = new();
 
     /// <summary>The top of the tree: the current screen's root, then the overlay layer.</summary>
     public Element Canvas { get; }
@@ -106,6 +111,30 @@ public sealed class UiApp : IFrameApp
         }
 
         _pendingScreen = name;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="layer"/> (in <see cref="Overlay"/>) keep the keyboard until it is closed
+    /// or destroyed: Tab moves the focus only within it, the back key calls <paramref name="back"/>,
+    /// and keys its focused element leaves unused reach no screen below.
+    /// </summary>
+    public void OpenModal(Element layer, Action back)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        ArgumentNullException.ThrowIfNull(back);
+        _modals.Add(new ModalLayer(layer, back));
+    }
+
+    public void CloseModal(Element layer) => _modals.RemoveAll(m => m.Layer == layer);
+
+    /// <summary>The topmost open modal layer, if any.</summary>
+    internal ModalLayer? TopModal
+    {
+        get
+        {
+            _modals.RemoveAll(static m => m.Layer.IsDestroyed);
+            return _modals.Count > 0 ? _modals[^1] : null;
+        }
     }
 
     public void Focus(Element? element)
@@ -178,6 +207,9 @@ public sealed class UiApp : IFrameApp
     {
     }
 
+    /// <summary>Physical pixels per canvas unit, as of the current frame's input (pictures are decoded for it).</summary>
+    public float PixelsPerCanvasUnit { get; private set; } = 1;
+
     /// <summary>The window's height in physical pixels, as of the current frame's input.</summary>
     public int ScreenHeightPixels { get; private set; }
 
@@ -192,6 +224,7 @@ public sealed class UiApp : IFrameApp
             var resumed = Scheduler.ResumedCount;
             Volatile.Write(ref _frameRequested, 0);
             Clock.Advance(elapsed);
+            Scheduler.BeginFrame();
             var now = Clock.Elapsed;
             if (_frameAt <= now)
             {
@@ -206,8 +239,13 @@ public sealed class UiApp : IFrameApp
             }
 
             ScreenHeightPixels = input.ScreenHeightPixels;
+            if (input.PixelsPerCanvasUnit > 0)
+            {
+                PixelsPerCanvasUnit = input.PixelsPerCanvasUnit;
+            }
+
             ApplyPendingScreen();
-            Keyboard.Update(input);
+            Pointer.Update(input);
             LayoutContext.Run(Canvas);
             try
             {
@@ -217,6 +255,11 @@ public sealed class UiApp : IFrameApp
             {
                 // A failing click handler must not stop the frame.
                 Scheduler.LogFailure(e);
+            }
+
+            if (input.DroppedFiles.Count > 0)
+            {
+                RaiseFilesDropped(input.DroppedFiles);
             }
 
             RunBehaviours();
@@ -316,6 +359,18 @@ public sealed class UiApp : IFrameApp
     }
 
     private static TimeSpan? Earliest(TimeSpan? a, TimeSpan? b) => a is null ? b : b is null ? a : a < b ? a : b;
+
+    private void RaiseFilesDropped(IReadOnlyList<string> files)
+    {
+        try
+        {
+            FilesDropped?.Invoke(files);
+        }
+        catch (Exception e)
+        {
+            Scheduler.LogFailure(e);
+        }
+    }
 
     private void RunBehaviours()
     {

@@ -46,7 +46,9 @@ public sealed class HttpService : IHttpService, IDisposable
 
         HttpContent BuildMultipart()
         {
-            var content = new MultipartFormDataContent();
+            // Part headers in UTF-8, as browsers send them: a file name (a local path) arrives as
+            // written, not MIME-encoded, and a quote in it cannot end the header value early.
+            var content = new MultipartFormDataContent { HeaderEncodingSelector = (_, _) => Encoding.UTF8 };
             foreach (var (name, value) in fields)
             {
                 content.Add(new StringContent(value, Encoding.UTF8), name);
@@ -54,10 +56,15 @@ public sealed class HttpService : IHttpService, IDisposable
 
             var filePart = new ByteArrayContent(file.Content);
             filePart.Headers.ContentType = MediaTypeHeaderValue.Parse(file.ContentType);
-            content.Add(filePart, file.FieldName, file.FileName);
+            filePart.Headers.TryAddWithoutValidation("Content-Disposition", $"form-data; name=\"{FormDataEscape(file.FieldName)}\"; filename=\"{FormDataEscape(file.FileName)}\"");
+            content.Add(filePart);
             return content;
         }
     }
+
+    /// <summary>The escaping of names in multipart/form-data that browsers use: quote, CR and LF percent-encoded.</summary>
+    public static string FormDataEscape(string value) =>
+        value.Replace("\"", "%22", StringComparison.Ordinal).Replace("\r", "%0D", StringComparison.Ordinal).Replace("\n", "%0A", StringComparison.Ordinal);
 
     /// <summary>True for http and https addresses whose host is a loopback address or "localhost".</summary>
     public static bool IsAllowedAddress(Uri address) =>

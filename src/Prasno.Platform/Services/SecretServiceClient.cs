@@ -186,26 +186,6 @@ internal sealed class SecretServiceClient : IDisposable
         writer.WriteDictionaryEnd(start);
     }
 
-    // The writer is a struct that tracks its position: it must be passed by reference.
-    private delegate void BodyWriter(ref MessageWriter writer);
-
-    private async Task<T> CallAsync<T>(string path, string @interface, string member, string signature, BodyWriter? body, Func<Message, T> read)
-    {
-        MessageBuffer message;
-        var writer = _connection.GetMessageWriter();
-        try
-        {
-            writer.WriteMethodCallHeader(Service, path, @interface, member, signature.Length == 0 ? null : signature, MessageFlags.None);
-            body?.Invoke(ref writer);
-            message = writer.CreateMessage();
-        }
-        finally
-        {
-            writer.Dispose();
-        }
-
-        // Replies complete on the connection's receive thread; continuing there would let a caller
-        // that then waits for the next reply block the very thread that delivers it.
-        return await _connection.CallMethodAsync(message, (m, _) => read(m), null).ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
-    }
+    private Task<T> CallAsync<T>(string path, string @interface, string member, string signature, DBusBodyWriter? body, Func<Message, T> read) =>
+        DBusCalls.CallAsync(_connection, Service, path, @interface, member, signature, body, read);
 }

@@ -12,24 +12,23 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IAsyncDispo
 {
     public const string EntryName = "zugangscode";
 
-    private static readonly Dictionary<string, string> Attributes = new()
-    {
-        ["application"] = "prasno",
-        ["entry"] = EntryName,
-    };
+    /// <summary>The "application" attribute of the program's own item.</summary>
+    public const string ApplicationName = "prasno";
 
     private const string Label = "prasno Zugangscode";
 
     private readonly SecretServiceClient _client;
     private readonly ObjectPath _collection;
     private readonly IDeveloperLog _log;
+    private readonly Dictionary<string, string> _attributes;
     private string _code;
     private volatile bool _persistent = true;
     private Task _writes = Task.CompletedTask;
 
-    private SecretServiceCredentialStore(SecretServiceClient client, ObjectPath collection, string code, IDeveloperLog log)
+    private SecretServiceCredentialStore(SecretServiceClient client, ObjectPath collection, Dictionary<string, string> attributes, string code, IDeveloperLog log)
     {
         _client = client;
+        _attributes = attributes;
         _collection = collection;
         _code = code;
         _log = log;
@@ -48,8 +47,17 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IAsyncDispo
     /// Connects to the Secret Service on the bus at <paramref name="busAddress"/> (null: there is no
     /// session bus). Without an answering service it fails closed: a <see cref="MemoryCredentialStore"/>.
     /// </summary>
-    public static async Task<ICredentialStore> OpenAsync(string? busAddress, IDeveloperLog log)
+    public static Task<ICredentialStore> OpenAsync(string? busAddress, IDeveloperLog log) =>
+        OpenAsync(busAddress, log, ApplicationName);
+
+    /// <summary>As <see cref="OpenAsync(string?, IDeveloperLog)"/>, for the item whose "application" attribute is <paramref name="application"/> (tests use their own).</summary>
+    internal static async Task<ICredentialStore> OpenAsync(string? busAddress, IDeveloperLog log, string application)
     {
+        var attributes = new Dictionary<string, string>
+        {
+            ["application"] = application,
+            ["entry"] = EntryName,
+        };
         if (string.IsNullOrEmpty(busAddress))
         {
             log.Write(NoKeyringLine("keine D-Bus-Sitzung"));
@@ -66,11 +74,11 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IAsyncDispo
             {
                 var collection = await found.DefaultCollectionAsync().ConfigureAwait(false)
                     ?? throw new InvalidOperationException("kein Standard-Schlüsselbund");
-                var items = await found.SearchAsync(Attributes).ConfigureAwait(false);
+                var items = await found.SearchAsync(attributes).ConfigureAwait(false);
                 var code = items.Length > 0 ? await found.GetSecretAsync(items[0]).ConfigureAwait(false) : "";
                 return (collection, code);
             }).ConfigureAwait(false);
-            return new SecretServiceCredentialStore(client, collection, code, log);
+            return new SecretServiceCredentialStore(client, collection, attributes, code, log);
         }
         catch (Exception e) when (IsServiceFailure(e))
         {
@@ -84,7 +92,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IAsyncDispo
     {
         ArgumentNullException.ThrowIfNull(code);
         _code = code;
-        Persist(() => _client.CreateItemAsync(_collection, Label, Attributes, code));
+        Persist(() => _client.CreateItemAsync(_collection, Label, _attributes, code));
     }
 
     public void DeleteAccessCode()
@@ -92,7 +100,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IAsyncDispo
         _code = "";
         Persist(async () =>
         {
-            foreach (var item in await _client.SearchAsync(Attributes).ConfigureAwait(false))
+            foreach (var item in await _client.SearchAsync(_attributes).ConfigureAwait(false))
             {
                 await _client.DeleteAsync(item).ConfigureAwait(false);
             }

@@ -7,7 +7,8 @@ namespace Prasno.Platform.Services;
 /// <summary>
 /// JPEG and PNG through Skia's codecs. The codec reads the header first, so a picture that claims
 /// more than <see cref="MaxPixels"/> pixels is refused before any pixel memory is taken; chat
-/// pictures come from any address and must not be able to exhaust memory.
+/// pictures come from any address and must not be able to exhaust memory. A picture wanted smaller
+/// is decoded at a reduced size where the codec can (JPEG), then resampled to the exact size.
 /// </summary>
 public sealed class SkiaPictureDecoder : IPictureDecoder
 {
@@ -15,11 +16,19 @@ public sealed class SkiaPictureDecoder : IPictureDecoder
 
     public const string NotAPicture = "Keine lesbare JPG- oder PNG-Datei.";
 
+    private static readonly SKSamplingOptions Resampling = new(SKCubicResampler.Mitchell);
+
     public Task<PictureDecodeResult> DecodeAsync(byte[] encoded, CancellationToken cancellation = default) =>
         Task.Run(() => Decode(encoded), cancellation);
 
-    /// <summary>Decodes on the calling thread.</summary>
-    public static PictureDecodeResult Decode(byte[] encoded)
+    public Task<PictureDecodeResult> DecodeAsync(byte[] encoded, PictureSize shown, PictureFit fit, CancellationToken cancellation = default) =>
+        Task.Run(() => Decode(encoded, shown, fit), cancellation);
+
+    /// <summary>Decodes at full size on the calling thread.</summary>
+    public static PictureDecodeResult Decode(byte[] encoded) => Decode(encoded, null, PictureFit.Stretch);
+
+    /// <summary>Decodes on the calling thread, scaled down for a box of <paramref name="shown"/> pixels when one is given.</summary>
+    public static PictureDecodeResult Decode(byte[] encoded, PictureSize? shown, PictureFit fit)
     {
         ArgumentNullException.ThrowIfNull(encoded);
         using var data = SKData.CreateCopy(encoded);
@@ -29,30 +38,67 @@ public sealed class SkiaPictureDecoder : IPictureDecoder
             return new PictureDecodeResult(null, NotAPicture);
         }
 
-        var (width, height) = (codec.Info.Width, codec.Info.Height);
-        if (width <= 0 || height <= 0)
+        var full = new PictureSize(codec.Info.Width, codec.Info.Height);
+        if (full.Width <= 0 || full.Height <= 0)
         {
             return new PictureDecodeResult(null, NotAPicture);
         }
 
-        if ((long)width * height > MaxPixels)
+        if ((long)full.Width * full.Height > MaxPixels)
         {
-            return new PictureDecodeResult(null, $"Bild zu groß ({width} × {height} Pixel, höchstens 40 Megapixel).");
+            return new PictureDecodeResult(null, $"Bild zu groß ({full.Width} × {full.Height} Pixel, höchstens 40 Megapixel).");
         }
 
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var target = shown is { } box ? full.ScaledFor(box, fit) : full;
+
+        // The codec's own reduction (JPEG decodes at 1/2, 1/4, 1/8) only where it keeps enough pixels.
+        var reduced = codec.GetScaledDimensions((float)target.Width / full.Width);
+        var decodeSize = reduced.Width >= target.Width && reduced.Height >= target.Height ? new PictureSize(reduced.Width, reduced.Height) : full;
+
+        // A file cut short counts as broken: the caller shows its "cannot load" text.
+        var decoded = DecodePixels(codec, decodeSize);
+        if (decoded is null)
+        {
+            return new PictureDecodeResult(null, NotAPicture);
+        }
+
+        return new PictureDecodeResult(decodeSize == target ? new Picture(target.Width, target.Height, decoded) : Resample(decoded, decodeSize, target), "");
+    }
+
+    private static SKImageInfo InfoOf(PictureSize size) => new(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+
+    private static byte[]? DecodePixels(SKCodec codec, PictureSize size)
+    {
+        var info = InfoOf(size);
         var pixels = new byte[info.BytesSize];
         var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {
-            // A file cut short counts as broken: the caller shows its "cannot load" text.
-            return codec.GetPixels(info, pin.AddrOfPinnedObject()) == SKCodecResult.Success
-                ? new PictureDecodeResult(new Picture(width, height, pixels), "")
-                : new PictureDecodeResult(null, NotAPicture);
+            return codec.GetPixels(info, pin.AddrOfPinnedObject()) == SKCodecResult.Success ? pixels : null;
         }
         finally
         {
             pin.Free();
         }
+    }
+
+    private static Picture Resample(byte[] source, PictureSize from, PictureSize to)
+    {
+        var pixels = new byte[InfoOf(to).BytesSize];
+        var sourcePin = GCHandle.Alloc(source, GCHandleType.Pinned);
+        var targetPin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            using var sourceMap = new SKPixmap(InfoOf(from), sourcePin.AddrOfPinnedObject());
+            using var targetMap = new SKPixmap(InfoOf(to), targetPin.AddrOfPinnedObject());
+            sourceMap.ScalePixels(targetMap, Resampling);
+        }
+        finally
+        {
+            sourcePin.Free();
+            targetPin.Free();
+        }
+
+        return new Picture(to.Width, to.Height, pixels);
     }
 }

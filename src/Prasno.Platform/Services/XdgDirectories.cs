@@ -2,7 +2,7 @@ namespace Prasno.Platform.Services;
 
 /// <summary>
 /// The user's base folders after the XDG rules: an absolute path in the variable wins, otherwise
-/// the usual folder under the home folder. Each result has "prasno" appended.
+/// the usual folder under the home folder. Each of the program's own folders has "prasno" appended.
 /// </summary>
 public sealed class XdgDirectories
 {
@@ -23,20 +23,67 @@ public sealed class XdgDirectories
 
     public string ConfigFolder => Resolve("XDG_CONFIG_HOME", ".config");
 
-    private string Resolve(string variable, params string[] underHome)
+    public string CacheFolder => Resolve("XDG_CACHE_HOME", ".cache");
+
+    /// <summary>
+    /// The user's pictures folder: XDG_PICTURES_DIR as user-dirs.dirs in the config home names it
+    /// (a localised name such as "Bilder"), else "Pictures" in the home folder.
+    /// </summary>
+    public string PicturesFolder
+    {
+        get
+        {
+            var home = Home;
+            var named = UserDirsEntry(Path.Combine(BaseFolder("XDG_CONFIG_HOME", ".config"), "user-dirs.dirs"), "XDG_PICTURES_DIR");
+            if (named is not null)
+            {
+                var path = named.StartsWith("$HOME", StringComparison.Ordinal) ? home + named[5..] : named;
+                if (Path.IsPathRooted(path))
+                {
+                    return path;
+                }
+            }
+
+            return Path.Combine(home, "Pictures");
+        }
+    }
+
+    private string Home
+    {
+        get
+        {
+            var home = _environment("HOME");
+            return string.IsNullOrEmpty(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
+        }
+    }
+
+    private string Resolve(string variable, params string[] underHome) => Path.Combine(BaseFolder(variable, underHome), AppFolder);
+
+    private string BaseFolder(string variable, params string[] underHome)
     {
         var value = _environment(variable);
-        if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
+        return !string.IsNullOrEmpty(value) && Path.IsPathRooted(value) ? value : Path.Combine([Home, .. underHome]);
+    }
+
+    /// <summary>The quoted value of <paramref name="name"/> in a user-dirs.dirs file (lines NAME="value"); null when absent.</summary>
+    private static string? UserDirsEntry(string file, string name)
+    {
+        try
         {
-            return Path.Combine(value, AppFolder);
+            foreach (var line in File.ReadLines(file))
+            {
+                var trimmed = line.Trim();
+                if (trimmed.StartsWith(name + "=\"", StringComparison.Ordinal) && trimmed.EndsWith('"'))
+                {
+                    return trimmed[(name.Length + 2)..^1];
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No such file: the default folder.
         }
 
-        var home = _environment("HOME");
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-
-        return Path.Combine([home, .. underHome, AppFolder]);
+        return null;
     }
 }

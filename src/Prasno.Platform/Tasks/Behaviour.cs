@@ -1,4 +1,5 @@
 using Prasno.Platform.Elements;
+using Prasno.Platform.Input;
 using Prasno.Platform.Screens;
 
 namespace Prasno.Platform.Tasks;
@@ -39,6 +40,9 @@ public abstract class Behaviour
     /// </summary>
     public bool NeedsEveryFrame { get; protected set; }
 
+    /// <summary>The pointer, the wheel with its modifiers, and the fingers with their movement, as of this frame.</summary>
+    protected PointerInput Pointer => App.Pointer;
+
     /// <summary>Fires when the element is hidden or destroyed; already fired while it is not shown.</summary>
     public CancellationToken Lifetime
     {
@@ -77,7 +81,19 @@ public abstract class Behaviour
 
     protected FrameWait Seconds(double seconds) => Scheduler.Seconds(seconds);
 
+    /// <summary>
+    /// Starts <paramref name="body"/> as the newest run of <paramref name="run"/>, owned by this
+    /// behaviour: the previous run ends at its next wait and its late answers are dropped.
+    /// </summary>
+    protected Task StartLatest(LatestRun run, Func<CancellationToken, Task> body)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        return run.Start(Scheduler, body, Lifetime);
+    }
+
     protected FrameWait EndOfFrame() => Scheduler.EndOfFrame();
+
+    protected FrameWait NextFrame() => Scheduler.NextFrame();
 
     protected FrameWait Until(Func<bool> condition) => Scheduler.Until(condition);
 
@@ -87,10 +103,16 @@ public abstract class Behaviour
     /// </summary>
     protected void RequestFrameIn(TimeSpan delay) => App.RequestFrameAt(Clock.Elapsed + (delay > TimeSpan.Zero ? delay : TimeSpan.Zero));
 
-    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> unless this behaviour's element is destroyed first.</summary>
-    protected void Invoke(string name, double seconds, Action action) => Scheduler.Invoke(name, seconds, action, _destroyed.Token);
+    /// <summary>
+    /// Runs <paramref name="action"/> after <paramref name="seconds"/> unless this behaviour's element
+    /// is destroyed, or the call is cancelled through the handle or by name, first.
+    /// </summary>
+    protected DelayedCall Invoke(string name, double seconds, Action action) => Scheduler.Invoke(name, seconds, action, _destroyed.Token, this);
 
-    protected void CancelInvoke(string name) => Scheduler.CancelInvoke(name);
+    /// <summary>Cancels this behaviour's pending calls of that name; other behaviours' calls stay.</summary>
+    protected void CancelInvoke(string name) => Scheduler.CancelInvoke(name, this);
+
+    protected bool IsInvoking(string name) => Scheduler.IsInvoking(name, this);
 
     internal void AttachTo(Element element)
     {

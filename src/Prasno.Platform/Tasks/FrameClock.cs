@@ -2,19 +2,29 @@ namespace Prasno.Platform.Tasks;
 
 /// <summary>
 /// The app's only clock. It stands still between frames and moves when the frame loop advances it by
-/// the frame's duration: real frame time on the desktop, exact virtual time in tests.
+/// the frame's duration: real frame time on the desktop, exact virtual time in tests. Waits, timers
+/// and <see cref="GetTimestamp"/> run on that monotonic frame time; the date and time of day
+/// (<see cref="GetUtcNow"/>, local time) follow the system clock, read once per frame, so that "now"
+/// is right again after a suspend or a clock correction.
 /// </summary>
 public sealed class FrameClock : TimeProvider
 {
-    private readonly DateTimeOffset _start;
     private readonly List<FrameTimer> _timers = [];
+    private readonly Func<DateTimeOffset>? _systemClock;
     private TimeZoneInfo _localTimeZone;
     private TimeSpan _elapsed;
+    private DateTimeOffset _utcNow;
 
-    public FrameClock(DateTimeOffset start, TimeZoneInfo? localTimeZone = null)
+    /// <param name="start">The date and time at the start.</param>
+    /// <param name="systemClock">
+    /// Read at every frame for the date and time; without it they move on with frame time from
+    /// <paramref name="start"/> (virtual time), changed only by <see cref="SetUtcNow"/>.
+    /// </param>
+    public FrameClock(DateTimeOffset start, TimeZoneInfo? localTimeZone = null, Func<DateTimeOffset>? systemClock = null)
     {
-        _start = start;
+        _utcNow = start.ToUniversalTime();
         _localTimeZone = localTimeZone ?? TimeZoneInfo.Local;
+        _systemClock = systemClock;
     }
 
     /// <summary>Time since the clock was created.</summary>
@@ -35,7 +45,13 @@ public sealed class FrameClock : TimeProvider
         _localTimeZone = zone;
     }
 
-    public override DateTimeOffset GetUtcNow() => _start.ToUniversalTime() + _elapsed;
+    public override DateTimeOffset GetUtcNow() => _utcNow;
+
+    /// <summary>
+    /// Sets the date and time as a jump of the system clock does: local time follows at once, while
+    /// waits, timers and frame time go on as before.
+    /// </summary>
+    public void SetUtcNow(DateTimeOffset now) => _utcNow = now.ToUniversalTime();
 
     public override long GetTimestamp() => _elapsed.Ticks;
 
@@ -45,6 +61,7 @@ public sealed class FrameClock : TimeProvider
         ArgumentOutOfRangeException.ThrowIfLessThan(frame, TimeSpan.Zero);
         _elapsed += frame;
         LastFrame = frame;
+        _utcNow = _systemClock is { } read ? read().ToUniversalTime() : _utcNow + frame;
         for (var i = 0; i < _timers.Count; i++)
         {
             _timers[i].FireIfDue(_elapsed);

@@ -3,12 +3,16 @@ using Prasno.Platform.Services;
 namespace Prasno.Platform.Tasks;
 
 /// <summary>
-/// Runs the app's tasks on the one frame thread: timed and conditional waits, end-of-frame waits,
-/// continuations queued through <see cref="Context"/>, and delayed calls by name. A task never throws
+/// Runs the app's tasks on the one frame thread: timed, conditional, next-frame and end-of-frame waits,
+/// continuations queued through <see cref="Context"/>, answers handed back through that queue, and
+/// delayed calls by name. A task never throws
 /// into the frame loop: failures go to the developer log.
 /// </summary>
 public sealed class FrameScheduler
 {
+    // Waits that do not wait for a particular frame.
+    private const long NoFrame = -1;
+
     private static readonly AsyncLocal<CancellationToken> AmbientOwner = new();
 
     private readonly FrameClock _clock;
@@ -19,6 +23,8 @@ public sealed class FrameScheduler
     private List<Action> _endOfFrameRunning = [];
     private readonly List<DelayedCall> _calls = [];
     private long _resumed;
+    private long _frame;
+    private int _answersInFlight;
 
     public FrameScheduler(FrameClock clock, IDeveloperLog log)
     {
@@ -71,16 +77,19 @@ public sealed class FrameScheduler
 
     /// <summary>Waits at least <paramref name="seconds"/> of frame time (resumes in the first frame at or after it).</summary>
     public FrameWait Seconds(double seconds) =>
-        new(this, _clock.Elapsed.Ticks + (long)Math.Round(Math.Max(0, seconds) * TimeSpan.TicksPerSecond), null, false, AmbientOwner.Value);
+        new(this, _clock.Elapsed.Ticks + ToTicks(seconds), null, false, NoFrame, AmbientOwner.Value);
 
     /// <summary>Resumes at the end of the current frame, after update and layout.</summary>
-    public FrameWait EndOfFrame() => new(this, 0, null, true, AmbientOwner.Value);
+    public FrameWait EndOfFrame() => new(this, 0, null, true, NoFrame, AmbientOwner.Value);
+
+    /// <summary>Resumes in the next frame, before its queued continuations run.</summary>
+    public FrameWait NextFrame() => new(this, 0, null, false, _frame, AmbientOwner.Value);
 
     /// <summary>Resumes in the first frame (from the next one on) in which <paramref name="condition"/> holds.</summary>
     public FrameWait Until(Func<bool> condition)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        return new(this, 0, condition, false, AmbientOwner.Value);
+        return new(this, 0, condition, false, NoFrame, AmbientOwner.Value);
     }
 
     /// <summary>Starts a task that belongs to no element: it runs until it ends.</summary>
@@ -97,19 +106,94 @@ public sealed class FrameScheduler
         return Start(body, owner);
     }
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/>, unless cancelled by name first.</summary>
-    public void Invoke(string name, double seconds, Action action, CancellationToken token = default)
+    /// <summary>
+    /// Hands a pending answer (a backend request, work on another thread) back to the frame loop: the
+    /// returned task completes in the frame loop's queue, never inline, so a quick answer behaves like
+    /// a slow one. When the task that asked has been superseded or its element hidden by then, the
+    /// answer is dropped and the await ends that task.
+    /// </summary>
+    public Task<T> Answer<T>(Task<T> pending)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        var owner = AmbientOwner.Value;
+        var answer = new TaskCompletionSource<T>();
+        Interlocked.Increment(ref _answersInFlight);
+        pending.ContinueWith(
+            done => Context.Post(_ => Deliver(done, answer, owner), null),
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        return answer.Task;
+    }
+
+    /// <summary>Answers handed to <see cref="Answer{T}"/> that have not reached the frame loop's queue yet.</summary>
+    public int AnswersInFlight => Volatile.Read(ref _answersInFlight);
+
+    /// <summary>
+    /// True when the next frame has something to resume now: a queued continuation, an end-of-frame or
+    /// next-frame wait, a due timed wait or delayed call, a condition that holds, or an ended owner's wait.
+    /// </summary>
+    public bool HasWorkDue
+    {
+        get
+        {
+            if (Context.HasQueued || _endOfFrame.Count > 0)
+            {
+                return true;
+            }
+
+            var now = _clock.Elapsed.Ticks;
+            foreach (var call in _calls)
+            {
+                if (!call.IsPending || call.DueTicks <= now)
+                {
+                    return true;
+                }
+            }
+
+            foreach (var wait in _waits)
+            {
+                if (wait.Token.IsCancellationRequested || IsDue(wait, now, _frame + 1, logFailure: false))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/>, unless it is cancelled first.</summary>
+    public DelayedCall Invoke(string name, double seconds, Action action, CancellationToken token = default) =>
+        Invoke(name, seconds, action, token, owner: null);
+
+    /// <summary>Cancels every pending delayed call of that name made through <see cref="Invoke(string, double, Action, CancellationToken)"/>.</summary>
+    public void CancelInvoke(string name) => CancelInvoke(name, owner: null);
+
+    public bool IsInvoking(string name) => IsInvoking(name, owner: null);
+
+    internal DelayedCall Invoke(string name, double seconds, Action action, CancellationToken token, object? owner)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(action);
-        var due = _clock.Elapsed.Ticks + (long)Math.Round(Math.Max(0, seconds) * TimeSpan.TicksPerSecond);
-        _calls.Add(new DelayedCall(name, due, action, token));
+        var call = new DelayedCall(name, owner, _clock.Elapsed.Ticks + ToTicks(seconds), action, token);
+        _calls.Add(call);
+        return call;
     }
 
-    /// <summary>Cancels every pending delayed call of that name.</summary>
-    public void CancelInvoke(string name) => _calls.RemoveAll(c => c.Name == name);
+    internal void CancelInvoke(string name, object? owner)
+    {
+        foreach (var call in _calls)
+        {
+            if (call.Owner == owner && call.Name == name)
+            {
+                call.Cancel();
+            }
+        }
+    }
 
-    public bool IsInvoking(string name) => _calls.Exists(c => c.Name == name);
+    internal bool IsInvoking(string name, object? owner) =>
+        _calls.Exists(c => c.Owner == owner && c.Name == name && c.IsPending);
 
     /// <summary>Runs due delayed calls, resumes due and satisfied waits, then drains the continuation queue.</summary>
     internal void RunFrame()
@@ -131,6 +215,9 @@ public sealed class FrameScheduler
         _endOfFrameRunning.Clear();
     }
 
+    /// <summary>A new frame begins: next-frame waits made before it (in the last frame or between frames) resume in it.</summary>
+    internal void BeginFrame() => _frame++;
+
     internal void AddWait(PendingWait wait) => _waits.Add(wait);
 
     internal void AddEndOfFrame(Action continuation) => _endOfFrame.Add(continuation);
@@ -146,14 +233,15 @@ public sealed class FrameScheduler
         for (var i = 0; i < _calls.Count; i++)
         {
             var call = _calls[i];
-            if (call.DueTicks > now && !call.Token.IsCancellationRequested)
+            if (call.IsPending && call.DueTicks > now)
             {
                 continue;
             }
 
             _calls.RemoveAt(i--);
-            if (!call.Token.IsCancellationRequested)
+            if (call.IsPending)
             {
+                call.MarkDone();
                 Resume(call.Action);
             }
         }
@@ -171,7 +259,7 @@ public sealed class FrameScheduler
         var now = _clock.Elapsed.Ticks;
         foreach (var wait in _stillWaiting)
         {
-            if (wait.Token.IsCancellationRequested || IsSatisfied(wait, now))
+            if (wait.Token.IsCancellationRequested || IsDue(wait, now, _frame, logFailure: true))
             {
                 Resume(wait.Continuation);
             }
@@ -184,8 +272,14 @@ public sealed class FrameScheduler
         _stillWaiting.Clear();
     }
 
-    private bool IsSatisfied(PendingWait wait, long now)
+    /// <summary>Whether <paramref name="wait"/> resumes in frame <paramref name="frame"/> at time <paramref name="now"/>.</summary>
+    private bool IsDue(PendingWait wait, long now, long frame, bool logFailure)
     {
+        if (wait.AfterFrame != NoFrame)
+        {
+            return frame > wait.AfterFrame;
+        }
+
         if (wait.Condition is null)
         {
             return wait.DueTicks <= now;
@@ -198,10 +292,37 @@ public sealed class FrameScheduler
         catch (Exception e)
         {
             // A condition that throws would otherwise be tested, and fail, every frame forever.
-            LogFailure(e);
+            if (logFailure)
+            {
+                LogFailure(e);
+            }
+
             return true;
         }
     }
+
+    private void Deliver<T>(Task<T> done, TaskCompletionSource<T> answer, CancellationToken owner)
+    {
+        Interlocked.Decrement(ref _answersInFlight);
+        if (owner.IsCancellationRequested)
+        {
+            answer.SetCanceled(owner);
+        }
+        else if (done.IsCanceled)
+        {
+            answer.SetCanceled();
+        }
+        else if (done.Exception is { } failure)
+        {
+            answer.SetException(failure.InnerExceptions);
+        }
+        else
+        {
+            answer.SetResult(done.Result);
+        }
+    }
+
+    private static long ToTicks(double seconds) => (long)Math.Round(Math.Max(0, seconds) * TimeSpan.TicksPerSecond);
 
     private void Resume(Action continuation)
     {

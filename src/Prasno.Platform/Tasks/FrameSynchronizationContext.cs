@@ -10,8 +10,7 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     private Queue<(SendOrPostCallback Callback, object? State)> _queue = new();
     private Queue<(SendOrPostCallback Callback, object? State)> _running = new();
     private readonly Action<Exception> _onError;
-    // No spinning: the frame thread sleeps here for milliseconds at a time, and spinning would cost more than it saves.
-    private readonly ManualResetEventSlim _wake = new(initialState: false, spinCount: 0);
+    private readonly SemaphoreSlim _posted = new(0);
 
     internal FrameSynchronizationContext(Action<Exception> onError)
     {
@@ -29,11 +28,11 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
             _queue.Enqueue((d, state));
         }
 
-        _wake.Set();
+        _posted.Release();
     }
 
-    /// <summary>Something is queued for the next frame.</summary>
-    internal bool HasQueued
+    /// <summary>Something waits in the queue for the next drain.</summary>
+    public bool HasQueued
     {
         get
         {
@@ -48,14 +47,25 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     internal long RunCount { get; private set; }
 
     /// <summary>Ends a <see cref="WaitForWork"/> early, from any thread.</summary>
-    internal void Wake() => _wake.Set();
+    internal void Wake() => _posted.Release();
 
     /// <summary>Blocks the frame thread until something is posted (or <see cref="Wake"/> is called), at most <paramref name="timeout"/>.</summary>
-    internal void WaitForWork(TimeSpan timeout)
-    {
+    internal void WaitForWork(TimeSpan timeout) =>
         // Whole milliseconds, rounded up: a shorter wait would return at once and spin until the time is due.
-        _wake.Wait((int)Math.Min(int.MaxValue, Math.Ceiling(timeout.TotalMilliseconds)));
-        _wake.Reset();
+        WaitForPost(TimeSpan.FromMilliseconds(Math.Ceiling(timeout.TotalMilliseconds)));
+
+    /// <summary>
+    /// Returns once something waits in the queue, or false when <paramref name="timeout"/> passes
+    /// first: for test hosts that wait for an answer from another thread without a fixed sleep.
+    /// </summary>
+    public bool WaitForPost(TimeSpan timeout)
+    {
+        // Wake-ups for posts that a drain has already run are stale.
+        while (_posted.Wait(0))
+        {
+        }
+
+        return HasQueued || _posted.Wait(timeout);
     }
 
     public override void Send(SendOrPostCallback d, object? state)

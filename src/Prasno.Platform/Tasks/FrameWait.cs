@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 namespace Prasno.Platform.Tasks;
 
 /// <summary>
-/// An await on the frame loop: for a time, for the end of the frame, or until a condition holds.
-/// Inside an owned task it ends the task (quietly) once the owner is hidden or destroyed.
+/// An await on the frame loop: for a time, for the end of the frame, for the next frame, or until a
+/// condition holds. Inside an owned task it ends the task (quietly) once the owner is hidden or destroyed.
 /// </summary>
 public readonly struct FrameWait : ICriticalNotifyCompletion
 {
@@ -12,14 +12,16 @@ public readonly struct FrameWait : ICriticalNotifyCompletion
     private readonly long _dueTicks;
     private readonly Func<bool>? _condition;
     private readonly bool _endOfFrame;
+    private readonly long _afterFrame;
     private readonly CancellationToken _token;
 
-    internal FrameWait(FrameScheduler scheduler, long dueTicks, Func<bool>? condition, bool endOfFrame, CancellationToken token)
+    internal FrameWait(FrameScheduler scheduler, long dueTicks, Func<bool>? condition, bool endOfFrame, long afterFrame, CancellationToken token)
     {
         _scheduler = scheduler;
         _dueTicks = dueTicks;
         _condition = condition;
         _endOfFrame = endOfFrame;
+        _afterFrame = afterFrame;
         _token = token;
     }
 
@@ -40,7 +42,7 @@ public readonly struct FrameWait : ICriticalNotifyCompletion
         }
         else
         {
-            _scheduler.AddWait(new PendingWait(_dueTicks, _condition, continuation, _token));
+            _scheduler.AddWait(new PendingWait(_dueTicks, _condition, _afterFrame, continuation, _token));
         }
     }
 }

@@ -1,4 +1,7 @@
 namespace Prasno.Platform.Tasks;
 
-/// <summary>A task waiting for a time or a condition; resumed by the frame loop.</summary>
-internal readonly record struct PendingWait(long DueTicks, Func<bool>? Condition, Action Continuation, CancellationToken Token);
+/// <summary>
+/// A task waiting for a time, a condition or the next frame; resumed by the frame loop. A wait made
+/// in frame <see cref="AfterFrame"/> is not resumed before the frame after it.
+/// </summary>
+internal readonly record struct PendingWait(long DueTicks, Func<bool>? Condition, long AfterFrame, Action Continuation, CancellationToken Token);

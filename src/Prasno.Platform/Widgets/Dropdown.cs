@@ -9,13 +9,17 @@ namespace Prasno.Platform.Widgets;
 /// <summary>
 /// A choice list: the caption label shows the selected option; a tap opens the options over
 /// everything else (in the app's overlay layer). A change of the selected index, by code or by the
-/// user, is notified.
+/// user, is notified. With the focus, Up and Down step through the options of the closed list; in the
+/// open list they move a highlight that Return chooses and Escape leaves unchosen.
 /// </summary>
 public class Dropdown : Image
 {
     private readonly List<string> _options = [];
     private int _value;
     private Element? _popup;
+    private ScrollView? _list;
+    private readonly List<Button> _items = [];
+    private int _highlight;
 
     public Dropdown(string name = "", string captionName = "Label")
         : base(name)
@@ -36,6 +40,12 @@ public class Dropdown : Image
     public Rgba ListColor { get; set; } = Rgba.White;
 
     public Rgba ItemColor { get; set; } = Rgba.White;
+
+    /// <summary>The option the keys have reached in the open list.</summary>
+    public Rgba HighlightColor { get; set; } = new(210, 225, 255, 255);
+
+    /// <summary>The highlighted option of the open list; -1 while it is closed.</summary>
+    public int HighlightedIndex => IsOpen ? _highlight : -1;
 
     public bool IsOpen => _popup is not null;
 
@@ -102,21 +112,22 @@ public class Dropdown : Image
             item.Caption.Color = Caption.Color;
             item.Caption.Alignment = TextAlign.Start;
             item.Caption.Stretch(new Thickness(20, 0, 20, 0));
-            item.Clicked += () =>
-            {
-                Close();
-                Value = index;
-            };
+            item.Clicked += () => Choose(index);
+            _items.Add(item);
         }
 
         _popup = app.Overlay.Add(popup);
+        _list = list;
         list.ScrollOffset = Math.Max(0, (_value - MaxVisibleItems / 2) * itemHeight);
+        Highlight(_value);
     }
 
     public void Close()
     {
         var popup = _popup;
         _popup = null;
+        _list = null;
+        _items.Clear();
         popup?.Destroy();
     }
 
@@ -140,6 +151,11 @@ public class Dropdown : Image
 
     protected internal override bool OnKey(Key key, KeyModifiers modifiers)
     {
+        if (IsOpen)
+        {
+            return OnKeyWhileOpen(key);
+        }
+
         switch (key)
         {
             case Key.Up:
@@ -149,18 +165,65 @@ public class Dropdown : Image
                 Value = Math.Min(_options.Count - 1, _value + 1);
                 return true;
             case Key.Return or Key.Space:
-                if (IsOpen)
-                {
-                    Close();
-                }
-                else
-                {
-                    Open();
-                }
-
+                Open();
                 return true;
             default:
                 return false;
+        }
+    }
+
+    private bool OnKeyWhileOpen(Key key)
+    {
+        switch (key)
+        {
+            case Key.Up:
+                Highlight(_highlight - 1);
+                return true;
+            case Key.Down:
+                Highlight(_highlight + 1);
+                return true;
+            case Key.Return or Key.Space:
+                Choose(_highlight);
+                return true;
+            case Key.Escape:
+                // Closes the list only; the screen's back key stays untouched.
+                Close();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void Choose(int index)
+    {
+        Close();
+        Value = index;
+    }
+
+    /// <summary>Moves the highlight and scrolls the open list so that the highlighted option is in view.</summary>
+    private void Highlight(int index)
+    {
+        if (_list is not { } list || _items.Count == 0)
+        {
+            return;
+        }
+
+        _highlight = Math.Clamp(index, 0, _items.Count - 1);
+        for (var i = 0; i < _items.Count; i++)
+        {
+            _items[i].Color = i == _highlight ? HighlightColor : ItemColor;
+        }
+
+        var itemHeight = _items[0].SizeOffset.Y;
+        var top = _highlight * itemHeight;
+        var visible = list.SizeOffset.Y;
+        if (top < list.ScrollOffset)
+        {
+            list.ScrollOffset = top;
+        }
+        else if (top + itemHeight > list.ScrollOffset + visible)
+        {
+            list.ScrollOffset = top + itemHeight - visible;
         }
     }
 

@@ -4,7 +4,7 @@ using Prasno.Platform.Screens;
 
 namespace Prasno.Platform.Widgets;
 
-/// <summary>A rectangle filled with a colour, or a picture tinted by that colour; corners may be rounded.</summary>
+/// <summary>A rectangle filled with a colour, or a picture tinted by that colour (fitted by <see cref="Fit"/>); corners may be rounded.</summary>
 public class Image : Element
 {
     private Picture? _picture;
@@ -28,6 +28,19 @@ public class Image : Element
         get => _cornerRadius;
         set => SetVisual(ref _cornerRadius, value);
     }
+
+    /// <summary>The laid-out size in physical pixels: what a picture for it needs to be decoded at.</summary>
+    public PictureSize ShownPixelSize
+    {
+        get
+        {
+            var scale = App?.PixelsPerCanvasUnit ?? 1;
+            return new PictureSize((int)MathF.Ceiling(Size.X * scale), (int)MathF.Ceiling(Size.Y * scale));
+        }
+    }
+
+    /// <summary>How the picture fills the frame: stretched to it, inside it in proportion, or covering it in proportion.</summary>
+    public PictureFit Fit { get; set; }
 
     /// <summary>Whether the pointer stops here (a modal overlay's background blocks what lies below).</summary>
     public bool BlocksPointer { get; set; } = true;
@@ -60,7 +73,8 @@ public class Image : Element
         var color = DrawColor;
         if (_picture is not null)
         {
-            renderer.DrawPicture(_picture, frame, color, CornerRadius, Rotation);
+            var placement = PicturePlacement.Of(Fit, _picture.Width, _picture.Height, frame);
+            renderer.DrawPicture(_picture, placement.Destination, placement.Source, color, CornerRadius, Rotation);
         }
         else if (color.A > 0)
         {

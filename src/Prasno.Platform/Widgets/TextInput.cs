@@ -179,6 +179,12 @@ public class TextInput : Image
             case Key.Right:
                 MoveCaret(SelectionLength > 0 && !shift ? SelectionStart + SelectionLength : _caret + 1, shift);
                 return true;
+            case Key.Up when MultiLine:
+                MoveCaret(IndexOnNeighbourLine(-1), shift);
+                return true;
+            case Key.Down when MultiLine:
+                MoveCaret(IndexOnNeighbourLine(1), shift);
+                return true;
             case Key.Home:
                 MoveCaret(MultiLine ? LineStart(_caret) : 0, shift);
                 return true;
@@ -207,8 +213,8 @@ public class TextInput : Image
             case Key.Return:
                 Submitted?.Invoke(Text);
                 return false;
-            case Key.Space:
-                // The blank arrives as typed text.
+            case Key.Space or Key.Plus or Key.Minus:
+                // These arrive as typed text as well.
                 return true;
             default:
                 return false;
@@ -278,6 +284,52 @@ public class TextInput : Image
         return target < 0
             ? (Vector2.Zero, measurer.LineHeight(_textLabel.FontSize))
             : (new Vector2(0, lines[target].Top), lines[target].Height);
+    }
+
+    /// <summary>
+    /// The index nearest below or above the caret, on the shown (wrapped) line before or after it: Up
+    /// on the first line goes to the start, Down on the last to the end.
+    /// </summary>
+    private int IndexOnNeighbourLine(int direction)
+    {
+        if (_textLabel.TextLayout is not { Lines.Count: > 0 } layout || App is not { } app)
+        {
+            return _caret;
+        }
+
+        var lines = layout.Lines;
+        var (here, _) = Locate(layout, _caret, app.Measurer);
+        var current = 0;
+        while (current < lines.Count - 1 && lines[current + 1].Top <= here.Y)
+        {
+            current++;
+        }
+
+        var target = current + direction;
+        if (target < 0)
+        {
+            return 0;
+        }
+
+        if (target >= lines.Count)
+        {
+            return Text.Length;
+        }
+
+        var best = _caret;
+        var bestDistance = float.PositiveInfinity;
+        for (var i = 0; i <= Text.Length; i++)
+        {
+            var (point, _) = Locate(layout, i, app.Measurer);
+            var distance = Math.Abs(point.X - here.X);
+            if (point.Y == lines[target].Top && distance < bestDistance)
+            {
+                best = i;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
     }
 
     private static int CountFeeds(string text, int from, int to)

@@ -1,32 +1,104 @@
 using System.Collections.Concurrent;
+using Prasno.Server.Hosting;
+using Prasno.Server.Text;
 
 namespace Prasno.Server.Data;
 
 /// <summary>
 /// Remembers read answers until the next committed change: an answer is reused only while the writer's
 /// generation is the one read before the answer was built, so no reader ever gets a stale answer after
-/// its own change has been confirmed.
+/// its own change has been confirmed. Answers are kept per audience, not per team text, so any number of
+/// made-up team names share the one all-teams answer; and the whole is bounded by bytes, since one long
+/// answer weighs as much as thousands of short ones.
 /// </summary>
-public sealed class AnswerCache(WriteQueue writer, Database database)
+public sealed class AnswerCache(WriteQueue writer, Database database, ServerOptions options)
 {
-    private const int MaxEntries = 4096;
-    private readonly ConcurrentDictionary<string, (long Generation, string Answer)> _answers = new(StringComparer.Ordinal);
+    /// <summary>What a kept entry costs beyond its answer: the entry, the key's object and the dictionary's node.</summary>
+    private const int EntryOverhead = 128;
 
-    public string Get(string key, Func<Session, string> build)
+    private readonly ConcurrentDictionary<string, Entry> _answers = new(StringComparer.Ordinal);
+    private readonly Lock _admission = new();
+    private long _bytes;
+    private Teams _teams = new(-1, new Dictionary<string, long>());
+
+    /// <summary>The kept bytes, for tests and the memory benchmark.</summary>
+    public long Bytes => Interlocked.Read(ref _bytes);
+
+    /// <summary>
+    /// The answer of <paramref name="kind"/> for the audience that <paramref name="team"/> resolves to
+    /// (null for an unknown team), and the rest of the request in <paramref name="rest"/>.
+    /// </summary>
+    public ReusableAnswer Get(string kind, string team, string rest, Func<Session, long?, ReusableAnswer> build)
     {
         var generation = writer.Generation;
+        var teamId = TeamsAt(generation).Ids.TryGetValue(FieldText.AudienceTeam(team), out var id) ? id : (long?)null;
+        var key = string.Join('\n', kind, teamId, rest);
         if (_answers.TryGetValue(key, out var known) && known.Generation == generation)
         {
             return known.Answer;
         }
 
-        var answer = database.Read(build);
-        if (_answers.Count >= MaxEntries)
-        {
-            _answers.Clear();
-        }
-
-        _answers[key] = (generation, answer);
+        var answer = database.Read(s => build(s, teamId));
+        Admit(key, new Entry(generation, answer, answer.Bytes.Length + (key.Length * sizeof(char)) + EntryOverhead));
         return answer;
     }
+
+    private Teams TeamsAt(long generation)
+    {
+        var teams = Volatile.Read(ref _teams);
+        if (teams.Generation == generation)
+        {
+            return teams;
+        }
+
+        teams = new Teams(generation, database.Read(DirectoryStore.TeamIds));
+        Volatile.Write(ref _teams, teams);
+        return teams;
+    }
+
+    private void Admit(string key, Entry entry)
+    {
+        var limit = options.MaxReusedAnswerBytes;
+        if (entry.Size > limit / 4)
+        {
+            return; // too large to be worth keeping beside the others
+        }
+
+        lock (_admission)
+        {
+            if (_answers.TryGetValue(key, out var replaced))
+            {
+                _bytes -= replaced.Size;
+            }
+
+            _answers[key] = entry;
+            _bytes += entry.Size;
+            if (_bytes > limit)
+            {
+                // Answers of older generations go first; they would never be reused anyway.
+                Evict((k, e) => k != key && e.Generation != entry.Generation, limit);
+                Evict((k, _) => k != key, limit);
+            }
+        }
+    }
+
+    private void Evict(Func<string, Entry, bool> which, long limit)
+    {
+        foreach (var (key, entry) in _answers)
+        {
+            if (_bytes <= limit)
+            {
+                return;
+            }
+
+            if (which(key, entry) && _answers.TryRemove(key, out var removed))
+            {
+                _bytes -= removed.Size;
+            }
+        }
+    }
+
+    private sealed record Entry(long Generation, ReusableAnswer Answer, long Size);
+
+    private sealed record Teams(long Generation, IReadOnlyDictionary<string, long> Ids);
 }

@@ -92,16 +92,19 @@ public static class AppointmentStore
         return (long)session.Scalar("SELECT last_insert_rowid()")!;
     }
 
+    /// <summary>Changes an appointment; a new time, reason, place or info line raises its revision.</summary>
     public static void Change(Session session, long nr, AppointmentText text, long? teamId, string by, string at) =>
         session.Execute(
             """
-            UPDATE appointments SET datum = $datum, termingrund = $grund, ort = $ort, infozeile = $info, team_id = $team,
+            UPDATE appointments SET
+                revision = revision + (datum <> $datum OR termingrund <> $grund OR ort <> $ort OR infozeile <> $info),
+                datum = $datum, termingrund = $grund, ort = $ort, infozeile = $info, team_id = $team,
                 changed_by = $by, changed_at = $at WHERE nr = $nr
             """,
             ("$datum", text.Datum), ("$grund", text.Termingrund), ("$ort", text.Ort), ("$info", text.Infozeile),
             ("$team", teamId), ("$by", by), ("$at", at), ("$nr", nr));
 
-    /// <summary>Checks that a decision may be stored: a known attendee, and the actor may decide for them.</summary>
+    /// <summary>Checks that a decision may be stored: a known attendee, decided by a member of the appointment's team (any member for an all-teams one).</summary>
     public static void CheckDecision(Session session, Actor actor, long nr, string name)
     {
         var teamId = TeamOf(session, nr);
@@ -110,9 +113,9 @@ public static class AppointmentStore
             throw RequestException.BadRequest($"\"{name}\" ist weder Mitglied noch Gast eines Mitglieds.");
         }
 
-        if (name != actor.Name && !actor.Reaches(session, teamId))
+        if (!actor.Reaches(session, teamId))
         {
-            throw RequestException.Forbidden("Für andere entscheiden nur Mitglieder des Teams dieses Termins.");
+            throw RequestException.Forbidden("Über Termine eines Teams entscheiden nur seine Mitglieder, für sich und für andere.");
         }
     }
 }

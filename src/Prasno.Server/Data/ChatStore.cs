@@ -11,25 +11,45 @@ public static class ChatStore
     /// <summary>
     /// The newest <paramref name="count"/> posts of the team and of all teams, newest first, each
     /// "nr|dd.MM.yyyy, HH:mm|author|text or picture address|teams" with "allgemein" as the teams of an
-    /// all-teams post.
+    /// all-teams post. A picture address is its file name; the answer leaves a gap before it for the
+    /// address prefix of each request.
     /// </summary>
-    public static string Feed(Session session, long? teamId, int count, Func<string, string> pictureAddress)
+    public static ReusableAnswer Feed(Session session, long? teamId, int count)
     {
-        var records = session.List(
+        var segments = new List<string>();
+        var current = new StringBuilder();
+        session.List(
             """
             SELECT p.nr, p.posted_at, p.author, p.text, p.picture, t.name FROM chat_posts p LEFT JOIN teams t ON t.id = p.team_id
             WHERE p.team_id IS NULL OR p.team_id = $team ORDER BY p.nr DESC LIMIT $count
             """,
-            r => new StringBuilder()
-                .Append(r.GetInt64(0)).Append('|')
-                .Append(StoredTime.Parse(r.GetString(1)).ToString("dd.MM.yyyy, HH:mm", German)).Append('|')
-                .Append(r.GetString(2)).Append('|')
-                .Append(r.IsDBNull(4) ? r.GetString(3) : pictureAddress(r.GetString(4))).Append('|')
-                .Append(r.IsDBNull(5) ? DirectoryStore.AllTeams : r.GetString(5))
-                .ToString(),
+            r =>
+            {
+                if (current.Length > 0 || segments.Count > 0)
+                {
+                    current.Append('\r');
+                }
+
+                current.Append(r.GetInt64(0)).Append('|')
+                    .Append(StoredTime.Parse(r.GetString(1)).ToString("dd.MM.yyyy, HH:mm", German)).Append('|')
+                    .Append(r.GetString(2)).Append('|');
+                if (r.IsDBNull(4))
+                {
+                    current.Append(r.GetString(3));
+                }
+                else
+                {
+                    segments.Add(current.ToString());
+                    current.Clear().Append(r.GetString(4));
+                }
+
+                current.Append('|').Append(r.IsDBNull(5) ? DirectoryStore.AllTeams : r.GetString(5));
+                return 0;
+            },
             ("$team", teamId),
             ("$count", count));
-        return string.Join('\r', records);
+        segments.Add(current.ToString());
+        return ReusableAnswer.Joined(segments);
     }
 
     public static long NewestNr(Session session, long? teamId) =>

@@ -2,69 +2,11 @@ using Microsoft.Data.Sqlite;
 
 namespace Prasno.Server.Data;
 
-/// <summary>The SQLite file in the data folder: schema, and fresh pooled connections for readers.</summary>
+/// <summary>The SQLite file in the data folder: its check and migration at start, and fresh pooled connections for readers.</summary>
 public sealed class Database
 {
     public const string FileName = "prasno.db";
 
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS teams (
-            id INTEGER PRIMARY KEY,
-            name TEXT NOT NULL UNIQUE);
-        CREATE TABLE IF NOT EXISTS members (
-            id INTEGER PRIMARY KEY,
-            name TEXT NOT NULL UNIQUE,
-            code_hash TEXT NOT NULL,
-            code_lookup BLOB NOT NULL UNIQUE);
-        CREATE TABLE IF NOT EXISTS team_members (
-            team_id INTEGER NOT NULL REFERENCES teams(id),
-            member_id INTEGER NOT NULL REFERENCES members(id),
-            may_play INTEGER NOT NULL,
-            PRIMARY KEY (team_id, member_id));
-        CREATE TABLE IF NOT EXISTS appointments (
-            nr INTEGER PRIMARY KEY AUTOINCREMENT,
-            datum TEXT NOT NULL,
-            termingrund TEXT NOT NULL,
-            ort TEXT NOT NULL,
-            infozeile TEXT NOT NULL,
-            team_id INTEGER REFERENCES teams(id),
-            creator TEXT NOT NULL,
-            changed_by TEXT NOT NULL,
-            changed_at TEXT NOT NULL);
-        CREATE INDEX IF NOT EXISTS appointments_by_date ON appointments (datum, nr);
-        CREATE TABLE IF NOT EXISTS attendance (
-            appointment_nr INTEGER NOT NULL REFERENCES appointments(nr),
-            name TEXT NOT NULL,
-            status INTEGER NOT NULL,
-            decided_by TEXT NOT NULL,
-            decided_at TEXT NOT NULL,
-            PRIMARY KEY (appointment_nr, name));
-        CREATE TABLE IF NOT EXISTS equipment (
-            nummer INTEGER PRIMARY KEY,
-            name TEXT NOT NULL,
-            holder TEXT NOT NULL,
-            all_teams INTEGER NOT NULL);
-        CREATE TABLE IF NOT EXISTS equipment_teams (
-            nummer INTEGER NOT NULL REFERENCES equipment(nummer),
-            team_id INTEGER NOT NULL REFERENCES teams(id),
-            PRIMARY KEY (nummer, team_id));
-        CREATE TABLE IF NOT EXISTS equipment_history (
-            id INTEGER PRIMARY KEY,
-            nummer INTEGER NOT NULL REFERENCES equipment(nummer),
-            holder TEXT NOT NULL,
-            changed_by TEXT NOT NULL,
-            changed_at TEXT NOT NULL);
-        CREATE TABLE IF NOT EXISTS chat_posts (
-            nr INTEGER PRIMARY KEY AUTOINCREMENT,
-            posted_at TEXT NOT NULL,
-            author TEXT NOT NULL,
-            text TEXT,
-            picture TEXT,
-            team_id INTEGER REFERENCES teams(id));
-        CREATE TABLE IF NOT EXISTS settings (
-            key TEXT PRIMARY KEY,
-            value TEXT NOT NULL);
-        """;
 
     private readonly string _connectionString;
 
@@ -81,12 +23,35 @@ public sealed class Database
 
     public string Path { get; }
 
-    /// <summary>Creates the tables and switches the file to WAL, so readers never block the writer.</summary>
+    /// <summary>
+    /// Checks an existing file with SQLite's quick check, switches it to WAL (so readers never block the
+    /// writer) and brings its tables up to this version. A file that is damaged or no database is refused.
+    /// </summary>
     public void Initialise()
     {
-        using var connection = Open();
-        Execute(connection, "PRAGMA journal_mode = WAL;");
-        Execute(connection, Schema);
+        try
+        {
+            using var connection = OpenAlone();
+            if (File.Exists(Path) && QuickCheck(connection) is { } damage)
+            {
+                throw Damaged(damage);
+            }
+
+            Execute(connection, "PRAGMA journal_mode = WAL;");
+            Migrations.Apply(connection);
+        }
+        catch (SqliteException e)
+        {
+            throw Damaged(e.Message);
+        }
+    }
+
+    /// <summary>True when the database holds at least one member.</summary>
+    public bool HasMembers()
+    {
+        using var connection = OpenAlone();
+        using var session = new Session(connection);
+        return session.Scalar("SELECT 1 FROM members LIMIT 1") is not null;
     }
 
     public SqliteConnection Open()
@@ -122,7 +87,25 @@ public sealed class Database
         Execute(connection, "PRAGMA wal_checkpoint(PASSIVE);");
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    /// <summary>A connection outside the pool, for the checks at start: closing it leaves a refused folder as it was.</summary>
+    private SqliteConnection OpenAlone()
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    private static string? QuickCheck(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check(1);";
+        return command.ExecuteScalar() is "ok" ? null : "quick_check: " + command.ExecuteScalar();
+    }
+
+    private DataFolderException Damaged(string reason) =>
+        new($"Die Datenbank {System.IO.Path.GetFullPath(Path)} ist beschädigt oder keine prasno-Datenbank ({reason}): aus einer Sicherung zurückholen oder die Datei beiseitelegen, dann beginnt der Ordner leer.");
+
+    internal static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;

@@ -18,6 +18,10 @@ public static class DirectoryStore
     public static long? TeamId(Session session, string name) =>
         session.Scalar("SELECT id FROM teams WHERE name = $name", ("$name", name)) as long?;
 
+    /// <summary>Every team's id by its name.</summary>
+    public static Dictionary<string, long> TeamIds(Session session) =>
+        session.List("SELECT name, id FROM teams", r => (Name: r.GetString(0), Id: r.GetInt64(1))).ToDictionary(t => t.Name, t => t.Id, StringComparer.Ordinal);
+
     public static long? MemberId(Session session, string name) =>
         session.Scalar("SELECT id FROM members WHERE name = $name", ("$name", name)) as long?;
 

@@ -3,7 +3,6 @@ using Prasno.Server.Data;
 using Prasno.Server.Endpoints.Http;
 using Prasno.Server.Hosting;
 using Prasno.Server.Security;
-using Prasno.Server.Text;
 
 namespace Prasno.Server.Endpoints;
 
@@ -21,9 +20,9 @@ public static class AppointmentEndpoints
             var from = fields.DateTime("abdatum", "yyyy-MM-dd");
             var count = (int)Math.Min(fields.Number("wieviele"), MaxCount);
             var team = fields.Required("team");
-            return Answer.Text(answers.Get(
-                FormattableString.Invariant($"termine\n{team}\n{from:yyyy-MM-dd}\n{count}"),
-                s => AppointmentStore.List(s, Audience.ForReading(s, team), from, count)));
+            return Answer.Reused(answers.Get(
+                "termine", team, FormattableString.Invariant($"{from:yyyy-MM-dd}\n{count}"),
+                (s, teamId) => ReusableAnswer.Plain(AppointmentStore.List(s, teamId, from, count))));
         }).Requires(Access.Read);
 
         routes.MapPost("db_prasno_aktuellsteTerminID_inteam.php", async (HttpContext context, Database database, ServerOptions options) =>
@@ -71,9 +70,9 @@ public static class AppointmentEndpoints
         var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
         var text = new AppointmentText(
             StoredTime.Of(fields.DateTime("datuhr", StoredTime.Format)),
-            FieldText.OneLine(fields.NonEmpty("termingrund")),
-            FieldText.OneLine(fields.Optional("ort")),
-            FieldText.OneLine(fields.Optional("infozeile")));
+            fields.RequiredOneLine("termingrund"),
+            fields.OneLine("ort"),
+            fields.OneLine("infozeile"));
         var named = fields.Required("vonwem");
         var audience = fields.Required("team");
         var nr = isNew ? 0 : fields.Number("tid");

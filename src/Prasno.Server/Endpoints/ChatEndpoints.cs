@@ -4,7 +4,6 @@ using Prasno.Server.Endpoints.Http;
 using Prasno.Server.Hosting;
 using Prasno.Server.Pictures;
 using Prasno.Server.Security;
-using Prasno.Server.Text;
 
 namespace Prasno.Server.Endpoints;
 
@@ -22,10 +21,8 @@ public static class ChatEndpoints
             var fields = Fields.Query(context);
             var count = (int)Math.Min(fields.Number("anzahl"), MaxCount);
             var team = fields.Required("team");
-            var prefix = PictureAddressPrefix(context, options);
-            return Answer.Text(answers.Get(
-                FormattableString.Invariant($"chat\n{team}\n{count}\n{prefix}"),
-                s => ChatStore.Feed(s, Audience.ForReading(s, team), count, name => prefix + name)));
+            var feed = answers.Get("chat", team, count.ToString(CultureInfo.InvariantCulture), (s, teamId) => ChatStore.Feed(s, teamId, count));
+            return Answer.Reused(feed, PictureAddressPrefix(context, options));
         }).Requires(Access.Read);
 
         routes.MapGet("db_gesaBBel_aktuelle_nr_inteam.php", (HttpContext context, Database database) =>
@@ -38,7 +35,7 @@ public static class ChatEndpoints
         {
             var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
             var author = fields.Required("typ");
-            var text = FieldText.MultiLine(fields.NonEmpty("sagt"));
+            var text = fields.RequiredMultiLine("sagt");
             if (text.Length > MaxTextLength)
             {
                 throw RequestException.BadRequest($"Der Beitrag ist länger als {MaxTextLength} Zeichen.");
@@ -51,24 +48,25 @@ public static class ChatEndpoints
 
         routes.MapPost("db_gesaBBel_bildposten_inteam.php", PostPictureAsync).Requires(Access.Change);
 
-        routes.MapGet(PicturePath + "{name}", (string name, PictureStore pictures) =>
-            pictures.PathOf(name) is { } path ? Results.File(path, PictureStore.ContentTypeOf(name)) : Results.NotFound())
-            .Requires(Access.Read);
+        routes.MapGet(PicturePath + "{name}", (string name, HttpContext context, PictureStore pictures) =>
+        {
+            if (pictures.PathOf(name) is not { } path)
+            {
+                return Results.NotFound();
+            }
+
+            // The stored bytes passed the picture check, but a browser must never guess another type for them.
+            context.Response.Headers.XContentTypeOptions = "nosniff";
+            return Results.File(path, PictureStore.ContentTypeOf(name));
+        }).Requires(Access.Read);
     }
 
     private static async Task<IResult> PostPictureAsync(HttpContext context, WriteQueue writer, ServerOptions options, PictureStore pictures)
     {
-        RefusalMiddleware.LimitBody(context, options.MaxPictureBytes + options.MaxFormBytes);
-        if (!context.Request.HasFormContentType)
-        {
-            throw RequestException.BadRequest("Formular mit Bild erwartet.");
-        }
-
-        var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
-        var fields = new Fields(name => form.TryGetValue(name, out var value) ? value.ToString() : null);
+        var fields = await Fields.FormAsync(context, options.MaxPictureBytes + options.MaxFormBytes).ConfigureAwait(false);
         var author = fields.Required("typ");
         var audience = fields.Required("team");
-        var file = form.Files.GetFile("bild") ?? throw RequestException.BadRequest("Feld \"bild\" fehlt.");
+        var file = fields.File("bild");
         if (file.Length > options.MaxPictureBytes)
         {
             throw new RequestException(StatusCodes.Status413PayloadTooLarge, "Das Bild ist zu groß.");
@@ -80,9 +78,27 @@ public static class ChatEndpoints
             await stream.ReadExactlyAsync(bytes, context.RequestAborted).ConfigureAwait(false);
         }
 
-        var kind = PictureStore.KindOf(bytes)
-            ?? throw new RequestException(StatusCodes.Status415UnsupportedMediaType, "Nur JPEG- und PNG-Bilder.");
-        var name = await pictures.SaveAsync(bytes, kind, context.RequestAborted).ConfigureAwait(false);
+        var header = PictureHeader.Read(bytes)
+            ?? throw new RequestException(StatusCodes.Status415UnsupportedMediaType, "Nur lesbare JPEG- und PNG-Bilder.");
+        if (header.Pixels > options.MaxPicturePixels)
+        {
+            throw new RequestException(StatusCodes.Status413PayloadTooLarge, $"Das Bild hat mehr als {options.MaxPicturePixels / 1_000_000} Megapixel.");
+        }
+
+        string name;
+        try
+        {
+            name = await pictures.SaveAsync(bytes, header.Kind, context.RequestAborted).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or unwritable picture folder: text posts go on, the admin finds the cause in the log.
+            throw new RequestException(StatusCodes.Status503ServiceUnavailable, "Bilder können gerade nicht gespeichert werden. Bitte später noch einmal versuchen.")
+            {
+                LogReason = e.Message,
+            };
+        }
+
         try
         {
             var nr = await AddPostAsync(context, writer, options, author, audience, text: null, name).ConfigureAwait(false);
@@ -113,10 +129,6 @@ public static class ChatEndpoints
     }
 
     /// <summary>Pictures are addressed under the base path, at the address the client reached the server by.</summary>
-    private static string PictureAddressPrefix(HttpContext context, ServerOptions options)
-    {
-        var root = options.PublicAddress?.GetLeftPart(UriPartial.Authority)
-            ?? $"{context.Request.Scheme}://{context.Request.Host.Value}";
-        return root + options.BasePath + PicturePath;
-    }
+    private static string PictureAddressPrefix(HttpContext context, ServerOptions options) =>
+        PublicRoot.Of(context, options) + options.BasePath + PicturePath;
 }

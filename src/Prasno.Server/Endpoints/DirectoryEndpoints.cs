@@ -34,9 +34,9 @@ public static class DirectoryEndpoints
     /// <summary>Answers the member's name for a valid code and "nix" for anything else; no credentials needed.</summary>
     private static async Task<IResult> CheckAccessAsync(HttpContext context, Authenticator authenticator, AttemptLimiter limiter, ServerOptions options)
     {
-        if (!limiter.TryAttempt(context.Connection.RemoteIpAddress))
+        if (!limiter.TryAttempt(context.Connection.RemoteIpAddress, out var retryAfter))
         {
-            return Results.Text("", "text/plain; charset=utf-8", statusCode: StatusCodes.Status429TooManyRequests);
+            return AttemptLimiter.Refuse(context, retryAfter);
         }
 
         var code = (await Fields.FormAsync(context, options).ConfigureAwait(false)).Required("zug");

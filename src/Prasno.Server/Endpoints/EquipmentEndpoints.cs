@@ -13,7 +13,7 @@ public static class EquipmentEndpoints
         routes.MapPost("db_zuBBehoer_laden_inteam.php", async (HttpContext context, AnswerCache answers, ServerOptions options) =>
         {
             var team = (await Fields.FormAsync(context, options).ConfigureAwait(false)).Required("team");
-            return Answer.Text(answers.Get("zubehoer\n" + team, s => EquipmentStore.List(s, Audience.ForReading(s, team))));
+            return Answer.Reused(answers.Get("zubehoer", team, "", (s, teamId) => ReusableAnswer.Plain(EquipmentStore.List(s, teamId))));
         }).Requires(Access.Read);
 
         routes.MapPost("db_zuBBehoer_besitzer_updaten.php", async (HttpContext context, WriteQueue writer, ServerOptions options) =>

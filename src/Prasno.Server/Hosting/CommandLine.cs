@@ -20,7 +20,8 @@ public static class CommandLine
           --pbkdf2-iterations N      iterations for code hashes made on import; default 600000
           --access-attempts N        access checks per client address and minute; default 20
           --max-picture-bytes N      largest chat picture; default 12582912
-          --public-address URL       address put in front of picture paths; default: the one the client used
+          --public-address URL       address put in front of picture paths and calendar feeds; default: the one the client used
+          --time-zone ZONE           the club's time zone (IANA name) for the calendar feeds; default Europe/Berlin
           --help                     this text
         """;
 
@@ -48,6 +49,7 @@ public static class CommandLine
                 "--access-attempts" => options with { AccessAttemptsPerWindow = Number() },
                 "--max-picture-bytes" => options with { MaxPictureBytes = Number() },
                 "--public-address" => options with { PublicAddress = new Uri(Value(), UriKind.Absolute) },
+                "--time-zone" => options with { ClubTimeZone = TimeZone(Value()) },
                 _ => throw new ArgumentException($"Unknown option {args[i]}; see --help."),
             };
             if (options is null)
@@ -58,4 +60,7 @@ public static class CommandLine
 
         return options;
     }
+
+    private static TimeZoneInfo TimeZone(string id) =>
+        TimeZoneInfo.TryFindSystemTimeZoneById(id, out var zone) ? zone : throw new ArgumentException($"Unknown time zone {id}.");
 }

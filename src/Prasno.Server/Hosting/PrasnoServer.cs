@@ -28,7 +28,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
 
     public ServerOptions Options { get; private init; } = new();
 
-    /// <summary>Prepares the data folder, imports the seed into an empty one and starts listening.</summary>
+    /// <summary>Checks and migrates the data folder, imports the seed into an empty one and starts listening.</summary>
     public static async Task<PrasnoServer> StartAsync(ServerOptions options, CancellationToken cancel = default)
     {
         if (!options.BasePath.StartsWith('/') || !options.BasePath.EndsWith('/'))
@@ -36,11 +36,8 @@ public sealed partial class PrasnoServer : IAsyncDisposable
             throw new ArgumentException("The base path must start and end with '/'.", nameof(options));
         }
 
-        Directory.CreateDirectory(options.DataDirectory);
-        var database = new Database(options.DataDirectory);
-        database.Initialise();
-        var lookupKey = LookupKey.LoadOrCreate(options.DataDirectory);
-        var pictures = new PictureStore(options.DataDirectory);
+        var folder = DataFolder.Open(options.DataDirectory);
+        var (database, lookupKey, pictures) = (folder.Database, folder.LookupKey, folder.Pictures);
         var writer = new WriteQueue(database);
 
         var builder = WebApplication.CreateSlimBuilder();
@@ -89,6 +86,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
             endpoints.MapEquipment();
             endpoints.MapChat();
             endpoints.MapVersion();
+            endpoints.MapCalendar();
             app.MapLeague(options.LeaguePagePath);
 
             if (options.LegacyOpenWrites)

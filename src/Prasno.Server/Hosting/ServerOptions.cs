@@ -41,11 +41,23 @@ public sealed record ServerOptions
     /// <summary>Largest accepted chat picture in bytes.</summary>
     public int MaxPictureBytes { get; init; } = 12 * 1024 * 1024;
 
-    /// <summary>Largest accepted form body in bytes (every request except the picture upload).</summary>
-    public int MaxFormBytes { get; init; } = 16 * 1024;
+    /// <summary>Largest accepted picture size in pixels (width times height, read from its header).</summary>
+    public long MaxPicturePixels { get; init; } = 40_000_000;
+
+    /// <summary>
+    /// Largest accepted form body in bytes (every request except the picture upload): room for a chat text
+    /// of the longest length whose every character takes three UTF-8 bytes, each sent as "%XX".
+    /// </summary>
+    public int MaxFormBytes { get; init; } = 64 * 1024;
+
+    /// <summary>Bytes of read answers kept for reuse, all together; a single answer above a quarter of it is not kept.</summary>
+    public long MaxReusedAnswerBytes { get; init; } = 32 * 1024 * 1024;
 
     /// <summary>Address in front of picture paths in the chat feed; null takes the address the client used.</summary>
     public Uri? PublicAddress { get; init; }
+
+    /// <summary>The club's time zone: appointments are stored in it, and the calendar feed names it.</summary>
+    public TimeZoneInfo ClubTimeZone { get; init; } = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
 
     /// <summary>Clock for the import day, post dates and the verified-code lifetime.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;

@@ -4,24 +4,17 @@ using System.Text.RegularExpressions;
 namespace Prasno.Server.Pictures;
 
 /// <summary>
-/// Chat pictures on disk under the data folder. A picture is accepted only when its bytes are JPEG or PNG;
-/// it is stored under a random name with the extension of its real type, never under the client's name.
+/// Chat pictures on disk under the data folder, stored under a random name with the extension of their
+/// real type (see <see cref="PictureHeader"/>), never under the client's name.
 /// </summary>
 public sealed partial class PictureStore
 {
-    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-    private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
     private readonly string _folder;
 
-    public PictureStore(string dataDirectory)
-    {
-        _folder = Path.Combine(dataDirectory, "bilder");
-        Directory.CreateDirectory(_folder);
-    }
+    /// <summary>The store over the data folder's picture folder, which the data folder's check makes and proves.</summary>
+    public PictureStore(string dataDirectory) => _folder = Path.Combine(dataDirectory, "bilder");
 
-    /// <summary>"png" or "jpg" when the bytes are such a picture, otherwise null.</summary>
-    public static string? KindOf(ReadOnlySpan<byte> bytes) =>
-        bytes.StartsWith(PngSignature) ? "png" : bytes.StartsWith(JpegSignature) ? "jpg" : null;
+    public string Folder => _folder;
 
     /// <summary>Writes the picture and returns its generated file name.</summary>
     public async Task<string> SaveAsync(byte[] bytes, string kind, CancellationToken cancel)

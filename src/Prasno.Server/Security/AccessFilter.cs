@@ -14,11 +14,11 @@ public sealed class AccessFilter(Access access, Authenticator authenticator, Ser
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var http = context.HttpContext;
-        var (outcome, caller) = authenticator.Authenticate(http.Request.Headers.Authorization, http.Connection.RemoteIpAddress);
+        var (outcome, caller, retryAfter) = authenticator.Authenticate(http.Request.Headers.Authorization, http.Connection.RemoteIpAddress);
         switch (outcome)
         {
             case Authenticator.Outcome.TooManyAttempts:
-                return Refuse(StatusCodes.Status429TooManyRequests, "Zu viele Versuche.");
+                return AttemptLimiter.Refuse(http, retryAfter);
             case Authenticator.Outcome.NoCredentials when options.LegacyOpenWrites:
                 caller = Caller.Unproven;
                 break;

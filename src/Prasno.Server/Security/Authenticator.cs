@@ -40,18 +40,18 @@ public sealed class Authenticator
         TooManyAttempts,
     }
 
-    /// <summary>Reads the Authorization header of a request.</summary>
-    public (Outcome Outcome, Caller? Caller) Authenticate(string? authorization, IPAddress? client)
+    /// <summary>Reads the Authorization header of a request; after too many attempts, how long the client must wait.</summary>
+    public (Outcome Outcome, Caller? Caller, TimeSpan RetryAfter) Authenticate(string? authorization, IPAddress? client)
     {
         if (string.IsNullOrEmpty(authorization))
         {
-            return (Outcome.NoCredentials, null);
+            return (Outcome.NoCredentials, null, TimeSpan.Zero);
         }
 
         var code = CodeOf(authorization);
         if (code is null)
         {
-            return (Outcome.Rejected, null);
+            return (Outcome.Rejected, null, TimeSpan.Zero);
         }
 
         var digest = CacheDigest(code);
@@ -59,23 +59,23 @@ public sealed class Authenticator
         var now = _options.Clock.GetUtcNow();
         if (_verified.TryGetValue(cacheKey, out var known) && known.Until > now)
         {
-            return (Outcome.Accepted, known.Caller);
+            return (Outcome.Accepted, known.Caller, TimeSpan.Zero);
         }
 
-        if (!_limiter.TryAttempt(client))
+        if (!_limiter.TryAttempt(client, out var retryAfter))
         {
-            return (Outcome.TooManyAttempts, null);
+            return (Outcome.TooManyAttempts, null, retryAfter);
         }
 
         var caller = CryptographicOperations.FixedTimeEquals(digest, _guestDigest) ? Caller.Guest : FindMember(code);
         if (caller is null)
         {
-            return (Outcome.Rejected, null);
+            return (Outcome.Rejected, null, TimeSpan.Zero);
         }
 
         PruneExpired(now);
         _verified[cacheKey] = (caller, now + _options.VerifiedCodeLifetime);
-        return (Outcome.Accepted, caller);
+        return (Outcome.Accepted, caller, TimeSpan.Zero);
     }
 
     /// <summary>The member an access code belongs to, or null; the guest code belongs to no member.</summary>

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Prasno.Server.Data;
 
 namespace Prasno.Server.Security;
 
@@ -10,26 +11,32 @@ namespace Prasno.Server.Security;
 /// </summary>
 public sealed class LookupKey
 {
-    private const string FileName = "lookup.key";
+    public const string FileName = "lookup.key";
     private const int KeyBytes = 32;
     private readonly byte[] _key;
 
     private LookupKey(byte[] key) => _key = key;
 
-    public static LookupKey LoadOrCreate(string dataDirectory)
-    {
-        var path = Path.Combine(dataDirectory, FileName);
-        if (File.Exists(path))
-        {
-            var existing = File.ReadAllBytes(path);
-            if (existing.Length != KeyBytes)
-            {
-                throw new InvalidDataException($"{path} does not hold a {KeyBytes}-byte key.");
-            }
+    public static string PathIn(string dataDirectory) => Path.GetFullPath(Path.Combine(dataDirectory, FileName));
 
-            return new LookupKey(existing);
+    /// <summary>The folder's key, or null when it has none; a file that holds no key is refused.</summary>
+    public static LookupKey? Load(string dataDirectory)
+    {
+        var path = PathIn(dataDirectory);
+        if (!File.Exists(path))
+        {
+            return null;
         }
 
+        var existing = File.ReadAllBytes(path);
+        return existing.Length == KeyBytes
+            ? new LookupKey(existing)
+            : throw new DataFolderException($"{path} hält keinen Schlüssel von {KeyBytes} Byte: lookup.key aus der Sicherung zurücklegen.");
+    }
+
+    /// <summary>Makes a new key, readable and writable by the server's user only.</summary>
+    public static LookupKey Create(string dataDirectory)
+    {
         var key = RandomNumberGenerator.GetBytes(KeyBytes);
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
@@ -37,7 +44,7 @@ public sealed class LookupKey
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
 
-        using (var stream = new FileStream(path, options))
+        using (var stream = new FileStream(PathIn(dataDirectory), options))
         {
             stream.Write(key);
         }

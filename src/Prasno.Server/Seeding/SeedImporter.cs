@@ -47,8 +47,8 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
         {
             if (seed.Chat[i].Picture is { } picture)
             {
-                var bytes = PictureBytes(picture, seedFolder);
-                pictureFiles[i] = await pictures.SaveAsync(bytes, PictureStore.KindOf(bytes)!, CancellationToken.None).ConfigureAwait(false);
+                var (bytes, kind) = PictureBytes(picture, seedFolder);
+                pictureFiles[i] = await pictures.SaveAsync(bytes, kind, CancellationToken.None).ConfigureAwait(false);
             }
         }
 
@@ -106,7 +106,7 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
         }
     }
 
-    private static byte[] PictureBytes(string picture, string seedFolder)
+    private static (byte[] Bytes, string Kind) PictureBytes(string picture, string seedFolder)
     {
         byte[]? bytes = null;
         if (picture.StartsWith("drawing:", StringComparison.Ordinal))
@@ -120,8 +120,8 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
             bytes = File.Exists(path) ? File.ReadAllBytes(path) : throw new SeedException($"Picture file {path} does not exist.");
         }
 
-        return bytes is not null && PictureStore.KindOf(bytes) is not null
-            ? bytes
+        return bytes is not null && PictureHeader.Read(bytes) is { } header
+            ? (bytes, header.Kind)
             : throw new SeedException($"Picture \"{picture}\" must be \"drawing:NAME\" or \"file:PATH\" of a JPEG or PNG file.");
     }
 

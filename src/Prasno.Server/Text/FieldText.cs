@@ -4,8 +4,11 @@ namespace Prasno.Server.Text;
 
 /// <summary>
 /// Makes submitted texts safe for the record formats: records end at CR and fields at '|', so a text
-/// may hold neither. Line breaks in one-line fields become a blank, in chat texts a line feed (which the
-/// feed carries inside a record); '|' becomes the look-alike '¦'; other control characters are dropped.
+/// may hold neither. Line breaks (also U+2028 and U+2029) in one-line fields become a blank, in chat
+/// texts a line feed (which the feed carries inside a record); '|' becomes the look-alike '¦'; other
+/// control characters are dropped, and so are the invisible characters that reorder or hide text
+/// (bidirectional controls, zero-width space, word joiner, byte order mark). The zero-width joiners
+/// U+200C and U+200D stay: emoji and some scripts need them.
 /// </summary>
 public static class FieldText
 {
@@ -16,8 +19,14 @@ public static class FieldText
 
     public static string MultiLine(string text) => Clean(text, keepLineFeeds: true);
 
+    /// <summary>True when nothing but blanks is left of a cleaned text.</summary>
+    public static bool IsBlank(string cleaned) => string.IsNullOrWhiteSpace(cleaned);
+
     /// <summary>The team part of an audience field: the app appends one or two '+' to the team name.</summary>
     public static string AudienceTeam(string audience) => audience.TrimEnd('+');
+
+    private static bool IsHidden(char c) =>
+        c is (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069') or '\u200B' or '\u2060' or '\uFEFF';
 
     private static string Clean(string text, bool keepLineFeeds)
     {
@@ -29,7 +38,7 @@ public static class FieldText
             {
                 case '\r' when i + 1 < text.Length && text[i + 1] == '\n':
                     break; // the LF that follows stands for the pair
-                case '\r' or '\n':
+                case '\r' or '\n' or '\u2028' or '\u2029':
                     sb.Append(keepLineFeeds ? '\n' : ' ');
                     break;
                 case '\t':
@@ -39,7 +48,7 @@ public static class FieldText
                     sb.Append(BarLookAlike);
                     break;
                 default:
-                    if (!char.IsControl(c))
+                    if (!char.IsControl(c) && !IsHidden(c))
                     {
                         sb.Append(c);
                     }

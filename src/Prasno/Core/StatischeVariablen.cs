@@ -119,6 +119,9 @@ public static class StatischeVariablen
     public static int EinzeleintragNummer;
     public static int aktuellAngezeigterTerminSibling;
     public static int nachAktualisierungAngezeigterEinzeltermin;
+
+    /// <summary>The number of the appointment at that position: the reload finds it again even when the list shifted.</summary>
+    public static string nachAktualisierungAngezeigterTerminNr = "";
     public static List<string> beimTerminAnwesende = [];
     public static string? fremdGetappterTyp;
     public static DateTime TerminEditDate;
@@ -135,7 +138,8 @@ public static class StatischeVariablen
     public static string listePrasnoKomplett = "";
     public static string[] listePrasnoEinzeln = [];
     public static string listeZubbehoerKomplett = "";
-    public static string[] listeZubbehoerEinzeln = [];
+    /// <summary>Null until an answer was stored or downloaded: never downloaded differs from downloaded and empty.</summary>
+    public static string[]? listeZubbehoerEinzeln;
 
     /// <summary>
     /// Gives every field its value at app start: the settings' values, the endpoint addresses
@@ -187,6 +191,7 @@ public static class StatischeVariablen
         EinzeleintragNummer = 0;
         aktuellAngezeigterTerminSibling = 0;
         nachAktualisierungAngezeigterEinzeltermin = 0;
+        nachAktualisierungAngezeigterTerminNr = "";
         beimTerminAnwesende = [];
         fremdGetappterTyp = null;
         TerminEditDate = default;
@@ -202,6 +207,6 @@ public static class StatischeVariablen
         listePrasnoKomplett = "";
         listePrasnoEinzeln = [];
         listeZubbehoerKomplett = "";
-        listeZubbehoerEinzeln = [];
+        listeZubbehoerEinzeln = null;
     }
 }

@@ -1,6 +1,7 @@
 using Prasno.Core;
 using Prasno.LeagueTable;
 using Prasno.Platform.Elements;
+using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
 
 namespace Prasno.MainScreen;
@@ -20,11 +21,13 @@ public sealed partial class ZentralController
     /// <summary>Every box of the table panel in the order of creation: rows, federation button, women's-table hint.</summary>
     public readonly List<Element> TabelleBoxen = [];
 
+    /// <summary>Choosing the panel again while it is still being built replaces that build.</summary>
+    private readonly LatestRun _leagueTablePanelRun = new();
+
     /// <summary>Downloads the league page, cuts the table out, and stores it when it changed.</summary>
     public async Task taBBelleOnlinePruefen(CancellationToken cancel)
     {
         var answer = await _services.Http.GetTextAsync(StatischeVariablen.DBBtaBBelleLaden, cancel);
-        await NachDemWechsel();
         if (!answer.Success)
         {
             return;
@@ -86,7 +89,7 @@ public sealed partial class ZentralController
     /// <summary>Fills one row box from one line of the stored table, a frame after the box was created.</summary>
     public async Task TabellenzeileFuellen(TabellenZeile go, string tabZeile)
     {
-        await Until(static () => true);
+        await NextFrame();
         if (go.IsDestroyed)
         {
             return;

@@ -1,4 +1,7 @@
+using Prasno.Appointments;
+using Prasno.Chat;
 using Prasno.Core;
+using Prasno.Equipment;
 using Prasno.LeagueTable;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -34,12 +37,10 @@ public static class MainScreenLayout
         var panelArea = root.Add(new Element("panels"));
         panelArea.Stretch(new Thickness(0, HeaderHeight, 0, TabBarHeight));
         var settings = SettingsPanelLayout.Build(panelArea, services, () => controller!);
-        var prasno = AddPanel(panelArea, "panelPrasno");
-        var goButtonsInEinzelansicht = prasno.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
-        var zubbehoer = AddPanel(panelArea, "panelZubbehoer");
-        var riWerHatWas = zubbehoer.Add(new Image("riWerHatWas") { Shown = false });
-        var riWasIchHab = zubbehoer.Add(new Image("riWasIchHab") { Shown = false });
-        var gesabbel = AddPanel(panelArea, "panelGesabbel");
+        AppointmentPanel? termine = null;
+        var prasno = AppointmentPanelLayout.Build(panelArea, () => termine!);
+        var zubbehoer = EquipmentPanelLayout.Build(panelArea);
+        var gesabbel = ChatPanelLayout.Build(panelArea);
         var tabelle = LeagueTablePanelLayout.Build(panelArea, services);
 
         var tabs = AddTabBar(root, panel => controller!.ButtonGetappt(panel));
@@ -64,7 +65,7 @@ public static class MainScreenLayout
         holder.Place(0, 0, 0, 0);
         controller = holder.AddBehaviour(new ZentralController(services)
         {
-            panels = [settings.Panel, prasno, zubbehoer, gesabbel, tabelle.Panel],
+            panels = [settings.Panel, prasno.Panel, zubbehoer.Panel, gesabbel.Panel, tabelle.Panel],
             zentralHintergrund = zentralHintergrund,
             btn_prasno = tabs[0],
             btn_zubbehoer = tabs[1],
@@ -76,9 +77,9 @@ public static class MainScreenLayout
             goFehlermeldung = goFehlermeldung,
             txtFehlermeldung = txtFehlermeldung,
             goWarteball = goWarteball,
-            goButtonsInEinzelansicht = goButtonsInEinzelansicht,
-            riWerHatWas = riWerHatWas,
-            riWasIchHab = riWasIchHab,
+            goButtonsInEinzelansicht = prasno.ButtonsInEinzelansicht,
+            riWerHatWas = zubbehoer.WerHatWasButton,
+            riWasIchHab = zubbehoer.WasIchHabButton,
             goVollbildschirm = goVollbildschirm,
             imgVollbild = imgVollbild,
             FremdEntscheidungspanel = fremdEntscheidungspanel,
@@ -99,8 +100,44 @@ public static class MainScreenLayout
             basketballbundBoxVorlage = () => LeagueTablePanelLayout.BasketballbundBox(services),
             damenTabelleHinweisVorlage = () => LeagueTablePanelLayout.DamenTabelleHinweis(services),
         });
+        termine = holder.AddBehaviour(new AppointmentPanel(services)
+        {
+            ZC = controller,
+            scrollPrasnoListe = prasno.Scroll,
+            containerPrasnoListe = prasno.Container,
+            btnRueckwaerts = prasno.Rueckwaerts,
+            btnVorwaerts = prasno.Vorwaerts,
+            btnAktuell = prasno.Aktuell,
+            eintragVorlage = TerminlistenEintragLayout.Vorlage,
+            teilnehmerboxVorlage = AppointmentPanelLayout.Teilnehmerbox,
+            plusboxVorlage = AppointmentPanelLayout.Plusbox,
+        });
+        controller.Termine = termine;
+        controller.zubbehoerPanel = holder.AddBehaviour(new EquipmentPanelController(services)
+        {
+            containerZubbehoerListe = zubbehoer.Container,
+            goZubbehoerAktualisierungskasten = zubbehoer.ReloadBox,
+            ZubbehoerStandTextbox = zubbehoer.StandLine,
+            riWerHatWas = zubbehoer.WerHatWasButton,
+            riWasIchHab = zubbehoer.WasIchHabButton,
+            zuBBehoerBoxVorlage = () => EquipmentPanelLayout.ZubbehoerBox(services),
+            farbLegendeVorlage = EquipmentPanelLayout.FarbLegendeBox,
+            nichtsGehaltenVorlage = EquipmentPanelLayout.NichtsGehaltenBox,
+        });
+        controller.gesabbelPanel = holder.AddBehaviour(new ChatPanel(services, services.ChatPictures)
+        {
+            scrollGesabbel = gesabbel.Scroll,
+            containergesabbelListe = gesabbel.Container,
+            goGesabbelNoInternetHinweis = gesabbel.NoInternetHinweis,
+            goNeueSabbelsHinweis = controller.goNeueSabbelsHinweis,
+            goWarteball = goWarteball,
+            textSabbelVorlage = () => ChatPanelLayout.TextSabbelVorlage(services.Opener),
+            bildSabbelVorlage = ChatPanelLayout.BildSabbelVorlage,
+            aeltereSabbelsVorlage = ChatPanelLayout.AeltereSabbelsVorlage,
+        });
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;
+        screen.AddKeyHandler(controller.HandlePanelKey);
         return controller;
     }
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -75,10 +75,10 @@ public sealed partial class ZentralController : Behaviour
     public required Element goNeueTermineHinweis;
     public required Element goNeueSabbelsHinweis;
 
-    // ---- state ----
+    /// <summary>Panel 1's behaviour, on this controller's element.</summary>
+    public Appointments.AppointmentPanel? Termine;
 
-    /// <summary>Remembered scroll position of the chat list.</summary>
-    public float positionInSabbelbox;
+    // ---- state ----
 
     /// <summary>Read when the update check starts.</summary>
     public string versionsnr = "";
@@ -86,11 +86,9 @@ public sealed partial class ZentralController : Behaviour
     /// <summary>The published version text of the last successful check; empty before.</summary>
     public string onlineversionsnr = "";
 
-    public readonly Rgba colNeuerSabbel = new(0, 128, 255, 255);
     public readonly CultureInfo deutschesDatum;
-    public readonly List<Element> zubbehoerBoxen = [];
-    public readonly List<Element> gesabbelBoxen = [];
-    public readonly List<Element> prasnoBoxen = [];
+    public Equipment.EquipmentPanelController? zubbehoerPanel;
+    public ChatPanel? gesabbelPanel;
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
     public string zuletztGetappterTypTermin = "";
     public DateTime zuletztGetapptZeit;
@@ -165,26 +163,27 @@ public sealed partial class ZentralController : Behaviour
         Invoke(UpdatepruefungInvokeName, UpdatepruefungVerzoegerung, UpdatepruefungStarten);
     }
 
-    /// <summary>The desktop's panel keys: Ctrl+1 … Ctrl+4 the tabs, Ctrl+0 the settings, F5 reloads the shown panel.</summary>
-    protected override void Update()
+    /// <summary>
+    /// The desktop's panel keys, when the focused element did not use the key: Ctrl+1 … Ctrl+4 the
+    /// tabs, Ctrl+0 the settings, F5 reloads the shown panel.
+    /// </summary>
+    public bool HandlePanelKey(Key key, KeyModifiers modifiers)
     {
-        var keyboard = App.Keyboard;
-        if ((keyboard.Modifiers & KeyModifiers.Control) != 0)
+        var panel = Array.IndexOf(PanelKeys, key);
+        if (panel >= 0 && (modifiers & KeyModifiers.Control) != 0)
         {
-            for (var panel = 0; panel < PanelKeys.Length; panel++)
-            {
-                if (keyboard.WasPressed(PanelKeys[panel]))
-                {
-                    ButtonGetappt(panel);
-                }
-            }
+            ButtonGetappt(panel);
+            return true;
         }
 
         // The settings panel has nothing to reload, and a switch to 0 would leave it.
-        if (keyboard.WasPressed(Key.F5) && ShownPanel > 0)
+        if (key == Key.F5 && ShownPanel > 0)
         {
             ButtonGetappt(ShownPanel);
+            return true;
         }
+
+        return false;
     }
 
     // ---- panel switch ----
@@ -229,19 +228,21 @@ public sealed partial class ZentralController : Behaviour
             case 1:
                 Select(btn_prasno, StatischeVariablen.vogruprasno);
                 goButtonsInEinzelansicht.Shown = false;
+                Termine?.PanelFuellen();
                 break;
             case 2:
                 Select(btn_zubbehoer, StatischeVariablen.vogruzuBBehoer);
                 riWerHatWas.Color = StatischeVariablen.vogruzuBBehoer;
                 riWasIchHab.Color = StatischeVariablen.higruzuBBehoer;
+                zubbehoerPanel?.PanelFuellen();
                 break;
             case 3:
                 Select(btn_gesabbel, StatischeVariablen.vogrugesaBBel);
-                positionInSabbelbox = 0;
+                gesabbelPanel?.PanelFuellen();
                 break;
             case 4:
                 Select(btn_tabbelle, StatischeVariablen.vogrutaBBelle);
-                StartTask(taBBellePanelFuellen);
+                StartLatest(_leagueTablePanelRun, taBBellePanelFuellen);
                 break;
             default:
                 shown = 1;
@@ -364,7 +365,6 @@ public sealed partial class ZentralController : Behaviour
             StatischeVariablen.dbTermineAktuelleNr,
             [new("team", Prefs.GetString(PreferenceKeys.MeinTeam))],
             cancel);
-        await NachDemWechsel();
         if (!answer.Success)
         {
             return;
@@ -383,9 +383,8 @@ public sealed partial class ZentralController : Behaviour
     /// <summary>Switches the new-posts hint while the chat panel is not shown.</summary>
     public async Task PruefeNeueSabbelHinweis(CancellationToken cancel)
     {
-        var answer = await _services.Http.GetTextAsync(NeuesteSabbelNummerAdresse(), cancel);
-        await NachDemWechsel();
-        if (!answer.Success || !int.TryParse(answer.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var newest))
+        var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(Prefs.GetString(PreferenceKeys.MeinTeam)), cancel);
+        if (!answer.Success || !ChatAddresses.TryParseNummer(answer.Text, out var newest))
         {
             return;
         }
@@ -396,14 +395,6 @@ public sealed partial class ZentralController : Behaviour
         }
     }
 
-    /// <summary>
-    /// The checks judge the panel that is shown when their answer arrives, which is after the switch
-    /// that started them. An answer that completed at once (a local backend) waits for the switch here.
-    /// </summary>
-    private static YieldAwaitable NachDemWechsel() => Task.Yield();
-
-    private string NeuesteSabbelNummerAdresse() =>
-        StatischeVariablen.dbGesabbelAktuelleNr + "?team=" + QueryString.Escape(Prefs.GetString(PreferenceKeys.MeinTeam));
 
     // ---- update check ----
 

@@ -1,5 +1,4 @@
 using Prasno.Core;
-using Prasno.Platform.Input;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
@@ -47,7 +46,7 @@ public sealed partial class Anmeldeskript : Behaviour
     private string[] spielerliste = [];
     private string fehlermeldung = "";
 
-    private CancellationTokenSource? _currentRun;
+    private readonly LatestRun _signInRun = new();
     private bool _leftForMainScreen;
 
     public Anmeldeskript(AppServices services, StartScreenElements elements)
@@ -142,7 +141,21 @@ public sealed partial class Anmeldeskript : Behaviour
         StartRun(Startpruefung);
     }
 
-    protected override void Update()
+    protected override void Update() => ShowEntryButtons();
+
+    /// <summary>Return, when the focused element did not use it: the typed code is complete, while the continue button is shown.</summary>
+    public void OnReturnPressed()
+    {
+        // Text typed in the same frame as Return counts: the buttons follow it first.
+        ShowEntryButtons();
+        if (weiterButton.IsShownInHierarchy)
+        {
+            weiterButton.Shown = false;
+            eingabeFertig();
+        }
+    }
+
+    private void ShowEntryButtons()
     {
         if (codeEingabefeld.Text.Length == 0)
         {
@@ -152,14 +165,6 @@ public sealed partial class Anmeldeskript : Behaviour
         {
             noInternetButton.Shown = !NetworkReachable;
             weiterButton.Shown = NetworkReachable;
-        }
-
-        // A quick tap can go down and up between two frames; it still counts as down in this frame.
-        var returnDown = App.Keyboard.IsDown(Key.Return) || App.Keyboard.WasPressed(Key.Return);
-        if (returnDown && weiterButton.IsShownInHierarchy)
-        {
-            weiterButton.Shown = false;
-            eingabeFertig();
         }
     }
 
@@ -486,20 +491,13 @@ public sealed partial class Anmeldeskript : Behaviour
     private void StartRun(Func<CancellationToken, Task> run)
     {
         EndRun();
-        var current = CancellationTokenSource.CreateLinkedTokenSource(Lifetime);
-        _currentRun = current;
-        Scheduler.Run(run, current.Token);
+        StartLatest(_signInRun, run);
     }
 
     private void EndRun()
     {
         CancelInvoke(AbZuSzene01Call);
-        if (_currentRun is { } running)
-        {
-            _currentRun = null;
-            running.Cancel();
-            running.Dispose();
-        }
+        _signInRun.Stop();
     }
 
     private void ShowCodeEntry(bool shown)

@@ -9,6 +9,7 @@ public static class StartScreen
     {
         ArgumentNullException.ThrowIfNull(screen);
         var elements = StartScreenLayout.Build(screen.Root);
-        screen.Root.AddBehaviour(new Anmeldeskript(services, elements));
+        var controller = screen.Root.AddBehaviour(new Anmeldeskript(services, elements));
+        screen.ReturnPressed += controller.OnReturnPressed;
     }
 }

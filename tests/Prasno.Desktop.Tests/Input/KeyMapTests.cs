@@ -7,9 +7,9 @@ namespace Prasno.Desktop.Tests.Input;
 public sealed class KeyMapTests
 {
     [Fact]
-    public void Every_key_the_app_reacts_to_has_a_raylib_key()
+    public void Every_key_the_app_reacts_to_has_a_raylib_key_or_a_typed_character()
     {
-        var mapped = KeyMap.ByRaylibKey.Values.ToHashSet();
+        var mapped = KeyMap.ByRaylibKey.Values.Concat(KeyMap.ByTypedCharacter.Values).ToHashSet();
 
         Assert.All(Enum.GetValues<Key>(), key => Assert.Contains(key, mapped));
     }

@@ -23,6 +23,7 @@ public sealed class DemoProgram : IDisposable
         ["XDG_DATA_HOME"] = Path.Combine(_home, "data"),
         ["XDG_STATE_HOME"] = Path.Combine(_home, "state"),
         ["XDG_CONFIG_HOME"] = Path.Combine(_home, "config"),
+        ["XDG_CACHE_HOME"] = Path.Combine(_home, "cache"),
     };
 
     /// <summary>Starts a copy of the program on these folders, with any further options.</summary>

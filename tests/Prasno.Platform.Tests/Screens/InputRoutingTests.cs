@@ -83,7 +83,7 @@ public class InputRoutingTests
         host.Scroll("Scroll View", -100);
         Assert.Equal(2000 - 500, scroll.ScrollOffset);
         Assert.Equal(0, scroll.NormalizedPosition);
-        host.Tap("Scroll View/Viewport/Content/Row19");
+        host.Tap("Scroll View//Row19");
         Assert.Equal(1, taps[0]);
     }
 
@@ -152,7 +152,6 @@ public class InputRoutingTests
         host.Press(Key.Tab);
         host.Press(Key.Return);
         Assert.Equal(1, returns);
-        Assert.True(host.App.Keyboard.IsDown(Key.Return));
     }
 
     [Fact]
@@ -170,5 +169,67 @@ public class InputRoutingTests
         Assert.Equal(2, backs);
         Assert.True(old.IsDestroyed);
         Assert.Equal("Hallo", host.Text("Hello"));
+    }
+
+    [Fact]
+    public void Keys_the_focused_input_leaves_go_to_the_screens_handlers_in_order_and_a_taken_key_goes_no_further()
+    {
+        var seen = new List<string>();
+        var host = HostWith.Screen(s =>
+        {
+            var input = s.Root.Add(new TextInput("Code"));
+            input.Place(0, 0, 400, 80);
+            s.InitialFocus = input;
+            s.AddKeyHandler((key, _) =>
+            {
+                seen.Add("first " + key);
+                return key == Key.F5;
+            });
+            s.AddKeyHandler((key, modifiers) =>
+            {
+                seen.Add($"second {key} {modifiers}");
+                return false;
+            });
+            s.ReturnPressed += () => seen.Add("return");
+            s.BackPressed += () => seen.Add("back");
+        });
+
+        host.Type("ab");
+        host.Press(Key.Left);
+        host.Press(Key.F5);
+        host.Press(Key.D1, KeyModifiers.Control);
+        host.Press(Key.Return);
+        host.Press(Key.Escape);
+
+        Assert.Equal(
+            ["first F5", "first D1", "second D1 Control", "first Return", "second Return None", "return", "first Escape", "second Escape None", "back"],
+            seen);
+    }
+
+    [Fact]
+    public void A_key_whose_focused_element_is_destroyed_while_it_is_handled_goes_nowhere()
+    {
+        var seen = new List<string>();
+        var host = HostWith.Screen(s =>
+        {
+            var box = s.Root.Add(new Element("Box"));
+            var input = box.Add(new TextInput("Code"));
+            input.Place(0, 0, 400, 80);
+            input.Submitted += _ => box.Destroy();
+            s.InitialFocus = input;
+            s.AddKeyHandler((key, _) =>
+            {
+                seen.Add(key.ToString());
+                return false;
+            });
+            s.ReturnPressed += () => seen.Add("return");
+        });
+
+        host.Frame(new InputFrame { KeysPressed = [Key.Return, Key.F5] });
+
+        Assert.Null(host.TryFind("Box"));
+        Assert.Null(host.App.Focused);
+        Assert.Equal(["F5"], seen);
+        Assert.Empty(host.Log.Lines);
     }
 }

@@ -6,20 +6,29 @@ namespace Prasno.Platform.Tests.Services;
 public sealed class CredentialStoreTests
 {
     private const string Code = "Zugang-Ä7#x";
+    private const string UserCode = "eigener Code";
 
-    [Fact]
-    public async Task The_code_round_trips_through_the_secret_service()
+    [PrivateKeyringFact]
+    public async Task The_code_round_trips_through_the_secret_service_and_leaves_other_items_alone()
     {
         var bus = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
         Assert.False(string.IsNullOrEmpty(bus), "Needs a D-Bus session with gnome-keyring: run the tests with ./test.sh.");
         var log = new RecordingLog();
 
-        var opened = await SecretServiceCredentialStore.OpenAsync(bus, log);
-        Assert.True(opened is SecretServiceCredentialStore, string.Join("\n", log.Lines));
-        var first = Assert.IsType<SecretServiceCredentialStore>(await SecretServiceCredentialStore.OpenAsync(bus, log));
+        // Even the throw-away keyring never sees the program's own item: a stand-in for it, and the
+        // item under test, each have an application value of their own.
+        var application = "prasno-test-" + Guid.NewGuid().ToString("N");
+        var usersApplication = application + "-user";
+        await using (var user = Assert.IsType<SecretServiceCredentialStore>(await SecretServiceCredentialStore.OpenAsync(bus, log, usersApplication)))
+        {
+            user.StoreAccessCode(UserCode);
+        }
+
+        var first = await SecretServiceCredentialStore.OpenAsync(bus, log, application) as SecretServiceCredentialStore;
+        Assert.True(first is not null, string.Join("\n", log.Lines));
         await using (first)
         {
-            first.DeleteAccessCode();
+            Assert.False(first.HasAccessCode);
             first.StoreAccessCode("alter Code");
             first.StoreAccessCode(Code);
             Assert.Equal(Code, first.AccessCode);
@@ -27,7 +36,7 @@ public sealed class CredentialStoreTests
             Assert.True(first.IsPersistent);
         }
 
-        await using (var second = Assert.IsType<SecretServiceCredentialStore>(await SecretServiceCredentialStore.OpenAsync(bus, log)))
+        await using (var second = Assert.IsType<SecretServiceCredentialStore>(await SecretServiceCredentialStore.OpenAsync(bus, log, application)))
         {
             Assert.True(second.HasAccessCode);
             Assert.Equal(Code, second.AccessCode);
@@ -35,10 +44,16 @@ public sealed class CredentialStoreTests
             Assert.False(second.HasAccessCode);
         }
 
-        await using (var third = Assert.IsType<SecretServiceCredentialStore>(await SecretServiceCredentialStore.OpenAsync(bus, log)))
+        await using (var third = Assert.IsType<SecretServiceCredentialStore>(await SecretServiceCredentialStore.OpenAsync(bus, log, application)))
         {
             Assert.False(third.HasAccessCode);
             Assert.Equal("", third.AccessCode);
+        }
+
+        await using (var user = Assert.IsType<SecretServiceCredentialStore>(await SecretServiceCredentialStore.OpenAsync(bus, log, usersApplication)))
+        {
+            Assert.Equal(UserCode, user.AccessCode);
+            user.DeleteAccessCode();
         }
 
         Assert.Empty(log.Lines);

@@ -136,7 +136,7 @@ public sealed class HttpServiceTests
         Assert.Equal(["typ", "dateiname", "team", "bild"], parts.Select(p => p.Name));
         Assert.Equal("Anna Ü", Encoding.UTF8.GetString(parts[0].Content));
         Assert.Equal("H1+", Encoding.UTF8.GetString(parts[2].Content));
-        Assert.Contains("filename=urlaub.jpg", parts[3].Head, StringComparison.Ordinal);
+        Assert.Contains("filename=\"urlaub.jpg\"", parts[3].Head, StringComparison.Ordinal);
         Assert.Contains("application/octet-stream", parts[3].Head, StringComparison.Ordinal);
         Assert.Equal(picture, parts[3].Content);
     }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
 using SkiaSharp;
 
@@ -38,6 +39,40 @@ public sealed class SkiaPictureDecoderTests
         Assert.Equal((64, 48), (picture.Width, picture.Height));
         AssertPixel(picture.Rgba, 64, 5, 20, (255, 0, 0, 255), tolerance);
         AssertPixel(picture.Rgba, 64, 60, 40, (0, 0, 255, 255), tolerance);
+    }
+
+    [Theory]
+    // picture, shown box, fit -> decoded size
+    [InlineData(SKEncodedImageFormat.Png, 400, 200, 100, 100, PictureFit.Contain, 100, 50)]
+    [InlineData(SKEncodedImageFormat.Png, 400, 200, 100, 100, PictureFit.Cover, 200, 100)]
+    [InlineData(SKEncodedImageFormat.Png, 400, 200, 100, 100, PictureFit.Stretch, 200, 100)]
+    [InlineData(SKEncodedImageFormat.Png, 400, 200, 1000, 1000, PictureFit.Contain, 400, 200)]
+    [InlineData(SKEncodedImageFormat.Jpeg, 1600, 1200, 200, 150, PictureFit.Contain, 200, 150)]
+    [InlineData(SKEncodedImageFormat.Jpeg, 1600, 1200, 333, 333, PictureFit.Cover, 444, 333)]
+    [InlineData(SKEncodedImageFormat.Jpeg, 3000, 10, 50, 50, PictureFit.Contain, 50, 1)]
+    public async Task A_picture_for_a_box_is_decoded_at_the_size_the_box_needs_never_larger_than_it_is(
+        SKEncodedImageFormat format, int width, int height, int shownWidth, int shownHeight, PictureFit fit, int expectedWidth, int expectedHeight)
+    {
+        var result = await _decoder.DecodeAsync(Encode(format, width, height), new PictureSize(shownWidth, shownHeight), fit);
+
+        Assert.True(result.Success, result.Error);
+        var picture = result.Picture!;
+        Assert.Equal((expectedWidth, expectedHeight), (picture.Width, picture.Height));
+        if (expectedHeight > 4)
+        {
+            // The halves keep their colours through the reduction.
+            AssertPixel(picture.Rgba, picture.Width, picture.Width / 8, picture.Height / 2, (255, 0, 0, 255), 16);
+            AssertPixel(picture.Rgba, picture.Width, picture.Width * 7 / 8, picture.Height / 2, (0, 0, 255, 255), 16);
+        }
+    }
+
+    [Fact]
+    public async Task A_picture_too_large_is_refused_from_its_header_even_when_wanted_small()
+    {
+        var result = await _decoder.DecodeAsync(PngWithHeader(10_000, 10_000), new PictureSize(10, 10), PictureFit.Contain);
+
+        Assert.Null(result.Picture);
+        Assert.Contains("10000 × 10000", result.Error, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, byte[]> BrokenFiles => new()

@@ -21,6 +21,32 @@ public sealed class XdgDirectoriesTests
         Assert.Equal(expected, folders.DataFolder);
         Assert.Equal("/home/anna/.local/state/prasno", folders.StateFolder);
         Assert.Equal("/home/anna/.config/prasno", folders.ConfigFolder);
+        Assert.Equal("/home/anna/.cache/prasno", folders.CacheFolder);
+    }
+
+    [Theory]
+    [InlineData(null, "Pictures")]
+    [InlineData("XDG_DESKTOP_DIR=\"$HOME/Schreibtisch\"\n  XDG_PICTURES_DIR=\"$HOME/Bilder\"  \n", "Bilder")]
+    [InlineData("XDG_PICTURES_DIR=\"/srv/fotos\"", "/srv/fotos")]
+    [InlineData("# XDG_PICTURES_DIR=\"$HOME/Alt\"\nXDG_PICTURES_DIR=relativ", "Pictures")]
+    public void The_pictures_folder_is_the_one_the_user_dirs_file_names_else_pictures_in_home(string? userDirs, string expected)
+    {
+        using var folder = new TempFolder();
+        var config = Path.Combine(folder.Path, "config");
+        Directory.CreateDirectory(config);
+        if (userDirs is not null)
+        {
+            File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), userDirs);
+        }
+
+        var folders = new XdgDirectories(name => name switch
+        {
+            "HOME" => folder.Path,
+            "XDG_CONFIG_HOME" => config,
+            _ => null,
+        });
+
+        Assert.Equal(Path.Combine(folder.Path, expected), folders.PicturesFolder);
     }
 
     [Fact]

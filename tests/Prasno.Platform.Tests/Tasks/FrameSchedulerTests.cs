@@ -19,7 +19,11 @@ public class FrameSchedulerTests
 
         public FrameWait When(Func<bool> condition) => Until(condition);
 
-        public void Later(string name, double seconds, Action action) => Invoke(name, seconds, action);
+        public FrameWait Next() => NextFrame();
+
+        public Task Latest(LatestRun run, Func<CancellationToken, Task> body) => StartLatest(run, body);
+
+        public DelayedCall Later(string name, double seconds, Action action) => Invoke(name, seconds, action);
 
         public void Cancel(string name) => CancelInvoke(name);
 
@@ -41,6 +45,9 @@ public class FrameSchedulerTests
         });
         return (host, box!, probe!);
     }
+
+    private static Probe SecondProbe(HeadlessHost host) =>
+        host.App.CurrentScreen!.Root.Add(new Element("Other")).AddBehaviour(new Probe());
 
     private static double Now(HeadlessHost host) => host.Clock.Elapsed.TotalSeconds;
 
@@ -219,5 +226,204 @@ public class FrameSchedulerTests
         host.Seconds(90);
 
         Assert.Equal(new DateTimeOffset(2025, 3, 1, 12, 1, 30, TimeSpan.Zero), host.Clock.GetLocalNow());
+    }
+
+    [Fact]
+    public void A_next_frame_wait_resumes_in_the_following_frame_wherever_it_was_made()
+    {
+        var (host, _, probe) = Setup();
+        var resumedIn = new List<long>();
+        long frame = 0;
+        probe.Run(async (p, _) =>
+        {
+            await p.Next();
+            resumedIn.Add(frame);
+            await p.Next();
+            resumedIn.Add(frame);
+        });
+
+        // Made outside any frame, then inside one (by the continuation).
+        for (frame = 1; frame <= 4; frame++)
+        {
+            host.Frame();
+        }
+
+        Assert.Equal([1, 2], resumedIn);
+    }
+
+    [Fact]
+    public void A_behaviours_delayed_calls_are_its_own_and_a_handle_cancels_one_call()
+    {
+        var (host, _, probe) = Setup();
+        var other = SecondProbe(host);
+        var calls = new List<string>();
+        probe.Later("Hide", 1, () => calls.Add("mine"));
+        other.Later("Hide", 1, () => calls.Add("other's"));
+        var first = probe.Later("Knopf", 1, () => calls.Add("first button"));
+        probe.Later("Knopf", 1, () => calls.Add("second button"));
+
+        other.Cancel("Hide");
+        first.Cancel();
+        Assert.False(first.IsPending);
+        host.Seconds(1.1);
+
+        Assert.Equal(["mine", "second button"], calls);
+    }
+
+    [Fact]
+    public void An_answer_resumes_through_the_frame_queue_even_when_it_is_already_there()
+    {
+        var (host, _, probe) = Setup();
+        var steps = new List<string>();
+        host.App.Run(() => probe.Run(async (_, _) =>
+        {
+            var answer = await host.App.Scheduler.Answer(Task.FromResult("nix"));
+            steps.Add(answer);
+        }));
+
+        Assert.Empty(steps);
+        Assert.Equal(1, host.App.Scheduler.AnswersInFlight);
+        host.Frame();
+        Assert.Equal(["nix"], steps);
+        Assert.Equal(0, host.App.Scheduler.AnswersInFlight);
+    }
+
+    [Fact]
+    public void The_newest_run_wins_and_a_superseded_runs_late_answer_is_dropped()
+    {
+        var (host, _, probe) = Setup();
+        var run = new LatestRun();
+        var finished = new List<string>();
+        var answers = new[] { new TaskCompletionSource<string>(), new TaskCompletionSource<string>() };
+        Task[] runs = new Task[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var index = i;
+            host.App.Run(() => runs[index] = probe.Latest(run, async _ =>
+            {
+                var answer = await host.App.Scheduler.Answer(answers[index].Task);
+                finished.Add(answer);
+            }));
+        }
+
+        answers[1].SetResult("new");
+        answers[0].SetResult("old");
+        host.RunUntilIdle();
+
+        Assert.Equal(["new"], finished);
+        Assert.All(runs, r => Assert.True(r.IsCompletedSuccessfully));
+        Assert.False(run.IsRunning);
+        Assert.Empty(host.Log.Lines);
+    }
+
+    [Fact]
+    public void A_superseded_run_ends_at_its_next_wait()
+    {
+        var (host, _, probe) = Setup();
+        var run = new LatestRun();
+        var reached = new List<int>();
+        for (var i = 0; i < 2; i++)
+        {
+            var index = i;
+            probe.Latest(run, async _ =>
+            {
+                await probe.Wait(0.5);
+                reached.Add(index);
+            });
+            host.Frame();
+        }
+
+        Assert.True(run.IsRunning);
+        host.Seconds(1);
+
+        Assert.Equal([1], reached);
+        Assert.False(run.IsRunning);
+    }
+
+    [Fact]
+    public void Running_until_idle_follows_answers_and_next_frames_but_stops_before_a_later_time()
+    {
+        var (host, _, probe) = Setup();
+        var steps = new List<string>();
+        host.App.Run(() => probe.Run(async (p, _) =>
+        {
+            // Answered on another thread, as a real request is.
+            steps.Add(await host.App.Scheduler.Answer(Task.Run(() => "answer")));
+            await p.Next();
+            steps.Add("next frame");
+            await p.Wait(1);
+            steps.Add("a second later");
+        }));
+        var start = host.Clock.Elapsed;
+
+        host.RunUntilIdle();
+
+        Assert.Equal(["answer", "next frame"], steps);
+        Assert.True(host.Clock.Elapsed - start < TimeSpan.FromSeconds(0.5));
+        host.Seconds(1);
+        Assert.Equal(["answer", "next frame", "a second later"], steps);
+    }
+
+    [Fact]
+    public void Running_until_idle_refuses_a_task_that_waits_in_every_frame()
+    {
+        var (host, _, probe) = Setup();
+        probe.Run(async (p, _) =>
+        {
+            while (true)
+            {
+                await p.Next();
+            }
+        });
+
+        Assert.Throws<InvalidOperationException>(() => host.RunUntilIdle(maxFrames: 30));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-2)]
+    public void A_jump_of_the_system_clock_moves_the_local_time_but_not_the_waits(int hours)
+    {
+        var (host, _, probe) = Setup();
+        var start = Now(host);
+        var startLocal = host.Clock.GetLocalNow();
+        double? waited = null;
+        DateTimeOffset? resumedAt = null;
+        var called = false;
+        probe.Run(async (p, _) =>
+        {
+            await p.Wait(2);
+            waited = Now(host) - start;
+            resumedAt = host.Clock.GetLocalNow();
+        });
+        probe.Later("Hide", 2, () => called = true);
+
+        host.Seconds(1);
+        host.JumpClock(TimeSpan.FromHours(hours));
+        host.Frame();
+        Assert.Equal(startLocal + TimeSpan.FromHours(hours) + TimeSpan.FromSeconds(61.0 / 60), host.Clock.GetLocalNow(), TimeSpan.FromMilliseconds(1));
+        Assert.Null(waited);
+        Assert.False(called);
+
+        host.Seconds(1);
+
+        Assert.Equal(120, Math.Round(waited!.Value * 60), 6);
+        Assert.True(called);
+        Assert.Equal(startLocal + TimeSpan.FromHours(hours) + TimeSpan.FromSeconds(2), resumedAt!.Value, TimeSpan.FromMilliseconds(1));
+    }
+
+    [Fact]
+    public void A_clock_with_a_system_clock_reads_the_date_and_time_from_it_at_every_frame()
+    {
+        var system = new DateTimeOffset(2025, 6, 1, 8, 0, 0, TimeSpan.Zero);
+        var clock = new FrameClock(system, TimeZoneInfo.Utc, () => system);
+
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(system, clock.GetUtcNow());
+        system = system.AddDays(1);
+        clock.Advance(TimeSpan.FromSeconds(1));
+
+        Assert.Equal(new DateTimeOffset(2025, 6, 2, 8, 0, 0, TimeSpan.Zero), clock.GetLocalNow());
+        Assert.Equal(TimeSpan.FromSeconds(2), clock.Elapsed);
     }
 }

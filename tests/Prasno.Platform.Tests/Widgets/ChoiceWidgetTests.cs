@@ -1,4 +1,5 @@
 using System.Numerics;
+using Prasno.Platform.Input;
 using Prasno.Platform.Widgets;
 
 namespace Prasno.Platform.Tests.Widgets;
@@ -26,7 +27,7 @@ public class ChoiceWidgetTests
         dropdown.SetValueWithoutNotify(0);
         host.Tap("dropdownOrte");
         Assert.True(dropdown.IsOpen);
-        host.Tap("Overlay/Dropdown List/Scroll View/Viewport/Content/Item 2");
+        host.Tap("Overlay/Dropdown List//Item 2");
 
         Assert.Equal([1, 2], changes);
         Assert.False(dropdown.IsOpen);
@@ -50,6 +51,52 @@ public class ChoiceWidgetTests
 
         Assert.False(host.Find<Dropdown>("D").IsOpen);
         Assert.Equal(0, changes);
+    }
+
+    [Fact]
+    public void The_open_list_answers_up_and_down_with_a_highlight_that_return_chooses_and_escape_leaves()
+    {
+        const string Items = "Overlay/Dropdown List//";
+        var changes = new List<int>();
+        var backs = 0;
+        var host = HostWith.Screen(s =>
+        {
+            var dropdown = s.Root.Add(new Dropdown("D") { ItemHeight = 50 });
+            dropdown.Place(100, 100, 500, 80);
+            dropdown.AddOptions(Enumerable.Range(0, 12).Select(i => "Ort " + i));
+            dropdown.ValueChanged += changes.Add;
+            s.InitialFocus = dropdown;
+            s.BackPressed += () => backs++;
+        });
+        var dropdown = host.Find<Dropdown>("D");
+
+        host.Press(Key.Return);
+        host.Press(Key.Down);
+        host.Press(Key.Down);
+        host.Press(Key.Up);
+        Assert.Equal(1, dropdown.HighlightedIndex);
+        Assert.Equal(dropdown.HighlightColor, host.ColorOf(Items + "Item 1"));
+        Assert.Equal(dropdown.ItemColor, host.ColorOf(Items + "Item 0"));
+        host.Press(Key.Escape);
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal(0, dropdown.Value);
+
+        host.Press(Key.Return);
+        for (var i = 0; i < 15; i++)
+        {
+            host.Press(Key.Down);
+        }
+
+        var list = host.Find<ScrollView>("Overlay/Dropdown List/Scroll View");
+        Assert.Equal(11, dropdown.HighlightedIndex);
+        Assert.InRange(11 * 50f, list.ScrollOffset, list.ScrollOffset + list.SizeOffset.Y - 50);
+        host.Press(Key.Return);
+
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal([11], changes);
+        Assert.Equal(0, backs);
+        host.Press(Key.Escape);
+        Assert.Equal(1, backs);
     }
 
     [Theory]

@@ -37,6 +37,39 @@ public class TextInputTests
         Assert.Equal(expected, input.Text);
     }
 
+    [Theory]
+    [InlineData(new[] { Key.Up }, 18)]
+    [InlineData(new[] { Key.Up, Key.Up }, 6)]
+    [InlineData(new[] { Key.Up, Key.Up, Key.Up }, 0)]
+    [InlineData(new[] { Key.Up, Key.Up, Key.Up, Key.Down }, 12)]
+    [InlineData(new[] { Key.Home, Key.Right, Key.Up, Key.Down }, 20)]
+    [InlineData(new[] { Key.Down }, 36)]
+    public void Up_and_down_move_the_caret_between_the_lines_of_a_multi_line_input(Key[] keys, int caret)
+    {
+        var (host, input) = Focused(multiLine: true);
+        host.Type("erste Zeile\nzweite\ndritte Zeile lang");
+        foreach (var key in keys)
+        {
+            host.Press(key);
+        }
+
+        Assert.Equal(caret, input.CaretIndex);
+    }
+
+    [Fact]
+    public void Shift_and_up_select_up_to_the_line_above_and_a_single_line_input_leaves_up_to_others()
+    {
+        var (host, input) = Focused(multiLine: true);
+        host.Type("oben\nunten");
+        host.Press(Key.Up, KeyModifiers.Shift);
+        Assert.Equal((4, 6), (input.SelectionStart, input.SelectionLength));
+
+        var (single, line) = Focused();
+        single.Type("eine Zeile");
+        single.Press(Key.Up);
+        Assert.Equal(10, line.CaretIndex);
+    }
+
     [Fact]
     public void The_caret_follows_wrapped_text_to_the_end_of_its_last_line()
     {

@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using Prasno.Server.Pictures;
+using Prasno.Server.Tests.Pictures;
 
 namespace Prasno.Server.Tests.Endpoints;
 
@@ -22,6 +23,26 @@ public sealed class ChatEndpointsTests
 
         Assert.Equal("2|08.03.2026, 08:00|Carla|Hallo B|Brelund B", (await server.GetAsync(FeedPath + "?anzahl=1&team=Brelund%20B", "Lurk*")).Body);
         Assert.Equal("1|07.03.2026, 08:00|Carla|Hallo alle|allgemein", (await server.GetAsync(FeedPath + "?anzahl=10&team=kein_Team%2B", "Lurk*")).Body);
+    }
+
+    [Fact]
+    public async Task Picture_addresses_follow_each_requests_host_and_without_one_the_listening_address()
+    {
+        await using var server = await TestServer.StartAsync();
+        using (var request = new HttpRequestMessage(HttpMethod.Get, new Uri(server.BaseAddress, FeedPath + "?anzahl=1&team=Brelund%20A")))
+        {
+            request.Headers.Host = "club.example:8443";
+            Assert.StartsWith("http://club.example:8443/prasno/bilder/", (await server.SendAsync(request, SmallSeed.AnnaCode)).Body.Split('|')[3], StringComparison.Ordinal);
+        }
+
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(server.BaseAddress.Host, server.BaseAddress.Port);
+        var stream = client.GetStream();
+        var authorization = TestServer.Basic(SmallSeed.AnnaCode);
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes($"GET /prasno/{FeedPath}?anzahl=1&team=Brelund%20A HTTP/1.0\r\nAuthorization: {authorization}\r\n\r\n"));
+        var answer = await new StreamReader(stream).ReadToEndAsync();
+        Assert.StartsWith("HTTP/1.1 200", answer, StringComparison.Ordinal);
+        Assert.Contains($"|{server.BaseAddress}bilder/", answer, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -61,6 +82,8 @@ public sealed class ChatEndpointsTests
     [InlineData("Lurk*", "Anna", "Brelund A++", "x", 403)]
     [InlineData(SmallSeed.AnnaCode, "Anna", "Unbekannt++", "x", 400)]
     [InlineData(SmallSeed.AnnaCode, "Anna", "Brelund A++", "", 400)]
+    [InlineData(SmallSeed.AnnaCode, "Anna", "Brelund A++", "\u0001\u0002\u007F", 400)]
+    [InlineData(SmallSeed.AnnaCode, "Anna", "Brelund A++", " \r\n\u2029\uFEFF\u2066 ", 400)]
     public async Task A_bad_text_post_is_refused_and_nothing_is_stored(string code, string typ, string team, string text, int expected)
     {
         await using var server = await TestServer.StartAsync();
@@ -89,23 +112,56 @@ public sealed class ChatEndpointsTests
     [Theory]
     [InlineData("text", 415)]
     [InlineData("gif", 415)]
+    [InlineData("jpeg-html", 415)]
+    [InlineData("png-signature", 415)]
+    [InlineData("png-cut-header", 415)]
+    [InlineData("png-0x0", 415)]
+    [InlineData("png-100000x100000", 413)]
     [InlineData("big", 413)]
     [InlineData("stranger", 403)]
     public async Task A_bad_picture_post_is_refused_and_nothing_is_stored(string kind, int expected)
     {
         await using var server = await TestServer.StartAsync(configure: o => o with { MaxPictureBytes = 4096 });
-        var before = Directory.GetFiles(Path.Combine(server.DataDirectory, "bilder")).Length;
+        var before = await server.SnapshotAsync();
         var bytes = kind switch
         {
-            "text" => "kein Bild"u8.ToArray(),
-            "gif" => "GIF89a\x01\x00\x01\x00"u8.ToArray(),
             "big" => DemoDrawings.Png("ball")!.Concat(new byte[8192]).ToArray(),
-            _ => DemoDrawings.Png("ball")!,
+            "stranger" => DemoDrawings.Png("ball")!,
+            _ => ForgedPictures.Of(kind),
         };
-        var (status, _) = await PostPictureAsync(server, kind == "stranger" ? SmallSeed.CarlaCode : SmallSeed.AnnaCode, bytes, "bild.png");
+        var (status, text) = await PostPictureAsync(server, kind == "stranger" ? SmallSeed.CarlaCode : SmallSeed.AnnaCode, bytes, "bild.png");
         Assert.Equal(expected, status);
-        Assert.Equal("4", (await server.GetAsync("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20A", SmallSeed.AnnaCode)).Body);
-        Assert.Equal(before, Directory.GetFiles(Path.Combine(server.DataDirectory, "bilder")).Length);
+        Assert.Matches("^[A-ZÄÖÜ].+\\.$", text);
+        Assert.Equal(before, await server.SnapshotAsync());
+    }
+
+    [Fact]
+    public async Task Pictures_are_served_as_what_they_are_and_never_sniffed()
+    {
+        await using var server = await TestServer.StartAsync();
+        var address = new Uri((await server.GetAsync(FeedPath + "?anzahl=1&team=Brelund%20A", SmallSeed.AnnaCode)).Body.Split('|')[3]);
+        using var request = new HttpRequestMessage(HttpMethod.Get, address);
+        request.Headers.Authorization = TestServer.Basic(SmallSeed.AnnaCode);
+        using var response = await server.Http.SendAsync(request);
+        Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(["nosniff"], response.Headers.GetValues("X-Content-Type-Options"));
+    }
+
+    [Fact]
+    public async Task An_unwritable_picture_folder_refuses_uploads_with_503_while_text_posts_go_on()
+    {
+        await using var server = await TestServer.StartAsync();
+        var folder = Path.Combine(server.DataDirectory, "bilder");
+        Directory.Delete(folder, recursive: true);
+        await File.WriteAllTextAsync(folder, "kein Ordner"); // unwritable as a folder even for root
+        var before = await server.SnapshotAsync();
+
+        var (status, text) = await PostPictureAsync(server, SmallSeed.AnnaCode, DemoDrawings.Png("ball")!, "bild.png");
+        Assert.Equal(503, status);
+        Assert.Contains("Bilder", text, StringComparison.Ordinal);
+        Assert.Equal(before, await server.SnapshotAsync());
+
+        Assert.Equal((200, "5"), await server.PostAsync("db_gesaBBel_beitragen_zeitstempel_inteam.php", SmallSeed.AnnaCode, ("typ", "Anna"), ("sagt", "Geht noch"), ("team", "Brelund A+")));
     }
 
     /// <summary>The app's picture post: author, file name, own team, and the file as octet stream.</summary>

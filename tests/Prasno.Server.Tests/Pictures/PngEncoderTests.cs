@@ -38,7 +38,7 @@ public sealed class PngEncoderTests
     public void Every_demo_drawing_is_a_png_picture()
     {
         Assert.Equal(5, DemoDrawings.Names.Count);
-        Assert.All(DemoDrawings.Names, name => Assert.Equal("png", PictureStore.KindOf(DemoDrawings.Png(name))));
+        Assert.All(DemoDrawings.Names, name => Assert.Equal("png", PictureHeader.Read(DemoDrawings.Png(name)!)?.Kind));
         Assert.Null(DemoDrawings.Png("unbekannt"));
     }
 }

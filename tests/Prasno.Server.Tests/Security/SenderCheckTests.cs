@@ -13,12 +13,14 @@ public sealed class SenderCheckTests
     [InlineData(SmallSeed.BenCode, "Anna", "1", "Anna1", 403)]
     [InlineData(SmallSeed.CarlaCode, "Carla", "1", "Ben2", 403)]
     [InlineData(SmallSeed.CarlaCode, "Carla", "1", "Gast-von-Carla2", 403)]
-    [InlineData(SmallSeed.CarlaCode, "Carla", "1", "Carla2", 200)]
+    [InlineData(SmallSeed.CarlaCode, "Carla", "1", "Carla2", 403)]
+    [InlineData(SmallSeed.AnnaCode, "Anna", "4", "Anna2", 403)]
+    [InlineData(SmallSeed.CarlaCode, "Carla", "3", "Carla2", 200)]
     [InlineData(SmallSeed.CarlaCode, "Carla", "3", "Ben2", 200)]
     [InlineData(SmallSeed.AnnaCode, "Anna", "1", "Ben2", 200)]
     [InlineData(SmallSeed.AnnaCode, "Anna", "1", "Gast-von-Anna2", 200)]
     [InlineData(SmallSeed.BenCode, "Ben", "1", "Gast-von-Anna2", 200)]
-    public async Task A_decision_is_stored_only_for_the_sender_or_by_a_member_of_the_appointments_team(string? code, string vonwem, string nr, string wuw, int expected)
+    public async Task A_decision_is_stored_only_by_the_sender_as_a_member_of_the_appointments_team(string? code, string vonwem, string nr, string wuw, int expected)
     {
         await using var server = await TestServer.StartAsync();
         var before = await server.AppointmentsAsync("kein_Team", "Lurk*") + await server.AppointmentsAsync(SmallSeed.TeamA, "Lurk*");
@@ -79,8 +81,19 @@ public sealed class SenderCheckTests
             Assert.Equal(200, (await server.PostAsync("db_leute_zugang_pruefen.php", null, ("zug", "rate-" + i))).Status);
         }
 
-        Assert.Equal(429, (await server.PostAsync("db_leute_zugang_pruefen.php", null, ("zug", SmallSeed.AnnaCode))).Status);
-        Assert.Equal(429, (await server.GetAsync("db_leute_alleUser_laden.php", "noch-ein-versuch")).Status);
+        using var check = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, "db_leute_zugang_pruefen.php"))
+        {
+            Content = new FormUrlEncodedContent([KeyValuePair.Create("zug", SmallSeed.AnnaCode)]),
+        };
+        using var read = new HttpRequestMessage(HttpMethod.Get, new Uri(server.BaseAddress, "db_leute_alleUser_laden.php"));
+        read.Headers.Authorization = TestServer.Basic("noch-ein-versuch");
+        foreach (var request in new[] { check, read })
+        {
+            using var response = await server.Http.SendAsync(request);
+            Assert.Equal(429, (int)response.StatusCode);
+            Assert.Equal("Zu viele Versuche.", await response.Content.ReadAsStringAsync());
+            Assert.InRange(response.Headers.RetryAfter?.Delta ?? TimeSpan.Zero, TimeSpan.FromSeconds(1), server.Options.AccessAttemptWindow);
+        }
     }
 
     [Fact]

@@ -11,7 +11,10 @@ public sealed class FieldTextTests
     [InlineData("a\rb\nc", "a b c", "a\nb\nc")]
     [InlineData("a\tb\u0007c", "a bc", "a bc")]
     [InlineData("Gast+Freund #1", "Gast+Freund #1", "Gast+Freund #1")]
-    public void Record_breaking_characters_are_replaced(string input, string oneLine, string multiLine)
+    [InlineData("a\u2028b\u2029c", "a b c", "a\nb\nc")]
+    [InlineData("a\0b\u202Ec\u2066d\u2069e\u200Bf\u2060g\uFEFFh", "abcdefgh", "abcdefgh")]
+    [InlineData("👨\u200D👩\u200D👧 Ta\u200Cb", "👨\u200D👩\u200D👧 Ta\u200Cb", "👨\u200D👩\u200D👧 Ta\u200Cb")]
+    public void Record_breaking_and_hidden_characters_are_replaced_or_dropped(string input, string oneLine, string multiLine)
     {
         Assert.Equal(oneLine, FieldText.OneLine(input));
         Assert.Equal(multiLine, FieldText.MultiLine(input));

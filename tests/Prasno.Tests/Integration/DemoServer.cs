@@ -12,6 +12,9 @@ public sealed class DemoServer : IAsyncLifetime
 
     private EmbeddedServer Server => _server ?? throw new InvalidOperationException("The server is not started.");
 
+    /// <summary>The endpoints' base, for asking the server directly what it holds.</summary>
+    public Uri BaseAddress => Server.BaseAddress;
+
     /// <summary>A fresh install of the app pointed at this server.</summary>
     public AppHarness NewApp() => AppHarness.ForServer(Server.BaseAddress, Server.LeaguePageAddress);
 

@@ -36,7 +36,7 @@ public sealed class LeagueTablePanelTests
 
     /// <summary>Runs frames until the panel holds its closing boxes and every row has been filled.</summary>
     private static void UntilBuilt(MainScreenFixture f) =>
-        Assert.True(f.Host.Until(() => f.Container.Children.Any(c => c.Name == "DamenTabelleHinweis") && f.Rows.All(r => r.Platz.Length > 0)));
+        Assert.True(f.Host.RunUntil(() => f.Container.Children.Any(c => c.Name == "DamenTabelleHinweis") && f.Rows.All(r => r.Platz.Length > 0)));
 
     [Fact]
     public void The_panel_shows_the_header_the_rows_and_the_closing_boxes()
@@ -55,7 +55,7 @@ public sealed class LeagueTablePanelTests
             f.Rows);
         Assert.Equal(["TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "BasketballbundBox", "DamenTabelleHinweis"], f.Container.Children.Select(c => c.Name));
         Assert.Equal(f.Container.Children, f.Controller.TabelleBoxen);
-        Assert.Equal(StatischeVariablen.vogrutaBBelle, f.Host.ColorOf("panels/panelTabbelle/Scroll View/Viewport/containerTabelle/BasketballbundBox/ri"));
+        Assert.Equal(StatischeVariablen.vogrutaBBelle, f.Host.ColorOf("panels/panelTabbelle//BasketballbundBox/ri"));
         Assert.False(f.Host.IsShown("Tableiste/btn_tabbelle/goNeueTabelleHinweis"));
     }
 
@@ -64,7 +64,7 @@ public sealed class LeagueTablePanelTests
     {
         using var f = OpenWith(DemoLikePage);
         UntilBuilt(f);
-        const string Container = "panels/panelTabbelle/Scroll View/Viewport/containerTabelle/";
+        const string Container = "panels/panelTabbelle//containerTabelle/";
 
         f.Host.Tap(Container + "BasketballbundBox");
         Assert.Equal([StatischeVariablen.FederationPageAddress], f.Harness.Opener.Opened);
@@ -109,7 +109,7 @@ public sealed class LeagueTablePanelTests
     public void Opening_the_panel_hides_the_new_table_hint()
     {
         using var f = OpenWith(DemoLikePage, letztesPanel: 1);
-        Assert.True(f.Host.Until(() => f.Controller.goNeueTabelleHinweis.Shown));
+        Assert.True(f.Host.RunUntil(() => f.Controller.goNeueTabelleHinweis.Shown));
 
         f.Host.Tap("Tableiste/btn_tabbelle");
 
@@ -126,7 +126,7 @@ public sealed class LeagueTablePanelTests
         f.RunTask(f.Controller.taBBelleOnlinePruefen);
 
         Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
-        Assert.True(f.Host.Until(() => f.Host.Log.Lines.Count(l => l == ZentralController.KeineTabelleLogZeile) == 2));
+        Assert.True(f.Host.RunUntil(() => f.Host.Log.Lines.Count(l => l == ZentralController.KeineTabelleLogZeile) == 2));
         Assert.False(f.Controller.goNeueTabelleHinweis.Shown);
     }
 
@@ -148,8 +148,9 @@ public sealed class LeagueTablePanelTests
 
         // One check with the screen, one by the panel, and one more because nothing is stored.
         f.UntilRequested(MainScreenFixture.LeaguePage, 3);
-        f.Host.Frames(10);
+        f.Host.RunUntilIdle();
 
+        Assert.Equal(3, f.Backend.RequestsTo(MainScreenFixture.LeaguePage).Count);
         Assert.Empty(f.Container.Children);
         Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
     }
@@ -166,5 +167,22 @@ public sealed class LeagueTablePanelTests
 
         Assert.Equal(7, f.Container.Children.Count);
         Assert.All(first, box => Assert.True(box.IsDestroyed));
+    }
+
+    [Fact]
+    public void Choosing_the_panel_twice_while_the_page_request_is_held_shows_one_table()
+    {
+        using var f = OpenWith(DemoLikePage, letztesPanel: 1);
+        f.Host.RunUntilIdle();
+
+        f.Backend.Hold();
+        f.Host.Tap("Tableiste/btn_tabbelle");
+        f.Host.Tap("Tableiste/btn_tabbelle");
+        f.Backend.Release();
+        f.Host.RunUntilIdle();
+
+        Assert.Equal(["Pl.", "1", "2", "3", "4"], f.Rows.Select(r => r.Platz));
+        Assert.Equal(7, f.Container.Children.Count);
+        Assert.Equal(f.Container.Children, f.Controller.TabelleBoxen);
     }
 }

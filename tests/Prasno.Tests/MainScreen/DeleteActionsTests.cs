@@ -35,7 +35,7 @@ public sealed class DeleteActionsTests
         Assert.Equal(PrasnoApp.StartScreenName, f.Host.App.CurrentScreen!.Name);
         Assert.False(f.Host.IsShown(StartScreenPaths.Group));
         f.UntilRequested("db_spieler_aus_team_laden.php", 1);
-        Assert.True(f.Host.Until(() => f.Prefs.HasKey(PreferenceKeys.Spielerliste)), "The player list was not stored.");
+        Assert.True(f.Host.RunUntil(() => f.Prefs.HasKey(PreferenceKeys.Spielerliste)), "The player list was not stored.");
 
         Assert.Equal("Hallo " + Name + "!\n\nIch lade jetzt die Datenbank …", f.Host.Text(StartScreenPaths.Info));
         var downloads = f.Backend.Requests.Skip(before).Where(r => DirectoryDownloads.Any(d => r.Path.EndsWith(d, StringComparison.Ordinal))).ToList();
@@ -45,7 +45,7 @@ public sealed class DeleteActionsTests
         Assert.Equal(Code, f.Harness.Credentials.AccessCode);
         Assert.Equal(2, f.Prefs.GetInt(PreferenceKeys.NummerDesUsers));
 
-        Assert.True(f.Host.Until(() => f.Host.App.CurrentScreen!.Name == PrasnoApp.MainScreenName), "The main screen did not open again.");
+        Assert.True(f.Host.RunUntil(() => f.Host.App.CurrentScreen!.Name == PrasnoApp.MainScreenName), "The main screen did not open again.");
     }
 
     [Fact]

@@ -39,10 +39,14 @@ public sealed class MainScreenFixture : IDisposable
     public ZentralController Controller =>
         Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<ZentralController>()!;
 
-    /// <summary>Registers both screens and opens the main screen directly (its first frame runs its creation).</summary>
-    public MainScreenFixture Open()
+    /// <summary>
+    /// Registers both screens and opens the main screen directly (its first frame runs its creation).
+    /// <paramref name="shared"/> sets what the start screen would have left in the shared state.
+    /// </summary>
+    public MainScreenFixture Open(Action? shared = null)
     {
         PrasnoApp.Start(Host.App, Harness.Services);
+        shared?.Invoke();
         Host.App.SwitchScreen(PrasnoApp.MainScreenName);
         Host.Frame();
         return this;
@@ -53,13 +57,13 @@ public sealed class MainScreenFixture : IDisposable
     {
         Task? running = null;
         Host.App.Run(() => running = Host.App.Scheduler.Run(() => task(CancellationToken.None)));
-        Assert.True(Host.Until(() => running!.IsCompleted), "The task did not end.");
+        Assert.True(Host.RunUntil(() => running!.IsCompleted), "The task did not end.");
     }
 
     /// <summary>Runs frames until at least <paramref name="count"/> requests to <paramref name="pathEnd"/> came in.</summary>
     public void UntilRequested(string pathEnd, int count)
     {
-        Assert.True(Host.Until(() => Backend.RequestsTo(pathEnd).Count >= count), $"Fewer than {count} requests to {pathEnd}.");
+        Assert.True(Host.RunUntil(() => Backend.RequestsTo(pathEnd).Count >= count), $"Fewer than {count} requests to {pathEnd}.");
     }
 
     public int ShownPanel => Controller.ShownPanel;

@@ -45,7 +45,7 @@ public sealed class MainScreenServerTests : IAsyncLifetime
         Assert.Equal(StatischeVariablen.higrutaBBelle, table[0].Hintergrund);
         var own = Assert.Single(table, r => r.Hintergrund == StatischeVariablen.vogruprasno);
         Assert.Equal("<b>TSV Brelund</b>", own.Team);
-        Assert.Equal("Anna Kessler", host.Text("panels/panelEinstellungen/Scroll View/Viewport/Content/Anmeldung/einstUsername"));
+        Assert.Equal("Anna Kessler", host.Text("panels/panelEinstellungen//einstUsername"));
         Assert.True(harness.Preferences.HasKey(PreferenceKeys.TaBBelle));
     }
 }

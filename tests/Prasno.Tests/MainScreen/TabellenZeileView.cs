@@ -1,6 +1,7 @@
 using Prasno.LeagueTable;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
+using Prasno.Testing;
 
 namespace Prasno.Tests.MainScreen;
 
@@ -9,7 +10,7 @@ public sealed record TabellenZeileView(string Platz, string Team, string SiegeNi
 {
     /// <summary>The row boxes of a table container, in their order.</summary>
     public static IReadOnlyList<TabellenZeileView> AllIn(Element container) =>
-        container.Children.OfType<TabellenZeile>()
+        HeadlessHost.ChildrenOf<TabellenZeile>(container)
             .Select(r => new TabellenZeileView(r.Platz.Text, r.Team.Text, r.SiegeNiederlagen.Text, r.Korbdifferenz.Text, r.Color))
             .ToList();
 }

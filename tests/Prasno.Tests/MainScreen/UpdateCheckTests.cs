@@ -19,7 +19,7 @@ public sealed class UpdateCheckTests
         f.Host.Seconds(0.2);
         Assert.True(f.Host.IsShown("versionIstAktuellOverlay"));
         Assert.Equal("Diese Version 1.4.2 ist aktuell!", f.Host.Text("versionIstAktuellOverlay/VersionIstAktuellText"));
-        Assert.True(f.Host.Until(() => f.Controller.onlineversionsnr == "1.4.2"));
+        Assert.True(f.Host.RunUntil(() => f.Controller.onlineversionsnr == "1.4.2"));
         Assert.False(f.Host.IsShown("updateDialog"));
     }
 
@@ -63,7 +63,7 @@ public sealed class UpdateCheckTests
         using var f = new MainScreenFixture(versionName: "1.4.2").Open();
         f.Backend.Answer(MainScreenFixture.Version, "1.5.0");
         f.Host.App.Run(() => f.Controller.UpdatepruefungStarten());
-        Assert.True(f.Host.Until(() => f.Host.IsShown("updateDialog")));
+        Assert.True(f.Host.RunUntil(() => f.Host.IsShown("updateDialog")));
         Assert.True(f.Host.IsShown("updateDialog/Updatekarte/fuerAndroid"));
         Assert.False(f.Host.IsShown("updateDialog/Updatekarte/fuerIOS"));
 

@@ -51,7 +51,7 @@ public sealed class ZentralControllerTests
 
         AssertShows(f, 3);
         Assert.Equal(1280, StatischeVariablen.pxScreenhoehe);
-        Assert.Equal("Anna Beispiel", f.Host.Text("panels/panelEinstellungen/Scroll View/Viewport/Content/Anmeldung/einstUsername"));
+        Assert.Equal("Anna Beispiel", f.Host.Text("panels/panelEinstellungen//einstUsername"));
         Assert.Equal("Herren 1", f.Controller.einstTeamname.Text);
         Assert.Equal("v 1.4.2", f.Controller.txtVersionsnummer.Text);
         Assert.Equal(20, f.Controller.sliderAnzahlTermine.Value);
@@ -63,10 +63,11 @@ public sealed class ZentralControllerTests
             new[] { "goFehlermeldung", "updateDialog", "versionIstAktuellOverlay", "TerminEditBox", "FremdEntscheidungspanel", "FremdTypenPanel", "goVollbildschirm" },
             path => Assert.False(f.Host.IsShown(path), path));
 
-        // The new-posts check starts with the screen and again with the first switch.
-        f.UntilRequested(EndpointPaths.GesabbelAktuelleNr, 2);
+        // The new-posts check starts with the screen and again with the first switch; the chat's load asks once more.
+        f.UntilRequested(EndpointPaths.GesabbelAktuelleNr, 3);
         f.UntilRequested(EndpointPaths.TermineAktuelleNr, 1);
-        Assert.Equal(2, f.Backend.RequestsTo(EndpointPaths.GesabbelAktuelleNr).Count);
+        f.Host.RunUntilIdle();
+        Assert.Equal(3, f.Backend.RequestsTo(EndpointPaths.GesabbelAktuelleNr).Count);
         Assert.Single(f.Backend.RequestsTo(EndpointPaths.TermineAktuelleNr));
         Assert.Equal(20, f.Prefs.GetInt(PreferenceKeys.AnzahlTermine));
     }
@@ -285,7 +286,7 @@ public sealed class ZentralControllerTests
         using var f = new MainScreenFixture(letztesPanel: 2).Open();
         f.Host.App.Run(() => f.Controller.ButtonGetappt(0));
 
-        f.Host.Tap("panels/panelEinstellungen/Scroll View/Viewport/Content/" + button);
+        f.Host.Tap("panels/panelEinstellungen//" + button);
 
         Assert.Equal([address], f.Harness.Opener.Opened);
     }
@@ -331,6 +332,23 @@ public sealed class ZentralControllerTests
         Assert.Equal(hint, f.Controller.goNeueTermineHinweis.Shown);
         Assert.Equal(storedAfter, f.Prefs.HasKey(PreferenceKeys.AktuelleTerminID) ? f.Prefs.GetString(PreferenceKeys.AktuelleTerminID) : null);
         Assert.Equal([KeyValuePair.Create("team", "Herren 1")], f.Backend.RequestsTo(EndpointPaths.TermineAktuelleNr)[^1].Form);
+    }
+
+    [Fact]
+    public void A_check_started_by_a_switch_judges_the_panel_switched_to_even_when_its_answer_is_there_at_once()
+    {
+        using var f = new MainScreenFixture(letztesPanel: 4, prefs: p => p.SetString(PreferenceKeys.AktuelleTerminID, "58"));
+        f.Backend.Answer(EndpointPaths.TermineAktuelleNr, "58");
+        f.Open();
+        f.Host.RunUntilIdle();
+
+        f.Backend.Answer(EndpointPaths.TermineAktuelleNr, "59");
+        f.Host.Tap("Tableiste/btn_prasno");
+        f.Host.RunUntilIdle();
+
+        Assert.Equal(1, f.ShownPanel);
+        Assert.False(f.Controller.goNeueTermineHinweis.Shown);
+        Assert.Equal("58", f.Prefs.GetString(PreferenceKeys.AktuelleTerminID));
     }
 
     public static TheoryData<string, HttpStatusCode, int, bool?> NewPostCases => new()

@@ -167,6 +167,42 @@ public sealed class CodeEntryTests
         Assert.Equal(GuestInfo, app.Info);
     }
 
+    [Fact]
+    public void Return_on_the_focused_show_button_only_toggles_the_mask()
+    {
+        using var app = new SignInApp();
+        app.ScriptAnna();
+        app.Start();
+        app.Host.Type(SignInApp.AnnaCode);
+        app.Host.Frame();
+        var input = app.Host.Find<Platform.Widgets.TextInput>(Input);
+        Assert.True(input.Masked);
+
+        app.Host.Press(Key.Tab);
+        Assert.Same(app.Host.Find(Toggle), app.Host.App.Focused);
+        app.Host.Press(Key.Return);
+        app.Host.RunUntilIdle();
+
+        Assert.False(input.Masked);
+        Assert.Equal(SignInApp.AnnaCode, input.Text);
+        Assert.Empty(app.Backend.Requests);
+        Assert.False(app.Credentials.HasAccessCode);
+        Assert.True(app.Host.IsShown(Weiter));
+    }
+
+    [Fact]
+    public void A_code_typed_with_its_return_in_one_frame_is_sent()
+    {
+        using var app = new SignInApp();
+        app.ScriptAnna();
+        app.Start();
+
+        app.Host.Frame(new Platform.Input.InputFrame { Text = SignInApp.AnnaCode, KeysPressed = [Key.Return] });
+        app.Host.RunUntilIdle();
+
+        Assert.Equal([new("zug", SignInApp.AnnaCode)], app.Backend.RequestsTo(EndpointPaths.ZugangChecken)[0].Form);
+    }
+
     internal static string BasicAuthorization(string code) =>
         "Basic " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(":" + code));
 

@@ -40,7 +40,7 @@ public sealed class OverlappingSignInTests
         app.TypeAndReturn("Lurk*");
         app.Backend.Release();
         app.Host.Seconds(3);
-        app.Host.Until(() => false, TimeSpan.FromMilliseconds(300));
+        app.Host.RunUntilIdle();
 
         Assert.True(app.OnMainScreen);
         Assert.Equal(1, app.MainScreenBuilds);

@@ -97,9 +97,9 @@ public sealed class SignInApp : IDisposable
         Host.Press(Key.Return);
     }
 
-    /// <summary>Frames (with real pauses, for the HTTP answers) until <paramref name="condition"/> holds.</summary>
+    /// <summary>Frames (waiting for the scripted answers on their way) until <paramref name="condition"/> holds.</summary>
     public void Await(Func<bool> condition, string what) =>
-        Assert.True(Host.Until(condition, TimeSpan.FromSeconds(10)), "timed out waiting for " + what);
+        Assert.True(Host.RunUntil(condition), "timed out waiting for " + what);
 
     public void Dispose() => _harness.Dispose();
 }

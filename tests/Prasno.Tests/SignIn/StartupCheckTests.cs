@@ -37,7 +37,7 @@ public sealed class StartupCheckTests
         Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.Spielberechtigt));
         Assert.Equal("1|a\r2|b\r", StatischeVariablen.listePrasnoKomplett);
         Assert.Equal(["1|a", "2|b", ""], StatischeVariablen.listePrasnoEinzeln);
-        Assert.Equal(["7|Ball"], StatischeVariablen.listeZubbehoerEinzeln);
+        Assert.Equal(["7|Ball"], StatischeVariablen.listeZubbehoerEinzeln!);
     }
 
     [Fact]

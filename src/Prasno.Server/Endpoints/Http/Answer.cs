@@ -1,3 +1,6 @@
+using System.Text;
+using Prasno.Server.Data;
+
 namespace Prasno.Server.Endpoints.Http;
 
 /// <summary>Plain-text answers in UTF-8, as the app reads them.</summary>
@@ -8,6 +11,34 @@ public static class Answer
     public const string Ok = "ok";
 
     public static IResult Text(string body) => Results.Text(body, PlainText);
+
+    /// <summary>A kept answer as it is, without copying it.</summary>
+    public static IResult Reused(ReusableAnswer answer) => Results.Bytes(answer.Bytes, PlainText);
+
+    /// <summary>A kept answer with <paramref name="insert"/> put into each of its gaps, written piece by piece.</summary>
+    public static IResult Reused(ReusableAnswer answer, string insert)
+    {
+        if (answer.Gaps.Count == 0)
+        {
+            return Reused(answer);
+        }
+
+        var inserted = Encoding.UTF8.GetBytes(insert);
+        return Results.Stream(
+            async body =>
+            {
+                var at = 0;
+                foreach (var gap in answer.Gaps)
+                {
+                    await body.WriteAsync(answer.Bytes.AsMemory(at, gap - at)).ConfigureAwait(false);
+                    await body.WriteAsync(inserted).ConfigureAwait(false);
+                    at = gap;
+                }
+
+                await body.WriteAsync(answer.Bytes.AsMemory(at)).ConfigureAwait(false);
+            },
+            PlainText);
+    }
 
     public static Task WriteAsync(HttpContext context, int status, string body)
     {

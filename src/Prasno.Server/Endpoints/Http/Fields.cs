@@ -1,22 +1,63 @@
 using System.Globalization;
+using System.Text;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Net.Http.Headers;
 using Prasno.Server.Hosting;
+using Prasno.Server.Text;
 
 namespace Prasno.Server.Endpoints.Http;
 
 /// <summary>The named text fields of a request (form body or query), with the checks every endpoint needs.</summary>
-public sealed class Fields(Func<string, string?> lookup)
+public sealed class Fields(Func<string, string?> lookup, IFormFileCollection? files = null)
 {
-    public static async Task<Fields> FormAsync(HttpContext context, ServerOptions options)
+    /// <summary>The longest boundary a multipart body may name.</summary>
+    private const int MaxBoundaryLength = 70;
+
+    /// <summary>
+    /// Reads the form body, at most <paramref name="bodyLimit"/> bytes. A URL-encoded body is decoded here
+    /// rather than by the framework's form reader, which refuses an encoded NUL as a whole request; control
+    /// characters are the field cleaning's business. A multipart body that is cut off or names another
+    /// boundary is the client's fault: 400, logged as one line.
+    /// </summary>
+    public static async Task<Fields> FormAsync(HttpContext context, long bodyLimit)
     {
-        RefusalMiddleware.LimitBody(context, options.MaxFormBytes);
-        if (!context.Request.HasFormContentType)
+        RefusalMiddleware.LimitBody(context, bodyLimit);
+        if (!MediaTypeHeaderValue.TryParse(context.Request.ContentType, out var type))
         {
             throw RequestException.BadRequest("Formular erwartet.");
         }
 
-        var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
-        return new Fields(name => form.TryGetValue(name, out var value) ? value.ToString() : null);
+        if (type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
+        {
+            using var reader = new StreamReader(context.Request.Body, Encoding.UTF8, detectEncodingFromByteOrderMarks: false);
+            var form = QueryHelpers.ParseNullableQuery(await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false));
+            return new Fields(name => form is not null && form.TryGetValue(name, out var value) ? value.ToString() : null);
+        }
+
+        if (!type.MediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase))
+        {
+            throw RequestException.BadRequest("Formular erwartet.");
+        }
+
+        var boundary = HeaderUtilities.RemoveQuotes(type.Boundary);
+        if (boundary.Length is 0 or > MaxBoundaryLength)
+        {
+            throw RequestException.BadRequest("Formular ohne gültige Grenze (boundary).");
+        }
+
+        try
+        {
+            var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
+            return new Fields(name => form.TryGetValue(name, out var value) ? value.ToString() : null, form.Files);
+        }
+        catch (IOException broken) when (broken is not BadHttpRequestException && !context.RequestAborted.IsCancellationRequested)
+        {
+            throw new RequestException(StatusCodes.Status400BadRequest, "Das Formular ist unvollständig oder beschädigt.") { LogReason = broken.Message };
+        }
     }
+
+    /// <summary>A text form of at most the form limit (every form except the picture upload).</summary>
+    public static Task<Fields> FormAsync(HttpContext context, ServerOptions options) => FormAsync(context, options.MaxFormBytes);
 
     public static Fields Query(HttpContext context) =>
         new(name => context.Request.Query.TryGetValue(name, out var value) ? value.ToString() : null);
@@ -29,8 +70,17 @@ public sealed class Fields(Func<string, string?> lookup)
     public string NonEmpty(string name)
     {
         var value = Required(name);
-        return value.Length > 0 ? value : throw RequestException.BadRequest($"Feld \"{name}\" ist leer.");
+        return value.Length > 0 ? value : throw Empty(name);
     }
+
+    /// <summary>A one-line text, cleaned; empty when missing.</summary>
+    public string OneLine(string name) => FieldText.OneLine(Optional(name));
+
+    /// <summary>A one-line text that must hold more than blanks once cleaned.</summary>
+    public string RequiredOneLine(string name) => NotBlank(name, FieldText.OneLine(Required(name)));
+
+    /// <summary>A text with line feeds (a chat post) that must hold more than blanks once cleaned.</summary>
+    public string RequiredMultiLine(string name) => NotBlank(name, FieldText.MultiLine(Required(name)));
 
     public long Number(string name) =>
         long.TryParse(Required(name), NumberStyles.None, CultureInfo.InvariantCulture, out var value)
@@ -41,4 +91,12 @@ public sealed class Fields(Func<string, string?> lookup)
         System.DateTime.TryParseExact(Required(name), format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var value)
             ? value
             : throw RequestException.BadRequest($"Feld \"{name}\" ist kein Datum der Form {format}.");
+
+    /// <summary>The uploaded file of a multipart form.</summary>
+    public IFormFile File(string name) =>
+        files?.GetFile(name) ?? throw RequestException.BadRequest($"Feld \"{name}\" fehlt.");
+
+    private static RequestException Empty(string name) => RequestException.BadRequest($"Feld \"{name}\" ist leer.");
+
+    private static string NotBlank(string name, string cleaned) => FieldText.IsBlank(cleaned) ? throw Empty(name) : cleaned;
 }

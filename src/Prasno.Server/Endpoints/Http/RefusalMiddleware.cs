@@ -3,8 +3,10 @@ using Microsoft.AspNetCore.Http.Features;
 namespace Prasno.Server.Endpoints.Http;
 
 /// <summary>Turns refused requests into their status and text; an oversized body becomes 413.</summary>
-public sealed class RefusalMiddleware(RequestDelegate next)
+public sealed partial class RefusalMiddleware(RequestDelegate next, ILogger<RefusalMiddleware> log)
 {
+    public const string TooLarge = "Anfrage zu groß.";
+
     public async Task InvokeAsync(HttpContext context)
     {
         try
@@ -13,17 +15,22 @@ public sealed class RefusalMiddleware(RequestDelegate next)
         }
         catch (RequestException refusal) when (!context.Response.HasStarted)
         {
+            if (refusal.LogReason is { } reason)
+            {
+                LogRefusal(log, refusal.Status, context.Request.Path, reason);
+            }
+
             await Answer.WriteAsync(context, refusal.Status, refusal.Message).ConfigureAwait(false);
         }
         catch (BadHttpRequestException bad) when (!context.Response.HasStarted)
         {
             var status = bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? bad.StatusCode : StatusCodes.Status400BadRequest;
-            await Answer.WriteAsync(context, status, status == StatusCodes.Status413PayloadTooLarge ? "Anfrage zu groß." : "Ungültige Anfrage.").ConfigureAwait(false);
+            await Answer.WriteAsync(context, status, status == StatusCodes.Status413PayloadTooLarge ? TooLarge : "Ungültige Anfrage.").ConfigureAwait(false);
         }
         catch (InvalidDataException) when (!context.Response.HasStarted)
         {
-            // the form reader's own limits (field count, value length)
-            await Answer.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, "Anfrage zu groß.").ConfigureAwait(false);
+            // the multipart reader's own limits (header lengths, part count, body length)
+            await Answer.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, TooLarge).ConfigureAwait(false);
         }
     }
 
@@ -38,7 +45,10 @@ public sealed class RefusalMiddleware(RequestDelegate next)
 
         if (context.Request.ContentLength > bytes)
         {
-            throw new RequestException(StatusCodes.Status413PayloadTooLarge, "Anfrage zu groß.");
+            throw new RequestException(StatusCodes.Status413PayloadTooLarge, TooLarge);
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused with {Status} on {Path}: {Reason}")]
+    private static partial void LogRefusal(ILogger log, int status, string path, string reason);
 }

@@ -1,0 +1,73 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Net.Http.Headers;
+using Prasno.Server.Feeds;
+using Prasno.Server.Data;
+using Prasno.Server.Endpoints.Http;
+using Prasno.Server.Hosting;
+using Prasno.Server.Security;
+
+namespace Prasno.Server.Endpoints;
+
+/// <summary>
+/// Each member's calendar feed: the address (asked for with the member's code) and the feed itself,
+/// whose unguessable address is its only credential, as calendar programs subscribe without one.
+/// </summary>
+public static class CalendarEndpoints
+{
+    public const string FeedFolder = "kalender/";
+    public const string FeedExtension = ".ics";
+
+    // The feed reaches 30 days back, so a calendar keeps last weeks' appointments.
+    private static readonly TimeSpan History = TimeSpan.FromDays(30);
+    private const int MaxEvents = 2000;
+
+    public static void MapCalendar(this IEndpointRouteBuilder routes)
+    {
+        routes.MapGet(FeedFolder + "{file}", Feed);
+
+        routes.MapPost("db_kalender_adresse.php", (HttpContext context, WriteQueue writer, LookupKey key, ServerOptions options) =>
+            AddressAsync(context, writer, options, (s, member) => CalendarStore.TokenOf(s, key, member))).Requires(Access.Change);
+
+        routes.MapPost("db_kalender_neu.php", (HttpContext context, WriteQueue writer, LookupKey key, ServerOptions options) =>
+            AddressAsync(context, writer, options, (s, member) => CalendarStore.Renew(s, key, member))).Requires(Access.Change);
+    }
+
+    private static IResult Feed(HttpContext context, string file, Database database, LookupKey key, ServerOptions options)
+    {
+        var token = file.EndsWith(FeedExtension, StringComparison.Ordinal) ? file[..^FeedExtension.Length] : "";
+        var text = CalendarStore.IsTokenShaped(token)
+            ? database.Read(s => CalendarStore.MemberOf(s, key, token) is { } member
+                ? CalendarFeed.Build(
+                    CalendarStore.ServerId(s),
+                    options.ClubTimeZone,
+                    member.Name,
+                    CalendarStore.Appointments(s, member.Id, options.Clock.GetLocalNow().DateTime - History, options.Clock.LocalTimeZone, MaxEvents))
+                : null)
+            : null;
+        if (text is null)
+        {
+            throw RequestException.NotFound("Diesen Kalender gibt es nicht (mehr).");
+        }
+
+        var tag = new EntityTagHeaderValue("\"" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)).AsSpan(0, 16)) + "\"");
+        var headers = context.Response.GetTypedHeaders();
+        headers.ETag = tag;
+        headers.CacheControl = new CacheControlHeaderValue { Private = true, NoCache = true };
+        var asked = context.Request.GetTypedHeaders().IfNoneMatch;
+        if (asked.Any(t => t.Equals(EntityTagHeaderValue.Any) || t.Compare(tag, useStrongComparison: false)))
+        {
+            return Results.StatusCode(StatusCodes.Status304NotModified);
+        }
+
+        return Results.Text(text, "text/calendar; charset=utf-8");
+    }
+
+    private static async Task<IResult> AddressAsync(HttpContext context, WriteQueue writer, ServerOptions options, Func<Session, long, string> token)
+    {
+        var member = AccessFilter.CallerOf(context).MemberId
+            ?? throw RequestException.Forbidden("Die Kalenderadresse gibt es nur mit dem eigenen Zugangscode.");
+        var made = await writer.RunAsync(s => token(s, member)).ConfigureAwait(false);
+        return Answer.Text(PublicRoot.Of(context, options) + options.BasePath + FeedFolder + made + FeedExtension);
+    }
+}

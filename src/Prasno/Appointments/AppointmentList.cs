@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Prasno.Appointments;
+
+/// <summary>The appointment list answer: records separated by CR, fields by '|'.</summary>
+public static class AppointmentList
+{
+    public const char RecordSeparator = '\r';
+    public const char FieldSeparator = '|';
+    public const int FieldCount = 6;
+
+    /// <summary>How the backend writes an appointment's date and time.</summary>
+    public const string DatumFormat = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>How the list request names its first day.</summary>
+    public const string AbdatumFormat = "yyyy-MM-dd";
+
+    /// <summary>The list starts a week and a half-day back, so that after noon yesterday week's evening is gone.</summary>
+    public static readonly TimeSpan Rueckblick = TimeSpan.FromDays(7.5);
+
+    /// <summary>The answer without the CRs at its two ends; nothing else is removed.</summary>
+    public static string Trim(string answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        return answer.Trim(RecordSeparator);
+    }
+
+    /// <summary>The records of a (trimmed) answer, empty pieces kept, in the answer's order.</summary>
+    public static string[] Split(string answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        return answer.Split(RecordSeparator);
+    }
+
+    /// <summary>"abdatum" of the list request made at <paramref name="now"/>.</summary>
+    public static string Abdatum(DateTime now) => (now - Rueckblick).ToString(AbdatumFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Reads the records that can be read, in order. An empty piece is passed over; any other record
+    /// with fewer than six fields, a number that is none or a date in another form is passed to
+    /// <paramref name="unreadable"/> and skipped. Fields after the sixth are ignored.
+    /// </summary>
+    public static List<AppointmentRecord> Read(IReadOnlyList<string> records, Action<string> unreadable)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        ArgumentNullException.ThrowIfNull(unreadable);
+        var read = new List<AppointmentRecord>(records.Count);
+        foreach (var record in records)
+        {
+            if (TryRead(record, out var appointment))
+            {
+                read.Add(appointment);
+            }
+            else if (record.Length > 0)
+            {
+                unreadable(record);
+            }
+        }
+
+        return read;
+    }
+
+    public static bool TryRead(string record, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AppointmentRecord? appointment)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        appointment = null;
+        var fields = record.Split(FieldSeparator);
+        if (fields.Length < FieldCount
+            || !int.TryParse(fields[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var nummer)
+            || !DateTime.TryParseExact(fields[1], DatumFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var termin))
+        {
+            return false;
+        }
+
+        appointment = new AppointmentRecord(fields[0], nummer, termin, fields[2], fields[3], fields[4], fields[5]);
+        return true;
+    }
+}

@@ -1,0 +1,457 @@
+using System.Globalization;
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Screens;
+using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.Appointments;
+
+/// <summary>
+/// Panel 1, the appointments: the list task with its download and stored copy, the fill of every
+/// entry with its participant boxes and meter, and the list and single-entry views.
+/// </summary>
+/// <remarks>
+/// It sits on the main screen's controller element, which is never hidden, so its tasks run on
+/// while the panel is hidden; the tasks of one entry stop once that entry is destroyed.
+/// </remarks>
+public sealed class AppointmentPanel : Behaviour
+{
+    public const string UnlesbarLogZeile = "prasno: Termin nicht lesbar, übersprungen: ";
+    public const string ProzentZeichen = "<size=65%> %</size>";
+    public const double WartezeitNachDownload = 0.25;
+    public const double WartezeitVorEinzelansicht = 0.2;
+    public const double BeschriftenNach = 0.1;
+    public const double SortierenNach = 0.15;
+    public const double MeterWartezeit = 0.2;
+    public const double MeterSchritt = 0.01;
+    public const float MeterMaximum = 150;
+
+    /// <summary>Entries created per frame, so that building a long list never holds up a frame.</summary>
+    public const int EintraegeProFrame = 8;
+
+    private const string FesterErsterEintragPrefix = "Button";
+
+    private readonly AppServices _services;
+    private readonly LatestRun _listRun = new();
+
+    public AppointmentPanel(AppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        _services = services;
+    }
+
+    public required ZentralController ZC;
+    public required ScrollView scrollPrasnoListe;
+    public required Element containerPrasnoListe;
+    public required Element btnRueckwaerts;
+    public required Element btnVorwaerts;
+    public required Element btnAktuell;
+    public required Func<TerminlistenEintragController> eintragVorlage;
+    public required Func<TeilnehmerboxSkript> teilnehmerboxVorlage;
+    public required Func<Element> plusboxVorlage;
+
+    /// <summary>The entries of the last list build, in container order.</summary>
+    public readonly List<TerminlistenEintragController> prasnoBoxen = [];
+
+    /// <summary>The entry created last.</summary>
+    public TerminlistenEintragController? prasnoBox;
+
+    public Element goWarteball => ZC.goWarteball;
+
+    public Element goButtonsInEinzelansicht => ZC.goButtonsInEinzelansicht;
+
+    /// <summary>One entry is shown alone (rather than the list).</summary>
+    public bool ShowsSingleEntry { get; private set; }
+
+    /// <summary>The extension part's height: the layout is made for the canvas, whatever the window's size.</summary>
+    public float Erweiterungshoehe => EntrySizes.Erweiterungshoehe((int)UiApp.CanvasHeight);
+
+    private Platform.Services.IPreferenceStore Prefs => _services.Preferences;
+
+    // ---- the list task ----
+
+    /// <summary>Started by every switch to panel 1 with the position to show alone (0: the whole list, downloaded anew).</summary>
+    public void PanelFuellen()
+    {
+        var nummer = StatischeVariablen.EinzeleintragNummer;
+
+        // The newest start wins: a run still waiting for its answer ends, so there is one set of entries.
+        _ = StartLatest(_listRun, cancel => prasnoPanelFuellen(nummer, cancel));
+    }
+
+    public async Task prasnoPanelFuellen(int Eintragsnummer, CancellationToken cancel)
+    {
+        // 1.
+        ZC.goNeueTermineHinweis.Shown = false;
+
+        // 2.
+        if (Eintragsnummer != 0)
+        {
+            EinzelnZeigen(Eintragsnummer);
+            return;
+        }
+
+        // 3.
+        EintraegeEntfernen();
+
+        // 4.
+        var now = Clock.GetLocalNow().DateTime;
+        var answer = await _services.Http.PostFormAsync(
+            StatischeVariablen.dbPrasnoLaden,
+            [
+                new("abdatum", AppointmentList.Abdatum(now)),
+                new("wieviele", Prefs.GetInt(PreferenceKeys.AnzahlTermine).ToString(CultureInfo.InvariantCulture)),
+                new("team", Prefs.GetString(PreferenceKeys.MeinTeam)),
+            ],
+            cancel);
+
+        // 5. A failed download builds from the records in memory, without a word.
+        if (answer.Success)
+        {
+            var komplett = AppointmentList.Trim(answer.Text);
+            StatischeVariablen.listePrasnoKomplett = komplett;
+            Prefs.SetString(PreferenceKeys.DBprasno, komplett);
+            StatischeVariablen.listePrasnoEinzeln = AppointmentList.Split(komplett);
+            var stand = Clock.GetLocalNow().DateTime.AddSeconds(-10);
+            Prefs.SetString(PreferenceKeys.PrasnoAktDatum, stand.ToString(StoredDates.DownloadTimeFormat, CultureInfo.InvariantCulture));
+            await Seconds(WartezeitNachDownload);
+        }
+
+        // 6.
+        ListenansichtEinstellen();
+
+        // 7.
+        var records = AppointmentList.Read(StatischeVariablen.listePrasnoEinzeln, record => _services.Log.Write(UnlesbarLogZeile + record));
+        var imFrame = 0;
+        foreach (var record in records)
+        {
+            if (++imFrame > EintraegeProFrame)
+            {
+                await NextFrame();
+                imFrame = 1;
+            }
+
+            var eintrag = eintragVorlage();
+            containerPrasnoListe.Add(eintrag.Element);
+            prasnoBox = eintrag;
+            eintrag.Aufklappen(ganz: false);
+            prasnoBoxen.Add(eintrag);
+            _ = StartTask(_ => prasnoBoxFuellen(eintrag, record));
+        }
+
+        // 8.
+        var position = StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin;
+        if (position == 0)
+        {
+            return;
+        }
+
+        // 9. The same appointment as before, by its number; its old position only when it is gone.
+        await Seconds(WartezeitVorEinzelansicht);
+        var nr = StatischeVariablen.nachAktualisierungAngezeigterTerminNr;
+        StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin = 0;
+        StatischeVariablen.nachAktualisierungAngezeigterTerminNr = "";
+        var same = prasnoBoxen.Find(e => e.Record?.Nr == nr);
+        EinzelnZeigen(same?.Position ?? position);
+    }
+
+    private void EintraegeEntfernen()
+    {
+        foreach (var eintrag in prasnoBoxen)
+        {
+            eintrag.Element.Destroy();
+        }
+
+        prasnoBoxen.Clear();
+        prasnoBox = null;
+    }
+
+    private void ListenansichtEinstellen()
+    {
+        goButtonsInEinzelansicht.Shown = false;
+        ShowsSingleEntry = false;
+        StatischeVariablen.aktuellAngezeigterTerminSibling = 0;
+        SetFixedChildrenShown(true);
+    }
+
+    private void EinzelnZeigen(int position)
+    {
+        StatischeVariablen.aktuellAngezeigterTerminSibling = position;
+        AktualisiereTerminanzeige();
+        goButtonsInEinzelansicht.Shown = true;
+    }
+
+    /// <summary>Reloads the list and ends on the appointment that is shown alone now.</summary>
+    public void TerminNeuLaden()
+    {
+        StatischeVariablen.EinzeleintragNummer = 0;
+        var position = StatischeVariablen.aktuellAngezeigterTerminSibling;
+        StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin = position;
+        StatischeVariablen.nachAktualisierungAngezeigterTerminNr = EintragAn(position)?.Record?.Nr ?? "";
+        ZC.ButtonGetappt(1);
+    }
+
+    // ---- one entry ----
+
+    public async Task prasnoBoxFuellen(TerminlistenEintragController eintrag, AppointmentRecord record)
+    {
+        // 1. to 4.
+        var deutsch = ZC.deutschesDatum;
+        eintrag.Record = record;
+        eintrag.Element.Name = record.Nr;
+        eintrag.EintragNummerInDatenbank = record.Nummer;
+        eintrag.T_termin = record.Termin;
+        eintrag.T_datum.Text = record.Termin.ToString("dd.MM.yyyy", deutsch);
+        eintrag.T_uhrzeit.Text = record.Termin.ToString("HH:mm", deutsch);
+        eintrag.T_wochentag.Text = record.Termin.ToString("ddd", deutsch);
+        eintrag.T_ID.Text = "ID: " + record.Nr;
+        eintrag.T_termingrund.Text = record.Termingrund;
+        eintrag.riHiGruFarbe.Color = KindColour.For(record.Termingrund);
+        eintrag.T_terminInfo.Text = record.Infozeile;
+        eintrag.T_ort.Text = record.Ort;
+
+        // 5.
+        if (record.Termin < Clock.GetLocalNow().DateTime)
+        {
+            eintrag.overlay.Shown = true;
+            eintrag.goStatusAendernButton.Shown = false;
+            eintrag.goAktualisierenButton.Shown = false;
+            eintrag.goEntscheidungspanel.Shown = false;
+        }
+
+        // 6.
+        eintrag.T_stand.Text = Prefs.GetString(PreferenceKeys.PrasnoAktDatum);
+
+        // 7. and 8.
+        var items = AttendeeList.Parse(record.Anwesende);
+        if (OwnStatus.Find(items, Prefs.GetString(PreferenceKeys.Username)) is { } own)
+        {
+            eintrag.T_statusINT = own;
+            eintrag.T_eigenerStatus.Text = StatischeVariablen.individuellerStatus[own];
+            eintrag.T_iStatusleuchte.Color = StatischeVariablen.statusHigruFarben[own];
+            eintrag.T_iHauptstatusleuchte.Color = StatischeVariablen.statusHigruFarben[own];
+        }
+
+        var teilnahme = Participation.Of(items, record.Termingrund);
+        eintrag.T_negativerIndexwert = teilnahme.NegativerIndexwert;
+        if (teilnahme.AnyRefusal)
+        {
+            eintrag.T_negativerIndexwertTxt.Text = teilnahme.NegativerIndexwert.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (teilnahme.AnyDrinks)
+        {
+            eintrag.T_iGetraenkeleuchte.Color = StatischeVariablen.statusHigruFarben[Participation.Getraenke];
+            eintrag.T_iHauptgetraenkeleuchte.Color = StatischeVariablen.statusHigruFarben[Participation.Getraenke];
+        }
+
+        foreach (var box in teilnahme.Boxes)
+        {
+            _ = StartTask(_ => TeilnehmerboxFuellen(eintrag.goTeilnehmerContainer, box.Name, box.Label, box.Status));
+        }
+
+        if (StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin == 0)
+        {
+            goWarteball.Shown = false;
+        }
+
+        // 9.
+        if (!Prefs.HasKey(PreferenceKeys.Gastuser))
+        {
+            eintrag.goTeilnehmerContainer.AddCopy(plusboxVorlage);
+        }
+
+        // 10. and 11.
+        eintrag.T_indexwert = teilnahme.Indexwert;
+        _ = StartTask(_ => MitmachometerFuellen(eintrag, teilnahme.Indexwert));
+
+        // 12.
+        await Seconds(SortierenNach);
+        if (!eintrag.Element.IsDestroyed)
+        {
+            TeilnehmerSortieren(eintrag.goTeilnehmerContainer);
+        }
+    }
+
+    // ---- participant boxes and the meter ----
+
+    public async Task TeilnehmerboxFuellen(Element container, string boxTeilnehmer, string boxText, int intStatus)
+    {
+        // 1. and 2.
+        if (intStatus is < 1 or > 9)
+        {
+            intStatus = 0;
+        }
+
+        var box = teilnehmerboxVorlage();
+        container.Add(box.Element);
+        box.Element.Name = boxTeilnehmer;
+
+        // 3. and 4.
+        await Seconds(BeschriftenNach);
+        if (!box.Element.IsDestroyed)
+        {
+            box.Beschriften(boxText.Replace('-', ' '), intStatus);
+        }
+    }
+
+    /// <summary>Orders the boxes of a participant container by decision; the plus box stays behind them.</summary>
+    public static void TeilnehmerSortieren(Element container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        var children = container.Children;
+        if (children.Count < 2)
+        {
+            return;
+        }
+
+        var fixedList = children.ToArray();
+        var statusTexts = Array.ConvertAll(fixedList, c => c.GetBehaviour<TeilnehmerboxSkript>()?.StatusLabel.Text);
+        var order = ParticipantOrder.Order(statusTexts);
+        for (var p = 0; p < order.Length; p++)
+        {
+            fixedList[order[p]].MoveToIndex(p);
+        }
+    }
+
+    /// <summary>
+    /// Shows the index in percent, then lets the meter close in on what it stands for. A duty's or a
+    /// meeting's rescaled value, or one beyond the meter's range, ends at the value the meter can show.
+    /// </summary>
+    public async Task MitmachometerFuellen(TerminlistenEintragController eintrag, int indexwert)
+    {
+        var meter = eintrag.mitmachometer;
+        eintrag.T_indexwertTxt.Text = indexwert.ToString(CultureInfo.InvariantCulture) + ProzentZeichen;
+        var ziel = Math.Clamp(MeterColour.Scaled(indexwert, eintrag.T_termingrund.Text), meter.MinValue, meter.MaxValue);
+        eintrag.MitmachometerEinfaerben();
+        await Seconds(MeterWartezeit);
+        while (!eintrag.Element.IsDestroyed && MeterFill.Next(meter.Value, ziel) is { } next)
+        {
+            await Seconds(MeterSchritt);
+            if (eintrag.Element.IsDestroyed)
+            {
+                return;
+            }
+
+            meter.Value = next;
+        }
+
+        if (!eintrag.Element.IsDestroyed)
+        {
+            meter.Value = ziel;
+        }
+    }
+
+    // ---- the single-entry view ----
+
+    public void AktualisiereTerminanzeige()
+    {
+        var position = StatischeVariablen.aktuellAngezeigterTerminSibling;
+        ShowsSingleEntry = true;
+
+        // The fixed first child (the create button) gives way, so the entry fits beside the buttons.
+        SetFixedChildrenShown(false);
+
+        // 1.
+        var children = containerPrasnoListe.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.Name.StartsWith(FesterErsterEintragPrefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            child.Shown = i == position;
+            if (i == position)
+            {
+                child.GetBehaviour<TerminlistenEintragController>()?.Aufklappen(ganz: true);
+            }
+        }
+
+        scrollPrasnoListe.ScrollOffset = 0;
+
+        // 2. to 4.
+        btnRueckwaerts.Shown = position != 1;
+        btnVorwaerts.Shown = position < children.Count - 1;
+        btnAktuell.Shown = aktuellerTerminIndex() is { } aktuell && aktuell != position;
+
+        // 5.
+        goWarteball.Shown = false;
+    }
+
+    public void TerminRueckwaerts()
+    {
+        if (StatischeVariablen.aktuellAngezeigterTerminSibling > 1)
+        {
+            StatischeVariablen.aktuellAngezeigterTerminSibling--;
+        }
+
+        AktualisiereTerminanzeige();
+    }
+
+    public void TerminVorwaerts()
+    {
+        if (StatischeVariablen.aktuellAngezeigterTerminSibling < containerPrasnoListe.Children.Count - 1)
+        {
+            StatischeVariablen.aktuellAngezeigterTerminSibling++;
+        }
+
+        AktualisiereTerminanzeige();
+    }
+
+    /// <summary>Jumps to the current appointment; with none ahead the shown entry stays.</summary>
+    public void TerminAktuell()
+    {
+        if (aktuellerTerminIndex() is not { } aktuell)
+        {
+            return;
+        }
+
+        StatischeVariablen.aktuellAngezeigterTerminSibling = aktuell;
+        AktualisiereTerminanzeige();
+    }
+
+    /// <summary>The container position of the first appointment not yet begun; null when there is none.</summary>
+    public int? aktuellerTerminIndex()
+    {
+        var termine = new List<DateTime>(prasnoBoxen.Count);
+        foreach (var child in containerPrasnoListe.Children)
+        {
+            if (child.GetBehaviour<TerminlistenEintragController>() is { } eintrag)
+            {
+                termine.Add(eintrag.T_termin);
+            }
+        }
+
+        // The entries follow the fixed first child, so the n-th entry sits at position n.
+        return CurrentAppointment.Position(termine, Clock.GetLocalNow().DateTime);
+    }
+
+    public void ListeEinblenden()
+    {
+        StatischeVariablen.EinzeleintragNummer = 0;
+        ZC.ButtonGetappt(1);
+    }
+
+    public void ZurueckZurTerminliste() => ListeEinblenden();
+
+    private TerminlistenEintragController? EintragAn(int position)
+    {
+        var children = containerPrasnoListe.Children;
+        return position > 0 && position < children.Count ? children[position].GetBehaviour<TerminlistenEintragController>() : null;
+    }
+
+    private void SetFixedChildrenShown(bool shown)
+    {
+        foreach (var child in containerPrasnoListe.Children)
+        {
+            if (child.Name.StartsWith(FesterErsterEintragPrefix, StringComparison.Ordinal))
+            {
+                child.Shown = shown;
+            }
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using Prasno.MainScreen;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.RichText;
+using Prasno.Platform.Widgets;
+using static Prasno.MainScreen.MainScreenWidgets;
+
+namespace Prasno.Appointments;
+
+/// <summary>Builds panel 1: the scrolling list of entries behind its fixed button row, and the single-view buttons.</summary>
+public static class AppointmentPanelLayout
+{
+    public const float ButtonRowHeight = 110;
+
+    /// <summary>Three boxes to a row of the participant area.</summary>
+    public const float TeilnehmerboxBreite = 222;
+
+    /// <summary>Room for a name on two lines and the decision's line below it.</summary>
+    public const float TeilnehmerboxHoehe = 124;
+
+    private const float ListMargin = (Platform.Screens.UiApp.CanvasWidth - EntrySizes.Breite) / 2;
+    private static readonly Rgba ButtonColour = new(60, 60, 60, 235);
+
+    /// <param name="behaviour">Read when a button is used; the behaviour is made after its panel.</param>
+    public static AppointmentPanelParts Build(Element panelArea, Func<AppointmentPanel> behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(panelArea);
+        ArgumentNullException.ThrowIfNull(behaviour);
+        var panel = MainScreenLayout.AddPanel(panelArea, "panelPrasno");
+        var scroll = panel.Add(new ScrollView());
+        scroll.Stretch();
+        scroll.ScrollBarColor = new Rgba(255, 255, 255, 160);
+        var container = scroll.Content;
+        container.Name = "containerPrasnoListe";
+        container.ListLayout = new VerticalListLayout(16, new Thickness(ListMargin, 16, ListMargin, ButtonRowHeight + 40));
+
+        // The fixed first child: its name begins with "Button", so the views pass it over.
+        var leiste = container.Add(new Element("ButtonLeiste"));
+        leiste.SizeOffset = new(0, 96);
+        var neuladen = leiste.Add(PushButton("btnListeNeuLaden", "Liste neu laden", ButtonColour, () => behaviour().ListeEinblenden(), 96));
+        neuladen.Place(0, 0, 360, 96);
+
+        var buttons = panel.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
+        buttons.AnchorMin = new(0, 1);
+        buttons.AnchorMax = new(1, 1);
+        buttons.Pivot = new(0.5f, 1);
+        buttons.AnchoredPosition = new(0, -14);
+        buttons.SizeOffset = new(-2 * ListMargin, ButtonRowHeight - 14);
+        var rueckwaerts = SingleViewButton(buttons, "btnRueckwaerts", "\u2190 früher", 0, () => behaviour().TerminRueckwaerts());
+        var liste = SingleViewButton(buttons, "btnListe", "Liste", 1, () => behaviour().ListeEinblenden());
+        var aktuell = SingleViewButton(buttons, "btnAktuell", "aktuell", 2, () => behaviour().TerminAktuell());
+        var vorwaerts = SingleViewButton(buttons, "btnVorwaerts", "später \u2192", 3, () => behaviour().TerminVorwaerts());
+        return new AppointmentPanelParts(panel, scroll, container, buttons, rueckwaerts, vorwaerts, aktuell, liste, neuladen);
+    }
+
+    private static Button SingleViewButton(Element row, string name, string caption, int slot, Action onClick)
+    {
+        const float gap = 12;
+        const float width = (EntrySizes.Breite - 3 * gap) / 4;
+        var button = row.Add(PushButton(name, caption, ButtonColour, onClick, ButtonRowHeight - 14));
+        button.Place(slot * (width + gap), 0, width, ButtonRowHeight - 14);
+        button.Caption.FontSize = 36;
+        return button;
+    }
+
+    /// <summary>A participant box: background, name (rich text, as the decision marks it) and the status digit, not shown.</summary>
+    public static TeilnehmerboxSkript Teilnehmerbox()
+    {
+        var box = new Element("Teilnehmerbox");
+        box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
+        var hintergrund = box.Add(new Image("Hintergrund") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false });
+        hintergrund.Stretch();
+        var name = box.Add(Text("Name", "", 28, Ink, TextAlign.Center, fit: false));
+        name.VerticalAlignment = TextAlign.Center;
+        name.Stretch(new Thickness(10, 4, 10, 4));
+        var status = box.Add(Text("Status", "", 10, Ink, fit: false));
+        status.Shown = false;
+        return box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = hintergrund, NameLabel = name, StatusLabel = status });
+    }
+
+    /// <summary>The plus box behind the participants: a member adds someone who has not decided yet.</summary>
+    public static Element Plusbox()
+    {
+        var box = new Image("TeilnehmerboxPlus") { Color = new Rgba(255, 255, 255, 140), CornerRadius = 18 };
+        box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
+        var plus = box.Add(Text("Text", "<b>+</b>", 56, Ink, TextAlign.Center, fit: false));
+        plus.VerticalAlignment = TextAlign.Center;
+        plus.Stretch();
+        return box;
+    }
+}

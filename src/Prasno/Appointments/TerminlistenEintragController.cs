@@ -1,0 +1,124 @@
+using Prasno.Platform.Elements;
+using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.Appointments;
+
+/// <summary>
+/// One appointment entry: its labels, lights, meter and parts, the values its fill task leaves, and
+/// its own taps. The template builds the elements and hands them over through the required fields.
+/// </summary>
+public sealed class TerminlistenEintragController : Behaviour
+{
+    public required Image riHiGruFarbe;
+    public required Label T_datum;
+    public required Label T_uhrzeit;
+    public required Label T_wochentag;
+    public required Label T_termingrund;
+    public required Label T_terminInfo;
+    public required Label T_ort;
+    public required Label T_eigenerStatus;
+    public required Label T_stand;
+    public required Label T_indexwertTxt;
+    public required Label T_negativerIndexwertTxt;
+    public required Label T_ID;
+    public required Element overlay;
+    public required Element goEntscheidungspanel;
+    public required Element goStatusAendernButton;
+    public required Element goAktualisierenButton;
+    public required Slider mitmachometer;
+    public required Image T_iStatusleuchte;
+    public required Image T_iHauptstatusleuchte;
+    public required Image T_iGetraenkeleuchte;
+    public required Image T_iHauptgetraenkeleuchte;
+    public required Element goStandardkasten;
+    public required Element goErweiterungskasten;
+    public required Element goTeilnehmerContainer;
+    public required ScrollView goTeilnehmerScroll;
+
+    /// <summary>The keyboard highlight of the list view.</summary>
+    public required Element goMarkierung;
+
+    public AppointmentPanel? ZC;
+    public Element? goWarteball;
+
+    public int EintragNummerInDatenbank;
+    public DateTime T_termin;
+    public int T_indexwert;
+    public int T_negativerIndexwert;
+    public int T_statusINT;
+    public float standardhoehe;
+    public float erweiterungskastenhoehe;
+    public byte mima_rotwert;
+    public byte mima_gruenwert = 255;
+    public byte mima_blauwert = 100;
+
+    /// <summary>The appointment this entry was filled from.</summary>
+    public AppointmentRecord? Record { get; internal set; }
+
+    /// <summary>The entry's place in the list container (its first entry is 1).</summary>
+    public int Position => Element.SiblingIndex;
+
+    /// <summary>Set-up, the first time the entry is displayed: its parts take their sizes.</summary>
+    protected override void Start()
+    {
+        // 1.
+        if (goEntscheidungspanel.Shown)
+        {
+            goEntscheidungspanel.Shown = false;
+        }
+
+        // 2. to 6.
+        ZC = Element.App?.CurrentScreen?.Root.FindByTag(MainScreen.ZentralController.ControllerTag)?.GetBehaviour<AppointmentPanel>();
+        goWarteball = ZC?.goWarteball;
+        standardhoehe = goStandardkasten.SizeOffset.Y;
+        goErweiterungskasten.SizeOffset = new(EntrySizes.Breite, ZC?.Erweiterungshoehe ?? EntrySizes.ErweiterungHoch);
+        erweiterungskastenhoehe = goErweiterungskasten.SizeOffset.Y;
+        overlay.SizeOffset = new(EntrySizes.Breite, standardhoehe + erweiterungskastenhoehe);
+    }
+
+    /// <summary>Standard part only (the list view), or both parts (shown alone).</summary>
+    public void Aufklappen(bool ganz)
+    {
+        var extension = erweiterungskastenhoehe > 0 ? erweiterungskastenhoehe : ZC?.Erweiterungshoehe ?? EntrySizes.ErweiterungHoch;
+        var standard = standardhoehe > 0 ? standardhoehe : goStandardkasten.SizeOffset.Y;
+        Element.SizeOffset = new(0, ganz ? standard + extension : standard);
+        Element.ClipsChildren = !ganz;
+    }
+
+    /// <summary>Tap on the entry in the list view: show it alone.</summary>
+    public void Terminauswahl()
+    {
+        var panel = ZC;
+        if (panel is null || panel.ShowsSingleEntry)
+        {
+            return;
+        }
+
+        panel.goWarteball.Shown = true;
+        Core.StatischeVariablen.EinzeleintragNummer = Position;
+        Aufklappen(ganz: true);
+        Element.Parent?.LayoutNow();
+        panel.ZC.ButtonGetappt(1);
+    }
+
+    /// <summary>The refresh button: the list is downloaded again and this appointment shown alone.</summary>
+    public void Aktualisierungsbutton()
+    {
+        if (ZC is { } panel)
+        {
+            panel.goWarteball.Shown = true;
+            panel.TerminNeuLaden();
+        }
+    }
+
+    /// <summary>Colours the meter from the value it shows now; run after every step of its fill.</summary>
+    public void MitmachometerEinfaerben()
+    {
+        var colour = MeterColour.For(mitmachometer.Value, T_indexwert);
+        (mima_rotwert, mima_gruenwert, mima_blauwert) = (colour.R, colour.G, colour.B);
+        mitmachometer.Fill.Color = colour;
+    }
+
+    public void Markieren(bool markiert) => goMarkierung.Shown = markiert;
+}

@@ -1,0 +1,132 @@
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.RichText;
+using Prasno.Platform.Widgets;
+using static Prasno.MainScreen.MainScreenWidgets;
+
+namespace Prasno.Appointments;
+
+/// <summary>
+/// The template of one appointment entry: the standard part the list shows (date, reason, place,
+/// info, own status, meter), the extension part shown alone (buttons, participants, decision panel)
+/// and the overlay of a past appointment over both.
+/// </summary>
+public static class TerminlistenEintragLayout
+{
+    public const float Standardhoehe = 272;
+
+    private const float Rand = 44;
+    private static readonly Rgba LeuchteAus = new(255, 255, 255, 120);
+    private static readonly Rgba Ueberlagerung = new(90, 90, 90, 110);
+    private static readonly Rgba Rot = new(200, 30, 50, 255);
+    private static readonly Rgba Knopf = new(60, 60, 60, 235);
+
+    public static TerminlistenEintragController Vorlage()
+    {
+        var eintrag = new Element("Eintrag");
+        eintrag.SizeOffset = new(0, Standardhoehe);
+        var hintergrund = eintrag.Add(new Image("riHiGruFarbe") { CornerRadius = 28, BlocksPointer = false });
+        hintergrund.Stretch();
+
+        var standard = eintrag.Add(new Element("Standardkasten"));
+        standard.Place(0, 0, EntrySizes.Breite, Standardhoehe);
+        var hauptstatus = standard.Add(Light("T_iHauptstatusleuchte", 0, 24, 20, Standardhoehe - 48, 10));
+        var hauptgetraenke = standard.Add(Light("T_iHauptgetraenkeleuchte", EntrySizes.Breite - 20, 24, 20, Standardhoehe - 48, 10));
+        var wochentag = standard.Add(Plain("T_wochentag", 42, Ink, Rand, 16, 76, 56, bold: true));
+        var datum = standard.Add(Plain("T_datum", 42, Ink, Rand + 80, 16, 262, 56, bold: true));
+        var uhrzeit = standard.Add(Plain("T_uhrzeit", 42, Ink, Rand + 350, 16, 130, 56, bold: true));
+        var statusleuchte = standard.Add(Light("T_iStatusleuchte", 536, 26, 36, 36, 18));
+        var eigenerStatus = standard.Add(Text("T_eigenerStatus", "\u2026", 30, Ink, fit: false));
+        eigenerStatus.Place(582, 12, 180, 80);
+        var termingrund = standard.Add(Plain("T_termingrund", 44, Ink, Rand, 78, EntrySizes.Breite - 2 * Rand, 58, bold: true));
+        var ort = standard.Add(Plain("T_ort", 34, Ink, Rand, 136, EntrySizes.Breite - 2 * Rand, 46));
+        var info = standard.Add(Plain("T_terminInfo", 32, SoftInk, Rand, 178, EntrySizes.Breite - 2 * Rand, 44));
+        var meter = standard.Add(new Slider("mitmachometer") { MaxValue = AppointmentPanel.MeterMaximum, Interactable = false });
+        meter.Place(Rand, 230, 400, 26);
+        meter.Background.CornerRadius = 13;
+        meter.Background.Color = new Rgba(255, 255, 255, 160);
+        meter.Fill.CornerRadius = 13;
+        var index = standard.Add(Text("T_indexwertTxt", "", 34, Ink, fit: false));
+        index.Place(Rand + 416, 216, 140, 50);
+        var negativ = standard.Add(Text("T_negativerIndexwertTxt", "", 34, Rot, fit: false));
+        negativ.Place(Rand + 560, 216, 70, 50);
+        var getraenke = standard.Add(Light("T_iGetraenkeleuchte", Rand + 640, 225, 36, 36, 18));
+
+        var erweiterung = eintrag.Add(new Element("Erweiterungskasten"));
+        erweiterung.Place(0, Standardhoehe, EntrySizes.Breite, EntrySizes.ErweiterungHoch);
+        TerminlistenEintragController? controller = null;
+        var aktualisieren = erweiterung.Add(PushButton("goAktualisierenButton", "aktualisieren", Knopf, () => controller!.Aktualisierungsbutton(), 76));
+        aktualisieren.Place(Rand, 8, 250, 76);
+        aktualisieren.Caption.FontSize = 32;
+        var statusAendern = erweiterung.Add(new Button("goStatusAendernButton") { Color = Knopf, CornerRadius = 38, Shown = false });
+        statusAendern.Caption.Text = "Status ändern";
+        statusAendern.Caption.Color = Rgba.White;
+        statusAendern.Place(Rand + 266, 8, 250, 76);
+        statusAendern.Caption.FontSize = 32;
+        var id = erweiterung.Add(Plain("T_ID", 28, SoftInk, 570, 8, 180, 36));
+        var stand = erweiterung.Add(Plain("T_stand", 24, SoftInk, 570, 46, 180, 36));
+        var flaeche = erweiterung.Add(new Image("AnwesenheitslisteFlaeche") { Color = new Rgba(255, 255, 255, 110), CornerRadius = 22, BlocksPointer = false });
+        flaeche.Stretch(new Thickness(24, 100, 24, 24));
+        var teilnehmer = flaeche.Add(new ScrollView());
+        teilnehmer.Stretch(new Thickness(12, 12, 12, 12));
+        teilnehmer.Content.ListLayout = new FlowRowLayout(10, 10, new Thickness(8, 8, 8, 8));
+        var entscheidung = erweiterung.Add(new Element("goEntscheidungspanel") { Shown = false });
+        entscheidung.Stretch();
+
+        var overlay = eintrag.Add(new Image("overlay") { Color = Ueberlagerung, CornerRadius = 28, BlocksPointer = false, Shown = false });
+        overlay.Place(0, 0, EntrySizes.Breite, Standardhoehe + EntrySizes.ErweiterungHoch);
+        var markierung = eintrag.Add(new Image("goMarkierung") { Color = new Rgba(255, 255, 255, 90), CornerRadius = 28, BlocksPointer = false, Shown = false });
+        markierung.Stretch();
+
+        controller = eintrag.AddBehaviour(new TerminlistenEintragController
+        {
+            riHiGruFarbe = hintergrund,
+            T_datum = datum,
+            T_uhrzeit = uhrzeit,
+            T_wochentag = wochentag,
+            T_termingrund = termingrund,
+            T_terminInfo = info,
+            T_ort = ort,
+            T_eigenerStatus = eigenerStatus,
+            T_stand = stand,
+            T_indexwertTxt = index,
+            T_negativerIndexwertTxt = negativ,
+            T_ID = id,
+            overlay = overlay,
+            goEntscheidungspanel = entscheidung,
+            goStatusAendernButton = statusAendern,
+            goAktualisierenButton = aktualisieren,
+            mitmachometer = meter,
+            T_iStatusleuchte = statusleuchte,
+            T_iHauptstatusleuchte = hauptstatus,
+            T_iGetraenkeleuchte = getraenke,
+            T_iHauptgetraenkeleuchte = hauptgetraenke,
+            goStandardkasten = standard,
+            goErweiterungskasten = erweiterung,
+            goTeilnehmerContainer = teilnehmer.Content,
+            goTeilnehmerScroll = teilnehmer,
+            goMarkierung = markierung,
+        });
+        eintrag.Tapped += _ => controller.Terminauswahl();
+        meter.ValueChanged += _ => controller.MitmachometerEinfaerben();
+        return controller;
+    }
+
+    /// <summary>A label that shows what members wrote exactly as written, never as markup.</summary>
+    private static Label Plain(string name, float size, Rgba colour, float x, float y, float width, float height, bool bold = false)
+    {
+        var label = Text(name, "", size, colour, fit: false);
+        label.Rich = false;
+        label.Bold = bold;
+        label.Wrap = false;
+        label.Place(x, y, width, height);
+        return label;
+    }
+
+    private static Image Light(string name, float x, float y, float width, float height, float radius)
+    {
+        var light = new Image(name) { Color = LeuchteAus, CornerRadius = radius, BlocksPointer = false };
+        light.Place(x, y, width, height);
+        return light;
+    }
+}

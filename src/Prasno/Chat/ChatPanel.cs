@@ -1,0 +1,243 @@
+using System.Globalization;
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Services;
+using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.Chat;
+
+/// <summary>
+/// Panel 3, the team chat: loads the feed into text and picture boxes with an older-posts box at
+/// the end, remembers the newest post seen, marks the posts that are new, and keeps the list's
+/// position while older posts load.
+/// </summary>
+/// <remarks>
+/// It sits on the screen's controller element, which is never hidden, so a load goes on while
+/// another panel is shown. A load started again supersedes the running one, so the list is never
+/// built twice. Each box's fill belongs to the box: destroying the box ends it.
+/// </remarks>
+public sealed class ChatPanel : Behaviour
+{
+    public const string BildFehlerLogZeile = "Fehler beim Laden eines Bildes: ";
+
+    private readonly AppServices _services;
+    private readonly ChatPictureLoader _bilder;
+    private readonly LatestRun _laden = new();
+
+    public ChatPanel(AppServices services, ChatPictureCache? cache)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        _services = services;
+        _bilder = new ChatPictureLoader(services.Http, services.Pictures, cache);
+    }
+
+    // ---- elements, handed in by the layout ----
+
+    public required ScrollView scrollGesabbel;
+    public required Element containergesabbelListe;
+    public required Element goGesabbelNoInternetHinweis;
+    public required Element goNeueSabbelsHinweis;
+    public required Element goWarteball;
+    public required Func<TextSabbelBox> textSabbelVorlage;
+    public required Func<BildSabbelBox> bildSabbelVorlage;
+    public required Func<Element> aeltereSabbelsVorlage;
+
+    // ---- state ----
+
+    /// <summary>Every box of the list in the order of creation: text boxes, picture boxes, the older-posts box.</summary>
+    public readonly List<Element> gesabbelBoxen = [];
+
+    /// <summary>The box created last.</summary>
+    public Element? gesabbelBox;
+
+    /// <summary>A post whose number is above this is shown as new.</summary>
+    public int tempLetzterPost;
+
+    /// <summary>Remembered scroll position of the list.</summary>
+    public float positionInSabbelbox;
+
+    public static readonly Rgba colNeuerSabbel = new(0, 128, 255, 255);
+
+    private IPreferenceStore Prefs => _services.Preferences;
+
+    /// <summary>Opens the panel: the list starts at its top.</summary>
+    public void PanelFuellen()
+    {
+        positionInSabbelbox = 0;
+        gesaBBelPanelFuellenStarten();
+    }
+
+    /// <summary>Starts a load; a load still running ends at its next wait and its answers are dropped.</summary>
+    public Task gesaBBelPanelFuellenStarten() => StartLatest(_laden, gesaBBelPanelFuellen);
+
+    /// <summary>Loads the newest number and the feed, and builds the list from the feed.</summary>
+    public async Task gesaBBelPanelFuellen(CancellationToken cancel)
+    {
+        var team = Prefs.GetString(PreferenceKeys.MeinTeam);
+
+        // 1. to 3.
+        var neueste = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(team), cancel);
+        if (neueste.Success)
+        {
+            if (!ChatAddresses.TryParseNummer(neueste.Text, out var n))
+            {
+                return;
+            }
+
+            if (Prefs.HasKey(PreferenceKeys.LetzterPost))
+            {
+                tempLetzterPost = Prefs.GetInt(PreferenceKeys.LetzterPost);
+                if (tempLetzterPost < n)
+                {
+                    Prefs.SetInt(PreferenceKeys.LetzterPost, n);
+                }
+            }
+            else
+            {
+                tempLetzterPost = 1;
+                Prefs.SetInt(PreferenceKeys.LetzterPost, n);
+            }
+        }
+        else
+        {
+            goGesabbelNoInternetHinweis.Shown = true;
+        }
+
+        // 4. and 5.
+        BoxenEntfernen();
+        await EndOfFrame();
+        await EndOfFrame();
+
+        // 6. to 11.
+        var feed = await _services.Http.GetTextAsync(ChatAddresses.Feed(StatischeVariablen.gesabbelLimit, team), cancel);
+        if (feed.Success)
+        {
+            Prefs.SetString(PreferenceKeys.DBgesaBBel, feed.Text);
+            var antwort = ChatFeedAnswer.Parse(feed.Text);
+            foreach (var record in antwort.Records)
+            {
+                BoxAnlegen(record);
+            }
+
+            StatischeVariablen.anzGeladenerSabbels = antwort.PieceCount;
+            if (antwort.MayHaveOlder(StatischeVariablen.gesabbelLimit))
+            {
+                gesabbelBoxen.Add(containergesabbelListe.AddCopy(aeltereSabbelsVorlage));
+            }
+
+            goGesabbelNoInternetHinweis.Shown = false;
+        }
+        else
+        {
+            goGesabbelNoInternetHinweis.Shown = true;
+        }
+
+        // 12. to 14.
+        goNeueSabbelsHinweis.Shown = false;
+        await EndOfFrame();
+        await EndOfFrame();
+        await EndOfFrame();
+        gesaBBelboxPositionEinstellen();
+    }
+
+    private void BoxenEntfernen()
+    {
+        foreach (var box in gesabbelBoxen)
+        {
+            box.Destroy();
+        }
+
+        gesabbelBoxen.Clear();
+        gesabbelBox = null;
+    }
+
+    private void BoxAnlegen(ChatRecord record)
+    {
+        if (record.IsImagePost)
+        {
+            var box = containergesabbelListe.AddCopy(bildSabbelVorlage);
+            gesabbelBox = box;
+            Scheduler.Run(_ => gesaBBildBoxFuellen(box, record), box.Destroyed);
+        }
+        else
+        {
+            var box = containergesabbelListe.AddCopy(textSabbelVorlage);
+            gesabbelBox = box;
+            Scheduler.Run(_ => gesaBBelBoxFuellen(box, record), box.Destroyed);
+        }
+
+        gesabbelBoxen.Add(gesabbelBox);
+    }
+
+    /// <summary>Older posts: the whole list again with eight more, back at the position it had.</summary>
+    public void gesaBBelAelteresButton()
+    {
+        StatischeVariablen.gesabbelLimit += 8;
+        gesaBBelboxPositionMerken();
+        gesaBBelPanelFuellenStarten();
+    }
+
+    public void gesaBBelboxPositionMerken() => positionInSabbelbox = scrollGesabbel.ScrollOffset;
+
+    public void gesaBBelboxPositionEinstellen() => scrollGesabbel.ScrollOffset = positionInSabbelbox;
+
+    // ---- box fillers ----
+
+    /// <summary>Fills a text-post box: links in the text, title, number, teams, and the new-post colour.</summary>
+    public async Task gesaBBelBoxFuellen(TextSabbelBox go, ChatRecord record)
+    {
+        go.Name = "Sabbel_" + record.Nummer;
+        await EndOfFrame();
+        go.Textinhalt.Text = ChatMarkup.Sabbel(record.Inhalt);
+        go.Titel.Text = ChatMarkup.TextTitel(record.Sabbler, record.Datum);
+        go.Nummer.Text = record.Nummer;
+        go.FuerTeams.Text = record.FuerTeams;
+        AlsNeuMarkieren(go, record);
+    }
+
+    /// <summary>Fills a picture-post box: title, number, teams, the picture from its address, and the new-post colour.</summary>
+    public async Task gesaBBildBoxFuellen(BildSabbelBox go, ChatRecord record)
+    {
+        go.Name = "Sabbel_" + record.Nummer;
+        await EndOfFrame();
+        go.Titel.Text = ChatMarkup.BildTitel(record.Sabbler, record.Datum);
+        go.Nummer.Text = record.Nummer;
+        go.FuerTeams.Text = record.FuerTeams;
+
+        var bild = await _bilder.LoadAsync(record.Inhalt, go.Destroyed);
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (bild.Picture is { } picture)
+        {
+            go.Bild.Picture = picture;
+            go.Bild.Color = Rgba.White;
+        }
+        else
+        {
+            _services.Log.Write(BildFehlerLogZeile + bild.Error);
+        }
+
+        AlsNeuMarkieren(go, record);
+    }
+
+    private void AlsNeuMarkieren(SabbelBox go, ChatRecord record)
+    {
+        if (!int.TryParse(record.Nummer, NumberStyles.Integer, CultureInfo.InvariantCulture, out var nummer))
+        {
+            return;
+        }
+
+        if (nummer > tempLetzterPost)
+        {
+            go.Color = colNeuerSabbel;
+        }
+
+        goWarteball.Shown = false;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.Chat;
+
+/// <summary>
+/// The text-post box's behaviour: it sizes the box to its text once, a quarter second after the
+/// box starts, and shows the to-all marker after a second.
+/// </summary>
+public sealed class gesaBBelBoxSkript : Behaviour
+{
+    /// <summary>Height of the box beyond its text: title above, number and teams below.</summary>
+    public const float Standardhoehe = 102.69f;
+
+    private readonly EinmalNach _boxhoehe = new(0.25);
+    private readonly EinmalNach _anAlle = new(1);
+    private readonly TextSabbelBox _box;
+
+    public gesaBBelBoxSkript(TextSabbelBox box)
+    {
+        ArgumentNullException.ThrowIfNull(box);
+        _box = box;
+        goTextbox = box.Textinhalt;
+        aussenbox = box;
+        hintergrundfarbenbox = box.Hintergrundfarbenbox;
+        goBoxAnAlle = box.goBoxAnAlle;
+        Textinhalt = box.Textinhalt;
+        FuerTeams = box.FuerTeams;
+    }
+
+    public Element goTextbox { get; }
+
+    public Element aussenbox { get; }
+
+    public Element hintergrundfarbenbox { get; }
+
+    public Element goBoxAnAlle { get; }
+
+    public float standardhoehe { get; } = Standardhoehe;
+
+    public Label Textinhalt { get; }
+
+    public Label FuerTeams { get; }
+
+    /// <remarks>
+    /// The template's text label starts empty, so the start leaves it alone: emptying it here would
+    /// wipe a text that the box's fill set before the box's first frame.
+    /// </remarks>
+    protected override void Start()
+    {
+        goBoxAnAlle.Shown = false;
+        _boxhoehe.Armed(Clock);
+        _anAlle.Armed(Clock);
+    }
+
+    protected override void Update()
+    {
+        if (_boxhoehe.IsDue(Clock))
+        {
+            reguliereBoxhoehe();
+        }
+
+        if (_anAlle.IsDue(Clock))
+        {
+            anAlleButtonEinOderAus();
+        }
+    }
+
+    /// <summary>Once: the background as tall as the text, the box that plus its fixed parts. Later text changes do not resize it.</summary>
+    public void reguliereBoxhoehe()
+    {
+        var h = goTextbox.Size.Y;
+        hintergrundfarbenbox.SizeOffset = new Vector2(-30, h);
+        aussenbox.SizeOffset = new Vector2(aussenbox.SizeOffset.X, h + standardhoehe);
+    }
+
+    public void anAlleButtonEinOderAus() => _box.AnAlleMarkerSetzen();
+}

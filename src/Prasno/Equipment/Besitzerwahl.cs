@@ -1,0 +1,44 @@
+namespace Prasno.Equipment;
+
+/// <summary>Which entry of an item box's member list is selected, and which one is the member's own.</summary>
+public static class Besitzerwahl
+{
+    /// <summary>The position of the first entry equal to <paramref name="derEintrag"/>; the number of entries when none is.</summary>
+    public static int IndexFinden(IReadOnlyList<string> dieListe, string derEintrag)
+    {
+        ArgumentNullException.ThrowIfNull(dieListe);
+        for (var i = 0; i < dieListe.Count; i++)
+        {
+            if (string.Equals(dieListe[i], derEintrag, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return dieListe.Count;
+    }
+
+    /// <summary>
+    /// The holder's position in the box's own list; a holder not in it (a team item held by someone
+    /// outside the team) is shown as the unknown entry, and without one as the first entry.
+    /// </summary>
+    public static int AuswahlFuer(IReadOnlyList<string> mitglieder, string besitzer, string unbekannter)
+    {
+        ArgumentNullException.ThrowIfNull(mitglieder);
+        var index = IndexFinden(mitglieder, besitzer);
+        if (index < mitglieder.Count)
+        {
+            return index;
+        }
+
+        index = IndexFinden(mitglieder, unbekannter);
+        return index < mitglieder.Count ? index : 0;
+    }
+
+    /// <summary>
+    /// The member's own position from the store, or null when it is unknown: absent, or outside the
+    /// list, or 0, the entry that can never be chosen as a holder.
+    /// </summary>
+    public static int? EigenerIndex(int? gespeichert, int anzahl) =>
+        gespeichert is { } i && i > 0 && i < anzahl ? i : null;
+}

@@ -1,0 +1,213 @@
+using System.Globalization;
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
+using Prasno.SignIn;
+
+namespace Prasno.Equipment;
+
+/// <summary>
+/// Panel 2's tasks on the main screen's controller element: download and store the equipment list,
+/// build one item box per record with the colour legend behind them, fill the boxes, keep the stand
+/// line, and the two views (who has what, what I have).
+/// </summary>
+/// <remarks>
+/// A build started again replaces the running one: its request is dropped and the fill tasks of
+/// the boxes it destroyed end without touching <see cref="StatischeVariablen.unfertigeZubbehoerBoxen"/>.
+/// </remarks>
+public sealed class EquipmentPanelController : Behaviour
+{
+    public const string LadeFehlerLogZeile = "POST-Verbindungsfehler beim ZuBBehoerladen.";
+    public const string BitteNeuLaden = "(bitte neu laden)";
+    public const double FuellVerzoegerung = 0.1;
+
+    private readonly AppServices _services;
+    private readonly LatestRun _build = new();
+    private Element? _nichtsGehaltenBox;
+
+    public EquipmentPanelController(AppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        _services = services;
+    }
+
+    public required Element containerZubbehoerListe;
+    public required Button goZubbehoerAktualisierungskasten;
+    public required Label ZubbehoerStandTextbox;
+    public required Button riWerHatWas;
+    public required Button riWasIchHab;
+    public required Func<Element> zuBBehoerBoxVorlage;
+    public required Func<Element> farbLegendeVorlage;
+    public required Func<Element> nichtsGehaltenVorlage;
+
+    /// <summary>The boxes of the current build in order: the item boxes, the colour legend box, then the nothing-held box once made.</summary>
+    public readonly List<Element> zubbehoerBoxen = [];
+
+    private ZentralController ZC => Element.GetBehaviour<ZentralController>()
+        ?? throw new InvalidOperationException("The equipment panel sits on the main screen's controller element.");
+
+    private IEnumerable<zuBBehoerBoxSkript> ItemBoxes =>
+        zubbehoerBoxen.Select(b => b.GetBehaviour<zuBBehoerBoxSkript>()).OfType<zuBBehoerBoxSkript>();
+
+    protected override void Start()
+    {
+        goZubbehoerAktualisierungskasten.Clicked += ZubbAktualisierungTap;
+        riWerHatWas.Clicked += WerHatWas;
+        riWasIchHab.Clicked += WasIchHaBB;
+        ZubbehoerStandanzeigeAktualisieren(false);
+    }
+
+    /// <summary>Every switch to panel 2 rebuilds the list.</summary>
+    public void PanelFuellen() => StartLatest(_build, zuBBehoerPanelFuellen);
+
+    /// <summary>The reload box: a full switch to panel 2.</summary>
+    public void ZubbAktualisierungTap() => ZC.ButtonGetappt(2);
+
+    public async Task zuBBehoerPanelFuellen(CancellationToken cancel)
+    {
+        // 1.
+        foreach (var box in zubbehoerBoxen)
+        {
+            box.Destroy();
+        }
+
+        zubbehoerBoxen.Clear();
+        _nichtsGehaltenBox = null;
+
+        // 2.
+        var antwort = await _services.Http.PostFormAsync(
+            StatischeVariablen.dbZubbehoerLaden,
+            [new("team", _services.Preferences.GetString(PreferenceKeys.MeinTeam))],
+            cancel);
+
+        // 3.
+        if (antwort.Success)
+        {
+            StatischeVariablen.listeZubbehoerKomplett = antwort.Text;
+            _services.Preferences.SetString(PreferenceKeys.DBzuBBehoer, antwort.Text);
+            StatischeVariablen.listeZubbehoerEinzeln = [.. DirectoryLists.Split(antwort.Text)];
+            ZubbehoerStandanzeigeAktualisieren(true);
+        }
+        else
+        {
+            _services.Log.Write(LadeFehlerLogZeile);
+        }
+
+        // 4. Never downloaded and nothing stored: only the reload box and the stand line.
+        await EndOfFrame();
+        if (StatischeVariablen.listeZubbehoerEinzeln is not { } records)
+        {
+            return;
+        }
+
+        // 5. Short pieces (an empty answer, a final CR) are no items and are not counted.
+        StatischeVariablen.unfertigeZubbehoerBoxen = 0;
+        foreach (var record in records)
+        {
+            if (ZubbehoerEintrag.Lesen(record) is not { } eintrag)
+            {
+                continue;
+            }
+
+            StatischeVariablen.unfertigeZubbehoerBoxen++;
+            var goZubbBox = containerZubbehoerListe.AddCopy(zuBBehoerBoxVorlage);
+            _ = StartTask(_ => zuBBehoerBoxFuellen(goZubbBox, eintrag));
+            zubbehoerBoxen.Add(goZubbBox);
+        }
+
+        // 6.
+        zubbehoerBoxen.Add(containerZubbehoerListe.AddCopy(farbLegendeVorlage));
+
+        // 7.
+        goZubbehoerAktualisierungskasten.MoveToIndex(zubbehoerBoxen.Count);
+    }
+
+    /// <summary>
+    /// Fills one item box a moment after it was made. The box of a build that was replaced meanwhile
+    /// is gone: its fill ends without counting. The last fill of a build sets every box up.
+    /// </summary>
+    public async Task zuBBehoerBoxFuellen(Element goZubbBox, ZubbehoerEintrag eintrag)
+    {
+        ArgumentNullException.ThrowIfNull(goZubbBox);
+        await Seconds(FuellVerzoegerung);
+        if (goZubbBox.IsDestroyed || goZubbBox.GetBehaviour<zuBBehoerBoxSkript>() is not { } skript)
+        {
+            return;
+        }
+
+        skript.Befuellen(eintrag);
+        StatischeVariablen.unfertigeZubbehoerBoxen--;
+        ZC.goWarteball.Shown = false;
+        if (StatischeVariablen.unfertigeZubbehoerBoxen == 0)
+        {
+            foreach (var box in ItemBoxes)
+            {
+                box.EinstellungenNachBefuellen();
+            }
+        }
+    }
+
+    /// <summary>Shows the time of the last successful download; with <paramref name="zeitSpeichern"/> that time is now.</summary>
+    public void ZubbehoerStandanzeigeAktualisieren(bool zeitSpeichern)
+    {
+        var prefs = _services.Preferences;
+        if (zeitSpeichern)
+        {
+            prefs.SetString(PreferenceKeys.ZubbDatum, Clock.GetLocalNow().DateTime.ToString(StoredDates.DownloadTimeFormat, CultureInfo.InvariantCulture));
+        }
+
+        ZubbehoerStandTextbox.Text = prefs.HasKey(PreferenceKeys.ZubbDatum) ? prefs.GetString(PreferenceKeys.ZubbDatum) : BitteNeuLaden;
+    }
+
+    /// <summary>Every item box.</summary>
+    public void WerHatWas()
+    {
+        riWerHatWas.Color = StatischeVariablen.vogruzuBBehoer;
+        riWasIchHab.Color = StatischeVariablen.higruzuBBehoer;
+        foreach (var box in ItemBoxes)
+        {
+            box.Element.Shown = true;
+        }
+
+        if (_nichtsGehaltenBox is not null)
+        {
+            _nichtsGehaltenBox.Shown = false;
+        }
+    }
+
+    /// <summary>Only the items whose selector shows the member, or the nothing-held box.</summary>
+    public void WasIchHaBB()
+    {
+        riWerHatWas.Color = StatischeVariablen.higruzuBBehoer;
+        riWasIchHab.Color = StatischeVariablen.vogruzuBBehoer;
+        var username = _services.Preferences.GetString(PreferenceKeys.Username);
+        var gehalten = 0;
+        foreach (var box in ItemBoxes)
+        {
+            if (string.Equals(box.labeltext.Text, username, StringComparison.Ordinal))
+            {
+                gehalten++;
+            }
+            else
+            {
+                box.Element.Shown = false;
+            }
+        }
+
+        if (gehalten > 0)
+        {
+            return;
+        }
+
+        if (_nichtsGehaltenBox is null)
+        {
+            _nichtsGehaltenBox = containerZubbehoerListe.AddCopy(nichtsGehaltenVorlage);
+            zubbehoerBoxen.Add(_nichtsGehaltenBox);
+            _nichtsGehaltenBox.MoveToIndex(goZubbehoerAktualisierungskasten.SiblingIndex);
+        }
+
+        _nichtsGehaltenBox.Shown = true;
+    }
+}

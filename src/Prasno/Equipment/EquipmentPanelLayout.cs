@@ -1,0 +1,169 @@
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.RichText;
+using Prasno.Platform.Widgets;
+using static Prasno.MainScreen.MainScreenWidgets;
+
+namespace Prasno.Equipment;
+
+/// <summary>
+/// Builds panel 2: the two view buttons above a scrolling list whose last child is the reload box
+/// with the stand line; and the templates of the item box, the colour legend box and the
+/// nothing-held box.
+/// </summary>
+public static class EquipmentPanelLayout
+{
+    public const float ViewBarHeight = 150;
+    public const float ItemBoxHeight = 330;
+
+    public const string WerHatWasText = "<b>Wer hat was?</b>";
+    public const string WasIchHabText = "<b>Was hab ich?</b>";
+    public const string NeuLadenText = "<b>Liste neu laden</b>";
+    public const string HabIchText = "<b>Hab ich!</b>";
+    public const string AendernText = "<b>Übergeben</b>";
+    public const string NichtsGehaltenText = "Du hast gerade nichts vom zuBBehör.";
+    public const string LegendeGruenText = "So steht es beim Server.";
+    public const string LegendeGrauText = "Geändert und noch nicht übergeben, oder der Name ist unbekannt.";
+
+    private static readonly Rgba ViewCaption = Rgba.White;
+
+    public static EquipmentPanel Build(Element panelArea)
+    {
+        ArgumentNullException.ThrowIfNull(panelArea);
+        var panel = MainScreenLayout.AddPanel(panelArea, "panelZubbehoer");
+
+        var riWerHatWas = AddViewButton(panel, "riWerHatWas", WerHatWasText, 30);
+        var riWasIchHab = AddViewButton(panel, "riWasIchHab", WasIchHabText, 555);
+
+        var scroll = panel.Add(new ScrollView());
+        scroll.Stretch(new Thickness(0, ViewBarHeight, 0, 0));
+        scroll.ScrollBarColor = new Rgba(255, 255, 255, 160);
+        var container = scroll.Content;
+        container.Name = "containerZubbehoerListe";
+        container.ListLayout = new VerticalListLayout(20, new Thickness(30, 10, 30, 40));
+
+        var reload = container.Add(new Button("goZubbehoerAktualisierungskasten") { Color = new Rgba(255, 255, 255, 215), CornerRadius = 24 });
+        reload.SizeOffset = new(0, 170);
+        var caption = reload.Caption;
+        caption.Text = NeuLadenText;
+        caption.FontSize = 42;
+        caption.Color = Ink;
+        caption.Place(0, 24, 1020, 60);
+        var standLine = reload.Add(Text("ZubbehoerStandTextbox", "", 36, SoftInk, TextAlign.Center, fit: false));
+        standLine.Rich = false;
+        standLine.Place(0, 96, 1020, 50);
+        return new EquipmentPanel(panel, riWerHatWas, riWasIchHab, container, reload, standLine);
+    }
+
+    /// <summary>A view button on a white rim: both tones are red like the panel behind them.</summary>
+    private static Button AddViewButton(Element panel, string name, string caption, float x)
+    {
+        const float height = ViewBarHeight - 40;
+        var rim = panel.Add(new Image(name + "Rand") { Color = Rgba.White, CornerRadius = height / 2, BlocksPointer = false });
+        rim.Place(x, 30, 495, height);
+        var button = panel.Add(new Button(name) { CornerRadius = (height - 12) / 2 });
+        button.Place(x + 6, 36, 483, height - 12);
+        button.Caption.Text = caption;
+        button.Caption.FontSize = 42;
+        button.Caption.Color = ViewCaption;
+        return button;
+    }
+
+    /// <summary>
+    /// An item box: name, number and teams at the top; below them the holder selector on its
+    /// coloured background with the hand-over day under it, and the two buttons beside it.
+    /// </summary>
+    public static Image ZubbehoerBox(AppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var box = new Image("zuBBehoerBox") { Color = new Rgba(255, 255, 255, 235), CornerRadius = 24 };
+        box.SizeOffset = new(0, ItemBoxHeight);
+
+        // A long name is cut at the number badge.
+        var nameFrame = box.Add(new Element("Namensrahmen") { ClipsChildren = true });
+        nameFrame.Place(36, 24, 830, 60);
+        var dingsname = nameFrame.Add(PlainText("dingsname", 46, Ink));
+        dingsname.Bold = true;
+        dingsname.Stretch();
+        var nummerGrund = box.Add(new Image("Nummer") { Color = new Rgba(235, 235, 235, 255), CornerRadius = 30, BlocksPointer = false });
+        nummerGrund.Place(884, 24, 100, 60);
+        var dingsnummer = nummerGrund.Add(PlainText("dingsnummer", 36, Ink, TextAlign.Center));
+        dingsnummer.Stretch();
+        var teams = box.Add(PlainText("Team_o_allgemein", 34, SoftInk));
+        teams.Place(36, 90, 948, 46);
+
+        var hiGru = box.Add(new Image("HiGru_Auswahl") { CornerRadius = 20 });
+        hiGru.Place(24, 150, 640, 156);
+        var dropdown = hiGru.Add(new Dropdown("dropdown", "Label_mit_Namen") { CornerRadius = 14, ItemHeight = 84 });
+        dropdown.Place(16, 16, 608, 84);
+        dropdown.Caption.Rich = false;
+        dropdown.Caption.FontSize = 40;
+        dropdown.Caption.Color = Ink;
+        var seit = hiGru.Add(PlainText("seit", 32, SoftInk));
+        seit.Place(36, 104, 588, 44);
+
+        zuBBehoerBoxSkript? skript = null;
+        var habIch = box.Add(PushButton("habIchButton", HabIchText, new Rgba(40, 150, 80, 255), () => skript!.IchhabsGedrueckt(), 68));
+        habIch.Place(690, 150, 306, 68);
+        habIch.Shown = false;
+        var aendern = box.Add(PushButton("aendernButton", AendernText, new Rgba(60, 60, 60, 255), () => skript!.AendernButtonGedrueckt(), 68));
+        aendern.Place(690, 238, 306, 68);
+        aendern.Shown = false;
+
+        skript = box.AddBehaviour(new zuBBehoerBoxSkript(services)
+        {
+            HiGru_Auswahl = hiGru,
+            labeltext = dropdown.Caption,
+            dingsname = dingsname,
+            dingsnummer = dingsnummer,
+            Team_o_allgemein = teams,
+            dropdown = dropdown,
+            aendernButton = aendern,
+            habIchButton = habIch,
+            seitText = seit,
+        });
+        dropdown.ValueChanged += _ => skript.AuswahlAenderung();
+        return box;
+    }
+
+    /// <summary>Explains the two background colours of the holder selector.</summary>
+    public static Image FarbLegendeBox()
+    {
+        var box = new Image("FarbLegendeBox") { Color = new Rgba(255, 255, 255, 215), CornerRadius = 24 };
+        box.ListLayout = new VerticalListLayout(16, new Thickness(36, 28, 36, 28));
+        AddLegendRow(box, "Gruen", zuBBehoerBoxSkript.colGruen, LegendeGruenText);
+        AddLegendRow(box, "Grau", zuBBehoerBoxSkript.colGrau, LegendeGrauText);
+        return box;
+    }
+
+    private static void AddLegendRow(Element box, string name, Rgba colour, string text)
+    {
+        var row = box.Add(new Element(name));
+        row.SizeOffset = new(0, 100);
+        var swatch = row.Add(new Image("Farbe") { Color = colour, CornerRadius = 14, BlocksPointer = false });
+        swatch.Place(0, 10, 120, 80);
+        var label = row.Add(Text("Text", text, 36, Ink, fit: false));
+        label.VerticalAlignment = TextAlign.Center;
+        label.Stretch(new Thickness(150, 0, 0, 0));
+    }
+
+    public static Image NichtsGehaltenBox()
+    {
+        var box = new Image("NichtsGehaltenBox") { Color = new Rgba(255, 255, 255, 215), CornerRadius = 24 };
+        box.ListLayout = new VerticalListLayout(0, new Thickness(36, 36, 36, 36));
+        box.Add(Text("Text", NichtsGehaltenText, 42, Ink, TextAlign.Center));
+        return box;
+    }
+
+    /// <summary>Texts from the backend are shown as they stand, never as markup.</summary>
+    private static Label PlainText(string name, float size, Rgba colour, TextAlign align = TextAlign.Start)
+    {
+        var label = Text(name, "", size, colour, align, fit: false);
+        label.Rich = false;
+        label.Wrap = false;
+        label.VerticalAlignment = TextAlign.Center;
+        return label;
+    }
+}

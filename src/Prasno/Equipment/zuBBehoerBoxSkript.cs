@@ -1,0 +1,202 @@
+using System.Globalization;
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.Equipment;
+
+/// <summary>
+/// One item box: shows the item and its holder, lets a member pick another holder or take the item
+/// (I have it), and sends the hand-over. Guests only look. The list build fills the box and sets it
+/// up once every box of the build is filled; until then selection changes are ignored.
+/// </summary>
+public sealed class zuBBehoerBoxSkript : Behaviour
+{
+    public const string SendeFehlerLogZeile = "POST-Verbindungsfehler";
+    public const string UebergabeFehlgeschlagen = "Die Übergabe hat nicht geklappt. Die Liste zeigt wieder, wer das Teil laut Server hat.";
+    public const double SendeVerzoegerung = 0.2;
+    public const double NachSendenVerzoegerung = 0.2;
+
+    /// <summary>The holder as the server has it, or the unchanged choice.</summary>
+    public static readonly Rgba colGruen = new(175, 225, 175, 255);
+
+    /// <summary>A changed, unsent choice, or a holder who is no known member.</summary>
+    public static readonly Rgba colGrau = new(225, 225, 225, 255);
+
+    private readonly AppServices _services;
+    private bool _eingerichtet;
+    private bool _sendet;
+    private DateOnly? _seit;
+
+    public zuBBehoerBoxSkript(AppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        _services = services;
+    }
+
+    public required Image HiGru_Auswahl;
+    public required Label labeltext;
+    public required Label dingsname;
+    public required Label dingsnummer;
+    public required Label Team_o_allgemein;
+    public required Dropdown dropdown;
+    public required Button aendernButton;
+    public required Button habIchButton;
+
+    /// <summary>"seit dd.MM.": the day the holder got the item, under the holder.</summary>
+    public required Label seitText;
+
+    /// <summary>The holder's position in <see cref="DropdownListe"/> as the server has it.</summary>
+    public int bisherigerEintrag;
+
+    /// <summary>The member list the selector's entries come from: all members, or the team's roster.</summary>
+    public IReadOnlyList<string> DropdownListe { get; private set; } = [];
+
+    /// <summary>The main screen's controller, found when the box first shows.</summary>
+    private ZentralController? ZC;
+
+    /// <summary>Kept for the send, which outlives a destroyed box.</summary>
+    private FrameScheduler? _scheduler;
+
+    protected override void Start()
+    {
+        ZC = App.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<ZentralController>();
+        _scheduler = Scheduler;
+    }
+
+    /// <summary>The box is filled and set up, so selection changes count.</summary>
+    public bool Eingerichtet => _eingerichtet;
+
+    private bool Gast => _services.Preferences.HasKey(PreferenceKeys.Gastuser);
+
+    private bool Allgemein => ZubbehoerEintrag.IstAllgemein(Team_o_allgemein.Text);
+
+    /// <summary>The member's own position in this box's list; null when unknown.</summary>
+    private int? EigenerIndex
+    {
+        get
+        {
+            var key = Allgemein ? PreferenceKeys.NummerDesUsers : PreferenceKeys.NummerImTeam;
+            var prefs = _services.Preferences;
+            return Besitzerwahl.EigenerIndex(prefs.HasKey(key) ? prefs.GetInt(key) : null, DropdownListe.Count);
+        }
+    }
+
+    /// <summary>
+    /// The fill step: the item's texts, the member list as the selector's entries and the holder
+    /// selected. Selection changes are not handled yet: the box is set up after every box is filled.
+    /// </summary>
+    public void Befuellen(ZubbehoerEintrag eintrag)
+    {
+        ArgumentNullException.ThrowIfNull(eintrag);
+        Element.Name = eintrag.name;
+        dingsname.Text = eintrag.name;
+        dingsnummer.Text = eintrag.nummer;
+        Team_o_allgemein.Text = eintrag.zugeordneteTeams;
+        DropdownListe = [.. Allgemein ? StatischeVariablen.alleUser : StatischeVariablen.alleAusDemTeam];
+        dropdown.ClearOptions();
+        dropdown.AddOptions(DropdownListe);
+        bisherigerEintrag = Besitzerwahl.AuswahlFuer(DropdownListe, eintrag.besitzer, StatischeVariablen.unbekannter);
+        dropdown.SetValueWithoutNotify(bisherigerEintrag);
+        _seit = eintrag.seit;
+        ZeigeSeit();
+    }
+
+    /// <summary>Set-up once every box of the list is filled: buttons and background.</summary>
+    public void EinstellungenNachBefuellen()
+    {
+        ZeigeHabIch();
+        HiGru_Auswahl.Color = StatischeVariablen.alleUser.Contains(labeltext.Text, StringComparer.Ordinal) ? colGruen : colGrau;
+        _eingerichtet = true;
+    }
+
+    /// <summary>Runs on every change of the selected holder, by the member or by code.</summary>
+    public void AuswahlAenderung()
+    {
+        if (!_eingerichtet || _sendet)
+        {
+            return;
+        }
+
+        var unveraendert = dropdown.Value == bisherigerEintrag || Gast;
+        HiGru_Auswahl.Color = unveraendert ? colGruen : colGrau;
+        aendernButton.Shown = !unveraendert;
+        ZeigeHabIch();
+        ZeigeSeit();
+
+        // Position 0 is the unknown entry: never a new holder.
+        if (dropdown.Value == 0)
+        {
+            dropdown.Value = bisherigerEintrag;
+        }
+    }
+
+    public void AendernButtonGedrueckt()
+    {
+        aendernButton.Shown = false;
+        if (Gast || _sendet || ZC is not { } zc || _scheduler is not { } scheduler)
+        {
+            return;
+        }
+
+        _sendet = true;
+        var neuerBesitzer = DropdownListe[dropdown.Value];
+
+        // Not tied to the box: a hand-over sent just before a panel switch or another box's rebuild
+        // still arrives.
+        _ = scheduler.Run(cancel => neuenEintragSenden(zc, scheduler, neuerBesitzer, cancel), CancellationToken.None);
+    }
+
+    public void IchhabsGedrueckt()
+    {
+        if (EigenerIndex is { } eigener)
+        {
+            dropdown.Value = eigener;
+        }
+    }
+
+    /// <summary>
+    /// Sends the hand-over; then the whole list is downloaded again, after a failure too, unless the
+    /// member has gone to another panel meanwhile (its next opening downloads the list anyway).
+    /// </summary>
+    public async Task neuenEintragSenden(ZentralController zc, FrameScheduler scheduler, string neuerBesitzer, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(zc);
+        ArgumentNullException.ThrowIfNull(scheduler);
+        await scheduler.Seconds(SendeVerzoegerung);
+        var antwort = await _services.Http.PostFormAsync(
+            StatischeVariablen.dbZubbehoerUpdate,
+            [
+                new("objnr", dingsnummer.Text),
+                new("bes", neuerBesitzer),
+                new("editor", _services.Preferences.GetString(PreferenceKeys.Username)),
+            ],
+            cancel);
+        if (antwort.Success)
+        {
+            bisherigerEintrag = dropdown.Value;
+            await scheduler.Seconds(NachSendenVerzoegerung);
+        }
+        else
+        {
+            _services.Log.Write(SendeFehlerLogZeile);
+            zc.FehlerAufgetreten(UebergabeFehlgeschlagen);
+        }
+
+        if (zc.ShownPanel == 2)
+        {
+            zc.ButtonGetappt(2);
+        }
+    }
+
+    private void ZeigeHabIch() =>
+        habIchButton.Shown = !Gast && EigenerIndex is { } eigener && eigener != dropdown.Value;
+
+    /// <summary>The day belongs to the holder the server has; a changed choice hides it.</summary>
+    private void ZeigeSeit() =>
+        seitText.Text = _seit is { } tag && dropdown.Value == bisherigerEintrag
+            ? "seit " + tag.ToString("dd.MM.", CultureInfo.InvariantCulture)
+            : "";
+}

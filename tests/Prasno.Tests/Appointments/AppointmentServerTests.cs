@@ -1,0 +1,109 @@
+using System.Net.Http.Headers;
+using Prasno.Appointments;
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Server;
+using Prasno.Server.Hosting;
+using Prasno.Testing;
+
+namespace Prasno.Tests.Appointments;
+
+/// <summary>Panel 1 against the reference server on loopback, with the demo member Anna signed in.</summary>
+[Collection(AppCollection.Name)]
+public sealed class AppointmentServerTests : IDisposable
+{
+    private readonly string _folders = Directory.CreateTempSubdirectory("prasno-server-").FullName;
+
+    private const string Anna = "Anna Kessler";
+    private const string Team = "Brelund Damen";
+
+    private static readonly string EmptyClub = """
+        { "version": "1.0.0", "teams": ["Leer"],
+          "members": [{ "name": "Olga Leer", "code": "olga-code-1", "teams": ["Leer"], "plays": [] }] }
+        """;
+
+    public void Dispose() => Directory.Delete(_folders, recursive: true);
+
+    private async Task<EmbeddedServer> StartServer(string seed) =>
+        await EmbeddedServer.StartAsync(new ServerOptions
+        {
+            DataDirectory = Directory.CreateDirectory(Path.Combine(_folders, Path.GetRandomFileName())).FullName,
+            SeedJson = seed,
+            Pbkdf2Iterations = 1000,
+            Clock = new StandingClock(HeadlessHost.DefaultStart),
+        });
+
+    private static AppHarness SignedIn(EmbeddedServer server, string code, string name, string team)
+    {
+        var harness = AppHarness.ForServer(server.BaseAddress, server.LeaguePageAddress);
+        harness.Credentials.StoreAccessCode(code);
+        harness.Preferences.SetString(PreferenceKeys.Username, name);
+        harness.Preferences.SetString(PreferenceKeys.MeinTeam, team);
+        harness.Preferences.SetInt(PreferenceKeys.LetztesPanel, 1);
+        harness.Preferences.SetInt(PreferenceKeys.AnzahlTermine, 20);
+        PrasnoApp.Start(harness.Host.App, harness.Services);
+        harness.Host.App.SwitchScreen(PrasnoApp.MainScreenName);
+        harness.Host.Frame();
+        return harness;
+    }
+
+    private static AppointmentPanel PanelOf(AppHarness harness) =>
+        harness.Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<AppointmentPanel>()!;
+
+    [Fact]
+    public async Task The_demo_members_list_shows_the_servers_appointments_and_stores_its_answer()
+    {
+        await using var server = await StartServer(DemoSeed.Json);
+        using var harness = SignedIn(server, DemoSeed.AnnaCode, Anna, Team);
+        var host = harness.Host;
+        var panel = PanelOf(harness);
+        Assert.True(host.Until(() => harness.Preferences.HasKey(PreferenceKeys.DBprasno) && panel.prasnoBoxen.Count > 0), "The list did not arrive.");
+        host.Seconds(3);
+
+        using var http = new HttpClient();
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Basic", Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(":" + DemoSeed.AnnaCode)));
+        using var form = new FormUrlEncodedContent([new("abdatum", "2024-12-29"), new("wieviele", "20"), new("team", Team)]);
+        using var response = await http.PostAsync(new Uri(server.BaseAddress, "db_prasno_laden_inteam.php"), form);
+        var answer = await response.Content.ReadAsStringAsync();
+        Assert.Equal(answer.Trim('\r'), harness.Preferences.GetString(PreferenceKeys.DBprasno));
+        Assert.Equal(answer.Trim('\r').Split('\r').Length, panel.prasnoBoxen.Count);
+
+        // The closure the day after tomorrow, for all teams.
+        var sperrung = Assert.Single(panel.prasnoBoxen, e => e.T_termingrund.Text == "Hallensperrung");
+        Assert.Equal(("Mi", "08.01.2025", "08:00"), (sperrung.T_wochentag.Text, sperrung.T_datum.Text, sperrung.T_uhrzeit.Text));
+        Assert.Equal(("Sporthalle Am Deich", "Hallenboden wird versiegelt, kein Training"), (sperrung.T_ort.Text, sperrung.T_terminInfo.Text));
+        Assert.Equal(StatischeVariablen.colFeier, sperrung.riHiGruFarbe.Color);
+
+        // The training in three days: Anna said no; the boxes stand by decision, the plus box last.
+        var training = Assert.Single(panel.prasnoBoxen, e => e.T_datum.Text == "09.01.2025" && e.T_uhrzeit.Text == "19:30");
+        Assert.Equal(StatischeVariablen.colNormal, training.riHiGruFarbe.Color);
+        Assert.Equal((7, "nicht prasno"), (training.T_statusINT, training.T_eigenerStatus.Text));
+        Assert.Equal(("47" + AppointmentPanel.ProzentZeichen, "-3"), (training.T_indexwertTxt.Text, training.T_negativerIndexwertTxt.Text));
+        Assert.Equal(StatischeVariablen.statusHigruFarben[3], training.T_iGetraenkeleuchte.Color);
+        Assert.Equal(
+            ["Ida Sonnberg", "Talea Petersen", "Lene Harms", "Svea Nordhoff", "Gast-von-Maren Dohse", "Maren Dohse", "Birte Lohmann", Anna, "TeilnehmerboxPlus"],
+            training.goTeilnehmerContainer.Children.Select(c => c.Name));
+        Assert.Equal(47f, training.mitmachometer.Value);
+
+        // Yesterday's training is over.
+        var gestern = Assert.Single(panel.prasnoBoxen, e => e.T_datum.Text == "05.01.2025");
+        Assert.True(gestern.overlay.Shown);
+        Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith(AppointmentPanel.UnlesbarLogZeile, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_club_without_appointments_opens_panel_one_without_an_error()
+    {
+        await using var server = await StartServer(EmptyClub);
+        using var harness = SignedIn(server, "olga-code-1", "Olga Leer", "Leer");
+        var host = harness.Host;
+        Assert.True(host.Until(() => harness.Preferences.HasKey(PreferenceKeys.DBprasno)), "The list did not arrive.");
+        host.Seconds(1);
+
+        Assert.Equal("", harness.Preferences.GetString(PreferenceKeys.DBprasno));
+        Assert.Empty(PanelOf(harness).prasnoBoxen);
+        Assert.True(host.IsShown("panels/panelPrasno"));
+        Assert.False(host.IsShown("goFehlermeldung"));
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("Unhandled", StringComparison.Ordinal) || l.StartsWith(AppointmentPanel.UnlesbarLogZeile, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,109 @@
+using Prasno.Core;
+
+namespace Prasno.Tests.Appointments;
+
+[Collection(AppCollection.Name)]
+public sealed class NavigationTests
+{
+    // Now is Monday, 6 January 2025, 10:00 (and a few seconds): the first two lie in the past, 3 is the current one.
+    private static readonly string Five = AppointmentScreen.List(
+        AppointmentScreen.Record(1, "2025-01-04 18:00:00", "Training", ""),
+        AppointmentScreen.Record(2, "2025-01-06 09:59:59", "Training", ""),
+        AppointmentScreen.Record(3, "2025-01-06 12:00:00", "Training", ""),
+        AppointmentScreen.Record(4, "2025-01-08 19:00:00", "Training", ""),
+        AppointmentScreen.Record(5, "2025-01-09 19:00:00", "Training", ""));
+
+    private static (bool Rueck, bool Vor, bool Aktuell) Buttons(AppointmentScreen s) =>
+        (s.Panel.btnRueckwaerts.Shown, s.Panel.btnVorwaerts.Shown, s.Panel.btnAktuell.Shown);
+
+    [Fact]
+    public void A_tap_shows_the_entry_alone_and_the_buttons_step_jump_and_go_back()
+    {
+        using var s = new AppointmentScreen(Five).Open();
+        s.Host.Tap("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/1");
+        s.Settle();
+
+        Assert.Equal(["1"], s.ShownEntries);
+        Assert.True(s.Panel.goButtonsInEinzelansicht.Shown);
+        Assert.False(s.Entry("1").Element.ClipsChildren);
+        Assert.Equal((false, true, true), Buttons(s));
+        Assert.Single(s.Backend.RequestsTo(AppointmentScreen.ListPath));
+
+        s.Panel.TerminRueckwaerts();
+        Assert.Equal(["1"], s.ShownEntries);
+
+        s.Panel.TerminAktuell();
+        Assert.Equal(["3"], s.ShownEntries);
+        Assert.Equal((true, true, false), Buttons(s));
+
+        s.Panel.TerminVorwaerts();
+        s.Panel.TerminVorwaerts();
+        s.Panel.TerminVorwaerts();
+        Assert.Equal(["5"], s.ShownEntries);
+        Assert.Equal((true, false, true), Buttons(s));
+
+        // The tab shows the tapped position again, not the one stepped to.
+        s.Fixture.Controller.ButtonGetappt(3);
+        s.Fixture.Controller.ButtonGetappt(1);
+        s.Settle();
+        Assert.Equal(["1"], s.ShownEntries);
+
+        s.Host.Tap("panels/panelPrasno/goButtonsInEinzelansicht/btnListe");
+        s.Settle();
+        Assert.Equal(2, s.Backend.RequestsTo(AppointmentScreen.ListPath).Count);
+        Assert.Equal(["1", "2", "3", "4", "5"], s.ShownEntries);
+        Assert.All(s.Entries, e => Assert.True(e.Element.ClipsChildren));
+        Assert.False(s.Panel.goButtonsInEinzelansicht.Shown);
+    }
+
+    [Fact]
+    public void With_every_appointment_past_there_is_no_current_one_to_jump_to()
+    {
+        using var s = new AppointmentScreen(AppointmentScreen.List(
+            AppointmentScreen.Record(1, "2025-01-04 18:00:00", "Training", ""),
+            AppointmentScreen.Record(2, "2025-01-05 18:00:00", "Training", ""))).Open();
+        StatischeVariablen.EinzeleintragNummer = 2;
+        s.Fixture.Controller.ButtonGetappt(1);
+        s.Settle();
+
+        Assert.Null(s.Panel.aktuellerTerminIndex());
+        Assert.Equal((true, false, false), Buttons(s));
+        s.Panel.TerminAktuell();
+        Assert.Equal(["2"], s.ShownEntries);
+    }
+
+    [Fact]
+    public void The_reload_shows_the_same_appointment_again_even_when_the_list_shifted()
+    {
+        using var s = new AppointmentScreen(Five).Open();
+        StatischeVariablen.EinzeleintragNummer = 4;
+        s.Fixture.Controller.ButtonGetappt(1);
+        s.Settle();
+        Assert.Equal(["4"], s.ShownEntries);
+
+        // Noon passed: the first record fell off the list, and a new one came in front of 4.
+        s.Answer = AppointmentScreen.List(
+            AppointmentScreen.Record(2, "2025-01-06 09:59:59", "Training", ""),
+            AppointmentScreen.Record(3, "2025-01-06 12:00:00", "Training", ""),
+            AppointmentScreen.Record(9, "2025-01-07 19:00:00", "Training", ""),
+            AppointmentScreen.Record(4, "2025-01-08 19:00:00", "Training", "Ben1"),
+            AppointmentScreen.Record(5, "2025-01-09 19:00:00", "Training", ""));
+        s.Panel.TerminNeuLaden();
+        s.Settle();
+
+        Assert.Equal(["4"], s.ShownEntries);
+        Assert.Equal(["Ben"], s.Entry("4").goTeilnehmerContainer.Children.Select(c => c.Name).Take(1));
+        Assert.False(s.Host.IsShown("goWarteball"));
+        Assert.Equal(0, StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin);
+
+        // Gone altogether: the same position shows what stands there now.
+        s.Answer = AppointmentScreen.List(
+            AppointmentScreen.Record(2, "2025-01-06 09:59:59", "Training", ""),
+            AppointmentScreen.Record(3, "2025-01-06 12:00:00", "Training", ""),
+            AppointmentScreen.Record(9, "2025-01-07 19:00:00", "Training", ""),
+            AppointmentScreen.Record(5, "2025-01-09 19:00:00", "Training", ""));
+        s.Panel.TerminNeuLaden();
+        s.Settle();
+        Assert.Equal(["5"], s.ShownEntries);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Net;
+using Prasno.Chat;
+using Prasno.Core;
+using Prasno.Platform.RichText;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.Tests.Chat;
+
+[Collection(AppCollection.Name)]
+public sealed class ChatPanelTests
+{
+    private static readonly string TenPosts = ChatFixture.Records(Enumerable.Range(3, 10).Reverse()
+        .Select(n => $"{n}|0{n % 9 + 1}.03.2026, 18:00|Autor {n}|Beitrag {n}|Herren 1").ToArray());
+
+    [Fact]
+    public void Opening_the_chat_builds_one_box_per_post_and_the_older_posts_box()
+    {
+        var feed = ChatFixture.Records(
+            "12|03.03.2026, 14:05|Spieler7|Plan: https://verein.test/plan|allgemein",
+            "11|03.03.2026, 14:00|Anna|http://bilder.test/a.png|Herren 1",
+            "10|02.03.2026, 09:00|Ben|a < b|Herren 1",
+            "kaputt|x",
+            "1|01.03.2026, 08:00|Alt|Erster|Herren 1");
+        using var f = new ChatFixture(feed, letztesPanel: 1, letzterPost: 10).Open();
+        StatischeVariablen.gesabbelLimit = 6;
+        f.Main.Host.App.Run(() => f.Main.Controller.ButtonGetappt(3));
+        f.UntilBuilt(5);
+
+        Assert.Equal(["Sabbel_12", "Sabbel_11", "Sabbel_10", "Sabbel_1", "AeltereSabbels"], f.Container.Children.Select(c => c.Name));
+        Assert.Equal(f.Container.Children, f.Panel.gesabbelBoxen);
+        var text = (TextSabbelBox)f.Container.Children[0];
+        Assert.Equal("Plan: https://verein.test/plan", text.Textinhalt.VisibleText);
+        Assert.Equal("Spieler7  03.03.2026, 14:05", text.Titel.VisibleText);
+        Assert.Equal(("12", "allgemein"), (text.Nummer.Text, text.FuerTeams.Text));
+        Assert.IsType<BildSabbelBox>(f.Container.Children[1]);
+        Assert.Equal("Anna\n03.03.2026, 14:00", ((BildSabbelBox)f.Container.Children[1]).Titel.VisibleText);
+        Assert.Equal("a < b", ((TextSabbelBox)f.Container.Children[2]).Textinhalt.VisibleText);
+
+        // Above the stored 10 is new; the picture box is marked once its download has failed.
+        Assert.True(f.Main.Host.Until(() => f.Main.Host.Log.Lines.Any(l => l.StartsWith(ChatPanel.BildFehlerLogZeile, StringComparison.Ordinal))));
+        Assert.Equal(
+            [ChatPanel.colNeuerSabbel, ChatPanel.colNeuerSabbel, SabbelBox.VorlageHintergrund, SabbelBox.VorlageHintergrund],
+            f.Boxes.Select(b => b.Color));
+        Assert.Equal(feed, f.Main.Prefs.GetString(PreferenceKeys.DBgesaBBel));
+        Assert.Equal(12, f.Main.Prefs.GetInt(PreferenceKeys.LetzterPost));
+        Assert.Equal(6, StatischeVariablen.anzGeladenerSabbels);
+        Assert.False(f.Main.Host.IsShown("panels/panelGesabbel/goGesabbelNoInternetHinweis"));
+    }
+
+    [Fact]
+    public void Posts_are_new_only_in_the_first_load_after_they_appeared()
+    {
+        using var f = new ChatFixture(TenPosts, letzterPost: 1).Open();
+        f.UntilBuilt(11);
+        Assert.All(f.Boxes, b => Assert.Equal(ChatPanel.colNeuerSabbel, b.Color));
+
+        f.Panel.scrollGesabbel.ScrollOffset = float.MaxValue;
+        f.Main.Host.Tap("panels/panelGesabbel/Scroll View/Viewport/containergesabbelListe/AeltereSabbels");
+        Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo(ChatFixture.Feed).Count == 2));
+        f.UntilBuilt(10);
+
+        Assert.All(f.Boxes, b => Assert.Equal(SabbelBox.VorlageHintergrund, b.Color));
+    }
+
+    [Fact]
+    public void Each_older_posts_tap_asks_for_eight_more_and_the_count_survives_a_panel_switch()
+    {
+        using var f = new ChatFixture(TenPosts).Open();
+        f.UntilBuilt(11);
+        for (var i = 0; i < 3; i++)
+        {
+            var before = f.Main.Backend.RequestsTo(ChatFixture.Feed).Count;
+            f.Main.Host.App.Run(() => f.Panel.gesaBBelAelteresButton());
+            Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo(ChatFixture.Feed).Count > before));
+        }
+
+        f.Main.Host.Tap("Tableiste/btn_prasno");
+        f.Main.Host.Tap("Tableiste/btn_gesabbel");
+        Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo(ChatFixture.Feed).Count == 5));
+
+        Assert.Equal(["10", "18", "26", "34", "34"], f.Main.Backend.RequestsTo(ChatFixture.Feed).Select(r => r.Query("anzahl")));
+        Assert.All(f.Main.Backend.RequestsTo(ChatFixture.Feed), r => Assert.Equal("Herren 1", r.Query("team")));
+    }
+
+    [Fact]
+    public void The_list_keeps_its_position_while_older_posts_load_and_a_new_opening_starts_at_the_top()
+    {
+        using var f = new ChatFixture(TenPosts).Open();
+        f.UntilBuilt(11);
+        f.Main.Host.Seconds(0.5);
+        var scroll = f.Panel.scrollGesabbel;
+        scroll.ScrollOffset = 200;
+
+        f.Main.Host.App.Run(() => f.Panel.gesaBBelAelteresButton());
+        f.UntilBuilt(10);
+        f.Main.Host.Frames(5);
+        Assert.Equal(200, scroll.ScrollOffset);
+
+        f.Main.Host.Tap("Tableiste/btn_prasno");
+        f.Main.Host.Tap("Tableiste/btn_gesabbel");
+        Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo(ChatFixture.Feed).Count == 3));
+        f.UntilBuilt(10);
+        f.Main.Host.Frames(5);
+        Assert.Equal(0, scroll.ScrollOffset);
+    }
+
+    [Theory]
+    [InlineData(HttpStatusCode.NotFound, HttpStatusCode.OK, false, 11)]
+    [InlineData(HttpStatusCode.OK, HttpStatusCode.BadGateway, true, 0)]
+    [InlineData(HttpStatusCode.NotFound, HttpStatusCode.ServiceUnavailable, true, 0)]
+    public void A_failed_request_shows_the_no_internet_hint(HttpStatusCode newest, HttpStatusCode feed, bool hint, int children)
+    {
+        using var f = new ChatFixture(TenPosts, letzterPost: 5, newestStatus: newest, feedStatus: feed, storedFeed: "alt");
+        f.Open();
+        Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo(ChatFixture.Feed).Count == 1));
+        f.Main.Host.Seconds(0.5);
+
+        Assert.Equal(hint, f.Main.Host.IsShown("panels/panelGesabbel/goGesabbelNoInternetHinweis"));
+        Assert.Equal(children, f.Container.Children.Count);
+        Assert.Equal(feed == HttpStatusCode.OK ? TenPosts : "alt", f.Main.Prefs.GetString(PreferenceKeys.DBgesaBBel));
+        Assert.Equal(newest == HttpStatusCode.OK ? 12 : 5, f.Main.Prefs.GetInt(PreferenceKeys.LetzterPost));
+
+        // Without a first answer the threshold stays 0: every post is new.
+        if (newest != HttpStatusCode.OK && children > 0)
+        {
+            Assert.All(f.Boxes, b => Assert.Equal(ChatPanel.colNeuerSabbel, b.Color));
+        }
+    }
+
+    [Fact]
+    public void A_newest_number_that_is_no_number_ends_the_load_before_the_feed()
+    {
+        using var f = new ChatFixture(TenPosts, newest: "Wartung").Open();
+        f.Main.UntilRequested(ChatFixture.Newest, 3);
+        f.Main.Host.Seconds(0.5);
+
+        Assert.Empty(f.Main.Backend.RequestsTo(ChatFixture.Feed));
+        Assert.Empty(f.Container.Children);
+        Assert.Equal(1, f.Main.Prefs.GetInt(PreferenceKeys.LetzterPost));
+    }
+
+    [Fact]
+    public void Without_a_stored_last_post_every_post_above_one_is_new_and_the_newest_is_stored()
+    {
+        using var f = new ChatFixture(ChatFixture.Records("2|d|a|t|Herren 1", "1|d|a|t|Herren 1"), newest: " 2\n", letzterPost: null).Open();
+        f.UntilBuilt(2);
+
+        Assert.Equal([ChatPanel.colNeuerSabbel, SabbelBox.VorlageHintergrund], f.Boxes.Select(b => b.Color));
+        Assert.Equal(2, f.Main.Prefs.GetInt(PreferenceKeys.LetzterPost));
+    }
+
+    [Fact]
+    public void Loads_that_overlap_build_the_list_once()
+    {
+        using var f = new ChatFixture(TenPosts).Open();
+        f.UntilBuilt(11);
+        f.Main.Backend.Hold();
+
+        // A switch to the chat, then an older-posts tap, while the first is still waiting for its answers.
+        f.Main.Host.App.Run(() => f.Main.Controller.ButtonGetappt(3));
+        f.Main.Host.Frames(3);
+        f.Main.Host.App.Run(() => f.Panel.gesaBBelAelteresButton());
+        f.Main.Host.Frames(3);
+        f.Main.Backend.Release();
+
+        // Eighteen asked, eleven pieces come: no older-posts box.
+        f.UntilBuilt(10);
+        f.Main.Host.Seconds(1);
+
+        Assert.Equal(10, f.Container.Children.Count);
+        Assert.Equal(f.Container.Children, f.Panel.gesabbelBoxen);
+        Assert.Equal("18", f.Main.Backend.RequestsTo(ChatFixture.Feed)[^1].Query("anzahl"));
+        Assert.Equal(2, f.Main.Backend.RequestsTo(ChatFixture.Feed).Count);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Net.Http.Headers;
+using System.Text;
+using Prasno.Chat;
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Server;
+using Prasno.Server.Hosting;
+using Prasno.Testing;
+
+namespace Prasno.Tests.Chat;
+
+/// <summary>The chat panel against the real reference server on loopback, with the demo member signed in.</summary>
+[Collection(AppCollection.Name)]
+public sealed class ChatServerTests : IAsyncLifetime
+{
+    private const string Team = "Brelund Damen";
+    private readonly string _data = Directory.CreateTempSubdirectory("prasno-server-").FullName;
+    private EmbeddedServer _server = null!;
+
+    public async Task InitializeAsync() =>
+        _server = await EmbeddedServer.StartAsync(new ServerOptions { DataDirectory = _data, SeedJson = DemoSeed.Json, Pbkdf2Iterations = 1000 });
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>Counts the picture downloads that reach the server.</summary>
+    private sealed class PictureCounter() : DelegatingHandler(new SocketsHttpHandler())
+    {
+        public int Pictures;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.RequestUri!.AbsolutePath.Contains("/bilder/", StringComparison.Ordinal))
+            {
+                Interlocked.Increment(ref Pictures);
+            }
+
+            return base.SendAsync(request, cancellationToken);
+        }
+    }
+
+    private HttpClient Client()
+    {
+        var client = new HttpClient { BaseAddress = _server.BaseAddress };
+        client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes(":" + DemoSeed.AnnaCode)));
+        return client;
+    }
+
+    [Fact]
+    public async Task The_demo_feed_shows_its_posts_and_pictures_and_a_second_opening_takes_the_pictures_from_the_cache()
+    {
+        using (var client = Client())
+        {
+            using var post = await client.PostAsync(
+                "db_gesaBBel_beitragen_zeitstempel_inteam.php",
+                new FormUrlEncodedContent([new("typ", "Anna Kessler"), new("sagt", "<b>fett</b> <link=\"mailto:x@y.test\">hier</link>"), new("team", Team + "+")]));
+            post.EnsureSuccessStatusCode();
+        }
+
+        var counter = new PictureCounter();
+        var settings = AppSettings.Defaults with { BackendBaseAddress = _server.BaseAddress.ToString(), LeaguePageAddress = _server.LeaguePageAddress.ToString() };
+        using var harness = new AppHarness(settings, counter);
+        harness.Credentials.StoreAccessCode(DemoSeed.AnnaCode);
+        harness.Preferences.SetString(PreferenceKeys.Username, "Anna Kessler");
+        harness.Preferences.SetString(PreferenceKeys.MeinTeam, Team);
+        harness.Preferences.SetInt(PreferenceKeys.LetztesPanel, 3);
+        harness.Preferences.SetInt(PreferenceKeys.LetzterPost, 1);
+        var host = harness.Host;
+        PrasnoApp.Start(host.App, harness.Services);
+        host.App.SwitchScreen(PrasnoApp.MainScreenName);
+        host.Frame();
+        var root = host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!;
+        var panel = root.GetBehaviour<ChatPanel>()!;
+        bool AllShown() => panel.gesabbelBoxen.Count > 0
+            && panel.gesabbelBoxen.OfType<BildSabbelBox>().All(b => b.Bild.Picture is not null)
+            && panel.gesabbelBoxen.OfType<SabbelBox>().All(b => b.FuerTeams.Text.Length > 0);
+
+        Assert.True(host.Until(AllShown, TimeSpan.FromSeconds(20)), "The feed and its pictures did not arrive.");
+        var pictures = panel.gesabbelBoxen.OfType<BildSabbelBox>().Count();
+        Assert.True(pictures > 0, "The demo feed has picture posts.");
+        Assert.Equal(pictures, counter.Pictures);
+
+        using (var client = Client())
+        {
+            var feed = await client.GetStringAsync($"db_gesaBBel_Bereich_laden_zeitstempel_inteam.php?anzahl=10&team={Uri.EscapeDataString(Team)}");
+            var newest = await client.GetStringAsync($"db_gesaBBel_aktuelle_nr_inteam.php?team={Uri.EscapeDataString(Team)}");
+            Assert.Equal(feed, harness.Preferences.GetString(PreferenceKeys.DBgesaBBel));
+            Assert.Equal(int.Parse(newest, System.Globalization.CultureInfo.InvariantCulture), harness.Preferences.GetInt(PreferenceKeys.LetzterPost));
+        }
+
+        var newestBox = (TextSabbelBox)panel.gesabbelBoxen[0];
+        Assert.Equal("<b>fett</b> <link=\"mailto:x@y.test\">hier</link>", newestBox.Textinhalt.VisibleText);
+        Assert.Equal(ChatPanel.colNeuerSabbel, newestBox.Color);
+        Assert.Equal("AeltereSabbels", panel.gesabbelBoxen[^1].Name);
+
+        // Opened again: the same pictures come from the cache, none is downloaded again.
+        host.App.Run(() => root.GetBehaviour<ZentralController>()!.ButtonGetappt(3));
+        host.RunUntilIdle();
+        Assert.True(host.Until(AllShown, TimeSpan.FromSeconds(20)));
+        Assert.Equal(pictures, counter.Pictures);
+        Assert.All(panel.gesabbelBoxen.OfType<SabbelBox>(), b => Assert.Equal(SabbelBox.VorlageHintergrund, b.Color));
+    }
+}

@@ -1,0 +1,364 @@
+using System.Net;
+using Prasno.Core;
+using Prasno.Equipment;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Input;
+using static Prasno.Tests.Equipment.EquipmentFixture;
+
+namespace Prasno.Tests.Equipment;
+
+[Collection(AppCollection.Name)]
+public sealed class EquipmentPanelTests
+{
+    private const string Three = "4|Mappe|Carla|allgemein|03.01.2025\r2|Ballsack|Ben|Herren 1\r9|Pumpe|Anna Beispiel|Herren 1, Damen|24.12.2024\r";
+
+    private static readonly Rgba Gruen = zuBBehoerBoxSkript.colGruen;
+    private static readonly Rgba Grau = zuBBehoerBoxSkript.colGrau;
+
+    [Fact]
+    public void The_answer_becomes_item_boxes_in_its_order_then_the_legend_then_the_reload_box()
+    {
+        using var f = new EquipmentFixture(Three).Open();
+        f.Host.RunUntilIdle();
+        Assert.Contains("FarbLegendeBox", f.ChildNames);
+
+        // Built, not yet filled: one count per item, none for the empty piece after the final CR.
+        Assert.Equal(3, StatischeVariablen.unfertigeZubbehoerBoxen);
+        f.UntilBuilt();
+
+        Assert.Equal(0, StatischeVariablen.unfertigeZubbehoerBoxen);
+        Assert.Equal(["Mappe", "Ballsack", "Pumpe", "FarbLegendeBox", "goZubbehoerAktualisierungskasten"], f.ChildNames);
+        Assert.Equal(f.Container.Children.Take(4), f.Panel.zubbehoerBoxen);
+        Assert.Equal(
+            [
+                new ItemBoxView("Mappe", "4", "allgemein", "Carla", Gruen, "seit 03.01.", HabIch: true, Aendern: false),
+                new ItemBoxView("Ballsack", "2", "Herren 1", "Ben", Gruen, "", HabIch: true, Aendern: false),
+                new ItemBoxView("Pumpe", "9", "Herren 1, Damen", Me, Gruen, "seit 24.12.", HabIch: false, Aendern: false),
+            ],
+            f.Items);
+        Assert.Equal(Three, f.Prefs.GetString(PreferenceKeys.DBzuBBehoer));
+        Assert.Equal(Three, StatischeVariablen.listeZubbehoerKomplett);
+        Assert.Equal(["team=Herren 1"], f.Backend.RequestsTo(ListPath).Select(r => r.Body.Replace('+', ' ')));
+        // 6 January 2025, 10:00 in Berlin: the host's start.
+        Assert.Equal("06.01.2025, 10:00", f.Prefs.GetString(PreferenceKeys.ZubbDatum));
+        Assert.Equal("06.01.2025, 10:00", f.Host.Text(ContainerPath + "/goZubbehoerAktualisierungskasten/ZubbehoerStandTextbox"));
+    }
+
+    [Fact]
+    public void A_club_wide_item_lists_every_member_and_a_team_item_the_roster()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+
+        Assert.Equal(AlleUser, f.Box("Mappe").dropdown.Options);
+        Assert.Equal(Team, f.Box("Ballsack").dropdown.Options);
+        Assert.Equal(2, f.Box("Ballsack").bisherigerEintrag);
+    }
+
+    public static TheoryData<string, string, string, Rgba, bool> Holders => new()
+    {
+        // teams, holder: shown holder, background, I-have-it
+        { "Herren 1", "Merle", "Merle", Gruen, true },
+        // In the directory, not in the team: the unknown entry, not the last member.
+        { "Herren 1", "Jonas", StatischeVariablen.unbekannter, Gruen, true },
+        { "allgemein", "Jonas", "Jonas", Gruen, true },
+        { "allgemein", "Fremde Person", StatischeVariablen.unbekannter, Gruen, true },
+        { "allgemein", Me, Me, Gruen, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holders))]
+    public void The_holder_is_selected_from_the_boxs_own_list(string teams, string holder, string shown, Rgba background, bool habIch)
+    {
+        using var f = new EquipmentFixture($"5|Kiste|{holder}|{teams}").Open().UntilBuilt();
+
+        var box = f.Items.Single();
+        Assert.Equal((shown, background, habIch, false), (box.Holder, box.Background, box.HabIch, box.Aendern));
+        Assert.Equal(f.Box("Kiste").dropdown.Value, f.Box("Kiste").bisherigerEintrag);
+    }
+
+    [Fact]
+    public void Choosing_another_holder_marks_the_box_changed_and_choosing_back_or_the_first_entry_undoes_it()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+
+        f.Select("Ballsack", 3);
+        Assert.Equal(("Merle", Grau, true, true, ""), Summary(f.Items[1]));
+
+        f.Select("Ballsack", 2);
+        Assert.Equal(("Ben", Gruen, true, false, ""), Summary(f.Items[1]));
+
+        f.Select("Mappe", 2);
+        Assert.Equal(("Ben", Grau, true, true, ""), Summary(f.Items[0]));
+        f.Select("Mappe", 0);
+        Assert.Equal(("Carla", Gruen, true, false, "seit 03.01."), Summary(f.Items[0]));
+    }
+
+    private static (string, Rgba, bool, bool, string) Summary(ItemBoxView v) => (v.Holder, v.Background, v.HabIch, v.Aendern, v.Seit);
+
+    [Fact]
+    public void I_have_it_selects_the_member_and_offers_the_hand_over()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+
+        f.Tap("Ballsack", "habIchButton");
+
+        Assert.Equal((Me, Grau, false, true, ""), Summary(f.Items[1]));
+        Assert.Empty(f.Backend.RequestsTo(UpdatePath));
+    }
+
+    [Theory]
+    [InlineData("unknown own position")]
+    [InlineData("guest")]
+    public void Without_an_own_position_or_as_a_guest_there_is_no_I_have_it(string who)
+    {
+        using var f = new EquipmentFixture(Three, prefs: p =>
+        {
+            if (who == "guest")
+            {
+                p.SetInt(PreferenceKeys.Gastuser, 1);
+            }
+            else
+            {
+                p.DeleteKey(PreferenceKeys.NummerImTeam);
+                p.SetInt(PreferenceKeys.NummerDesUsers, 99);
+            }
+        }).Open().UntilBuilt();
+
+        Assert.All(f.Items, v => Assert.False(v.HabIch));
+
+        f.Select("Ballsack", 3);
+        Assert.Equal(who == "guest" ? ("Merle", Gruen, false, false, "") : ("Merle", Grau, false, true, ""), Summary(f.Items[1]));
+        f.Box("Ballsack").AendernButtonGedrueckt();
+        f.Host.Seconds(1);
+        Assert.Equal(who == "guest" ? 0 : 1, f.Backend.RequestsTo(UpdatePath).Count);
+    }
+
+    [Fact]
+    public void A_hand_over_is_sent_after_a_moment_and_the_list_is_downloaded_again_after_another()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+        f.Select("Ballsack", 3);
+
+        f.Tap("Ballsack", "aendernButton");
+        Assert.False(f.Items[1].Aendern);
+        f.Host.Seconds(0.1);
+        f.Host.RunUntilIdle();
+        Assert.Empty(f.Backend.RequestsTo(UpdatePath));
+
+        f.Host.Seconds(0.1);
+        f.Host.RunUntilIdle();
+        Assert.Equal([new("objnr", "2"), new("bes", "Merle"), new("editor", Me)], Assert.Single(f.Backend.RequestsTo(UpdatePath)).Form);
+        f.Backend.Answer(ListPath, "2|Ballsack|Merle|Herren 1|06.01.2025");
+        f.Host.Seconds(0.1);
+        f.Host.RunUntilIdle();
+        Assert.Single(f.Backend.RequestsTo(ListPath));
+
+        f.Host.Seconds(0.1);
+        f.UntilBuilt();
+        Assert.Equal(2, f.Backend.RequestsTo(ListPath).Count);
+        Assert.Equal(new ItemBoxView("Ballsack", "2", "Herren 1", "Merle", Gruen, "seit 06.01.", true, false), f.Items.Single());
+        Assert.False(f.Host.IsShown("goFehlermeldung"));
+    }
+
+    [Fact]
+    public void A_failed_hand_over_is_told_and_the_list_shows_the_holder_the_server_still_has()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+        f.Backend.Answer(UpdatePath, "Diesen Gegenstand übergeben nur Mitglieder seiner Teams.", HttpStatusCode.Forbidden);
+        f.Select("Ballsack", 3);
+
+        f.Tap("Ballsack", "aendernButton");
+        f.Host.Seconds(zuBBehoerBoxSkript.SendeVerzoegerung);
+        f.UntilBuilt();
+
+        // At once after the failed answer: no second wait.
+        Assert.Equal(2, f.Backend.RequestsTo(ListPath).Count);
+        Assert.True(f.Host.IsShown("goFehlermeldung"));
+        Assert.Equal(zuBBehoerBoxSkript.UebergabeFehlgeschlagen, f.Host.Text("goFehlermeldung/Fehlerkarte/txtFehlermeldung"));
+        Assert.Contains(zuBBehoerBoxSkript.SendeFehlerLogZeile, f.Host.Log.Lines);
+        Assert.Equal("Ben", f.Items[1].Holder);
+        Assert.Equal(Gruen, f.Items[1].Background);
+    }
+
+    [Fact]
+    public void A_failed_download_builds_the_stored_list_and_keeps_the_stand_line()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+        f.Host.Seconds(90);
+        f.Backend.Answer(ListPath, "", HttpStatusCode.BadGateway);
+
+        f.Host.App.Run(() => f.Screen.Controller.ButtonGetappt(2));
+        f.UntilBuilt();
+        Assert.Contains(EquipmentPanelController.LadeFehlerLogZeile, f.Host.Log.Lines);
+
+        Assert.Equal(["Mappe", "Ballsack", "Pumpe"], f.Items.Select(i => i.Name));
+        Assert.Equal(Three, f.Prefs.GetString(PreferenceKeys.DBzuBBehoer));
+        Assert.Equal("06.01.2025, 10:00", f.Prefs.GetString(PreferenceKeys.ZubbDatum));
+        Assert.Equal("06.01.2025, 10:00", f.Panel.ZubbehoerStandTextbox.Text);
+    }
+
+    [Fact]
+    public void Never_downloaded_and_a_failed_download_shows_only_the_reload_box()
+    {
+        using var f = new EquipmentFixture("", HttpStatusCode.NotFound).Open();
+        f.Host.RunUntilIdle();
+        f.Host.Seconds(1);
+
+        Assert.Contains(EquipmentPanelController.LadeFehlerLogZeile, f.Host.Log.Lines);
+        Assert.Equal(["goZubbehoerAktualisierungskasten"], f.ChildNames);
+        Assert.Equal(EquipmentPanelController.BitteNeuLaden, f.Panel.ZubbehoerStandTextbox.Text);
+        Assert.False(f.Prefs.HasKey(PreferenceKeys.DBzuBBehoer));
+    }
+
+    [Fact]
+    public void An_empty_list_shows_the_legend_and_what_I_have_says_nothing_is_held()
+    {
+        using var f = new EquipmentFixture("").Open().UntilBuilt();
+
+        Assert.Equal(["FarbLegendeBox", "goZubbehoerAktualisierungskasten"], f.ChildNames);
+        Assert.Equal(0, StatischeVariablen.unfertigeZubbehoerBoxen);
+        Assert.Equal("", f.Prefs.GetString(PreferenceKeys.DBzuBBehoer));
+        Assert.False(f.Host.IsShown("goFehlermeldung"));
+
+        f.Host.Tap(PanelPath + "riWasIchHab");
+        Assert.Equal(["FarbLegendeBox", "NichtsGehaltenBox", "goZubbehoerAktualisierungskasten"], f.ChildNames);
+        Assert.True(f.Host.IsShown(ContainerPath + "/NichtsGehaltenBox"));
+    }
+
+    [Fact]
+    public void A_rebuild_while_boxes_are_filling_gives_one_set_of_boxes_that_all_become_ready()
+    {
+        using var f = new EquipmentFixture(Three).Open();
+        f.Host.RunUntilIdle();
+        Assert.Contains("FarbLegendeBox", f.ChildNames);
+        var first = f.ItemElements;
+
+        // Two more switches before the first build's boxes are filled.
+        f.Host.App.Run(() => f.Screen.Controller.ButtonGetappt(2));
+        f.Host.App.Run(() => f.Screen.Controller.ButtonGetappt(2));
+        f.UntilBuilt();
+        f.Host.Seconds(0.5);
+
+        Assert.All(first, b => Assert.True(b.IsDestroyed));
+        Assert.Equal(["Mappe", "Ballsack", "Pumpe", "FarbLegendeBox", "goZubbehoerAktualisierungskasten"], f.ChildNames);
+        Assert.Equal(0, StatischeVariablen.unfertigeZubbehoerBoxen);
+        f.Select("Ballsack", 3);
+        Assert.True(f.Items[1].Aendern);
+    }
+
+    [Fact]
+    public void The_reload_box_empties_the_list_before_the_answer_arrives()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+        f.Backend.Hold();
+
+        // Below the three boxes and the legend: scrolled into view first.
+        f.Host.Scroll(ContainerPath + "/FarbLegendeBox", -10);
+        f.Host.Tap(ContainerPath + "/goZubbehoerAktualisierungskasten");
+        f.Host.RunUntilIdle();
+        Assert.Equal(2, f.Backend.RequestsTo(ListPath).Count);
+
+        Assert.Equal(["goZubbehoerAktualisierungskasten"], f.ChildNames);
+        Assert.Empty(f.Panel.zubbehoerBoxen);
+        f.Backend.Release();
+        f.UntilBuilt();
+        Assert.Equal(3, f.Items.Count);
+    }
+
+    [Fact]
+    public void What_I_have_shows_the_members_items_and_who_has_what_all_of_them()
+    {
+        using var f = new EquipmentFixture("1|A|Anna Beispiel|allgemein\r2|B|Ben|allgemein\r3|C|Anna Beispiel|Herren 1\r4|D|Carla|allgemein\r5|E|Merle|Herren 1").Open().UntilBuilt();
+
+        f.Host.Tap(PanelPath + "riWasIchHab");
+        Assert.Equal(["A", "C"], f.ShownItems);
+        Assert.DoesNotContain("NichtsGehaltenBox", f.ChildNames);
+        Assert.True(f.Host.IsShown(ContainerPath + "/FarbLegendeBox"));
+        Assert.Equal((StatischeVariablen.higruzuBBehoer, StatischeVariablen.vogruzuBBehoer), (f.Host.ColorOf(PanelPath + "riWerHatWas"), f.Host.ColorOf(PanelPath + "riWasIchHab")));
+
+        f.Host.Tap(PanelPath + "riWerHatWas");
+        Assert.Equal(["A", "B", "C", "D", "E"], f.ShownItems);
+        Assert.Equal((StatischeVariablen.vogruzuBBehoer, StatischeVariablen.higruzuBBehoer), (f.Host.ColorOf(PanelPath + "riWerHatWas"), f.Host.ColorOf(PanelPath + "riWasIchHab")));
+    }
+
+    [Fact]
+    public void Holding_nothing_shows_one_nothing_held_box_before_the_reload_box_each_time()
+    {
+        using var f = new EquipmentFixture("2|B|Ben|allgemein\r4|D|Carla|allgemein").Open().UntilBuilt();
+
+        f.Host.Tap(PanelPath + "riWasIchHab");
+        Assert.Empty(f.ShownItems);
+        Assert.Equal(["B", "D", "FarbLegendeBox", "NichtsGehaltenBox", "goZubbehoerAktualisierungskasten"], f.ChildNames);
+
+        f.Host.Tap(PanelPath + "riWerHatWas");
+        Assert.Equal(["B", "D"], f.ShownItems);
+        Assert.False(f.Host.IsShown(ContainerPath + "/NichtsGehaltenBox"));
+
+        f.Host.Tap(PanelPath + "riWasIchHab");
+        Assert.Single(f.Container.Children, c => c.Name == "NichtsGehaltenBox");
+        Assert.True(f.Host.IsShown(ContainerPath + "/NichtsGehaltenBox"));
+    }
+
+    [Fact]
+    public void An_unsent_I_have_it_counts_in_what_I_have()
+    {
+        using var f = new EquipmentFixture("2|B|Ben|allgemein\r4|D|Carla|allgemein").Open().UntilBuilt();
+
+        f.Tap("D", "habIchButton");
+        f.Host.Tap(PanelPath + "riWasIchHab");
+
+        Assert.Equal(["D"], f.ShownItems);
+        Assert.DoesNotContain("NichtsGehaltenBox", f.ChildNames);
+    }
+
+    [Fact]
+    public void Every_switch_to_the_panel_opens_who_has_what_with_all_boxes()
+    {
+        using var f = new EquipmentFixture("2|B|Ben|allgemein\r4|D|Carla|allgemein").Open().UntilBuilt();
+        f.Host.Tap(PanelPath + "riWasIchHab");
+
+        f.Host.Tap("Tableiste/btn_zubbehoer");
+        f.Host.Seconds(0.5);
+        f.UntilBuilt();
+
+        Assert.Equal(["B", "D"], f.ShownItems);
+        Assert.DoesNotContain("NichtsGehaltenBox", f.ChildNames);
+        Assert.Equal(StatischeVariablen.vogruzuBBehoer, f.Host.ColorOf(PanelPath + "riWerHatWas"));
+    }
+
+    [Fact]
+    public void Tab_reaches_the_view_buttons_the_holder_selectors_and_the_reload_box()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+
+        var reached = new List<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            f.Host.Press(Key.Tab);
+            var path = f.Host.App.Focused?.Path ?? "";
+            var inPanel = path.IndexOf(PanelPath, StringComparison.Ordinal);
+            if (inPanel >= 0)
+            {
+                reached.Add(path[(inPanel + PanelPath.Length)..]);
+            }
+        }
+
+        Assert.Contains("riWerHatWas", reached);
+        Assert.Contains("riWasIchHab", reached);
+        Assert.Contains("Scroll View/Viewport/containerZubbehoerListe/goZubbehoerAktualisierungskasten", reached);
+        Assert.All(["Mappe", "Ballsack", "Pumpe"], box => Assert.Contains($"Scroll View/Viewport/containerZubbehoerListe/{box}/HiGru_Auswahl/dropdown", reached));
+        Assert.Contains("Scroll View/Viewport/containerZubbehoerListe/Mappe/habIchButton", reached);
+    }
+
+    [Fact]
+    public void The_wheel_over_a_closed_holder_selector_scrolls_the_panel_and_keeps_the_holder()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+        var scroll = f.Host.Find<Platform.Widgets.ScrollView>(PanelPath + "Scroll View");
+
+        f.Host.Scroll(ContainerPath + "/Mappe/HiGru_Auswahl/dropdown", -2);
+
+        Assert.True(scroll.ScrollOffset > 0);
+        Assert.Equal(("Carla", Gruen, false), (f.Items[0].Holder, f.Items[0].Background, f.Items[0].Aendern));
+    }
+}
