@@ -94,7 +94,7 @@ public sealed class DesktopHost : IDisposable
             polled = false;
             var shown = !Raylib.IsWindowMinimized();
             // A picture whose upload waited for this frame shows only when it is drawn again.
-            var windowChanged = Raylib.IsWindowResized() || (shown && !wasShown) || uploadsWaiting;
+            var windowChanged = Raylib.IsWindowResized() || (shown && (!wasShown || uploadsWaiting));
             wasShown = shown;
             var pixelsPerDrawUnit = UpdateViewport();
             var input = _input.Read(Renderer.Viewport, pixelsPerDrawUnit);
