@@ -30,11 +30,12 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public static Task<EmbeddedServer> StartAsync(string dataDirectory, CancellationToken cancel = default) =>
         StartAsync(new ServerOptions { DataDirectory = dataDirectory, SeedJson = DemoSeed.Json }, cancel);
 
-    /// <summary>Starts with the given settings; the addresses are replaced by a free loopback port.</summary>
+    /// <summary>Starts with the given settings; the addresses are replaced by a free loopback port (https with a certificate).</summary>
     public static async Task<EmbeddedServer> StartAsync(ServerOptions options, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var server = await PrasnoServer.StartAsync(options with { Urls = "http://127.0.0.1:0" }, cancel).ConfigureAwait(false);
+        var scheme = options.CertificateFile is null ? "http" : "https";
+        var server = await PrasnoServer.StartAsync(options with { Urls = scheme + "://127.0.0.1:0" }, cancel).ConfigureAwait(false);
         return new EmbeddedServer(server);
     }
 

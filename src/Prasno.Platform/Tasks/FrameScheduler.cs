@@ -5,8 +5,7 @@ namespace Prasno.Platform.Tasks;
 /// <summary>
 /// Runs the app's tasks on the one frame thread: timed, conditional, next-frame and end-of-frame waits,
 /// continuations queued through <see cref="Context"/>, answers handed back through that queue, and
-/// delayed calls by name. A task never throws
-/// into the frame loop: failures go to the developer log.
+/// delayed calls by name. A task never throws into the frame loop: failures go to the developer log.
 /// </summary>
 public sealed class FrameScheduler
 {

@@ -5,13 +5,13 @@ using Prasno.Server.Text;
 namespace Prasno.Server.Data;
 
 /// <summary>
-/// Remembers read answers until the next committed change: an answer is reused only while the writer's
-/// generation is the one read before the answer was built, so no reader ever gets a stale answer after
-/// its own change has been confirmed. Answers are kept per audience, not per team text, so any number of
+/// Remembers read answers until the next committed change, the server's own or an administration
+/// command's: an answer is reused only while the data's generation is the one read before the answer
+/// was built, so no reader ever gets a stale answer after a change has been confirmed. Answers are kept per audience, not per team text, so any number of
 /// made-up team names share the one all-teams answer; and the whole is bounded by bytes, since one long
 /// answer weighs as much as thousands of short ones.
 /// </summary>
-public sealed class AnswerCache(WriteQueue writer, Database database, ServerOptions options)
+public sealed class AnswerCache(ChangeMonitor changes, Database database, ServerOptions options)
 {
     /// <summary>What a kept entry costs beyond its answer: the entry, the key's object and the dictionary's node.</summary>
     private const int EntryOverhead = 128;
@@ -30,7 +30,7 @@ public sealed class AnswerCache(WriteQueue writer, Database database, ServerOpti
     /// </summary>
     public ReusableAnswer Get(string kind, string team, string rest, Func<Session, long?, ReusableAnswer> build)
     {
-        var generation = writer.Generation;
+        var generation = changes.Current().Data;
         var teamId = TeamsAt(generation).Ids.TryGetValue(FieldText.AudienceTeam(team), out var id) ? id : (long?)null;
         var key = string.Join('\n', kind, teamId, rest);
         if (_answers.TryGetValue(key, out var known) && known.Generation == generation)

@@ -87,8 +87,11 @@ public sealed class Database
         Execute(connection, "PRAGMA wal_checkpoint(PASSIVE);");
     }
 
-    /// <summary>A connection outside the pool, for the checks at start: closing it leaves a refused folder as it was.</summary>
-    private SqliteConnection OpenAlone()
+    /// <summary>
+    /// A connection outside the pool: for the checks at start (closing it leaves a refused folder as it
+    /// was), the change monitor and the administration commands.
+    /// </summary>
+    public SqliteConnection OpenAlone()
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
         connection.Open();

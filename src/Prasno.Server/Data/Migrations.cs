@@ -83,6 +83,18 @@ public static class Migrations
                 """);
             CalendarStore.EnsureServerId(s);
         },
+
+        // Counts the changes that end a member's verified codes (a new code, a removed member), so that
+        // a running server notices them at once, whoever made them.
+        s => s.Execute($"""
+            INSERT OR IGNORE INTO settings (key, value) VALUES ('{ChangeMonitor.MemberChangesKey}', '0');
+            CREATE TRIGGER IF NOT EXISTS member_changed AFTER UPDATE ON members BEGIN
+                UPDATE settings SET value = value + 1 WHERE key = '{ChangeMonitor.MemberChangesKey}';
+            END;
+            CREATE TRIGGER IF NOT EXISTS member_removed AFTER DELETE ON members BEGIN
+                UPDATE settings SET value = value + 1 WHERE key = '{ChangeMonitor.MemberChangesKey}';
+            END;
+            """),
     ];
 
     public static void Apply(SqliteConnection connection)

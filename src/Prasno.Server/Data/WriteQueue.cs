@@ -37,11 +37,6 @@ public sealed class WriteQueue : IAsyncDisposable
         void Fail(Exception error);
     }
 
-    /// <summary>Counts committed batches; readers use it to know whether a remembered answer is still current.</summary>
-    public long Generation => Interlocked.Read(ref _generation);
-
-    private long _generation;
-
     public Task<T> RunAsync<T>(Func<Session, T> change)
     {
         var work = new Work<T>(change);
@@ -100,7 +95,6 @@ public sealed class WriteQueue : IAsyncDisposable
                     transaction.Commit();
                 }
 
-                Interlocked.Increment(ref _generation);
                 for (var i = 0; i < batch.Count; i++)
                 {
                     if (failures[i] is { } error)

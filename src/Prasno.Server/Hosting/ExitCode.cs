@@ -13,4 +13,13 @@ public static class ExitCode
 
     /// <summary>The data folder cannot be used (not writable, damaged database, lost lookup key).</summary>
     public const int DataFolder = 4;
+
+    /// <summary>A command named a team, member or item that does not exist.</summary>
+    public const int NotFound = 5;
+
+    /// <summary>A command was refused: a name against the rules or taken, a team still in use, a restore into a folder that is not empty.</summary>
+    public const int Refused = 6;
+
+    /// <summary>The certificate or its key cannot be read or do not belong together.</summary>
+    public const int Certificate = 7;
 }

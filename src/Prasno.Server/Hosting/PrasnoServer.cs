@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
@@ -15,6 +17,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly WriteQueue _writer;
+    private PosixSignalRegistration? _hangup;
 
     private PrasnoServer(WebApplication app, WriteQueue writer)
     {
@@ -33,7 +36,16 @@ public sealed partial class PrasnoServer : IAsyncDisposable
     {
         if (!options.BasePath.StartsWith('/') || !options.BasePath.EndsWith('/'))
         {
-            throw new ArgumentException("The base path must start and end with '/'.", nameof(options));
+            throw new ArgumentException("--base-path muss mit '/' beginnen und enden.");
+        }
+
+        var urls = options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var certificate = options.CertificateFile is { } certificateFile
+            ? ServerCertificate.Load(certificateFile, options.CertificateKeyFile ?? throw new ArgumentException("--certificate braucht --certificate-key."))
+            : null;
+        if (certificate is null && urls.Any(u => u.StartsWith("https:", StringComparison.OrdinalIgnoreCase)))
+        {
+            throw new ArgumentException("https-Adressen in --urls brauchen --certificate und --certificate-key.");
         }
 
         var folder = DataFolder.Open(options.DataDirectory);
@@ -49,10 +61,20 @@ public sealed partial class PrasnoServer : IAsyncDisposable
             builder.Logging.AddProvider(options.LoggerProvider);
         }
 
-        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        builder.WebHost.UseUrls(urls);
+        if (certificate is not null)
+        {
+            builder.WebHost.UseKestrelHttpsConfiguration(); // the slim builder leaves https out unless asked
+        }
+
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
+            if (certificate is not null)
+            {
+                k.ConfigureHttpsDefaults(https => https.ServerCertificateSelector = (_, _) => certificate.Current);
+            }
+
             k.Limits.MaxRequestBodySize = options.MaxPictureBytes + options.MaxFormBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             k.Limits.MaxRequestLineSize = 4 * 1024;
@@ -69,6 +91,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
         builder.Services.AddSingleton(writer);
         builder.Services.AddSingleton(pictures);
         builder.Services.AddSingleton(lookupKey);
+        builder.Services.AddSingleton(_ => new ChangeMonitor(database));
         builder.Services.AddSingleton<AnswerCache>();
         builder.Services.AddSingleton<AttemptLimiter>();
         builder.Services.AddSingleton<Authenticator>();
@@ -79,6 +102,11 @@ public sealed partial class PrasnoServer : IAsyncDisposable
         {
             var log = app.Logger;
             await server.ImportSeedAsync(writer, pictures, lookupKey, log).ConfigureAwait(false);
+            if (options.TrustedProxies.Count > 0)
+            {
+                app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
+            }
+
             app.UseMiddleware<RefusalMiddleware>();
             var endpoints = app.MapGroup(options.BasePath.TrimEnd('/'));
             endpoints.MapDirectory();
@@ -95,6 +123,15 @@ public sealed partial class PrasnoServer : IAsyncDisposable
             }
 
             await app.StartAsync(cancel).ConfigureAwait(false);
+            if (certificate is not null)
+            {
+                server._hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, signal =>
+                {
+                    signal.Cancel = true; // a hang-up reloads, it never ends the server
+                    ReloadCertificate(certificate, log);
+                });
+            }
+
             LogListening(log, string.Join(", ", server.Addresses), options.BasePath, Path.GetFullPath(options.DataDirectory));
             return server;
         }
@@ -109,9 +146,37 @@ public sealed partial class PrasnoServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _hangup?.Dispose();
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         await _writer.DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>Forwarded client addresses and schemes are believed from the named proxies only, so nobody dodges the attempt limit with a header.</summary>
+    private static ForwardedHeadersOptions ForwardedFrom(IReadOnlyList<System.Net.IPAddress> proxies)
+    {
+        var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto };
+        forwarded.KnownIPNetworks.Clear();
+        forwarded.KnownProxies.Clear();
+        foreach (var proxy in proxies)
+        {
+            forwarded.KnownProxies.Add(proxy);
+        }
+
+        return forwarded;
+    }
+
+    private static void ReloadCertificate(ServerCertificate certificate, ILogger log)
+    {
+        try
+        {
+            certificate.Reload();
+            LogCertificateReloaded(log, certificate.Current.Subject, certificate.Current.NotAfter);
+        }
+        catch (CertificateException e)
+        {
+            LogCertificateKept(log, e.Message);
+        }
     }
 
     private static async Task<string> ReadSeedFileAsync(string file)
@@ -151,6 +216,12 @@ public sealed partial class PrasnoServer : IAsyncDisposable
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Listening on {Addresses}, endpoints under {BasePath}, data in {DataDirectory}")]
     private static partial void LogListening(ILogger log, string addresses, string basePath, string dataDirectory);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Certificate reloaded: {Subject}, valid until {NotAfter:u}")]
+    private static partial void LogCertificateReloaded(ILogger log, string subject, DateTime notAfter);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Certificate not reloaded, the one in use stays: {Reason}")]
+    private static partial void LogCertificateKept(ILogger log, string reason);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Seed imported.")]
     private static partial void LogSeedImported(ILogger log);

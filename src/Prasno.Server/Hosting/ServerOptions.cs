@@ -53,6 +53,15 @@ public sealed record ServerOptions
     /// <summary>Bytes of read answers kept for reuse, all together; a single answer above a quarter of it is not kept.</summary>
     public long MaxReusedAnswerBytes { get; init; } = 32 * 1024 * 1024;
 
+    /// <summary>Certificate (PEM) for the https addresses among <see cref="Urls"/>; reloaded on SIGHUP.</summary>
+    public string? CertificateFile { get; init; }
+
+    /// <summary>The certificate's private key (PEM).</summary>
+    public string? CertificateKeyFile { get; init; }
+
+    /// <summary>Reverse proxies whose X-Forwarded-For and X-Forwarded-Proto are believed; nobody else's are.</summary>
+    public IReadOnlyList<System.Net.IPAddress> TrustedProxies { get; init; } = [];
+
     /// <summary>Address in front of picture paths in the chat feed; null takes the address the client used.</summary>
     public Uri? PublicAddress { get; init; }
 

@@ -9,10 +9,11 @@ namespace Prasno.Server.Pictures;
 /// </summary>
 public sealed partial class PictureStore
 {
+    public const string FolderName = "bilder";
     private readonly string _folder;
 
     /// <summary>The store over the data folder's picture folder, which the data folder's check makes and proves.</summary>
-    public PictureStore(string dataDirectory) => _folder = Path.Combine(dataDirectory, "bilder");
+    public PictureStore(string dataDirectory) => _folder = Path.Combine(dataDirectory, FolderName);
 
     public string Folder => _folder;
 
@@ -28,10 +29,16 @@ public sealed partial class PictureStore
 
     public void Delete(string name) => File.Delete(Path.Combine(_folder, name));
 
+    /// <summary>True for a name the store may have generated.</summary>
+    public static bool IsStoredName(string name) => GeneratedName().IsMatch(name);
+
+    /// <summary>The names of every stored picture.</summary>
+    public IEnumerable<string> Names() => Directory.EnumerateFiles(_folder).Select(Path.GetFileName).OfType<string>().Where(IsStoredName);
+
     /// <summary>The path of a stored picture, or null for a name the store never generated.</summary>
     public string? PathOf(string name)
     {
-        if (!GeneratedName().IsMatch(name))
+        if (!IsStoredName(name))
         {
             return null;
         }

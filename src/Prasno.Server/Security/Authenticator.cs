@@ -11,20 +11,23 @@ namespace Prasno.Server.Security;
 /// <summary>
 /// Finds the sender of a request from its credentials: HTTP Basic with an empty user name and the access
 /// code (UTF-8) as the password. A verified code is remembered for a few minutes under a keyed hash of it,
-/// never in the clear, so that only the first request of a while pays for the PBKDF2 run.
+/// never in the clear, so that only the first request of a while pays for the PBKDF2 run; a change to
+/// the members (a new code, a removed member, also from an administration command) ends every one.
 /// </summary>
 public sealed class Authenticator
 {
-    private readonly ConcurrentDictionary<string, (Caller Caller, DateTimeOffset Until)> _verified = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (Caller Caller, DateTimeOffset Until, long Members)> _verified = new(StringComparer.Ordinal);
     private readonly byte[] _cacheKey = RandomNumberGenerator.GetBytes(32);
     private readonly byte[] _guestDigest;
     private readonly Database _database;
     private readonly LookupKey _lookupKey;
     private readonly AttemptLimiter _limiter;
     private readonly ServerOptions _options;
+    private readonly ChangeMonitor _changes;
 
-    public Authenticator(Database database, LookupKey lookupKey, AttemptLimiter limiter, ServerOptions options)
+    public Authenticator(Database database, LookupKey lookupKey, AttemptLimiter limiter, ChangeMonitor changes, ServerOptions options)
     {
+        _changes = changes;
         _database = database;
         _lookupKey = lookupKey;
         _limiter = limiter;
@@ -57,7 +60,8 @@ public sealed class Authenticator
         var digest = CacheDigest(code);
         var cacheKey = Convert.ToHexString(digest);
         var now = _options.Clock.GetUtcNow();
-        if (_verified.TryGetValue(cacheKey, out var known) && known.Until > now)
+        var members = _changes.Current().Members;
+        if (_verified.TryGetValue(cacheKey, out var known) && known.Until > now && known.Members == members)
         {
             return (Outcome.Accepted, known.Caller, TimeSpan.Zero);
         }
@@ -73,8 +77,8 @@ public sealed class Authenticator
             return (Outcome.Rejected, null, TimeSpan.Zero);
         }
 
-        PruneExpired(now);
-        _verified[cacheKey] = (caller, now + _options.VerifiedCodeLifetime);
+        PruneExpired(now, members);
+        _verified[cacheKey] = (caller, now + _options.VerifiedCodeLifetime, members);
         return (Outcome.Accepted, caller, TimeSpan.Zero);
     }
 
@@ -111,11 +115,11 @@ public sealed class Authenticator
 
     private byte[] CacheDigest(string code) => HMACSHA256.HashData(_cacheKey, Encoding.UTF8.GetBytes(code));
 
-    private void PruneExpired(DateTimeOffset now)
+    private void PruneExpired(DateTimeOffset now, long members)
     {
         foreach (var entry in _verified)
         {
-            if (entry.Value.Until <= now)
+            if (entry.Value.Until <= now || entry.Value.Members != members)
             {
                 _verified.TryRemove(entry.Key, out _);
             }

@@ -38,13 +38,7 @@ public sealed class LookupKey
     public static LookupKey Create(string dataDirectory)
     {
         var key = RandomNumberGenerator.GetBytes(KeyBytes);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        using (var stream = new FileStream(PathIn(dataDirectory), options))
+        using (var stream = PrivateFile.Create(PathIn(dataDirectory), FileMode.CreateNew))
         {
             stream.Write(key);
         }

@@ -78,16 +78,13 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
     {
         foreach (var team in seed.Teams)
         {
-            Require(IsCleanName(team) && !team.Contains(DirectoryStore.AllTeams, StringComparison.Ordinal) && !team.StartsWith("kein_Team", StringComparison.Ordinal),
-                $"Team name \"{team}\" must be non-empty, without '+', '|' or line breaks, and neither hold \"allgemein\" nor start with \"kein_Team\".");
+            RequireNo(Names.TeamProblem(team));
         }
 
         Require(seed.Teams.Distinct(StringComparer.Ordinal).Count() == seed.Teams.Count, "Team names must be unique.");
         foreach (var member in seed.Members)
         {
-            Require(IsCleanName(member.Name) && member.Name != DirectoryStore.Unknown && member.Name != "nix"
-                    && !member.Name.StartsWith(DirectoryStore.GuestPrefix, StringComparison.Ordinal),
-                $"Member name \"{member.Name}\" must be non-empty, without '+', '|' or line breaks, and not \"_unbekannt_\", \"nix\" or a guest name.");
+            RequireNo(Names.MemberProblem(member.Name));
             Require(member.Code.Length > 0 && member.Code != guestCode, $"Member \"{member.Name}\" needs a code of its own (not the guest code).");
         }
 
@@ -95,8 +92,13 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
         Require(seed.Members.Select(m => m.Code).Distinct(StringComparer.Ordinal).Count() == seed.Members.Count, "Member codes must be unique.");
     }
 
-    private static bool IsCleanName(string name) =>
-        name.Length > 0 && name == FieldText.OneLine(name) && name.IndexOfAny(['+', '|']) < 0 && name.Trim() == name;
+    private static void RequireNo(string? problem)
+    {
+        if (problem is not null)
+        {
+            throw new SeedException(problem);
+        }
+    }
 
     private static void Require(bool condition, string message)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
+using Prasno.Platform.Input;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
@@ -29,12 +30,21 @@ public sealed class AppointmentPanel : Behaviour
     public const float MeterMaximum = 150;
 
     /// <summary>Entries created per frame, so that building a long list never holds up a frame.</summary>
-    public const int EintraegeProFrame = 8;
+    public const int EintraegeProFrame = 3;
+
+    /// <summary>Entries of the previous build destroyed per frame.</summary>
+    public const int EintraegeAbbauProFrame = 16;
 
     private const string FesterErsterEintragPrefix = "Button";
 
     private readonly AppServices _services;
     private readonly LatestRun _listRun = new();
+
+    /// <summary>Entries of an earlier build still being destroyed; no longer part of the list.</summary>
+    private readonly List<TerminlistenEintragController> _abgehend = [];
+
+    /// <summary>The entry the keyboard highlights in the list view; null before Up or Down.</summary>
+    private TerminlistenEintragController? _markiert;
 
     public AppointmentPanel(AppServices services)
     {
@@ -93,12 +103,9 @@ public sealed class AppointmentPanel : Behaviour
             return;
         }
 
-        // 3.
-        EintraegeEntfernen();
-
-        // 4.
+        // 4. The request goes out first; the old entries go while it travels (3.).
         var now = Clock.GetLocalNow().DateTime;
-        var answer = await _services.Http.PostFormAsync(
+        var request = _services.Http.PostFormAsync(
             StatischeVariablen.dbPrasnoLaden,
             [
                 new("abdatum", AppointmentList.Abdatum(now)),
@@ -106,6 +113,8 @@ public sealed class AppointmentPanel : Behaviour
                 new("team", Prefs.GetString(PreferenceKeys.MeinTeam)),
             ],
             cancel);
+        await EintraegeEntfernen();
+        var answer = await request;
 
         // 5. A failed download builds from the records in memory, without a word.
         if (answer.Success)
@@ -157,15 +166,30 @@ public sealed class AppointmentPanel : Behaviour
         EinzelnZeigen(same?.Position ?? position);
     }
 
-    private void EintraegeEntfernen()
+    /// <summary>
+    /// The entries of the last build leave the panel's list at once and are destroyed a few per frame,
+    /// the bottom ones first, so a long list never holds up a frame. A run that is superseded meanwhile
+    /// leaves the rest to the next one, which destroys them before it builds.
+    /// </summary>
+    private async Task EintraegeEntfernen()
     {
-        foreach (var eintrag in prasnoBoxen)
-        {
-            eintrag.Element.Destroy();
-        }
-
+        _abgehend.AddRange(prasnoBoxen);
         prasnoBoxen.Clear();
         prasnoBox = null;
+        _markiert = null;
+        while (_abgehend.Count > 0)
+        {
+            for (var n = 0; n < EintraegeAbbauProFrame && _abgehend.Count > 0; n++)
+            {
+                _abgehend[^1].Element.Destroy();
+                _abgehend.RemoveAt(_abgehend.Count - 1);
+            }
+
+            if (_abgehend.Count > 0)
+            {
+                await NextFrame();
+            }
+        }
     }
 
     private void ListenansichtEinstellen()
@@ -437,6 +461,77 @@ public sealed class AppointmentPanel : Behaviour
     }
 
     public void ZurueckZurTerminliste() => ListeEinblenden();
+
+    // ---- keyboard ----
+
+    /// <summary>
+    /// The panel's keys while it is shown: in the list Up and Down move the highlight and Return
+    /// shows the highlighted entry alone; alone, Left and Right step, Home jumps to the current
+    /// appointment and Backspace goes back to the list.
+    /// </summary>
+    public bool Taste(Key key, KeyModifiers modifiers)
+    {
+        if (ZC.ShownPanel != 1 || modifiers != KeyModifiers.None)
+        {
+            return false;
+        }
+
+        if (ShowsSingleEntry)
+        {
+            switch (key)
+            {
+                case Key.Left:
+                    TerminRueckwaerts();
+                    return true;
+                case Key.Right:
+                    TerminVorwaerts();
+                    return true;
+                case Key.Home:
+                    TerminAktuell();
+                    return true;
+                case Key.Backspace:
+                    ListeEinblenden();
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        switch (key)
+        {
+            case Key.Up or Key.Down when prasnoBoxen.Count > 0:
+                var index = _markiert is null ? (key == Key.Down ? 0 : prasnoBoxen.Count - 1)
+                    : Math.Clamp(prasnoBoxen.IndexOf(_markiert) + (key == Key.Down ? 1 : -1), 0, prasnoBoxen.Count - 1);
+                Markieren(prasnoBoxen[index]);
+                return true;
+            case Key.Return when _markiert is { } markiert:
+                markiert.Terminauswahl();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void Markieren(TerminlistenEintragController eintrag)
+    {
+        _markiert?.Markieren(false);
+        _markiert = eintrag;
+        eintrag.Markieren(true);
+
+        // Keep the highlighted entry inside the visible part of the list.
+        containerPrasnoListe.LayoutNow();
+        var top = eintrag.Element.LocalRect.Y;
+        var bottom = top + eintrag.Element.LocalRect.Height;
+        var visible = scrollPrasnoListe.Viewport.Size.Y;
+        if (top < scrollPrasnoListe.ScrollOffset)
+        {
+            scrollPrasnoListe.ScrollOffset = top;
+        }
+        else if (bottom > scrollPrasnoListe.ScrollOffset + visible)
+        {
+            scrollPrasnoListe.ScrollOffset = bottom - visible;
+        }
+    }
 
     private TerminlistenEintragController? EintragAn(int position)
     {

@@ -63,19 +63,17 @@ public static class AppointmentPanelLayout
         return button;
     }
 
-    /// <summary>A participant box: background, name (rich text, as the decision marks it) and the status digit, not shown.</summary>
+    /// <summary>A participant box: its background, the name (rich text, as the decision marks it) and the status digit, not shown.</summary>
     public static TeilnehmerboxSkript Teilnehmerbox()
     {
-        var box = new Element("Teilnehmerbox");
+        var box = new Image("Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
-        var hintergrund = box.Add(new Image("Hintergrund") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false });
-        hintergrund.Stretch();
         var name = box.Add(Text("Name", "", 28, Ink, TextAlign.Center, fit: false));
         name.VerticalAlignment = TextAlign.Center;
         name.Stretch(new Thickness(10, 4, 10, 4));
         var status = box.Add(Text("Status", "", 10, Ink, fit: false));
         status.Shown = false;
-        return box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = hintergrund, NameLabel = name, StatusLabel = status });
+        return box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = box, NameLabel = name, StatusLabel = status });
     }
 
     /// <summary>The plus box behind the participants: a member adds someone who has not decided yet.</summary>

@@ -89,8 +89,9 @@ public sealed class TerminlistenEintragController : Behaviour
     /// <summary>Tap on the entry in the list view: show it alone.</summary>
     public void Terminauswahl()
     {
+        // An entry of an earlier build, or one shown alone, opens nothing.
         var panel = ZC;
-        if (panel is null || panel.ShowsSingleEntry)
+        if (panel is null || panel.ShowsSingleEntry || !panel.prasnoBoxen.Contains(this))
         {
             return;
         }

@@ -7,7 +7,8 @@ namespace Prasno.Chat;
 /// <summary>The picture-post box's behaviour: the to-all marker, half a second after the box starts.</summary>
 public sealed class BildWirdVollbild : Behaviour
 {
-    private readonly EinmalNach _anAlle = new(0.5);
+    public const double AnAlleNach = 0.5;
+
     private readonly BildSabbelBox _box;
 
     public BildWirdVollbild(BildSabbelBox box)
@@ -28,15 +29,7 @@ public sealed class BildWirdVollbild : Behaviour
     protected override void Start()
     {
         goBoxAnAlle.Shown = false;
-        _anAlle.Armed(Clock);
-    }
-
-    protected override void Update()
-    {
-        if (_anAlle.IsDue(Clock))
-        {
-            anAlleButtonEinOderAus();
-        }
+        Invoke(nameof(anAlleButtonEinOderAus), AnAlleNach, anAlleButtonEinOderAus);
     }
 
     public void anAlleButtonEinOderAus() => _box.AnAlleMarkerSetzen();

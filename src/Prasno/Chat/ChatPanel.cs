@@ -207,12 +207,8 @@ public sealed class ChatPanel : Behaviour
         go.Nummer.Text = record.Nummer;
         go.FuerTeams.Text = record.FuerTeams;
 
-        var bild = await _bilder.LoadAsync(record.Inhalt, go.Destroyed);
-        if (go.IsDestroyed)
-        {
-            return;
-        }
-
+        // Decoded at the size the box shows it; the renderer makes its texture within its per-frame budget.
+        var bild = await _bilder.LoadAsync(record.Inhalt, go.Bild.ShownPixelSize, go.Bild.Fit, go.Destroyed);
         if (bild.Picture is { } picture)
         {
             go.Bild.Picture = picture;

@@ -1,3 +1,4 @@
+using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
 
 namespace Prasno.Chat;
@@ -12,6 +13,11 @@ public sealed class ChatPictureLoader
     private readonly IPictureDecoder _decoder;
     private readonly ChatPictureCache? _cache;
 
+    // A few decodes at a time: a list full of pictures must not take every core from the frame loop
+    // and the renderer.
+    private static readonly int Parallel = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+    private readonly SemaphoreSlim _decoding = new(Parallel, Parallel);
+
     public ChatPictureLoader(IHttpService http, IPictureDecoder decoder, ChatPictureCache? cache)
     {
         ArgumentNullException.ThrowIfNull(http);
@@ -21,8 +27,8 @@ public sealed class ChatPictureLoader
         _cache = cache;
     }
 
-    /// <summary>The decoded picture, or the download's or the decoder's error text.</summary>
-    public async Task<PictureDecodeResult> LoadAsync(string address, CancellationToken cancellation)
+    /// <summary>The decoded picture, at most as large as a box of <paramref name="shown"/> pixels needs, or the download's or the decoder's error text.</summary>
+    public async Task<PictureDecodeResult> LoadAsync(string address, PictureSize shown, PictureFit fit, CancellationToken cancellation)
     {
         var bytes = _cache is null ? null : await _cache.GetAsync(address, cancellation);
         var downloaded = bytes is null;
@@ -37,7 +43,17 @@ public sealed class ChatPictureLoader
             bytes = answer.Bytes;
         }
 
-        var decoded = await _decoder.DecodeAsync(bytes, cancellation);
+        PictureDecodeResult decoded;
+        await _decoding.WaitAsync(cancellation);
+        try
+        {
+            decoded = await _decoder.DecodeAsync(bytes, shown, fit, cancellation);
+        }
+        finally
+        {
+            _decoding.Release();
+        }
+
         if (decoded.Success && downloaded && _cache is not null)
         {
             // Not awaited: the picture is shown while its bytes are written.

@@ -14,8 +14,9 @@ public sealed class gesaBBelBoxSkript : Behaviour
     /// <summary>Height of the box beyond its text: title above, number and teams below.</summary>
     public const float Standardhoehe = 102.69f;
 
-    private readonly EinmalNach _boxhoehe = new(0.25);
-    private readonly EinmalNach _anAlle = new(1);
+    public const double BoxhoeheNach = 0.25;
+    public const double AnAlleNach = 1;
+
     private readonly TextSabbelBox _box;
 
     public gesaBBelBoxSkript(TextSabbelBox box)
@@ -46,26 +47,14 @@ public sealed class gesaBBelBoxSkript : Behaviour
 
     /// <remarks>
     /// The template's text label starts empty, so the start leaves it alone: emptying it here would
-    /// wipe a text that the box's fill set before the box's first frame.
+    /// wipe a text that the box's fill set before the box's first frame. The two steps are delayed
+    /// calls, which a destroyed box cancels but a hidden one still runs.
     /// </remarks>
     protected override void Start()
     {
         goBoxAnAlle.Shown = false;
-        _boxhoehe.Armed(Clock);
-        _anAlle.Armed(Clock);
-    }
-
-    protected override void Update()
-    {
-        if (_boxhoehe.IsDue(Clock))
-        {
-            reguliereBoxhoehe();
-        }
-
-        if (_anAlle.IsDue(Clock))
-        {
-            anAlleButtonEinOderAus();
-        }
+        Invoke(nameof(reguliereBoxhoehe), BoxhoeheNach, reguliereBoxhoehe);
+        Invoke(nameof(anAlleButtonEinOderAus), AnAlleNach, anAlleButtonEinOderAus);
     }
 
     /// <summary>Once: the background as tall as the text, the box that plus its fixed parts. Later text changes do not resize it.</summary>

@@ -2,6 +2,8 @@ using System.Globalization;
 using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Graphics;
+using Prasno.Platform.RichText;
+using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
 
@@ -17,6 +19,9 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     public const string SendeFehlerLogZeile = "POST-Verbindungsfehler";
     public const string UebergabeFehlgeschlagen = "Die Übergabe hat nicht geklappt. Die Liste zeigt wieder, wer das Teil laut Server hat.";
     public const double SendeVerzoegerung = 0.2;
+
+    /// <summary>Longer answers are pages of some proxy, not a reason meant for the member.</summary>
+    private const int MaxGrundLaenge = 200;
     public const double NachSendenVerzoegerung = 0.2;
 
     /// <summary>The holder as the server has it, or the unchanged choice.</summary>
@@ -182,13 +187,26 @@ public sealed class zuBBehoerBoxSkript : Behaviour
         else
         {
             _services.Log.Write(SendeFehlerLogZeile);
-            zc.FehlerAufgetreten(UebergabeFehlgeschlagen);
+            zc.FehlerAufgetreten(Fehlermeldung(antwort));
         }
 
         if (zc.ShownPanel == 2)
         {
             zc.ButtonGetappt(2);
         }
+    }
+
+    /// <summary>
+    /// The failure in German; a refusal's short reason from the server (a one-line German text) is
+    /// added as written, never as markup.
+    /// </summary>
+    public static string Fehlermeldung(HttpTextResult antwort)
+    {
+        ArgumentNullException.ThrowIfNull(antwort);
+        var grund = antwort.Text.Trim();
+        return antwort.StatusCode >= 400 && grund.Length is > 0 and <= MaxGrundLaenge && grund.IndexOfAny(['\r', '\n']) < 0
+            ? UebergabeFehlgeschlagen + "\n" + RichTextLiteral.Escape(grund)
+            : UebergabeFehlgeschlagen;
     }
 
     private void ZeigeHabIch() =>

@@ -138,6 +138,7 @@ public static class MainScreenLayout
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;
         screen.AddKeyHandler(controller.HandlePanelKey);
+        screen.AddKeyHandler(termine.Taste);
         return controller;
     }
 

@@ -24,14 +24,9 @@ public sealed class MainScreenWindowTests : IDisposable
     [Fact]
     public void Ctrl_0_shows_the_settings_on_white_and_Ctrl_4_the_league_table_with_the_own_row_in_orange()
     {
-        XDisplay.Require();
         var folder = TestOutput.Folder(nameof(Ctrl_0_shows_the_settings_on_white_and_Ctrl_4_the_league_table_with_the_own_row_in_orange));
-        using var child = _program.Start();
-        var window = XDisplay.FindWindow(DemoProgram.Title);
-        DemoProgram.WaitForScreen(child, "00_Start_prasno");
-        DemoProgram.TypeDemoCode(window);
-        DemoProgram.WaitForScreen(child, "01_App_prasno");
-        var viewport = DemoProgram.Viewport(window);
+        var (child, window, viewport) = _program.StartSignedIn();
+        using var running = child;
 
         XDisplay.Chord("ctrl+0");
         var settings = CaptureWhen(window, Path.Combine(folder, "settings.png"), shot => DemoProgram.Is(shot, viewport, new Vector2(30, 1000), Rgba.White));
@@ -78,20 +73,6 @@ public sealed class MainScreenWindowTests : IDisposable
         return (area.Width * area.Height) - shot.CountDifferent(area, OwnRow);
     }
 
-    /// <summary>Captures the window until <paramref name="ready"/> holds for the picture (the switch shows within frames; the table needs its download).</summary>
-    private static Screenshot CaptureWhen(string window, string path, Func<Screenshot, bool> ready)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (true)
-        {
-            var shot = XDisplay.Capture(window, path);
-            if (ready(shot))
-            {
-                return shot;
-            }
-
-            Assert.True(DateTime.UtcNow < deadline, $"The window never showed what was expected; the last picture is {path}.");
-            Thread.Sleep(200);
-        }
-    }
+    private static Screenshot CaptureWhen(string window, string path, Func<Screenshot, bool> ready) =>
+        XDisplay.CaptureWhen(window, path, ready, Patience);
 }

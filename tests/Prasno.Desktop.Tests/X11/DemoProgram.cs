@@ -30,6 +30,18 @@ public sealed class DemoProgram : IDisposable
     public ChildWindow Start(params string[] options) =>
         ChildWindow.Start(Program, Environment, ["--credential-store=file", .. options]);
 
+    /// <summary>Starts the program, signs in with the demo member's typed code and waits for the main screen.</summary>
+    public (ChildWindow Child, string Window, CanvasViewport Viewport) StartSignedIn()
+    {
+        XDisplay.Require();
+        var child = Start();
+        var window = XDisplay.FindWindow(Title);
+        WaitForScreen(child, "00_Start_prasno");
+        TypeDemoCode(window);
+        WaitForScreen(child, "01_App_prasno");
+        return (child, window, Viewport(window));
+    }
+
     /// <summary>Waits until the program reports that it shows <paramref name="screen"/>.</summary>
     public static void WaitForScreen(ChildWindow child, string screen)
     {

@@ -46,6 +46,27 @@ public static class XDisplay
         Run("xdotool", "mousedown", name, "sleep", "0.1", "mouseup", name);
     }
 
+    /// <summary>
+    /// Captures the window until <paramref name="ready"/> holds for the picture (a switch shows within
+    /// frames, a list needs its download); the last picture stays at <paramref name="pngPath"/>.
+    /// </summary>
+    public static Screenshot CaptureWhen(string window, string pngPath, Func<Screenshot, bool> ready, TimeSpan patience)
+    {
+        ArgumentNullException.ThrowIfNull(ready);
+        var deadline = DateTime.UtcNow + patience;
+        while (true)
+        {
+            var shot = Capture(window, pngPath);
+            if (ready(shot))
+            {
+                return shot;
+            }
+
+            Assert.True(DateTime.UtcNow < deadline, $"The window never showed what was expected; the last picture is {pngPath}.");
+            Thread.Sleep(200);
+        }
+    }
+
     public static void Focus(string window) => Run("xdotool", "windowfocus", "--sync", window);
 
     /// <summary>

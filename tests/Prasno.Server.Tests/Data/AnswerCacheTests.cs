@@ -8,6 +8,7 @@ public sealed class AnswerCacheTests : IAsyncLifetime
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "prasno-cache-test-" + Guid.NewGuid().ToString("N"));
     private Database _database = null!;
     private WriteQueue _writer = null!;
+    private ChangeMonitor _changes = null!;
 
     public async Task InitializeAsync()
     {
@@ -15,6 +16,7 @@ public sealed class AnswerCacheTests : IAsyncLifetime
         _database = new Database(_folder);
         _database.Initialise();
         _writer = new WriteQueue(_database);
+        _changes = new ChangeMonitor(_database);
         await _writer.RunAsync(s =>
         {
             s.Execute("INSERT INTO teams (name) VALUES ('Brelund A')");
@@ -29,6 +31,7 @@ public sealed class AnswerCacheTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        _changes.Dispose();
         await _writer.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(_folder, recursive: true);
@@ -37,7 +40,7 @@ public sealed class AnswerCacheTests : IAsyncLifetime
     [Fact]
     public void Made_up_team_names_share_the_one_all_teams_answer()
     {
-        var cache = new AnswerCache(_writer, _database, new ServerOptions());
+        var cache = new AnswerCache(_changes, _database, new ServerOptions());
         var first = Feed(cache, "Ausgedacht 0");
         var kept = cache.Bytes;
         Assert.InRange(kept, first.Bytes.Length, first.Bytes.Length + 1024);
@@ -55,7 +58,7 @@ public sealed class AnswerCacheTests : IAsyncLifetime
     [Fact]
     public void The_kept_answers_stay_within_their_byte_bound()
     {
-        var cache = new AnswerCache(_writer, _database, new ServerOptions { MaxReusedAnswerBytes = 400_000 });
+        var cache = new AnswerCache(_changes, _database, new ServerOptions { MaxReusedAnswerBytes = 400_000 });
         for (var count = 1; count <= 50; count++)
         {
             Feed(cache, "Brelund A", count);
@@ -63,7 +66,7 @@ public sealed class AnswerCacheTests : IAsyncLifetime
         }
 
         Assert.Equal(50, Feed(cache, "Brelund A", 50).Bytes.Length / 2000);
-        var tooLarge = new AnswerCache(_writer, _database, new ServerOptions { MaxReusedAnswerBytes = 100_000 });
+        var tooLarge = new AnswerCache(_changes, _database, new ServerOptions { MaxReusedAnswerBytes = 100_000 });
         Feed(tooLarge, "Brelund A", 50);
         Assert.Equal(0, tooLarge.Bytes);
     }

@@ -96,6 +96,32 @@ public sealed class SenderCheckTests
         }
     }
 
+    [Theory]
+    [InlineData(false, 429)]
+    [InlineData(true, 200)]
+    public async Task Forwarded_client_addresses_count_only_from_a_trusted_proxy(bool trusted, int third)
+    {
+        await using var server = await TestServer.StartAsync(configure: o => o with
+        {
+            AccessAttemptsPerWindow = 2,
+            TrustedProxies = trusted ? [System.Net.IPAddress.Loopback] : [],
+        });
+        async Task<int> CheckFromAsync(string forwardedFor)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, "db_leute_zugang_pruefen.php"))
+            {
+                Content = new FormUrlEncodedContent([KeyValuePair.Create("zug", "geraten")]),
+            };
+            request.Headers.Add("X-Forwarded-For", forwardedFor);
+            return (await server.SendAsync(request, null)).Status;
+        }
+
+        Assert.Equal(200, await CheckFromAsync("203.0.113.1"));
+        Assert.Equal(200, await CheckFromAsync("203.0.113.1"));
+        Assert.Equal(429, await CheckFromAsync("203.0.113.1"));
+        Assert.Equal(third, await CheckFromAsync("203.0.113.2")); // another client behind the proxy, or a forged header
+    }
+
     [Fact]
     public async Task A_verified_code_is_trusted_for_its_lifetime_without_a_new_attempt()
     {

@@ -1,4 +1,5 @@
 using Prasno.Core;
+using Prasno.Platform.Input;
 
 namespace Prasno.Tests.Appointments;
 
@@ -105,5 +106,34 @@ public sealed class NavigationTests
         s.Panel.TerminNeuLaden();
         s.Settle();
         Assert.Equal(["5"], s.ShownEntries);
+    }
+
+    [Fact]
+    public void The_keyboard_highlights_in_the_list_and_steps_alone()
+    {
+        using var s = new AppointmentScreen(Five).Open();
+        s.Host.Press(Key.Down);
+        s.Host.Press(Key.Down);
+        s.Host.Press(Key.Down);
+        s.Host.Press(Key.Up);
+
+        Assert.Equal(["2"], s.Entries.Where(e => e.goMarkierung.Shown).Select(e => e.Element.Name));
+        s.Host.Press(Key.Return);
+        s.Settle();
+        Assert.Equal(["2"], s.ShownEntries);
+
+        s.Host.Press(Key.Right);
+        Assert.Equal(["3"], s.ShownEntries);
+        s.Host.Press(Key.Left);
+        s.Host.Press(Key.Left);
+        Assert.Equal(["1"], s.ShownEntries);
+        s.Host.Press(Key.Home);
+        Assert.Equal(["3"], s.ShownEntries);
+
+        s.Host.Press(Key.Backspace);
+        s.Settle();
+        Assert.Equal(["1", "2", "3", "4", "5"], s.ShownEntries);
+        Assert.Equal(2, s.Backend.RequestsTo(AppointmentScreen.ListPath).Count);
+        Assert.DoesNotContain(s.Entries, e => e.goMarkierung.Shown);
     }
 }

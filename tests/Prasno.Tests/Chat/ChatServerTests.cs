@@ -3,6 +3,8 @@ using System.Text;
 using Prasno.Chat;
 using Prasno.Core;
 using Prasno.MainScreen;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Services;
 using Prasno.Server;
 using Prasno.Server.Hosting;
 using Prasno.Testing;
@@ -42,6 +44,31 @@ public sealed class ChatServerTests : IAsyncLifetime
         }
     }
 
+    /// <summary>The real decoder, noting the size and fit each picture is asked for.</summary>
+    private sealed class SizeRecordingDecoder : IPictureDecoder
+    {
+        private readonly SkiaPictureDecoder _inner = new();
+        private readonly List<(PictureSize, PictureFit)> _asked = [];
+
+        public IReadOnlyList<(PictureSize, PictureFit)> Asked
+        {
+            get { lock (_asked) { return _asked.ToList(); } }
+        }
+
+        public Task<PictureDecodeResult> DecodeAsync(byte[] encoded, CancellationToken cancellation = default) =>
+            throw new InvalidOperationException("Chat pictures are decoded for their box.");
+
+        public Task<PictureDecodeResult> DecodeAsync(byte[] encoded, PictureSize shown, PictureFit fit, CancellationToken cancellation = default)
+        {
+            lock (_asked)
+            {
+                _asked.Add((shown, fit));
+            }
+
+            return _inner.DecodeAsync(encoded, shown, fit, cancellation);
+        }
+    }
+
     private HttpClient Client()
     {
         var client = new HttpClient { BaseAddress = _server.BaseAddress };
@@ -69,7 +96,8 @@ public sealed class ChatServerTests : IAsyncLifetime
         harness.Preferences.SetInt(PreferenceKeys.LetztesPanel, 3);
         harness.Preferences.SetInt(PreferenceKeys.LetzterPost, 1);
         var host = harness.Host;
-        PrasnoApp.Start(host.App, harness.Services);
+        var decoder = new SizeRecordingDecoder();
+        PrasnoApp.Start(host.App, harness.Services with { Pictures = decoder });
         host.App.SwitchScreen(PrasnoApp.MainScreenName);
         host.Frame();
         var root = host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!;
@@ -82,6 +110,12 @@ public sealed class ChatServerTests : IAsyncLifetime
         var pictures = panel.gesabbelBoxen.OfType<BildSabbelBox>().Count();
         Assert.True(pictures > 0, "The demo feed has picture posts.");
         Assert.Equal(pictures, counter.Pictures);
+
+        // Each picture is decoded for the size its box shows it at, never at full size.
+        var shown = panel.gesabbelBoxen.OfType<BildSabbelBox>().Select(b => (b.Bild.ShownPixelSize, b.Bild.Fit)).ToList();
+        Assert.Equal(shown.Count, decoder.Asked.Count);
+        Assert.All(decoder.Asked, asked => Assert.Contains(asked, shown));
+        Assert.All(shown, s => Assert.True(s.ShownPixelSize.Width > 0 && s.ShownPixelSize.Height > 0 && s.Fit == PictureFit.Contain));
 
         using (var client = Client())
         {

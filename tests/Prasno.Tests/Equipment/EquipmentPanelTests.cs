@@ -3,6 +3,7 @@ using Prasno.Core;
 using Prasno.Equipment;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
+using Prasno.Platform.Services;
 using static Prasno.Tests.Equipment.EquipmentFixture;
 
 namespace Prasno.Tests.Equipment;
@@ -174,7 +175,7 @@ public sealed class EquipmentPanelTests
         // At once after the failed answer: no second wait.
         Assert.Equal(2, f.Backend.RequestsTo(ListPath).Count);
         Assert.True(f.Host.IsShown("goFehlermeldung"));
-        Assert.Equal(zuBBehoerBoxSkript.UebergabeFehlgeschlagen, f.Host.Text("goFehlermeldung/Fehlerkarte/txtFehlermeldung"));
+        Assert.Equal(zuBBehoerBoxSkript.UebergabeFehlgeschlagen + "\nDiesen Gegenstand übergeben nur Mitglieder seiner Teams.", f.Host.Text("goFehlermeldung/Fehlerkarte/txtFehlermeldung"));
         Assert.Contains(zuBBehoerBoxSkript.SendeFehlerLogZeile, f.Host.Log.Lines);
         Assert.Equal("Ben", f.Items[1].Holder);
         Assert.Equal(Gruen, f.Items[1].Background);
@@ -361,4 +362,18 @@ public sealed class EquipmentPanelTests
         Assert.True(scroll.ScrollOffset > 0);
         Assert.Equal(("Carla", Gruen, false), (f.Items[0].Holder, f.Items[0].Background, f.Items[0].Aendern));
     }
+
+    public static TheoryData<int, string, string> Failures => new()
+    {
+        // A connection error: no status, no reason.
+        { 0, "", zuBBehoerBoxSkript.UebergabeFehlgeschlagen },
+        { 400, "\"<b>Zoe</b>\" ist kein Mitglied.", zuBBehoerBoxSkript.UebergabeFehlgeschlagen + "\n\"<lt>b>Zoe<lt>/b>\" ist kein Mitglied." },
+        { 502, "<html>\n<body>Bad Gateway</body>\n</html>", zuBBehoerBoxSkript.UebergabeFehlgeschlagen },
+        { 500, new string('x', 300), zuBBehoerBoxSkript.UebergabeFehlgeschlagen },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_hand_over_adds_a_short_reason_of_the_server_as_written(int status, string body, string expected) =>
+        Assert.Equal(expected, zuBBehoerBoxSkript.Fehlermeldung(new HttpTextResult(false, status, body, "Fehler")));
 }

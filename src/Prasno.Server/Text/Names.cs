@@ -1,0 +1,32 @@
+using Prasno.Server.Data;
+
+namespace Prasno.Server.Text;
+
+/// <summary>
+/// The rules for the names of teams, members and items, the same for the seed and the administration
+/// commands: they travel inside records and lists, where '+' joins attendees, '|' ends a field and a
+/// line break ends a record, so none of them may hold those, nor hidden characters or outer blanks.
+/// </summary>
+public static class Names
+{
+    /// <summary>What is wrong with a team name, or null when nothing is.</summary>
+    public static string? TeamProblem(string name) =>
+        !IsClean(name, plusAllowed: false) || name.Contains(DirectoryStore.AllTeams, StringComparison.Ordinal) || name.StartsWith("kein_Team", StringComparison.Ordinal)
+            ? $"Der Teamname \"{name}\" muss Text ohne '+', '|', Zeilenumbruch und Leerzeichen am Rand sein und darf weder \"{DirectoryStore.AllTeams}\" enthalten noch mit \"kein_Team\" beginnen."
+            : null;
+
+    /// <summary>What is wrong with a member name, or null when nothing is.</summary>
+    public static string? MemberProblem(string name) =>
+        !IsClean(name, plusAllowed: false) || name is DirectoryStore.Unknown or "nix" || name.StartsWith(DirectoryStore.GuestPrefix, StringComparison.Ordinal)
+            ? $"Der Name \"{name}\" muss Text ohne '+', '|', Zeilenumbruch und Leerzeichen am Rand sein und darf nicht \"{DirectoryStore.Unknown}\", \"nix\" oder ein Gastname (\"{DirectoryStore.GuestPrefix}…\") sein."
+            : null;
+
+    /// <summary>What is wrong with an item name, or null when nothing is.</summary>
+    public static string? ItemProblem(string name) =>
+        !IsClean(name, plusAllowed: true)
+            ? $"Der Gegenstand \"{name}\" braucht einen Namen ohne '|', Zeilenumbruch und Leerzeichen am Rand."
+            : null;
+
+    private static bool IsClean(string name, bool plusAllowed) =>
+        !FieldText.IsBlank(name) && name == FieldText.OneLine(name) && name.IndexOf('|') < 0 && (plusAllowed || name.IndexOf('+') < 0) && name.Trim() == name;
+}

@@ -1,0 +1,119 @@
+using Prasno.Server.Security;
+
+namespace Prasno.Server.Tests.Administration;
+
+public sealed class MemberCommandsTests
+{
+    private const string Check = "db_leute_zugang_pruefen.php";
+    private const string Members = "db_leute_alleUser_laden.php";
+
+    [Fact]
+    public async Task A_member_added_while_the_server_runs_signs_in_at_once_and_a_new_code_ends_the_old_one_on_the_next_request()
+    {
+        await using var server = await TestServer.StartAsync();
+        var data = server.DataDirectory;
+        var first = Admin.CodeIn(await Admin.OkAsync("member add", "--data", data, "--name", "Dora", "--team", SmallSeed.TeamA, "--plays", SmallSeed.TeamA, "--pbkdf2-iterations", "1000"));
+
+        Assert.Equal((200, "Dora"), await server.PostAsync(Check, null, ("zug", first)));
+        Assert.Equal(200, (await server.GetAsync(Members, first)).Status); // verified now, trusted for minutes
+        Assert.Equal((200, "ok"), await server.PostAsync("db_prasno_StatusAbgeben.php", first, ("nr", "1"), ("wuw", "Dora4"), ("vonwem", "Dora")));
+        Assert.Contains("Dora", (await server.GetAsync("db_spieler_aus_team_laden.php?team=Brelund%20A", first)).Body, StringComparison.Ordinal);
+
+        var second = Admin.CodeIn(await Admin.OkAsync("member code", "--data", data, "--name", "Dora", "--pbkdf2-iterations", "1000"));
+        Assert.NotEqual(first, second);
+        Assert.Equal(401, (await server.GetAsync(Members, first)).Status);
+        Assert.Equal((200, "nix"), await server.PostAsync(Check, null, ("zug", first)));
+        Assert.Equal(200, (await server.GetAsync(Members, second)).Status);
+
+        await Admin.OkAsync("member remove", "--data", data, "--name", "Dora");
+        Assert.Equal(401, (await server.GetAsync(Members, second)).Status);
+        Assert.DoesNotContain("Dora", (await server.GetAsync(Members, SmallSeed.AnnaCode)).Body, StringComparison.Ordinal);
+        Assert.EndsWith("|Ben1+Anna7+Dora4", (await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode)).Split('\r')[2], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Teams_items_and_memberships_changed_from_outside_show_in_the_next_answer()
+    {
+        await using var server = await TestServer.StartAsync();
+        var data = server.DataDirectory;
+        var before = (await server.PostAsync("db_zuBBehoer_laden_inteam.php", "Lurk*", ("team", SmallSeed.TeamA))).Body; // now a kept answer
+
+        await Admin.OkAsync("team add", "--data", data, "--name", "Brelund C");
+        await Admin.OkAsync("member teams", "--data", data, "--name", "Ben", "--team", SmallSeed.TeamA, "--team", "Brelund C", "--plays", "Brelund C");
+        Assert.Equal("Gegenstand 4 \"Korb\" angelegt, bei \"Ben\".\n", await Admin.OkAsync("item add", "--data", data, "--name", "Korb", "--holder", "Ben", "--team", "Brelund C"));
+        await Admin.OkAsync("item rename", "--data", data, "--nummer", "1", "--to", "Neue Pumpe");
+        await Admin.OkAsync("item remove", "--data", data, "--nummer", "2");
+        await Admin.OkAsync("team rename", "--data", data, "--name", SmallSeed.TeamB, "--to", "Brelund Zwei");
+
+        Assert.NotEqual(before, (await server.PostAsync("db_zuBBehoer_laden_inteam.php", "Lurk*", ("team", SmallSeed.TeamA))).Body);
+        Assert.StartsWith("1|Neue Pumpe|Carla|allgemein", (await server.PostAsync("db_zuBBehoer_laden_inteam.php", "Lurk*", ("team", SmallSeed.TeamA))).Body, StringComparison.Ordinal);
+        Assert.StartsWith("4|Korb|Ben|Brelund C", (await server.PostAsync("db_zuBBehoer_laden_inteam.php", "Lurk*", ("team", "Brelund C"))).Body.Split('\r')[1], StringComparison.Ordinal);
+        Assert.Equal("_unbekannt_\rBen", (await server.GetAsync("db_spieler_aus_team_laden.php?team=Brelund%20C", "Lurk*")).Body);
+        Assert.Equal("_unbekannt_\rAnna", (await server.GetAsync("db_spieler_aus_team_laden.php?team=Brelund%20A", "Lurk*")).Body);
+        Assert.EndsWith("|Brelund Zwei", (await server.GetAsync("db_gesaBBel_Bereich_laden_zeitstempel_inteam.php?anzahl=1&team=Brelund%20Zwei", "Lurk*")).Body, StringComparison.Ordinal);
+        Assert.Equal(
+            "Anna: Brelund A (spielt)\nBen: Brelund A, Brelund C (spielt)\nCarla: Brelund Zwei (spielt)\n",
+            await Admin.OkAsync("member list", "--data", data));
+    }
+
+    [Theory]
+    [InlineData(6, "team add", "--name", "Brelund A")]
+    [InlineData(6, "team add", "--name", "Gast+Freunde")]
+    [InlineData(6, "team add", "--name", "allgemein 2")]
+    [InlineData(6, "team add", "--name", " Brelund D")]
+    [InlineData(6, "team rename", "--name", "Brelund A", "--to", "Brelund B")]
+    [InlineData(5, "team rename", "--name", "Brelund Z", "--to", "Brelund Y")]
+    [InlineData(6, "team remove", "--name", "Brelund A")]
+    [InlineData(6, "member add", "--name", "Anna", "--team", "Brelund A")]
+    [InlineData(6, "member add", "--name", "_unbekannt_", "--team", "Brelund A")]
+    [InlineData(6, "member add", "--name", "Gast-von-Anna", "--team", "Brelund A")]
+    [InlineData(6, "member add", "--name", "Eva\u202E", "--team", "Brelund A")]
+    [InlineData(5, "member add", "--name", "Eva", "--team", "Brelund Z")]
+    [InlineData(6, "member add", "--name", "Eva", "--team", "Brelund A", "--plays", "Brelund B")]
+    [InlineData(2, "member add", "--name", "Eva")]
+    [InlineData(2, "member add", "--team", "Brelund A")]
+    [InlineData(5, "member code", "--name", "Zoe")]
+    [InlineData(5, "member teams", "--name", "Ben", "--team", "Brelund Z")]
+    [InlineData(5, "member remove", "--name", "Zoe")]
+    [InlineData(5, "item add", "--name", "Korb", "--holder", "Zoe", "--team", "allgemein")]
+    [InlineData(6, "item add", "--name", "Korb", "--holder", "Ben", "--team", "allgemein", "--nummer", "1")]
+    [InlineData(6, "item add", "--name", "Korb|Netz", "--holder", "Ben", "--team", "allgemein")]
+    [InlineData(5, "item rename", "--nummer", "9", "--to", "Netz")]
+    [InlineData(5, "item remove", "--nummer", "9")]
+    [InlineData(2, "item remove", "--nummer", "eins")]
+    [InlineData(2, "member list", "--unbekannt")]
+    [InlineData(2, "mitglied add", "--name", "Eva")]
+    public async Task A_refused_command_says_why_in_one_line_and_changes_nothing(int expected, string command, params string[] options)
+    {
+        await using var server = await TestServer.StartAsync();
+        var before = await server.SnapshotAsync() + await Admin.OkAsync("member list", "--data", server.DataDirectory);
+
+        var (code, output, error) = await Admin.RunAsync(command, ["--data", server.DataDirectory, .. options]);
+
+        Assert.Equal(expected, code);
+        Assert.Equal("", output);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(before, await server.SnapshotAsync() + await Admin.OkAsync("member list", "--data", server.DataDirectory));
+    }
+
+    [Fact]
+    public void New_codes_are_word_groups_of_more_than_64_bits_and_differ()
+    {
+        Assert.True(AccessCodes.Bits >= 64, AccessCodes.Bits.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var codes = Enumerable.Range(0, 1000).Select(_ => AccessCodes.New()).ToList();
+        Assert.All(codes, c => Assert.Matches("^([bdfghklmnprstwz][aeiou]){3}(-([bdfghklmnprstwz][aeiou]){3}){3}$", c));
+        Assert.Equal(codes.Count, codes.Distinct(StringComparer.Ordinal).Count());
+    }
+
+    [Fact]
+    public async Task Every_command_explains_itself_in_German()
+    {
+        foreach (var command in Prasno.Server.Administration.AdminCommands.All)
+        {
+            var help = await Admin.OkAsync(command.Name, "--help");
+            Assert.StartsWith($"prasno-server {command.Name}: ", help, StringComparison.Ordinal);
+            Assert.Contains("Aufruf: prasno-server " + command.Name + " --data ORDNER", help, StringComparison.Ordinal);
+            Assert.Contains("Exit-Codes: 0 erledigt", help, StringComparison.Ordinal);
+        }
+    }
+}
