@@ -67,7 +67,7 @@ internal sealed class DesktopFrameBenchmark : IBenchmark
     /// Runs the app through warm-up, culled and naive phases and records each frame's duration as the
     /// host measured it: the time from one frame's start to the next, so presenting is included.
     /// </summary>
-    private sealed class PhasedRun(UiApp app, Action close) : IFrameApp
+    private sealed class PhasedRun(UiApp app, Action close) : FrameAppWrapper(app)
     {
         private const int NaiveFrom = WarmupFrames + MeasuredFrames;
         private const int NaiveMeasuredFrom = NaiveFrom + BaselineWarmupFrames;
@@ -78,7 +78,7 @@ internal sealed class DesktopFrameBenchmark : IBenchmark
 
         public FrameTimes Naive { get; } = new(BaselineFrames);
 
-        public void Frame(InputFrame input, TimeSpan elapsed)
+        public override void Frame(InputFrame input, TimeSpan elapsed)
         {
             // "elapsed" is how long the previous frame took, from its start to this one's.
             var previous = _frame++;
@@ -96,18 +96,10 @@ internal sealed class DesktopFrameBenchmark : IBenchmark
                 close();
             }
 
-            app.Frame(input, elapsed);
+            base.Frame(input, elapsed);
         }
 
-        public bool NeedsDraw => app.NeedsDraw;
-
-        public TimeSpan? NextFrameDelay => app.NextFrameDelay;
-
-        public void WaitForWork(TimeSpan timeout) => app.WaitForWork(timeout);
-
-        public void Presented() => app.Presented();
-
-        public void Draw(IRenderer renderer)
+        public override void Draw(IRenderer renderer)
         {
             if (_frame >= NaiveFrom)
             {

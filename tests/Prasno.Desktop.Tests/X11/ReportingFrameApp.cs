@@ -1,6 +1,5 @@
 using Prasno.Platform;
 using Prasno.Platform.Graphics;
-using Prasno.Platform.Input;
 
 namespace Prasno.Desktop.Tests.X11;
 
@@ -8,30 +7,22 @@ namespace Prasno.Desktop.Tests.X11;
 /// Runs an app and writes a line describing what it drew, once that frame is on screen and only when
 /// the description changed. The window tests wait for these lines before they look at the screen.
 /// </summary>
-public sealed class ReportingFrameApp(IFrameApp app, Func<string> describe, TextWriter report) : IFrameApp
+public sealed class ReportingFrameApp(IFrameApp app, Func<string> describe, TextWriter report) : FrameAppWrapper(app)
 {
     public const string Prefix = "shown ";
 
     private string? _drawn;
     private string? _reported;
 
-    public bool NeedsDraw => app.NeedsDraw;
-
-    public TimeSpan? NextFrameDelay => app.NextFrameDelay;
-
-    public void Frame(InputFrame input, TimeSpan elapsed) => app.Frame(input, elapsed);
-
-    public void Draw(IRenderer renderer)
+    public override void Draw(IRenderer renderer)
     {
-        app.Draw(renderer);
+        base.Draw(renderer);
         _drawn = describe();
     }
 
-    public void WaitForWork(TimeSpan timeout) => app.WaitForWork(timeout);
-
-    public void Presented()
+    public override void Presented()
     {
-        app.Presented();
+        base.Presented();
         if (_drawn is not null && _drawn != _reported)
         {
             _reported = _drawn;
