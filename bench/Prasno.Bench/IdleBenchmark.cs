@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Prasno.Core;
 using Prasno.Desktop.Startup;
 using Prasno.Platform.Services;
 using Prasno.Server.Hosting;
@@ -40,8 +41,8 @@ internal sealed class IdleBenchmark : IBenchmark
         var allMet = true;
         foreach (var (screen, signedIn, settle) in new[]
         {
-            (PrasnoApp.StartScreenName, false, StartScreenSettle),
-            (PrasnoApp.MainScreenName, true, MainScreenSettle),
+            (ScreenNames.Start, false, StartScreenSettle),
+            (ScreenNames.Main, true, MainScreenSettle),
         })
         {
             var idle = await MeasureAsync(program, screen, signedIn, settle, drawEveryFrame: false);

@@ -4,7 +4,6 @@ using Prasno.Testing;
 namespace Prasno.Tests.MainScreen;
 
 /// <summary>The main screen in a window nobody touches: next to no frames, and the same timings as at full rate.</summary>
-[Collection(AppCollection.Name)]
 public sealed class IdleMainScreenTests
 {
     [Fact]
@@ -13,7 +12,7 @@ public sealed class IdleMainScreenTests
         using var f = new MainScreenFixture(versionName: "1.4.2").Open();
         f.Backend.Answer(MainScreenFixture.Version, "1.4.2");
         f.Host.Seconds(12.1);
-        Assert.True(f.Host.Until(() => f.Controller.onlineversionsnr == "1.4.2"));
+        Assert.True(f.Host.RunUntil(() => f.Controller.onlineversionsnr == "1.4.2"));
         f.Host.Frames(2);
         var notice = f.Controller.versionIstAktuellOverlay;
         var hideAt = notice.GetBehaviour<ButtonNachZeitAusschaltskript>()!.UpdatePruefzeit.AddSeconds(321);
