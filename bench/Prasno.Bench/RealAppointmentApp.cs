@@ -5,6 +5,7 @@ using Prasno.Platform.Screens;
 using Prasno.Platform.Services;
 using Prasno.SignIn;
 using Prasno.Testing;
+using Prasno.Wire;
 
 namespace Prasno.Bench;
 
@@ -34,7 +35,7 @@ internal sealed class RealAppointmentApp : IDisposable
         credentials.StoreAccessCode("bench-code");
         var backend = new ScriptedHttpHandler();
         var from = ui.Clock.GetLocalNow().DateTime.Date.AddDays(-7);
-        backend.Answer("db_prasno_laden_inteam.php", AppointmentListAnswer.Build(Appointments, Attendees, from));
+        backend.Answer(WirePaths.PrasnoLaden, AppointmentListAnswer.Build(Appointments, Attendees, from));
         var settings = AppSettings.Defaults with { BackendBaseAddress = AppHarness.DefaultBaseAddress, LeaguePageAddress = "https://liga.test/tabelle.html" };
         _http = new HttpService(settings.BackendBaseAddress, new AccessCodeSource(_prefs, credentials, settings.GuestCode), log, backend);
         var services = new AppServices(
@@ -44,7 +45,7 @@ internal sealed class RealAppointmentApp : IDisposable
             Files = new LocalFileReader(),
         };
         PrasnoApp.Start(ui, services);
-        ui.SwitchScreen(PrasnoApp.MainScreenName);
+        ui.SwitchScreen(ScreenNames.Main);
     }
 
     public AppointmentPanel? Panel =>

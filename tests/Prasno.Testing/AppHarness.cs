@@ -11,7 +11,6 @@ namespace Prasno.Testing;
 /// <c>handler</c> is null) or of any other handler, a network switch and an opener that records.
 /// <see cref="ForServer"/> talks to a real backend over loopback sockets instead.
 /// <see cref="Start"/> opens the start screen.
-/// Tests using it share the app's static state, so they belong to one non-parallel collection.
 /// </summary>
 public sealed class AppHarness : IDisposable
 {
@@ -91,6 +90,9 @@ public sealed class AppHarness : IDisposable
     public ScriptedPicturePicker Picker { get; } = new();
 
     public AppServices Services { get; }
+
+    /// <summary>The app's shared run-time state, one per harness, so harnesses run side by side.</summary>
+    public StatischeVariablen State => Services.State;
 
     /// <summary>Registers the screens, opens the start screen and runs one frame.</summary>
     public void Start()

@@ -6,6 +6,7 @@ using Prasno.Platform.Input;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 
 namespace Prasno.Appointments;
 
@@ -17,7 +18,7 @@ namespace Prasno.Appointments;
 /// It sits on the main screen's controller element, which is never hidden, so its tasks run on
 /// while the panel is hidden; the tasks of one entry stop once that entry is destroyed.
 /// </remarks>
-public sealed class AppointmentPanel : Behaviour
+public sealed class AppointmentPanel : Behaviour, IMainPanel
 {
     public const string UnlesbarLogZeile = "prasno: Termin nicht lesbar, übersprungen: ";
     public const string ProzentZeichen = "<size=65%> %</size>";
@@ -68,6 +69,9 @@ public sealed class AppointmentPanel : Behaviour
     /// <summary>The entry created last.</summary>
     public TerminlistenEintragController? prasnoBox;
 
+    /// <summary>The app's shared state, for the entries on this panel.</summary>
+    public StatischeVariablen State => _services.State;
+
     public Element goWarteball => ZC.goWarteball;
 
     public Element goButtonsInEinzelansicht => ZC.goButtonsInEinzelansicht;
@@ -85,7 +89,7 @@ public sealed class AppointmentPanel : Behaviour
     /// <summary>Started by every switch to panel 1 with the position to show alone (0: the whole list, downloaded anew).</summary>
     public void PanelFuellen()
     {
-        var nummer = StatischeVariablen.EinzeleintragNummer;
+        var nummer = _services.State.EinzeleintragNummer;
 
         // The newest start wins: a run still waiting for its answer ends, so there is one set of entries.
         _ = StartLatest(_listRun, cancel => prasnoPanelFuellen(nummer, cancel));
@@ -106,11 +110,11 @@ public sealed class AppointmentPanel : Behaviour
         // 4. The request goes out first; the old entries go while it travels (3.).
         var now = Clock.GetLocalNow().DateTime;
         var request = _services.Http.PostFormAsync(
-            StatischeVariablen.dbPrasnoLaden,
+            _services.State.dbPrasnoLaden,
             [
-                new("abdatum", AppointmentList.Abdatum(now)),
-                new("wieviele", Prefs.GetInt(PreferenceKeys.AnzahlTermine).ToString(CultureInfo.InvariantCulture)),
-                new("team", Prefs.GetString(PreferenceKeys.MeinTeam)),
+                new(WireFields.Abdatum, AppointmentList.Abdatum(now)),
+                new(WireFields.Wieviele, Prefs.GetInt(PreferenceKeys.AnzahlTermine).ToString(CultureInfo.InvariantCulture)),
+                new(WireFields.Team, Prefs.GetString(PreferenceKeys.MeinTeam)),
             ],
             cancel);
         await EintraegeEntfernen();
@@ -120,9 +124,9 @@ public sealed class AppointmentPanel : Behaviour
         if (answer.Success)
         {
             var komplett = AppointmentList.Trim(answer.Text);
-            StatischeVariablen.listePrasnoKomplett = komplett;
+            _services.State.listePrasnoKomplett = komplett;
             Prefs.SetString(PreferenceKeys.DBprasno, komplett);
-            StatischeVariablen.listePrasnoEinzeln = AppointmentList.Split(komplett);
+            _services.State.listePrasnoEinzeln = AppointmentList.Split(komplett);
             var stand = Clock.GetLocalNow().DateTime.AddSeconds(-10);
             Prefs.SetString(PreferenceKeys.PrasnoAktDatum, stand.ToString(StoredDates.DownloadTimeFormat, CultureInfo.InvariantCulture));
             await Seconds(WartezeitNachDownload);
@@ -132,7 +136,7 @@ public sealed class AppointmentPanel : Behaviour
         ListenansichtEinstellen();
 
         // 7.
-        var records = AppointmentList.Read(StatischeVariablen.listePrasnoEinzeln, record => _services.Log.Write(UnlesbarLogZeile + record));
+        var records = AppointmentList.Read(_services.State.listePrasnoEinzeln, record => _services.Log.Write(UnlesbarLogZeile + record));
         var imFrame = 0;
         foreach (var record in records)
         {
@@ -151,7 +155,7 @@ public sealed class AppointmentPanel : Behaviour
         }
 
         // 8.
-        var position = StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin;
+        var position = _services.State.nachAktualisierungAngezeigterEinzeltermin;
         if (position == 0)
         {
             return;
@@ -159,9 +163,9 @@ public sealed class AppointmentPanel : Behaviour
 
         // 9. The same appointment as before, by its number; its old position only when it is gone.
         await Seconds(WartezeitVorEinzelansicht);
-        var nr = StatischeVariablen.nachAktualisierungAngezeigterTerminNr;
-        StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin = 0;
-        StatischeVariablen.nachAktualisierungAngezeigterTerminNr = "";
+        var nr = _services.State.nachAktualisierungAngezeigterTerminNr;
+        _services.State.nachAktualisierungAngezeigterEinzeltermin = 0;
+        _services.State.nachAktualisierungAngezeigterTerminNr = "";
         var same = prasnoBoxen.Find(e => e.Record?.Nr == nr);
         EinzelnZeigen(same?.Position ?? position);
     }
@@ -196,13 +200,13 @@ public sealed class AppointmentPanel : Behaviour
     {
         goButtonsInEinzelansicht.Shown = false;
         ShowsSingleEntry = false;
-        StatischeVariablen.aktuellAngezeigterTerminSibling = 0;
+        _services.State.aktuellAngezeigterTerminSibling = 0;
         SetFixedChildrenShown(true);
     }
 
     private void EinzelnZeigen(int position)
     {
-        StatischeVariablen.aktuellAngezeigterTerminSibling = position;
+        _services.State.aktuellAngezeigterTerminSibling = position;
         AktualisiereTerminanzeige();
         goButtonsInEinzelansicht.Shown = true;
     }
@@ -210,10 +214,10 @@ public sealed class AppointmentPanel : Behaviour
     /// <summary>Reloads the list and ends on the appointment that is shown alone now.</summary>
     public void TerminNeuLaden()
     {
-        StatischeVariablen.EinzeleintragNummer = 0;
-        var position = StatischeVariablen.aktuellAngezeigterTerminSibling;
-        StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin = position;
-        StatischeVariablen.nachAktualisierungAngezeigterTerminNr = EintragAn(position)?.Record?.Nr ?? "";
+        _services.State.EinzeleintragNummer = 0;
+        var position = _services.State.aktuellAngezeigterTerminSibling;
+        _services.State.nachAktualisierungAngezeigterEinzeltermin = position;
+        _services.State.nachAktualisierungAngezeigterTerminNr = EintragAn(position)?.Record?.Nr ?? "";
         ZC.ButtonGetappt(1);
     }
 
@@ -253,9 +257,9 @@ public sealed class AppointmentPanel : Behaviour
         if (OwnStatus.Find(items, Prefs.GetString(PreferenceKeys.Username)) is { } own)
         {
             eintrag.T_statusINT = own;
-            eintrag.T_eigenerStatus.Text = StatischeVariablen.individuellerStatus[own];
-            eintrag.T_iStatusleuchte.Color = StatischeVariablen.statusHigruFarben[own];
-            eintrag.T_iHauptstatusleuchte.Color = StatischeVariablen.statusHigruFarben[own];
+            eintrag.T_eigenerStatus.Text = _services.State.individuellerStatus[own];
+            eintrag.T_iStatusleuchte.Color = Theme.statusHigruFarben[own];
+            eintrag.T_iHauptstatusleuchte.Color = Theme.statusHigruFarben[own];
         }
 
         var teilnahme = Participation.Of(items, record.Termingrund);
@@ -267,8 +271,8 @@ public sealed class AppointmentPanel : Behaviour
 
         if (teilnahme.AnyDrinks)
         {
-            eintrag.T_iGetraenkeleuchte.Color = StatischeVariablen.statusHigruFarben[Participation.Getraenke];
-            eintrag.T_iHauptgetraenkeleuchte.Color = StatischeVariablen.statusHigruFarben[Participation.Getraenke];
+            eintrag.T_iGetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
+            eintrag.T_iHauptgetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
         }
 
         foreach (var box in teilnahme.Boxes)
@@ -276,7 +280,7 @@ public sealed class AppointmentPanel : Behaviour
             _ = StartTask(_ => TeilnehmerboxFuellen(eintrag.goTeilnehmerContainer, box.Name, box.Label, box.Status));
         }
 
-        if (StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin == 0)
+        if (_services.State.nachAktualisierungAngezeigterEinzeltermin == 0)
         {
             goWarteball.Shown = false;
         }
@@ -372,7 +376,7 @@ public sealed class AppointmentPanel : Behaviour
 
     public void AktualisiereTerminanzeige()
     {
-        var position = StatischeVariablen.aktuellAngezeigterTerminSibling;
+        var position = _services.State.aktuellAngezeigterTerminSibling;
         ShowsSingleEntry = true;
 
         // The fixed first child (the create button) gives way, so the entry fits beside the buttons.
@@ -408,9 +412,9 @@ public sealed class AppointmentPanel : Behaviour
 
     public void TerminRueckwaerts()
     {
-        if (StatischeVariablen.aktuellAngezeigterTerminSibling > 1)
+        if (_services.State.aktuellAngezeigterTerminSibling > 1)
         {
-            StatischeVariablen.aktuellAngezeigterTerminSibling--;
+            _services.State.aktuellAngezeigterTerminSibling--;
         }
 
         AktualisiereTerminanzeige();
@@ -418,9 +422,9 @@ public sealed class AppointmentPanel : Behaviour
 
     public void TerminVorwaerts()
     {
-        if (StatischeVariablen.aktuellAngezeigterTerminSibling < containerPrasnoListe.Children.Count - 1)
+        if (_services.State.aktuellAngezeigterTerminSibling < containerPrasnoListe.Children.Count - 1)
         {
-            StatischeVariablen.aktuellAngezeigterTerminSibling++;
+            _services.State.aktuellAngezeigterTerminSibling++;
         }
 
         AktualisiereTerminanzeige();
@@ -434,7 +438,7 @@ public sealed class AppointmentPanel : Behaviour
             return;
         }
 
-        StatischeVariablen.aktuellAngezeigterTerminSibling = aktuell;
+        _services.State.aktuellAngezeigterTerminSibling = aktuell;
         AktualisiereTerminanzeige();
     }
 
@@ -456,7 +460,7 @@ public sealed class AppointmentPanel : Behaviour
 
     public void ListeEinblenden()
     {
-        StatischeVariablen.EinzeleintragNummer = 0;
+        _services.State.EinzeleintragNummer = 0;
         ZC.ButtonGetappt(1);
     }
 

@@ -97,7 +97,7 @@ public sealed class TerminlistenEintragController : Behaviour
         }
 
         panel.goWarteball.Shown = true;
-        Core.StatischeVariablen.EinzeleintragNummer = Position;
+        panel.State.EinzeleintragNummer = Position;
         Aufklappen(ganz: true);
         Element.Parent?.LayoutNow();
         panel.ZC.ButtonGetappt(1);

@@ -3,7 +3,6 @@ using Prasno.Platform.Input;
 
 namespace Prasno.Tests.Appointments;
 
-[Collection(AppCollection.Name)]
 public sealed class NavigationTests
 {
     // Now is Monday, 6 January 2025, 10:00 (and a few seconds): the first two lie in the past, 3 is the current one.
@@ -63,7 +62,7 @@ public sealed class NavigationTests
         using var s = new AppointmentScreen(AppointmentScreen.List(
             AppointmentScreen.Record(1, "2025-01-04 18:00:00", "Training", ""),
             AppointmentScreen.Record(2, "2025-01-05 18:00:00", "Training", ""))).Open();
-        StatischeVariablen.EinzeleintragNummer = 2;
+        s.State.EinzeleintragNummer = 2;
         s.Fixture.Controller.ButtonGetappt(1);
         s.Settle();
 
@@ -77,7 +76,7 @@ public sealed class NavigationTests
     public void The_reload_shows_the_same_appointment_again_even_when_the_list_shifted()
     {
         using var s = new AppointmentScreen(Five).Open();
-        StatischeVariablen.EinzeleintragNummer = 4;
+        s.State.EinzeleintragNummer = 4;
         s.Fixture.Controller.ButtonGetappt(1);
         s.Settle();
         Assert.Equal(["4"], s.ShownEntries);
@@ -95,7 +94,7 @@ public sealed class NavigationTests
         Assert.Equal(["4"], s.ShownEntries);
         Assert.Equal(["Ben"], s.Entry("4").goTeilnehmerContainer.Children.Select(c => c.Name).Take(1));
         Assert.False(s.Host.IsShown("goWarteball"));
-        Assert.Equal(0, StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin);
+        Assert.Equal(0, s.State.nachAktualisierungAngezeigterEinzeltermin);
 
         // Gone altogether: the same position shows what stands there now.
         s.Answer = AppointmentScreen.List(

@@ -7,7 +7,6 @@ using Prasno.Testing;
 namespace Prasno.Tests.SignIn;
 
 /// <summary>Signing in to a club's server over https whose certificate the club signed itself.</summary>
-[Collection(AppCollection.Name)]
 public sealed class CertificateSignInTests : IAsyncLifetime
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("prasno-https-").FullName;
@@ -44,7 +43,7 @@ public sealed class CertificateSignInTests : IAsyncLifetime
         SignIn(harness);
 
         Assert.True(harness.Host.Until(() => harness.Preferences.GetString(PreferenceKeys.Username) == "Anna Kessler"), harness.Host.Text(StartScreenPaths.Info));
-        Assert.True(harness.Host.Until(() => harness.Host.App.CurrentScreen?.Name == PrasnoApp.MainScreenName), "The main screen did not open.");
+        Assert.True(harness.Host.Until(() => harness.Host.App.CurrentScreen?.Name == ScreenNames.Main), "The main screen did not open.");
         Assert.Equal("Brelund Damen", harness.Preferences.GetString(PreferenceKeys.MeinTeam));
     }
 
