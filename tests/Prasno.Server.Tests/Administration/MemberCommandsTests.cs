@@ -37,12 +37,12 @@ public sealed class MemberCommandsTests
     {
         await using var server = await TestServer.StartAsync();
         async Task<(int Status, string Body)> FeedAsync(string address) => await server.GetAsync(new Uri(address).PathAndQuery.Replace("/prasno/", "", StringComparison.Ordinal), null);
-        var old = (await server.PostAsync("db_kalender_adresse.php", SmallSeed.AnnaCode)).Body;
+        var old = (await server.PostAsync(WirePaths.KalenderAdresse, SmallSeed.AnnaCode)).Body;
         Assert.Equal(200, (await FeedAsync(old)).Status);
 
         var code = Admin.CodeIn(await Admin.OkAsync("member code", "--data", server.DataDirectory, "--name", "Anna", "--pbkdf2-iterations", "1000"));
         Assert.Equal(404, (await FeedAsync(old)).Status);
-        var renewed = (await server.PostAsync("db_kalender_adresse.php", code)).Body;
+        var renewed = (await server.PostAsync(WirePaths.KalenderAdresse, code)).Body;
         Assert.NotEqual(old, renewed);
         Assert.Equal(200, (await FeedAsync(renewed)).Status);
 
