@@ -1,6 +1,5 @@
 using Prasno.Server.Data;
 using Prasno.Wire;
-using Prasno.Wire;
 
 namespace Prasno.Server.Text;
 
