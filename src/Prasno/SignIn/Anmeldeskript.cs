@@ -483,6 +483,12 @@ public sealed partial class Anmeldeskript : Behaviour
             _state.listeZubbehoerKomplett = _prefs.GetString(PreferenceKeys.DBzuBBehoer);
             _state.listeZubbehoerEinzeln = [.. DirectoryLists.Split(_state.listeZubbehoerKomplett)];
         }
+        else
+        {
+            // Removed with the user: a later sign-in in this run must not show the former user's items.
+            _state.listeZubbehoerKomplett = "";
+            _state.listeZubbehoerEinzeln = null;
+        }
 
         return Task.FromResult<string?>(null);
     }
