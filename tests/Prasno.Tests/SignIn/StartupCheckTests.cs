@@ -41,6 +41,22 @@ public sealed class StartupCheckTests
     }
 
     [Fact]
+    public void Without_a_stored_equipment_answer_the_list_left_from_a_removed_user_is_forgotten()
+    {
+        using var app = new SignInApp();
+        app.StoreCompleteSignIn();
+        app.State.listeZubbehoerKomplett = "9|Alt|Zoe|allgemein";
+        app.State.listeZubbehoerEinzeln = ["9|Alt|Zoe|allgemein"];
+        app.Network.IsReachable = false;
+        app.Start();
+        app.Host.Seconds(2);
+
+        Assert.True(app.OnMainScreen);
+        Assert.Null(app.State.listeZubbehoerEinzeln);
+        Assert.Equal("", app.State.listeZubbehoerKomplett);
+    }
+
+    [Fact]
     public void Offline_without_a_team_ends_with_the_team_message_retry_and_delete_all()
     {
         using var app = new SignInApp();
