@@ -16,6 +16,9 @@ public static class PreferenceKeys
     public const string LetztesPanel = "letztesPanel";
     public const string LetzterPost = "letzterPost";
     public const string AnzahlTermine = "AnzahlTermine";
+
+    /// <summary>What "AnzahlTermine" holds when nobody chose a number.</summary>
+    public const int StandardAnzahlTermine = 20;
     public const string TerminEditDate = "TerminEditDate";
     public const string DBprasno = "DBprasno";
     public const string PrasnoAktDatum = "prasnoAktDatum";
