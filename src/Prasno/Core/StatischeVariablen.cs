@@ -44,19 +44,7 @@ public sealed class StatischeVariablen
     public readonly string weblinkOnlineversionsnummer;
 
     /// <summary>Attendance status texts, by status number 0 to 9; their colours are <see cref="Theme.statusHigruFarben"/>.</summary>
-    public readonly IReadOnlyList<string> individuellerStatus =
-    [
-        "\u2026",
-        "prasno",
-        "prasno\nmit Auto",
-        "<b>prasno + Getränke</b>",
-        "später prasno",
-        "vielleicht prasno",
-        "kürzer prasno",
-        "nicht prasno",
-        "erst mal kieBBitzen",
-        "aBBrechen",
-    ];
+    public readonly IReadOnlyList<string> individuellerStatus = AttendanceStatus.Texts;
 
     /// <summary>The 13 appointment reasons, in the editor's order.</summary>
     public readonly IReadOnlyList<string> dropdownGruende =
@@ -73,7 +61,7 @@ public sealed class StatischeVariablen
         "Ü35",
         "Ü40",
         "Ü45",
-        "Eintrag gelöscht",
+        WireFormat.Withdrawn,
     ];
 
     /// <summary>The 10 places; the seven named venues come from the settings.</summary>

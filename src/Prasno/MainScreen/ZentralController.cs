@@ -151,6 +151,9 @@ public sealed partial class ZentralController : Behaviour
         // 3. The league table's panel starts its own check when it starts, just before this.
         StartTask(PruefeNeueSabbelHinweis);
 
+        // The slider's number and the stored one agree before the appointment list reads it.
+        StoreShownAppointmentCount();
+
         // 4.
         ButtonGetappt(Prefs.GetInt(PreferenceKeys.LetztesPanel));
 
