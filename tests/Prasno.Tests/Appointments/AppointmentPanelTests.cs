@@ -104,6 +104,10 @@ public sealed class AppointmentPanelTests
         Assert.Equal(indexwert, e.T_indexwert);
         Assert.Equal(value, e.mitmachometer.Value);
         Assert.Equal(0, s.Host.App.Scheduler.WaitingCount);
+
+        // Once every meter stands, the idle window asks for no frame of its own.
+        s.Host.Frame();
+        Assert.NotEqual(TimeSpan.Zero, s.Host.App.NextFrameDelay);
         Assert.Equal(MeterColour.For(value, indexwert), e.mitmachometer.Fill.Color);
     }
 
