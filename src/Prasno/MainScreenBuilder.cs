@@ -55,7 +55,7 @@ public static class MainScreenBuilder
         controller.RegisterPanel(2, equipment);
 
         AppointmentPanel? termine = null;
-        var fremdEbenen = AppointmentPanelLayout.FremdEbenen(elements.FremdEntscheidungspanel, elements.FremdTypenPanel, () => termine!);
+        var fremdEbenen = AppointmentPanelLayout.FremdEbenen(elements.FremdEntscheidungspanel, elements.FremdTypenPanel, services.State.individuellerStatus, () => termine!);
         termine = holder.AddBehaviour(new AppointmentPanel(services)
         {
             ZC = controller,
@@ -64,7 +64,7 @@ public static class MainScreenBuilder
             btnRueckwaerts = prasno.Rueckwaerts,
             btnVorwaerts = prasno.Vorwaerts,
             btnAktuell = prasno.Aktuell,
-            eintragVorlage = TerminlistenEintragLayout.Vorlage,
+            eintragVorlage = () => TerminlistenEintragLayout.Vorlage(services.State.individuellerStatus),
             teilnehmerboxVorlage = AppointmentPanelLayout.Teilnehmerbox,
             plusboxVorlage = AppointmentPanelLayout.Plusbox,
             txtFremdEntscheidungTitel = fremdEbenen.Titel,

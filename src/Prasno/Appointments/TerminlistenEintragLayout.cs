@@ -18,7 +18,8 @@ public static class TerminlistenEintragLayout
 
     private const float Rand = 44;
 
-    public static TerminlistenEintragController Vorlage()
+    /// <param name="statusTexte">The texts of the statuses, for the decision buttons.</param>
+    public static TerminlistenEintragController Vorlage(IReadOnlyList<string> statusTexte)
     {
         var eintrag = new Element("Eintrag");
         eintrag.SizeOffset = new(0, Standardhoehe);
@@ -73,7 +74,7 @@ public static class TerminlistenEintragLayout
         knoepfe.ListLayout = new FlowRowLayout(16, 16);
         foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Kiebbitzen).Append(DecisionButtons.Abbrechen))
         {
-            DecisionButtons.Add(knoepfe, status, 210, s => controller!.StatusGewaehlt(s));
+            DecisionButtons.Add(knoepfe, status, statusTexte, 210, s => controller!.StatusGewaehlt(s));
         }
 
         var overlay = eintrag.Add(new Image("overlay") { Color = Theme.Veil, CornerRadius = 28, BlocksPointer = false, Shown = false });

@@ -98,7 +98,7 @@ public sealed class ProxyDecisionTests
 
         Assert.True(s.Panel.FremdTypenPanel.Shown);
         Assert.Equal(offered, s.Panel.containerFremdTypen.Children.Select(c => c.Name));
-        Assert.Equal(offered.Select(o => o.StartsWith("Gast-von-", StringComparison.Ordinal) ? "Mein Gast" : o), s.Panel.containerFremdTypen.Children.Select(c => c.GetBehaviour<TeilnehmerboxSkript>()!.NameLabel.Text));
+        Assert.Equal(offered.Select(o => o.StartsWith("Gast-von-", StringComparison.Ordinal) ? "Mein Gast" : o), s.Panel.containerFremdTypen.Children.Select(c => ((TeilnehmerboxSkript)c).NameLabel.Text));
     }
 
     [Fact]
