@@ -120,9 +120,6 @@ public sealed partial class ZentralController : Behaviour
     // ---- state ----
 
     public readonly CultureInfo deutschesDatum;
-    public readonly List<Element> nochNichtAnwesendeBoxen = [];
-    public string zuletztGetappterTypTermin = "";
-    public DateTime zuletztGetapptZeit;
 
     private IPreferenceStore Prefs => _services.Preferences;
 
@@ -142,8 +139,6 @@ public sealed partial class ZentralController : Behaviour
 
     protected override void Start()
     {
-        zuletztGetapptZeit = Clock.GetLocalNow().DateTime;
-
         // 1. The window keeps its portrait canvas; there is no orientation to lock.
         _state.gesabbelLimit = 10;
 
@@ -214,7 +209,19 @@ public sealed partial class ZentralController : Behaviour
     }
 
     /// <summary>The back key (Escape, the mouse's back button) goes to the appointments.</summary>
-    public void ZurueckGedrueckt() => ButtonGetappt(1);
+    public void ZurueckGedrueckt()
+    {
+        // A panel's topmost open layer closes first.
+        foreach (var panel in _panelFillers)
+        {
+            if (panel?.EbeneSchliessen() == true)
+            {
+                return;
+            }
+        }
+
+        ButtonGetappt(1);
+    }
 
     // ---- error overlay ----
 
