@@ -58,15 +58,15 @@ public static class AppointmentPanelLayout
         const float width = (EntrySizes.Breite - 3 * gap) / 4;
         var button = row.Add(PushButton(name, caption, Theme.FloatingAction, ButtonRowHeight - 14));
         button.Place(slot * (width + gap), 0, width, ButtonRowHeight - 14);
-        button.Caption.FontSize = 36;
+        button.Caption.FontSize = Theme.CaptionSize;
         return button;
     }
 
     /// <summary>A participant box: its background, the name (rich text, as the decision marks it) and the status digit, not shown.</summary>
     public static TeilnehmerboxSkript Teilnehmerbox()
     {
-        var name = Text("Name", "", 28, Theme.Ink, TextAlign.Center, fit: false);
-        var status = Text("Status", "", 10, Theme.Ink, fit: false);
+        var name = Text("Name", "", Theme.MarkSize, Theme.Ink, TextAlign.Center, fit: false);
+        var status = Text("Status", "", Theme.HiddenSize, Theme.Ink, fit: false);
         var box = new TeilnehmerboxSkript("Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false, NameLabel = name, StatusLabel = status };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
         box.Add(name);
@@ -83,7 +83,7 @@ public static class AppointmentPanelLayout
     {
         var box = new TeilnehmerboxPlusSkript("TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
-        var plus = box.Add(Text("Text", "<b>+</b>", 56, Theme.Ink, TextAlign.Center, fit: false));
+        var plus = box.Add(Text("Text", "<b>+</b>", Theme.HeadingSize, Theme.Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;
         plus.Stretch();
         box.Tapped += _ => box.PlusButtonTap();
@@ -102,8 +102,8 @@ public static class AppointmentPanelLayout
 
         typenPanel.Add(DimmedLayer("Hintergrund"));
         var auswahl = typenPanel.Add(Card("Auswahlkarte", 220));
-        auswahl.Add(Text("Ueberschrift", "<b>Für wen entscheidest du?</b>", 46, Theme.Ink, TextAlign.Center));
-        auswahl.Add(Text("Hinweis", "Doppelklick auf einen Namen", 32, Theme.Muted, TextAlign.Center));
+        auswahl.Add(Text("Ueberschrift", "<b>Für wen entscheidest du?</b>", Theme.ItemNameSize, Theme.Ink, TextAlign.Center));
+        auswahl.Add(Text("Hinweis", "Doppelklick auf einen Namen", Theme.BadgeSize, Theme.Muted, TextAlign.Center));
         var scroll = auswahl.Add(new ScrollView());
         scroll.SizeOffset = new(0, 900);
         var container = scroll.Content;
@@ -114,7 +114,7 @@ public static class AppointmentPanelLayout
 
         entscheidungspanel.Add(DimmedLayer("Hintergrund"));
         var karte = entscheidungspanel.Add(Card("Entscheidungskarte", 420));
-        var titel = karte.Add(Text("txtFremdEntscheidungTitel", "", 46, Theme.Ink, TextAlign.Center));
+        var titel = karte.Add(Text("txtFremdEntscheidungTitel", "", Theme.ItemNameSize, Theme.Ink, TextAlign.Center));
         var knoepfe = karte.Add(new Element("Entscheidungen"));
         knoepfe.ListLayout = new FlowRowLayout(16, 16);
         foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Abbrechen))

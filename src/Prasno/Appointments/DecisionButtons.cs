@@ -23,7 +23,7 @@ public static class DecisionButtons
         var button = row.Add(new Button("btnStatus" + status) { Color = status <= Participation.Nicht ? Theme.statusHigruFarben[status] : Theme.NeutralDecision, CornerRadius = 24 });
         button.SizeOffset = new(width, 104);
         var caption = button.Caption;
-        caption.FontSize = 30;
+        caption.FontSize = Theme.NoteSize;
         caption.Color = status == 2 ? Rgba.White : Theme.Ink;
         caption.Text = statusTexte[status];
         button.Clicked += () => tap(status);
