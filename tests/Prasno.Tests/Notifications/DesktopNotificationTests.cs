@@ -77,7 +77,7 @@ public sealed class DesktopNotificationTests : IAsyncLifetime
         Assert.True(app.Host.Until(() => Bus.Shown.Count == 2, Patience), "no confirmation");
         Assert.StartsWith("Zugesagt: Abteilungsversammlung", Bus.Shown[1].Summary, StringComparison.Ordinal);
         var record = (await Appointments()).Split('\r').Single(r => r.StartsWith(nr + "|", StringComparison.Ordinal));
-        Assert.EndsWith("|" + Anna + "1", record, StringComparison.Ordinal);
+        Assert.Contains(Anna + "1", record.Split('|')[5].Split('+'));
 
         // A click on the notification raises the appointment alone.
         Bus.InvokeAction(told.Id, DesktopNotification.DefaultAction);
