@@ -26,6 +26,7 @@ public sealed class ChatPanel : Behaviour
     private readonly AppServices _services;
     private readonly ChatPictureLoader _bilder;
     private readonly LatestRun _laden = new();
+    private readonly LatestRun _vollbild = new();
 
     public ChatPanel(AppServices services, ChatPictureCache? cache)
     {
@@ -203,6 +204,7 @@ public sealed class ChatPanel : Behaviour
     {
         go.Name = "Sabbel_" + record.Nummer;
         await EndOfFrame();
+        go.Bildadresse = record.Inhalt;
         go.Titel.Text = ChatMarkup.BildTitel(record.Sabbler, record.Datum);
         go.Nummer.Text = record.Nummer;
         go.FuerTeams.Text = record.FuerTeams;
@@ -220,6 +222,24 @@ public sealed class ChatPanel : Behaviour
         }
 
         AlsNeuMarkieren(go, record);
+    }
+
+    /// <summary>
+    /// Replaces the box-sized picture that the viewer shows by the same picture at full size, decoded
+    /// again from its bytes (stored, or downloaded once more), unless another picture was opened meanwhile.
+    /// </summary>
+    public Task VollbildInVollerGroesse(string bildadresse, Image imgVollbild)
+    {
+        ArgumentNullException.ThrowIfNull(imgVollbild);
+        var gezeigt = imgVollbild.Picture;
+        return StartLatest(_vollbild, async cancel =>
+        {
+            var bild = await _bilder.LoadAsync(bildadresse, null, imgVollbild.Fit, cancel);
+            if (bild.Picture is { } picture && ReferenceEquals(imgVollbild.Picture, gezeigt))
+            {
+                imgVollbild.Picture = picture;
+            }
+        });
     }
 
     private void AlsNeuMarkieren(SabbelBox go, ChatRecord record)

@@ -53,9 +53,7 @@ public static class MainScreenLayout
         var terminEditBox = AddHiddenLayer(root, "TerminEditBox");
         var dropdownGruende = terminEditBox.Add(new Dropdown("dropdownGruende"));
         var dropdownOrte = terminEditBox.Add(new Dropdown("dropdownOrte"));
-        var goVollbildschirm = AddHiddenLayer(root, "goVollbildschirm");
-        var imgVollbild = goVollbildschirm.Add(new Image("imgVollbild") { Color = Rgba.Black });
-        imgVollbild.Stretch();
+        var vollbild = VollbildLayout.Build(root, () => controller!.Vollbildaus());
 
         var (notice, noticeText) = AddVersionNotice(root);
         var updateDialog = UpdateDialogLayout.Build(root, services);
@@ -80,8 +78,8 @@ public static class MainScreenLayout
             goButtonsInEinzelansicht = prasno.ButtonsInEinzelansicht,
             riWerHatWas = zubbehoer.WerHatWasButton,
             riWasIchHab = zubbehoer.WasIchHabButton,
-            goVollbildschirm = goVollbildschirm,
-            imgVollbild = imgVollbild,
+            goVollbildschirm = vollbild.goVollbildschirm,
+            imgVollbild = vollbild.imgVollbild,
             FremdEntscheidungspanel = fremdEntscheidungspanel,
             FremdTypenPanel = fremdTypenPanel,
             TerminEditBox = terminEditBox,
@@ -137,6 +135,7 @@ public static class MainScreenLayout
         });
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;
+        screen.AddKeyHandler(vollbild.goVollbildschirm.GetBehaviour<VollbildController>()!.Taste);
         screen.AddKeyHandler(controller.HandlePanelKey);
         return controller;
     }

@@ -266,8 +266,20 @@ public sealed partial class ZentralController : Behaviour
         tab.Caption.Color = Rgba.White;
     }
 
-    /// <summary>The back key (Escape, the mouse's back button) goes to the appointments.</summary>
-    public void ZurueckGedrueckt() => ButtonGetappt(1);
+    /// <summary>The back key (Escape, the mouse's back button) closes the picture viewer first, otherwise goes to the appointments.</summary>
+    public void ZurueckGedrueckt()
+    {
+        if (goVollbildschirm.Shown)
+        {
+            Vollbildaus();
+            return;
+        }
+
+        ButtonGetappt(1);
+    }
+
+    /// <summary>Closes the full-screen picture viewer; its zoom and its picture stay for the next opening.</summary>
+    public void Vollbildaus() => goVollbildschirm.Shown = false;
 
     // ---- error overlay ----
 
