@@ -16,7 +16,7 @@ public sealed class VollbildTests
         f.Main.Backend.AnswerBytes("bilder/7.jpg", TestPictures.Jpeg(2000, 1500), "image/jpeg");
         f.Open();
         f.UntilBuilt(2);
-        Assert.True(f.Main.Host.RunUntil(() => Bild(f).Bild.Picture is not null));
+        Assert.True(f.Main.Host.Until(() => Bild(f).Bild.Picture is not null));
         return f;
     }
 
@@ -37,7 +37,7 @@ public sealed class VollbildTests
 
         Assert.True(f.Main.Host.IsShown(Viewer));
         var imgVollbild = f.Main.Controller.imgVollbild;
-        Assert.True(f.Main.Host.RunUntil(() => imgVollbild.Picture is { Width: 2000 }));
+        Assert.True(f.Main.Host.Until(() => imgVollbild.Picture is { Width: 2000 }));
         Assert.Equal(1500, imgVollbild.Picture!.Height);
 
         // The full-size copy came from the stored bytes: the picture was downloaded once.
