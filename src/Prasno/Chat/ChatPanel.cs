@@ -45,6 +45,8 @@ public sealed class ChatPanel : Behaviour
     public required Func<TextSabbelBox> textSabbelVorlage;
     public required Func<BildSabbelBox> bildSabbelVorlage;
     public required Func<Element> aeltereSabbelsVorlage;
+    public required Element goGesabbeleditierdialog;
+    public required Element goBtnPlusNeuesGesabbel;
 
     // ---- state ----
 
@@ -172,6 +174,19 @@ public sealed class ChatPanel : Behaviour
 
         gesabbelBoxen.Add(gesabbelBox);
     }
+
+    /// <summary>The plus button and the composer's close control: opens the composer when it is closed, closes it when open.</summary>
+    public void GesabbeleditierdialogAnAus() => GesabbeleditierdialogZeigen(!goGesabbeleditierdialog.Shown);
+
+    /// <summary>Shows the composer and hides the plus button, or the other way round.</summary>
+    public void GesabbeleditierdialogZeigen(bool zeigen)
+    {
+        goGesabbeleditierdialog.Shown = zeigen;
+        goBtnPlusNeuesGesabbel.Shown = !zeigen;
+    }
+
+    /// <summary>Runs an upload here, where it goes on while the composer and even the panel are hidden.</summary>
+    public Task HochladenStarten(Func<CancellationToken, Task> upload) => StartTask(upload);
 
     /// <summary>Older posts: the whole list again with eight more, back at the position it had.</summary>
     public void gesaBBelAelteresButton()

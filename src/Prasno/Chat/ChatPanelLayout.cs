@@ -14,8 +14,12 @@ public static class ChatPanelLayout
     public const string NoInternetText = "Keine Verbindung zum Server. Die Beiträge sind vielleicht nicht aktuell.";
     public const string AeltereSabbelsText = "Ältere Beiträge anzeigen";
 
-    public static ChatPanelElements Build(Element panelArea)
+    public const string PlusText = "<b>+</b>";
+
+    public static ChatPanelElements Build(Element panelArea, AppServices services, Func<ChatPanel> chat)
     {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(chat);
         var panel = MainScreenLayout.AddPanel(panelArea, "panelGesabbel");
         var scroll = panel.Add(new ScrollView("Scroll View"));
         scroll.Stretch();
@@ -33,7 +37,15 @@ public static class ChatPanelLayout
         var text = hint.Add(Text("Text", NoInternetText, 34, Rgba.White, TextAlign.Center, fit: false));
         text.VerticalAlignment = TextAlign.Center;
         text.Stretch(new Thickness(24, 0, 24, 0));
-        return new ChatPanelElements(panel, scroll, container, hint);
+        var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, () => chat().GesabbeleditierdialogAnAus(), 150, SabbelBox.VorlageHintergrund));
+        plus.Caption.FontSize = 90;
+        plus.AnchorMin = new(1, 1);
+        plus.AnchorMax = new(1, 1);
+        plus.Pivot = new(1, 1);
+        plus.AnchoredPosition = new(-40, -40);
+        plus.SizeOffset = new(150, 150);
+        var dialog = ComposerLayout.Build(panel, services, () => chat().GesabbeleditierdialogAnAus());
+        return new ChatPanelElements(panel, scroll, container, hint, plus, dialog);
     }
 
     public static TextSabbelBox TextSabbelVorlage(ISystemOpener opener) => new(opener);

@@ -40,7 +40,8 @@ public static class MainScreenLayout
         AppointmentPanel? termine = null;
         var prasno = AppointmentPanelLayout.Build(panelArea, () => termine!);
         var zubbehoer = EquipmentPanelLayout.Build(panelArea);
-        var gesabbel = ChatPanelLayout.Build(panelArea);
+        ChatPanel? chat = null;
+        var gesabbel = ChatPanelLayout.Build(panelArea, services, () => chat!);
         var tabelle = LeagueTablePanelLayout.Build(panelArea, services);
 
         var tabs = AddTabBar(root, panel => controller!.ButtonGetappt(panel));
@@ -122,7 +123,7 @@ public static class MainScreenLayout
             farbLegendeVorlage = EquipmentPanelLayout.FarbLegendeBox,
             nichtsGehaltenVorlage = EquipmentPanelLayout.NichtsGehaltenBox,
         });
-        controller.gesabbelPanel = holder.AddBehaviour(new ChatPanel(services, services.ChatPictures)
+        chat = controller.gesabbelPanel = holder.AddBehaviour(new ChatPanel(services, services.ChatPictures)
         {
             scrollGesabbel = gesabbel.Scroll,
             containergesabbelListe = gesabbel.Container,
@@ -132,6 +133,8 @@ public static class MainScreenLayout
             textSabbelVorlage = () => ChatPanelLayout.TextSabbelVorlage(services.Opener),
             bildSabbelVorlage = ChatPanelLayout.BildSabbelVorlage,
             aeltereSabbelsVorlage = ChatPanelLayout.AeltereSabbelsVorlage,
+            goGesabbeleditierdialog = gesabbel.Dialog,
+            goBtnPlusNeuesGesabbel = gesabbel.Plus,
         });
         settings.Slider.ValueChanged += _ => controller.anzahlTermineEinstellen();
         screen.BackPressed += controller.ZurueckGedrueckt;

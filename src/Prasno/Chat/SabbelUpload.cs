@@ -1,0 +1,42 @@
+using System.Globalization;
+
+namespace Prasno.Chat;
+
+/// <summary>The fixed parts of a chat upload: the picture's file name for the server, and the texts the member sees.</summary>
+public static class SabbelUpload
+{
+    public const string AnAlle = "allgemein+";
+    public const string TextFehlerLogZeile = "POST-Verbindungsfehler beim gesaBBel-Absenden";
+    public const string TextFehler = "Verbindungsfehler beim Upload.";
+    public const string BildFehler = "Fehler beim Upload: ";
+    public const string NichtLadbar = "Diese Datei kann ich nicht laden. (bisher nur JPG und PNG)";
+
+    /// <summary>
+    /// The server's "dateiname": the sending time, the author, and the extension of the picture's own
+    /// file name (never its folder), or, when that name has none, the extension of its detected type.
+    /// </summary>
+    public static string Dateiname(DateTime gesendet, string autor, string pfadZumBild, string erkannteEndung)
+    {
+        ArgumentNullException.ThrowIfNull(pfadZumBild);
+        var name = Path.GetFileName(pfadZumBild);
+        var punkt = name.LastIndexOf('.');
+        var endung = punkt >= 0 && punkt < name.Length - 1 ? name[(punkt + 1)..] : erkannteEndung;
+        return gesendet.ToString("yyyyMMdd_HHmmss_", CultureInfo.InvariantCulture) + autor + "." + endung;
+    }
+
+    /// <summary>Bytes read from a picked file at most: enough for any picture the upload can still scale down.</summary>
+    public const long MaxLeseBytes = 256L * 1024 * 1024;
+
+    /// <summary>The largest picture the server takes.</summary>
+    public const long MaxUploadBytes = 12L * 1024 * 1024;
+
+    /// <summary>"jpg" or "png" by the file's first bytes, or null for anything else.</summary>
+    public static string? ErkannteEndung(ReadOnlySpan<byte> bytes) =>
+        bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]) ? "jpg"
+        : bytes.StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G']) ? "png"
+        : null;
+
+    /// <summary>The text of an upload refused as too large, naming the limit.</summary>
+    public static string ZuGross(long maxBytes) =>
+        BildFehler + string.Create(CultureInfo.GetCultureInfo("de-DE"), $"Das Bild ist größer als die erlaubten {maxBytes / (1024.0 * 1024.0):0.#} MB.");
+}
