@@ -25,6 +25,9 @@ public sealed record AppServices(
     /// <summary>Reads local files (a picture to upload) up to a size limit.</summary>
     public required IFileReader Files { get; init; }
 
+    /// <summary>Scales a picture down for sending.</summary>
+    public IPictureEncoder Encoder { get; init; } = new SkiaPictureEncoder();
+
     /// <summary>Where chat pictures are kept between openings; null keeps none.</summary>
     public ChatPictureCache? ChatPictures { get; init; }
 }

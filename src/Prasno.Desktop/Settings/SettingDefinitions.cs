@@ -1,3 +1,4 @@
+using System.Globalization;
 using Prasno.Core;
 using Prasno.Platform.Services;
 
@@ -29,6 +30,7 @@ internal static class SettingDefinitions
             NotEmpty)),
         App("guestCode", "Code für den Gastzugang (genau so einzugeben)", s => s.GuestCode, (s, v) => s with { GuestCode = v }, NotEmpty),
         App("ownClubMarker", "Kennzeichen der eigenen Zeile in der Ligatabelle", s => s.OwnClubMarker, (s, v) => s with { OwnClubMarker = v }, NotEmpty),
+        App("maxPictureUploadBytes", "größtes Bild in Bytes, das der Server annimmt; größere JPG- und PNG-Bilder werden vor dem Senden verkleinert", s => s.MaxPictureUploadBytes.ToString(CultureInfo.InvariantCulture), (s, v) => s with { MaxPictureUploadBytes = long.Parse(v, CultureInfo.InvariantCulture) }, PositiveNumber),
         new("dataFolder", "Ordner für prefs.db (und zugangscode bei credentialStore=file)", s => s.DataFolder, (s, v) => s with { DataFolder = v }, AbsolutePath),
         new("credentialStore", $"Ablage des Zugangscodes: {SecretServiceName} oder {FileName} (Datei mit Modus 0600 im Datenordner)", s => KindName(s.CredentialStore), (s, v) => s with { CredentialStore = ParseKind(v) }, v => v is SecretServiceName or FileName ? null : $"erlaubt sind {SecretServiceName} und {FileName}"),
     ];
@@ -39,6 +41,9 @@ internal static class SettingDefinitions
 
     private static SettingDefinition App(string key, string description, Func<AppSettings, string> read, Func<AppSettings, string, AppSettings> apply, Func<string, string?> check) =>
         new(key, description, s => read(s.App), (s, v) => s with { App = apply(s.App, v) }, check);
+
+    private static string? PositiveNumber(string value) =>
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? null : "keine positive ganze Zahl";
 
     private static string? NotEmpty(string value) => value.Trim().Length == 0 ? "darf nicht leer sein" : null;
 

@@ -207,23 +207,39 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
 
     private async Task BildHochladen(string autor, string pfad, CancellationToken cancel)
     {
-        var datei = await _services.Files.ReadAsync(pfad, SabbelUpload.MaxUploadBytes, cancel);
+        var limit = _services.Settings.MaxPictureUploadBytes;
+        var datei = await _services.Files.ReadAsync(pfad, SabbelUpload.MaxLeseBytes, cancel);
         if (datei.Bytes is not { } bytes)
         {
             ZC?.FehlerAufgetreten(SabbelUpload.BildFehler + datei.Error);
             return;
         }
 
-        var endung = SabbelUpload.ErkannteEndung(bytes) ?? "jpg";
-        var dateiname = SabbelUpload.Dateiname(Clock.GetLocalNow().DateTime, autor, pfad, endung);
+        var endung = SabbelUpload.ErkannteEndung(bytes);
+        var dateiName = Path.GetFileName(pfad);
+        if (bytes.LongLength > limit && endung is not null
+            && await _services.Encoder.ScaleDownToJpegAsync(bytes, SabbelUpload.LaengsteSeite, SabbelUpload.JpegQualitaet, cancel) is { } kleiner)
+        {
+            bytes = kleiner;
+            endung = SabbelUpload.JpegEndung;
+            dateiName = Path.ChangeExtension(dateiName, SabbelUpload.JpegEndung);
+        }
+
+        if (bytes.LongLength > limit)
+        {
+            ZC?.FehlerAufgetreten(SabbelUpload.ZuGross(limit));
+            return;
+        }
+
+        var dateiname = SabbelUpload.Dateiname(Clock.GetLocalNow().DateTime, autor, dateiName, endung ?? SabbelUpload.JpegEndung);
         var antwort = await _services.Http.PostMultipartAsync(
             StatischeVariablen.dbGesabbelBildPosten,
             [new("typ", autor), new("dateiname", dateiname), new("team", Prefs.GetString(PreferenceKeys.MeinTeam) + "+")],
-            new MultipartFile("bild", Path.GetFileName(pfad), "application/octet-stream", bytes),
+            new MultipartFile("bild", dateiName, "application/octet-stream", bytes),
             cancel);
         if (!antwort.Success)
         {
-            ZC?.FehlerAufgetreten(antwort.StatusCode == 413 ? SabbelUpload.ZuGross(SabbelUpload.MaxUploadBytes) : SabbelUpload.BildFehler + antwort.Error);
+            ZC?.FehlerAufgetreten(antwort.StatusCode == 413 ? SabbelUpload.ZuGross(limit) : SabbelUpload.BildFehler + antwort.Error);
         }
     }
 }

@@ -27,12 +27,14 @@ public static class SabbelUpload
     /// <summary>Bytes read from a picked file at most: enough for any picture the upload can still scale down.</summary>
     public const long MaxLeseBytes = 256L * 1024 * 1024;
 
-    /// <summary>The largest picture the server takes.</summary>
-    public const long MaxUploadBytes = 12L * 1024 * 1024;
+    /// <summary>A picture over the upload limit is sent as a JPEG of this quality with its longest side at most this long.</summary>
+    public const int LaengsteSeite = 2560;
+    public const int JpegQualitaet = 85;
+    public const string JpegEndung = "jpg";
 
     /// <summary>"jpg" or "png" by the file's first bytes, or null for anything else.</summary>
     public static string? ErkannteEndung(ReadOnlySpan<byte> bytes) =>
-        bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]) ? "jpg"
+        bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]) ? JpegEndung
         : bytes.StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G']) ? "png"
         : null;
 

@@ -12,9 +12,9 @@ public sealed class ChatFixture : IDisposable
     public const string Feed = "db_gesaBBel_Bereich_laden_zeitstempel_inteam.php";
     public const string Newest = "db_gesaBBel_aktuelle_nr_inteam.php";
 
-    public ChatFixture(string feed, string newest = "12", int letztesPanel = 3, int? letzterPost = 1, HttpStatusCode feedStatus = HttpStatusCode.OK, HttpStatusCode newestStatus = HttpStatusCode.OK, string? storedFeed = null)
+    public ChatFixture(string feed, string newest = "12", int letztesPanel = 3, int? letzterPost = 1, HttpStatusCode feedStatus = HttpStatusCode.OK, HttpStatusCode newestStatus = HttpStatusCode.OK, string? storedFeed = null, AppSettings? settings = null)
     {
-        Main = new MainScreenFixture(letztesPanel, prefs: p =>
+        Main = new MainScreenFixture(letztesPanel, settings: settings, prefs: p =>
         {
             if (letzterPost is { } n)
             {

@@ -11,12 +11,15 @@ public sealed class ComposerTests : IDisposable
     private const string TextPost = "db_gesaBBel_beitragen_zeitstempel_inteam.php";
     private const string PicturePost = "db_gesaBBel_bildposten_inteam.php";
 
+    // Small, so that a test picture can be over it.
+    private const long Limit = 2L * 1024 * 1024;
+
     private readonly string _folder = Directory.CreateTempSubdirectory("prasno-composer-").FullName;
     private readonly ChatFixture _f;
 
     public ComposerTests()
     {
-        _f = new ChatFixture(ChatFixture.Records("5|d|Anna|Hallo|Herren 1"));
+        _f = new ChatFixture(ChatFixture.Records("5|d|Anna|Hallo|Herren 1"), settings: AppHarness.DefaultSettings with { MaxPictureUploadBytes = Limit });
         _f.Main.Backend.Answer(TextPost, "6");
         _f.Main.Backend.Answer(PicturePost, "7");
         _f.Open();
@@ -196,6 +199,53 @@ public sealed class ComposerTests : IDisposable
         Assert.Contains(SabbelUpload.TextFehlerLogZeile, Host.Log.Lines);
         Assert.Equal("bleibt", Composer.inputField.Text);
         Assert.Single(_f.Main.Backend.RequestsTo(PicturePost));
+    }
+
+    /// <summary>A PNG of fine noise: large as a PNG, far smaller as a JPEG of its size.</summary>
+    private static byte[] NoisyPng(int width, int height)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(width, height);
+        var random = new Random(7);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                bitmap.SetPixel(x, y, new SkiaSharp.SKColor((byte)(x * 255 / width), (byte)random.Next(90, 110), (byte)(y * 255 / height)));
+            }
+        }
+
+        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    [Fact]
+    public void A_picture_over_the_limit_is_sent_scaled_down_as_a_jpeg()
+    {
+        var png = NoisyPng(3000, 1500);
+        Assert.True(png.Length > Limit, "The test picture is over the limit.");
+        BildWaehlen(Datei("gross.png", png));
+
+        Senden();
+
+        var bild = Assert.Single(_f.Main.Backend.RequestsTo(PicturePost)).Part("bild");
+        Assert.Equal("gross.jpg", bild.FileName);
+        Assert.InRange(bild.Content.Length, 1, Limit);
+        var sent = Platform.Services.SkiaPictureDecoder.Decode(bild.Content).Picture!;
+        Assert.Equal((2560, 1280), (sent.Width, sent.Height));
+        Assert.EndsWith("_Anna Beispiel.jpg", _f.Main.Backend.RequestsTo(PicturePost)[0].Part("dateiname").Text, StringComparison.Ordinal);
+        Assert.False(_f.Main.Controller.goFehlermeldung.Shown);
+    }
+
+    [Fact]
+    public void A_picture_the_server_refuses_as_too_large_is_reported_with_the_limit()
+    {
+        _f.Main.Backend.Answer(PicturePost, "Das Bild ist zu groß.", HttpStatusCode.RequestEntityTooLarge);
+        BildWaehlen(Datei("a.png", TestPictures.Png(50, 40)));
+
+        Senden();
+
+        Assert.Equal(SabbelUpload.ZuGross(Limit), _f.Main.Controller.txtFehlermeldung.Text);
+        Assert.Contains("2 MB", SabbelUpload.ZuGross(Limit), StringComparison.Ordinal);
     }
 
     [Fact]
