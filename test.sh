@@ -33,8 +33,8 @@ trap 'rm -rf "$keyring_home"' EXIT
 eval "$(printf 'prasno-test' | HOME="$keyring_home" XDG_DATA_HOME="$keyring_home/.local/share" \
   gnome-keyring-daemon --daemonize --replace --unlock --components=secrets)"
 export GNOME_KEYRING_CONTROL SSH_AUTH_SOCK 2>/dev/null || true
-# The keyring tests write to the keyring only where this says it is the throw-away one above.
-export PRASNO_PRIVATE_KEYRING=1
+# Tests that write to the keyring or serve on the bus run only where this says the session is this private one.
+export PRASNO_PRIVATE_SESSION=1
 
 results=$(mktemp -d)
 status=0

@@ -18,6 +18,7 @@ internal sealed class ChatBenchApp : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("prasno-chat-bench-").FullName;
     private readonly SqlitePreferenceStore _prefs;
     private readonly HttpService _http;
+    private readonly StatischeVariablen _state;
 
     public ChatBenchApp(DesktopHost host, ChatPictureServer server, IPictureDecoder decoder, bool cache)
     {
@@ -39,10 +40,11 @@ internal sealed class ChatBenchApp : IDisposable
             Files = new LocalFileReader(),
             ChatPictures = cache ? new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)) : null,
         };
+        _state = services.State;
         Ui.Run(() =>
         {
             PrasnoApp.Start(Ui, services);
-            Ui.SwitchScreen(PrasnoApp.MainScreenName);
+            Ui.SwitchScreen(ScreenNames.Main);
         });
     }
 
@@ -50,7 +52,7 @@ internal sealed class ChatBenchApp : IDisposable
 
     private ZentralController? Controller => Ui.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<ZentralController>();
 
-    private ChatPanel? Panel => Controller?.gesabbelPanel;
+    private ChatPanel? Panel => Controller?.Element.GetBehaviour<ChatPanel>();
 
     private object? _previousFirstBox;
 
@@ -58,7 +60,7 @@ internal sealed class ChatBenchApp : IDisposable
     public void OpenChat(int posts) => Ui.Run(() =>
     {
         _previousFirstBox = Panel is { gesabbelBoxen.Count: > 0 } panel ? panel.gesabbelBoxen[0] : null;
-        StatischeVariablen.gesabbelLimit = posts;
+        _state.gesabbelLimit = posts;
         Controller!.ButtonGetappt(3);
     });
 

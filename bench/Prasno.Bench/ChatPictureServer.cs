@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using SkiaSharp;
+using Prasno.Wire;
 
 namespace Prasno.Bench;
 
@@ -81,11 +82,11 @@ internal sealed class ChatPictureServer : IDisposable
             context.Response.ContentType = "image/jpeg";
             body = _jpeg;
         }
-        else if (path.EndsWith("db_gesaBBel_Bereich_laden_zeitstempel_inteam.php", StringComparison.Ordinal))
+        else if (path.EndsWith(WirePaths.GesabbelLaden, StringComparison.Ordinal))
         {
             body = Encoding.UTF8.GetBytes(_feed);
         }
-        else if (path.EndsWith("db_gesaBBel_aktuelle_nr_inteam.php", StringComparison.Ordinal))
+        else if (path.EndsWith(WirePaths.GesabbelAktuelleNr, StringComparison.Ordinal))
         {
             body = Encoding.UTF8.GetBytes(Newest.ToString(CultureInfo.InvariantCulture));
         }

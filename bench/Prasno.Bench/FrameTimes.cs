@@ -14,6 +14,8 @@ internal sealed class FrameTimes
 
     public int Count { get; private set; }
 
+    public int Capacity => _milliseconds.Length;
+
     public bool IsFull => Count == _milliseconds.Length;
 
     public void Add(TimeSpan frame) => _milliseconds[Count++] = frame.TotalMilliseconds;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Prasno.Server.Seeding;
+using Prasno.Wire;
 
 namespace Prasno.Bench;
 
@@ -27,17 +28,17 @@ internal sealed class ServerLoadBenchmark : IBenchmark
         await using var server = await ServerProcess.StartAsync(Seed(), handler);
         var http = server.Http;
 
-        var version = () => new HttpRequestMessage(HttpMethod.Get, "version.txt");
-        var list = () => ServerProcess.Authorised(new HttpRequestMessage(HttpMethod.Post, "db_prasno_laden_inteam.php")
+        var version = () => new HttpRequestMessage(HttpMethod.Get, WirePaths.Onlineversionsnummer);
+        var list = () => ServerProcess.Authorised(new HttpRequestMessage(HttpMethod.Post, WirePaths.PrasnoLaden)
         {
-            Content = ServerProcess.Form(("abdatum", DateTime.Now.AddDays(-7.5).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)), ("wieviele", "20"), ("team", Team)),
+            Content = ServerProcess.Form((WireFields.Abdatum, DateTime.Now.AddDays(-7.5).ToString(WireFormat.DayFormat, CultureInfo.InvariantCulture)), (WireFields.Wieviele, "20"), (WireFields.Team, Team)),
         }, CodeOf(0));
         var decision = (int worker, int i) =>
         {
             var member = worker % Members;
-            return ServerProcess.Authorised(new HttpRequestMessage(HttpMethod.Post, "db_prasno_StatusAbgeben.php")
+            return ServerProcess.Authorised(new HttpRequestMessage(HttpMethod.Post, WirePaths.PrasnoTerminbestaetigung)
             {
-                Content = ServerProcess.Form(("nr", (1 + (i % Appointments)).ToString(CultureInfo.InvariantCulture)), ("wuw", MemberName(member) + (1 + (i % 7))), ("vonwem", MemberName(member))),
+                Content = ServerProcess.Form((WireFields.Nr, (1 + (i % Appointments)).ToString(CultureInfo.InvariantCulture)), (WireFields.Wuw, MemberName(member) + (1 + (i % 7))), (WireFields.Vonwem, MemberName(member))),
             }, CodeOf(member));
         };
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Prasno.Server.Seeding;
+using Prasno.Wire;
 
 namespace Prasno.Bench;
 
@@ -28,9 +29,9 @@ internal sealed class ServerMemoryBenchmark : IBenchmark
         var text = string.Concat(Enumerable.Repeat("Große Ankündigung für alle Teams! ", 4000 / 34));
         for (var i = 0; i < LargePosts; i++)
         {
-            using var post = ServerProcess.Authorised(new HttpRequestMessage(HttpMethod.Post, "db_gesaBBel_beitragen_zeitstempel_inteam.php")
+            using var post = ServerProcess.Authorised(new HttpRequestMessage(HttpMethod.Post, WirePaths.GesabbelBeitragen)
             {
-                Content = ServerProcess.Form(("typ", "Speicher Anna"), ("sagt", text), ("team", "allgemein++")),
+                Content = ServerProcess.Form((WireFields.Typ, "Speicher Anna"), (WireFields.Sagt, text), (WireFields.Team, "allgemein++")),
             }, Code);
             (await http.SendAsync(post)).EnsureSuccessStatusCode();
         }
@@ -63,7 +64,7 @@ internal sealed class ServerMemoryBenchmark : IBenchmark
     private static async Task<string> ReadFeedAsync(HttpClient http, string team)
     {
         using var read = ServerProcess.Authorised(
-            new HttpRequestMessage(HttpMethod.Get, "db_gesaBBel_Bereich_laden_zeitstempel_inteam.php?anzahl=1000&team=" + Uri.EscapeDataString(team)), Guest);
+            new HttpRequestMessage(HttpMethod.Get, WirePaths.GesabbelLaden + "?anzahl=1000&team=" + Uri.EscapeDataString(team)), Guest);
         using var response = await http.SendAsync(read);
         response.EnsureSuccessStatusCode();
         return await response.Content.ReadAsStringAsync();

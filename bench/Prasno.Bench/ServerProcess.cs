@@ -6,6 +6,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Prasno.Server.Seeding;
+using Prasno.Wire;
 
 namespace Prasno.Bench;
 
@@ -95,7 +96,7 @@ internal sealed class ServerProcess : IAsyncDisposable
 
             try
             {
-                if ((await Http.GetAsync("version.txt")).StatusCode == HttpStatusCode.OK)
+                if ((await Http.GetAsync(WirePaths.Onlineversionsnummer)).StatusCode == HttpStatusCode.OK)
                 {
                     return;
                 }

@@ -93,14 +93,5 @@ internal sealed class UiFrameBenchmark : IBenchmark
         return Task.CompletedTask;
     }
 
-    private static int Count(Prasno.Platform.Elements.Element e)
-    {
-        var n = 1;
-        foreach (var c in e.Children)
-        {
-            n += Count(c);
-        }
-
-        return n;
-    }
+    private static int Count(Prasno.Platform.Elements.Element e) => AppointmentPanelTree.Count(e);
 }

@@ -19,6 +19,9 @@ public sealed record AppServices(
     string VersionName,
     string? DemoHint)
 {
+    /// <summary>The run-time state the screens share, made once from the settings for this run of the app.</summary>
+    public StatischeVariablen State { get; } = new(Settings);
+
     /// <summary>Lets the member pick a JPEG or PNG picture from the device.</summary>
     public required IPicturePicker Picker { get; init; }
 

@@ -1,5 +1,4 @@
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Screens;
 using Prasno.SignIn;
 
@@ -8,15 +7,13 @@ namespace Prasno;
 /// <summary>Wires the app's two screens into a <see cref="UiApp"/>.</summary>
 public static class PrasnoApp
 {
-    public const string StartScreenName = "00_Start_prasno";
-    public const string MainScreenName = "01_App_prasno";
-
-    /// <summary>Initialises the shared configuration, registers both screens and opens the start screen.</summary>
+    /// <summary>Registers both screens and opens the start screen.</summary>
     public static void Start(UiApp ui, AppServices services)
     {
-        StatischeVariablen.Initialize(services.Settings);
-        ui.RegisterScreen(StartScreenName, screen => StartScreen.Build(screen, services));
-        ui.RegisterScreen(MainScreenName, screen => MainScreenLayout.Build(screen, services));
-        ui.SwitchScreen(StartScreenName);
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(services);
+        ui.RegisterScreen(ScreenNames.Start, screen => StartScreen.Build(screen, services));
+        ui.RegisterScreen(ScreenNames.Main, screen => MainScreenBuilder.Build(screen, services));
+        ui.SwitchScreen(ScreenNames.Start);
     }
 }

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Prasno.Server.Hosting;
 using Prasno.Server.Seeding;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests;
 
@@ -103,7 +104,7 @@ internal sealed class TestServer : IAsyncDisposable
     /// <summary>The app's list request for a team, from the clock's day minus a week.</summary>
     public async Task<string> AppointmentsAsync(string team, string code, int count = 20)
     {
-        var (status, body) = await PostAsync("db_prasno_laden_inteam.php", code, ("abdatum", "2026-03-02"), ("wieviele", count.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("team", team));
+        var (status, body) = await PostAsync(WirePaths.PrasnoLaden, code, (WireFields.Abdatum, "2026-03-02"), (WireFields.Wieviele, count.ToString(System.Globalization.CultureInfo.InvariantCulture)), (WireFields.Team, team));
         Assert.Equal(200, status);
         return body;
     }
@@ -116,8 +117,8 @@ internal sealed class TestServer : IAsyncDisposable
         {
             var query = Uri.EscapeDataString(team);
             parts.Add(await AppointmentsAsync(team, "Lurk*", 500));
-            parts.Add((await GetAsync($"db_gesaBBel_Bereich_laden_zeitstempel_inteam.php?anzahl=1000&team={query}", "Lurk*")).Body);
-            parts.Add((await PostAsync("db_zuBBehoer_laden_inteam.php", "Lurk*", ("team", team))).Body);
+            parts.Add((await GetAsync(WirePaths.GesabbelLaden + $"?anzahl=1000&team={query}", "Lurk*")).Body);
+            parts.Add((await PostAsync(WirePaths.ZubbehoerLaden, "Lurk*", (WireFields.Team, team))).Body);
         }
 
         var pictures = Path.Combine(DataDirectory, "bilder");

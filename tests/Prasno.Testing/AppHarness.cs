@@ -11,7 +11,6 @@ namespace Prasno.Testing;
 /// <c>handler</c> is null) or of any other handler, a network switch and an opener that records.
 /// <see cref="ForServer"/> talks to a real backend over loopback sockets instead.
 /// <see cref="Start"/> opens the start screen.
-/// Tests using it share the app's static state, so they belong to one non-parallel collection.
 /// </summary>
 public sealed class AppHarness : IDisposable
 {
@@ -29,19 +28,21 @@ public sealed class AppHarness : IDisposable
         string versionName = "1.4.2",
         string? demoHint = null,
         ICredentialStore? credentials = null,
-        DateTimeOffset? start = null)
+        DateTimeOffset? start = null,
+        BackendCertificateTrust? trust = null)
     {
         _folder = Directory.CreateTempSubdirectory("prasno-app-").FullName;
         Host = new HeadlessHost(start);
         Settings = settings ?? DefaultSettings;
         Preferences = SqlitePreferenceStore.Open(_folder, Host.Log, Host.Clock);
         Credentials = credentials ?? new MemoryCredentialStore();
-        Backend = handler is null ? new ScriptedHttpHandler() : null;
+        Backend = handler is null && trust is null ? new ScriptedHttpHandler() : null;
         _http = new HttpService(
             Settings.BackendBaseAddress,
             new AccessCodeSource(Preferences, Credentials, Settings.GuestCode),
             Host.Log,
-            handler ?? Backend);
+            handler ?? Backend,
+            trust);
         if (Backend is { } backend)
         {
             Host.HeldAnswers = () => backend.HeldCount;
@@ -57,9 +58,11 @@ public sealed class AppHarness : IDisposable
 
     /// <summary>
     /// The app against a real backend (the reference server in-process, say): its base and league page
-    /// addresses in the settings, and real sockets under the HTTP service, which also disposes them.
+    /// addresses in the settings, and real sockets under the HTTP service, which also disposes them,
+    /// checking certificates as the program does (the system's store, and <paramref name="caCertificate"/>
+    /// for the backend when given).
     /// </summary>
-    public static AppHarness ForServer(Uri baseAddress, Uri leaguePageAddress, ICredentialStore? credentials = null)
+    public static AppHarness ForServer(Uri baseAddress, Uri leaguePageAddress, ICredentialStore? credentials = null, string caCertificate = "")
     {
         ArgumentNullException.ThrowIfNull(baseAddress);
         ArgumentNullException.ThrowIfNull(leaguePageAddress);
@@ -68,7 +71,7 @@ public sealed class AppHarness : IDisposable
             BackendBaseAddress = baseAddress.ToString(),
             LeaguePageAddress = leaguePageAddress.ToString(),
         };
-        return new AppHarness(settings, new SocketsHttpHandler(), credentials: credentials);
+        return new AppHarness(settings, credentials: credentials, trust: new BackendCertificateTrust(settings.BackendBaseAddress, caCertificate));
     }
 
     public HeadlessHost Host { get; }
@@ -90,6 +93,9 @@ public sealed class AppHarness : IDisposable
     public ScriptedPicturePicker Picker { get; } = new();
 
     public AppServices Services { get; }
+
+    /// <summary>The app's shared run-time state, one per harness, so harnesses run side by side.</summary>
+    public StatischeVariablen State => Services.State;
 
     /// <summary>Registers the screens, opens the start screen and runs one frame.</summary>
     public void Start()

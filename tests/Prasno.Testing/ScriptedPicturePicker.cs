@@ -35,7 +35,8 @@ public sealed class ScriptedPicturePicker : IPicturePicker
             return Task.FromResult(answer);
         }
 
-        _open = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Completed from the test between frames, the awaiting task resumes in the frame loop's queue.
+        _open = new TaskCompletionSource<string?>();
         return _open.Task.WaitAsync(cancellation);
     }
 

@@ -32,6 +32,7 @@ internal static class SettingDefinitions
         App("ownClubMarker", "Kennzeichen der eigenen Zeile in der Ligatabelle", s => s.OwnClubMarker, (s, v) => s with { OwnClubMarker = v }, NotEmpty),
         App("maxPictureUploadBytes", "größtes Bild in Bytes, das der Server annimmt; größere JPG- und PNG-Bilder werden vor dem Senden verkleinert", s => s.MaxPictureUploadBytes.ToString(CultureInfo.InvariantCulture), (s, v) => s with { MaxPictureUploadBytes = long.Parse(v, CultureInfo.InvariantCulture) }, PositiveNumber),
         new("dataFolder", "Ordner für prefs.db (und zugangscode bei credentialStore=file)", s => s.DataFolder, (s, v) => s with { DataFolder = v }, AbsolutePath),
+        new("caCertificate", "PEM-Datei der eigenen Zertifizierungsstelle eines Vereins; ihr vertraut das Programm zusätzlich, nur für die Backend-Adresse (leer: nur dem System)", s => s.CaCertificate, (s, v) => s with { CaCertificate = v }, v => v.Length == 0 ? null : AbsolutePath(v)),
         new("credentialStore", $"Ablage des Zugangscodes: {SecretServiceName} oder {FileName} (Datei mit Modus 0600 im Datenordner)", s => KindName(s.CredentialStore), (s, v) => s with { CredentialStore = ParseKind(v) }, v => v is SecretServiceName or FileName ? null : $"erlaubt sind {SecretServiceName} und {FileName}"),
     ];
 

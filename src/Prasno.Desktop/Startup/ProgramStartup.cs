@@ -66,7 +66,7 @@ public static class ProgramStartup
             }
 
             backend = backendStart.GetAwaiter().GetResult();
-            return RunApp(host, stores, backend, log);
+            return RunApp(host, stores, backend, Trust(backend.Settings.BackendBaseAddress, settings.CaCertificate, stderr), log);
         }
         finally
         {
@@ -82,10 +82,24 @@ public static class ProgramStartup
         where T : class =>
         start.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : null, TaskScheduler.Default).GetAwaiter().GetResult();
 
-    private static int RunApp(DesktopHost host, Stores stores, Backend backend, IDeveloperLog log)
+    /// <summary>The system's trust store, and the club's authority for the backend when one is set and readable.</summary>
+    private static BackendCertificateTrust Trust(string backendAddress, string caCertificate, TextWriter stderr)
+    {
+        try
+        {
+            return new BackendCertificateTrust(backendAddress, caCertificate);
+        }
+        catch (InvalidDataException e)
+        {
+            stderr.WriteLine("prasno: " + e.Message + " Es gilt nur der Zertifikatsspeicher des Systems.");
+            return new BackendCertificateTrust(backendAddress);
+        }
+    }
+
+    private static int RunApp(DesktopHost host, Stores stores, Backend backend, BackendCertificateTrust trust, IDeveloperLog log)
     {
         var appSettings = backend.Settings;
-        using var http = new HttpService(appSettings.BackendBaseAddress, new AccessCodeSource(stores.Preferences, stores.Credentials, appSettings.GuestCode), log);
+        using var http = new HttpService(appSettings.BackendBaseAddress, new AccessCodeSource(stores.Preferences, stores.Credentials, appSettings.GuestCode), log, trust: trust);
 
         // A session ending (or Ctrl+C in a terminal) closes the window like its close button does,
         // so everything below still stops in order.

@@ -14,8 +14,11 @@ internal static class FlowArrangement
         var rowTop = pad.Top;
         var rowHeight = 0f;
         var rowEmpty = true;
-        foreach (var c in element.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every pass.
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             // Each child is measured at its own anchored size first; only then is its place in the rows known.
             LayoutPass.Lay(c, context, innerWidth, innerHeight, force, slot: null);
             if (!c.Shown)

@@ -50,8 +50,11 @@ internal static class LayoutPass
         {
             var childForce = widthChanged || heightChanged;
             var rect = element.LocalRect;
-            foreach (var c in element.Children)
+            // By index: a foreach over the read-only list would box its enumerator on every pass.
+            var children = element.Children;
+            for (var i = 0; i < children.Count; i++)
             {
+                var c = children[i];
                 Lay(c, context, rect.Width, rect.Height, childForce, slot: null);
             }
         }

@@ -10,8 +10,11 @@ internal static class ListArrangement
         var width = Math.Max(0, rect.Width - pad.Left - pad.Right);
         var y = pad.Top;
         var any = false;
-        foreach (var c in element.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every pass.
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.Shown)
             {
                 // A hidden child takes no slot, but stays laid out for when it is shown.

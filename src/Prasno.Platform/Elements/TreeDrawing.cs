@@ -32,9 +32,9 @@ internal static class TreeDrawing
 
             var inner = clip.Intersect(frame);
             renderer.PushClip(frame);
-            foreach (var c in children)
+            for (var i = 0; i < children.Count; i++)
             {
-                Draw(c, renderer, frame.X, frame.Y, inner);
+                Draw(children[i], renderer, frame.X, frame.Y, inner);
             }
 
             element.DrawOverChildren(renderer, frame);
@@ -42,9 +42,10 @@ internal static class TreeDrawing
             return;
         }
 
-        foreach (var c in children)
+        // By index: a foreach over the read-only list would box its enumerator for every element, every frame.
+        for (var i = 0; i < children.Count; i++)
         {
-            Draw(c, renderer, frame.X, frame.Y, clip);
+            Draw(children[i], renderer, frame.X, frame.Y, clip);
         }
 
         if (visible)

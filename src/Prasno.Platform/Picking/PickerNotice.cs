@@ -25,9 +25,11 @@ public static class PickerNotice
         box.AnchorMax = new Vector2(0.5f, 1);
         box.Pivot = new Vector2(0.5f, 1);
         box.AnchoredPosition = new Vector2(0, -120);
-        box.ListLayout = new VerticalListLayout(0, Thickness.All(36));
-        box.SizeOffset = new Vector2(900, 0);
-        box.Add(new Label("Text", text) { Rich = false, FontSize = 40, Color = Rgba.White, Wrap = true, FitHeight = true, Alignment = TextAlign.Center, BlocksPointer = false });
+
+        // A fixed height: a box that grew to its text would grow past the bottom it is pinned to.
+        box.SizeOffset = new Vector2(900, 260);
+        var label = box.Add(new Label("Text", text) { Rich = false, FontSize = 40, Color = Rgba.White, Wrap = true, Alignment = TextAlign.Center, VerticalAlignment = TextAlign.Center, BlocksPointer = false });
+        label.Stretch(Thickness.All(36));
         app.Scheduler.Run(async _ =>
         {
             await app.Scheduler.Seconds(ShownSeconds);

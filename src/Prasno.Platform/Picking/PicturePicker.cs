@@ -60,7 +60,7 @@ public sealed class PicturePicker : IPicturePicker
 
     private async Task<string?> PickAsync(CancellationToken cancellation)
     {
-        var dropped = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var dropped = new TaskCompletionSource<string?>();
         _dropTarget = dropped;
         try
         {
@@ -96,7 +96,7 @@ public sealed class PicturePicker : IPicturePicker
     private async Task<string?> ChooseInAppAsync(Task<string?> dropped, CancellationToken cancellation)
     {
         var folder = _picturesFolder;
-        var pictures = await Task.Run(() => PictureFolder.List(folder), cancellation);
+        var pictures = await _app.Scheduler.Answer(Task.Run(() => PictureFolder.List(folder), cancellation));
         if (folder is null || pictures is null)
         {
             _log.Write("Bildauswahl: kein Datei-Portal und kein lesbarer Bilderordner (" + (folder ?? "unbekannt") + ").");
@@ -104,8 +104,8 @@ public sealed class PicturePicker : IPicturePicker
             return null;
         }
 
-        var chosen = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var chooser = InAppPictureChooser.Open(_app, folder, pictures, path => chosen.TrySetResult(path));
+        var chosen = new TaskCompletionSource<string?>();
+        var chooser = InAppPictureChooser.Open(_app, folder, pictures, path => Answer(chosen, path));
         try
         {
             return await await Task.WhenAny(chosen.Task, dropped).WaitAsync(cancellation);
@@ -116,6 +116,10 @@ public sealed class PicturePicker : IPicturePicker
         }
     }
 
+    /// <summary>Completes a pick in the frame loop's queue, not inline in the click or drop that chose.</summary>
+    private void Answer(TaskCompletionSource<string?> pick, string? path) =>
+        _app.Scheduler.Context.Post(_ => pick.TrySetResult(path), null);
+
     private void OnFilesDropped(IReadOnlyList<string> files)
     {
         var picture = files.FirstOrDefault(PictureFile.IsPicture);
@@ -125,7 +129,7 @@ public sealed class PicturePicker : IPicturePicker
         }
         else if (_dropTarget is { } pick)
         {
-            pick.TrySetResult(picture);
+            Answer(pick, picture);
         }
         else
         {

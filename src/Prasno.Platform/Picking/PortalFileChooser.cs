@@ -40,14 +40,21 @@ internal static class PortalFileChooser
         var response = new TaskCompletionSource<(uint Code, string[] Uris)>(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
-            using var watch = await WatchResponseAsync(connection, portalName, expected, response).ConfigureAwait(false);
+            using var watch = await WatchResponseAsync(connection, expected, response).ConfigureAwait(false);
             var handle = await CallOpenFileAsync(connection, portalName, title, token).ConfigureAwait(false);
 
             // Portals older than the handle token answer under a path of their own choosing.
-            using var lateWatch = handle == expected ? null : await WatchResponseAsync(connection, portalName, handle, response).ConfigureAwait(false);
-            using var close = cancellation.Register(() => CloseRequest(connection, portalName, handle));
-            var (code, uris) = await response.Task.WaitAsync(cancellation).ConfigureAwait(false);
-            return new PortalAnswer(true, code == ResponseSuccess && uris.Length > 0 ? LocalPath(uris[0]) : null);
+            using var lateWatch = handle == expected ? null : await WatchResponseAsync(connection, handle, response).ConfigureAwait(false);
+            try
+            {
+                var (code, uris) = await response.Task.WaitAsync(cancellation).ConfigureAwait(false);
+                return new PortalAnswer(true, code == ResponseSuccess && uris.Length > 0 ? LocalPath(uris[0]) : null);
+            }
+            catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+            {
+                await CloseRequestAsync(connection, portalName, handle).ConfigureAwait(false);
+                throw;
+            }
         }
         catch (Exception e) when (IsBusFailure(e))
         {
@@ -63,8 +70,9 @@ internal static class PortalFileChooser
     private static string? LocalPath(string uri) =>
         Uri.TryCreate(uri, UriKind.Absolute, out var parsed) && parsed.IsFile ? parsed.LocalPath : null;
 
-    private static ValueTask<IDisposable> WatchResponseAsync(DBusConnection connection, string portalName, string path, TaskCompletionSource<(uint, string[])> response) =>
-        connection.WatchSignalAsync(portalName, path, RequestInterface, "Response",
+    // Any sender: the signal comes from the portal's unique name, and the path holds our own token.
+    private static ValueTask<IDisposable> WatchResponseAsync(DBusConnection connection, string path, TaskCompletionSource<(uint, string[])> response) =>
+        connection.WatchSignalAsync(null, path, RequestInterface, "Response",
             (m, _) =>
             {
                 var reader = m.GetBodyReader();
@@ -153,18 +161,31 @@ internal static class PortalFileChooser
         writer.WriteArrayEnd(types);
     }
 
-    /// <summary>Asks the portal to take its dialog away; the pick has ended here already.</summary>
-    private static void CloseRequest(DBusConnection connection, string portalName, string handle)
+    /// <summary>
+    /// Asks the portal to take its dialog away (the pick has ended here already), waiting for its
+    /// reply so the call has gone out before the connection closes.
+    /// </summary>
+    private static async Task CloseRequestAsync(DBusConnection connection, string portalName, string handle)
     {
+        MessageBuffer message;
         var writer = connection.GetMessageWriter();
         try
         {
-            writer.WriteMethodCallHeader(portalName, handle, RequestInterface, "Close", null, MessageFlags.NoReplyExpected);
-            connection.TrySendMessage(writer.CreateMessage());
+            writer.WriteMethodCallHeader(portalName, handle, RequestInterface, "Close", null, MessageFlags.None);
+            message = writer.CreateMessage();
         }
         finally
         {
             writer.Dispose();
+        }
+
+        try
+        {
+            await connection.CallMethodAsync(message).ConfigureAwait(false);
+        }
+        catch (Exception e) when (IsBusFailure(e))
+        {
+            // The dialog went away by itself, or the portal did: nothing left to close.
         }
     }
 }

@@ -256,7 +256,17 @@ internal sealed class InputRouter
             next = (index + (backwards ? -1 : 1) + _focusOrder.Count) % _focusOrder.Count;
         }
 
-        _app.Focus(_focusOrder[next]);
+        var focused = _focusOrder[next];
+        _app.Focus(focused);
+
+        // A list scrolls to what Tab reached; an outer list after an inner one.
+        for (var e = focused.Parent; e is not null; e = e.Parent)
+        {
+            if (e is ScrollView scroll)
+            {
+                scroll.ScrollIntoView(focused);
+            }
+        }
     }
 
     private void CollectFocusable(Element element)

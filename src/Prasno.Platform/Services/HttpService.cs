@@ -17,13 +17,17 @@ public sealed class HttpService : IHttpService, IDisposable
     private readonly Uri? _baseAddress;
     private readonly IAccessCodeProvider _codes;
     private readonly IDeveloperLog _log;
+    private readonly BackendCertificateTrust? _trust;
 
     /// <param name="baseAddress">The backend's base address (a directory, ending in "/"); empty when there is none.</param>
-    /// <param name="handler">The message handler; <c>null</c> for the platform's own.</param>
-    public HttpService(string baseAddress, IAccessCodeProvider codes, IDeveloperLog log, HttpMessageHandler? handler = null)
+    /// <param name="handler">The message handler; <c>null</c> for the one of <paramref name="trust"/>, or the platform's own.</param>
+    /// <param name="trust">Which server certificates count; <c>null</c> for the system's trust store alone.</param>
+    public HttpService(string baseAddress, IAccessCodeProvider codes, IDeveloperLog log, HttpMessageHandler? handler = null, BackendCertificateTrust? trust = null)
     {
         _codes = codes;
         _log = log;
+        _trust = trust;
+        handler ??= trust?.CreateHandler();
         _client = handler is null ? new HttpClient() : new HttpClient(handler);
         _baseAddress = Uri.TryCreate(baseAddress, UriKind.Absolute, out var parsed) ? parsed : null;
     }
@@ -83,7 +87,7 @@ public sealed class HttpService : IHttpService, IDisposable
     private async Task<HttpTextResult> SendTextAsync(HttpMethod method, string address, Func<HttpContent>? content, CancellationToken cancellation)
     {
         var answer = await SendAsync(method, address, content, TextLimitBytes, cancellation).ConfigureAwait(false);
-        return new HttpTextResult(answer.Success, answer.Status, Decode(answer.Body, answer.Charset), answer.Error);
+        return new HttpTextResult(answer.Success, answer.Status, Decode(answer.Body, answer.Charset), answer.Error) { CertificateRefusal = answer.CertificateRefusal };
     }
 
     private async Task<Answer> SendAsync(HttpMethod method, string address, Func<HttpContent>? content, long limit, CancellationToken cancellation)
@@ -125,6 +129,11 @@ public sealed class HttpService : IHttpService, IDisposable
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
             return Answer.Failed(0, "Zeitüberschreitung der Anfrage.");
+        }
+        catch (HttpRequestException e) when (e.InnerException is System.Security.Authentication.AuthenticationException)
+        {
+            var refusal = _trust?.RefusalFor(uri) is { Length: > 0 } known ? known : $"Das Zertifikat von {uri.Host} wird nicht anerkannt ({e.InnerException.Message}).";
+            return Answer.Failed(0, refusal) with { CertificateRefusal = refusal };
         }
         catch (Exception e) when (e is HttpRequestException or IOException)
         {
@@ -194,6 +203,8 @@ public sealed class HttpService : IHttpService, IDisposable
 
     private sealed record Answer(bool Success, int Status, byte[] Body, string? Charset, string Error)
     {
+        public string CertificateRefusal { get; init; } = "";
+
         public static Answer Failed(int status, string error) => new(false, status, [], null, error);
     }
 }

@@ -1,6 +1,9 @@
 namespace Prasno.Platform.Services;
 
-/// <summary>Reads local files into memory, up to a size limit.</summary>
+/// <summary>
+/// Reads local files into memory, up to a size limit, off the UI thread. App code awaits a read
+/// through <c>Scheduler.Answer(...)</c>, so it resumes in the frame loop like a backend answer.
+/// </summary>
 public interface IFileReader
 {
     /// <summary>

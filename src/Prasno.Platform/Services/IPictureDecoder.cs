@@ -4,9 +4,10 @@ namespace Prasno.Platform.Services;
 
 /// <summary>
 /// Decodes JPEG and PNG files into RGBA pictures, off the UI thread. A picture for an element is
-/// decoded at the size it is shown at, then handed to the element in the frame loop:
+/// decoded at the size it is shown at, then handed to the element in the frame loop (awaited
+/// through the scheduler, so it resumes there and a superseded run drops it):
 /// <code>
-/// var decoded = await decoder.DecodeAsync(bytes, image.ShownPixelSize, image.Fit, cancellation);
+/// var decoded = await Scheduler.Answer(decoder.DecodeAsync(bytes, image.ShownPixelSize, image.Fit, cancellation));
 /// image.Picture = decoded.Picture;   // the renderer makes its texture within a per-frame budget;
 ///                                    // destroying the element (or replacing the picture) frees it
 /// </code>

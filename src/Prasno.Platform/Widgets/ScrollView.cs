@@ -67,6 +67,25 @@ public class ScrollView : Image
     /// <summary>Positive steps scroll towards the top.</summary>
     public void ScrollByWheel(float steps) => ScrollOffset = _offset - steps * WheelStep;
 
+    /// <summary>
+    /// Scrolls as little as needed to show <paramref name="descendant"/> whole (its top, when it is
+    /// taller than the viewport), so what the keyboard focuses is seen.
+    /// </summary>
+    public void ScrollIntoView(Element descendant)
+    {
+        ArgumentNullException.ThrowIfNull(descendant);
+        var item = descendant.Frame;
+        var view = Viewport.Frame;
+        if (item.Bottom > view.Bottom)
+        {
+            ScrollOffset = _offset + Math.Min(item.Bottom - view.Bottom, item.Y - view.Y);
+        }
+        else if (item.Y < view.Y)
+        {
+            ScrollOffset = _offset - (view.Y - item.Y);
+        }
+    }
+
     private bool ShowsScrollBar => Content.Size.Y > Viewport.Size.Y && Viewport.Size.Y > 0 && ScrollBarColor.A != 0;
 
     private float BarHeight => Math.Max(40, Viewport.Size.Y * Viewport.Size.Y / Content.Size.Y);

@@ -1,6 +1,7 @@
 using System.Text;
 using Prasno.Server.Endpoints.Http;
 using Prasno.Server.Security;
+using Prasno.Wire;
 
 namespace Prasno.Server.Data;
 
@@ -34,20 +35,20 @@ public static class AppointmentStore
                 {
                     if (current is not null)
                     {
-                        answer.Append('\r');
+                        answer.Append(WireFormat.RecordSeparator);
                     }
 
                     current = nr;
                     attendees = 0;
-                    answer.Append(nr).Append('|').Append(r.GetString(1)).Append('|').Append(r.GetString(2))
-                        .Append('|').Append(r.GetString(3)).Append('|').Append(r.GetString(4)).Append('|');
+                    answer.Append(nr).Append(WireFormat.FieldSeparator).Append(r.GetString(1)).Append(WireFormat.FieldSeparator).Append(r.GetString(2))
+                        .Append(WireFormat.FieldSeparator).Append(r.GetString(3)).Append(WireFormat.FieldSeparator).Append(r.GetString(4)).Append(WireFormat.FieldSeparator);
                 }
 
                 if (!r.IsDBNull(5))
                 {
                     if (attendees++ > 0)
                     {
-                        answer.Append('+');
+                        answer.Append(WireFormat.ItemSeparator);
                     }
 
                     answer.Append(r.GetString(5)).Append(r.GetInt32(6));

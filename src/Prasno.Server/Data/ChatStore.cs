@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Prasno.Wire;
 
 namespace Prasno.Server.Data;
 
@@ -27,12 +28,12 @@ public static class ChatStore
             {
                 if (current.Length > 0 || segments.Count > 0)
                 {
-                    current.Append('\r');
+                    current.Append(WireFormat.RecordSeparator);
                 }
 
-                current.Append(r.GetInt64(0)).Append('|')
-                    .Append(StoredTime.Parse(r.GetString(1)).ToString("dd.MM.yyyy, HH:mm", German)).Append('|')
-                    .Append(r.GetString(2)).Append('|');
+                current.Append(r.GetInt64(0)).Append(WireFormat.FieldSeparator)
+                    .Append(StoredTime.Parse(r.GetString(1)).ToString(WireFormat.PostTimeFormat, German)).Append(WireFormat.FieldSeparator)
+                    .Append(r.GetString(2)).Append(WireFormat.FieldSeparator);
                 if (r.IsDBNull(4))
                 {
                     current.Append(r.GetString(3));
@@ -43,7 +44,7 @@ public static class ChatStore
                     current.Clear().Append(r.GetString(4));
                 }
 
-                current.Append('|').Append(r.IsDBNull(5) ? DirectoryStore.AllTeams : r.GetString(5));
+                current.Append(WireFormat.FieldSeparator).Append(r.IsDBNull(5) ? DirectoryStore.AllTeams : r.GetString(5));
                 return 0;
             },
             ("$team", teamId),

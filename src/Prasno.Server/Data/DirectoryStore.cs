@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Wire;
 
 namespace Prasno.Server.Data;
 
@@ -6,7 +7,7 @@ namespace Prasno.Server.Data;
 public static class DirectoryStore
 {
     /// <summary>The audience name that stands for every team.</summary>
-    public const string AllTeams = "allgemein";
+    public const string AllTeams = WireFormat.AllTeams;
 
     /// <summary>The first line of every name list: the entry for an unknown holder, which the app never offers.</summary>
     public const string Unknown = "_unbekannt_";
@@ -51,7 +52,7 @@ public static class DirectoryStore
                 ("$all", playersOnly ? 0 : 1)));
 
     /// <summary>A name list answer: the unknown-holder line, then the names in German alphabetical order.</summary>
-    public static string NameList(IEnumerable<string> names) => string.Join('\r', names.Prepend(Unknown));
+    public static string NameList(IEnumerable<string> names) => string.Join(WireFormat.RecordSeparator, names.Prepend(Unknown));
 
     /// <summary>True for a member's name or a guest of a member ("Gast-von-" and the member's name).</summary>
     public static bool IsAttendee(Session session, string name) =>

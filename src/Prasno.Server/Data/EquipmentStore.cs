@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Prasno.Server.Endpoints.Http;
 using Prasno.Server.Security;
+using Prasno.Wire;
 
 namespace Prasno.Server.Data;
 
@@ -9,7 +10,7 @@ namespace Prasno.Server.Data;
 public static class EquipmentStore
 {
     /// <summary>Format of the hand-over date, the record's fifth field.</summary>
-    public const string SinceFormat = "dd.MM.yyyy";
+    public const string SinceFormat = WireFormat.SinceFormat;
 
     /// <summary>
     /// The team's and the club-wide items by number, each "nummer|name|holder|teams|since"; the teams are
@@ -30,11 +31,11 @@ public static class EquipmentStore
             WHERE e.all_teams = 1 OR EXISTS (SELECT 1 FROM equipment_teams et WHERE et.nummer = e.nummer AND et.team_id = $team)
             ORDER BY e.nummer
             """,
-            r => new StringBuilder().Append(r.GetInt64(0)).Append('|').Append(r.GetString(1)).Append('|').Append(r.GetString(2))
-                .Append('|').Append(r.GetInt64(3) == 1 ? DirectoryStore.AllTeams : r.IsDBNull(4) ? "" : r.GetString(4))
-                .Append('|').Append(r.IsDBNull(5) ? "" : StoredTime.Parse(r.GetString(5)).ToString(SinceFormat, CultureInfo.InvariantCulture)).ToString(),
+            r => new StringBuilder().Append(r.GetInt64(0)).Append(WireFormat.FieldSeparator).Append(r.GetString(1)).Append(WireFormat.FieldSeparator).Append(r.GetString(2))
+                .Append(WireFormat.FieldSeparator).Append(r.GetInt64(3) == 1 ? DirectoryStore.AllTeams : r.IsDBNull(4) ? "" : r.GetString(4))
+                .Append(WireFormat.FieldSeparator).Append(r.IsDBNull(5) ? "" : StoredTime.Parse(r.GetString(5)).ToString(SinceFormat, CultureInfo.InvariantCulture)).ToString(),
             ("$team", teamId));
-        return string.Join('\r', records);
+        return string.Join(WireFormat.RecordSeparator, records);
     }
 
     /// <param name="at">When the holder got the item: its first entry in the hand-over history.</param>

@@ -1,11 +1,12 @@
 using System.Globalization;
+using Prasno.Wire;
 
 namespace Prasno.Server.Data;
 
-/// <summary>Dates in the database: local time as sortable text.</summary>
+/// <summary>Dates in the database: local time as sortable text, in the form an appointment record carries it.</summary>
 public static class StoredTime
 {
-    public const string Format = "yyyy-MM-dd HH:mm:ss";
+    public const string Format = WireFormat.DateTimeFormat;
 
     public static string Of(DateTime local) => local.ToString(Format, CultureInfo.InvariantCulture);
 

@@ -3,6 +3,7 @@ using Prasno.Server.Data;
 using Prasno.Server.Endpoints.Http;
 using Prasno.Server.Hosting;
 using Prasno.Server.Security;
+using Prasno.Wire;
 
 namespace Prasno.Server.Endpoints;
 
@@ -14,29 +15,29 @@ public static class AppointmentEndpoints
 
     public static void MapAppointments(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost("db_prasno_laden_inteam.php", async (HttpContext context, AnswerCache answers, ServerOptions options) =>
+        routes.MapPost(WirePaths.PrasnoLaden, async (HttpContext context, AnswerCache answers, ServerOptions options) =>
         {
             var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
-            var from = fields.DateTime("abdatum", "yyyy-MM-dd");
-            var count = (int)Math.Min(fields.Number("wieviele"), MaxCount);
-            var team = fields.Required("team");
+            var from = fields.DateTime(WireFields.Abdatum, "yyyy-MM-dd");
+            var count = (int)Math.Min(fields.Number(WireFields.Wieviele), MaxCount);
+            var team = fields.Required(WireFields.Team);
             return Answer.Reused(answers.Get(
                 "termine", team, FormattableString.Invariant($"{from:yyyy-MM-dd}\n{count}"),
                 (s, teamId) => ReusableAnswer.Plain(AppointmentStore.List(s, teamId, from, count))));
         }).Requires(Access.Read);
 
-        routes.MapPost("db_prasno_aktuellsteTerminID_inteam.php", async (HttpContext context, Database database, ServerOptions options) =>
+        routes.MapPost(WirePaths.TermineAktuelleNr, async (HttpContext context, Database database, ServerOptions options) =>
         {
-            var team = (await Fields.FormAsync(context, options).ConfigureAwait(false)).Required("team");
+            var team = (await Fields.FormAsync(context, options).ConfigureAwait(false)).Required(WireFields.Team);
             return Answer.Text(database.Read(s => AppointmentStore.NewestNr(s, Audience.ForReading(s, team))).ToString(CultureInfo.InvariantCulture));
         }).Requires(Access.Read);
 
-        routes.MapPost("db_prasno_StatusAbgeben.php", DecideAsync).Requires(Access.Change);
+        routes.MapPost(WirePaths.PrasnoTerminbestaetigung, DecideAsync).Requires(Access.Change);
 
-        routes.MapPost("db_prasno_NeuenTerminEintragen_inteam.php", (HttpContext context, WriteQueue writer, ServerOptions options) =>
+        routes.MapPost(WirePaths.PrasnoNeuenTerminEintragen, (HttpContext context, WriteQueue writer, ServerOptions options) =>
             SaveAsync(context, writer, options, isNew: true)).Requires(Access.Change);
 
-        routes.MapPost("db_prasno_TerminAktualisieren_inteam.php", (HttpContext context, WriteQueue writer, ServerOptions options) =>
+        routes.MapPost(WirePaths.PrasnoTerminAktualisieren, (HttpContext context, WriteQueue writer, ServerOptions options) =>
             SaveAsync(context, writer, options, isNew: false)).Requires(Access.Change);
     }
 
@@ -44,9 +45,9 @@ public static class AppointmentEndpoints
     private static async Task<IResult> DecideAsync(HttpContext context, WriteQueue writer, ServerOptions options)
     {
         var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
-        var nr = fields.Number("nr");
-        var item = fields.Required("wuw");
-        var decider = fields.Required("vonwem");
+        var nr = fields.Number(WireFields.Nr);
+        var item = fields.Required(WireFields.Wuw);
+        var decider = fields.Required(WireFields.Vonwem);
         if (item.Length < 2 || item[^1] is < '0' or > '8')
         {
             throw RequestException.BadRequest("\"wuw\" muss ein Name mit einer Statusziffer von 0 bis 8 sein.");
@@ -69,13 +70,13 @@ public static class AppointmentEndpoints
     {
         var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
         var text = new AppointmentText(
-            StoredTime.Of(fields.DateTime("datuhr", StoredTime.Format)),
+            StoredTime.Of(fields.DateTime(WireFields.Datuhr, StoredTime.Format)),
             fields.RequiredOneLine("termingrund"),
             fields.OneLine("ort"),
             fields.OneLine("infozeile"));
-        var named = fields.Required("vonwem");
-        var audience = fields.Required("team");
-        var nr = isNew ? 0 : fields.Number("tid");
+        var named = fields.Required(WireFields.Vonwem);
+        var audience = fields.Required(WireFields.Team);
+        var nr = isNew ? 0 : fields.Number(WireFields.Tid);
         var caller = AccessFilter.CallerOf(context);
         var saved = await writer.RunAsync(s =>
         {

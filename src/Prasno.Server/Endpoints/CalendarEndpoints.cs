@@ -6,6 +6,7 @@ using Prasno.Server.Data;
 using Prasno.Server.Endpoints.Http;
 using Prasno.Server.Hosting;
 using Prasno.Server.Security;
+using Prasno.Wire;
 
 namespace Prasno.Server.Endpoints;
 
@@ -26,10 +27,10 @@ public static class CalendarEndpoints
     {
         routes.MapGet(FeedFolder + "{file}", Feed);
 
-        routes.MapPost("db_kalender_adresse.php", (HttpContext context, WriteQueue writer, LookupKey key, ServerOptions options) =>
+        routes.MapPost(WirePaths.KalenderAdresse, (HttpContext context, WriteQueue writer, LookupKey key, ServerOptions options) =>
             AddressAsync(context, writer, options, (s, member) => CalendarStore.TokenOf(s, key, member))).Requires(Access.Change);
 
-        routes.MapPost("db_kalender_neu.php", (HttpContext context, WriteQueue writer, LookupKey key, ServerOptions options) =>
+        routes.MapPost(WirePaths.KalenderNeu, (HttpContext context, WriteQueue writer, LookupKey key, ServerOptions options) =>
             AddressAsync(context, writer, options, (s, member) => CalendarStore.Renew(s, key, member))).Requires(Access.Change);
     }
 

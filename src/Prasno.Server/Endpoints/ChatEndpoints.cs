@@ -4,6 +4,7 @@ using Prasno.Server.Endpoints.Http;
 using Prasno.Server.Hosting;
 using Prasno.Server.Pictures;
 using Prasno.Server.Security;
+using Prasno.Wire;
 
 namespace Prasno.Server.Endpoints;
 
@@ -16,37 +17,37 @@ public static class ChatEndpoints
 
     public static void MapChat(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet("db_gesaBBel_Bereich_laden_zeitstempel_inteam.php", (HttpContext context, AnswerCache answers, ServerOptions options) =>
+        routes.MapGet(WirePaths.GesabbelLaden, (HttpContext context, AnswerCache answers, ServerOptions options) =>
         {
             var fields = Fields.Query(context);
-            var count = (int)Math.Min(fields.Number("anzahl"), MaxCount);
-            var team = fields.Required("team");
+            var count = (int)Math.Min(fields.Number(WireFields.Anzahl), MaxCount);
+            var team = fields.Required(WireFields.Team);
             var feed = answers.Get("chat", team, count.ToString(CultureInfo.InvariantCulture), (s, teamId) => ChatStore.Feed(s, teamId, count));
             return Answer.Reused(feed, PictureAddressPrefix(context, options));
         }).Requires(Access.Read);
 
-        routes.MapGet("db_gesaBBel_aktuelle_nr_inteam.php", (HttpContext context, Database database) =>
+        routes.MapGet(WirePaths.GesabbelAktuelleNr, (HttpContext context, Database database) =>
         {
-            var team = Fields.Query(context).Required("team");
+            var team = Fields.Query(context).Required(WireFields.Team);
             return Answer.Text(database.Read(s => ChatStore.NewestNr(s, Audience.ForReading(s, team))).ToString(CultureInfo.InvariantCulture));
         }).Requires(Access.Read);
 
-        routes.MapPost("db_gesaBBel_beitragen_zeitstempel_inteam.php", async (HttpContext context, WriteQueue writer, ServerOptions options) =>
+        routes.MapPost(WirePaths.GesabbelBeitragen, async (HttpContext context, WriteQueue writer, ServerOptions options) =>
         {
             var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
-            var author = fields.Required("typ");
+            var author = fields.Required(WireFields.Typ);
             var text = fields.RequiredMultiLine("sagt");
             if (text.Length > MaxTextLength)
             {
                 throw RequestException.BadRequest($"Der Beitrag ist länger als {MaxTextLength} Zeichen.");
             }
 
-            var audience = fields.Required("team");
+            var audience = fields.Required(WireFields.Team);
             var nr = await AddPostAsync(context, writer, options, author, audience, text, picture: null).ConfigureAwait(false);
             return Answer.Text(nr.ToString(CultureInfo.InvariantCulture));
         }).Requires(Access.Change);
 
-        routes.MapPost("db_gesaBBel_bildposten_inteam.php", PostPictureAsync).Requires(Access.Change);
+        routes.MapPost(WirePaths.GesabbelBildPosten, PostPictureAsync).Requires(Access.Change);
 
         routes.MapGet(PicturePath + "{name}", (string name, HttpContext context, PictureStore pictures) =>
         {
@@ -64,8 +65,8 @@ public static class ChatEndpoints
     private static async Task<IResult> PostPictureAsync(HttpContext context, WriteQueue writer, ServerOptions options, PictureStore pictures)
     {
         var fields = await Fields.FormAsync(context, options.MaxPictureBytes + options.MaxFormBytes).ConfigureAwait(false);
-        var author = fields.Required("typ");
-        var audience = fields.Required("team");
+        var author = fields.Required(WireFields.Typ);
+        var audience = fields.Required(WireFields.Team);
         var file = fields.File("bild");
         if (file.Length > options.MaxPictureBytes)
         {

@@ -2,6 +2,7 @@ using Prasno.Server.Data;
 using Prasno.Server.Endpoints.Http;
 using Prasno.Server.Hosting;
 using Prasno.Server.Security;
+using Prasno.Wire;
 
 namespace Prasno.Server.Endpoints;
 
@@ -10,18 +11,18 @@ public static class EquipmentEndpoints
 {
     public static void MapEquipment(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost("db_zuBBehoer_laden_inteam.php", async (HttpContext context, AnswerCache answers, ServerOptions options) =>
+        routes.MapPost(WirePaths.ZubbehoerLaden, async (HttpContext context, AnswerCache answers, ServerOptions options) =>
         {
-            var team = (await Fields.FormAsync(context, options).ConfigureAwait(false)).Required("team");
+            var team = (await Fields.FormAsync(context, options).ConfigureAwait(false)).Required(WireFields.Team);
             return Answer.Reused(answers.Get("zubehoer", team, "", (s, teamId) => ReusableAnswer.Plain(EquipmentStore.List(s, teamId))));
         }).Requires(Access.Read);
 
-        routes.MapPost("db_zuBBehoer_besitzer_updaten.php", async (HttpContext context, WriteQueue writer, ServerOptions options) =>
+        routes.MapPost(WirePaths.ZubbehoerUpdate, async (HttpContext context, WriteQueue writer, ServerOptions options) =>
         {
             var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
-            var nummer = fields.Number("objnr");
-            var holder = fields.NonEmpty("bes");
-            var editor = fields.Required("editor");
+            var nummer = fields.Number(WireFields.Objnr);
+            var holder = fields.NonEmpty(WireFields.Bes);
+            var editor = fields.Required(WireFields.Editor);
             var caller = AccessFilter.CallerOf(context);
             await writer.RunAsync(s =>
             {

@@ -1,5 +1,6 @@
 using Prasno.Server.Data;
 using Prasno.Server.Endpoints.Http;
+using Prasno.Wire;
 
 namespace Prasno.Server.Endpoints;
 
@@ -7,6 +8,6 @@ namespace Prasno.Server.Endpoints;
 public static class VersionEndpoints
 {
     public static void MapVersion(this IEndpointRouteBuilder routes) =>
-        routes.MapGet("version.txt", (Database database) =>
+        routes.MapGet(WirePaths.Onlineversionsnummer, (Database database) =>
             database.Read(s => SettingsStore.Get(s, SettingsStore.Version)) is { } version ? Answer.Text(version) : Results.NotFound());
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Prasno.Wire;
 
 namespace Prasno.Server.Text;
 
@@ -23,7 +24,7 @@ public static class FieldText
     public static bool IsBlank(string cleaned) => string.IsNullOrWhiteSpace(cleaned);
 
     /// <summary>The team part of an audience field: the app appends one or two '+' to the team name.</summary>
-    public static string AudienceTeam(string audience) => audience.TrimEnd('+');
+    public static string AudienceTeam(string audience) => audience.TrimEnd(WireFormat.ItemSeparator);
 
     private static bool IsHidden(char c) =>
         c is (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069') or '\u200B' or '\u2060' or '\uFEFF';
@@ -44,7 +45,7 @@ public static class FieldText
                 case '\t':
                     sb.Append(' ');
                     break;
-                case '|':
+                case WireFormat.FieldSeparator:
                     sb.Append(BarLookAlike);
                     break;
                 default:

@@ -1,4 +1,5 @@
 using Prasno.Server.Data;
+using Prasno.Wire;
 
 namespace Prasno.Server.Text;
 
@@ -28,5 +29,5 @@ public static class Names
             : null;
 
     private static bool IsClean(string name, bool plusAllowed) =>
-        !FieldText.IsBlank(name) && name == FieldText.OneLine(name) && name.IndexOf('|') < 0 && (plusAllowed || name.IndexOf('+') < 0) && name.Trim() == name;
+        !FieldText.IsBlank(name) && name == FieldText.OneLine(name) && name.IndexOf(WireFormat.FieldSeparator) < 0 && (plusAllowed || name.IndexOf(WireFormat.ItemSeparator) < 0) && name.Trim() == name;
 }

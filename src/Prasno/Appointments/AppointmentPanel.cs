@@ -2,9 +2,11 @@ using System.Globalization;
 using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
+using Prasno.Platform.Input;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 
 namespace Prasno.Appointments;
 
@@ -16,7 +18,7 @@ namespace Prasno.Appointments;
 /// It sits on the main screen's controller element, which is never hidden, so its tasks run on
 /// while the panel is hidden; the tasks of one entry stop once that entry is destroyed.
 /// </remarks>
-public sealed class AppointmentPanel : Behaviour
+public sealed class AppointmentPanel : Behaviour, IMainPanel
 {
     public const string UnlesbarLogZeile = "prasno: Termin nicht lesbar, übersprungen: ";
     public const string ProzentZeichen = "<size=65%> %</size>";
@@ -29,12 +31,21 @@ public sealed class AppointmentPanel : Behaviour
     public const float MeterMaximum = 150;
 
     /// <summary>Entries created per frame, so that building a long list never holds up a frame.</summary>
-    public const int EintraegeProFrame = 8;
+    public const int EintraegeProFrame = 3;
+
+    /// <summary>Entries of the previous build destroyed per frame.</summary>
+    public const int EintraegeAbbauProFrame = 16;
 
     private const string FesterErsterEintragPrefix = "Button";
 
     private readonly AppServices _services;
     private readonly LatestRun _listRun = new();
+
+    /// <summary>Entries of an earlier build still being destroyed; no longer part of the list.</summary>
+    private readonly List<TerminlistenEintragController> _abgehend = [];
+
+    /// <summary>The entry the keyboard highlights in the list view; null before Up or Down.</summary>
+    private TerminlistenEintragController? _markiert;
 
     public AppointmentPanel(AppServices services)
     {
@@ -58,6 +69,9 @@ public sealed class AppointmentPanel : Behaviour
     /// <summary>The entry created last.</summary>
     public TerminlistenEintragController? prasnoBox;
 
+    /// <summary>The app's shared state, for the entries on this panel.</summary>
+    public StatischeVariablen State => _services.State;
+
     public Element goWarteball => ZC.goWarteball;
 
     public Element goButtonsInEinzelansicht => ZC.goButtonsInEinzelansicht;
@@ -75,7 +89,7 @@ public sealed class AppointmentPanel : Behaviour
     /// <summary>Started by every switch to panel 1 with the position to show alone (0: the whole list, downloaded anew).</summary>
     public void PanelFuellen()
     {
-        var nummer = StatischeVariablen.EinzeleintragNummer;
+        var nummer = _services.State.EinzeleintragNummer;
 
         // The newest start wins: a run still waiting for its answer ends, so there is one set of entries.
         _ = StartLatest(_listRun, cancel => prasnoPanelFuellen(nummer, cancel));
@@ -93,27 +107,26 @@ public sealed class AppointmentPanel : Behaviour
             return;
         }
 
-        // 3.
-        EintraegeEntfernen();
-
-        // 4.
+        // 4. The request goes out first; the old entries go while it travels (3.).
         var now = Clock.GetLocalNow().DateTime;
-        var answer = await _services.Http.PostFormAsync(
-            StatischeVariablen.dbPrasnoLaden,
+        var request = _services.Http.PostFormAsync(
+            _services.State.dbPrasnoLaden,
             [
-                new("abdatum", AppointmentList.Abdatum(now)),
-                new("wieviele", Prefs.GetInt(PreferenceKeys.AnzahlTermine).ToString(CultureInfo.InvariantCulture)),
-                new("team", Prefs.GetString(PreferenceKeys.MeinTeam)),
+                new(WireFields.Abdatum, AppointmentList.Abdatum(now)),
+                new(WireFields.Wieviele, Prefs.GetInt(PreferenceKeys.AnzahlTermine).ToString(CultureInfo.InvariantCulture)),
+                new(WireFields.Team, Prefs.GetString(PreferenceKeys.MeinTeam)),
             ],
             cancel);
+        await EintraegeEntfernen();
+        var answer = await request;
 
         // 5. A failed download builds from the records in memory, without a word.
         if (answer.Success)
         {
             var komplett = AppointmentList.Trim(answer.Text);
-            StatischeVariablen.listePrasnoKomplett = komplett;
+            _services.State.listePrasnoKomplett = komplett;
             Prefs.SetString(PreferenceKeys.DBprasno, komplett);
-            StatischeVariablen.listePrasnoEinzeln = AppointmentList.Split(komplett);
+            _services.State.listePrasnoEinzeln = AppointmentList.Split(komplett);
             var stand = Clock.GetLocalNow().DateTime.AddSeconds(-10);
             Prefs.SetString(PreferenceKeys.PrasnoAktDatum, stand.ToString(StoredDates.DownloadTimeFormat, CultureInfo.InvariantCulture));
             await Seconds(WartezeitNachDownload);
@@ -123,7 +136,7 @@ public sealed class AppointmentPanel : Behaviour
         ListenansichtEinstellen();
 
         // 7.
-        var records = AppointmentList.Read(StatischeVariablen.listePrasnoEinzeln, record => _services.Log.Write(UnlesbarLogZeile + record));
+        var records = AppointmentList.Read(_services.State.listePrasnoEinzeln, record => _services.Log.Write(UnlesbarLogZeile + record));
         var imFrame = 0;
         foreach (var record in records)
         {
@@ -142,7 +155,7 @@ public sealed class AppointmentPanel : Behaviour
         }
 
         // 8.
-        var position = StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin;
+        var position = _services.State.nachAktualisierungAngezeigterEinzeltermin;
         if (position == 0)
         {
             return;
@@ -150,35 +163,50 @@ public sealed class AppointmentPanel : Behaviour
 
         // 9. The same appointment as before, by its number; its old position only when it is gone.
         await Seconds(WartezeitVorEinzelansicht);
-        var nr = StatischeVariablen.nachAktualisierungAngezeigterTerminNr;
-        StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin = 0;
-        StatischeVariablen.nachAktualisierungAngezeigterTerminNr = "";
+        var nr = _services.State.nachAktualisierungAngezeigterTerminNr;
+        _services.State.nachAktualisierungAngezeigterEinzeltermin = 0;
+        _services.State.nachAktualisierungAngezeigterTerminNr = "";
         var same = prasnoBoxen.Find(e => e.Record?.Nr == nr);
         EinzelnZeigen(same?.Position ?? position);
     }
 
-    private void EintraegeEntfernen()
+    /// <summary>
+    /// The entries of the last build leave the panel's list at once and are destroyed a few per frame,
+    /// the bottom ones first, so a long list never holds up a frame. A run that is superseded meanwhile
+    /// leaves the rest to the next one, which destroys them before it builds.
+    /// </summary>
+    private async Task EintraegeEntfernen()
     {
-        foreach (var eintrag in prasnoBoxen)
-        {
-            eintrag.Element.Destroy();
-        }
-
+        _abgehend.AddRange(prasnoBoxen);
         prasnoBoxen.Clear();
         prasnoBox = null;
+        _markiert = null;
+        while (_abgehend.Count > 0)
+        {
+            for (var n = 0; n < EintraegeAbbauProFrame && _abgehend.Count > 0; n++)
+            {
+                _abgehend[^1].Element.Destroy();
+                _abgehend.RemoveAt(_abgehend.Count - 1);
+            }
+
+            if (_abgehend.Count > 0)
+            {
+                await NextFrame();
+            }
+        }
     }
 
     private void ListenansichtEinstellen()
     {
         goButtonsInEinzelansicht.Shown = false;
         ShowsSingleEntry = false;
-        StatischeVariablen.aktuellAngezeigterTerminSibling = 0;
+        _services.State.aktuellAngezeigterTerminSibling = 0;
         SetFixedChildrenShown(true);
     }
 
     private void EinzelnZeigen(int position)
     {
-        StatischeVariablen.aktuellAngezeigterTerminSibling = position;
+        _services.State.aktuellAngezeigterTerminSibling = position;
         AktualisiereTerminanzeige();
         goButtonsInEinzelansicht.Shown = true;
     }
@@ -186,10 +214,10 @@ public sealed class AppointmentPanel : Behaviour
     /// <summary>Reloads the list and ends on the appointment that is shown alone now.</summary>
     public void TerminNeuLaden()
     {
-        StatischeVariablen.EinzeleintragNummer = 0;
-        var position = StatischeVariablen.aktuellAngezeigterTerminSibling;
-        StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin = position;
-        StatischeVariablen.nachAktualisierungAngezeigterTerminNr = EintragAn(position)?.Record?.Nr ?? "";
+        _services.State.EinzeleintragNummer = 0;
+        var position = _services.State.aktuellAngezeigterTerminSibling;
+        _services.State.nachAktualisierungAngezeigterEinzeltermin = position;
+        _services.State.nachAktualisierungAngezeigterTerminNr = EintragAn(position)?.Record?.Nr ?? "";
         ZC.ButtonGetappt(1);
     }
 
@@ -229,9 +257,9 @@ public sealed class AppointmentPanel : Behaviour
         if (OwnStatus.Find(items, Prefs.GetString(PreferenceKeys.Username)) is { } own)
         {
             eintrag.T_statusINT = own;
-            eintrag.T_eigenerStatus.Text = StatischeVariablen.individuellerStatus[own];
-            eintrag.T_iStatusleuchte.Color = StatischeVariablen.statusHigruFarben[own];
-            eintrag.T_iHauptstatusleuchte.Color = StatischeVariablen.statusHigruFarben[own];
+            eintrag.T_eigenerStatus.Text = _services.State.individuellerStatus[own];
+            eintrag.T_iStatusleuchte.Color = Theme.statusHigruFarben[own];
+            eintrag.T_iHauptstatusleuchte.Color = Theme.statusHigruFarben[own];
         }
 
         var teilnahme = Participation.Of(items, record.Termingrund);
@@ -243,8 +271,8 @@ public sealed class AppointmentPanel : Behaviour
 
         if (teilnahme.AnyDrinks)
         {
-            eintrag.T_iGetraenkeleuchte.Color = StatischeVariablen.statusHigruFarben[Participation.Getraenke];
-            eintrag.T_iHauptgetraenkeleuchte.Color = StatischeVariablen.statusHigruFarben[Participation.Getraenke];
+            eintrag.T_iGetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
+            eintrag.T_iHauptgetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
         }
 
         foreach (var box in teilnahme.Boxes)
@@ -252,7 +280,7 @@ public sealed class AppointmentPanel : Behaviour
             _ = StartTask(_ => TeilnehmerboxFuellen(eintrag.goTeilnehmerContainer, box.Name, box.Label, box.Status));
         }
 
-        if (StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin == 0)
+        if (_services.State.nachAktualisierungAngezeigterEinzeltermin == 0)
         {
             goWarteball.Shown = false;
         }
@@ -348,7 +376,7 @@ public sealed class AppointmentPanel : Behaviour
 
     public void AktualisiereTerminanzeige()
     {
-        var position = StatischeVariablen.aktuellAngezeigterTerminSibling;
+        var position = _services.State.aktuellAngezeigterTerminSibling;
         ShowsSingleEntry = true;
 
         // The fixed first child (the create button) gives way, so the entry fits beside the buttons.
@@ -384,9 +412,9 @@ public sealed class AppointmentPanel : Behaviour
 
     public void TerminRueckwaerts()
     {
-        if (StatischeVariablen.aktuellAngezeigterTerminSibling > 1)
+        if (_services.State.aktuellAngezeigterTerminSibling > 1)
         {
-            StatischeVariablen.aktuellAngezeigterTerminSibling--;
+            _services.State.aktuellAngezeigterTerminSibling--;
         }
 
         AktualisiereTerminanzeige();
@@ -394,9 +422,9 @@ public sealed class AppointmentPanel : Behaviour
 
     public void TerminVorwaerts()
     {
-        if (StatischeVariablen.aktuellAngezeigterTerminSibling < containerPrasnoListe.Children.Count - 1)
+        if (_services.State.aktuellAngezeigterTerminSibling < containerPrasnoListe.Children.Count - 1)
         {
-            StatischeVariablen.aktuellAngezeigterTerminSibling++;
+            _services.State.aktuellAngezeigterTerminSibling++;
         }
 
         AktualisiereTerminanzeige();
@@ -410,7 +438,7 @@ public sealed class AppointmentPanel : Behaviour
             return;
         }
 
-        StatischeVariablen.aktuellAngezeigterTerminSibling = aktuell;
+        _services.State.aktuellAngezeigterTerminSibling = aktuell;
         AktualisiereTerminanzeige();
     }
 
@@ -432,11 +460,82 @@ public sealed class AppointmentPanel : Behaviour
 
     public void ListeEinblenden()
     {
-        StatischeVariablen.EinzeleintragNummer = 0;
+        _services.State.EinzeleintragNummer = 0;
         ZC.ButtonGetappt(1);
     }
 
     public void ZurueckZurTerminliste() => ListeEinblenden();
+
+    // ---- keyboard ----
+
+    /// <summary>
+    /// The panel's keys while it is shown: in the list Up and Down move the highlight and Return
+    /// shows the highlighted entry alone; alone, Left and Right step, Home jumps to the current
+    /// appointment and Backspace goes back to the list.
+    /// </summary>
+    public bool Taste(Key key, KeyModifiers modifiers)
+    {
+        if (ZC.ShownPanel != 1 || modifiers != KeyModifiers.None)
+        {
+            return false;
+        }
+
+        if (ShowsSingleEntry)
+        {
+            switch (key)
+            {
+                case Key.Left:
+                    TerminRueckwaerts();
+                    return true;
+                case Key.Right:
+                    TerminVorwaerts();
+                    return true;
+                case Key.Home:
+                    TerminAktuell();
+                    return true;
+                case Key.Backspace:
+                    ListeEinblenden();
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        switch (key)
+        {
+            case Key.Up or Key.Down when prasnoBoxen.Count > 0:
+                var index = _markiert is null ? (key == Key.Down ? 0 : prasnoBoxen.Count - 1)
+                    : Math.Clamp(prasnoBoxen.IndexOf(_markiert) + (key == Key.Down ? 1 : -1), 0, prasnoBoxen.Count - 1);
+                Markieren(prasnoBoxen[index]);
+                return true;
+            case Key.Return when _markiert is { } markiert:
+                markiert.Terminauswahl();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void Markieren(TerminlistenEintragController eintrag)
+    {
+        _markiert?.Markieren(false);
+        _markiert = eintrag;
+        eintrag.Markieren(true);
+
+        // Keep the highlighted entry inside the visible part of the list.
+        containerPrasnoListe.LayoutNow();
+        var top = eintrag.Element.LocalRect.Y;
+        var bottom = top + eintrag.Element.LocalRect.Height;
+        var visible = scrollPrasnoListe.Viewport.Size.Y;
+        if (top < scrollPrasnoListe.ScrollOffset)
+        {
+            scrollPrasnoListe.ScrollOffset = top;
+        }
+        else if (bottom > scrollPrasnoListe.ScrollOffset + visible)
+        {
+            scrollPrasnoListe.ScrollOffset = bottom - visible;
+        }
+    }
 
     private TerminlistenEintragController? EintragAn(int position)
     {

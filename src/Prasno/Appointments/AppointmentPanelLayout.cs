@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -19,17 +20,15 @@ public static class AppointmentPanelLayout
     public const float TeilnehmerboxHoehe = 124;
 
     private const float ListMargin = (Platform.Screens.UiApp.CanvasWidth - EntrySizes.Breite) / 2;
-    private static readonly Rgba ButtonColour = new(60, 60, 60, 235);
 
-    /// <param name="behaviour">Read when a button is used; the behaviour is made after its panel.</param>
-    public static AppointmentPanelParts Build(Element panelArea, Func<AppointmentPanel> behaviour)
+    /// <summary>The panel's behaviour subscribes to the buttons in <see cref="AppointmentPanelParts"/>.</summary>
+    public static AppointmentPanelParts Build(Element panelArea)
     {
         ArgumentNullException.ThrowIfNull(panelArea);
-        ArgumentNullException.ThrowIfNull(behaviour);
         var panel = MainScreenLayout.AddPanel(panelArea, "panelPrasno");
         var scroll = panel.Add(new ScrollView());
         scroll.Stretch();
-        scroll.ScrollBarColor = new Rgba(255, 255, 255, 160);
+        scroll.ScrollBarColor = Theme.ScrollBar;
         var container = scroll.Content;
         container.Name = "containerPrasnoListe";
         container.ListLayout = new VerticalListLayout(16, new Thickness(ListMargin, 16, ListMargin, ButtonRowHeight + 40));
@@ -37,7 +36,7 @@ public static class AppointmentPanelLayout
         // The fixed first child: its name begins with "Button", so the views pass it over.
         var leiste = container.Add(new Element("ButtonLeiste"));
         leiste.SizeOffset = new(0, 96);
-        var neuladen = leiste.Add(PushButton("btnListeNeuLaden", "Liste neu laden", ButtonColour, () => behaviour().ListeEinblenden(), 96));
+        var neuladen = leiste.Add(PushButton("btnListeNeuLaden", "Liste neu laden", Theme.FloatingAction, 96));
         neuladen.Place(0, 0, 360, 96);
 
         var buttons = panel.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
@@ -46,44 +45,42 @@ public static class AppointmentPanelLayout
         buttons.Pivot = new(0.5f, 1);
         buttons.AnchoredPosition = new(0, -14);
         buttons.SizeOffset = new(-2 * ListMargin, ButtonRowHeight - 14);
-        var rueckwaerts = SingleViewButton(buttons, "btnRueckwaerts", "\u2190 früher", 0, () => behaviour().TerminRueckwaerts());
-        var liste = SingleViewButton(buttons, "btnListe", "Liste", 1, () => behaviour().ListeEinblenden());
-        var aktuell = SingleViewButton(buttons, "btnAktuell", "aktuell", 2, () => behaviour().TerminAktuell());
-        var vorwaerts = SingleViewButton(buttons, "btnVorwaerts", "später \u2192", 3, () => behaviour().TerminVorwaerts());
+        var rueckwaerts = SingleViewButton(buttons, "btnRueckwaerts", "\u2190 früher", 0);
+        var liste = SingleViewButton(buttons, "btnListe", "Liste", 1);
+        var aktuell = SingleViewButton(buttons, "btnAktuell", "aktuell", 2);
+        var vorwaerts = SingleViewButton(buttons, "btnVorwaerts", "später \u2192", 3);
         return new AppointmentPanelParts(panel, scroll, container, buttons, rueckwaerts, vorwaerts, aktuell, liste, neuladen);
     }
 
-    private static Button SingleViewButton(Element row, string name, string caption, int slot, Action onClick)
+    private static Button SingleViewButton(Element row, string name, string caption, int slot)
     {
         const float gap = 12;
         const float width = (EntrySizes.Breite - 3 * gap) / 4;
-        var button = row.Add(PushButton(name, caption, ButtonColour, onClick, ButtonRowHeight - 14));
+        var button = row.Add(PushButton(name, caption, Theme.FloatingAction, ButtonRowHeight - 14));
         button.Place(slot * (width + gap), 0, width, ButtonRowHeight - 14);
         button.Caption.FontSize = 36;
         return button;
     }
 
-    /// <summary>A participant box: background, name (rich text, as the decision marks it) and the status digit, not shown.</summary>
+    /// <summary>A participant box: its background, the name (rich text, as the decision marks it) and the status digit, not shown.</summary>
     public static TeilnehmerboxSkript Teilnehmerbox()
     {
-        var box = new Element("Teilnehmerbox");
+        var box = new Image("Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
-        var hintergrund = box.Add(new Image("Hintergrund") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false });
-        hintergrund.Stretch();
-        var name = box.Add(Text("Name", "", 28, Ink, TextAlign.Center, fit: false));
+        var name = box.Add(Text("Name", "", 28, Theme.Ink, TextAlign.Center, fit: false));
         name.VerticalAlignment = TextAlign.Center;
         name.Stretch(new Thickness(10, 4, 10, 4));
-        var status = box.Add(Text("Status", "", 10, Ink, fit: false));
+        var status = box.Add(Text("Status", "", 10, Theme.Ink, fit: false));
         status.Shown = false;
-        return box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = hintergrund, NameLabel = name, StatusLabel = status });
+        return box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = box, NameLabel = name, StatusLabel = status });
     }
 
     /// <summary>The plus box behind the participants: a member adds someone who has not decided yet.</summary>
     public static Element Plusbox()
     {
-        var box = new Image("TeilnehmerboxPlus") { Color = new Rgba(255, 255, 255, 140), CornerRadius = 18 };
+        var box = new Image("TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
-        var plus = box.Add(Text("Text", "<b>+</b>", 56, Ink, TextAlign.Center, fit: false));
+        var plus = box.Add(Text("Text", "<b>+</b>", 56, Theme.Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;
         plus.Stretch();
         return box;

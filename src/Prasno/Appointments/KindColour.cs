@@ -12,21 +12,21 @@ public static class KindColour
         var lower = termingrund.ToLowerInvariant();
         if (lower.Contains("spiel", StringComparison.Ordinal))
         {
-            return StatischeVariablen.colSpiele;
+            return Theme.colSpiele;
         }
 
         // Only the capital: "Ü35" is a veterans' training, a word with "ü" inside is not.
         if (termingrund.Contains('Ü', StringComparison.Ordinal))
         {
-            return StatischeVariablen.colUE;
+            return Theme.colUE;
         }
 
         if (ContainsAny(lower, "offiziell", "abteilung", "gericht"))
         {
-            return StatischeVariablen.colWichtiges;
+            return Theme.colWichtiges;
         }
 
-        return ContainsAny(lower, "feier", "lösch", "sperr") ? StatischeVariablen.colFeier : StatischeVariablen.colNormal;
+        return ContainsAny(lower, "feier", "lösch", "sperr") ? Theme.colFeier : Theme.colNormal;
     }
 
     private static bool ContainsAny(string text, params ReadOnlySpan<string> words)

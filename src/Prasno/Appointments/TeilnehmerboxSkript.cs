@@ -18,12 +18,12 @@ public sealed class TeilnehmerboxSkript : Behaviour
 
     public void Beschriften(string text, int status)
     {
-        var colour = StatischeVariablen.statusHigruFarben[status];
+        var colour = Theme.statusHigruFarben[status];
         NameLabel.Text = text;
         StatusLabel.Text = status.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Hintergrund.Color = colour;
 
         // Dark backgrounds (the car's blue) take white writing.
-        NameLabel.Color = (0.3f * colour.R) + (0.59f * colour.G) + (0.11f * colour.B) < 110 ? Rgba.White : MainScreenWidgets.Ink;
+        NameLabel.Color = (0.3f * colour.R) + (0.59f * colour.G) + (0.11f * colour.B) < 110 ? Rgba.White : Theme.Ink;
     }
 }

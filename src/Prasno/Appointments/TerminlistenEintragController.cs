@@ -89,14 +89,15 @@ public sealed class TerminlistenEintragController : Behaviour
     /// <summary>Tap on the entry in the list view: show it alone.</summary>
     public void Terminauswahl()
     {
+        // An entry of an earlier build, or one shown alone, opens nothing.
         var panel = ZC;
-        if (panel is null || panel.ShowsSingleEntry)
+        if (panel is null || panel.ShowsSingleEntry || !panel.prasnoBoxen.Contains(this))
         {
             return;
         }
 
         panel.goWarteball.Shown = true;
-        Core.StatischeVariablen.EinzeleintragNummer = Position;
+        panel.State.EinzeleintragNummer = Position;
         Aufklappen(ganz: true);
         Element.Parent?.LayoutNow();
         panel.ZC.ButtonGetappt(1);

@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
@@ -16,10 +17,6 @@ public static class TerminlistenEintragLayout
     public const float Standardhoehe = 272;
 
     private const float Rand = 44;
-    private static readonly Rgba LeuchteAus = new(255, 255, 255, 120);
-    private static readonly Rgba Ueberlagerung = new(90, 90, 90, 110);
-    private static readonly Rgba Rot = new(200, 30, 50, 255);
-    private static readonly Rgba Knopf = new(60, 60, 60, 235);
 
     public static TerminlistenEintragController Vorlage()
     {
@@ -32,40 +29,39 @@ public static class TerminlistenEintragLayout
         standard.Place(0, 0, EntrySizes.Breite, Standardhoehe);
         var hauptstatus = standard.Add(Light("T_iHauptstatusleuchte", 0, 24, 20, Standardhoehe - 48, 10));
         var hauptgetraenke = standard.Add(Light("T_iHauptgetraenkeleuchte", EntrySizes.Breite - 20, 24, 20, Standardhoehe - 48, 10));
-        var wochentag = standard.Add(Plain("T_wochentag", 42, Ink, Rand, 16, 76, 56, bold: true));
-        var datum = standard.Add(Plain("T_datum", 42, Ink, Rand + 80, 16, 262, 56, bold: true));
-        var uhrzeit = standard.Add(Plain("T_uhrzeit", 42, Ink, Rand + 350, 16, 130, 56, bold: true));
+        var wochentag = standard.Add(Plain("T_wochentag", 42, Theme.Ink, Rand, 16, 76, 56, bold: true));
+        var datum = standard.Add(Plain("T_datum", 42, Theme.Ink, Rand + 80, 16, 262, 56, bold: true));
+        var uhrzeit = standard.Add(Plain("T_uhrzeit", 42, Theme.Ink, Rand + 350, 16, 130, 56, bold: true));
         var statusleuchte = standard.Add(Light("T_iStatusleuchte", 536, 26, 36, 36, 18));
-        var eigenerStatus = standard.Add(Text("T_eigenerStatus", "\u2026", 30, Ink, fit: false));
+        var eigenerStatus = standard.Add(Text("T_eigenerStatus", "\u2026", 30, Theme.Ink, fit: false));
         eigenerStatus.Place(582, 12, 180, 80);
-        var termingrund = standard.Add(Plain("T_termingrund", 44, Ink, Rand, 78, EntrySizes.Breite - 2 * Rand, 58, bold: true));
-        var ort = standard.Add(Plain("T_ort", 34, Ink, Rand, 136, EntrySizes.Breite - 2 * Rand, 46));
-        var info = standard.Add(Plain("T_terminInfo", 32, SoftInk, Rand, 178, EntrySizes.Breite - 2 * Rand, 44));
+        var termingrund = standard.Add(Plain("T_termingrund", 44, Theme.Ink, Rand, 78, EntrySizes.Breite - 2 * Rand, 58, bold: true));
+        var ort = standard.Add(Plain("T_ort", 34, Theme.Ink, Rand, 136, EntrySizes.Breite - 2 * Rand, 46));
+        var info = standard.Add(Plain("T_terminInfo", 32, Theme.Muted, Rand, 178, EntrySizes.Breite - 2 * Rand, 44));
         var meter = standard.Add(new Slider("mitmachometer") { MaxValue = AppointmentPanel.MeterMaximum, Interactable = false });
         meter.Place(Rand, 230, 400, 26);
         meter.Background.CornerRadius = 13;
-        meter.Background.Color = new Rgba(255, 255, 255, 160);
+        meter.Background.Color = Theme.ScrollBar;
         meter.Fill.CornerRadius = 13;
-        var index = standard.Add(Text("T_indexwertTxt", "", 34, Ink, fit: false));
+        var index = standard.Add(Text("T_indexwertTxt", "", 34, Theme.Ink, fit: false));
         index.Place(Rand + 416, 216, 140, 50);
-        var negativ = standard.Add(Text("T_negativerIndexwertTxt", "", 34, Rot, fit: false));
+        var negativ = standard.Add(Text("T_negativerIndexwertTxt", "", 34, Theme.Danger, fit: false));
         negativ.Place(Rand + 560, 216, 70, 50);
         var getraenke = standard.Add(Light("T_iGetraenkeleuchte", Rand + 640, 225, 36, 36, 18));
 
         var erweiterung = eintrag.Add(new Element("Erweiterungskasten"));
         erweiterung.Place(0, Standardhoehe, EntrySizes.Breite, EntrySizes.ErweiterungHoch);
-        TerminlistenEintragController? controller = null;
-        var aktualisieren = erweiterung.Add(PushButton("goAktualisierenButton", "aktualisieren", Knopf, () => controller!.Aktualisierungsbutton(), 76));
+        var aktualisieren = erweiterung.Add(PushButton("goAktualisierenButton", "aktualisieren", Theme.FloatingAction, 76));
         aktualisieren.Place(Rand, 8, 250, 76);
         aktualisieren.Caption.FontSize = 32;
-        var statusAendern = erweiterung.Add(new Button("goStatusAendernButton") { Color = Knopf, CornerRadius = 38, Shown = false });
+        var statusAendern = erweiterung.Add(new Button("goStatusAendernButton") { Color = Theme.FloatingAction, CornerRadius = 38, Shown = false });
         statusAendern.Caption.Text = "Status ändern";
         statusAendern.Caption.Color = Rgba.White;
         statusAendern.Place(Rand + 266, 8, 250, 76);
         statusAendern.Caption.FontSize = 32;
-        var id = erweiterung.Add(Plain("T_ID", 28, SoftInk, 570, 8, 180, 36));
-        var stand = erweiterung.Add(Plain("T_stand", 24, SoftInk, 570, 46, 180, 36));
-        var flaeche = erweiterung.Add(new Image("AnwesenheitslisteFlaeche") { Color = new Rgba(255, 255, 255, 110), CornerRadius = 22, BlocksPointer = false });
+        var id = erweiterung.Add(Plain("T_ID", 28, Theme.Muted, 570, 8, 180, 36));
+        var stand = erweiterung.Add(Plain("T_stand", 24, Theme.Muted, 570, 46, 180, 36));
+        var flaeche = erweiterung.Add(new Image("AnwesenheitslisteFlaeche") { Color = Theme.ParticipantArea, CornerRadius = 22, BlocksPointer = false });
         flaeche.Stretch(new Thickness(24, 100, 24, 24));
         var teilnehmer = flaeche.Add(new ScrollView());
         teilnehmer.Stretch(new Thickness(12, 12, 12, 12));
@@ -73,12 +69,12 @@ public static class TerminlistenEintragLayout
         var entscheidung = erweiterung.Add(new Element("goEntscheidungspanel") { Shown = false });
         entscheidung.Stretch();
 
-        var overlay = eintrag.Add(new Image("overlay") { Color = Ueberlagerung, CornerRadius = 28, BlocksPointer = false, Shown = false });
+        var overlay = eintrag.Add(new Image("overlay") { Color = Theme.Veil, CornerRadius = 28, BlocksPointer = false, Shown = false });
         overlay.Place(0, 0, EntrySizes.Breite, Standardhoehe + EntrySizes.ErweiterungHoch);
-        var markierung = eintrag.Add(new Image("goMarkierung") { Color = new Rgba(255, 255, 255, 90), CornerRadius = 28, BlocksPointer = false, Shown = false });
+        var markierung = eintrag.Add(new Image("goMarkierung") { Color = Theme.Highlight, CornerRadius = 28, BlocksPointer = false, Shown = false });
         markierung.Stretch();
 
-        controller = eintrag.AddBehaviour(new TerminlistenEintragController
+        var controller = eintrag.AddBehaviour(new TerminlistenEintragController
         {
             riHiGruFarbe = hintergrund,
             T_datum = datum,
@@ -108,6 +104,7 @@ public static class TerminlistenEintragLayout
             goMarkierung = markierung,
         });
         eintrag.Tapped += _ => controller.Terminauswahl();
+        aktualisieren.Clicked += controller.Aktualisierungsbutton;
         meter.ValueChanged += _ => controller.MitmachometerEinfaerben();
         return controller;
     }
@@ -125,7 +122,7 @@ public static class TerminlistenEintragLayout
 
     private static Image Light(string name, float x, float y, float width, float height, float radius)
     {
-        var light = new Image(name) { Color = LeuchteAus, CornerRadius = radius, BlocksPointer = false };
+        var light = new Image(name) { Color = Theme.LightOff, CornerRadius = radius, BlocksPointer = false };
         light.Place(x, y, width, height);
         return light;
     }

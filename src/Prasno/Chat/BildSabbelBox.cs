@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
@@ -15,16 +16,16 @@ public sealed class BildSabbelBox : SabbelBox
     public const float BildHoehe = 600;
 
     /// <summary>The picture element's colour until its picture arrives, and the tint of the picture once it has.</summary>
-    public static readonly Rgba BildPlatzhalter = new(52, 92, 142, 255);
+    public static readonly Rgba BildPlatzhalter = Theme.ChatPicturePlaceholder;
 
     public BildSabbelBox()
     {
         SizeOffset = new(0, BildOben + BildHoehe + 50);
 
-        Titel = Add(BoxLabel("Titel", 36, rich: true));
+        Titel = Add(BoxLabel("Titel", Theme.CaptionSize, rich: true));
         AtTop(Titel, 12, 30, 230, 92);
 
-        Nummer = Add(BoxLabel("Nummer", 26, TextAlign.End));
+        Nummer = Add(BoxLabel("Nummer", Theme.TinySize, TextAlign.End));
         Nummer.AnchorMin = new(1, 0);
         Nummer.AnchorMax = new(1, 0);
         Nummer.Pivot = new(1, 0);
@@ -34,7 +35,7 @@ public sealed class BildSabbelBox : SabbelBox
         Bild = Add(new Image("Bild") { Color = BildPlatzhalter, CornerRadius = 12, Fit = PictureFit.Contain });
         AtTop(Bild, BildOben, 20, 20, BildHoehe);
 
-        _fuerTeams = Add(BoxLabel("FuerTeams", 26));
+        _fuerTeams = Add(BoxLabel("FuerTeams", Theme.TinySize));
         AtBottomCorner(_fuerTeams, 0, new(30, -6), 700);
 
         _anAlle = Add(AnAlleMarker());

@@ -11,6 +11,7 @@ public sealed class BildWirdVollbild : Behaviour
     public const double AnAlleNach = 0.5;
 
     private readonly BildSabbelBox _box;
+    private ChatPanel? _chat;
 
     public BildWirdVollbild(BildSabbelBox box)
     {
@@ -38,7 +39,9 @@ public sealed class BildWirdVollbild : Behaviour
     protected override void Start()
     {
         goBoxAnAlle.Shown = false;
-        ZC = App.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<ZentralController>();
+        var controllerElement = App.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag);
+        ZC = controllerElement?.GetBehaviour<ZentralController>();
+        _chat = controllerElement?.GetBehaviour<ChatPanel>();
         Invoke(nameof(anAlleButtonEinOderAus), AnAlleNach, anAlleButtonEinOderAus);
     }
 
@@ -52,7 +55,7 @@ public sealed class BildWirdVollbild : Behaviour
 
         ZC.imgVollbild.Picture = picture;
         ZC.goVollbildschirm.Shown = true;
-        ZC.gesabbelPanel?.VollbildInVollerGroesse(_box.Bildadresse, ZC.imgVollbild);
+        _chat?.VollbildInVollerGroesse(_box.Bildadresse, ZC.imgVollbild);
     }
 
     public void anAlleButtonEinOderAus() => _box.AnAlleMarkerSetzen();

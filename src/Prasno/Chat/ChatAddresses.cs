@@ -1,17 +1,25 @@
 using System.Globalization;
 using Prasno.Core;
 using Prasno.Platform.Services;
+using Prasno.Wire;
 
 namespace Prasno.Chat;
 
 /// <summary>The two chat reads: the team's newest post number, and the feed of its newest posts.</summary>
 public static class ChatAddresses
 {
-    public static string NeuesteNummer(string team) =>
-        StatischeVariablen.dbGesabbelAktuelleNr + "?team=" + QueryString.Escape(team);
+    public static string NeuesteNummer(StatischeVariablen state, string team)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        return state.dbGesabbelAktuelleNr + "?" + WireFields.Team + "=" + QueryString.Escape(team);
+    }
 
-    public static string Feed(int anzahl, string team) =>
-        StatischeVariablen.dbGesabbelLaden + "?anzahl=" + anzahl.ToString(CultureInfo.InvariantCulture) + "&team=" + QueryString.Escape(team);
+    public static string Feed(StatischeVariablen state, int anzahl, string team)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        return state.dbGesabbelLaden + "?" + WireFields.Anzahl + "=" + anzahl.ToString(CultureInfo.InvariantCulture)
+            + "&" + WireFields.Team + "=" + QueryString.Escape(team);
+    }
 
     /// <summary>The newest-number answer as a number; white space around it is allowed.</summary>
     public static bool TryParseNummer(string text, out int nummer) =>

@@ -1,3 +1,5 @@
+using Prasno.Wire;
+
 namespace Prasno.Chat;
 
 /// <summary>
@@ -7,8 +9,8 @@ namespace Prasno.Chat;
 /// </summary>
 public sealed record ChatFeedAnswer(int PieceCount, IReadOnlyList<ChatRecord> Records)
 {
-    public const char RecordSeparator = '\r';
-    public const char FieldSeparator = '|';
+    public const char RecordSeparator = WireFormat.RecordSeparator;
+    public const char FieldSeparator = WireFormat.FieldSeparator;
 
     public static ChatFeedAnswer Parse(string body)
     {

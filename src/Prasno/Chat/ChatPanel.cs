@@ -19,7 +19,7 @@ namespace Prasno.Chat;
 /// another panel is shown. A load started again supersedes the running one, so the list is never
 /// built twice. Each box's fill belongs to the box: destroying the box ends it.
 /// </remarks>
-public sealed class ChatPanel : Behaviour
+public sealed class ChatPanel : Behaviour, IMainPanel
 {
     public const string BildFehlerLogZeile = "Fehler beim Laden eines Bildes: ";
 
@@ -62,8 +62,6 @@ public sealed class ChatPanel : Behaviour
     /// <summary>Remembered scroll position of the list.</summary>
     public float positionInSabbelbox;
 
-    public static readonly Rgba colNeuerSabbel = new(0, 128, 255, 255);
-
     private IPreferenceStore Prefs => _services.Preferences;
 
     /// <summary>Opens the panel: the list starts at its top.</summary>
@@ -82,7 +80,7 @@ public sealed class ChatPanel : Behaviour
         var team = Prefs.GetString(PreferenceKeys.MeinTeam);
 
         // 1. to 3.
-        var neueste = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(team), cancel);
+        var neueste = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, team), cancel);
         if (neueste.Success)
         {
             if (!ChatAddresses.TryParseNummer(neueste.Text, out var n))
@@ -115,7 +113,7 @@ public sealed class ChatPanel : Behaviour
         await EndOfFrame();
 
         // 6. to 11.
-        var feed = await _services.Http.GetTextAsync(ChatAddresses.Feed(StatischeVariablen.gesabbelLimit, team), cancel);
+        var feed = await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, _services.State.gesabbelLimit, team), cancel);
         if (feed.Success)
         {
             Prefs.SetString(PreferenceKeys.DBgesaBBel, feed.Text);
@@ -125,8 +123,8 @@ public sealed class ChatPanel : Behaviour
                 BoxAnlegen(record);
             }
 
-            StatischeVariablen.anzGeladenerSabbels = antwort.PieceCount;
-            if (antwort.MayHaveOlder(StatischeVariablen.gesabbelLimit))
+            _services.State.anzGeladenerSabbels = antwort.PieceCount;
+            if (antwort.MayHaveOlder(_services.State.gesabbelLimit))
             {
                 gesabbelBoxen.Add(containergesabbelListe.AddCopy(aeltereSabbelsVorlage));
             }
@@ -191,7 +189,7 @@ public sealed class ChatPanel : Behaviour
     /// <summary>Older posts: the whole list again with eight more, back at the position it had.</summary>
     public void gesaBBelAelteresButton()
     {
-        StatischeVariablen.gesabbelLimit += 8;
+        _services.State.gesabbelLimit += 8;
         gesaBBelboxPositionMerken();
         gesaBBelPanelFuellenStarten();
     }
@@ -266,7 +264,7 @@ public sealed class ChatPanel : Behaviour
 
         if (nummer > tempLetzterPost)
         {
-            go.Color = colNeuerSabbel;
+            go.Color = Theme.colNeuerSabbel;
         }
 
         goWarteball.Shown = false;

@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -16,36 +17,33 @@ public static class ChatPanelLayout
 
     public const string PlusText = "<b>+</b>";
 
-    public static ChatPanelElements Build(Element panelArea, AppServices services, Func<ChatPanel> chat)
+    public static ChatPanelElements Build(Element panelArea, AppServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        ArgumentNullException.ThrowIfNull(chat);
         var panel = MainScreenLayout.AddPanel(panelArea, "panelGesabbel");
         var scroll = panel.Add(new ScrollView("Scroll View"));
         scroll.Stretch();
-        scroll.ScrollBarColor = new Rgba(255, 255, 255, 160);
+        scroll.ScrollBarColor = Theme.ScrollBar;
         var container = scroll.Content;
         container.Name = "containergesabbelListe";
         container.ListLayout = new VerticalListLayout(24, new Thickness(30, 30, 30, 40));
 
-        var hint = panel.Add(new Image("goGesabbelNoInternetHinweis") { Color = new Rgba(200, 30, 50, 235), CornerRadius = 24, Shown = false, BlocksPointer = false });
-        hint.AnchorMin = new(0, 0);
-        hint.AnchorMax = new(1, 0);
-        hint.Pivot = new(0.5f, 0);
-        hint.AnchoredPosition = new(0, 16);
-        hint.SizeOffset = new(-60, 90);
-        var text = hint.Add(Text("Text", NoInternetText, 34, Rgba.White, TextAlign.Center, fit: false));
+        var hint = panel.Add(new Image("goGesabbelNoInternetHinweis")
+        {
+            Color = Theme.Danger.WithAlpha(Theme.NoticeAlpha),
+            CornerRadius = 24,
+            Shown = false,
+            BlocksPointer = false,
+        });
+        Theme.Pin(hint, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 16), new(-60, 90));
+        var text = hint.Add(Text("Text", NoInternetText, Theme.LabelSize, Rgba.White, TextAlign.Center, fit: false));
         text.VerticalAlignment = TextAlign.Center;
         text.Stretch(new Thickness(24, 0, 24, 0));
-        var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, () => chat().GesabbeleditierdialogAnAus(), 150, SabbelBox.VorlageHintergrund));
+        var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, 150, SabbelBox.VorlageHintergrund));
         plus.Caption.FontSize = 90;
-        plus.AnchorMin = new(1, 1);
-        plus.AnchorMax = new(1, 1);
-        plus.Pivot = new(1, 1);
-        plus.AnchoredPosition = new(-40, -40);
-        plus.SizeOffset = new(150, 150);
-        var dialog = ComposerLayout.Build(panel, services, () => chat().GesabbeleditierdialogAnAus());
-        return new ChatPanelElements(panel, scroll, container, hint, plus, dialog);
+        Theme.Pin(plus, new(1, 1), new(1, 1), new(1, 1), new(-40, -40), new(150, 150));
+        var (dialog, schliessen) = ComposerLayout.Build(panel, services);
+        return new ChatPanelElements(panel, scroll, container, hint, plus, dialog, schliessen);
     }
 
     public static TextSabbelBox TextSabbelVorlage(ISystemOpener opener) => new(opener);
@@ -56,7 +54,8 @@ public static class ChatPanelLayout
     public static Element AeltereSabbelsVorlage()
     {
         var anzeigen = new AeltereSabbelsAnzeigen();
-        var box = PushButton("AeltereSabbels", "<b>" + AeltereSabbelsText + "</b>", new Rgba(255, 255, 255, 235), anzeigen.AelteresAnzeigen, 120, SabbelBox.VorlageHintergrund);
+        var box = PushButton("AeltereSabbels", "<b>" + AeltereSabbelsText + "</b>", Theme.Header, 120, SabbelBox.VorlageHintergrund);
+        box.Clicked += anzeigen.AelteresAnzeigen;
         box.AddBehaviour(anzeigen);
         return box;
     }

@@ -1,3 +1,5 @@
+using Prasno.Wire;
+
 namespace Prasno.Chat;
 
 /// <summary>One post of the chat feed: fields 0 to 4 of a record, as the server sent them.</summary>
@@ -8,7 +10,7 @@ namespace Prasno.Chat;
 /// <param name="FuerTeams">The receiving teams; contains "allgemein" for a post to all teams.</param>
 public sealed record ChatRecord(string Nummer, string Datum, string Sabbler, string Inhalt, string FuerTeams)
 {
-    public const string AnAlleMarke = "allgemein";
+    public const string AnAlleMarke = WireFormat.AllTeams;
 
     private static readonly string[] PictureEndings = ["jpg", "png", "jpeg"];
 

@@ -1,6 +1,6 @@
+using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
-using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
 using static Prasno.MainScreen.MainScreenWidgets;
 
@@ -19,51 +19,44 @@ public static class ComposerLayout
     public const string SendenText = "Senden";
 
     private const float Breite = 1020;
+    private const float Knopf = 100;
 
-    public static Element Build(Element panel, AppServices services, Action anAus)
+    /// <summary>The composer dialog and its close control, which the panel's behaviour answers.</summary>
+    public static (Element Dialog, Button Schliessen) Build(Element panel, AppServices services)
     {
         ArgumentNullException.ThrowIfNull(panel);
         var dialog = panel.Add(new Image("goGesabbeleditierdialog") { Color = Rgba.White, CornerRadius = 36, Shown = false });
-        dialog.AnchorMin = new(0.5f, 1);
-        dialog.AnchorMax = new(0.5f, 1);
-        dialog.Pivot = new(0.5f, 1);
-        dialog.AnchoredPosition = new(0, -20);
-        dialog.SizeOffset = new(Breite, 830);
+        Theme.Pin(dialog, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -20), new(Breite, 830));
 
-        var titel = dialog.Add(Text("Titel", "<b>Neuer Beitrag</b>", 44, Ink, fit: false));
+        var titel = dialog.Add(Text("Titel", "<b>Neuer Beitrag</b>", Theme.ValueSize, Theme.Ink, fit: false));
         titel.Place(40, 30, 700, 60);
-        var schliessen = dialog.Add(PushButton("btnSchliessen", "<b>×</b>", new Rgba(235, 235, 235, 255), anAus, 90, Ink));
-        schliessen.Caption.FontSize = 56;
+        var schliessen = dialog.Add(PushButton("btnSchliessen", "<b>×</b>", Theme.Badge, 90, Theme.Ink));
+        schliessen.Caption.FontSize = Theme.HeadingSize;
         schliessen.Place(Breite - 130, 20, 90, 90);
 
-        var input = dialog.Add(new TextInput("inputField") { MultiLine = true, Color = new Rgba(242, 244, 247, 255), CornerRadius = 20 });
+        var input = dialog.Add(new TextInput("inputField") { MultiLine = true, Color = Theme.Field, CornerRadius = 20 });
         input.Placeholder.Text = Platzhalter;
         input.Place(40, 120, Breite - 80, 250);
 
-        NeuesGesabbelBoxSkript? composer = null;
-        var inTeam = dialog.Add(PushButton("goAuswahlInTeam", AnTeamText, SabbelBox.VorlageHintergrund, () => composer!.AuswahlAnAlle(), 100));
-        inTeam.Place(40, 395, 460, 100);
-        var anAlle = dialog.Add(PushButton("goAuswahlAnAlle", AnAlleText, new Rgba(255, 170, 0, 255), () => composer!.AuswahlInTeam(), 100, Ink));
-        anAlle.Place(40, 395, 460, 100);
-        var bildWaehlen = dialog.Add(PushButton("btnBildAuswaehlen", BildText, new Rgba(235, 235, 235, 255), () => composer!.BildAuswaehlen(), 100, Ink));
-        bildWaehlen.Place(Breite - 500, 395, 460, 100);
+        var inTeam = dialog.Add(PushButton("goAuswahlInTeam", AnTeamText, SabbelBox.VorlageHintergrund, Knopf));
+        inTeam.Place(40, 395, 460, Knopf);
+        var anAlle = dialog.Add(PushButton("goAuswahlAnAlle", AnAlleText, Theme.ToAll, Knopf, Theme.ToAllInk));
+        anAlle.Place(40, 395, 460, Knopf);
+        var bildWaehlen = dialog.Add(PushButton("btnBildAuswaehlen", BildText, Theme.Badge, Knopf, Theme.Ink));
+        bildWaehlen.Place(Breite - 500, 395, 460, Knopf);
 
-        var goBild = dialog.Add(new Image("goBild") { Color = new Rgba(242, 244, 247, 255), CornerRadius = 20, Shown = false });
+        var goBild = dialog.Add(new Image("goBild") { Color = Theme.Field, CornerRadius = 20, Shown = false });
         goBild.Place(40, 520, Breite - 80, 160);
         var riBild = goBild.Add(new Image("riBild") { Fit = PictureFit.Contain, BlocksPointer = false });
         riBild.Stretch(Thickness.All(10));
-        var loeschen = goBild.Add(PushButton("goBtnBildLoeschen", "<b>×</b>", new Rgba(200, 30, 50, 255), () => composer!.BildLoeschen(), 80));
-        loeschen.Caption.FontSize = 50;
-        loeschen.AnchorMin = new(1, 0);
-        loeschen.AnchorMax = new(1, 0);
-        loeschen.Pivot = new(1, 0);
-        loeschen.AnchoredPosition = new(-10, 10);
-        loeschen.SizeOffset = new(80, 80);
+        var loeschen = goBild.Add(PushButton("goBtnBildLoeschen", "<b>×</b>", Theme.Danger, 80));
+        loeschen.Caption.FontSize = Theme.ValueSize;
+        Theme.Pin(loeschen, new(1, 0), new(1, 0), new(1, 0), new(-10, 10), new(80, 80));
 
-        var senden = dialog.Add(PushButton("goLosBtn", "<b>" + SendenText + "</b>", new Rgba(40, 150, 80, 255), () => composer!.SabbelAbschicken(), 110));
+        var senden = dialog.Add(PushButton("goLosBtn", "<b>" + SendenText + "</b>", Theme.Success, 110));
         senden.Place(40, 700, Breite - 80, 110);
 
-        composer = dialog.AddBehaviour(new NeuesGesabbelBoxSkript(services)
+        var composer = dialog.AddBehaviour(new NeuesGesabbelBoxSkript(services)
         {
             inputField = input,
             goAuswahlInTeam = inTeam,
@@ -73,6 +66,11 @@ public static class ComposerLayout
             goBtnBildLoeschen = loeschen,
             goLosBtn = senden,
         });
-        return dialog;
+        inTeam.Clicked += composer.AuswahlAnAlle;
+        anAlle.Clicked += composer.AuswahlInTeam;
+        bildWaehlen.Clicked += composer.BildAuswaehlen;
+        loeschen.Clicked += composer.BildLoeschen;
+        senden.Clicked += composer.SabbelAbschicken;
+        return (dialog, schliessen);
     }
 }

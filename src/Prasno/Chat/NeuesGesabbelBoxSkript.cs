@@ -5,6 +5,7 @@ using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 
 namespace Prasno.Chat;
 
@@ -47,6 +48,9 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
 
     public ZentralController? ZC { get; private set; }
 
+    /// <summary>The chat panel on the controller's element: the upload runs there, on after the composer closes.</summary>
+    public ChatPanel? Chat { get; private set; }
+
     /// <summary>The attached picture as loaded for the preview; null when none.</summary>
     public Picture? bildanzeigeTextur { get; private set; }
 
@@ -64,7 +68,9 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
 
     protected override void Start()
     {
-        ZC = App.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<ZentralController>();
+        var controllerElement = App.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag);
+        ZC = controllerElement?.GetBehaviour<ZentralController>();
+        Chat = controllerElement?.GetBehaviour<ChatPanel>();
         goBild.Shown = riBildAktiv;
         AuswahlAnWen = Prefs.GetString(PreferenceKeys.MeinTeam);
         AuswahlInTeam();
@@ -154,14 +160,14 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
         _laedtHoch = true;
 
         // The controller's element is never hidden: the upload goes on with the composer closed.
-        ZC?.gesabbelPanel?.HochladenStarten(cancel => SabbelHochladen(Prefs.GetString(PreferenceKeys.Username), inputField.Text, cancel));
-        ZC?.gesabbelPanel?.GesabbeleditierdialogZeigen(false);
+        Chat?.HochladenStarten(cancel => SabbelHochladen(Prefs.GetString(PreferenceKeys.Username), inputField.Text, cancel));
+        Chat?.GesabbeleditierdialogZeigen(false);
     }
 
     /// <summary>The text post first, then the picture post; then the composer opens again and the list reloads.</summary>
     public async Task SabbelHochladen(string autor, string beitrag, CancellationToken cancel)
     {
-        var team = AuswahlAnWen + "+";
+        var team = AuswahlAnWen + WireFormat.ItemSeparator;
         var bildPfad = riBildAktiv ? pfadZumBild : null;
         try
         {
@@ -180,7 +186,7 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
             _laedtHoch = false;
         }
 
-        ZC?.gesabbelPanel?.GesabbeleditierdialogZeigen(true);
+        Chat?.GesabbeleditierdialogZeigen(true);
         BildLoeschen();
         ZC?.ButtonGetappt(3);
     }
@@ -188,8 +194,8 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
     private async Task TextHochladen(string autor, string beitrag, string team, CancellationToken cancel)
     {
         var antwort = await _services.Http.PostFormAsync(
-            StatischeVariablen.dbGesabbelBeitragen,
-            [new("typ", autor), new("sagt", beitrag), new("team", team)],
+            _services.State.dbGesabbelBeitragen,
+            [new(WireFields.Typ, autor), new(WireFields.Sagt, beitrag), new(WireFields.Team, team)],
             cancel);
         if (!antwort.Success)
         {
@@ -233,9 +239,9 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
 
         var dateiname = SabbelUpload.Dateiname(Clock.GetLocalNow().DateTime, autor, dateiName, endung ?? SabbelUpload.JpegEndung);
         var antwort = await _services.Http.PostMultipartAsync(
-            StatischeVariablen.dbGesabbelBildPosten,
-            [new("typ", autor), new("dateiname", dateiname), new("team", Prefs.GetString(PreferenceKeys.MeinTeam) + "+")],
-            new MultipartFile("bild", dateiName, "application/octet-stream", bytes),
+            _services.State.dbGesabbelBildPosten,
+            [new(WireFields.Typ, autor), new(WireFields.Dateiname, dateiname), new(WireFields.Team, Prefs.GetString(PreferenceKeys.MeinTeam) + WireFormat.ItemSeparator)],
+            new MultipartFile(WireFields.Bild, dateiName, "application/octet-stream", bytes),
             cancel);
         if (!antwort.Success)
         {

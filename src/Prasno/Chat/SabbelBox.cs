@@ -1,4 +1,5 @@
 using System.Numerics;
+using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
@@ -15,9 +16,8 @@ public abstract class SabbelBox : Image
 {
     public const string Vorlagenname = "Sabbel";
 
-    public static readonly Rgba VorlageHintergrund = new(16, 58, 112, 255);
+    public static readonly Rgba VorlageHintergrund = Theme.ChatBox;
     public static readonly Rgba Schrift = Rgba.White;
-    private static readonly Rgba Rand = new(255, 255, 255, 230);
     private const float RandBreite = 4;
 
     private readonly CancellationTokenSource _destroyed = new();
@@ -41,7 +41,7 @@ public abstract class SabbelBox : Image
 
     protected override void DrawSelf(IRenderer renderer, RectF frame)
     {
-        renderer.FillRect(frame, Rand, CornerRadius);
+        renderer.FillRect(frame, Theme.ChatRim, CornerRadius);
         base.DrawSelf(renderer, new RectF(frame.X + RandBreite, frame.Y + RandBreite, frame.Width - (2 * RandBreite), frame.Height - (2 * RandBreite)));
     }
 
@@ -71,36 +71,24 @@ public abstract class SabbelBox : Image
     protected static void AtTop(Element element, float top, float left, float right, float height)
     {
         ArgumentNullException.ThrowIfNull(element);
-        element.AnchorMin = new(0, 0);
-        element.AnchorMax = new(1, 0);
-        element.Pivot = new(0.5f, 0);
-        element.AnchoredPosition = new((left - right) / 2, top);
-        element.SizeOffset = new(-left - right, height);
+        Theme.Pin(element, new(0, 0), new(1, 0), new(0.5f, 0), new((left - right) / 2, top), new(-left - right, height));
     }
 
     /// <summary>A one-line label in a bottom corner (side 0 left, 1 right).</summary>
     protected static void AtBottomCorner(Label label, float side, Vector2 offset, float width)
     {
         ArgumentNullException.ThrowIfNull(label);
-        label.AnchorMin = new(side, 1);
-        label.AnchorMax = new(side, 1);
-        label.Pivot = new(side, 1);
-        label.AnchoredPosition = offset;
-        label.SizeOffset = new(width, 34);
+        Theme.Pin(label, new(side, 1), new(side, 1), offset, new(width, 34));
     }
 
     /// <summary>The small "an alle" badge at the box's top right corner, hidden until the box's behaviour decides.</summary>
     protected static Image AnAlleMarker()
     {
-        var marker = new Image("goBoxAnAlle") { Color = new Rgba(255, 170, 0, 255), CornerRadius = 22, BlocksPointer = false, Shown = false };
-        marker.AnchorMin = new(1, 0);
-        marker.AnchorMax = new(1, 0);
-        marker.Pivot = new(1, 0);
-        marker.AnchoredPosition = new(-18, 14);
-        marker.SizeOffset = new(170, 46);
-        var text = marker.Add(BoxLabel("Text", 28, TextAlign.Center, rich: true));
+        var marker = new Image("goBoxAnAlle") { Color = Theme.ToAll, CornerRadius = 22, BlocksPointer = false, Shown = false };
+        Theme.Pin(marker, new(1, 0), new(1, 0), new(-18, 14), new(170, 46));
+        var text = marker.Add(BoxLabel("Text", Theme.MarkSize, TextAlign.Center, rich: true));
         text.Text = "<b>an alle</b>";
-        text.Color = new Rgba(40, 30, 0, 255);
+        text.Color = Theme.ToAllInk;
         text.VerticalAlignment = TextAlign.Center;
         text.Stretch();
         return marker;

@@ -1,11 +1,13 @@
 using System.Globalization;
+using Prasno.Wire;
 
 namespace Prasno.Chat;
 
 /// <summary>The fixed parts of a chat upload: the picture's file name for the server, and the texts the member sees.</summary>
 public static class SabbelUpload
 {
-    public const string AnAlle = "allgemein+";
+    /// <summary>The receivers word for every team, closed like a team name.</summary>
+    public const string AnAlle = WireFormat.AllTeams + "+";
     public const string TextFehlerLogZeile = "POST-Verbindungsfehler beim gesaBBel-Absenden";
     public const string TextFehler = "Verbindungsfehler beim Upload.";
     public const string BildFehler = "Fehler beim Upload: ";
@@ -21,7 +23,7 @@ public static class SabbelUpload
         var name = Path.GetFileName(pfadZumBild);
         var punkt = name.LastIndexOf('.');
         var endung = punkt >= 0 && punkt < name.Length - 1 ? name[(punkt + 1)..] : erkannteEndung;
-        return gesendet.ToString("yyyyMMdd_HHmmss_", CultureInfo.InvariantCulture) + autor + "." + endung;
+        return gesendet.ToString(WireFormat.PictureNameTimeFormat, CultureInfo.InvariantCulture) + autor + "." + endung;
     }
 
     /// <summary>Bytes read from a picked file at most: enough for any picture the upload can still scale down.</summary>

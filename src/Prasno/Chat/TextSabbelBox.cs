@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -14,7 +15,7 @@ namespace Prasno.Chat;
 public sealed class TextSabbelBox : SabbelBox
 {
     public const float TextOben = 64;
-    private const float TextSchrift = 40;
+    private const float TextSchrift = Theme.ButtonSize;
 
     public TextSabbelBox(ISystemOpener opener)
     {
@@ -23,25 +24,25 @@ public sealed class TextSabbelBox : SabbelBox
         // Until its behaviour sizes it, the box is as tall as a post of one line.
         SizeOffset = new(0, gesaBBelBoxSkript.Standardhoehe + (TextSchrift * 1.25f));
 
-        Titel = Add(BoxLabel("Titel", 36, rich: true));
+        Titel = Add(BoxLabel("Titel", Theme.CaptionSize, rich: true));
         AtTop(Titel, 12, 30, 230, 48);
 
-        Hintergrundfarbenbox = Add(new Image("Hintergrundfarbenbox") { Color = new Rgba(250, 250, 247, 255), CornerRadius = 18, BlocksPointer = false });
+        Hintergrundfarbenbox = Add(new Image("Hintergrundfarbenbox") { Color = Theme.ChatTextGround, CornerRadius = 18, BlocksPointer = false });
         AtTop(Hintergrundfarbenbox, TextOben, 15, 15, TextSchrift * 1.25f);
 
         Textinhalt = Add(new Label("Textinhalt")
         {
             FontSize = TextSchrift,
-            Color = MainScreenWidgets.Ink,
+            Color = Theme.Ink,
             FitHeight = true,
         });
         AtTop(Textinhalt, TextOben, 35, 35, 0);
         Textinhalt.AddBehaviour(new RichTextLinkOeffnen(Textinhalt, opener));
 
-        Nummer = Add(BoxLabel("Nummer", 26, TextAlign.End));
+        Nummer = Add(BoxLabel("Nummer", Theme.TinySize, TextAlign.End));
         AtBottomCorner(Nummer, 1, new(-30, -4), 220);
 
-        _fuerTeams = Add(BoxLabel("FuerTeams", 26));
+        _fuerTeams = Add(BoxLabel("FuerTeams", Theme.TinySize));
         AtBottomCorner(_fuerTeams, 0, new(30, -4), 700);
 
         _anAlle = Add(AnAlleMarker());

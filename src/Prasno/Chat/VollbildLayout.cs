@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Widgets;
@@ -15,7 +16,7 @@ public static class VollbildLayout
     public const string SchliessenText = "Schließen";
     public const string OriginalgroesseText = "1:1";
 
-    public static VollbildElements Build(Element root, Action vollbildaus)
+    public static VollbildElements Build(Element root)
     {
         ArgumentNullException.ThrowIfNull(root);
         var viewer = root.Add(new Image("goVollbildschirm") { Color = Rgba.Black, Shown = false, ClipsChildren = true });
@@ -26,11 +27,12 @@ public static class VollbildLayout
         bild.Stretch();
 
         var controller = viewer.AddBehaviour(new VollbildController(container));
-        var schliessen = viewer.Add(PushButton("btnVollbildaus", "<b>" + SchliessenText + "</b>", new Rgba(255, 255, 255, 220), vollbildaus, 100, Ink));
+        var schliessen = viewer.Add(PushButton("btnVollbildaus", "<b>" + SchliessenText + "</b>", Theme.Header, Theme.CompactButtonHeight, Theme.Ink));
         Corner(schliessen, 1, 300);
-        var eins = viewer.Add(PushButton("btnZoomfaktorAufEins", "<b>" + OriginalgroesseText + "</b>", new Rgba(255, 255, 255, 220), controller.ZoomfaktorAufEins, 100, Ink));
+        var eins = viewer.Add(PushButton("btnZoomfaktorAufEins", "<b>" + OriginalgroesseText + "</b>", Theme.Header, Theme.CompactButtonHeight, Theme.Ink));
+        eins.Clicked += controller.ZoomfaktorAufEins;
         Corner(eins, 0, 160);
-        return new VollbildElements(viewer, container, bild);
+        return new VollbildElements(viewer, container, bild, controller, schliessen);
     }
 
     private static void Corner(Button button, float side, float width)
@@ -39,6 +41,6 @@ public static class VollbildLayout
         button.AnchorMax = new(side, 0);
         button.Pivot = new(side, 0);
         button.AnchoredPosition = new(side == 0 ? 40 : -40, 40);
-        button.SizeOffset = new(width, 100);
+        button.SizeOffset = new(width, Theme.CompactButtonHeight);
     }
 }

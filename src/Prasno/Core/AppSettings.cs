@@ -2,7 +2,7 @@ namespace Prasno.Core;
 
 /// <summary>
 /// The setting values the app uses. The program fills it from its settings (defaults, file,
-/// environment, command line) and hands it to <see cref="StatischeVariablen.Initialize"/>.
+/// environment, command line); the shared state <see cref="StatischeVariablen"/> is made from it.
 /// </summary>
 /// <param name="BackendBaseAddress">Base address of the backend scripts; empty: the embedded demo server.</param>
 /// <param name="LeaguePageAddress">The league table page (<c>DBBtaBBelleLaden</c>); empty: the embedded server's demo page.</param>

@@ -1,50 +1,51 @@
-using Prasno.Platform.Graphics;
+using Prasno.Wire;
 
 namespace Prasno.Core;
 
 /// <summary>
-/// What the screens share for the whole run: the fixed configuration, the setting-backed addresses
-/// and names, the backend's endpoint addresses, and the run-time state one screen or task leaves
-/// for another. Plain fields, read and written directly on the UI thread.
+/// What the screens share for the whole run: the setting-backed addresses, the backend's endpoint
+/// addresses, the fixed choice lists, and the run-time state one screen or task leaves for another.
+/// One instance lives as long as the app (<see cref="AppServices.State"/>); its plain fields are read
+/// and written directly on the UI thread.
 /// </summary>
-public static class StatischeVariablen
+public sealed class StatischeVariablen
 {
-    // Setting-backed values, set by Initialize.
-    public static string webverezichnis = "";
-    public static string aktuellerWeblinkAPK = "";
-    public static string DBBtaBBelleLaden = "";
-    public static string FederationPageAddress = "";
-    public static string FeedbackMailAddress = "";
-    public static string CompanionStorePageAddress = "";
-    public static string BetaStorePageAddress = "";
-    public static string GuestCode = "";
-    public static string OwnClubMarker = "";
-
-    // The backend's endpoints: the base address followed by each script's path.
-    public static string dbZugangChecken = "";
-    public static string dbInWelchemTeam = "";
-    public static string dbAlleLeuteLaden = "";
-    public static string dbLeuteAusTeamLaden = "";
-    public static string dbSpielerAusTeamLaden = "";
-    public static string dbPrasnoLaden = "";
-    public static string dbTermineAktuelleNr = "";
-    public static string dbPrasnoTerminbestaetigung = "";
-    public static string dbPrasnoTerminAktualisieren = "";
-    public static string dbPrasnoNeuenTerminEintragen = "";
-    public static string dbZubbehoerLaden = "";
-    public static string dbZubbehoerUpdate = "";
-    public static string dbGesabbelLaden = "";
-    public static string dbGesabbelAktuelleNr = "";
-    public static string dbGesabbelBeitragen = "";
-    public static string dbGesabbelBildPosten = "";
-    public static string weblinkOnlineversionsnummer = "";
-
-    // Fixed texts.
+    /// <summary>Header line put in front of every extracted league table.</summary>
     public const string ersteZeileTabelle = "Pl.#Team#Spiele#S#N#Körbe##<size=75%>Korb-differenz</size>\n";
+
+    /// <summary>The directory entry that stands for an unknown holder of an equipment item.</summary>
     public const string unbekannter = "_unbekannt_";
 
-    /// <summary>Attendance status texts, by status number 0 to 9.</summary>
-    public static readonly string[] individuellerStatus =
+    /// <summary>The roster downloads carry the team as a query value; the caller appends it escaped.</summary>
+    private const string TeamQuery = "?" + WireFields.Team + "=";
+
+    /// <summary>The base address of the backend, ending in "/" (empty: none configured).</summary>
+    public readonly string webverezichnis;
+
+    /// <summary>Download of the newest installation package.</summary>
+    public readonly string aktuellerWeblinkAPK;
+
+    /// <summary>The federation's league table page.</summary>
+    public readonly string DBBtaBBelleLaden;
+
+    // The backend's endpoints: the base address followed by each script's path.
+    public readonly string dbZugangChecken;
+    public readonly string dbInWelchemTeam;
+    public readonly string dbAlleLeuteLaden;
+    public readonly string dbLeuteAusTeamLaden;
+    public readonly string dbSpielerAusTeamLaden;
+    public readonly string dbPrasnoLaden;
+    public readonly string dbTermineAktuelleNr;
+    public readonly string dbZubbehoerLaden;
+    public readonly string dbZubbehoerUpdate;
+    public readonly string dbGesabbelLaden;
+    public readonly string dbGesabbelAktuelleNr;
+    public readonly string dbGesabbelBeitragen;
+    public readonly string dbGesabbelBildPosten;
+    public readonly string weblinkOnlineversionsnummer;
+
+    /// <summary>Attendance status texts, by status number 0 to 9; their colours are <see cref="Theme.statusHigruFarben"/>.</summary>
+    public readonly IReadOnlyList<string> individuellerStatus =
     [
         "\u2026",
         "prasno",
@@ -58,41 +59,8 @@ public static class StatischeVariablen
         "aBBrechen",
     ];
 
-    /// <summary>Attendance status colours, by status number 0 to 9.</summary>
-    public static readonly Rgba[] statusHigruFarben =
-    [
-        new(255, 255, 255, 255),
-        new(0, 255, 0, 255),
-        new(0, 0, 255, 255),
-        new(255, 235, 4, 255),
-        new(125, 225, 125, 255),
-        new(128, 128, 128, 255),
-        new(125, 225, 125, 255),
-        new(255, 0, 0, 255),
-        new(255, 255, 255, 255),
-        new(255, 255, 255, 255),
-    ];
-
-    // Tab colours: background tone (alpha 100) and foreground tone (alpha 255) of each content panel.
-    public static readonly Rgba higruprasno = new(255, 128, 0, 100);
-    public static readonly Rgba vogruprasno = new(255, 128, 0, 255);
-    public static readonly Rgba higruzuBBehoer = new(255, 0, 0, 100);
-    public static readonly Rgba vogruzuBBehoer = new(255, 0, 0, 255);
-    public static readonly Rgba higrugesaBBel = new(0, 128, 255, 100);
-    public static readonly Rgba vogrugesaBBel = new(0, 128, 255, 255);
-    public static readonly Rgba higrutaBBelle = new(100, 100, 50, 100);
-    public static readonly Rgba vogrutaBBelle = new(100, 100, 50, 255);
-    public static readonly Rgba graueSchrift = new(200, 200, 200, 255);
-
-    // Appointment kind colours.
-    public static readonly Rgba colSpiele = new(225, 255, 200, 255);
-    public static readonly Rgba colWichtiges = new(255, 200, 200, 255);
-    public static readonly Rgba colNormal = new(255, 200, 150, 255);
-    public static readonly Rgba colFeier = new(175, 225, 255, 255);
-    public static readonly Rgba colUE = new(225, 225, 225, 255);
-
     /// <summary>The 13 appointment reasons, in the editor's order.</summary>
-    public static readonly IReadOnlyList<string> dropdownGruende =
+    public readonly IReadOnlyList<string> dropdownGruende =
     [
         "Abteilungsversammlung",
         "Auswärtsspiel",
@@ -110,42 +78,34 @@ public static class StatischeVariablen
     ];
 
     /// <summary>The 10 places; the seven named venues come from the settings.</summary>
-    public static IReadOnlyList<string> dropdownOrte = [];
+    public readonly IReadOnlyList<string> dropdownOrte;
 
     // Counters, positions and presets.
-    public static int gesabbelLimit;
-    public static int anzGeladenerSabbels;
-    public static int unfertigeZubbehoerBoxen;
-    public static int EinzeleintragNummer;
-    public static int aktuellAngezeigterTerminSibling;
-    public static int nachAktualisierungAngezeigterEinzeltermin;
+    public int gesabbelLimit = 4;
+    public int anzGeladenerSabbels;
+    public int unfertigeZubbehoerBoxen;
+    public int EinzeleintragNummer;
+    public int aktuellAngezeigterTerminSibling;
+    public int nachAktualisierungAngezeigterEinzeltermin;
 
     /// <summary>The number of the appointment at that position: the reload finds it again even when the list shifted.</summary>
-    public static string nachAktualisierungAngezeigterTerminNr = "";
-    public static List<string> beimTerminAnwesende = [];
-    public static string? fremdGetappterTyp;
-    public static DateTime TerminEditDate;
-    public static int LetzterTerminEditGrund;
-    public static int LetzterTerminEditOrt;
-    public static string? LetzterTerminEditInfozeile;
-    public static string? LetzterTerminEditOrtInput;
-    public static int pxScreenhoehe;
+    public string nachAktualisierungAngezeigterTerminNr = "";
+    public DateTime TerminEditDate;
+    public int pxScreenhoehe;
 
     // Shared lists.
-    public static List<string> alleUser = [];
-    public static List<string> alleAusDemTeam = [];
-    public static List<string> alleSpieler = [];
-    public static string listePrasnoKomplett = "";
-    public static string[] listePrasnoEinzeln = [];
-    public static string listeZubbehoerKomplett = "";
-    /// <summary>Null until an answer was stored or downloaded: never downloaded differs from downloaded and empty.</summary>
-    public static string[]? listeZubbehoerEinzeln;
+    public List<string> alleUser = [];
+    public List<string> alleAusDemTeam = [];
+    public List<string> alleSpieler = [];
+    public string listePrasnoKomplett = "";
+    public string[] listePrasnoEinzeln = [];
+    public string listeZubbehoerKomplett = "";
 
-    /// <summary>
-    /// Gives every field its value at app start: the settings' values, the endpoint addresses
-    /// under the base address, and the initial run-time state.
-    /// </summary>
-    public static void Initialize(AppSettings settings)
+    /// <summary>Null until an answer was stored or downloaded: never downloaded differs from downloaded and empty.</summary>
+    public string[]? listeZubbehoerEinzeln;
+
+    /// <summary>The values at app start: the settings' addresses, the endpoints under the base address and the place list.</summary>
+    public StatischeVariablen(AppSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         if (settings.VenueNames.Count != AppSettings.VenueCount)
@@ -157,56 +117,23 @@ public static class StatischeVariablen
         webverezichnis = baseAddress.Length == 0 || baseAddress.EndsWith('/') ? baseAddress : baseAddress + "/";
         aktuellerWeblinkAPK = settings.PackageDownloadAddress;
         DBBtaBBelleLaden = settings.LeaguePageAddress;
-        FederationPageAddress = settings.FederationPageAddress;
-        FeedbackMailAddress = settings.FeedbackMailAddress;
-        CompanionStorePageAddress = settings.CompanionStorePageAddress;
-        BetaStorePageAddress = settings.BetaStorePageAddress;
-        GuestCode = settings.GuestCode;
-        OwnClubMarker = settings.OwnClubMarker;
 
-        dbZugangChecken = webverezichnis + EndpointPaths.ZugangChecken;
-        dbInWelchemTeam = webverezichnis + EndpointPaths.InWelchemTeam;
-        dbAlleLeuteLaden = webverezichnis + EndpointPaths.AlleLeuteLaden;
-        dbLeuteAusTeamLaden = webverezichnis + EndpointPaths.LeuteAusTeamLaden;
-        dbSpielerAusTeamLaden = webverezichnis + EndpointPaths.SpielerAusTeamLaden;
-        dbPrasnoLaden = webverezichnis + EndpointPaths.PrasnoLaden;
-        dbTermineAktuelleNr = webverezichnis + EndpointPaths.TermineAktuelleNr;
-        dbPrasnoTerminbestaetigung = webverezichnis + EndpointPaths.PrasnoTerminbestaetigung;
-        dbPrasnoTerminAktualisieren = webverezichnis + EndpointPaths.PrasnoTerminAktualisieren;
-        dbPrasnoNeuenTerminEintragen = webverezichnis + EndpointPaths.PrasnoNeuenTerminEintragen;
-        dbZubbehoerLaden = webverezichnis + EndpointPaths.ZubbehoerLaden;
-        dbZubbehoerUpdate = webverezichnis + EndpointPaths.ZubbehoerUpdate;
-        dbGesabbelLaden = webverezichnis + EndpointPaths.GesabbelLaden;
-        dbGesabbelAktuelleNr = webverezichnis + EndpointPaths.GesabbelAktuelleNr;
-        dbGesabbelBeitragen = webverezichnis + EndpointPaths.GesabbelBeitragen;
-        dbGesabbelBildPosten = webverezichnis + EndpointPaths.GesabbelBildPosten;
-        weblinkOnlineversionsnummer = webverezichnis + EndpointPaths.Onlineversionsnummer;
+        dbZugangChecken = webverezichnis + WirePaths.ZugangChecken;
+        dbInWelchemTeam = webverezichnis + WirePaths.InWelchemTeam;
+        dbAlleLeuteLaden = webverezichnis + WirePaths.AlleLeuteLaden;
+        dbLeuteAusTeamLaden = webverezichnis + WirePaths.LeuteAusTeamLaden + TeamQuery;
+        dbSpielerAusTeamLaden = webverezichnis + WirePaths.SpielerAusTeamLaden + TeamQuery;
+        dbPrasnoLaden = webverezichnis + WirePaths.PrasnoLaden;
+        dbTermineAktuelleNr = webverezichnis + WirePaths.TermineAktuelleNr;
+        dbZubbehoerLaden = webverezichnis + WirePaths.ZubbehoerLaden;
+        dbZubbehoerUpdate = webverezichnis + WirePaths.ZubbehoerUpdate;
+        dbGesabbelLaden = webverezichnis + WirePaths.GesabbelLaden;
+        dbGesabbelAktuelleNr = webverezichnis + WirePaths.GesabbelAktuelleNr;
+        dbGesabbelBeitragen = webverezichnis + WirePaths.GesabbelBeitragen;
+        dbGesabbelBildPosten = webverezichnis + WirePaths.GesabbelBildPosten;
+        weblinkOnlineversionsnummer = webverezichnis + WirePaths.Onlineversionsnummer;
 
         var v = settings.VenueNames;
         dropdownOrte = ["Auswärtshalle (s. Info)", v[0], v[1], "Jugend-Vereinsheim", v[2], v[3], v[4], "Vereinsheim", v[5], v[6]];
-
-        gesabbelLimit = 4;
-        anzGeladenerSabbels = 0;
-        unfertigeZubbehoerBoxen = 0;
-        EinzeleintragNummer = 0;
-        aktuellAngezeigterTerminSibling = 0;
-        nachAktualisierungAngezeigterEinzeltermin = 0;
-        nachAktualisierungAngezeigterTerminNr = "";
-        beimTerminAnwesende = [];
-        fremdGetappterTyp = null;
-        TerminEditDate = default;
-        LetzterTerminEditGrund = 0;
-        LetzterTerminEditOrt = 0;
-        LetzterTerminEditInfozeile = null;
-        LetzterTerminEditOrtInput = null;
-        pxScreenhoehe = 0;
-
-        alleUser = [];
-        alleAusDemTeam = [];
-        alleSpieler = [];
-        listePrasnoKomplett = "";
-        listePrasnoEinzeln = [];
-        listeZubbehoerKomplett = "";
-        listeZubbehoerEinzeln = null;
     }
 }

@@ -4,6 +4,7 @@ using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 using Prasno.SignIn;
 
 namespace Prasno.Equipment;
@@ -17,7 +18,7 @@ namespace Prasno.Equipment;
 /// A build started again replaces the running one: its request is dropped and the fill tasks of
 /// the boxes it destroyed end without touching <see cref="StatischeVariablen.unfertigeZubbehoerBoxen"/>.
 /// </remarks>
-public sealed class EquipmentPanelController : Behaviour
+public sealed class EquipmentPanelController : Behaviour, IMainPanel
 {
     public const string LadeFehlerLogZeile = "POST-Verbindungsfehler beim ZuBBehoerladen.";
     public const string BitteNeuLaden = "(bitte neu laden)";
@@ -78,16 +79,16 @@ public sealed class EquipmentPanelController : Behaviour
 
         // 2.
         var antwort = await _services.Http.PostFormAsync(
-            StatischeVariablen.dbZubbehoerLaden,
-            [new("team", _services.Preferences.GetString(PreferenceKeys.MeinTeam))],
+            _services.State.dbZubbehoerLaden,
+            [new(WireFields.Team, _services.Preferences.GetString(PreferenceKeys.MeinTeam))],
             cancel);
 
         // 3.
         if (antwort.Success)
         {
-            StatischeVariablen.listeZubbehoerKomplett = antwort.Text;
+            _services.State.listeZubbehoerKomplett = antwort.Text;
             _services.Preferences.SetString(PreferenceKeys.DBzuBBehoer, antwort.Text);
-            StatischeVariablen.listeZubbehoerEinzeln = [.. DirectoryLists.Split(antwort.Text)];
+            _services.State.listeZubbehoerEinzeln = [.. DirectoryLists.Split(antwort.Text)];
             ZubbehoerStandanzeigeAktualisieren(true);
         }
         else
@@ -97,13 +98,13 @@ public sealed class EquipmentPanelController : Behaviour
 
         // 4. Never downloaded and nothing stored: only the reload box and the stand line.
         await EndOfFrame();
-        if (StatischeVariablen.listeZubbehoerEinzeln is not { } records)
+        if (_services.State.listeZubbehoerEinzeln is not { } records)
         {
             return;
         }
 
         // 5. Short pieces (an empty answer, a final CR) are no items and are not counted.
-        StatischeVariablen.unfertigeZubbehoerBoxen = 0;
+        _services.State.unfertigeZubbehoerBoxen = 0;
         foreach (var record in records)
         {
             if (ZubbehoerEintrag.Lesen(record) is not { } eintrag)
@@ -111,7 +112,7 @@ public sealed class EquipmentPanelController : Behaviour
                 continue;
             }
 
-            StatischeVariablen.unfertigeZubbehoerBoxen++;
+            _services.State.unfertigeZubbehoerBoxen++;
             var goZubbBox = containerZubbehoerListe.AddCopy(zuBBehoerBoxVorlage);
             _ = StartTask(_ => zuBBehoerBoxFuellen(goZubbBox, eintrag));
             zubbehoerBoxen.Add(goZubbBox);
@@ -138,9 +139,9 @@ public sealed class EquipmentPanelController : Behaviour
         }
 
         skript.Befuellen(eintrag);
-        StatischeVariablen.unfertigeZubbehoerBoxen--;
+        _services.State.unfertigeZubbehoerBoxen--;
         ZC.goWarteball.Shown = false;
-        if (StatischeVariablen.unfertigeZubbehoerBoxen == 0)
+        if (_services.State.unfertigeZubbehoerBoxen == 0)
         {
             foreach (var box in ItemBoxes)
             {
@@ -164,8 +165,8 @@ public sealed class EquipmentPanelController : Behaviour
     /// <summary>Every item box.</summary>
     public void WerHatWas()
     {
-        riWerHatWas.Color = StatischeVariablen.vogruzuBBehoer;
-        riWasIchHab.Color = StatischeVariablen.higruzuBBehoer;
+        riWerHatWas.Color = Theme.vogruzuBBehoer;
+        riWasIchHab.Color = Theme.higruzuBBehoer;
         foreach (var box in ItemBoxes)
         {
             box.Element.Shown = true;
@@ -180,8 +181,8 @@ public sealed class EquipmentPanelController : Behaviour
     /// <summary>Only the items whose selector shows the member, or the nothing-held box.</summary>
     public void WasIchHaBB()
     {
-        riWerHatWas.Color = StatischeVariablen.higruzuBBehoer;
-        riWasIchHab.Color = StatischeVariablen.vogruzuBBehoer;
+        riWerHatWas.Color = Theme.higruzuBBehoer;
+        riWasIchHab.Color = Theme.vogruzuBBehoer;
         var username = _services.Preferences.GetString(PreferenceKeys.Username);
         var gehalten = 0;
         foreach (var box in ItemBoxes)

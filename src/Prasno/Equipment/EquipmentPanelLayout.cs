@@ -27,8 +27,6 @@ public static class EquipmentPanelLayout
     public const string LegendeGruenText = "So steht es beim Server.";
     public const string LegendeGrauText = "Geändert und noch nicht übergeben, oder der Name ist unbekannt.";
 
-    private static readonly Rgba ViewCaption = Rgba.White;
-
     public static EquipmentPanel Build(Element panelArea)
     {
         ArgumentNullException.ThrowIfNull(panelArea);
@@ -39,19 +37,19 @@ public static class EquipmentPanelLayout
 
         var scroll = panel.Add(new ScrollView());
         scroll.Stretch(new Thickness(0, ViewBarHeight, 0, 0));
-        scroll.ScrollBarColor = new Rgba(255, 255, 255, 160);
+        scroll.ScrollBarColor = Theme.ScrollBar;
         var container = scroll.Content;
         container.Name = "containerZubbehoerListe";
         container.ListLayout = new VerticalListLayout(20, new Thickness(30, 10, 30, 40));
 
-        var reload = container.Add(new Button("goZubbehoerAktualisierungskasten") { Color = new Rgba(255, 255, 255, 215), CornerRadius = 24 });
+        var reload = container.Add(new Button("goZubbehoerAktualisierungskasten") { Color = Theme.Box, CornerRadius = 24 });
         reload.SizeOffset = new(0, 170);
         var caption = reload.Caption;
         caption.Text = NeuLadenText;
-        caption.FontSize = 42;
-        caption.Color = Ink;
+        caption.FontSize = Theme.BodySize;
+        caption.Color = Theme.Ink;
         caption.Place(0, 24, 1020, 60);
-        var standLine = reload.Add(Text("ZubbehoerStandTextbox", "", 36, SoftInk, TextAlign.Center, fit: false));
+        var standLine = reload.Add(Text("ZubbehoerStandTextbox", "", Theme.CaptionSize, Theme.Muted, TextAlign.Center, fit: false));
         standLine.Rich = false;
         standLine.Place(0, 96, 1020, 50);
         return new EquipmentPanel(panel, riWerHatWas, riWasIchHab, container, reload, standLine);
@@ -61,13 +59,13 @@ public static class EquipmentPanelLayout
     private static Button AddViewButton(Element panel, string name, string caption, float x)
     {
         const float height = ViewBarHeight - 40;
-        var rim = panel.Add(new Image(name + "Rand") { Color = Rgba.White, CornerRadius = height / 2, BlocksPointer = false });
+        var rim = panel.Add(new Image(name + "Rand") { Color = Rgba.White, CornerRadius = Theme.Pill(height), BlocksPointer = false });
         rim.Place(x, 30, 495, height);
-        var button = panel.Add(new Button(name) { CornerRadius = (height - 12) / 2 });
+        var button = panel.Add(new Button(name) { CornerRadius = Theme.Pill(height - 12) });
         button.Place(x + 6, 36, 483, height - 12);
         button.Caption.Text = caption;
-        button.Caption.FontSize = 42;
-        button.Caption.Color = ViewCaption;
+        button.Caption.FontSize = Theme.BodySize;
+        button.Caption.Color = Rgba.White;
         return button;
     }
 
@@ -78,20 +76,20 @@ public static class EquipmentPanelLayout
     public static Image ZubbehoerBox(AppServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        var box = new Image("zuBBehoerBox") { Color = new Rgba(255, 255, 255, 235), CornerRadius = 24 };
+        var box = new Image("zuBBehoerBox") { Color = Theme.Header, CornerRadius = 24 };
         box.SizeOffset = new(0, ItemBoxHeight);
 
         // A long name is cut at the number badge.
         var nameFrame = box.Add(new Element("Namensrahmen") { ClipsChildren = true });
         nameFrame.Place(36, 24, 830, 60);
-        var dingsname = nameFrame.Add(PlainText("dingsname", 46, Ink));
+        var dingsname = nameFrame.Add(PlainText("dingsname", Theme.ItemNameSize, Theme.Ink));
         dingsname.Bold = true;
         dingsname.Stretch();
-        var nummerGrund = box.Add(new Image("Nummer") { Color = new Rgba(235, 235, 235, 255), CornerRadius = 30, BlocksPointer = false });
+        var nummerGrund = box.Add(new Image("Nummer") { Color = Theme.Badge, CornerRadius = 30, BlocksPointer = false });
         nummerGrund.Place(884, 24, 100, 60);
-        var dingsnummer = nummerGrund.Add(PlainText("dingsnummer", 36, Ink, TextAlign.Center));
+        var dingsnummer = nummerGrund.Add(PlainText("dingsnummer", Theme.CaptionSize, Theme.Ink, TextAlign.Center));
         dingsnummer.Stretch();
-        var teams = box.Add(PlainText("Team_o_allgemein", 34, SoftInk));
+        var teams = box.Add(PlainText("Team_o_allgemein", Theme.LabelSize, Theme.Muted));
         teams.Place(36, 90, 948, 46);
 
         var hiGru = box.Add(new Image("HiGru_Auswahl") { CornerRadius = 20 });
@@ -99,20 +97,20 @@ public static class EquipmentPanelLayout
         var dropdown = hiGru.Add(new Dropdown("dropdown", "Label_mit_Namen") { CornerRadius = 14, ItemHeight = 84 });
         dropdown.Place(16, 16, 608, 84);
         dropdown.Caption.Rich = false;
-        dropdown.Caption.FontSize = 40;
-        dropdown.Caption.Color = Ink;
-        var seit = hiGru.Add(PlainText("seit", 32, SoftInk));
+        dropdown.Caption.FontSize = Theme.ButtonSize;
+        dropdown.Caption.Color = Theme.Ink;
+        var seit = hiGru.Add(PlainText("seit", Theme.BadgeSize, Theme.Muted));
         seit.Place(36, 104, 588, 44);
 
-        zuBBehoerBoxSkript? skript = null;
-        var habIch = box.Add(PushButton("habIchButton", HabIchText, new Rgba(40, 150, 80, 255), () => skript!.IchhabsGedrueckt(), 68));
-        habIch.Place(690, 150, 306, 68);
+        const float buttonHeight = 68;
+        var habIch = box.Add(PushButton("habIchButton", HabIchText, Theme.Success, buttonHeight));
+        habIch.Place(690, 150, 306, buttonHeight);
         habIch.Shown = false;
-        var aendern = box.Add(PushButton("aendernButton", AendernText, new Rgba(60, 60, 60, 255), () => skript!.AendernButtonGedrueckt(), 68));
-        aendern.Place(690, 238, 306, 68);
+        var aendern = box.Add(PushButton("aendernButton", AendernText, Theme.Action, buttonHeight));
+        aendern.Place(690, 238, 306, buttonHeight);
         aendern.Shown = false;
 
-        skript = box.AddBehaviour(new zuBBehoerBoxSkript(services)
+        var skript = box.AddBehaviour(new zuBBehoerBoxSkript(services)
         {
             HiGru_Auswahl = hiGru,
             labeltext = dropdown.Caption,
@@ -125,16 +123,18 @@ public static class EquipmentPanelLayout
             seitText = seit,
         });
         dropdown.ValueChanged += _ => skript.AuswahlAenderung();
+        habIch.Clicked += skript.IchhabsGedrueckt;
+        aendern.Clicked += skript.AendernButtonGedrueckt;
         return box;
     }
 
     /// <summary>Explains the two background colours of the holder selector.</summary>
     public static Image FarbLegendeBox()
     {
-        var box = new Image("FarbLegendeBox") { Color = new Rgba(255, 255, 255, 215), CornerRadius = 24 };
+        var box = new Image("FarbLegendeBox") { Color = Theme.Box, CornerRadius = 24 };
         box.ListLayout = new VerticalListLayout(16, new Thickness(36, 28, 36, 28));
-        AddLegendRow(box, "Gruen", zuBBehoerBoxSkript.colGruen, LegendeGruenText);
-        AddLegendRow(box, "Grau", zuBBehoerBoxSkript.colGrau, LegendeGrauText);
+        AddLegendRow(box, "Gruen", Theme.colGruen, LegendeGruenText);
+        AddLegendRow(box, "Grau", Theme.colGrau, LegendeGrauText);
         return box;
     }
 
@@ -144,16 +144,16 @@ public static class EquipmentPanelLayout
         row.SizeOffset = new(0, 100);
         var swatch = row.Add(new Image("Farbe") { Color = colour, CornerRadius = 14, BlocksPointer = false });
         swatch.Place(0, 10, 120, 80);
-        var label = row.Add(Text("Text", text, 36, Ink, fit: false));
+        var label = row.Add(Text("Text", text, Theme.CaptionSize, Theme.Ink, fit: false));
         label.VerticalAlignment = TextAlign.Center;
         label.Stretch(new Thickness(150, 0, 0, 0));
     }
 
     public static Image NichtsGehaltenBox()
     {
-        var box = new Image("NichtsGehaltenBox") { Color = new Rgba(255, 255, 255, 215), CornerRadius = 24 };
+        var box = new Image("NichtsGehaltenBox") { Color = Theme.Box, CornerRadius = 24 };
         box.ListLayout = new VerticalListLayout(0, new Thickness(36, 36, 36, 36));
-        box.Add(Text("Text", NichtsGehaltenText, 42, Ink, TextAlign.Center));
+        box.Add(Text("Text", NichtsGehaltenText, Theme.BodySize, Theme.Ink, TextAlign.Center));
         return box;
     }
 

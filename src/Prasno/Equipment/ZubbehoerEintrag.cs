@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Wire;
 
 namespace Prasno.Equipment;
 
@@ -8,13 +9,13 @@ namespace Prasno.Equipment;
 /// </summary>
 public sealed record ZubbehoerEintrag(string nummer, string name, string besitzer, string zugeordneteTeams, DateOnly? seit)
 {
-    public const char FeldTrenner = '|';
+    public const char FeldTrenner = WireFormat.FieldSeparator;
 
     /// <summary>Format of the hand-over day, the record's fifth field.</summary>
-    public const string SeitFormat = "dd.MM.yyyy";
+    public const string SeitFormat = WireFormat.SinceFormat;
 
     /// <summary>The teams text of a club-wide item contains this word.</summary>
-    public const string Allgemein = "allgemein";
+    public const string Allgemein = WireFormat.AllTeams;
 
     /// <summary>
     /// Reads one record; null when it has fewer than four fields (the single empty record of an empty

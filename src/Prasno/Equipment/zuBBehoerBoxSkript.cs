@@ -6,6 +6,7 @@ using Prasno.Platform.RichText;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 
 namespace Prasno.Equipment;
 
@@ -23,12 +24,6 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     /// <summary>Longer answers are pages of some proxy, not a reason meant for the member.</summary>
     private const int MaxGrundLaenge = 200;
     public const double NachSendenVerzoegerung = 0.2;
-
-    /// <summary>The holder as the server has it, or the unchanged choice.</summary>
-    public static readonly Rgba colGruen = new(175, 225, 175, 255);
-
-    /// <summary>A changed, unsent choice, or a holder who is no known member.</summary>
-    public static readonly Rgba colGrau = new(225, 225, 225, 255);
 
     private readonly AppServices _services;
     private bool _eingerichtet;
@@ -100,7 +95,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
         dingsname.Text = eintrag.name;
         dingsnummer.Text = eintrag.nummer;
         Team_o_allgemein.Text = eintrag.zugeordneteTeams;
-        DropdownListe = [.. Allgemein ? StatischeVariablen.alleUser : StatischeVariablen.alleAusDemTeam];
+        DropdownListe = [.. Allgemein ? _services.State.alleUser : _services.State.alleAusDemTeam];
         dropdown.ClearOptions();
         dropdown.AddOptions(DropdownListe);
         bisherigerEintrag = Besitzerwahl.AuswahlFuer(DropdownListe, eintrag.besitzer, StatischeVariablen.unbekannter);
@@ -113,7 +108,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     public void EinstellungenNachBefuellen()
     {
         ZeigeHabIch();
-        HiGru_Auswahl.Color = StatischeVariablen.alleUser.Contains(labeltext.Text, StringComparer.Ordinal) ? colGruen : colGrau;
+        HiGru_Auswahl.Color = _services.State.alleUser.Contains(labeltext.Text, StringComparer.Ordinal) ? Theme.colGruen : Theme.colGrau;
         _eingerichtet = true;
     }
 
@@ -126,7 +121,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
         }
 
         var unveraendert = dropdown.Value == bisherigerEintrag || Gast;
-        HiGru_Auswahl.Color = unveraendert ? colGruen : colGrau;
+        HiGru_Auswahl.Color = unveraendert ? Theme.colGruen : Theme.colGrau;
         aendernButton.Shown = !unveraendert;
         ZeigeHabIch();
         ZeigeSeit();
@@ -172,11 +167,11 @@ public sealed class zuBBehoerBoxSkript : Behaviour
         ArgumentNullException.ThrowIfNull(scheduler);
         await scheduler.Seconds(SendeVerzoegerung);
         var antwort = await _services.Http.PostFormAsync(
-            StatischeVariablen.dbZubbehoerUpdate,
+            _services.State.dbZubbehoerUpdate,
             [
-                new("objnr", dingsnummer.Text),
-                new("bes", neuerBesitzer),
-                new("editor", _services.Preferences.GetString(PreferenceKeys.Username)),
+                new(WireFields.Objnr, dingsnummer.Text),
+                new(WireFields.Bes, neuerBesitzer),
+                new(WireFields.Editor, _services.Preferences.GetString(PreferenceKeys.Username)),
             ],
             cancel);
         if (antwort.Success)

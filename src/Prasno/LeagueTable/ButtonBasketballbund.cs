@@ -20,7 +20,7 @@ public sealed class ButtonBasketballbund : Behaviour
         this.ri = ri;
         _opener = opener;
         _adresse = adresse;
-        ri.Color = StatischeVariablen.vogrutaBBelle;
+        ri.Color = Theme.vogrutaBBelle;
         box.Tapped += _ => zumBBBund(_adresse);
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Immutable;
 using Prasno.Core;
 
 namespace Prasno.LeagueTable;
@@ -33,7 +34,7 @@ public static class LeagueTableExtractor
 
     // The rewrites of the table piece, in their order. No replacement is longer than what it replaces,
     // so a pass never outgrows its input.
-    private static readonly (string Find, string By)[] PieceRewrites =
+    private static readonly ImmutableArray<(string Find, string By)> PieceRewrites =
     [
         ("\"", ""),
         ("</tr>", ""),

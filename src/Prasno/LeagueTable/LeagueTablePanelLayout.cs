@@ -18,7 +18,7 @@ public static class LeagueTablePanelLayout
         var panel = MainScreenLayout.AddPanel(panelArea, "panelTabbelle");
         var scroll = panel.Add(new ScrollView());
         scroll.Stretch();
-        scroll.ScrollBarColor = new Rgba(255, 255, 255, 160);
+        scroll.ScrollBarColor = Theme.ScrollBar;
         var container = scroll.Content;
         container.Name = "containerTabelle";
         container.ListLayout = new VerticalListLayout(12, new Thickness(30, 30, 30, 40));
@@ -34,14 +34,14 @@ public static class LeagueTablePanelLayout
     public static Element BasketballbundBox(AppServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        var box = new Image("BasketballbundBox") { Color = new Rgba(255, 255, 255, 200), CornerRadius = 52 };
+        var box = new Image("BasketballbundBox") { Color = Theme.Rim, CornerRadius = 52 };
         box.SizeOffset = new(0, 130);
         var ri = box.Add(new Image("ri") { CornerRadius = 48, BlocksPointer = false });
         ri.Stretch(Thickness.All(5));
-        var text = ri.Add(Text("Text", "<b>Zur Tabelle beim Basketballverband</b>", 40, Rgba.White, TextAlign.Center, fit: false));
+        var text = ri.Add(Text("Text", "<b>Zur Tabelle beim Basketballverband</b>", Theme.ButtonSize, Rgba.White, TextAlign.Center, fit: false));
         text.VerticalAlignment = TextAlign.Center;
         text.Stretch();
-        box.AddBehaviour(new ButtonBasketballbund(box, ri, services.Opener, StatischeVariablen.FederationPageAddress));
+        box.AddBehaviour(new ButtonBasketballbund(box, ri, services.Opener, services.Settings.FederationPageAddress));
         return box;
     }
 
@@ -49,13 +49,13 @@ public static class LeagueTablePanelLayout
     public static Element DamenTabelleHinweis(AppServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        var box = new Image("DamenTabelleHinweis") { Color = new Rgba(255, 255, 255, 215), CornerRadius = 24 };
+        var box = new Image("DamenTabelleHinweis") { Color = Theme.Box, CornerRadius = 24 };
         box.ListLayout = new VerticalListLayout(0, new Thickness(36, 30, 36, 30));
         var text = box.Add(Text(
             "Text",
-            "Die Tabelle unserer Damen steht auf der <link=\"" + StatischeVariablen.FederationPageAddress + "\"><u>Seite des Verbands</u></link>.",
-            38,
-            Ink));
+            "Die Tabelle unserer Damen steht auf der <link=\"" + services.Settings.FederationPageAddress + "\"><u>Seite des Verbands</u></link>.",
+            Theme.SmallSize,
+            Theme.Ink));
         text.AddBehaviour(new RichTextLinkOeffnen(text, services.Opener));
         return box;
     }

@@ -1,4 +1,4 @@
-using Prasno.Platform.Graphics;
+using Prasno.Core;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
 
@@ -13,12 +13,10 @@ public sealed class TabellenZeile : Image
     /// <summary>The template's text of the third label; it contains "S", so wins and losses are joined by "-".</summary>
     public const string SiegeNiederlagenVorlage = "S-N";
 
-    public static readonly Rgba VorlageHintergrund = new(255, 255, 255, 215);
-
     public TabellenZeile()
         : base("TabellenZeile")
     {
-        Color = VorlageHintergrund;
+        Color = Theme.Box;
         CornerRadius = 14;
         SizeOffset = new(0, 96);
         Platz = AddColumn("Platz", "", 0, 120, TextAlign.Center);
@@ -39,18 +37,14 @@ public sealed class TabellenZeile : Image
     {
         var label = Add(new Label(name, text)
         {
-            FontSize = 38,
+            FontSize = Theme.SmallSize,
             Alignment = align,
             VerticalAlignment = TextAlign.Center,
             Wrap = false,
             BlocksPointer = false,
-            Color = new Rgba(30, 30, 30, 255),
+            Color = Theme.Ink,
         });
-        label.AnchorMin = new(0, 0);
-        label.AnchorMax = new(0, 1);
-        label.Pivot = new(0, 0.5f);
-        label.AnchoredPosition = new(x + 12, 0);
-        label.SizeOffset = new(width - 24, 0);
+        Theme.Pin(label, new(0, 0), new(0, 1), new(0, 0.5f), new(x + 12, 0), new(width - 24, 0));
         return label;
     }
 }

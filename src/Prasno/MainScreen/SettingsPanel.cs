@@ -3,5 +3,17 @@ using Prasno.Platform.Widgets;
 
 namespace Prasno.MainScreen;
 
-/// <summary>The settings panel's elements that the controller writes to.</summary>
-public sealed record SettingsPanel(Element Panel, Label Username, Label Teamname, Label Versionsnummer, Slider Slider, Label SliderText);
+/// <summary>The settings panel's elements: the labels and the slider the controller writes to, and its action buttons.</summary>
+public sealed record SettingsPanel(
+    Element Panel,
+    Label Username,
+    Label Teamname,
+    Label Version,
+    Slider Slider,
+    Label SliderValue,
+    Button ReloadDirectory,
+    Button Feedback,
+    Button Companion,
+    Button UpdateCheck,
+    Button Check,
+    Button RemoveUser);

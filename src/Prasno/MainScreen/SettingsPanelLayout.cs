@@ -1,5 +1,5 @@
+using Prasno.Core;
 using Prasno.Platform.Elements;
-using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
 using static Prasno.MainScreen.MainScreenWidgets;
@@ -12,19 +12,9 @@ public static class SettingsPanelLayout
     public const float SliderMin = 1;
     public const float SliderMax = 100;
 
-    // Low enough buttons and gaps that the whole panel, version label included, fits above the tab bar.
-    private const float ButtonHeight = 96;
-
-    private static readonly Rgba Action = new(60, 60, 60, 255);
-    private static readonly Rgba CardGrey = new(243, 243, 243, 255);
-    private static readonly Rgba Danger = new(200, 30, 50, 255);
-
-    /// <param name="controller">Read when a control is used; the controller is built after its panels.</param>
-    public static SettingsPanel Build(Element panelArea, AppServices services, Func<ZentralController> controller)
+    public static SettingsPanel Build(Element panelArea)
     {
         ArgumentNullException.ThrowIfNull(panelArea);
-        ArgumentNullException.ThrowIfNull(services);
-        ArgumentNullException.ThrowIfNull(controller);
 
         var panel = MainScreenLayout.AddPanel(panelArea, "panelEinstellungen");
         var scroll = panel.Add(new ScrollView());
@@ -32,41 +22,44 @@ public static class SettingsPanelLayout
         var list = scroll.Content;
         list.ListLayout = new VerticalListLayout(20, new Thickness(60, 36, 60, 36));
 
-        list.Add(Text("Ueberschrift", "<b>Einstellungen</b>", 64, Ink));
+        list.Add(Text("Ueberschrift", "<b>Einstellungen</b>", Theme.TitleSize, Theme.Ink));
 
         var who = list.Add(Card("Anmeldung", 0, 0));
-        who.Color = CardGrey;
-        who.Add(Text("UsernameTitel", "Angemeldet als", 34, SoftInk));
-        var username = who.Add(Text("einstUsername", "", 48, Ink));
-        who.Add(Text("TeamnameTitel", "Team", 34, SoftInk));
-        var teamname = who.Add(Text("einstTeamname", "", 48, Ink));
+        who.Color = Theme.Surface;
+        who.Add(Text("UsernameTitel", "Angemeldet als", Theme.LabelSize, Theme.Muted));
+        var username = who.Add(Text("einstUsername", "", Theme.EmphasisSize, Theme.Ink));
+        who.Add(Text("TeamnameTitel", "Team", Theme.LabelSize, Theme.Muted));
+        var teamname = who.Add(Text("einstTeamname", "", Theme.EmphasisSize, Theme.Ink));
 
         var count = list.Add(Card("AnzahlTermineKarte", 0, 0));
-        count.Color = CardGrey;
+        count.Color = Theme.Surface;
         var row = count.Add(new Element("AnzahlTermineZeile"));
         row.SizeOffset = new(0, 60);
-        var caption = row.Add(Text("AnzahlTermineTitel", "Angezeigte Termine", 40, Ink, fit: false));
+        var caption = row.Add(Text("AnzahlTermineTitel", "Angezeigte Termine", Theme.ButtonSize, Theme.Ink, fit: false));
         caption.Stretch(new Thickness(0, 0, 200, 0));
-        var sliderText = row.Add(Text("textAnzahlTermine", "", 44, Ink, TextAlign.End, fit: false));
-        sliderText.Stretch(new Thickness(600, 0, 0, 0));
+        var sliderValue = row.Add(Text("textAnzahlTermine", "", Theme.ValueSize, Theme.Ink, TextAlign.End, fit: false));
+        sliderValue.Stretch(new Thickness(600, 0, 0, 0));
         var slider = count.Add(new Slider("sliderAnzahlTermine") { MinValue = SliderMin, MaxValue = SliderMax, WholeNumbers = true });
-        slider.SizeOffset = new(0, 56);
-        slider.Background.CornerRadius = 28;
-        slider.Fill.CornerRadius = 28;
-        slider.Fill.Color = new Rgba(255, 128, 0, 255);
+        const float track = 56;
+        slider.SizeOffset = new(0, track);
+        slider.Background.CornerRadius = Theme.Pill(track);
+        slider.Fill.CornerRadius = Theme.Pill(track);
+        slider.Fill.Color = Theme.vogruprasno;
         slider.Handle.Shown = true;
-        slider.Handle.CornerRadius = 28;
-        slider.Handle.SizeOffset = new(56, 0);
-        slider.Handle.Color = new Rgba(90, 90, 90, 255);
+        slider.Handle.CornerRadius = Theme.Pill(track);
+        slider.Handle.SizeOffset = new(track, 0);
+        slider.Handle.Color = Theme.Handle;
 
-        list.Add(PushButton("einstBtnDBneuLaden", "Mitgliederliste neu laden", Action, () => controller().einstBtnDBneuLaden(), ButtonHeight));
-        list.Add(PushButton("FeedbackEMail", "Feedback per E-Mail", Action, () => controller().FeedbackEMail(), ButtonHeight));
-        list.Add(PushButton("ZurTikkado", "Tikkado-Stoppuhr ansehen", Action, () => controller().ZurTikkado(), ButtonHeight));
-        list.Add(PushButton("UpdatepruefungStarten", "Nach neuer Version suchen", Action, () => controller().UpdatepruefungStarten(), ButtonHeight));
-        list.Add(PushButton("Check", "Check (Mitgliederdaten ins Protokoll)", Action, () => controller().Check(), ButtonHeight));
-        list.Add(PushButton("userLoeschen", "Abmelden und Daten löschen", Danger, () => controller().userLoeschen(), ButtonHeight));
+        var reload = list.Add(Action("einstBtnDBneuLaden", "Mitgliederliste neu laden"));
+        var feedback = list.Add(Action("FeedbackEMail", "Feedback per E-Mail"));
+        var companion = list.Add(Action("ZurTikkado", "Tikkado-Stoppuhr ansehen"));
+        var updateCheck = list.Add(Action("UpdatepruefungStarten", "Nach neuer Version suchen"));
+        var check = list.Add(Action("Check", "Check (Mitgliederdaten ins Protokoll)"));
+        var removeUser = list.Add(PushButton("userLoeschen", "Abmelden und Daten löschen", Theme.Danger, Theme.CompactButtonHeight));
 
-        var version = list.Add(Text("txtVersionsnummer", "", 34, SoftInk, TextAlign.Center));
-        return new SettingsPanel(panel, username, teamname, version, slider, sliderText);
+        var version = list.Add(Text("txtVersionsnummer", "", Theme.LabelSize, Theme.Muted, TextAlign.Center));
+        return new SettingsPanel(panel, username, teamname, version, slider, sliderValue, reload, feedback, companion, updateCheck, check, removeUser);
     }
+
+    private static Button Action(string name, string caption) => PushButton(name, caption, Theme.Action, Theme.CompactButtonHeight);
 }

@@ -1,7 +1,6 @@
-using Prasno.Core;
 using Prasno.Platform.Elements;
-using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
 
 namespace Prasno.MainScreen;
 
@@ -11,16 +10,22 @@ namespace Prasno.MainScreen;
 /// </summary>
 public sealed class Updatedialogskript : Behaviour
 {
-    private readonly ISystemOpener _opener;
+    private readonly AppServices _services;
 
-    public Updatedialogskript(Element fuerAndroid, Element fuerIOS, ISystemOpener opener)
+    public Updatedialogskript(Element fuerAndroid, Element fuerIOS, Button xbutton, Button download, Button beta, AppServices services)
     {
         ArgumentNullException.ThrowIfNull(fuerAndroid);
         ArgumentNullException.ThrowIfNull(fuerIOS);
-        ArgumentNullException.ThrowIfNull(opener);
+        ArgumentNullException.ThrowIfNull(xbutton);
+        ArgumentNullException.ThrowIfNull(download);
+        ArgumentNullException.ThrowIfNull(beta);
+        ArgumentNullException.ThrowIfNull(services);
         this.fuerAndroid = fuerAndroid;
         this.fuerIOS = fuerIOS;
-        _opener = opener;
+        _services = services;
+        xbutton.Clicked += XbuttonGedrueckt;
+        download.Clicked += AbZumAPK;
+        beta.Clicked += AbZuTestFlight;
 
         // Set when the dialog is built, so that its first shown frame already has the right part.
         fuerIOS.Shown = false;
@@ -36,12 +41,12 @@ public sealed class Updatedialogskript : Behaviour
     public void AbZumAPK()
     {
         Element.Shown = false;
-        _opener.Open(StatischeVariablen.aktuellerWeblinkAPK);
+        _services.Opener.Open(_services.State.aktuellerWeblinkAPK);
     }
 
     public void AbZuTestFlight()
     {
         Element.Shown = false;
-        _opener.Open(StatischeVariablen.BetaStorePageAddress);
+        _services.Opener.Open(_services.Settings.BetaStorePageAddress);
     }
 }

@@ -1,115 +1,142 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
-using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 
 namespace Prasno.MainScreen;
 
 /// <summary>
-/// The main screen's controller: the panel switch with its tab colours, the back key and the
-/// desktop's panel keys, the error overlay, the settings actions, the checks for new appointments
-/// and new chat posts, and the update check. The league table's tasks live in its own file.
+/// The main screen's controller: what it does when the screen opens, the back key and the desktop's
+/// panel keys, the error overlay, and the checks for new appointments and new chat posts. The panel
+/// switch, the settings actions and the update check have files of their own; each content panel
+/// is a behaviour of its own, registered with <see cref="RegisterPanel"/>.
 /// </summary>
 /// <remarks>
-/// The layout builds the elements and hands them over through the required fields; the controller
-/// sits on the screen's element tagged "GameController", which is never hidden, so its tasks run
-/// until the screen is destroyed.
+/// The controller sits on the screen's element tagged "GameController", which is never hidden, so its
+/// tasks run until the screen is destroyed. It subscribes to the controls the layout built.
 /// </remarks>
 public sealed partial class ZentralController : Behaviour
 {
     public const string ControllerTag = "GameController";
     public const string FehlermeldungStandardText = "Es ist ein Fehler aufgetreten.";
-    public const double UpdatepruefungVerzoegerung = 12;
-    public const string FeedbackBetreff = "Feedback%20zur%20prasno-App";
-
-    private const string CheckMark = "\u221A";
-    private const string UpdatepruefungInvokeName = "UpdatepruefungStarten";
 
     // Ctrl and the panel's number.
-    private static readonly Key[] PanelKeys = [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4];
+    private static readonly ImmutableArray<Key> PanelKeys = [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4];
 
     private readonly AppServices _services;
+    private readonly StatischeVariablen _state;
+    private readonly IMainPanel?[] _panelFillers;
 
-    public ZentralController(AppServices services)
+    public ZentralController(AppServices services, MainScreenElements elements, MainScreenPanels panels)
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(elements);
+        ArgumentNullException.ThrowIfNull(panels);
         _services = services;
+        _state = services.State;
+        this.panels = panels.ByNumber;
+        _panelFillers = new IMainPanel?[this.panels.Count];
         deutschesDatum = CultureInfo.GetCultureInfo("de-DE");
+
+        zentralHintergrund = elements.zentralHintergrund;
+        btn_prasno = elements.btn_prasno;
+        btn_zubbehoer = elements.btn_zubbehoer;
+        btn_gesabbel = elements.btn_gesabbel;
+        btn_tabbelle = elements.btn_tabbelle;
+        einstUsername = elements.Settings.Username;
+        einstTeamname = elements.Settings.Teamname;
+        txtVersionsnummer = elements.Settings.Version;
+        goFehlermeldung = elements.goFehlermeldung;
+        txtFehlermeldung = elements.txtFehlermeldung;
+        goWarteball = elements.goWarteball;
+        goButtonsInEinzelansicht = panels.goButtonsInEinzelansicht;
+        riWerHatWas = panels.riWerHatWas;
+        riWasIchHab = panels.riWasIchHab;
+        goVollbildschirm = elements.goVollbildschirm;
+        imgVollbild = elements.imgVollbild;
+        FremdEntscheidungspanel = elements.FremdEntscheidungspanel;
+        FremdTypenPanel = elements.FremdTypenPanel;
+        TerminEditBox = elements.TerminEditBox;
+        dropdownGruende = elements.dropdownGruende;
+        dropdownOrte = elements.dropdownOrte;
+        sliderAnzahlTermine = elements.Settings.Slider;
+        textAnzahlTermine = elements.Settings.SliderValue;
+        updateDialog = elements.updateDialog;
+        versionIstAktuellOverlay = elements.versionIstAktuellOverlay;
+        VersionIstAktuellText = elements.VersionIstAktuellText;
+        goNeueTermineHinweis = elements.goNeueTermineHinweis;
+        goNeueSabbelsHinweis = elements.goNeueSabbelsHinweis;
+
+        elements.SettingsButton.Clicked += () => ButtonGetappt(0);
+        var tabs = elements.Tabs;
+        for (var i = 0; i < tabs.Count; i++)
+        {
+            var panel = i + 1;
+            tabs[i].Clicked += () => ButtonGetappt(panel);
+        }
+
+        elements.CloseErrorButton.Clicked += FehlermeldungSchliessen;
+        SubscribeSettings(elements.Settings);
     }
 
-    // ---- elements, handed in by the layout ----
+    // ---- elements ----
 
     /// <summary>The five panels by panel number: 0 settings, 1 appointments, 2 equipment, 3 chat, 4 league table.</summary>
-    public required IReadOnlyList<Element> panels;
-    public required Image zentralHintergrund;
-    public required Button btn_prasno;
-    public required Button btn_zubbehoer;
-    public required Button btn_gesabbel;
-    public required Button btn_tabbelle;
-    public required Label einstUsername;
-    public required Label einstTeamname;
-    public required Label txtVersionsnummer;
-    public required Element goFehlermeldung;
-    public required Label txtFehlermeldung;
-    public required Element goWarteball;
-    public required Element goButtonsInEinzelansicht;
-    public required Image riWerHatWas;
-    public required Image riWasIchHab;
-    public required Element goVollbildschirm;
-    public required Image imgVollbild;
-    public required Element FremdEntscheidungspanel;
-    public required Element FremdTypenPanel;
-    public required Element TerminEditBox;
-    public required Dropdown dropdownGruende;
-    public required Dropdown dropdownOrte;
-    public required Slider sliderAnzahlTermine;
-    public required Label textAnzahlTermine;
-    public required Element updateDialog;
-    public required Element versionIstAktuellOverlay;
-    public required Label VersionIstAktuellText;
-    public required Element goNeueTermineHinweis;
-    public required Element goNeueSabbelsHinweis;
-
-    /// <summary>Panel 1's behaviour, on this controller's element.</summary>
-    public Appointments.AppointmentPanel? Termine;
+    public readonly IReadOnlyList<Element> panels;
+    public readonly Image zentralHintergrund;
+    public readonly Button btn_prasno;
+    public readonly Button btn_zubbehoer;
+    public readonly Button btn_gesabbel;
+    public readonly Button btn_tabbelle;
+    public readonly Label einstUsername;
+    public readonly Label einstTeamname;
+    public readonly Label txtVersionsnummer;
+    public readonly Element goFehlermeldung;
+    public readonly Label txtFehlermeldung;
+    public readonly Element goWarteball;
+    public readonly Element goButtonsInEinzelansicht;
+    public readonly Image riWerHatWas;
+    public readonly Image riWasIchHab;
+    public readonly Element goVollbildschirm;
+    public readonly Image imgVollbild;
+    public readonly Element FremdEntscheidungspanel;
+    public readonly Element FremdTypenPanel;
+    public readonly Element TerminEditBox;
+    public readonly Dropdown dropdownGruende;
+    public readonly Dropdown dropdownOrte;
+    public readonly Slider sliderAnzahlTermine;
+    public readonly Label textAnzahlTermine;
+    public readonly Element updateDialog;
+    public readonly Element versionIstAktuellOverlay;
+    public readonly Label VersionIstAktuellText;
+    public readonly Element goNeueTermineHinweis;
+    public readonly Element goNeueSabbelsHinweis;
 
     // ---- state ----
 
-    /// <summary>Read when the update check starts.</summary>
-    public string versionsnr = "";
-
-    /// <summary>The published version text of the last successful check; empty before.</summary>
-    public string onlineversionsnr = "";
-
     public readonly CultureInfo deutschesDatum;
-    public Equipment.EquipmentPanelController? zubbehoerPanel;
-    public ChatPanel? gesabbelPanel;
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
     public string zuletztGetappterTypTermin = "";
     public DateTime zuletztGetapptZeit;
 
     private IPreferenceStore Prefs => _services.Preferences;
 
-    /// <summary>The number of the panel shown now (0 to 4), or -1 before the first switch.</summary>
-    public int ShownPanel
+    /// <summary>
+    /// Makes <paramref name="panel"/> the behaviour that fills panel <paramref name="panelnr"/> (1 to 4):
+    /// every switch to that panel calls its <see cref="IMainPanel.PanelFuellen"/>.
+    /// </summary>
+    public void RegisterPanel(int panelnr, IMainPanel panel)
     {
-        get
-        {
-            for (var i = 0; i < panels.Count; i++)
-            {
-                if (panels[i].Shown)
-                {
-                    return i;
-                }
-            }
-
-            return -1;
-        }
+        ArgumentNullException.ThrowIfNull(panel);
+        ArgumentOutOfRangeException.ThrowIfLessThan(panelnr, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(panelnr, _panelFillers.Length);
+        _panelFillers[panelnr] = panel;
     }
 
     // ---- creation ----
@@ -119,22 +146,21 @@ public sealed partial class ZentralController : Behaviour
         zuletztGetapptZeit = Clock.GetLocalNow().DateTime;
 
         // 1. The window keeps its portrait canvas; there is no orientation to lock.
-        StatischeVariablen.gesabbelLimit = 10;
+        _state.gesabbelLimit = 10;
 
         // 2.
         einstUsername.Text = Prefs.GetString(PreferenceKeys.Username);
         einstTeamname.Text = Prefs.GetString(PreferenceKeys.MeinTeam);
         txtVersionsnummer.Text = "v " + _services.VersionName;
 
-        // 3.
+        // 3. The league table's panel starts its own check when it starts, just before this.
         StartTask(PruefeNeueSabbelHinweis);
-        StartTask(taBBelleOnlinePruefen);
 
         // 4.
         ButtonGetappt(Prefs.GetInt(PreferenceKeys.LetztesPanel));
 
         // 5.
-        StatischeVariablen.pxScreenhoehe = App.ScreenHeightPixels;
+        _state.pxScreenhoehe = App.ScreenHeightPixels;
 
         // 6.
         goWarteball.Shown = false;
@@ -143,12 +169,11 @@ public sealed partial class ZentralController : Behaviour
         TerminEditBox.Shown = false;
 
         // 7.
-        dropdownGruende.AddOptions(StatischeVariablen.dropdownGruende);
-        dropdownOrte.AddOptions(StatischeVariablen.dropdownOrte);
+        dropdownGruende.AddOptions(_state.dropdownGruende);
+        dropdownOrte.AddOptions(_state.dropdownOrte);
 
-        // 8. Set without the change notification: opening the screen stores nothing.
-        sliderAnzahlTermine.SetValueWithoutNotify(Prefs.GetInt(PreferenceKeys.AnzahlTermine));
-        textAnzahlTermine.Text = SliderText();
+        // 8.
+        ShowStoredAppointmentCount();
 
         // 9.
         updateDialog.Shown = false;
@@ -160,7 +185,7 @@ public sealed partial class ZentralController : Behaviour
         goFehlermeldung.Shown = false;
 
         // 10.
-        Invoke(UpdatepruefungInvokeName, UpdatepruefungVerzoegerung, UpdatepruefungStarten);
+        ScheduleUpdateCheck();
     }
 
     /// <summary>
@@ -169,7 +194,7 @@ public sealed partial class ZentralController : Behaviour
     /// </summary>
     public bool HandlePanelKey(Key key, KeyModifiers modifiers)
     {
-        var panel = Array.IndexOf(PanelKeys, key);
+        var panel = PanelKeys.IndexOf(key);
         if (panel >= 0 && (modifiers & KeyModifiers.Control) != 0)
         {
             ButtonGetappt(panel);
@@ -184,86 +209,6 @@ public sealed partial class ZentralController : Behaviour
         }
 
         return false;
-    }
-
-    // ---- panel switch ----
-
-    public void ButtonGetappt(int panelnr)
-    {
-        // 1.
-        (Button Tab, Rgba Pale)[] tabs =
-        [
-            (btn_prasno, StatischeVariablen.higruprasno),
-            (btn_zubbehoer, StatischeVariablen.higruzuBBehoer),
-            (btn_gesabbel, StatischeVariablen.higrugesaBBel),
-            (btn_tabbelle, StatischeVariablen.higrutaBBelle),
-        ];
-        foreach (var (tab, pale) in tabs)
-        {
-            tab.Color = pale;
-            tab.Caption.Color = StatischeVariablen.graueSchrift;
-        }
-
-        // 2.
-        if (panelnr >= 1)
-        {
-            Prefs.SetInt(PreferenceKeys.LetztesPanel, panelnr);
-        }
-        else if (panels[0].Shown)
-        {
-            panelnr = Prefs.GetInt(PreferenceKeys.LetztesPanel);
-        }
-
-        // 3.
-        StartTask(aktuelleTerminIDPruefen);
-        StartTask(PruefeNeueSabbelHinweis);
-
-        // 4.
-        var shown = panelnr;
-        switch (panelnr)
-        {
-            case 0:
-                zentralHintergrund.Color = Rgba.White;
-                break;
-            case 1:
-                Select(btn_prasno, StatischeVariablen.vogruprasno);
-                goButtonsInEinzelansicht.Shown = false;
-                Termine?.PanelFuellen();
-                break;
-            case 2:
-                Select(btn_zubbehoer, StatischeVariablen.vogruzuBBehoer);
-                riWerHatWas.Color = StatischeVariablen.vogruzuBBehoer;
-                riWasIchHab.Color = StatischeVariablen.higruzuBBehoer;
-                zubbehoerPanel?.PanelFuellen();
-                break;
-            case 3:
-                Select(btn_gesabbel, StatischeVariablen.vogrugesaBBel);
-                gesabbelPanel?.PanelFuellen();
-                break;
-            case 4:
-                Select(btn_tabbelle, StatischeVariablen.vogrutaBBelle);
-                StartLatest(_leagueTablePanelRun, taBBellePanelFuellen);
-                break;
-            default:
-                shown = 1;
-                break;
-        }
-
-        // 5.
-        for (var i = 0; i < panels.Count; i++)
-        {
-            panels[i].Shown = i == shown;
-        }
-
-        // 6.
-        goWarteball.Shown = false;
-    }
-
-    private void Select(Button tab, Rgba strong)
-    {
-        zentralHintergrund.Color = strong;
-        tab.Color = strong;
-        tab.Caption.Color = Rgba.White;
     }
 
     /// <summary>The back key (Escape, the mouse's back button) closes the picture viewer first, otherwise goes to the appointments.</summary>
@@ -295,87 +240,14 @@ public sealed partial class ZentralController : Behaviour
         txtFehlermeldung.Text = FehlermeldungStandardText;
     }
 
-    // ---- settings actions ----
-
-    /// <summary>Forgets the member directory; the start screen downloads it again with the stored sign-in.</summary>
-    public void einstBtnDBneuLaden()
-    {
-        DeleteKeys(PreferenceKeys.DirectoryKeyList);
-        StatischeVariablen.EinzeleintragNummer = 0;
-        App.SwitchScreen(PrasnoApp.StartScreenName);
-    }
-
-    /// <summary>Removes the user: sign-in, stored answers and directory; the start screen then asks for a code.</summary>
-    public void userLoeschen()
-    {
-        DeleteKeys(PreferenceKeys.MainKeyList);
-        DeleteKeys(PreferenceKeys.DirectoryKeyList);
-        App.SwitchScreen(PrasnoApp.StartScreenName);
-    }
-
-    private void DeleteKeys(IReadOnlyList<string> keys)
-    {
-        foreach (var key in keys)
-        {
-            if (key == PreferenceKeys.Zugangscode)
-            {
-                _services.Credentials.DeleteAccessCode();
-            }
-
-            Prefs.DeleteKey(key);
-        }
-    }
-
-    public void FeedbackEMail() =>
-        _services.Opener.Open("mailto:" + StatischeVariablen.FeedbackMailAddress + "?subject=" + FeedbackBetreff);
-
-    public void ZurTikkado() => _services.Opener.Open(StatischeVariablen.CompanionStorePageAddress);
-
-    /// <summary>Writes what is stored of the member directory to the developer log.</summary>
-    public void Check()
-    {
-        var log = _services.Log;
-        log.Write("Check: ");
-        (string Key, List<string> Entries)[] lists =
-        [
-            (PreferenceKeys.AlleUser, StatischeVariablen.alleUser),
-            (PreferenceKeys.Teamliste, StatischeVariablen.alleAusDemTeam),
-            (PreferenceKeys.Spielerliste, StatischeVariablen.alleSpieler),
-        ];
-        foreach (var (key, entries) in lists)
-        {
-            if (!Prefs.HasKey(key))
-            {
-                continue;
-            }
-
-            log.Write(key + " " + CheckMark + " " + Prefs.GetString(key));
-            foreach (var entry in entries)
-            {
-                log.Write(key + ": " + entry);
-            }
-        }
-
-        log.Write("Checkende.");
-    }
-
-    /// <summary>Bound to the settings slider.</summary>
-    public void anzahlTermineEinstellen()
-    {
-        textAnzahlTermine.Text = SliderText();
-        Prefs.SetInt(PreferenceKeys.AnzahlTermine, (int)sliderAnzahlTermine.Value);
-    }
-
-    private string SliderText() => sliderAnzahlTermine.Value.ToString(CultureInfo.InvariantCulture);
-
     // ---- checks started by every switch ----
 
     /// <summary>Shows the new-appointments hint when the team's newest appointment changed while another panel is shown.</summary>
     public async Task aktuelleTerminIDPruefen(CancellationToken cancel)
     {
         var answer = await _services.Http.PostFormAsync(
-            StatischeVariablen.dbTermineAktuelleNr,
-            [new("team", Prefs.GetString(PreferenceKeys.MeinTeam))],
+            _state.dbTermineAktuelleNr,
+            [new(WireFields.Team, Prefs.GetString(PreferenceKeys.MeinTeam))],
             cancel);
         if (!answer.Success)
         {
@@ -395,7 +267,7 @@ public sealed partial class ZentralController : Behaviour
     /// <summary>Switches the new-posts hint while the chat panel is not shown.</summary>
     public async Task PruefeNeueSabbelHinweis(CancellationToken cancel)
     {
-        var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(Prefs.GetString(PreferenceKeys.MeinTeam)), cancel);
+        var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_state, Prefs.GetString(PreferenceKeys.MeinTeam)), cancel);
         if (!answer.Success || !ChatAddresses.TryParseNummer(answer.Text, out var newest))
         {
             return;
@@ -407,30 +279,6 @@ public sealed partial class ZentralController : Behaviour
         }
     }
 
-
-    // ---- update check ----
-
-    public void UpdatepruefungStarten()
-    {
-        versionsnr = _services.VersionName;
-        StartTask(OnlineVersionVergleich);
-        VersionIstAktuellText.Text = "Diese Version " + versionsnr + " ist aktuell!";
-        versionIstAktuellOverlay.Shown = true;
-    }
-
-    public async Task OnlineVersionVergleich(CancellationToken cancel)
-    {
-        var answer = await _services.Http.GetTextAsync(StatischeVariablen.weblinkOnlineversionsnummer, cancel);
-        if (!answer.Success)
-        {
-            return;
-        }
-
-        onlineversionsnr = answer.Text;
-        if (VersionOrder.SortsAfter(onlineversionsnr, versionsnr))
-        {
-            updateDialog.Shown = true;
-            versionIstAktuellOverlay.Shown = false;
-        }
-    }
+    private string NeuesteSabbelNummerAdresse() =>
+        _state.dbGesabbelAktuelleNr + "?" + WireFields.Team + "=" + QueryString.Escape(Prefs.GetString(PreferenceKeys.MeinTeam));
 }

@@ -1,5 +1,6 @@
 using Prasno.Core;
 using Prasno.Platform.Services;
+using Prasno.Wire;
 
 namespace Prasno.SignIn;
 
@@ -10,30 +11,30 @@ public sealed partial class Anmeldeskript
     private async Task MeinTeamFinden(CancellationToken cancel)
     {
         var result = await Http.PostFormAsync(
-            StatischeVariablen.dbInWelchemTeam, [new("typ", _prefs.GetString(PreferenceKeys.Username))], cancel);
+            _state.dbInWelchemTeam, [new(WireFields.Typ, _prefs.GetString(PreferenceKeys.Username))], cancel);
         var team = !result.Success ? GastTeam
-            : result.Text is "" or "nix" ? "kein_Team"
+            : result.Text is "" or WireFormat.NotAccepted ? WireFormat.NoTeam
             : result.Text;
         _prefs.SetString(PreferenceKeys.MeinTeam, team);
     }
 
     private Task AlleUserLaden(CancellationToken cancel) =>
         DownloadList(
-            StatischeVariablen.dbAlleLeuteLaden,
+            _state.dbAlleLeuteLaden,
             PreferenceKeys.AlleUser,
             "Fehler beim Lesen der Datenbank. Ist eine Internetverbindung hergestellt?",
             cancel);
 
     private Task AlleAusDemTeamLaden(CancellationToken cancel) =>
         DownloadList(
-            StatischeVariablen.dbLeuteAusTeamLaden + QueryString.Escape(_prefs.GetString(PreferenceKeys.MeinTeam)),
+            _state.dbLeuteAusTeamLaden + QueryString.Escape(_prefs.GetString(PreferenceKeys.MeinTeam)),
             PreferenceKeys.Teamliste,
             "Fehler beim Lesen der Team-Datenbank. Ist eine Internetverbindung hergestellt?\n",
             cancel);
 
     private Task AlleSpielerAusDemTeamLaden(CancellationToken cancel) =>
         DownloadList(
-            StatischeVariablen.dbSpielerAusTeamLaden + QueryString.Escape(_prefs.GetString(PreferenceKeys.MeinTeam)),
+            _state.dbSpielerAusTeamLaden + QueryString.Escape(_prefs.GetString(PreferenceKeys.MeinTeam)),
             PreferenceKeys.Spielerliste,
             "Fehler beim Lesen der Spielberechtigten-Datenbank. Ist eine Internetverbindung hergestellt?\n",
             cancel);

@@ -2,6 +2,7 @@ using Prasno.Core;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 
 namespace Prasno.SignIn;
 
@@ -24,6 +25,7 @@ public sealed partial class Anmeldeskript : Behaviour
     private const string BtnAnmeldeversuchAnCall = "BtnAnmeldeversuchAn";
 
     private readonly AppServices _services;
+    private readonly StatischeVariablen _state;
     private readonly IPreferenceStore _prefs;
     private readonly ICredentialStore _zugang;
 
@@ -54,6 +56,7 @@ public sealed partial class Anmeldeskript : Behaviour
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(elements);
         _services = services;
+        _state = services.State;
         _prefs = services.Preferences;
         _zugang = services.Credentials;
         grpCodeeingabe = elements.grpCodeeingabe;
@@ -108,7 +111,7 @@ public sealed partial class Anmeldeskript : Behaviour
         SetIfAbsent(PreferenceKeys.LetzterPost, 1);
 
         // 4.
-        StatischeVariablen.TerminEditDate = StoredDates.ReadTerminEditDate(_prefs, Clock.GetLocalNow().DateTime);
+        _state.TerminEditDate = StoredDates.ReadTerminEditDate(_prefs, Clock.GetLocalNow().DateTime);
 
         // 5.
         SetIfAbsent(PreferenceKeys.AnzahlTermine, 20);
@@ -241,16 +244,16 @@ public sealed partial class Anmeldeskript : Behaviour
 
         _leftForMainScreen = true;
         EndRun();
-        App.SwitchScreen(PrasnoApp.MainScreenName);
+        App.SwitchScreen(ScreenNames.Main);
     }
 
     /// <summary>Access check of a newly typed code (already stored); on success the start-up check follows.</summary>
     private async Task NeuerZugang(CancellationToken cancel)
     {
-        var name = await AccessCheck(cancel);
+        var (name, _, refusal) = await AccessCheckWithOutcome(cancel);
         if (name is null)
         {
-            Infotext = UngueltigerCode;
+            Infotext = refusal.Length > 0 ? refusal : UngueltigerCode;
             _prefs.DeleteKey(PreferenceKeys.Username);
             _zugang.DeleteAccessCode();
             return;
@@ -269,10 +272,10 @@ public sealed partial class Anmeldeskript : Behaviour
             return false;
         }
 
-        var (name, answered) = await AccessCheckWithOutcome(cancel);
+        var (name, answered, refusal) = await AccessCheckWithOutcome(cancel);
         if (name is null)
         {
-            Infotext = UngueltigerCode;
+            Infotext = refusal.Length > 0 ? refusal : UngueltigerCode;
             goBtnAllePrefsLoeschen.Shown = true;
             return answered;
         }
@@ -282,22 +285,21 @@ public sealed partial class Anmeldeskript : Behaviour
         return false;
     }
 
-    private async Task<string?> AccessCheck(CancellationToken cancel) => (await AccessCheckWithOutcome(cancel)).Name;
-
     /// <summary>
     /// Posts the stored code as "zug". The name is the body of a completed exchange unless it is
     /// empty or "nix"; a failed exchange gives no name (its body is an error page, not a member).
+    /// A server certificate that was refused is named, since no code can be right then.
     /// </summary>
-    private async Task<(string? Name, bool Answered)> AccessCheckWithOutcome(CancellationToken cancel)
+    private async Task<(string? Name, bool Answered, string CertificateRefusal)> AccessCheckWithOutcome(CancellationToken cancel)
     {
-        var result = await Http.PostFormAsync(StatischeVariablen.dbZugangChecken, [new("zug", _zugang.AccessCode)], cancel);
+        var result = await Http.PostFormAsync(_state.dbZugangChecken, [new(WireFields.Zug, _zugang.AccessCode)], cancel);
         if (!result.Success)
         {
             _services.Log.Write("There was an error: " + result.Error);
-            return (null, false);
+            return (null, false, result.CertificateRefusal);
         }
 
-        return result.Text is "" or "nix" ? (null, true) : (result.Text, true);
+        return result.Text is "" or WireFormat.NotAccepted ? (null, true, "") : (result.Text, true, "");
     }
 
     /// <summary>The start-up check: re-check, team, directory, roster, players, stored answers, then the main screen.</summary>
@@ -400,7 +402,7 @@ public sealed partial class Anmeldeskript : Behaviour
             return "\nDie Userliste konnte nicht überprüft werden.\n";
         }
 
-        alleUserListe = BuildList(PreferenceKeys.AlleUser, ref StatischeVariablen.alleUser, PreferenceKeys.NummerDesUsers);
+        alleUserListe = BuildList(PreferenceKeys.AlleUser, ref _state.alleUser, PreferenceKeys.NummerDesUsers);
         if (!_prefs.HasKey(PreferenceKeys.Teamliste) && NetworkReachable)
         {
             await AlleAusDemTeamLaden(cancel);
@@ -416,7 +418,7 @@ public sealed partial class Anmeldeskript : Behaviour
             return "\nDie Teamliste konnte nicht überprüft werden.\n";
         }
 
-        teamliste = BuildList(PreferenceKeys.Teamliste, ref StatischeVariablen.alleAusDemTeam, PreferenceKeys.NummerImTeam);
+        teamliste = BuildList(PreferenceKeys.Teamliste, ref _state.alleAusDemTeam, PreferenceKeys.NummerImTeam);
         if (!_prefs.HasKey(PreferenceKeys.Spielerliste) && NetworkReachable)
         {
             await AlleSpielerAusDemTeamLaden(cancel);
@@ -432,8 +434,8 @@ public sealed partial class Anmeldeskript : Behaviour
             return Task.FromResult<string?>("\nDie Liste mit den Spielberechtigten konnte nicht überprüft werden.\n");
         }
 
-        spielerliste = BuildList(PreferenceKeys.Spielerliste, ref StatischeVariablen.alleSpieler, positionKey: null);
-        if (DirectoryLists.ContainsExactly(StatischeVariablen.alleSpieler, _prefs.GetString(PreferenceKeys.Username)))
+        spielerliste = BuildList(PreferenceKeys.Spielerliste, ref _state.alleSpieler, positionKey: null);
+        if (DirectoryLists.ContainsExactly(_state.alleSpieler, _prefs.GetString(PreferenceKeys.Username)))
         {
             _prefs.SetInt(PreferenceKeys.Spielberechtigt, 1);
         }
@@ -449,8 +451,8 @@ public sealed partial class Anmeldeskript : Behaviour
     {
         if (_prefs.HasKey(PreferenceKeys.DBprasno))
         {
-            StatischeVariablen.listePrasnoKomplett = _prefs.GetString(PreferenceKeys.DBprasno);
-            StatischeVariablen.listePrasnoEinzeln = [.. DirectoryLists.Split(StatischeVariablen.listePrasnoKomplett)];
+            _state.listePrasnoKomplett = _prefs.GetString(PreferenceKeys.DBprasno);
+            _state.listePrasnoEinzeln = [.. DirectoryLists.Split(_state.listePrasnoKomplett)];
         }
 
         return Task.FromResult<string?>(null);
@@ -460,8 +462,14 @@ public sealed partial class Anmeldeskript : Behaviour
     {
         if (_prefs.HasKey(PreferenceKeys.DBzuBBehoer))
         {
-            StatischeVariablen.listeZubbehoerKomplett = _prefs.GetString(PreferenceKeys.DBzuBBehoer);
-            StatischeVariablen.listeZubbehoerEinzeln = [.. DirectoryLists.Split(StatischeVariablen.listeZubbehoerKomplett)];
+            _state.listeZubbehoerKomplett = _prefs.GetString(PreferenceKeys.DBzuBBehoer);
+            _state.listeZubbehoerEinzeln = [.. DirectoryLists.Split(_state.listeZubbehoerKomplett)];
+        }
+        else
+        {
+            // Removed with the user: a later sign-in in this run must not show the former user's items.
+            _state.listeZubbehoerKomplett = "";
+            _state.listeZubbehoerEinzeln = null;
         }
 
         return Task.FromResult<string?>(null);

@@ -1,3 +1,5 @@
+using Prasno.Wire;
+
 namespace Prasno.SignIn;
 
 /// <summary>
@@ -6,12 +8,10 @@ namespace Prasno.SignIn;
 /// </summary>
 public static class DirectoryLists
 {
-    private const char RecordSeparator = '\r';
-
     public static List<string> Split(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return [.. text.Split(RecordSeparator)];
+        return [.. text.Split(WireFormat.RecordSeparator)];
     }
 
     /// <summary>
@@ -24,7 +24,7 @@ public static class DirectoryLists
         int? found = null;
         for (var i = 0; i < entries.Count; i++)
         {
-            if (string.Equals(entries[i].Trim(RecordSeparator), name, StringComparison.Ordinal))
+            if (string.Equals(entries[i].Trim(WireFormat.RecordSeparator), name, StringComparison.Ordinal))
             {
                 found = i;
             }

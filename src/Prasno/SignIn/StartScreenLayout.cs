@@ -1,4 +1,5 @@
 using System.Numerics;
+using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
@@ -27,19 +28,9 @@ public static class StartScreenLayout
     private const float ToggleWidth = 210;
     private const float Gap = 24;
 
-    private static readonly Rgba Orange = new(255, 128, 0, 255);
-    private static readonly Rgba DeepOrange = new(214, 96, 0, 255);
-    private static readonly Rgba Seam = new(90, 40, 0, 255);
-    private static readonly Rgba Page = new(243, 243, 245, 255);
-    private static readonly Rgba Field = new(236, 236, 238, 255);
-    private static readonly Rgba Ink = new(40, 40, 40, 255);
-    private static readonly Rgba Muted = new(120, 120, 120, 255);
-    private static readonly Rgba Offline = new(150, 150, 150, 255);
-    private static readonly Rgba Danger = new(190, 40, 30, 255);
-
     private const float HeaderHeight = 560;
 
-    private const float LaunchMessageSize = 48;
+    private const float LaunchMessageSize = Theme.EmphasisSize;
 
     /// <summary>
     /// The screen's plain shapes (page and header), drawn as the program's first frame while its
@@ -49,8 +40,8 @@ public static class StartScreenLayout
     public static void DrawLaunchScreen(IRenderer renderer, string? message = null)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        renderer.FillRect(new RectF(0, 0, CanvasWidth, UiApp.CanvasHeight), Page);
-        renderer.FillRect(new RectF(0, 0, CanvasWidth, HeaderHeight), Orange);
+        renderer.FillRect(new RectF(0, 0, CanvasWidth, UiApp.CanvasHeight), Theme.Surface);
+        renderer.FillRect(new RectF(0, 0, CanvasWidth, HeaderHeight), Theme.vogruprasno);
         if (message is null)
         {
             return;
@@ -60,14 +51,14 @@ public static class StartScreenLayout
         layout.Update(RichTextParser.Parse(message), renderer, LaunchMessageSize, bold: true, wrap: true, InnerWidth, TextAlign.Center);
         foreach (var run in layout.Runs)
         {
-            renderer.DrawText(run.Text, CardX + CardPadding + run.X, HeaderHeight + 120 + run.Top, run.Size, bold: true, Ink);
+            renderer.DrawText(run.Text, CardX + CardPadding + run.X, HeaderHeight + 120 + run.Top, run.Size, bold: true, Theme.Ink);
         }
     }
 
     public static StartScreenElements Build(Element root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var page = root.Add(new Image("Hintergrund") { Color = Page });
+        var page = root.Add(new Image("Hintergrund") { Color = Theme.Surface });
         page.Stretch();
         BuildHeader(root);
 
@@ -78,37 +69,37 @@ public static class StartScreenLayout
         var group = card.Add(new Element("grpCodeeingabe"));
         group.SizeOffset = new Vector2(InnerWidth, (2 * RowHeight) + Gap);
 
-        var input = group.Add(new TextInput("codeEingabefeld") { Color = Field, CornerRadius = 32, Masked = true, CaretColor = Orange });
+        var input = group.Add(new TextInput("codeEingabefeld") { Color = Theme.Field, CornerRadius = 32, Masked = true, CaretColor = Theme.vogruprasno });
         input.Place(0, 0, InnerWidth - ToggleWidth - Gap, RowHeight);
-        input.TextLabel.FontSize = 60;
-        input.TextLabel.Color = Ink;
+        input.TextLabel.FontSize = Theme.InputSize;
+        input.TextLabel.Color = Theme.Ink;
         input.TextLabel.VerticalAlignment = TextAlign.Center;
         var placeholder = input.Placeholder;
         placeholder.Name = "codePlaceholderTxt";
         placeholder.Text = "";
-        placeholder.FontSize = 56;
+        placeholder.FontSize = Theme.HeadingSize;
         placeholder.VerticalAlignment = TextAlign.Center;
 
-        var toggle = group.Add(RoundButton("codeZeigenButton", ShowCodeCaption, Field, Ink, 40));
+        var toggle = group.Add(RoundButton("codeZeigenButton", ShowCodeCaption, Theme.Field, Theme.Ink, Theme.ButtonSize));
         toggle.Place(InnerWidth - ToggleWidth, 0, ToggleWidth, RowHeight);
 
-        var weiter = group.Add(RoundButton("weiterButton", "Weiter", Orange, Rgba.White, 60));
+        var weiter = group.Add(RoundButton("weiterButton", "Weiter", Theme.vogruprasno, Rgba.White, Theme.InputSize));
         weiter.Place(0, RowHeight + Gap, InnerWidth, RowHeight);
-        var offline = group.Add(RoundButton("noInternetButton", "Keine Internetverbindung", Offline, Rgba.White, 52));
+        var offline = group.Add(RoundButton("noInternetButton", "Keine Internetverbindung", Theme.Unavailable, Rgba.White, Theme.LeadSize));
         offline.Place(0, RowHeight + Gap, InnerWidth, RowHeight);
 
-        var info = card.Add(TextLine("Infotextbox", "", 52, Ink, bold: false));
-        var prompt = card.Add(TextLine("goCodeAufforderungszeile", PromptText, 48, DeepOrange, bold: true));
+        var info = card.Add(TextLine("Infotextbox", "", Theme.LeadSize, Theme.Ink, bold: false));
+        var prompt = card.Add(TextLine("goCodeAufforderungszeile", PromptText, Theme.EmphasisSize, Theme.DeepOrange, bold: true));
 
-        var retry = card.Add(RoundButton("goBtnAnmeldeVersuch", "Noch ein Versuch", Orange, Rgba.White, 56));
+        var retry = card.Add(RoundButton("goBtnAnmeldeVersuch", "Noch ein Versuch", Theme.vogruprasno, Rgba.White, Theme.HeadingSize));
         retry.SizeOffset = new Vector2(InnerWidth, RowHeight);
-        var deleteAll = card.Add(RoundButton("goBtnAllePrefsLoeschen", "Alle Daten löschen", Field, Danger, 52));
+        var deleteAll = card.Add(RoundButton("goBtnAllePrefsLoeschen", "Alle Daten löschen", Theme.Field, Theme.Danger, Theme.LeadSize));
         deleteAll.SizeOffset = new Vector2(InnerWidth, RowHeight - 10);
 
-        var notPersistent = card.Add(TextLine("Speicherhinweis", NotPersistentText, 38, Muted, bold: false));
-        var demo = card.Add(TextLine("Demohinweis", "", 40, Muted, bold: false));
+        var notPersistent = card.Add(TextLine("Speicherhinweis", NotPersistentText, Theme.SmallSize, Theme.Muted, bold: false));
+        var demo = card.Add(TextLine("Demohinweis", "", Theme.ButtonSize, Theme.Muted, bold: false));
 
-        var version = root.Add(new Label("VersionsnrTxt") { FontSize = 36, Color = Muted, Alignment = TextAlign.Center, Wrap = false });
+        var version = root.Add(new Label("VersionsnrTxt") { FontSize = Theme.CaptionSize, Color = Theme.Muted, Alignment = TextAlign.Center, Wrap = false });
         version.Place(0, 1840, CanvasWidth, 60);
 
         return new StartScreenElements(group, input, placeholder, toggle, weiter, offline, prompt, retry, deleteAll, version, info, notPersistent, demo);
@@ -116,26 +107,26 @@ public static class StartScreenLayout
 
     private static void BuildHeader(Element root)
     {
-        var header = root.Add(new Image("Kopf") { Color = Orange });
+        var header = root.Add(new Image("Kopf") { Color = Theme.vogruprasno });
         header.Place(0, 0, CanvasWidth, HeaderHeight);
 
         const float ball = 190;
-        var ring = header.Add(new Image("Ball") { Color = Seam, CornerRadius = ball / 2 });
+        var ring = header.Add(new Image("Ball") { Color = Theme.Seam, CornerRadius = Theme.Pill(ball) });
         ring.Place((CanvasWidth - ball) / 2, 70, ball, ball);
-        var leather = ring.Add(new Image("Leder") { Color = DeepOrange, CornerRadius = (ball - 20) / 2 });
+        var leather = ring.Add(new Image("Leder") { Color = Theme.DeepOrange, CornerRadius = Theme.Pill(ball - 20) });
         leather.Place(10, 10, ball - 20, ball - 20);
-        var across = ring.Add(new Image("NahtQuer") { Color = Seam });
+        var across = ring.Add(new Image("NahtQuer") { Color = Theme.Seam });
         across.Place(0, (ball / 2) - 5, ball, 10);
-        var down = ring.Add(new Image("NahtLaengs") { Color = Seam });
+        var down = ring.Add(new Image("NahtLaengs") { Color = Theme.Seam });
         down.Place((ball / 2) - 5, 0, 10, ball);
 
-        var title = header.Add(new Label("Titel", "prasno") { FontSize = 110, Bold = true, Color = Rgba.White, Alignment = TextAlign.Center, Wrap = false });
+        var title = header.Add(new Label("Titel", "prasno") { FontSize = Theme.DisplaySize, Bold = true, Color = Rgba.White, Alignment = TextAlign.Center, Wrap = false });
         title.Place(0, 270, CanvasWidth, 140);
     }
 
     private static Button RoundButton(string name, string caption, Rgba color, Rgba ink, float size)
     {
-        var button = new Button(name) { Color = color, CornerRadius = RowHeight / 2 };
+        var button = new Button(name) { Color = color, CornerRadius = Theme.Pill(RowHeight) };
         button.Caption.Text = caption;
         button.Caption.FontSize = size;
         button.Caption.Bold = true;

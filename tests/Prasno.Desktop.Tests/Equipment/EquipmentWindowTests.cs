@@ -1,4 +1,5 @@
 using System.Numerics;
+using Prasno.Core;
 using Prasno.Desktop.Tests.X11;
 using Prasno.Equipment;
 using Prasno.MainScreen;
@@ -31,7 +32,7 @@ public sealed class EquipmentWindowTests : IDisposable
         var (origin, _, _) = XDisplay.Geometry(window);
 
         XDisplay.Chord("ctrl+2");
-        bool Green(Screenshot shot, Vector2 at) => DemoProgram.Is(shot, viewport, at, zuBBehoerBoxSkript.colGruen);
+        bool Green(Screenshot shot, Vector2 at) => DemoProgram.Is(shot, viewport, at, Theme.colGruen);
         XDisplay.CaptureWhen(window, Path.Combine(folder, "wer-hat-was.png"), shot => Green(shot, FirstSelector) && Green(shot, SecondSelector), Patience);
 
         // The demo member holds the first item only: the second box gives way to the legend.

@@ -57,4 +57,33 @@ public class DrawTraversalTests
 
         Assert.Contains(host.Renderer.Calls, c => c.Kind == DrawKind.Rect && c.Rotation == -30);
     }
+
+    [Fact]
+    public void Drawing_an_unchanged_tree_again_allocates_nothing()
+    {
+        var host = HostWith.Screen(s =>
+        {
+            var scroll = s.Root.Add(new ScrollView());
+            scroll.Place(0, 0, 500, 300);
+            for (var i = 0; i < 10; i++)
+            {
+                var row = scroll.Content.Add(new Image("Row" + i) { SizeOffset = new Vector2(0, 100), ClipsChildren = i % 2 == 0 });
+                row.Add(new Image("Box")).Add(new Label("Text", "Zeile " + i)).Stretch();
+            }
+        });
+        host.Renderer.BeginFrame();
+        host.App.Draw(host.Renderer);
+        var calls = host.Renderer.Calls.Count;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            host.Renderer.BeginFrame();
+            host.App.Draw(host.Renderer);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(calls, host.Renderer.Calls.Count);
+        Assert.Contains(host.Renderer.Calls, c => c.Kind == DrawKind.PushClip);
+    }
 }

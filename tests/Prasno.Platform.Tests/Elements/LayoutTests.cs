@@ -199,4 +199,35 @@ public class LayoutTests
         Assert.Equal([first, second], container.Children);
         Assert.Equal("template", second.Find<Label>("Name")!.Text);
     }
+
+    [Fact]
+    public void Laying_out_a_moving_leaf_deep_in_lists_and_rows_allocates_nothing()
+    {
+        var list = Parent(800, 2000);
+        list.ListLayout = new VerticalListLayout(4, SizeToChildren: false);
+        var rows = list.Add(new Element("Rows") { SizeOffset = new(0, 200) });
+        rows.ListLayout = new FlowRowLayout(4, 4);
+        Element leaf = null!;
+        for (var i = 0; i < 20; i++)
+        {
+            var box = rows.Add(new Element("Box") { SizeOffset = new(100, 40) });
+            leaf = box.Add(new Element("Leaf") { SizeOffset = new(10, 10) });
+            list.Add(new Element("Entry") { SizeOffset = new(0, 30) }).Add(new Element("Inner"));
+        }
+
+        var context = new LayoutContext(null);
+        context.Run(list);
+        leaf.AnchoredPosition = new(1, 0);
+        context.Run(list);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 2; i < 50; i++)
+        {
+            leaf.AnchoredPosition = new(i, 0);
+            context.Run(list);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(49, leaf.LocalRect.X);
+    }
 }

@@ -44,7 +44,7 @@ public sealed class PicturePickerTests : IDisposable
         return pick;
     }
 
-    private void WaitFor(Func<bool> condition) => Assert.True(_host.Until(condition), "timed out");
+    private void WaitFor(Func<bool> condition) => Assert.True(_host.RunUntil(condition, maxSeconds: 5), "timed out");
 
     private string? Finished(Task<string?> pick)
     {

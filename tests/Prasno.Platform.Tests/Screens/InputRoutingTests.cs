@@ -104,6 +104,35 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void Tab_scrolls_the_focused_row_into_view_by_as_little_as_needed()
+    {
+        var (host, scroll) = ScrollOfTwentyRows(new int[1]);
+
+        // Rows 0 to 4 fill the view; the sixth Tab reaches row 5, just below it.
+        for (var i = 0; i < 5; i++)
+        {
+            host.Press(Key.Tab);
+        }
+
+        Assert.Equal(0, scroll.ScrollOffset);
+        host.Press(Key.Tab);
+        Assert.Equal("Row5", host.App.Focused!.Name);
+        Assert.Equal(100, scroll.ScrollOffset);
+
+        // Backwards from the first row wraps to the last, then up again to the first.
+        for (var i = 0; i < 6; i++)
+        {
+            host.Press(Key.Tab, KeyModifiers.Shift);
+        }
+
+        Assert.Equal("Row19", host.App.Focused!.Name);
+        Assert.Equal(1500, scroll.ScrollOffset);
+        host.Press(Key.Tab);
+        Assert.Equal("Row0", host.App.Focused!.Name);
+        Assert.Equal(0, scroll.ScrollOffset);
+    }
+
+    [Fact]
     public void Dragging_the_scroll_bar_moves_the_content_by_its_track_and_taps_nothing()
     {
         var taps = new int[1];

@@ -8,7 +8,7 @@ public sealed class CredentialStoreTests
     private const string Code = "Zugang-Ä7#x";
     private const string UserCode = "eigener Code";
 
-    [PrivateKeyringFact]
+    [PrivateSessionFact]
     public async Task The_code_round_trips_through_the_secret_service_and_leaves_other_items_alone()
     {
         var bus = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");

@@ -7,11 +7,6 @@ namespace Prasno.Platform.Tests.Services;
 
 public sealed class HttpServiceTests
 {
-    private sealed class FixedCode(string code) : IAccessCodeProvider
-    {
-        public string CurrentCode { get; set; } = code;
-    }
-
     private static HttpService Client(string baseAddress, RecordingLog? log = null, string code = "") =>
         new(baseAddress, new FixedCode(code), log ?? new RecordingLog());
 

@@ -4,13 +4,14 @@ using System.Formats.Tar;
 using System.IO.Compression;
 using Prasno.Server.Hosting;
 using Prasno.Server.Pictures;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests.Administration;
 
 public sealed class BackupCommandsTests : IDisposable
 {
-    private const string Post = "db_gesaBBel_beitragen_zeitstempel_inteam.php";
-    private const string Feed = "db_gesaBBel_Bereich_laden_zeitstempel_inteam.php?anzahl=1000&team=Brelund%20A";
+    private const string Post = WirePaths.GesabbelBeitragen;
+    private const string Feed = WirePaths.GesabbelLaden + "?anzahl=1000&team=Brelund%20A";
     private readonly string _scratch = Directory.CreateTempSubdirectory("prasno-backup-test-").FullName;
 
     public void Dispose()
@@ -33,7 +34,7 @@ public sealed class BackupCommandsTests : IDisposable
                 for (var i = 0; !stop.IsCancellationRequested; i++)
                 {
                     var text = $"Last {w}-{i}";
-                    if ((await server.PostAsync(Post, SmallSeed.AnnaCode, ("typ", "Anna"), ("sagt", text), ("team", "Brelund A+"))).Status == 200)
+                    if ((await server.PostAsync(Post, SmallSeed.AnnaCode, (WireFields.Typ, "Anna"), (WireFields.Sagt, text), (WireFields.Team, "Brelund A+"))).Status == 200)
                     {
                         acknowledged.Enqueue((text, Stopwatch.GetTimestamp()));
                     }
@@ -96,7 +97,7 @@ public sealed class BackupCommandsTests : IDisposable
             File.Copy(Path.Combine(folder, "lookup.key"), Path.Combine(restored, "lookup.key"));
             await using var server = await EmbeddedServer.StartAsync(TestServer.Settings(restored));
             using var http = new HttpClient();
-            var answer = await http.PostAsync(new Uri(server.BaseAddress, "db_leute_zugang_pruefen.php"), new FormUrlEncodedContent([KeyValuePair.Create("zug", SmallSeed.CarlaCode)]));
+            var answer = await http.PostAsync(new Uri(server.BaseAddress, WirePaths.ZugangChecken), new FormUrlEncodedContent([KeyValuePair.Create(WireFields.Zug, SmallSeed.CarlaCode)]));
             Assert.Equal("Carla", await answer.Content.ReadAsStringAsync());
         }
         finally

@@ -1,11 +1,12 @@
 using Prasno.Server.Security;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests.Administration;
 
 public sealed class MemberCommandsTests
 {
-    private const string Check = "db_leute_zugang_pruefen.php";
-    private const string Members = "db_leute_alleUser_laden.php";
+    private const string Check = WirePaths.ZugangChecken;
+    private const string Members = WirePaths.AlleLeuteLaden;
 
     [Fact]
     public async Task A_member_added_while_the_server_runs_signs_in_at_once_and_a_new_code_ends_the_old_one_on_the_next_request()
@@ -14,15 +15,15 @@ public sealed class MemberCommandsTests
         var data = server.DataDirectory;
         var first = Admin.CodeIn(await Admin.OkAsync("member add", "--data", data, "--name", "Dora", "--team", SmallSeed.TeamA, "--plays", SmallSeed.TeamA, "--pbkdf2-iterations", "1000"));
 
-        Assert.Equal((200, "Dora"), await server.PostAsync(Check, null, ("zug", first)));
+        Assert.Equal((200, "Dora"), await server.PostAsync(Check, null, (WireFields.Zug, first)));
         Assert.Equal(200, (await server.GetAsync(Members, first)).Status); // verified now, trusted for minutes
-        Assert.Equal((200, "ok"), await server.PostAsync("db_prasno_StatusAbgeben.php", first, ("nr", "1"), ("wuw", "Dora4"), ("vonwem", "Dora")));
-        Assert.Contains("Dora", (await server.GetAsync("db_spieler_aus_team_laden.php?team=Brelund%20A", first)).Body, StringComparison.Ordinal);
+        Assert.Equal((200, "ok"), await server.PostAsync(WirePaths.PrasnoTerminbestaetigung, first, (WireFields.Nr, "1"), (WireFields.Wuw, "Dora4"), (WireFields.Vonwem, "Dora")));
+        Assert.Contains("Dora", (await server.GetAsync(WirePaths.SpielerAusTeamLaden + "?team=Brelund%20A", first)).Body, StringComparison.Ordinal);
 
         var second = Admin.CodeIn(await Admin.OkAsync("member code", "--data", data, "--name", "Dora", "--pbkdf2-iterations", "1000"));
         Assert.NotEqual(first, second);
         Assert.Equal(401, (await server.GetAsync(Members, first)).Status);
-        Assert.Equal((200, "nix"), await server.PostAsync(Check, null, ("zug", first)));
+        Assert.Equal((200, "nix"), await server.PostAsync(Check, null, (WireFields.Zug, first)));
         Assert.Equal(200, (await server.GetAsync(Members, second)).Status);
 
         await Admin.OkAsync("member remove", "--data", data, "--name", "Dora");
@@ -36,7 +37,7 @@ public sealed class MemberCommandsTests
     {
         await using var server = await TestServer.StartAsync();
         var data = server.DataDirectory;
-        var before = (await server.PostAsync("db_zuBBehoer_laden_inteam.php", "Lurk*", ("team", SmallSeed.TeamA))).Body; // now a kept answer
+        var before = (await server.PostAsync(WirePaths.ZubbehoerLaden, "Lurk*", (WireFields.Team, SmallSeed.TeamA))).Body; // now a kept answer
 
         await Admin.OkAsync("team add", "--data", data, "--name", "Brelund C");
         await Admin.OkAsync("member teams", "--data", data, "--name", "Ben", "--team", SmallSeed.TeamA, "--team", "Brelund C", "--plays", "Brelund C");
@@ -45,12 +46,12 @@ public sealed class MemberCommandsTests
         await Admin.OkAsync("item remove", "--data", data, "--nummer", "2");
         await Admin.OkAsync("team rename", "--data", data, "--name", SmallSeed.TeamB, "--to", "Brelund Zwei");
 
-        Assert.NotEqual(before, (await server.PostAsync("db_zuBBehoer_laden_inteam.php", "Lurk*", ("team", SmallSeed.TeamA))).Body);
-        Assert.StartsWith("1|Neue Pumpe|Carla|allgemein", (await server.PostAsync("db_zuBBehoer_laden_inteam.php", "Lurk*", ("team", SmallSeed.TeamA))).Body, StringComparison.Ordinal);
-        Assert.StartsWith("4|Korb|Ben|Brelund C", (await server.PostAsync("db_zuBBehoer_laden_inteam.php", "Lurk*", ("team", "Brelund C"))).Body.Split('\r')[1], StringComparison.Ordinal);
-        Assert.Equal("_unbekannt_\rBen", (await server.GetAsync("db_spieler_aus_team_laden.php?team=Brelund%20C", "Lurk*")).Body);
-        Assert.Equal("_unbekannt_\rAnna", (await server.GetAsync("db_spieler_aus_team_laden.php?team=Brelund%20A", "Lurk*")).Body);
-        Assert.EndsWith("|Brelund Zwei", (await server.GetAsync("db_gesaBBel_Bereich_laden_zeitstempel_inteam.php?anzahl=1&team=Brelund%20Zwei", "Lurk*")).Body, StringComparison.Ordinal);
+        Assert.NotEqual(before, (await server.PostAsync(WirePaths.ZubbehoerLaden, "Lurk*", (WireFields.Team, SmallSeed.TeamA))).Body);
+        Assert.StartsWith("1|Neue Pumpe|Carla|allgemein", (await server.PostAsync(WirePaths.ZubbehoerLaden, "Lurk*", (WireFields.Team, SmallSeed.TeamA))).Body, StringComparison.Ordinal);
+        Assert.StartsWith("4|Korb|Ben|Brelund C", (await server.PostAsync(WirePaths.ZubbehoerLaden, "Lurk*", (WireFields.Team, "Brelund C"))).Body.Split('\r')[1], StringComparison.Ordinal);
+        Assert.Equal("_unbekannt_\rBen", (await server.GetAsync(WirePaths.SpielerAusTeamLaden + "?team=Brelund%20C", "Lurk*")).Body);
+        Assert.Equal("_unbekannt_\rAnna", (await server.GetAsync(WirePaths.SpielerAusTeamLaden + "?team=Brelund%20A", "Lurk*")).Body);
+        Assert.EndsWith("|Brelund Zwei", (await server.GetAsync(WirePaths.GesabbelLaden + "?anzahl=1&team=Brelund%20Zwei", "Lurk*")).Body, StringComparison.Ordinal);
         Assert.Equal(
             "Anna: Brelund A (spielt)\nBen: Brelund A, Brelund C (spielt)\nCarla: Brelund Zwei (spielt)\n",
             await Admin.OkAsync("member list", "--data", data));

@@ -1,3 +1,5 @@
+using Prasno.Wire;
+
 namespace Prasno.Server.Tests.Endpoints;
 
 public sealed class AppointmentEndpointsTests
@@ -25,7 +27,7 @@ public sealed class AppointmentEndpointsTests
     public async Task The_newest_number_is_the_highest_of_the_teams_and_all_teams_appointments(string team, string expected)
     {
         await using var server = await TestServer.StartAsync();
-        var (status, body) = await server.PostAsync("db_prasno_aktuellsteTerminID_inteam.php", SmallSeed.AnnaCode, ("team", team));
+        var (status, body) = await server.PostAsync(WirePaths.TermineAktuelleNr, SmallSeed.AnnaCode, (WireFields.Team, team));
         Assert.Equal(200, status);
         Assert.Equal(expected, body);
     }
@@ -34,8 +36,8 @@ public sealed class AppointmentEndpointsTests
     public async Task A_new_decision_replaces_the_old_one_in_its_place_and_new_attendees_come_last()
     {
         await using var server = await TestServer.StartAsync();
-        Assert.Equal(200, (await server.PostAsync("db_prasno_StatusAbgeben.php", SmallSeed.BenCode, ("nr", "1"), ("wuw", "Ben4"), ("vonwem", "Ben"))).Status);
-        Assert.Equal(200, (await server.PostAsync("db_prasno_StatusAbgeben.php", SmallSeed.BenCode, ("nr", "1"), ("wuw", "Gast-von-Ben2"), ("vonwem", "Ben"))).Status);
+        Assert.Equal(200, (await server.PostAsync(WirePaths.PrasnoTerminbestaetigung, SmallSeed.BenCode, (WireFields.Nr, "1"), (WireFields.Wuw, "Ben4"), (WireFields.Vonwem, "Ben"))).Status);
+        Assert.Equal(200, (await server.PostAsync(WirePaths.PrasnoTerminbestaetigung, SmallSeed.BenCode, (WireFields.Nr, "1"), (WireFields.Wuw, "Gast-von-Ben2"), (WireFields.Vonwem, "Ben"))).Status);
         var list = await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode);
         Assert.EndsWith("|Ben4+Anna7+Gast-von-Ben2", list.Split('\r')[2], StringComparison.Ordinal);
     }
@@ -53,8 +55,8 @@ public sealed class AppointmentEndpointsTests
     public async Task A_bad_decision_is_refused_and_nothing_changes(string nr, string? wuw, int expected)
     {
         await using var server = await TestServer.StartAsync();
-        var fields = wuw is null ? new[] { ("nr", nr), ("vonwem", "Anna") } : new[] { ("nr", nr), ("wuw", wuw), ("vonwem", "Anna") };
-        Assert.Equal(expected, (await server.PostAsync("db_prasno_StatusAbgeben.php", SmallSeed.AnnaCode, fields)).Status);
+        var fields = wuw is null ? new[] { (WireFields.Nr, nr), (WireFields.Vonwem, "Anna") } : new[] { (WireFields.Nr, nr), (WireFields.Wuw, wuw), (WireFields.Vonwem, "Anna") };
+        Assert.Equal(expected, (await server.PostAsync(WirePaths.PrasnoTerminbestaetigung, SmallSeed.AnnaCode, fields)).Status);
         Assert.Equal(ListA, await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode));
     }
 
@@ -62,8 +64,8 @@ public sealed class AppointmentEndpointsTests
     public async Task A_new_appointment_gets_the_next_number_and_shows_in_the_list()
     {
         await using var server = await TestServer.StartAsync();
-        var (status, body) = await server.PostAsync("db_prasno_NeuenTerminEintragen_inteam.php", SmallSeed.AnnaCode,
-            ("datuhr", "2026-03-14 19:30:00"), ("termingrund", "Training"), ("ort", "Halle Nord"), ("infozeile", "Neu"), ("vonwem", "Anna"), ("tid", ""), ("team", "Brelund A+"));
+        var (status, body) = await server.PostAsync(WirePaths.PrasnoNeuenTerminEintragen, SmallSeed.AnnaCode,
+            (WireFields.Datuhr, "2026-03-14 19:30:00"), (WireFields.Termingrund, "Training"), (WireFields.Ort, "Halle Nord"), (WireFields.Infozeile, "Neu"), (WireFields.Vonwem, "Anna"), (WireFields.Tid, ""), (WireFields.Team, "Brelund A+"));
         Assert.Equal((200, "6"), (status, body));
         Assert.EndsWith("\r6|2026-03-14 19:30:00|Training|Halle Nord|Neu|", await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode), StringComparison.Ordinal);
         Assert.DoesNotContain("Halle Nord", await server.AppointmentsAsync(SmallSeed.TeamB, SmallSeed.CarlaCode), StringComparison.Ordinal);
@@ -73,8 +75,8 @@ public sealed class AppointmentEndpointsTests
     public async Task A_changed_appointment_keeps_its_number_and_decisions_and_may_move_to_all_teams()
     {
         await using var server = await TestServer.StartAsync();
-        var (status, _) = await server.PostAsync("db_prasno_TerminAktualisieren_inteam.php", SmallSeed.BenCode,
-            ("datuhr", "2026-03-11 20:00:00"), ("termingrund", "Eintrag gelöscht"), ("ort", "Halle"), ("infozeile", ""), ("vonwem", "Ben"), ("tid", "1"), ("team", "allgemein+"));
+        var (status, _) = await server.PostAsync(WirePaths.PrasnoTerminAktualisieren, SmallSeed.BenCode,
+            (WireFields.Datuhr, "2026-03-11 20:00:00"), (WireFields.Termingrund, "Eintrag gelöscht"), (WireFields.Ort, "Halle"), (WireFields.Infozeile, ""), (WireFields.Vonwem, "Ben"), (WireFields.Tid, "1"), (WireFields.Team, "allgemein+"));
         Assert.Equal(200, status);
         Assert.Equal("1|2026-03-11 20:00:00|Eintrag gelöscht|Halle||Ben1+Anna7", (await server.AppointmentsAsync(SmallSeed.TeamB, SmallSeed.CarlaCode)).Split('\r')[1]);
     }
@@ -94,20 +96,20 @@ public sealed class AppointmentEndpointsTests
     public async Task A_bad_appointment_change_is_refused_and_nothing_changes(string datuhr, string grund, string team, string tid, int expected)
     {
         await using var server = await TestServer.StartAsync();
-        var path = tid.Length == 0 ? "db_prasno_NeuenTerminEintragen_inteam.php" : "db_prasno_TerminAktualisieren_inteam.php";
+        var path = tid.Length == 0 ? WirePaths.PrasnoNeuenTerminEintragen : WirePaths.PrasnoTerminAktualisieren;
         var (status, _) = await server.PostAsync(path, SmallSeed.AnnaCode,
-            ("datuhr", datuhr), ("termingrund", grund), ("ort", "Halle"), ("infozeile", ""), ("vonwem", "Anna"), ("tid", tid), ("team", team));
+            (WireFields.Datuhr, datuhr), (WireFields.Termingrund, grund), (WireFields.Ort, "Halle"), (WireFields.Infozeile, ""), (WireFields.Vonwem, "Anna"), (WireFields.Tid, tid), (WireFields.Team, team));
         Assert.Equal(expected, status);
         Assert.Equal(ListA, await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode));
-        Assert.Equal("4", (await server.PostAsync("db_prasno_aktuellsteTerminID_inteam.php", SmallSeed.CarlaCode, ("team", SmallSeed.TeamB))).Body);
+        Assert.Equal("4", (await server.PostAsync(WirePaths.TermineAktuelleNr, SmallSeed.CarlaCode, (WireFields.Team, SmallSeed.TeamB))).Body);
     }
 
     [Fact]
     public async Task Line_breaks_and_bars_in_submitted_texts_cannot_break_the_records()
     {
         await using var server = await TestServer.StartAsync();
-        var (status, _) = await server.PostAsync("db_prasno_NeuenTerminEintragen_inteam.php", SmallSeed.AnnaCode,
-            ("datuhr", "2026-03-20 19:30:00"), ("termingrund", "Heimspiel: A|B"), ("ort", "Halle\rNord"), ("infozeile", "Zeile 1\r\nZeile 2\nZeile 3|x"), ("vonwem", "Anna"), ("tid", ""), ("team", "Brelund A+"));
+        var (status, _) = await server.PostAsync(WirePaths.PrasnoNeuenTerminEintragen, SmallSeed.AnnaCode,
+            (WireFields.Datuhr, "2026-03-20 19:30:00"), (WireFields.Termingrund, "Heimspiel: A|B"), (WireFields.Ort, "Halle\rNord"), (WireFields.Infozeile, "Zeile 1\r\nZeile 2\nZeile 3|x"), (WireFields.Vonwem, "Anna"), (WireFields.Tid, ""), (WireFields.Team, "Brelund A+"));
         Assert.Equal(200, status);
         var records = (await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode)).Split('\r');
         Assert.Equal(4, records.Length);
@@ -116,14 +118,14 @@ public sealed class AppointmentEndpointsTests
     }
 
     [Theory]
-    [InlineData("abdatum", "2026-3-2")]
-    [InlineData("wieviele", "zwanzig")]
-    [InlineData("wieviele", "-1")]
+    [InlineData(WireFields.Abdatum, "2026-3-2")]
+    [InlineData(WireFields.Wieviele, "zwanzig")]
+    [InlineData(WireFields.Wieviele, "-1")]
     public async Task A_bad_list_request_is_refused(string field, string value)
     {
         await using var server = await TestServer.StartAsync();
         var fields = new Dictionary<string, string> { ["abdatum"] = "2026-03-02", ["wieviele"] = "20", ["team"] = SmallSeed.TeamA, [field] = value };
-        var (status, _) = await server.PostAsync("db_prasno_laden_inteam.php", SmallSeed.AnnaCode, fields.Select(f => (f.Key, f.Value)).ToArray());
+        var (status, _) = await server.PostAsync(WirePaths.PrasnoLaden, SmallSeed.AnnaCode, fields.Select(f => (f.Key, f.Value)).ToArray());
         Assert.Equal(400, status);
     }
 }

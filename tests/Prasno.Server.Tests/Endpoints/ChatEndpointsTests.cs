@@ -1,13 +1,14 @@
 using System.Net.Http.Headers;
 using Prasno.Server.Pictures;
 using Prasno.Server.Tests.Pictures;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests.Endpoints;
 
 public sealed class ChatEndpointsTests
 {
-    private const string FeedPath = "db_gesaBBel_Bereich_laden_zeitstempel_inteam.php";
-    private const string PicturePath = "db_gesaBBel_bildposten_inteam.php";
+    private const string FeedPath = WirePaths.GesabbelLaden;
+    private const string PicturePath = WirePaths.GesabbelBildPosten;
 
     [Fact]
     public async Task The_feed_holds_the_newest_posts_of_the_team_and_all_teams_newest_first()
@@ -52,7 +53,7 @@ public sealed class ChatEndpointsTests
     public async Task The_newest_number_counts_the_teams_and_all_teams_posts(string team, string expected)
     {
         await using var server = await TestServer.StartAsync();
-        Assert.Equal((200, expected), await server.GetAsync("db_gesaBBel_aktuelle_nr_inteam.php?team=" + team, SmallSeed.AnnaCode));
+        Assert.Equal((200, expected), await server.GetAsync(WirePaths.GesabbelAktuelleNr + "?team=" + team, SmallSeed.AnnaCode));
     }
 
     [Theory]
@@ -61,7 +62,7 @@ public sealed class ChatEndpointsTests
     public async Task A_text_post_reaches_its_audience(string team, bool inA, bool inB)
     {
         await using var server = await TestServer.StartAsync();
-        Assert.Equal((200, "5"), await server.PostAsync("db_gesaBBel_beitragen_zeitstempel_inteam.php", SmallSeed.AnnaCode, ("typ", "Anna"), ("sagt", "Neu hier"), ("team", team)));
+        Assert.Equal((200, "5"), await server.PostAsync(WirePaths.GesabbelBeitragen, SmallSeed.AnnaCode, (WireFields.Typ, "Anna"), (WireFields.Sagt, "Neu hier"), (WireFields.Team, team)));
         Assert.Equal(inA, (await server.GetAsync(FeedPath + "?anzahl=1&team=Brelund%20A", SmallSeed.AnnaCode)).Body.Contains("Neu hier", StringComparison.Ordinal));
         Assert.Equal(inB, (await server.GetAsync(FeedPath + "?anzahl=1&team=Brelund%20B", SmallSeed.CarlaCode)).Body.Contains("Neu hier", StringComparison.Ordinal));
     }
@@ -70,7 +71,7 @@ public sealed class ChatEndpointsTests
     public async Task Line_breaks_and_bars_in_a_post_stay_inside_its_record()
     {
         await using var server = await TestServer.StartAsync();
-        await server.PostAsync("db_gesaBBel_beitragen_zeitstempel_inteam.php", SmallSeed.AnnaCode, ("typ", "Anna"), ("sagt", "a|b\r\nc\rd\ne"), ("team", "Brelund A++"));
+        await server.PostAsync(WirePaths.GesabbelBeitragen, SmallSeed.AnnaCode, (WireFields.Typ, "Anna"), (WireFields.Sagt, "a|b\r\nc\rd\ne"), (WireFields.Team, "Brelund A++"));
         var records = (await server.GetAsync(FeedPath + "?anzahl=10&team=Brelund%20A", SmallSeed.AnnaCode)).Body.Split('\r');
         Assert.Equal(4, records.Length);
         Assert.Equal("5|10.03.2026, 09:00|Anna|a¦b\nc\nd\ne|Brelund A", records[0]);
@@ -87,9 +88,9 @@ public sealed class ChatEndpointsTests
     public async Task A_bad_text_post_is_refused_and_nothing_is_stored(string code, string typ, string team, string text, int expected)
     {
         await using var server = await TestServer.StartAsync();
-        Assert.Equal(expected, (await server.PostAsync("db_gesaBBel_beitragen_zeitstempel_inteam.php", code, ("typ", typ), ("sagt", text), ("team", team))).Status);
-        Assert.Equal("4", (await server.GetAsync("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20A", SmallSeed.AnnaCode)).Body);
-        Assert.Equal("2", (await server.GetAsync("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20B", SmallSeed.CarlaCode)).Body);
+        Assert.Equal(expected, (await server.PostAsync(WirePaths.GesabbelBeitragen, code, (WireFields.Typ, typ), (WireFields.Sagt, text), (WireFields.Team, team))).Status);
+        Assert.Equal("4", (await server.GetAsync(WirePaths.GesabbelAktuelleNr + "?team=Brelund%20A", SmallSeed.AnnaCode)).Body);
+        Assert.Equal("2", (await server.GetAsync(WirePaths.GesabbelAktuelleNr + "?team=Brelund%20B", SmallSeed.CarlaCode)).Body);
     }
 
     [Fact]
@@ -161,7 +162,7 @@ public sealed class ChatEndpointsTests
         Assert.Contains("Bilder", text, StringComparison.Ordinal);
         Assert.Equal(before, await server.SnapshotAsync());
 
-        Assert.Equal((200, "5"), await server.PostAsync("db_gesaBBel_beitragen_zeitstempel_inteam.php", SmallSeed.AnnaCode, ("typ", "Anna"), ("sagt", "Geht noch"), ("team", "Brelund A+")));
+        Assert.Equal((200, "5"), await server.PostAsync(WirePaths.GesabbelBeitragen, SmallSeed.AnnaCode, (WireFields.Typ, "Anna"), (WireFields.Sagt, "Geht noch"), (WireFields.Team, "Brelund A+")));
     }
 
     /// <summary>The app's picture post: author, file name, own team, and the file as octet stream.</summary>

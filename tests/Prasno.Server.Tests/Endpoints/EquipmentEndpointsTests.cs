@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests.Endpoints;
 
@@ -11,7 +12,7 @@ public sealed class EquipmentEndpointsTests
     public async Task The_list_holds_the_teams_and_the_club_wide_items_by_number(string team, string expected)
     {
         await using var server = await TestServer.StartAsync();
-        var (status, body) = await server.PostAsync("db_zuBBehoer_laden_inteam.php", "Lurk*", ("team", team));
+        var (status, body) = await server.PostAsync(WirePaths.ZubbehoerLaden, "Lurk*", (WireFields.Team, team));
         Assert.Equal((200, expected), (status, body));
     }
 
@@ -19,9 +20,9 @@ public sealed class EquipmentEndpointsTests
     public async Task A_hand_over_changes_the_holder_and_is_kept_in_the_history()
     {
         await using var server = await TestServer.StartAsync();
-        Assert.Equal(200, (await server.PostAsync("db_zuBBehoer_besitzer_updaten.php", SmallSeed.AnnaCode, ("objnr", "2"), ("bes", "Anna"), ("editor", "Anna"))).Status);
-        Assert.Equal(200, (await server.PostAsync("db_zuBBehoer_besitzer_updaten.php", SmallSeed.CarlaCode, ("objnr", "1"), ("bes", "Ben"), ("editor", "Carla"))).Status);
-        Assert.Equal("1|Pumpe|Ben|allgemein|10.03.2026\r2|Ballsack|Anna|Brelund A|10.03.2026", (await server.PostAsync("db_zuBBehoer_laden_inteam.php", SmallSeed.AnnaCode, ("team", SmallSeed.TeamA))).Body);
+        Assert.Equal(200, (await server.PostAsync(WirePaths.ZubbehoerUpdate, SmallSeed.AnnaCode, (WireFields.Objnr, "2"), (WireFields.Bes, "Anna"), (WireFields.Editor, "Anna"))).Status);
+        Assert.Equal(200, (await server.PostAsync(WirePaths.ZubbehoerUpdate, SmallSeed.CarlaCode, (WireFields.Objnr, "1"), (WireFields.Bes, "Ben"), (WireFields.Editor, "Carla"))).Status);
+        Assert.Equal("1|Pumpe|Ben|allgemein|10.03.2026\r2|Ballsack|Anna|Brelund A|10.03.2026", (await server.PostAsync(WirePaths.ZubbehoerLaden, SmallSeed.AnnaCode, (WireFields.Team, SmallSeed.TeamA))).Body);
 
         using var connection = new SqliteConnection($"Data Source={Path.Combine(server.DataDirectory, "prasno.db")};Mode=ReadOnly");
         connection.Open();
@@ -43,11 +44,11 @@ public sealed class EquipmentEndpointsTests
         await using var server = await TestServer.StartAsync();
         var clock = (FixedClock)server.Options.Clock;
         async Task<string> BallsackSince() =>
-            (await server.PostAsync("db_zuBBehoer_laden_inteam.php", SmallSeed.AnnaCode, ("team", SmallSeed.TeamA))).Body.Split('\r')[1].Split('|')[4];
+            (await server.PostAsync(WirePaths.ZubbehoerLaden, SmallSeed.AnnaCode, (WireFields.Team, SmallSeed.TeamA))).Body.Split('\r')[1].Split('|')[4];
         async Task HandOver(string holder, DateTimeOffset at)
         {
             clock.Now = at;
-            Assert.Equal(200, (await server.PostAsync("db_zuBBehoer_besitzer_updaten.php", SmallSeed.AnnaCode, ("objnr", "2"), ("bes", holder), ("editor", "Anna"))).Status);
+            Assert.Equal(200, (await server.PostAsync(WirePaths.ZubbehoerUpdate, SmallSeed.AnnaCode, (WireFields.Objnr, "2"), (WireFields.Bes, holder), (WireFields.Editor, "Anna"))).Status);
         }
 
         await HandOver("Anna", new(2026, 3, 12, 23, 30, 0, TimeSpan.Zero));
@@ -72,7 +73,7 @@ public sealed class EquipmentEndpointsTests
     public async Task A_bad_hand_over_is_refused_and_the_holder_stays(string objnr, string bes, string code, string editor, int expected)
     {
         await using var server = await TestServer.StartAsync();
-        Assert.Equal(expected, (await server.PostAsync("db_zuBBehoer_besitzer_updaten.php", code, ("objnr", objnr), ("bes", bes), ("editor", editor))).Status);
-        Assert.Equal("1|Pumpe|Carla|allgemein|10.03.2026\r2|Ballsack|Ben|Brelund A|29.01.2026", (await server.PostAsync("db_zuBBehoer_laden_inteam.php", SmallSeed.AnnaCode, ("team", SmallSeed.TeamA))).Body);
+        Assert.Equal(expected, (await server.PostAsync(WirePaths.ZubbehoerUpdate, code, (WireFields.Objnr, objnr), (WireFields.Bes, bes), (WireFields.Editor, editor))).Status);
+        Assert.Equal("1|Pumpe|Carla|allgemein|10.03.2026\r2|Ballsack|Ben|Brelund A|29.01.2026", (await server.PostAsync(WirePaths.ZubbehoerLaden, SmallSeed.AnnaCode, (WireFields.Team, SmallSeed.TeamA))).Body);
     }
 }

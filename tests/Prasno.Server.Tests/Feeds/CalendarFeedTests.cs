@@ -5,14 +5,15 @@ using IcsCalendar = Ical.Net.Calendar;
 using Ical.Net.CalendarComponents;
 using Microsoft.Data.Sqlite;
 using Prasno.Server.Hosting;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests.Feeds;
 
 /// <summary>The members' calendar feeds, read back with an iCalendar parser as calendar programs read them.</summary>
 public sealed class CalendarFeedTests
 {
-    private const string Address = "db_kalender_adresse.php";
-    private const string Renew = "db_kalender_neu.php";
+    private const string Address = WirePaths.KalenderAdresse;
+    private const string Renew = WirePaths.KalenderNeu;
 
     [Fact]
     public async Task The_feed_holds_the_members_teams_and_all_teams_appointments_from_30_days_back_in_the_clubs_zone()
@@ -138,7 +139,7 @@ public sealed class CalendarFeedTests
             Assert.Equal(HttpStatusCode.NotModified, again.StatusCode);
         }
 
-        Assert.Equal(200, (await server.PostAsync("db_prasno_StatusAbgeben.php", SmallSeed.BenCode, ("nr", "1"), ("wuw", "Ben7"), ("vonwem", "Ben"))).Status);
+        Assert.Equal(200, (await server.PostAsync(WirePaths.PrasnoTerminbestaetigung, SmallSeed.BenCode, (WireFields.Nr, "1"), (WireFields.Wuw, "Ben7"), (WireFields.Vonwem, "Ben"))).Status);
         using var changed = await GetAsync(server, address, tag);
         Assert.Equal(HttpStatusCode.OK, changed.StatusCode);
         Assert.NotEqual(tag, changed.Headers.ETag);
@@ -216,8 +217,8 @@ public sealed class CalendarFeedTests
 
     private static async Task ChangeAsync(TestServer server, string nr, string datuhr, string reason, string place, string info, string team)
     {
-        var (status, body) = await server.PostAsync("db_prasno_TerminAktualisieren_inteam.php", SmallSeed.AnnaCode,
-            ("datuhr", datuhr), ("termingrund", reason), ("ort", place), ("infozeile", info), ("vonwem", "Anna"), ("tid", nr), ("team", team));
+        var (status, body) = await server.PostAsync(WirePaths.PrasnoTerminAktualisieren, SmallSeed.AnnaCode,
+            (WireFields.Datuhr, datuhr), (WireFields.Termingrund, reason), (WireFields.Ort, place), (WireFields.Infozeile, info), (WireFields.Vonwem, "Anna"), (WireFields.Tid, nr), (WireFields.Team, team));
         Assert.True(status == 200, body);
     }
 }

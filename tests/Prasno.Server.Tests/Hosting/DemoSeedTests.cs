@@ -1,5 +1,6 @@
 using Prasno.Server.Hosting;
 using Prasno.Server.Seeding;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests.Hosting;
 
@@ -28,10 +29,10 @@ public sealed class DemoSeedTests
     public async Task The_embedded_demo_server_signs_Anna_in_and_answers_her_teams_appointments()
     {
         await using var server = await TestServer.StartJsonAsync(DemoSeed.Json, o => o with { Pbkdf2Iterations = 1, Clock = TimeProvider.System });
-        Assert.Equal("Anna Kessler", (await server.PostAsync("db_leute_zugang_pruefen.php", null, ("zug", DemoSeed.AnnaCode))).Body);
-        Assert.Equal("Brelund Damen", (await server.PostAsync("db_leute_in_welchen_teams_check.php", DemoSeed.AnnaCode, ("typ", "Anna Kessler"))).Body);
+        Assert.Equal("Anna Kessler", (await server.PostAsync(WirePaths.ZugangChecken, null, (WireFields.Zug, DemoSeed.AnnaCode))).Body);
+        Assert.Equal("Brelund Damen", (await server.PostAsync(WirePaths.InWelchemTeam, DemoSeed.AnnaCode, (WireFields.Typ, "Anna Kessler"))).Body);
         var from = DateTime.Now.AddDays(-7.5).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
-        var (status, body) = await server.PostAsync("db_prasno_laden_inteam.php", DemoSeed.AnnaCode, ("abdatum", from), ("wieviele", "20"), ("team", "Brelund Damen"));
+        var (status, body) = await server.PostAsync(WirePaths.PrasnoLaden, DemoSeed.AnnaCode, (WireFields.Abdatum, from), (WireFields.Wieviele, "20"), (WireFields.Team, "Brelund Damen"));
         Assert.Equal(200, status);
         var records = body.Split('\r');
         Assert.InRange(records.Length, 8, 20);

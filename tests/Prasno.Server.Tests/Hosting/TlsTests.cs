@@ -3,6 +3,7 @@ using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
 using Prasno.Server.Hosting;
 using Prasno.Testing;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests.Hosting;
 
@@ -94,7 +95,7 @@ public sealed class TlsTests : IDisposable
             },
         };
         using var http = new HttpClient(handler);
-        Assert.Equal("1.4.2", await http.GetStringAsync(new Uri(address, "version.txt")));
+        Assert.Equal("1.4.2", await http.GetStringAsync(new Uri(address, WirePaths.Onlineversionsnummer)));
         return subject;
     }
 }

@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests.Security;
 
 public sealed class SenderCheckTests
 {
-    private const string Decide = "db_prasno_StatusAbgeben.php";
+    private const string Decide = WirePaths.PrasnoTerminbestaetigung;
 
     [Theory]
     [InlineData(null, "Anna", "1", "Anna1", 401)]
@@ -24,7 +25,7 @@ public sealed class SenderCheckTests
     {
         await using var server = await TestServer.StartAsync();
         var before = await server.AppointmentsAsync("kein_Team", "Lurk*") + await server.AppointmentsAsync(SmallSeed.TeamA, "Lurk*");
-        var (status, _) = await server.PostAsync(Decide, code, ("nr", nr), ("wuw", wuw), ("vonwem", vonwem));
+        var (status, _) = await server.PostAsync(Decide, code, (WireFields.Nr, nr), (WireFields.Wuw, wuw), (WireFields.Vonwem, vonwem));
         Assert.Equal(expected, status);
         var after = await server.AppointmentsAsync("kein_Team", "Lurk*") + await server.AppointmentsAsync(SmallSeed.TeamA, "Lurk*");
         Assert.Equal(expected == 200, after.Contains(wuw, StringComparison.Ordinal));
@@ -35,12 +36,12 @@ public sealed class SenderCheckTests
     }
 
     [Theory]
-    [InlineData("db_leute_alleUser_laden.php", null)]
-    [InlineData("db_leute_aus_team_laden.php?team=Brelund%20A", null)]
-    [InlineData("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20A", "Basic Og==")]
-    [InlineData("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20A", "Basic YW5uYTphbm5hLWNvZGUtMQ==")]
-    [InlineData("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20A", "Bearer anna-code-1")]
-    [InlineData("db_gesaBBel_aktuelle_nr_inteam.php?team=Brelund%20A", "Basic %%%")]
+    [InlineData(WirePaths.AlleLeuteLaden, null)]
+    [InlineData(WirePaths.LeuteAusTeamLaden + "?team=Brelund%20A", null)]
+    [InlineData(WirePaths.GesabbelAktuelleNr + "?team=Brelund%20A", "Basic Og==")]
+    [InlineData(WirePaths.GesabbelAktuelleNr + "?team=Brelund%20A", "Basic YW5uYTphbm5hLWNvZGUtMQ==")]
+    [InlineData(WirePaths.GesabbelAktuelleNr + "?team=Brelund%20A", "Bearer anna-code-1")]
+    [InlineData(WirePaths.GesabbelAktuelleNr + "?team=Brelund%20A", "Basic %%%")]
     public async Task Reads_without_a_valid_code_in_the_header_get_401(string path, string? header)
     {
         await using var server = await TestServer.StartAsync();
@@ -57,7 +58,7 @@ public sealed class SenderCheckTests
     public async Task The_version_needs_no_code()
     {
         await using var server = await TestServer.StartAsync();
-        Assert.Equal((200, "1.4.2"), await server.GetAsync("version.txt", null));
+        Assert.Equal((200, "1.4.2"), await server.GetAsync(WirePaths.Onlineversionsnummer, null));
     }
 
     [Theory]
@@ -66,10 +67,10 @@ public sealed class SenderCheckTests
     public async Task Open_writes_trust_the_named_member_of_a_request_without_credentials(string vonwem, int expected)
     {
         await using var server = await TestServer.StartAsync(configure: o => o with { LegacyOpenWrites = true });
-        Assert.Equal(expected, (await server.PostAsync(Decide, null, ("nr", "1"), ("wuw", vonwem + "3"), ("vonwem", vonwem))).Status);
-        Assert.Equal(200, (await server.GetAsync("db_leute_alleUser_laden.php", null)).Status);
-        Assert.Equal(401, (await server.GetAsync("db_leute_alleUser_laden.php", "falsch")).Status);
-        Assert.Equal(403, (await server.PostAsync(Decide, SmallSeed.BenCode, ("nr", "1"), ("wuw", "Anna3"), ("vonwem", "Anna"))).Status);
+        Assert.Equal(expected, (await server.PostAsync(Decide, null, (WireFields.Nr, "1"), (WireFields.Wuw, vonwem + "3"), (WireFields.Vonwem, vonwem))).Status);
+        Assert.Equal(200, (await server.GetAsync(WirePaths.AlleLeuteLaden, null)).Status);
+        Assert.Equal(401, (await server.GetAsync(WirePaths.AlleLeuteLaden, "falsch")).Status);
+        Assert.Equal(403, (await server.PostAsync(Decide, SmallSeed.BenCode, (WireFields.Nr, "1"), (WireFields.Wuw, "Anna3"), (WireFields.Vonwem, "Anna"))).Status);
     }
 
     [Fact]
@@ -78,14 +79,14 @@ public sealed class SenderCheckTests
         await using var server = await TestServer.StartAsync(configure: o => o with { AccessAttemptsPerWindow = 3 });
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal(200, (await server.PostAsync("db_leute_zugang_pruefen.php", null, ("zug", "rate-" + i))).Status);
+            Assert.Equal(200, (await server.PostAsync(WirePaths.ZugangChecken, null, (WireFields.Zug, "rate-" + i))).Status);
         }
 
-        using var check = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, "db_leute_zugang_pruefen.php"))
+        using var check = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, WirePaths.ZugangChecken))
         {
-            Content = new FormUrlEncodedContent([KeyValuePair.Create("zug", SmallSeed.AnnaCode)]),
+            Content = new FormUrlEncodedContent([KeyValuePair.Create(WireFields.Zug, SmallSeed.AnnaCode)]),
         };
-        using var read = new HttpRequestMessage(HttpMethod.Get, new Uri(server.BaseAddress, "db_leute_alleUser_laden.php"));
+        using var read = new HttpRequestMessage(HttpMethod.Get, new Uri(server.BaseAddress, WirePaths.AlleLeuteLaden));
         read.Headers.Authorization = TestServer.Basic("noch-ein-versuch");
         foreach (var request in new[] { check, read })
         {
@@ -108,9 +109,9 @@ public sealed class SenderCheckTests
         });
         async Task<int> CheckFromAsync(string forwardedFor)
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, "db_leute_zugang_pruefen.php"))
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, WirePaths.ZugangChecken))
             {
-                Content = new FormUrlEncodedContent([KeyValuePair.Create("zug", "geraten")]),
+                Content = new FormUrlEncodedContent([KeyValuePair.Create(WireFields.Zug, "geraten")]),
             };
             request.Headers.Add("X-Forwarded-For", forwardedFor);
             return (await server.SendAsync(request, null)).Status;
@@ -129,12 +130,12 @@ public sealed class SenderCheckTests
         await using var server = await TestServer.StartAsync(configure: o => o with { AccessAttemptsPerWindow = 1, AccessAttemptWindow = TimeSpan.FromHours(1), Clock = clock });
         for (var i = 0; i < 5; i++)
         {
-            Assert.Equal(200, (await server.GetAsync("db_leute_alleUser_laden.php", SmallSeed.AnnaCode)).Status);
+            Assert.Equal(200, (await server.GetAsync(WirePaths.AlleLeuteLaden, SmallSeed.AnnaCode)).Status);
         }
 
-        Assert.Equal(429, (await server.GetAsync("db_leute_alleUser_laden.php", SmallSeed.BenCode)).Status);
+        Assert.Equal(429, (await server.GetAsync(WirePaths.AlleLeuteLaden, SmallSeed.BenCode)).Status);
         clock.Now += server.Options.VerifiedCodeLifetime;
-        Assert.Equal(429, (await server.GetAsync("db_leute_alleUser_laden.php", SmallSeed.AnnaCode)).Status);
+        Assert.Equal(429, (await server.GetAsync(WirePaths.AlleLeuteLaden, SmallSeed.AnnaCode)).Status);
     }
 
     [Fact]
@@ -142,7 +143,7 @@ public sealed class SenderCheckTests
     {
         await using (var server = await TestServer.StartAsync())
         {
-            await server.PostAsync(Decide, SmallSeed.AnnaCode, ("nr", "1"), ("wuw", "Anna1"), ("vonwem", "Anna"));
+            await server.PostAsync(Decide, SmallSeed.AnnaCode, (WireFields.Nr, "1"), (WireFields.Wuw, "Anna1"), (WireFields.Vonwem, "Anna"));
             var files = Directory.GetFiles(server.DataDirectory, "prasno.db*");
             var everything = string.Concat(files.Select(f => System.Text.Encoding.UTF8.GetString(ReadShared(f))));
             Assert.Contains("pbkdf2-sha256$1000$", everything, StringComparison.Ordinal);
@@ -164,10 +165,10 @@ public sealed class SenderCheckTests
         var lines = new ConcurrentQueue<string>();
         await using (var server = await TestServer.StartAsync(configure: o => o with { LoggerProvider = new CollectingLoggerProvider(lines) }))
         {
-            await server.PostAsync("db_leute_zugang_pruefen.php", null, ("zug", SmallSeed.AnnaCode));
-            await server.PostAsync("db_leute_zugang_pruefen.php", null, ("zug", "falsch-geraten"));
-            await server.GetAsync("db_leute_alleUser_laden.php", "falsch-geraten");
-            await server.PostAsync(Decide, SmallSeed.BenCode, ("nr", "1"), ("wuw", "Anna3"), ("vonwem", "Anna"));
+            await server.PostAsync(WirePaths.ZugangChecken, null, (WireFields.Zug, SmallSeed.AnnaCode));
+            await server.PostAsync(WirePaths.ZugangChecken, null, (WireFields.Zug, "falsch-geraten"));
+            await server.GetAsync(WirePaths.AlleLeuteLaden, "falsch-geraten");
+            await server.PostAsync(Decide, SmallSeed.BenCode, (WireFields.Nr, "1"), (WireFields.Wuw, "Anna3"), (WireFields.Vonwem, "Anna"));
         }
 
         Assert.NotEmpty(lines);

@@ -1,6 +1,7 @@
 using Prasno.Server.Data;
 using Prasno.Server.Hosting;
 using Prasno.Server.Seeding;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests.Seeding;
 
@@ -55,7 +56,7 @@ public sealed class SeedTests
 
             await using var server = await EmbeddedServer.StartAsync(options with { SeedJson = null });
             using var http = new HttpClient();
-            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, "db_leute_zugang_pruefen.php")) { Content = new FormUrlEncodedContent([KeyValuePair.Create("zug", SmallSeed.AnnaCode)]) };
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, WirePaths.ZugangChecken)) { Content = new FormUrlEncodedContent([KeyValuePair.Create(WireFields.Zug, SmallSeed.AnnaCode)]) };
             Assert.True("nix" == await (await http.SendAsync(request)).Content.ReadAsStringAsync(), what);
             Assert.Empty(Directory.GetFiles(Path.Combine(folder, "bilder")));
         }
@@ -93,11 +94,11 @@ public sealed class SeedTests
     public async Task A_second_start_over_the_same_folder_keeps_the_data_and_does_not_import_again()
     {
         await using var first = await TestServer.StartAsync();
-        await first.PostAsync("db_prasno_StatusAbgeben.php", SmallSeed.AnnaCode, ("nr", "2"), ("wuw", "Anna1"), ("vonwem", "Anna"));
+        await first.PostAsync(WirePaths.PrasnoTerminbestaetigung, SmallSeed.AnnaCode, (WireFields.Nr, "2"), (WireFields.Wuw, "Anna1"), (WireFields.Vonwem, "Anna"));
         var options = first.Options;
         await using var second = await EmbeddedServer.StartAsync(options);
         using var http = new HttpClient();
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(second.BaseAddress, "db_prasno_aktuellsteTerminID_inteam.php")) { Content = new FormUrlEncodedContent([KeyValuePair.Create("team", SmallSeed.TeamA)]) };
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(second.BaseAddress, WirePaths.TermineAktuelleNr)) { Content = new FormUrlEncodedContent([KeyValuePair.Create(WireFields.Team, SmallSeed.TeamA)]) };
         request.Headers.Authorization = TestServer.Basic(SmallSeed.AnnaCode);
         Assert.Equal("5", await (await http.SendAsync(request)).Content.ReadAsStringAsync());
         Assert.Contains("2|2026-03-08 18:00:00|Training|Halle||Anna1", await first.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode), StringComparison.Ordinal);

@@ -1,10 +1,10 @@
 using Prasno.Appointments;
 using Prasno.Core;
 using Prasno.Platform.Graphics;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Appointments;
 
-[Collection(AppCollection.Name)]
 public sealed class AppointmentPanelTests
 {
     private const string Me = AppointmentScreen.Me;
@@ -22,11 +22,11 @@ public sealed class AppointmentPanelTests
 
         var request = Assert.Single(s.Backend.RequestsTo(AppointmentScreen.ListPath));
         Assert.Equal(
-            [new("abdatum", "2024-12-29"), new("wieviele", "20"), new("team", "Herren 1")],
+            [new(WireFields.Abdatum, "2024-12-29"), new(WireFields.Wieviele, "20"), new(WireFields.Team, "Herren 1")],
             request.Form);
         Assert.Equal(answer.Trim('\r'), s.Prefs.GetString(PreferenceKeys.DBprasno));
-        Assert.Equal(answer.Trim('\r'), StatischeVariablen.listePrasnoKomplett);
-        Assert.Equal(4, StatischeVariablen.listePrasnoEinzeln.Length);
+        Assert.Equal(answer.Trim('\r'), s.State.listePrasnoKomplett);
+        Assert.Equal(4, s.State.listePrasnoEinzeln.Length);
         Assert.Equal("06.01.2025, 09:59", s.Prefs.GetString(PreferenceKeys.PrasnoAktDatum));
         Assert.Equal(["ButtonLeiste", "12", "17"], s.Container.Children.Select(c => c.Name));
         Assert.Equal([AppointmentPanel.UnlesbarLogZeile + "13|kaputt"], s.Host.Log.Lines.Where(l => l.StartsWith(AppointmentPanel.UnlesbarLogZeile, StringComparison.Ordinal)));
@@ -44,10 +44,10 @@ public sealed class AppointmentPanelTests
             ("10.01.2025", "18:30", "Fr", "ID: 17", "Heimspiel: Nordstadt", "Halle 2", "Trikots <b>mitbringen</b>"),
             (e.T_datum.Text, e.T_uhrzeit.Text, e.T_wochentag.Text, e.T_ID.Text, e.T_termingrund.Text, e.T_ort.Text, e.T_terminInfo.Text));
         Assert.False(e.T_terminInfo.Rich);
-        Assert.Equal(StatischeVariablen.colSpiele, e.riHiGruFarbe.Color);
+        Assert.Equal(Theme.colSpiele, e.riHiGruFarbe.Color);
         Assert.Equal((1, "prasno"), (e.T_statusINT, e.T_eigenerStatus.Text));
-        Assert.Equal(StatischeVariablen.statusHigruFarben[1], e.T_iStatusleuchte.Color);
-        Assert.Equal(StatischeVariablen.statusHigruFarben[1], e.T_iHauptstatusleuchte.Color);
+        Assert.Equal(Theme.statusHigruFarben[1], e.T_iStatusleuchte.Color);
+        Assert.Equal(Theme.statusHigruFarben[1], e.T_iHauptstatusleuchte.Color);
         Assert.Equal("06.01.2025, 09:59", e.T_stand.Text);
         Assert.Equal((23, -1), (e.T_indexwert, e.T_negativerIndexwert));
         Assert.Equal("23<size=65%> %</size>", e.T_indexwertTxt.Text);
@@ -61,7 +61,7 @@ public sealed class AppointmentPanelTests
             ["<b>Ben</b>\nmit Auto", "<b>Anna Beispiel</b>", "Gast von Anna Beispiel?", "ohne Carl", "<alpha=#aa>Dora"],
             skripte.Select(b => b.NameLabel.Text));
         Assert.Equal(["2", "1", "5", "7", "0"], skripte.Select(b => b.StatusLabel.Text));
-        Assert.Equal(new[] { 2, 1, 5, 7, 0 }.Select(st => StatischeVariablen.statusHigruFarben[st]), skripte.Select(b => b.Hintergrund.Color));
+        Assert.Equal(new[] { 2, 1, 5, 7, 0 }.Select(st => Theme.statusHigruFarben[st]), skripte.Select(b => b.Hintergrund.Color));
 
         Assert.Equal(23f, e.mitmachometer.Value);
         Assert.Equal(MeterColour.For(23, 23), e.mitmachometer.Fill.Color);

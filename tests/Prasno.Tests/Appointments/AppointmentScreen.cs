@@ -5,6 +5,7 @@ using Prasno.Platform.Elements;
 using Prasno.Platform.Services;
 using Prasno.Testing;
 using Prasno.Tests.MainScreen;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Appointments;
 
@@ -14,7 +15,7 @@ namespace Prasno.Tests.Appointments;
 /// </summary>
 public sealed class AppointmentScreen : IDisposable
 {
-    public const string ListPath = "db_prasno_laden_inteam.php";
+    public const string ListPath = WirePaths.PrasnoLaden;
     public const string Me = "Anna Beispiel";
 
     public AppointmentScreen(string answer, Action<IPreferenceStore>? prefs = null)
@@ -35,7 +36,9 @@ public sealed class AppointmentScreen : IDisposable
 
     public IPreferenceStore Prefs => Fixture.Prefs;
 
-    public AppointmentPanel Panel => Fixture.Controller.Termine!;
+    public StatischeVariablen State => Fixture.State;
+
+    public AppointmentPanel Panel => Fixture.Controller.Element.GetBehaviour<AppointmentPanel>()!;
 
     public Element Container => Panel.containerPrasnoListe;
 

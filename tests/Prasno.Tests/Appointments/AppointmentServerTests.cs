@@ -5,11 +5,11 @@ using Prasno.MainScreen;
 using Prasno.Server;
 using Prasno.Server.Hosting;
 using Prasno.Testing;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Appointments;
 
 /// <summary>Panel 1 against the reference server on loopback, with the demo member Anna signed in.</summary>
-[Collection(AppCollection.Name)]
 public sealed class AppointmentServerTests : IDisposable
 {
     private readonly string _folders = Directory.CreateTempSubdirectory("prasno-server-").FullName;
@@ -42,7 +42,7 @@ public sealed class AppointmentServerTests : IDisposable
         harness.Preferences.SetInt(PreferenceKeys.LetztesPanel, 1);
         harness.Preferences.SetInt(PreferenceKeys.AnzahlTermine, 20);
         PrasnoApp.Start(harness.Host.App, harness.Services);
-        harness.Host.App.SwitchScreen(PrasnoApp.MainScreenName);
+        harness.Host.App.SwitchScreen(ScreenNames.Main);
         harness.Host.Frame();
         return harness;
     }
@@ -62,8 +62,8 @@ public sealed class AppointmentServerTests : IDisposable
 
         using var http = new HttpClient();
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Basic", Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(":" + DemoSeed.AnnaCode)));
-        using var form = new FormUrlEncodedContent([new("abdatum", "2024-12-29"), new("wieviele", "20"), new("team", Team)]);
-        using var response = await http.PostAsync(new Uri(server.BaseAddress, "db_prasno_laden_inteam.php"), form);
+        using var form = new FormUrlEncodedContent([new(WireFields.Abdatum, "2024-12-29"), new(WireFields.Wieviele, "20"), new(WireFields.Team, Team)]);
+        using var response = await http.PostAsync(new Uri(server.BaseAddress, WirePaths.PrasnoLaden), form);
         var answer = await response.Content.ReadAsStringAsync();
         Assert.Equal(answer.Trim('\r'), harness.Preferences.GetString(PreferenceKeys.DBprasno));
         Assert.Equal(answer.Trim('\r').Split('\r').Length, panel.prasnoBoxen.Count);
@@ -72,14 +72,14 @@ public sealed class AppointmentServerTests : IDisposable
         var sperrung = Assert.Single(panel.prasnoBoxen, e => e.T_termingrund.Text == "Hallensperrung");
         Assert.Equal(("Mi", "08.01.2025", "08:00"), (sperrung.T_wochentag.Text, sperrung.T_datum.Text, sperrung.T_uhrzeit.Text));
         Assert.Equal(("Sporthalle Am Deich", "Hallenboden wird versiegelt, kein Training"), (sperrung.T_ort.Text, sperrung.T_terminInfo.Text));
-        Assert.Equal(StatischeVariablen.colFeier, sperrung.riHiGruFarbe.Color);
+        Assert.Equal(Theme.colFeier, sperrung.riHiGruFarbe.Color);
 
         // The training in three days: Anna said no; the boxes stand by decision, the plus box last.
         var training = Assert.Single(panel.prasnoBoxen, e => e.T_datum.Text == "09.01.2025" && e.T_uhrzeit.Text == "19:30");
-        Assert.Equal(StatischeVariablen.colNormal, training.riHiGruFarbe.Color);
+        Assert.Equal(Theme.colNormal, training.riHiGruFarbe.Color);
         Assert.Equal((7, "nicht prasno"), (training.T_statusINT, training.T_eigenerStatus.Text));
         Assert.Equal(("47" + AppointmentPanel.ProzentZeichen, "-3"), (training.T_indexwertTxt.Text, training.T_negativerIndexwertTxt.Text));
-        Assert.Equal(StatischeVariablen.statusHigruFarben[3], training.T_iGetraenkeleuchte.Color);
+        Assert.Equal(Theme.statusHigruFarben[3], training.T_iGetraenkeleuchte.Color);
         Assert.Equal(
             ["Ida Sonnberg", "Talea Petersen", "Lene Harms", "Svea Nordhoff", "Gast-von-Maren Dohse", "Maren Dohse", "Birte Lohmann", Anna, "TeilnehmerboxPlus"],
             training.goTeilnehmerContainer.Children.Select(c => c.Name));

@@ -8,18 +8,18 @@ public sealed class KindAndMeterColourTests
 {
     public static TheoryData<string, Rgba> Kinds => new()
     {
-        { "Heimspiel: TSV", StatischeVariablen.colSpiele },
-        { "Auswärtsspiel", StatischeVariablen.colSpiele },
-        { "Ü40-Training", StatischeVariablen.colUE },
-        { "Überraschungsfeier", StatischeVariablen.colUE },
-        { "Inoffizielles Treffen", StatischeVariablen.colWichtiges },
-        { "Abteilungsversammlung", StatischeVariablen.colWichtiges },
-        { "Kampfgericht b. Herren 1", StatischeVariablen.colWichtiges },
-        { "Feierlichkeit", StatischeVariablen.colFeier },
-        { "Hallensperrung", StatischeVariablen.colFeier },
-        { "Eintrag gelöscht", StatischeVariablen.colFeier },
-        { "Training", StatischeVariablen.colNormal },
-        { "", StatischeVariablen.colNormal },
+        { "Heimspiel: TSV", Theme.colSpiele },
+        { "Auswärtsspiel", Theme.colSpiele },
+        { "Ü40-Training", Theme.colUE },
+        { "Überraschungsfeier", Theme.colUE },
+        { "Inoffizielles Treffen", Theme.colWichtiges },
+        { "Abteilungsversammlung", Theme.colWichtiges },
+        { "Kampfgericht b. Herren 1", Theme.colWichtiges },
+        { "Feierlichkeit", Theme.colFeier },
+        { "Hallensperrung", Theme.colFeier },
+        { "Eintrag gelöscht", Theme.colFeier },
+        { "Training", Theme.colNormal },
+        { "", Theme.colNormal },
     };
 
     [Theory]

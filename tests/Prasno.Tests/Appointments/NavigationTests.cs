@@ -1,8 +1,8 @@
 using Prasno.Core;
+using Prasno.Platform.Input;
 
 namespace Prasno.Tests.Appointments;
 
-[Collection(AppCollection.Name)]
 public sealed class NavigationTests
 {
     // Now is Monday, 6 January 2025, 10:00 (and a few seconds): the first two lie in the past, 3 is the current one.
@@ -62,7 +62,7 @@ public sealed class NavigationTests
         using var s = new AppointmentScreen(AppointmentScreen.List(
             AppointmentScreen.Record(1, "2025-01-04 18:00:00", "Training", ""),
             AppointmentScreen.Record(2, "2025-01-05 18:00:00", "Training", ""))).Open();
-        StatischeVariablen.EinzeleintragNummer = 2;
+        s.State.EinzeleintragNummer = 2;
         s.Fixture.Controller.ButtonGetappt(1);
         s.Settle();
 
@@ -76,7 +76,7 @@ public sealed class NavigationTests
     public void The_reload_shows_the_same_appointment_again_even_when_the_list_shifted()
     {
         using var s = new AppointmentScreen(Five).Open();
-        StatischeVariablen.EinzeleintragNummer = 4;
+        s.State.EinzeleintragNummer = 4;
         s.Fixture.Controller.ButtonGetappt(1);
         s.Settle();
         Assert.Equal(["4"], s.ShownEntries);
@@ -94,7 +94,7 @@ public sealed class NavigationTests
         Assert.Equal(["4"], s.ShownEntries);
         Assert.Equal(["Ben"], s.Entry("4").goTeilnehmerContainer.Children.Select(c => c.Name).Take(1));
         Assert.False(s.Host.IsShown("goWarteball"));
-        Assert.Equal(0, StatischeVariablen.nachAktualisierungAngezeigterEinzeltermin);
+        Assert.Equal(0, s.State.nachAktualisierungAngezeigterEinzeltermin);
 
         // Gone altogether: the same position shows what stands there now.
         s.Answer = AppointmentScreen.List(
@@ -105,5 +105,34 @@ public sealed class NavigationTests
         s.Panel.TerminNeuLaden();
         s.Settle();
         Assert.Equal(["5"], s.ShownEntries);
+    }
+
+    [Fact]
+    public void The_keyboard_highlights_in_the_list_and_steps_alone()
+    {
+        using var s = new AppointmentScreen(Five).Open();
+        s.Host.Press(Key.Down);
+        s.Host.Press(Key.Down);
+        s.Host.Press(Key.Down);
+        s.Host.Press(Key.Up);
+
+        Assert.Equal(["2"], s.Entries.Where(e => e.goMarkierung.Shown).Select(e => e.Element.Name));
+        s.Host.Press(Key.Return);
+        s.Settle();
+        Assert.Equal(["2"], s.ShownEntries);
+
+        s.Host.Press(Key.Right);
+        Assert.Equal(["3"], s.ShownEntries);
+        s.Host.Press(Key.Left);
+        s.Host.Press(Key.Left);
+        Assert.Equal(["1"], s.ShownEntries);
+        s.Host.Press(Key.Home);
+        Assert.Equal(["3"], s.ShownEntries);
+
+        s.Host.Press(Key.Backspace);
+        s.Settle();
+        Assert.Equal(["1", "2", "3", "4", "5"], s.ShownEntries);
+        Assert.Equal(2, s.Backend.RequestsTo(AppointmentScreen.ListPath).Count);
+        Assert.DoesNotContain(s.Entries, e => e.goMarkierung.Shown);
     }
 }

@@ -2,7 +2,6 @@ using Prasno.Chat;
 
 namespace Prasno.Tests.Chat;
 
-[Collection(AppCollection.Name)]
 public sealed class ChatBoxTests
 {
     private const string Container = "panels/panelGesabbel/Scroll View/Viewport/containergesabbelListe/";

@@ -3,14 +3,15 @@ using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Tests.MainScreen;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Chat;
 
 /// <summary>The main screen opened on the chat panel against a scripted backend that serves a feed and a newest number.</summary>
 public sealed class ChatFixture : IDisposable
 {
-    public const string Feed = "db_gesaBBel_Bereich_laden_zeitstempel_inteam.php";
-    public const string Newest = "db_gesaBBel_aktuelle_nr_inteam.php";
+    public const string Feed = WirePaths.GesabbelLaden;
+    public const string Newest = WirePaths.GesabbelAktuelleNr;
 
     public ChatFixture(string feed, string newest = "12", int letztesPanel = 3, int? letzterPost = 1, HttpStatusCode feedStatus = HttpStatusCode.OK, HttpStatusCode newestStatus = HttpStatusCode.OK, string? storedFeed = null, AppSettings? settings = null)
     {
@@ -39,6 +40,8 @@ public sealed class ChatFixture : IDisposable
     public ChatPanel Panel => Main.Host.App.CurrentScreen!.Root.FindByTag(Prasno.MainScreen.ZentralController.ControllerTag)!.GetBehaviour<ChatPanel>()!;
 
     public Element Container => Panel.containergesabbelListe;
+
+    public StatischeVariablen State => Main.State;
 
     public IEnumerable<SabbelBox> Boxes => Container.Children.OfType<SabbelBox>();
 

@@ -3,10 +3,10 @@ using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Chat;
 
-[Collection(AppCollection.Name)]
 public sealed class ChatPanelTests
 {
     private static readonly string TenPosts = ChatFixture.Records(Enumerable.Range(3, 10).Reverse()
@@ -22,7 +22,7 @@ public sealed class ChatPanelTests
             "kaputt|x",
             "1|01.03.2026, 08:00|Alt|Erster|Herren 1");
         using var f = new ChatFixture(feed, letztesPanel: 1, letzterPost: 10).Open();
-        StatischeVariablen.gesabbelLimit = 6;
+        f.State.gesabbelLimit = 6;
         f.Main.Host.App.Run(() => f.Main.Controller.ButtonGetappt(3));
         f.UntilBuilt(5);
 
@@ -39,11 +39,11 @@ public sealed class ChatPanelTests
         // Above the stored 10 is new; the picture box is marked once its download has failed.
         Assert.True(f.Main.Host.Until(() => f.Main.Host.Log.Lines.Any(l => l.StartsWith(ChatPanel.BildFehlerLogZeile, StringComparison.Ordinal))));
         Assert.Equal(
-            [ChatPanel.colNeuerSabbel, ChatPanel.colNeuerSabbel, SabbelBox.VorlageHintergrund, SabbelBox.VorlageHintergrund],
+            [Theme.colNeuerSabbel, Theme.colNeuerSabbel, SabbelBox.VorlageHintergrund, SabbelBox.VorlageHintergrund],
             f.Boxes.Select(b => b.Color));
         Assert.Equal(feed, f.Main.Prefs.GetString(PreferenceKeys.DBgesaBBel));
         Assert.Equal(12, f.Main.Prefs.GetInt(PreferenceKeys.LetzterPost));
-        Assert.Equal(6, StatischeVariablen.anzGeladenerSabbels);
+        Assert.Equal(6, f.State.anzGeladenerSabbels);
         Assert.False(f.Main.Host.IsShown("panels/panelGesabbel/goGesabbelNoInternetHinweis"));
     }
 
@@ -52,7 +52,7 @@ public sealed class ChatPanelTests
     {
         using var f = new ChatFixture(TenPosts, letzterPost: 1).Open();
         f.UntilBuilt(11);
-        Assert.All(f.Boxes, b => Assert.Equal(ChatPanel.colNeuerSabbel, b.Color));
+        Assert.All(f.Boxes, b => Assert.Equal(Theme.colNeuerSabbel, b.Color));
 
         f.Panel.scrollGesabbel.ScrollOffset = float.MaxValue;
         f.Main.Host.Tap("panels/panelGesabbel/Scroll View/Viewport/containergesabbelListe/AeltereSabbels");
@@ -78,8 +78,8 @@ public sealed class ChatPanelTests
         f.Main.Host.Tap("Tableiste/btn_gesabbel");
         Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo(ChatFixture.Feed).Count == 5));
 
-        Assert.Equal(["10", "18", "26", "34", "34"], f.Main.Backend.RequestsTo(ChatFixture.Feed).Select(r => r.Query("anzahl")));
-        Assert.All(f.Main.Backend.RequestsTo(ChatFixture.Feed), r => Assert.Equal("Herren 1", r.Query("team")));
+        Assert.Equal(["10", "18", "26", "34", "34"], f.Main.Backend.RequestsTo(ChatFixture.Feed).Select(r => r.Query(WireFields.Anzahl)));
+        Assert.All(f.Main.Backend.RequestsTo(ChatFixture.Feed), r => Assert.Equal("Herren 1", r.Query(WireFields.Team)));
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public sealed class ChatPanelTests
         // Without a first answer the threshold stays 0: every post is new.
         if (newest != HttpStatusCode.OK && children > 0)
         {
-            Assert.All(f.Boxes, b => Assert.Equal(ChatPanel.colNeuerSabbel, b.Color));
+            Assert.All(f.Boxes, b => Assert.Equal(Theme.colNeuerSabbel, b.Color));
         }
     }
 
@@ -145,7 +145,7 @@ public sealed class ChatPanelTests
         using var f = new ChatFixture(ChatFixture.Records("2|d|a|t|Herren 1", "1|d|a|t|Herren 1"), newest: " 2\n", letzterPost: null).Open();
         f.UntilBuilt(2);
 
-        Assert.Equal([ChatPanel.colNeuerSabbel, SabbelBox.VorlageHintergrund], f.Boxes.Select(b => b.Color));
+        Assert.Equal([Theme.colNeuerSabbel, SabbelBox.VorlageHintergrund], f.Boxes.Select(b => b.Color));
         Assert.Equal(2, f.Main.Prefs.GetInt(PreferenceKeys.LetzterPost));
     }
 
@@ -169,7 +169,7 @@ public sealed class ChatPanelTests
 
         Assert.Equal(10, f.Container.Children.Count);
         Assert.Equal(f.Container.Children, f.Panel.gesabbelBoxen);
-        Assert.Equal("18", f.Main.Backend.RequestsTo(ChatFixture.Feed)[^1].Query("anzahl"));
+        Assert.Equal("18", f.Main.Backend.RequestsTo(ChatFixture.Feed)[^1].Query(WireFields.Anzahl));
         Assert.Equal(2, f.Main.Backend.RequestsTo(ChatFixture.Feed).Count);
     }
 }

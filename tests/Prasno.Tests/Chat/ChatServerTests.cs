@@ -8,11 +8,11 @@ using Prasno.Platform.Services;
 using Prasno.Server;
 using Prasno.Server.Hosting;
 using Prasno.Testing;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Chat;
 
 /// <summary>The chat panel against the real reference server on loopback, with the demo member signed in.</summary>
-[Collection(AppCollection.Name)]
 public sealed class ChatServerTests : IAsyncLifetime
 {
     private const string Team = "Brelund Damen";
@@ -82,8 +82,8 @@ public sealed class ChatServerTests : IAsyncLifetime
         using (var client = Client())
         {
             using var post = await client.PostAsync(
-                "db_gesaBBel_beitragen_zeitstempel_inteam.php",
-                new FormUrlEncodedContent([new("typ", "Anna Kessler"), new("sagt", "<b>fett</b> <link=\"mailto:x@y.test\">hier</link>"), new("team", Team + "+")]));
+                WirePaths.GesabbelBeitragen,
+                new FormUrlEncodedContent([new(WireFields.Typ, "Anna Kessler"), new(WireFields.Sagt, "<b>fett</b> <link=\"mailto:x@y.test\">hier</link>"), new(WireFields.Team, Team + "+")]));
             post.EnsureSuccessStatusCode();
         }
 
@@ -98,7 +98,7 @@ public sealed class ChatServerTests : IAsyncLifetime
         var host = harness.Host;
         var decoder = new SizeRecordingDecoder();
         PrasnoApp.Start(host.App, harness.Services with { Pictures = decoder });
-        host.App.SwitchScreen(PrasnoApp.MainScreenName);
+        host.App.SwitchScreen(ScreenNames.Main);
         host.Frame();
         var root = host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!;
         var panel = root.GetBehaviour<ChatPanel>()!;
@@ -119,15 +119,15 @@ public sealed class ChatServerTests : IAsyncLifetime
 
         using (var client = Client())
         {
-            var feed = await client.GetStringAsync($"db_gesaBBel_Bereich_laden_zeitstempel_inteam.php?anzahl=10&team={Uri.EscapeDataString(Team)}");
-            var newest = await client.GetStringAsync($"db_gesaBBel_aktuelle_nr_inteam.php?team={Uri.EscapeDataString(Team)}");
+            var feed = await client.GetStringAsync(WirePaths.GesabbelLaden + $"?anzahl=10&team={Uri.EscapeDataString(Team)}");
+            var newest = await client.GetStringAsync(WirePaths.GesabbelAktuelleNr + $"?team={Uri.EscapeDataString(Team)}");
             Assert.Equal(feed, harness.Preferences.GetString(PreferenceKeys.DBgesaBBel));
             Assert.Equal(int.Parse(newest, System.Globalization.CultureInfo.InvariantCulture), harness.Preferences.GetInt(PreferenceKeys.LetzterPost));
         }
 
         var newestBox = (TextSabbelBox)panel.gesabbelBoxen[0];
         Assert.Equal("<b>fett</b> <link=\"mailto:x@y.test\">hier</link>", newestBox.Textinhalt.VisibleText);
-        Assert.Equal(ChatPanel.colNeuerSabbel, newestBox.Color);
+        Assert.Equal(Theme.colNeuerSabbel, newestBox.Color);
         Assert.Equal("AeltereSabbels", panel.gesabbelBoxen[^1].Name);
 
         // Opened again: the same pictures come from the cache, none is downloaded again.

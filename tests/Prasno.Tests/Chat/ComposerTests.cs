@@ -4,7 +4,6 @@ using Prasno.Testing;
 
 namespace Prasno.Tests.Chat;
 
-[Collection(AppCollection.Name)]
 public sealed class ComposerTests : IDisposable
 {
     private const string Dialog = "panels/panelGesabbel/goGesabbeleditierdialog/";

@@ -5,7 +5,6 @@ using Prasno.Testing;
 
 namespace Prasno.Tests.Chat;
 
-[Collection(AppCollection.Name)]
 public sealed class VollbildTests
 {
     private const string Viewer = "goVollbildschirm";

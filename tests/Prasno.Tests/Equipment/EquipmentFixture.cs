@@ -6,6 +6,7 @@ using Prasno.Platform.Services;
 using Prasno.Platform.Widgets;
 using Prasno.Tests.MainScreen;
 using Prasno.Testing;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Equipment;
 
@@ -15,8 +16,8 @@ namespace Prasno.Tests.Equipment;
 /// </summary>
 public sealed class EquipmentFixture : IDisposable
 {
-    public const string ListPath = "db_zuBBehoer_laden_inteam.php";
-    public const string UpdatePath = "db_zuBBehoer_besitzer_updaten.php";
+    public const string ListPath = WirePaths.ZubbehoerLaden;
+    public const string UpdatePath = WirePaths.ZubbehoerUpdate;
     public const string Me = "Anna Beispiel";
     public const string PanelPath = "panels/panelZubbehoer/";
     public const string ContainerPath = PanelPath + "Scroll View/Viewport/containerZubbehoerListe";
@@ -68,8 +69,8 @@ public sealed class EquipmentFixture : IDisposable
     {
         Screen.Open(() =>
         {
-            StatischeVariablen.alleUser = [.. AlleUser];
-            StatischeVariablen.alleAusDemTeam = [.. Team];
+            Screen.State.alleUser = [.. AlleUser];
+            Screen.State.alleAusDemTeam = [.. Team];
         });
         return this;
     }

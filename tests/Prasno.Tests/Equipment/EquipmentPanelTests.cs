@@ -5,16 +5,16 @@ using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
 using Prasno.Platform.Services;
 using static Prasno.Tests.Equipment.EquipmentFixture;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Equipment;
 
-[Collection(AppCollection.Name)]
 public sealed class EquipmentPanelTests
 {
     private const string Three = "4|Mappe|Carla|allgemein|03.01.2025\r2|Ballsack|Ben|Herren 1\r9|Pumpe|Anna Beispiel|Herren 1, Damen|24.12.2024\r";
 
-    private static readonly Rgba Gruen = zuBBehoerBoxSkript.colGruen;
-    private static readonly Rgba Grau = zuBBehoerBoxSkript.colGrau;
+    private static readonly Rgba Gruen = Theme.colGruen;
+    private static readonly Rgba Grau = Theme.colGrau;
 
     [Fact]
     public void The_answer_becomes_item_boxes_in_its_order_then_the_legend_then_the_reload_box()
@@ -24,10 +24,10 @@ public sealed class EquipmentPanelTests
         Assert.Contains("FarbLegendeBox", f.ChildNames);
 
         // Built, not yet filled: one count per item, none for the empty piece after the final CR.
-        Assert.Equal(3, StatischeVariablen.unfertigeZubbehoerBoxen);
+        Assert.Equal(3, f.Screen.State.unfertigeZubbehoerBoxen);
         f.UntilBuilt();
 
-        Assert.Equal(0, StatischeVariablen.unfertigeZubbehoerBoxen);
+        Assert.Equal(0, f.Screen.State.unfertigeZubbehoerBoxen);
         Assert.Equal(["Mappe", "Ballsack", "Pumpe", "FarbLegendeBox", "goZubbehoerAktualisierungskasten"], f.ChildNames);
         Assert.Equal(f.Container.Children.Take(4), f.Panel.zubbehoerBoxen);
         Assert.Equal(
@@ -38,7 +38,7 @@ public sealed class EquipmentPanelTests
             ],
             f.Items);
         Assert.Equal(Three, f.Prefs.GetString(PreferenceKeys.DBzuBBehoer));
-        Assert.Equal(Three, StatischeVariablen.listeZubbehoerKomplett);
+        Assert.Equal(Three, f.Screen.State.listeZubbehoerKomplett);
         Assert.Equal(["team=Herren 1"], f.Backend.RequestsTo(ListPath).Select(r => r.Body.Replace('+', ' ')));
         // 6 January 2025, 10:00 in Berlin: the host's start.
         Assert.Equal("06.01.2025, 10:00", f.Prefs.GetString(PreferenceKeys.ZubbDatum));
@@ -148,7 +148,7 @@ public sealed class EquipmentPanelTests
 
         f.Host.Seconds(0.1);
         f.Host.RunUntilIdle();
-        Assert.Equal([new("objnr", "2"), new("bes", "Merle"), new("editor", Me)], Assert.Single(f.Backend.RequestsTo(UpdatePath)).Form);
+        Assert.Equal([new(WireFields.Objnr, "2"), new(WireFields.Bes, "Merle"), new(WireFields.Editor, Me)], Assert.Single(f.Backend.RequestsTo(UpdatePath)).Form);
         f.Backend.Answer(ListPath, "2|Ballsack|Merle|Herren 1|06.01.2025");
         f.Host.Seconds(0.1);
         f.Host.RunUntilIdle();
@@ -217,7 +217,7 @@ public sealed class EquipmentPanelTests
         using var f = new EquipmentFixture("").Open().UntilBuilt();
 
         Assert.Equal(["FarbLegendeBox", "goZubbehoerAktualisierungskasten"], f.ChildNames);
-        Assert.Equal(0, StatischeVariablen.unfertigeZubbehoerBoxen);
+        Assert.Equal(0, f.Screen.State.unfertigeZubbehoerBoxen);
         Assert.Equal("", f.Prefs.GetString(PreferenceKeys.DBzuBBehoer));
         Assert.False(f.Host.IsShown("goFehlermeldung"));
 
@@ -242,7 +242,7 @@ public sealed class EquipmentPanelTests
 
         Assert.All(first, b => Assert.True(b.IsDestroyed));
         Assert.Equal(["Mappe", "Ballsack", "Pumpe", "FarbLegendeBox", "goZubbehoerAktualisierungskasten"], f.ChildNames);
-        Assert.Equal(0, StatischeVariablen.unfertigeZubbehoerBoxen);
+        Assert.Equal(0, f.Screen.State.unfertigeZubbehoerBoxen);
         f.Select("Ballsack", 3);
         Assert.True(f.Items[1].Aendern);
     }
@@ -275,11 +275,11 @@ public sealed class EquipmentPanelTests
         Assert.Equal(["A", "C"], f.ShownItems);
         Assert.DoesNotContain("NichtsGehaltenBox", f.ChildNames);
         Assert.True(f.Host.IsShown(ContainerPath + "/FarbLegendeBox"));
-        Assert.Equal((StatischeVariablen.higruzuBBehoer, StatischeVariablen.vogruzuBBehoer), (f.Host.ColorOf(PanelPath + "riWerHatWas"), f.Host.ColorOf(PanelPath + "riWasIchHab")));
+        Assert.Equal((Theme.higruzuBBehoer, Theme.vogruzuBBehoer), (f.Host.ColorOf(PanelPath + "riWerHatWas"), f.Host.ColorOf(PanelPath + "riWasIchHab")));
 
         f.Host.Tap(PanelPath + "riWerHatWas");
         Assert.Equal(["A", "B", "C", "D", "E"], f.ShownItems);
-        Assert.Equal((StatischeVariablen.vogruzuBBehoer, StatischeVariablen.higruzuBBehoer), (f.Host.ColorOf(PanelPath + "riWerHatWas"), f.Host.ColorOf(PanelPath + "riWasIchHab")));
+        Assert.Equal((Theme.vogruzuBBehoer, Theme.higruzuBBehoer), (f.Host.ColorOf(PanelPath + "riWerHatWas"), f.Host.ColorOf(PanelPath + "riWasIchHab")));
     }
 
     [Fact]
@@ -324,7 +324,7 @@ public sealed class EquipmentPanelTests
 
         Assert.Equal(["B", "D"], f.ShownItems);
         Assert.DoesNotContain("NichtsGehaltenBox", f.ChildNames);
-        Assert.Equal(StatischeVariablen.vogruzuBBehoer, f.Host.ColorOf(PanelPath + "riWerHatWas"));
+        Assert.Equal(Theme.vogruzuBBehoer, f.Host.ColorOf(PanelPath + "riWerHatWas"));
     }
 
     [Fact]

@@ -7,11 +7,11 @@ using Prasno.Server;
 using Prasno.Server.Hosting;
 using Prasno.Testing;
 using Prasno.Tests.Integration;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Equipment;
 
 /// <summary>The equipment panel of a fresh install signed in as the demo member, against the reference server on loopback.</summary>
-[Collection(AppCollection.Name)]
 public sealed class EquipmentServerTests : IClassFixture<DemoServer>
 {
     private const string Team = "Brelund Damen";
@@ -41,7 +41,7 @@ public sealed class EquipmentServerTests : IClassFixture<DemoServer>
         Assert.Equal(answer, app.Preferences.GetString(PreferenceKeys.DBzuBBehoer));
         Assert.Equal(answer.Split('\r').Select(r => r.Split('|')[1]), Items(panel).Select(b => b.dingsname.Text));
         var trikots = Items(panel).Single(b => b.dingsname.Text == "Trikotsatz blau");
-        Assert.Equal((Anna, zuBBehoerBoxSkript.colGruen, false), (trikots.labeltext.Text, trikots.HiGru_Auswahl.Color, trikots.habIchButton.Shown));
+        Assert.Equal((Anna, Theme.colGruen, false), (trikots.labeltext.Text, trikots.HiGru_Auswahl.Color, trikots.habIchButton.Shown));
         Assert.StartsWith("seit ", trikots.seitText.Text, StringComparison.Ordinal);
 
         // A team item held by a member of another team.
@@ -106,7 +106,7 @@ public sealed class EquipmentServerTests : IClassFixture<DemoServer>
         host.Type(DemoSeed.AnnaCode);
         host.Frame();
         host.Press(Key.Return);
-        Assert.True(host.Until(() => host.App.CurrentScreen?.Name == PrasnoApp.MainScreenName, Patience), "The main screen did not open.");
+        Assert.True(host.Until(() => host.App.CurrentScreen?.Name == ScreenNames.Main, Patience), "The main screen did not open.");
         host.Frame();
     }
 
@@ -125,9 +125,9 @@ public sealed class EquipmentServerTests : IClassFixture<DemoServer>
     private static async Task<string> ListAsync(Uri baseAddress)
     {
         using var http = new HttpClient();
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(baseAddress, "db_zuBBehoer_laden_inteam.php"))
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(baseAddress, WirePaths.ZubbehoerLaden))
         {
-            Content = new FormUrlEncodedContent([KeyValuePair.Create("team", Team)]),
+            Content = new FormUrlEncodedContent([KeyValuePair.Create(WireFields.Team, Team)]),
         };
         request.Headers.Authorization = new AuthenticationHeaderValue("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes(":" + DemoSeed.AnnaCode)));
         using var response = await http.SendAsync(request);

@@ -10,7 +10,6 @@ using Prasno.Tests.MainScreen;
 namespace Prasno.Tests.Integration;
 
 /// <summary>A fresh install against the reference server: sign in with the demo code, then the league tab.</summary>
-[Collection(AppCollection.Name)]
 public sealed class DemoClubEndToEndTests : IClassFixture<DemoServer>
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
@@ -33,31 +32,31 @@ public sealed class DemoClubEndToEndTests : IClassFixture<DemoServer>
         host.Type(DemoSeed.AnnaCode);
         host.Frame();
         host.Press(Key.Return);
-        Assert.True(host.Until(() => host.App.CurrentScreen?.Name == PrasnoApp.MainScreenName, Patience), "The main screen did not open.");
+        Assert.True(host.Until(() => host.App.CurrentScreen?.Name == ScreenNames.Main, Patience), "The main screen did not open.");
         host.Frame();
 
         // A fresh install remembers panel 1: the appointments tab is strong, the others pale.
         Assert.Equal(1, app.Preferences.GetInt(PreferenceKeys.LetztesPanel));
-        Assert.Equal(StatischeVariablen.vogruprasno, host.ColorOf("zentralHintergrund"));
-        Assert.Equal(StatischeVariablen.vogruprasno, host.ColorOf("Tableiste/btn_prasno"));
+        Assert.Equal(Theme.vogruprasno, host.ColorOf("zentralHintergrund"));
+        Assert.Equal(Theme.vogruprasno, host.ColorOf("Tableiste/btn_prasno"));
         Assert.Equal(Rgba.White, host.ColorOf("Tableiste/btn_prasno/Text"));
-        Assert.All(Tabs.Skip(1), tab => Assert.Equal(StatischeVariablen.graueSchrift, host.ColorOf("Tableiste/" + tab + "/Text")));
+        Assert.All(Tabs.Skip(1), tab => Assert.Equal(Theme.graueSchrift, host.ColorOf("Tableiste/" + tab + "/Text")));
         Assert.True(host.IsShown("panels/panelPrasno"));
 
         host.Tap("Tableiste/btn_tabbelle");
-        var container = host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<ZentralController>()!.containerTabelle;
+        var container = host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<LeagueTableController>()!.containerTabelle;
         Assert.True(
             host.Until(() => container.Children.Count > 2 && TabellenZeileView.AllIn(container).All(r => r.Platz.Length > 0), Patience),
             "The league table did not arrive.");
 
         Assert.True(host.IsShown("panels/panelTabbelle"));
-        Assert.Equal(StatischeVariablen.vogrutaBBelle, host.ColorOf("Tableiste/btn_tabbelle"));
+        Assert.Equal(Theme.vogrutaBBelle, host.ColorOf("Tableiste/btn_tabbelle"));
         var rows = TabellenZeileView.AllIn(container);
         Assert.Equal(11, rows.Count);
-        Assert.Equal(("Pl.", "Team", StatischeVariablen.higrutaBBelle), (rows[0].Platz, rows[0].Team, rows[0].Hintergrund));
+        Assert.Equal(("Pl.", "Team", Theme.higrutaBBelle), (rows[0].Platz, rows[0].Team, rows[0].Hintergrund));
         Assert.Equal(Enumerable.Range(1, 10).Select(p => p.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Skip(1).Select(r => r.Platz));
         var own = Assert.Single(rows, r => r.Team.Contains("Brelund", StringComparison.Ordinal));
-        Assert.Equal(("<b>TSV Brelund</b>", StatischeVariablen.vogruprasno), (own.Team, own.Hintergrund));
+        Assert.Equal(("<b>TSV Brelund</b>", Theme.vogruprasno), (own.Team, own.Hintergrund));
         Assert.Equal(["BasketballbundBox", "DamenTabelleHinweis"], container.Children.Skip(rows.Count).Select(c => c.Name));
         Assert.All(container.Children.Take(rows.Count), c => Assert.IsType<TabellenZeile>(c));
     }

@@ -7,7 +7,6 @@ using Prasno.Tests.SignIn;
 namespace Prasno.Tests.Integration;
 
 /// <summary>The start screen against the real reference server with the demo club, in this process.</summary>
-[Collection(AppCollection.Name)]
 public sealed class ReferenceServerSignInTests : IAsyncLifetime
 {
     private readonly TempDirectory _data = new();
@@ -40,13 +39,13 @@ public sealed class ReferenceServerSignInTests : IAsyncLifetime
         Assert.Equal("Anna Kessler", app.Prefs.GetString(PreferenceKeys.Username));
         Assert.Equal("Brelund Damen", app.Prefs.GetString(PreferenceKeys.MeinTeam));
         Assert.Equal(DemoSeed.AnnaCode, app.Credentials.AccessCode);
-        Assert.Contains("Anna Kessler", StatischeVariablen.alleUser);
-        Assert.Equal("Anna Kessler", StatischeVariablen.alleUser[app.Prefs.GetInt(PreferenceKeys.NummerDesUsers)]);
-        Assert.Equal("Anna Kessler", StatischeVariablen.alleAusDemTeam[app.Prefs.GetInt(PreferenceKeys.NummerImTeam)]);
+        Assert.Contains("Anna Kessler", app.State.alleUser);
+        Assert.Equal("Anna Kessler", app.State.alleUser[app.Prefs.GetInt(PreferenceKeys.NummerDesUsers)]);
+        Assert.Equal("Anna Kessler", app.State.alleAusDemTeam[app.Prefs.GetInt(PreferenceKeys.NummerImTeam)]);
         Assert.True(app.Prefs.HasKey(PreferenceKeys.Spielerliste));
 
         // Reads need the code in the Authorization header, which the app's HTTP service adds.
-        var roster = Read(app, StatischeVariablen.dbLeuteAusTeamLaden + QueryString.Escape("Brelund Damen"));
+        var roster = Read(app, app.State.dbLeuteAusTeamLaden + QueryString.Escape("Brelund Damen"));
         Assert.True(roster.Success, roster.Error);
         Assert.Equal(app.Prefs.GetString(PreferenceKeys.Teamliste), roster.Text);
     }
@@ -75,7 +74,7 @@ public sealed class ReferenceServerSignInTests : IAsyncLifetime
         app.Host.Frame();
         Assert.True(app.OnMainScreen);
 
-        var directory = Read(app, StatischeVariablen.dbAlleLeuteLaden);
+        var directory = Read(app, app.State.dbAlleLeuteLaden);
         Assert.True(directory.Success, directory.Error);
         Assert.Contains("Anna Kessler", directory.Text, StringComparison.Ordinal);
     }

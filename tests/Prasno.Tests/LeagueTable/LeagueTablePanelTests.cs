@@ -9,10 +9,9 @@ using Prasno.Tests.MainScreen;
 
 namespace Prasno.Tests.LeagueTable;
 
-[Collection(AppCollection.Name)]
 public sealed class LeagueTablePanelTests
 {
-    private static readonly Rgba Template = TabellenZeile.VorlageHintergrund;
+    private static readonly Rgba Template = Theme.Box;
 
     private static string Page(params (string Team, int Wins, int Losses, int For, int Against)[] rows) =>
         LeaguePage.Render(new SeedLeague
@@ -46,16 +45,16 @@ public sealed class LeagueTablePanelTests
 
         Assert.Equal(
             [
-                new TabellenZeileView("Pl.", "Team", "S-N", "<size=75%>Korb-differenz</size>", StatischeVariablen.higrutaBBelle),
-                new TabellenZeileView("1", "<b>TSV Brelund</b>", "14-4", "+12", StatischeVariablen.vogruprasno),
+                new TabellenZeileView("Pl.", "Team", "S-N", "<size=75%>Korb-differenz</size>", Theme.higrutaBBelle),
+                new TabellenZeileView("1", "<b>TSV Brelund</b>", "14-4", "+12", Theme.vogruprasno),
                 new TabellenZeileView("2", "SG Ostermoor", "13-5", "0", Template),
-                new TabellenZeileView("3", "Team Weserdeich", "9-9", "-3", StatischeVariablen.higrutaBBelle),
+                new TabellenZeileView("3", "Team Weserdeich", "9-9", "-3", Theme.higrutaBBelle),
                 new TabellenZeileView("4", "BC Altstadt", "4-14", "-3", Template),
             ],
             f.Rows);
         Assert.Equal(["TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "BasketballbundBox", "DamenTabelleHinweis"], f.Container.Children.Select(c => c.Name));
-        Assert.Equal(f.Container.Children, f.Controller.TabelleBoxen);
-        Assert.Equal(StatischeVariablen.vogrutaBBelle, f.Host.ColorOf("panels/panelTabbelle//BasketballbundBox/ri"));
+        Assert.Equal(f.Container.Children, f.League.TabelleBoxen);
+        Assert.Equal(Theme.vogrutaBBelle, f.Host.ColorOf("panels/panelTabbelle//BasketballbundBox/ri"));
         Assert.False(f.Host.IsShown("Tableiste/btn_tabbelle/goNeueTabelleHinweis"));
     }
 
@@ -67,14 +66,14 @@ public sealed class LeagueTablePanelTests
         const string Container = "panels/panelTabbelle//containerTabelle/";
 
         f.Host.Tap(Container + "BasketballbundBox");
-        Assert.Equal([StatischeVariablen.FederationPageAddress], f.Harness.Opener.Opened);
+        Assert.Equal([f.Harness.Settings.FederationPageAddress], f.Harness.Opener.Opened);
 
         var hint = f.Host.Find<Platform.Widgets.Label>(Container + "DamenTabelleHinweis/Text");
         var layout = hint.TextLayout!;
         var link = layout.Runs.First(r => r.Style.Link >= 0);
         var line = layout.Lines[link.Line];
         f.Host.TapAt(new(hint.Frame.X + link.X + (link.Width / 2), hint.Frame.Y + line.Top + (line.Height / 2)));
-        Assert.Equal([StatischeVariablen.FederationPageAddress, StatischeVariablen.FederationPageAddress], f.Harness.Opener.Opened);
+        Assert.Equal([f.Harness.Settings.FederationPageAddress, f.Harness.Settings.FederationPageAddress], f.Harness.Opener.Opened);
     }
 
     public static TheoryData<string, int, bool> ChangeCases => new()
@@ -99,23 +98,23 @@ public sealed class LeagueTablePanelTests
             }
         });
 
-        f.RunTask(f.Controller.taBBelleOnlinePruefen);
+        f.RunTask(f.League.taBBelleOnlinePruefen);
 
         Assert.Equal(expected, f.Prefs.GetString(PreferenceKeys.TaBBelle));
-        Assert.Equal(hint, f.Controller.goNeueTabelleHinweis.Shown);
+        Assert.Equal(hint, f.League.goNeueTabelleHinweis.Shown);
     }
 
     [Fact]
     public void Opening_the_panel_hides_the_new_table_hint()
     {
         using var f = OpenWith(DemoLikePage, letztesPanel: 1);
-        Assert.True(f.Host.RunUntil(() => f.Controller.goNeueTabelleHinweis.Shown));
+        Assert.True(f.Host.RunUntil(() => f.League.goNeueTabelleHinweis.Shown));
 
         f.Host.Tap("Tableiste/btn_tabbelle");
 
-        Assert.False(f.Controller.goNeueTabelleHinweis.Shown);
+        Assert.False(f.League.goNeueTabelleHinweis.Shown);
         UntilBuilt(f);
-        Assert.False(f.Controller.goNeueTabelleHinweis.Shown);
+        Assert.False(f.League.goNeueTabelleHinweis.Shown);
     }
 
     [Fact]
@@ -123,11 +122,11 @@ public sealed class LeagueTablePanelTests
     {
         using var f = OpenWith("<html><body>Wartungsarbeiten</body></html>", letztesPanel: 1);
 
-        f.RunTask(f.Controller.taBBelleOnlinePruefen);
+        f.RunTask(f.League.taBBelleOnlinePruefen);
 
         Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
-        Assert.True(f.Host.RunUntil(() => f.Host.Log.Lines.Count(l => l == ZentralController.KeineTabelleLogZeile) == 2));
-        Assert.False(f.Controller.goNeueTabelleHinweis.Shown);
+        Assert.True(f.Host.RunUntil(() => f.Host.Log.Lines.Count(l => l == LeagueTableController.KeineTabelleLogZeile) == 2));
+        Assert.False(f.League.goNeueTabelleHinweis.Shown);
     }
 
     [Fact]
@@ -183,6 +182,6 @@ public sealed class LeagueTablePanelTests
 
         Assert.Equal(["Pl.", "1", "2", "3", "4"], f.Rows.Select(r => r.Platz));
         Assert.Equal(7, f.Container.Children.Count);
-        Assert.Equal(f.Container.Children, f.Controller.TabelleBoxen);
+        Assert.Equal(f.Container.Children, f.League.TabelleBoxen);
     }
 }

@@ -1,8 +1,10 @@
 using Prasno.Core;
+using Prasno.LeagueTable;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Services;
 using Prasno.Testing;
+using Prasno.Wire;
 
 namespace Prasno.Tests.MainScreen;
 
@@ -13,7 +15,7 @@ namespace Prasno.Tests.MainScreen;
 public sealed class MainScreenFixture : IDisposable
 {
     public const string LeaguePage = "tabelle.html";
-    public const string Version = "version.txt";
+    public const string Version = WirePaths.Onlineversionsnummer;
 
     public MainScreenFixture(int letztesPanel = 1, string versionName = "1.4.2", Action<IPreferenceStore>? prefs = null, AppSettings? settings = null)
     {
@@ -36,8 +38,13 @@ public sealed class MainScreenFixture : IDisposable
 
     public IPreferenceStore Prefs => Harness.Preferences;
 
+    public StatischeVariablen State => Harness.State;
+
     public ZentralController Controller =>
         Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<ZentralController>()!;
+
+    public LeagueTableController League =>
+        Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<LeagueTableController>()!;
 
     /// <summary>
     /// Registers both screens and opens the main screen directly (its first frame runs its creation).
@@ -47,7 +54,7 @@ public sealed class MainScreenFixture : IDisposable
     {
         PrasnoApp.Start(Host.App, Harness.Services);
         shared?.Invoke();
-        Host.App.SwitchScreen(PrasnoApp.MainScreenName);
+        Host.App.SwitchScreen(ScreenNames.Main);
         Host.Frame();
         return this;
     }
@@ -70,7 +77,7 @@ public sealed class MainScreenFixture : IDisposable
 
     public string[] PanelNames => ["panelEinstellungen", "panelPrasno", "panelZubbehoer", "panelGesabbel", "panelTabbelle"];
 
-    public Element Container => Controller.containerTabelle;
+    public Element Container => League.containerTabelle;
 
     public IReadOnlyList<TabellenZeileView> Rows => TabellenZeileView.AllIn(Container);
 

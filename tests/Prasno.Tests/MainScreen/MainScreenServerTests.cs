@@ -1,4 +1,5 @@
 using Prasno.Core;
+using Prasno.LeagueTable;
 using Prasno.MainScreen;
 using Prasno.Platform.Services;
 using Prasno.Server;
@@ -8,7 +9,6 @@ using Prasno.Testing;
 namespace Prasno.Tests.MainScreen;
 
 /// <summary>The main screen against the real reference server on loopback, with the demo member signed in.</summary>
-[Collection(AppCollection.Name)]
 public sealed class MainScreenServerTests : IAsyncLifetime
 {
     private readonly string _data = Directory.CreateTempSubdirectory("prasno-server-").FullName;
@@ -33,17 +33,17 @@ public sealed class MainScreenServerTests : IAsyncLifetime
         harness.Preferences.SetInt(PreferenceKeys.LetztesPanel, 4);
         var host = harness.Host;
         PrasnoApp.Start(host.App, harness.Services);
-        host.App.SwitchScreen(PrasnoApp.MainScreenName);
+        host.App.SwitchScreen(ScreenNames.Main);
         host.Frame();
-        var container = host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<ZentralController>()!.containerTabelle;
+        var container = host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<LeagueTableController>()!.containerTabelle;
         var rows = () => TabellenZeileView.AllIn(container);
 
         Assert.True(host.Until(() => rows().Count > 2 && rows().All(r => r.Platz.Length > 0)), "The table did not arrive.");
 
         var table = rows();
         Assert.Equal("Pl.", table[0].Platz);
-        Assert.Equal(StatischeVariablen.higrutaBBelle, table[0].Hintergrund);
-        var own = Assert.Single(table, r => r.Hintergrund == StatischeVariablen.vogruprasno);
+        Assert.Equal(Theme.higrutaBBelle, table[0].Hintergrund);
+        var own = Assert.Single(table, r => r.Hintergrund == Theme.vogruprasno);
         Assert.Equal("<b>TSV Brelund</b>", own.Team);
         Assert.Equal("Anna Kessler", host.Text("panels/panelEinstellungen//einstUsername"));
         Assert.True(harness.Preferences.HasKey(PreferenceKeys.TaBBelle));

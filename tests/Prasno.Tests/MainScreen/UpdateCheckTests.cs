@@ -3,7 +3,6 @@ using Prasno.Core;
 
 namespace Prasno.Tests.MainScreen;
 
-[Collection(AppCollection.Name)]
 public sealed class UpdateCheckTests
 {
     [Fact]
@@ -71,7 +70,7 @@ public sealed class UpdateCheckTests
 
         Assert.False(f.Host.IsShown("updateDialog"));
         Assert.Equal(opened is null ? [] : [opened], f.Harness.Opener.Opened);
-        Assert.Equal(StatischeVariablen.aktuellerWeblinkAPK, f.Harness.Settings.PackageDownloadAddress);
+        Assert.Equal(f.State.aktuellerWeblinkAPK, f.Harness.Settings.PackageDownloadAddress);
     }
 
     [Fact]

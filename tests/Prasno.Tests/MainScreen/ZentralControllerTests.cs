@@ -3,20 +3,20 @@ using Prasno.Core;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 
 namespace Prasno.Tests.MainScreen;
 
-[Collection(AppCollection.Name)]
 public sealed class ZentralControllerTests
 {
     private static readonly Rgba[] Pale =
     [
-        StatischeVariablen.higruprasno, StatischeVariablen.higruzuBBehoer, StatischeVariablen.higrugesaBBel, StatischeVariablen.higrutaBBelle,
+        Theme.higruprasno, Theme.higruzuBBehoer, Theme.higrugesaBBel, Theme.higrutaBBelle,
     ];
 
     private static readonly Rgba[] Strong =
     [
-        StatischeVariablen.vogruprasno, StatischeVariablen.vogruzuBBehoer, StatischeVariablen.vogrugesaBBel, StatischeVariablen.vogrutaBBelle,
+        Theme.vogruprasno, Theme.vogruzuBBehoer, Theme.vogrugesaBBel, Theme.vogrutaBBelle,
     ];
 
     private static Button[] Tabs(MainScreenFixture f) =>
@@ -35,7 +35,7 @@ public sealed class ZentralControllerTests
         {
             var selected = i + 1 == panel;
             Assert.Equal(selected ? Strong[i] : Pale[i], tabs[i].Color);
-            Assert.Equal(selected ? Rgba.White : StatischeVariablen.graueSchrift, tabs[i].Caption.Color);
+            Assert.Equal(selected ? Rgba.White : Theme.graueSchrift, tabs[i].Caption.Color);
         }
 
         Assert.Equal(panel == 0 ? Rgba.White : Strong[panel - 1], f.Host.ColorOf("zentralHintergrund"));
@@ -50,25 +50,25 @@ public sealed class ZentralControllerTests
         using var f = f0.Open();
 
         AssertShows(f, 3);
-        Assert.Equal(1280, StatischeVariablen.pxScreenhoehe);
+        Assert.Equal(1280, f.State.pxScreenhoehe);
         Assert.Equal("Anna Beispiel", f.Host.Text("panels/panelEinstellungen//einstUsername"));
         Assert.Equal("Herren 1", f.Controller.einstTeamname.Text);
         Assert.Equal("v 1.4.2", f.Controller.txtVersionsnummer.Text);
         Assert.Equal(20, f.Controller.sliderAnzahlTermine.Value);
         Assert.Equal("20", f.Controller.textAnzahlTermine.Text);
-        Assert.Equal(StatischeVariablen.dropdownGruende, f.Controller.dropdownGruende.Options);
+        Assert.Equal(f.State.dropdownGruende, f.Controller.dropdownGruende.Options);
         Assert.Equal(10, f.Controller.dropdownOrte.Options.Count);
-        Assert.Equal(10, StatischeVariablen.gesabbelLimit);
+        Assert.Equal(10, f.State.gesabbelLimit);
         Assert.All(
             new[] { "goFehlermeldung", "updateDialog", "versionIstAktuellOverlay", "TerminEditBox", "FremdEntscheidungspanel", "FremdTypenPanel", "goVollbildschirm" },
             path => Assert.False(f.Host.IsShown(path), path));
 
         // The new-posts check starts with the screen and again with the first switch; the chat's load asks once more.
-        f.UntilRequested(EndpointPaths.GesabbelAktuelleNr, 3);
-        f.UntilRequested(EndpointPaths.TermineAktuelleNr, 1);
+        f.UntilRequested(WirePaths.GesabbelAktuelleNr, 3);
+        f.UntilRequested(WirePaths.TermineAktuelleNr, 1);
         f.Host.RunUntilIdle();
-        Assert.Equal(3, f.Backend.RequestsTo(EndpointPaths.GesabbelAktuelleNr).Count);
-        Assert.Single(f.Backend.RequestsTo(EndpointPaths.TermineAktuelleNr));
+        Assert.Equal(3, f.Backend.RequestsTo(WirePaths.GesabbelAktuelleNr).Count);
+        Assert.Single(f.Backend.RequestsTo(WirePaths.TermineAktuelleNr));
         Assert.Equal(20, f.Prefs.GetInt(PreferenceKeys.AnzahlTermine));
     }
 
@@ -118,10 +118,10 @@ public sealed class ZentralControllerTests
         Assert.Equal(storedAfter, f.Prefs.GetInt(PreferenceKeys.LetztesPanel));
         Assert.Equal(1, f.ShownPanel);
         Assert.All(Tabs(f).Zip(Pale), t => Assert.Equal(t.Second, t.First.Color));
-        Assert.All(Tabs(f), t => Assert.Equal(StatischeVariablen.graueSchrift, t.Caption.Color));
+        Assert.All(Tabs(f), t => Assert.Equal(Theme.graueSchrift, t.Caption.Color));
 
         // The background keeps the colour of the panel shown before.
-        Assert.Equal(StatischeVariablen.vogruzuBBehoer, f.Host.ColorOf("zentralHintergrund"));
+        Assert.Equal(Theme.vogruzuBBehoer, f.Host.ColorOf("zentralHintergrund"));
     }
 
     [Theory]
@@ -175,11 +175,11 @@ public sealed class ZentralControllerTests
         Assert.Equal(4, f.ShownPanel);
 
         f.Host.Press(Key.D0, KeyModifiers.Control);
-        var checks = f.Backend.RequestsTo(EndpointPaths.TermineAktuelleNr).Count;
+        var checks = f.Backend.RequestsTo(WirePaths.TermineAktuelleNr).Count;
         f.Host.Press(Key.F5);
         f.Host.Frames(3);
         Assert.Equal(0, f.ShownPanel);
-        Assert.Equal(checks, f.Backend.RequestsTo(EndpointPaths.TermineAktuelleNr).Count);
+        Assert.Equal(checks, f.Backend.RequestsTo(WirePaths.TermineAktuelleNr).Count);
     }
 
     [Fact]
@@ -220,9 +220,9 @@ public sealed class ZentralControllerTests
     public void Check_logs_only_what_is_stored_of_the_directory()
     {
         using var f = new MainScreenFixture(prefs: p => p.SetString(PreferenceKeys.Teamliste, "Anna Beispiel\rBen Korb")).Open();
-        StatischeVariablen.alleUser = ["Anna Beispiel", "Ben Korb", "Cem Brett"];
-        StatischeVariablen.alleAusDemTeam = ["Anna Beispiel", "Ben Korb"];
-        StatischeVariablen.alleSpieler = ["Ben Korb"];
+        f.State.alleUser = ["Anna Beispiel", "Ben Korb", "Cem Brett"];
+        f.State.alleAusDemTeam = ["Anna Beispiel", "Ben Korb"];
+        f.State.alleSpieler = ["Ben Korb"];
         var before = f.Host.Log.Lines.Count;
 
         f.Host.App.Run(f.Controller.Check);
@@ -236,19 +236,19 @@ public sealed class ZentralControllerTests
     public void Reloading_the_directory_forgets_only_the_directory_keys()
     {
         using var f = new MainScreenFixture(prefs: StoreEverything).Open();
-        StatischeVariablen.EinzeleintragNummer = 3;
+        f.State.EinzeleintragNummer = 3;
 
         f.Host.App.Run(f.Controller.einstBtnDBneuLaden);
 
         // Checked before the start screen opens: its start-up check downloads the directory anew.
-        Assert.Equal(0, StatischeVariablen.EinzeleintragNummer);
+        Assert.Equal(0, f.State.EinzeleintragNummer);
         Assert.All(PreferenceKeys.DirectoryKeyList, k => Assert.False(f.Prefs.HasKey(k), k));
         Assert.All(
             PreferenceKeys.MainKeyList.Where(k => k != PreferenceKeys.Zugangscode),
             k => Assert.True(f.Prefs.HasKey(k), k));
         Assert.Equal("anna-code", f.Harness.Credentials.AccessCode);
         f.Host.Frame();
-        Assert.Equal(PrasnoApp.StartScreenName, f.Host.App.CurrentScreen!.Name);
+        Assert.Equal(ScreenNames.Start, f.Host.App.CurrentScreen!.Name);
     }
 
     [Fact]
@@ -264,7 +264,7 @@ public sealed class ZentralControllerTests
         Assert.True(f.Prefs.HasKey(PreferenceKeys.LetztesPanel));
         Assert.Equal(20, f.Prefs.GetInt(PreferenceKeys.AnzahlTermine));
         f.Host.Frame();
-        Assert.Equal(PrasnoApp.StartScreenName, f.Host.App.CurrentScreen!.Name);
+        Assert.Equal(ScreenNames.Start, f.Host.App.CurrentScreen!.Name);
     }
 
     private static void StoreEverything(Platform.Services.IPreferenceStore p)
@@ -324,25 +324,25 @@ public sealed class ZentralControllerTests
                 p.SetString(PreferenceKeys.AktuelleTerminID, stored);
             }
         });
-        f.Backend.Answer(EndpointPaths.TermineAktuelleNr, answer);
+        f.Backend.Answer(WirePaths.TermineAktuelleNr, answer);
         f.Open();
 
         f.RunTask(f.Controller.aktuelleTerminIDPruefen);
 
         Assert.Equal(hint, f.Controller.goNeueTermineHinweis.Shown);
         Assert.Equal(storedAfter, f.Prefs.HasKey(PreferenceKeys.AktuelleTerminID) ? f.Prefs.GetString(PreferenceKeys.AktuelleTerminID) : null);
-        Assert.Equal([KeyValuePair.Create("team", "Herren 1")], f.Backend.RequestsTo(EndpointPaths.TermineAktuelleNr)[^1].Form);
+        Assert.Equal([KeyValuePair.Create(WireFields.Team, "Herren 1")], f.Backend.RequestsTo(WirePaths.TermineAktuelleNr)[^1].Form);
     }
 
     [Fact]
     public void A_check_started_by_a_switch_judges_the_panel_switched_to_even_when_its_answer_is_there_at_once()
     {
         using var f = new MainScreenFixture(letztesPanel: 4, prefs: p => p.SetString(PreferenceKeys.AktuelleTerminID, "58"));
-        f.Backend.Answer(EndpointPaths.TermineAktuelleNr, "58");
+        f.Backend.Answer(WirePaths.TermineAktuelleNr, "58");
         f.Open();
         f.Host.RunUntilIdle();
 
-        f.Backend.Answer(EndpointPaths.TermineAktuelleNr, "59");
+        f.Backend.Answer(WirePaths.TermineAktuelleNr, "59");
         f.Host.Tap("Tableiste/btn_prasno");
         f.Host.RunUntilIdle();
 
@@ -366,9 +366,9 @@ public sealed class ZentralControllerTests
     public void The_new_post_check_compares_with_the_last_post_seen(string answer, HttpStatusCode status, int panel, bool? hint)
     {
         using var f = new MainScreenFixture(letztesPanel: panel, prefs: p => p.SetInt(PreferenceKeys.LetzterPost, 5)).Open();
-        f.UntilRequested(EndpointPaths.GesabbelAktuelleNr, 2);
+        f.UntilRequested(WirePaths.GesabbelAktuelleNr, 2);
         f.Host.Frames(5);
-        f.Backend.Answer(EndpointPaths.GesabbelAktuelleNr, answer, status);
+        f.Backend.Answer(WirePaths.GesabbelAktuelleNr, answer, status);
 
         foreach (var before in new[] { false, true })
         {
@@ -377,6 +377,6 @@ public sealed class ZentralControllerTests
             Assert.Equal(hint ?? before, f.Controller.goNeueSabbelsHinweis.Shown);
         }
 
-        Assert.Equal("?team=Herren%201", f.Backend.RequestsTo(EndpointPaths.GesabbelAktuelleNr)[^1].Address.Query);
+        Assert.Equal("?team=Herren%201", f.Backend.RequestsTo(WirePaths.GesabbelAktuelleNr)[^1].Address.Query);
     }
 }

@@ -3,10 +3,10 @@ using Prasno.Core;
 using Prasno.Platform.Input;
 using Prasno.SignIn;
 using static Prasno.Tests.SignIn.StartScreenPaths;
+using Prasno.Wire;
 
 namespace Prasno.Tests.SignIn;
 
-[Collection(AppCollection.Name)]
 public sealed class CodeEntryTests
 {
     private const string GuestInfo = "Ich lade jetzt die Datenbank.\n\nÄnderungen sind als Gast nicht möglich.";
@@ -47,8 +47,8 @@ public sealed class CodeEntryTests
         app.TypeAndReturn(typed);
         app.Await(() => app.Info.Length > 0, "the answer");
 
-        var check = Assert.Single(app.Backend.RequestsTo(EndpointPaths.ZugangChecken));
-        Assert.Equal([new("zug", typed)], check.Form);
+        var check = Assert.Single(app.Backend.RequestsTo(WirePaths.ZugangChecken));
+        Assert.Equal([new(WireFields.Zug, typed)], check.Form);
         Assert.False(app.Prefs.HasKey(PreferenceKeys.Gastuser));
         Assert.Equal(Anmeldeskript.UngueltigerCode, app.Info);
     }
@@ -72,14 +72,14 @@ public sealed class CodeEntryTests
     }
 
     [Theory]
-    [InlineData(HttpStatusCode.OK, "nix")]
+    [InlineData(HttpStatusCode.OK, WireFormat.NotAccepted)]
     [InlineData(HttpStatusCode.OK, "")]
     [InlineData(HttpStatusCode.InternalServerError, "Anna Kessler")]
     [InlineData(HttpStatusCode.TooManyRequests, "Zu viele Versuche")]
     public void A_code_the_check_does_not_accept_leaves_neither_name_nor_code(HttpStatusCode status, string body)
     {
         using var app = new SignInApp();
-        app.Backend.Answer(EndpointPaths.ZugangChecken, body, status);
+        app.Backend.Answer(WirePaths.ZugangChecken, body, status);
         app.Prefs.SetString(PreferenceKeys.Username, "Alter Name");
         app.Start();
         app.TypeAndReturn("falsch");
@@ -105,11 +105,11 @@ public sealed class CodeEntryTests
         app.Await(() => app.OnMainScreen, "the main screen");
 
         Assert.Equal(
-            [EndpointPaths.ZugangChecken, EndpointPaths.ZugangChecken, EndpointPaths.InWelchemTeam, EndpointPaths.AlleLeuteLaden, "db_leute_aus_team_laden.php", "db_spieler_aus_team_laden.php"],
+            [WirePaths.ZugangChecken, WirePaths.ZugangChecken, WirePaths.InWelchemTeam, WirePaths.AlleLeuteLaden, WirePaths.LeuteAusTeamLaden, WirePaths.SpielerAusTeamLaden],
             app.Backend.Requests.Select(r => r.Path[(r.Path.LastIndexOf('/') + 1)..]));
         var requests = app.Backend.Requests;
-        Assert.Equal(SignInApp.Anna, requests[2].Field("typ"));
-        Assert.Equal(SignInApp.Team, requests[4].Query("team"));
+        Assert.Equal(SignInApp.Anna, requests[2].Field(WireFields.Typ));
+        Assert.Equal(SignInApp.Team, requests[4].Query(WireFields.Team));
         Assert.EndsWith("?team=Brelund%20Damen", requests[5].Address.AbsoluteUri, StringComparison.Ordinal);
         Assert.All(requests, r => Assert.Equal(BasicAuthorization(SignInApp.AnnaCode), r.Authorization));
 
@@ -120,7 +120,7 @@ public sealed class CodeEntryTests
         Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.NummerDesUsers));
         Assert.Equal(2, app.Prefs.GetInt(PreferenceKeys.NummerImTeam));
         Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.Spielberechtigt));
-        Assert.Equal(["_unbekannt_", "Anna Kessler", "Ben Lorenz"], StatischeVariablen.alleUser);
+        Assert.Equal(["_unbekannt_", "Anna Kessler", "Ben Lorenz"], app.State.alleUser);
         Assert.Equal(1, app.MainScreenBuilds);
         Assert.DoesNotContain(app.Host.Log.Lines, l => l.Contains(SignInApp.AnnaCode, StringComparison.Ordinal));
     }
@@ -200,7 +200,7 @@ public sealed class CodeEntryTests
         app.Host.Frame(new Platform.Input.InputFrame { Text = SignInApp.AnnaCode, KeysPressed = [Key.Return] });
         app.Host.RunUntilIdle();
 
-        Assert.Equal([new("zug", SignInApp.AnnaCode)], app.Backend.RequestsTo(EndpointPaths.ZugangChecken)[0].Form);
+        Assert.Equal([new(WireFields.Zug, SignInApp.AnnaCode)], app.Backend.RequestsTo(WirePaths.ZugangChecken)[0].Form);
     }
 
     internal static string BasicAuthorization(string code) =>

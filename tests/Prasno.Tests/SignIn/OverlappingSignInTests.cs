@@ -1,10 +1,10 @@
 using Prasno.Core;
 using static Prasno.Tests.SignIn.StartScreenPaths;
+using Prasno.Wire;
 
 namespace Prasno.Tests.SignIn;
 
 /// <summary>A newer sign-in run replaces the one still running, and the main screen opens once.</summary>
-[Collection(AppCollection.Name)]
 public sealed class OverlappingSignInTests
 {
     [Fact]
@@ -24,7 +24,7 @@ public sealed class OverlappingSignInTests
         app.Await(() => app.OnMainScreen, "the main screen");
         app.Host.Seconds(3);
         Assert.Equal(1, app.MainScreenBuilds);
-        Assert.Single(app.Backend.RequestsTo(EndpointPaths.InWelchemTeam));
+        Assert.Single(app.Backend.RequestsTo(WirePaths.InWelchemTeam));
     }
 
     [Fact]

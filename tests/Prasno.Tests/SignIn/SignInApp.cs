@@ -4,6 +4,7 @@ using Prasno.Platform.Input;
 using Prasno.Platform.Services;
 using Prasno.SignIn;
 using Prasno.Testing;
+using Prasno.Wire;
 
 namespace Prasno.Tests.SignIn;
 
@@ -30,6 +31,8 @@ public sealed class SignInApp : IDisposable
 
     public IPreferenceStore Prefs => _harness.Preferences;
 
+    public StatischeVariablen State => _harness.State;
+
     public ICredentialStore Credentials => _harness.Credentials;
 
     public ScriptedHttpHandler Backend => _harness.Backend ?? throw new InvalidOperationException("No scripted backend.");
@@ -40,7 +43,7 @@ public sealed class SignInApp : IDisposable
 
     public string? ScreenName => Host.App.CurrentScreen?.Name;
 
-    public bool OnMainScreen => ScreenName == PrasnoApp.MainScreenName;
+    public bool OnMainScreen => ScreenName == ScreenNames.Main;
 
     public Anmeldeskript Controller =>
         Host.App.CurrentScreen?.Root.GetBehaviour<Anmeldeskript>() ?? throw new InvalidOperationException("The start screen is not shown.");
@@ -64,18 +67,18 @@ public sealed class SignInApp : IDisposable
     public void Start()
     {
         PrasnoApp.Start(Host.App, _harness.Services);
-        Host.App.RegisterScreen(PrasnoApp.MainScreenName, _ => MainScreenBuilds++);
+        Host.App.RegisterScreen(ScreenNames.Main, _ => MainScreenBuilds++);
         Host.Frame();
     }
 
     /// <summary>Anna's access check, team, directory, roster and player list; other codes are refused.</summary>
     public void ScriptAnna(string alleUser = "_unbekannt_\rAnna Kessler\rBen Lorenz", string teamliste = "_unbekannt_\rAnna Kessler", string spielerliste = "_unbekannt_\rAnna Kessler")
     {
-        Backend.Answer(EndpointPaths.ZugangChecken, r => (HttpStatusCode.OK, r.Field("zug") == AnnaCode ? Anna : "nix"));
-        Backend.Answer(EndpointPaths.InWelchemTeam, Team);
-        Backend.Answer(EndpointPaths.AlleLeuteLaden, alleUser);
-        Backend.Answer("db_leute_aus_team_laden.php", teamliste);
-        Backend.Answer("db_spieler_aus_team_laden.php", spielerliste);
+        Backend.Answer(WirePaths.ZugangChecken, r => (HttpStatusCode.OK, r.Field(WireFields.Zug) == AnnaCode ? Anna : WireFormat.NotAccepted));
+        Backend.Answer(WirePaths.InWelchemTeam, Team);
+        Backend.Answer(WirePaths.AlleLeuteLaden, alleUser);
+        Backend.Answer(WirePaths.LeuteAusTeamLaden, teamliste);
+        Backend.Answer(WirePaths.SpielerAusTeamLaden, spielerliste);
     }
 
     /// <summary>A member signed in on an earlier start, with the whole directory stored.</summary>

@@ -3,10 +3,10 @@ using Prasno.Platform.Services;
 using Prasno.Platform.Widgets;
 using Prasno.SignIn;
 using static Prasno.Tests.SignIn.StartScreenPaths;
+using Prasno.Wire;
 
 namespace Prasno.Tests.SignIn;
 
-[Collection(AppCollection.Name)]
 public sealed class StartScreenCreationTests
 {
     [Fact]
@@ -30,7 +30,7 @@ public sealed class StartScreenCreationTests
         Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.LetztesPanel));
         Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.LetzterPost));
         Assert.Equal(20, app.Prefs.GetInt(PreferenceKeys.AnzahlTermine));
-        Assert.Equal(app.Host.Clock.GetLocalNow().DateTime, StatischeVariablen.TerminEditDate, TimeSpan.FromSeconds(1));
+        Assert.Equal(app.Host.Clock.GetLocalNow().DateTime, app.State.TerminEditDate, TimeSpan.FromSeconds(1));
         Assert.Empty(app.Backend.Requests);
         Assert.False(app.OnMainScreen);
     }
@@ -49,7 +49,7 @@ public sealed class StartScreenCreationTests
         Assert.Equal(3, app.Prefs.GetInt(PreferenceKeys.LetztesPanel));
         Assert.Equal(77, app.Prefs.GetInt(PreferenceKeys.LetzterPost));
         Assert.Equal(5, app.Prefs.GetInt(PreferenceKeys.AnzahlTermine));
-        Assert.Equal(new DateTime(2024, 3, 3, 18, 0, 0), StatischeVariablen.TerminEditDate);
+        Assert.Equal(new DateTime(2024, 3, 3, 18, 0, 0), app.State.TerminEditDate);
         Assert.False(app.Prefs.HasKey(PreferenceKeys.Userliste));
     }
 
@@ -94,7 +94,7 @@ public sealed class StartScreenCreationTests
         Assert.Equal(SignInApp.AnnaCode, app.Credentials.AccessCode);
         Assert.False(app.Host.IsShown(Group));
         app.Await(() => app.OnMainScreen, "the main screen");
-        Assert.Equal(SignInApp.AnnaCode, app.Backend.RequestsTo(EndpointPaths.ZugangChecken)[0].Field("zug"));
+        Assert.Equal(SignInApp.AnnaCode, app.Backend.RequestsTo(WirePaths.ZugangChecken)[0].Field(WireFields.Zug));
         Assert.Equal(SignInApp.Anna, app.Prefs.GetString(PreferenceKeys.Username));
     }
 

@@ -2,10 +2,10 @@ using System.Net;
 using Prasno.Core;
 using Prasno.SignIn;
 using static Prasno.Tests.SignIn.StartScreenPaths;
+using Prasno.Wire;
 
 namespace Prasno.Tests.SignIn;
 
-[Collection(AppCollection.Name)]
 public sealed class StartupCheckTests
 {
     private const string NoTeam = "\nDer User konnte keinem Team zugeordnet werden. Evtl. ist keine Verbindung zum Internet vorhanden?\n";
@@ -31,13 +31,29 @@ public sealed class StartupCheckTests
         Assert.True(app.OnMainScreen);
 
         Assert.Empty(app.Backend.Requests);
-        Assert.Equal(["_unbekannt_", "Anna Kessler", "Ben Lorenz"], StatischeVariablen.alleUser);
-        Assert.Equal(["_unbekannt_", "Anna Kessler"], StatischeVariablen.alleAusDemTeam);
+        Assert.Equal(["_unbekannt_", "Anna Kessler", "Ben Lorenz"], app.State.alleUser);
+        Assert.Equal(["_unbekannt_", "Anna Kessler"], app.State.alleAusDemTeam);
         Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.NummerDesUsers));
         Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.Spielberechtigt));
-        Assert.Equal("1|a\r2|b\r", StatischeVariablen.listePrasnoKomplett);
-        Assert.Equal(["1|a", "2|b", ""], StatischeVariablen.listePrasnoEinzeln);
-        Assert.Equal(["7|Ball"], StatischeVariablen.listeZubbehoerEinzeln!);
+        Assert.Equal("1|a\r2|b\r", app.State.listePrasnoKomplett);
+        Assert.Equal(["1|a", "2|b", ""], app.State.listePrasnoEinzeln);
+        Assert.Equal(["7|Ball"], app.State.listeZubbehoerEinzeln!);
+    }
+
+    [Fact]
+    public void Without_a_stored_equipment_answer_the_list_left_from_a_removed_user_is_forgotten()
+    {
+        using var app = new SignInApp();
+        app.StoreCompleteSignIn();
+        app.State.listeZubbehoerKomplett = "9|Alt|Zoe|allgemein";
+        app.State.listeZubbehoerEinzeln = ["9|Alt|Zoe|allgemein"];
+        app.Network.IsReachable = false;
+        app.Start();
+        app.Host.Seconds(2);
+
+        Assert.True(app.OnMainScreen);
+        Assert.Null(app.State.listeZubbehoerEinzeln);
+        Assert.Equal("", app.State.listeZubbehoerKomplett);
     }
 
     [Fact]
@@ -61,13 +77,13 @@ public sealed class StartupCheckTests
     }
 
     [Theory]
-    [InlineData("nix")]
+    [InlineData(WireFormat.NotAccepted)]
     [InlineData("")]
     public void A_stored_code_the_backend_refuses_keeps_the_start_screen_and_the_stored_data(string answer)
     {
         using var app = new SignInApp();
         app.StoreCompleteSignIn();
-        app.Backend.Answer(EndpointPaths.ZugangChecken, answer);
+        app.Backend.Answer(WirePaths.ZugangChecken, answer);
         app.Start();
         app.Await(() => app.Host.IsShown(Retry), "the retry button");
         app.Host.Seconds(2);
@@ -86,7 +102,7 @@ public sealed class StartupCheckTests
     {
         using var app = new SignInApp();
         app.StoreCompleteSignIn();
-        app.Backend.Answer(EndpointPaths.ZugangChecken, "kaputt", HttpStatusCode.BadGateway);
+        app.Backend.Answer(WirePaths.ZugangChecken, "kaputt", HttpStatusCode.BadGateway);
         app.Start();
         app.Await(() => app.OnMainScreen, "the main screen");
 
@@ -95,7 +111,7 @@ public sealed class StartupCheckTests
     }
 
     [Theory]
-    [InlineData(HttpStatusCode.OK, "nix", "kein_Team")]
+    [InlineData(HttpStatusCode.OK, WireFormat.NotAccepted, WireFormat.NoTeam)]
     [InlineData(HttpStatusCode.OK, "", "kein_Team")]
     [InlineData(HttpStatusCode.OK, "Brelund Herren 1", "Brelund Herren 1")]
     [InlineData(HttpStatusCode.OK, " Brelund Herren 1\n", " Brelund Herren 1\n")]
@@ -104,19 +120,19 @@ public sealed class StartupCheckTests
     {
         using var app = new SignInApp();
         app.ScriptAnna();
-        app.Backend.Answer(EndpointPaths.InWelchemTeam, body, status);
+        app.Backend.Answer(WirePaths.InWelchemTeam, body, status);
         app.Credentials.StoreAccessCode(SignInApp.AnnaCode);
         app.Start();
         app.Await(() => app.OnMainScreen, "the main screen");
 
         Assert.Equal(stored, app.Prefs.GetString(PreferenceKeys.MeinTeam));
-        Assert.Equal(stored, app.Backend.RequestsTo("db_leute_aus_team_laden.php")[0].Query("team"));
+        Assert.Equal(stored, app.Backend.RequestsTo(WirePaths.LeuteAusTeamLaden)[0].Query(WireFields.Team));
     }
 
     [Theory]
-    [InlineData(EndpointPaths.AlleLeuteLaden, "Fehler beim Lesen der Datenbank. Ist eine Internetverbindung hergestellt?", "\nDie Userliste konnte nicht überprüft werden.\n")]
-    [InlineData("db_leute_aus_team_laden.php", "Fehler beim Lesen der Team-Datenbank. Ist eine Internetverbindung hergestellt?\n", "\nDie Teamliste konnte nicht überprüft werden.\n")]
-    [InlineData("db_spieler_aus_team_laden.php", "Fehler beim Lesen der Spielberechtigten-Datenbank. Ist eine Internetverbindung hergestellt?\n", "\nDie Liste mit den Spielberechtigten konnte nicht überprüft werden.\n")]
+    [InlineData(WirePaths.AlleLeuteLaden, "Fehler beim Lesen der Datenbank. Ist eine Internetverbindung hergestellt?", "\nDie Userliste konnte nicht überprüft werden.\n")]
+    [InlineData(WirePaths.LeuteAusTeamLaden, "Fehler beim Lesen der Team-Datenbank. Ist eine Internetverbindung hergestellt?\n", "\nDie Teamliste konnte nicht überprüft werden.\n")]
+    [InlineData(WirePaths.SpielerAusTeamLaden, "Fehler beim Lesen der Spielberechtigten-Datenbank. Ist eine Internetverbindung hergestellt?\n", "\nDie Liste mit den Spielberechtigten konnte nicht überprüft werden.\n")]
     public void A_failed_list_download_shows_its_text_then_the_message_of_the_next_step(string path, string downloadText, string stepText)
     {
         using var app = new SignInApp();
@@ -154,7 +170,7 @@ public sealed class StartupCheckTests
         app.Host.Seconds(2);
 
         Assert.True(app.OnMainScreen);
-        Assert.Equal(["Anna", "Ben", "Carla", ""], StatischeVariablen.alleUser);
+        Assert.Equal(["Anna", "Ben", "Carla", ""], app.State.alleUser);
         Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.NummerDesUsers));
         Assert.Equal(2, app.Prefs.GetInt(PreferenceKeys.NummerImTeam));
         Assert.False(app.Prefs.HasKey(PreferenceKeys.Spielberechtigt));

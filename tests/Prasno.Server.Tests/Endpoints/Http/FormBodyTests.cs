@@ -1,23 +1,24 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Prasno.Server.Tests.Security;
+using Prasno.Wire;
 
 namespace Prasno.Server.Tests.Endpoints.Http;
 
 public sealed class FormBodyTests
 {
-    private const string Post = "db_gesaBBel_beitragen_zeitstempel_inteam.php";
-    private const string Feed = "db_gesaBBel_Bereich_laden_zeitstempel_inteam.php?anzahl=1&team=Brelund%20A";
+    private const string Post = WirePaths.GesabbelBeitragen;
+    private const string Feed = WirePaths.GesabbelLaden + "?anzahl=1&team=Brelund%20A";
 
     public static TheoryData<string, string?, string, string> BrokenBodies()
     {
         var data = new TheoryData<string, string?, string, string>();
         var endpoints = new (string Path, string? Code, string Fields)[]
         {
-            ("db_leute_zugang_pruefen.php", null, Part("zug", SmallSeed.AnnaCode)),
-            (Post, SmallSeed.AnnaCode, Part("typ", "Anna") + Part("sagt", "Hallo") + Part("team", "Brelund A+")),
-            ("db_prasno_StatusAbgeben.php", SmallSeed.AnnaCode, Part("nr", "2") + Part("wuw", "Anna1") + Part("vonwem", "Anna")),
-            ("db_gesaBBel_bildposten_inteam.php", SmallSeed.AnnaCode, Part("typ", "Anna") + Part("team", "Brelund A+")),
+            (WirePaths.ZugangChecken, null, Part(WireFields.Zug, SmallSeed.AnnaCode)),
+            (Post, SmallSeed.AnnaCode, Part(WireFields.Typ, "Anna") + Part(WireFields.Sagt, "Hallo") + Part(WireFields.Team, "Brelund A+")),
+            (WirePaths.PrasnoTerminbestaetigung, SmallSeed.AnnaCode, Part(WireFields.Nr, "2") + Part(WireFields.Wuw, "Anna1") + Part(WireFields.Vonwem, "Anna")),
+            (WirePaths.GesabbelBildPosten, SmallSeed.AnnaCode, Part(WireFields.Typ, "Anna") + Part(WireFields.Team, "Brelund A+")),
         };
         foreach (var (path, code, fields) in endpoints)
         {
@@ -56,7 +57,7 @@ public sealed class FormBodyTests
     {
         await using var server = await TestServer.StartAsync();
         var before = await server.SnapshotAsync();
-        var (status, _) = await SendRawAsync(server, Post, SmallSeed.AnnaCode, contentType, Part("typ", "Anna") + Part("sagt", "Hallo") + Part("team", "Brelund A+") + "--grenze--\r\n");
+        var (status, _) = await SendRawAsync(server, Post, SmallSeed.AnnaCode, contentType, Part(WireFields.Typ, "Anna") + Part(WireFields.Sagt, "Hallo") + Part(WireFields.Team, "Brelund A+") + "--grenze--\r\n");
         Assert.Equal(400, status);
         Assert.Equal(before, await server.SnapshotAsync());
     }
@@ -80,7 +81,7 @@ public sealed class FormBodyTests
     {
         await using var server = await TestServer.StartAsync();
         var text = string.Concat(Enumerable.Repeat(character, count));
-        Assert.Equal(expected, (await server.PostAsync(Post, SmallSeed.AnnaCode, ("typ", "Anna"), ("sagt", text), ("team", "Brelund A+"))).Status);
+        Assert.Equal(expected, (await server.PostAsync(Post, SmallSeed.AnnaCode, (WireFields.Typ, "Anna"), (WireFields.Sagt, text), (WireFields.Team, "Brelund A+"))).Status);
         Assert.Equal(expected == 200, (await server.GetAsync(Feed, SmallSeed.AnnaCode)).Body.Contains(text, StringComparison.Ordinal));
     }
 

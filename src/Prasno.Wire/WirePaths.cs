@@ -1,13 +1,16 @@
-namespace Prasno.Core;
+namespace Prasno.Wire;
 
-/// <summary>The backend scripts' paths relative to the base address; the full addresses are fields of <see cref="StatischeVariablen"/>.</summary>
-public static class EndpointPaths
+/// <summary>
+/// The backend scripts' paths relative to the base address, without query strings. The app builds
+/// its endpoint addresses from them and the server maps its routes to them, so both always agree.
+/// </summary>
+public static class WirePaths
 {
     public const string ZugangChecken = "db_leute_zugang_pruefen.php";
     public const string InWelchemTeam = "db_leute_in_welchen_teams_check.php";
     public const string AlleLeuteLaden = "db_leute_alleUser_laden.php";
-    public const string LeuteAusTeamLaden = "db_leute_aus_team_laden.php?team=";
-    public const string SpielerAusTeamLaden = "db_spieler_aus_team_laden.php?team=";
+    public const string LeuteAusTeamLaden = "db_leute_aus_team_laden.php";
+    public const string SpielerAusTeamLaden = "db_spieler_aus_team_laden.php";
     public const string PrasnoLaden = "db_prasno_laden_inteam.php";
     public const string TermineAktuelleNr = "db_prasno_aktuellsteTerminID_inteam.php";
     public const string PrasnoTerminbestaetigung = "db_prasno_StatusAbgeben.php";
@@ -20,4 +23,10 @@ public static class EndpointPaths
     public const string GesabbelBeitragen = "db_gesaBBel_beitragen_zeitstempel_inteam.php";
     public const string GesabbelBildPosten = "db_gesaBBel_bildposten_inteam.php";
     public const string Onlineversionsnummer = "version.txt";
+
+    /// <summary>The address of the member's calendar feed.</summary>
+    public const string KalenderAdresse = "db_kalender_adresse.php";
+
+    /// <summary>A new address for the member's calendar feed; the old one ends.</summary>
+    public const string KalenderNeu = "db_kalender_neu.php";
 }

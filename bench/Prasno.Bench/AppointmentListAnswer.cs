@@ -1,0 +1,32 @@
+using System.Globalization;
+using System.Text;
+
+namespace Prasno.Bench;
+
+/// <summary>A list answer as the backend writes it: appointments from a week back onward, each with its attendees' decisions.</summary>
+internal static class AppointmentListAnswer
+{
+    private static readonly string[] Reasons = ["Training", "Heimspiel: SV Lindhöft", "Kampfgericht b. Brelund Damen", "Auswärtsspiel: MTV Granholm", "Abteilungsversammlung", "Feierlichkeit"];
+
+    public static string Build(int appointments, int attendees, DateTime from)
+    {
+        var text = new StringBuilder();
+        for (var i = 0; i < appointments; i++)
+        {
+            if (i > 0)
+            {
+                text.Append('\r');
+            }
+
+            var datum = from.AddHours(19 + (i * 11)).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+            text.Append(CultureInfo.InvariantCulture, $"{1000 + i}|{datum}|{Reasons[i % Reasons.Length]}|Halle Nordschule|Info zu Termin {i}|");
+            for (var a = 0; a < attendees; a++)
+            {
+                // Every decision occurs, 8 (postponed) included, which makes no box.
+                text.Append(CultureInfo.InvariantCulture, $"{(a > 0 ? "+" : "")}Mitglied-{a:00} Nr{(a + i) % 9}");
+            }
+        }
+
+        return text.ToString();
+    }
+}

@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Globalization;
+using Prasno.Desktop.Logging;
+using Prasno.Desktop.Window;
+using Prasno.Platform;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Input;
+using Prasno.Platform.Screens;
+using Prasno.Platform.Tasks;
+using Prasno.Testing;
+
+namespace Prasno.Bench;
+
+/// <summary>
+/// The real appointment panel (300 appointments of 30 attendees, built through the app's own list task,
+/// fills, sort and meters) against the synthetic panel of the same element count, on the recording
+/// renderer and, with a display, in the Raylib window: the steady frame while every meter moves, the
+/// worst frame while the list is built, collections while idle, and the built panel's memory.
+/// </summary>
+internal sealed class AppointmentPanelBenchmark : IBenchmark
+{
+    private const int SteadyFrames = 600;
+    private const int SyntheticWarmup = 120;
+    private const double SteadyTarget = 1.25;
+    private const double BuildTarget = 4;
+
+    private static readonly TimeSpan FrameLength = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+
+    public string Name => "appointments";
+
+    public string Description => "the real appointment panel (300 x 30) against the synthetic one: steady, build and idle frames";
+
+    public Task RunAsync(IReadOnlyList<string> args)
+    {
+        Console.WriteLine("  recording renderer (update + layout + draw submission):");
+        var elements = Headless();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("  Raylib window: skipped, needs an X display (run under xvfb-run -a)");
+            return Task.CompletedTask;
+        }
+
+        Console.WriteLine("  Raylib window (whole frames, unpaced; Xvfb: Mesa's software GL):");
+        Window(elements);
+        return Task.CompletedTask;
+    }
+
+    private static int Headless()
+    {
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var host = new HeadlessHost(DateTimeOffset.Now);
+        using var real = new RealAppointmentApp(host.App, host.Log);
+        var phases = new RealPanelPhases(host.App, real, SteadyFrames);
+        var watch = new Stopwatch();
+        var previous = TimeSpan.Zero;
+        long builtMemory = 0;
+        while (!phases.IsDone)
+        {
+            phases.BeforeFrame(previous);
+            if (builtMemory == 0 && real.IsSettled)
+            {
+                builtMemory = GC.GetTotalMemory(forceFullCollection: true) - before;
+            }
+
+            watch.Restart();
+            host.App.Frame(InputFrame.Idle, FrameLength);
+            host.Renderer.BeginFrame();
+            host.App.Draw(host.Renderer);
+            previous = watch.Elapsed;
+
+            // The list answer travels on another thread; wait for it rather than spin frames.
+            if (host.App.Scheduler.AnswersInFlight > 0 && !host.App.Scheduler.HasWorkDue)
+            {
+                host.App.Scheduler.Context.WaitForPost(TimeSpan.FromSeconds(10));
+            }
+        }
+
+        var elements = AppointmentPanelTree.Count(host.App.Canvas);
+        var synthetic = SyntheticHeadless(elements);
+        Report(phases, synthetic, elements);
+        Console.WriteLine(Invariant($"      memory of the built panel (whole app, after a full collection): {builtMemory / (1024.0 * 1024):F1} MiB"));
+        return elements;
+    }
+
+    private static FrameTimes SyntheticHeadless(int elements)
+    {
+        var host = new HeadlessHost();
+        host.App.RegisterScreen("Panel", s => AppointmentPanelTree.Build(s, elements));
+        host.Show("Panel");
+        var times = new FrameTimes(SteadyFrames);
+        var watch = new Stopwatch();
+        for (var i = 0; i < SyntheticWarmup + SteadyFrames; i++)
+        {
+            watch.Restart();
+            host.App.Frame(InputFrame.Idle, FrameLength);
+            host.Renderer.BeginFrame();
+            host.App.Draw(host.Renderer);
+            if (i >= SyntheticWarmup)
+            {
+                times.Add(watch.Elapsed);
+            }
+        }
+
+        return times;
+    }
+
+    private static void Window(int elements)
+    {
+        var log = new StderrDeveloperLog();
+        RealPanelPhases phases;
+        using (var host = new DesktopHost(new DesktopHostOptions { Title = "prasno appointments benchmark", PaceFrames = false }, log))
+        {
+            var ui = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.Now));
+            using var real = new RealAppointmentApp(ui, log);
+            phases = new RealPanelPhases(ui, real, SteadyFrames);
+            host.Run(new RealRun(ui, phases, host.RequestClose));
+        }
+
+        var synthetic = new FrameTimes(SteadyFrames);
+        using (var host = new DesktopHost(new DesktopHostOptions { Title = "prasno appointments benchmark", PaceFrames = false }, log))
+        {
+            var ui = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.UnixEpoch));
+            ui.RegisterScreen("Panel", s => AppointmentPanelTree.Build(s, elements));
+            ui.SwitchScreen("Panel");
+            host.Run(new SyntheticRun(ui, synthetic, host.RequestClose));
+        }
+
+        Report(phases, synthetic, elements);
+    }
+
+    private static void Report(RealPanelPhases real, FrameTimes synthetic, int elements)
+    {
+        var steady = real.Animating.Percentile(50);
+        var steadyRatio = steady / synthetic.Percentile(50);
+        var worst = real.Build.Percentile(100);
+        Console.WriteLine(Invariant($"    elements: {elements} in the real panel's screen and in the synthetic one"));
+        Console.WriteLine(Invariant($"    synthetic, meters moving:  {synthetic.Summary()}"));
+        Console.WriteLine(Invariant($"    real, all meters filling:  {real.Animating.Summary()}; {real.AnimatingBytes / (double)real.Animating.Count:F0} bytes allocated per frame"));
+        Console.WriteLine(Invariant($"      steady ratio real / synthetic (p50): {steadyRatio:F2}x (target <= {SteadyTarget:F2}x) {Verdict(steadyRatio <= SteadyTarget)}"));
+        Console.WriteLine(Invariant($"    real, list built anew:     {real.Build.Summary()}"));
+        Console.WriteLine(Invariant($"      worst build frame / steady frame: {worst / steady:F2}x (target <= {BuildTarget:F0}x) {Verdict(worst / steady <= BuildTarget)}"));
+        Console.WriteLine(Invariant($"      {real.BuildCollections} collections during the build; worst frame without one: {real.WorstBuildWithoutCollection:F2} ms, {real.WorstBuildWithoutCollection / steady:F2}x"));
+        Console.WriteLine(Invariant($"    real, idle afterwards:     {real.Idle.Summary()}; Gen0 collections: {real.IdleGen0} (target 0) {Verdict(real.IdleGen0 == 0)}, {real.IdleBytes} bytes allocated by the frame thread, {real.IdleBytesAllThreads} by all threads"));
+    }
+
+    private static string Verdict(bool met) => met ? "met" : "NOT met";
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The real panel's phases in the window; each frame's duration is the host's, presenting included.</summary>
+    private sealed class RealRun(UiApp ui, RealPanelPhases phases, Action close) : IFrameApp
+    {
+        private bool _first = true;
+
+        public void Frame(InputFrame input, TimeSpan elapsed)
+        {
+            phases.BeforeFrame(_first ? TimeSpan.Zero : elapsed);
+            _first = false;
+            if (phases.IsDone)
+            {
+                close();
+            }
+
+            ui.Frame(input, FrameLength);
+        }
+
+        public void Draw(IRenderer renderer) => ui.Draw(renderer);
+    }
+
+    private sealed class SyntheticRun(UiApp ui, FrameTimes times, Action close) : IFrameApp
+    {
+        private int _frame;
+
+        public void Frame(InputFrame input, TimeSpan elapsed)
+        {
+            if (_frame++ > SyntheticWarmup && !times.IsFull)
+            {
+                times.Add(elapsed);
+            }
+
+            if (times.IsFull)
+            {
+                close();
+            }
+
+            ui.Frame(input, FrameLength);
+        }
+
+        public void Draw(IRenderer renderer) => ui.Draw(renderer);
+    }
+}

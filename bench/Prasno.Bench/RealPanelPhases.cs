@@ -1,0 +1,158 @@
+using Prasno.Platform.Screens;
+
+namespace Prasno.Bench;
+
+/// <summary>
+/// Drives the real panel through its phases, one call per frame: a first build (warm-up), a reload
+/// whose frames are measured while the entries are created, fill and sort, cycles in which every
+/// meter fills anew (measured while all of them move), and idle frames counting collections.
+/// </summary>
+internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int steadyFrames)
+{
+    private const int FramesPerCycle = 40;
+    private const int MaxBuildFrames = 3000;
+
+    private enum Phase
+    {
+        Warm,
+        Build,
+        Animate,
+        Idle,
+        Done,
+    }
+
+    private Phase _phase;
+    private Phase _previous;
+    private int _cycleFrame;
+    private int _gen0Start;
+    private long _bytesStart;
+    private long _allBytesStart;
+    private int _gen0Seen;
+
+    public FrameTimes Build { get; } = new(MaxBuildFrames);
+
+    public FrameTimes Animating { get; } = new(steadyFrames);
+
+    public FrameTimes Idle { get; } = new(steadyFrames);
+
+    public long AnimatingBytes { get; private set; }
+
+    /// <summary>The slowest build frame in which no collection ran.</summary>
+    public double WorstBuildWithoutCollection { get; private set; }
+
+    public int BuildCollections { get; private set; }
+
+    public int IdleGen0 { get; private set; }
+
+    public long IdleBytes { get; private set; }
+
+    public long IdleBytesAllThreads { get; private set; }
+
+    public bool IsDone => _phase == Phase.Done;
+
+    /// <summary>Called before each frame with the duration of the frame before it.</summary>
+    public void BeforeFrame(TimeSpan previousFrame)
+    {
+        switch (_previous)
+        {
+            case Phase.Build when !Build.IsFull:
+                Build.Add(previousFrame);
+                var collections = GC.CollectionCount(0);
+                if (collections == _gen0Seen)
+                {
+                    WorstBuildWithoutCollection = Math.Max(WorstBuildWithoutCollection, previousFrame.TotalMilliseconds);
+                }
+                else
+                {
+                    BuildCollections += collections - _gen0Seen;
+                }
+
+                _gen0Seen = collections;
+                break;
+            case Phase.Animate when !Animating.IsFull && _cycleFrame > AppointmentsMeterDelayFrames && _cycleFrame <= AppointmentsMeterDelayFrames + FramesPerCycle:
+                Animating.Add(previousFrame);
+                break;
+            case Phase.Idle when !Idle.IsFull:
+                Idle.Add(previousFrame);
+                break;
+        }
+
+        Advance();
+        _previous = _phase;
+    }
+
+    /// <summary>The meters wait 0.2 s before they move, twelve frames at 60 per second, and one more to start.</summary>
+    private const int AppointmentsMeterDelayFrames = 13;
+
+    private void Advance()
+    {
+        switch (_phase)
+        {
+            case Phase.Warm when real.IsSettled:
+                _phase = Phase.Build;
+                _gen0Seen = GC.CollectionCount(0);
+                ui.Run(() => real.Panel!.ListeEinblenden());
+                break;
+            case Phase.Build when Build.Count > 2 && real.IsSettled:
+                _phase = Phase.Animate;
+                StartCycle();
+                break;
+            case Phase.Animate:
+                _cycleFrame++;
+                MeasureBytes(_cycleFrame == AppointmentsMeterDelayFrames + 1, _cycleFrame == AppointmentsMeterDelayFrames + FramesPerCycle + 1);
+                if (_cycleFrame > AppointmentsMeterDelayFrames + FramesPerCycle && real.IsSettled)
+                {
+                    if (Animating.IsFull)
+                    {
+                        _phase = Phase.Idle;
+
+                        // The heap's reaction to the build (a background collection it set off) belongs to the build, not to idle frames.
+                        GC.Collect();
+                        GC.WaitForPendingFinalizers();
+                        _gen0Start = GC.CollectionCount(0);
+                        _bytesStart = GC.GetAllocatedBytesForCurrentThread();
+                        _allBytesStart = GC.GetTotalAllocatedBytes(precise: true);
+                    }
+                    else
+                    {
+                        StartCycle();
+                    }
+                }
+
+                break;
+            case Phase.Idle when Idle.IsFull:
+                IdleGen0 = GC.CollectionCount(0) - _gen0Start;
+                IdleBytes = GC.GetAllocatedBytesForCurrentThread() - _bytesStart;
+                IdleBytesAllThreads = GC.GetTotalAllocatedBytes(precise: true) - _allBytesStart;
+                _phase = Phase.Done;
+                break;
+        }
+    }
+
+    private void MeasureBytes(bool start, bool end)
+    {
+        if (start)
+        {
+            _bytesStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (end)
+        {
+            AnimatingBytes += GC.GetAllocatedBytesForCurrentThread() - _bytesStart;
+        }
+    }
+
+    /// <summary>Every meter back to 0 and filling towards a full turn-out again, through the panel's own fill.</summary>
+    private void StartCycle()
+    {
+        _cycleFrame = 0;
+        var panel = real.Panel!;
+        ui.Run(() =>
+        {
+            foreach (var entry in panel.prasnoBoxen)
+            {
+                entry.mitmachometer.SetValueWithoutNotify(0);
+                _ = ui.Scheduler.Run(() => panel.MitmachometerFuellen(entry, 100));
+            }
+        });
+    }
+}

@@ -1,0 +1,135 @@
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Tasks;
+
+namespace Prasno.LeagueTable;
+
+/// <summary>
+/// The league table panel's behaviour: fetch, cut out and store the table; build the panel's rows
+/// from the stored table; fill one row. It sits on the main screen's controller element, so its
+/// tasks run on while its panel is hidden.
+/// </summary>
+public sealed class LeagueTableController : Behaviour, IMainPanel
+{
+    /// <summary>Written when the league page holds no table, so a changed page layout is noticed.</summary>
+    public const string KeineTabelleLogZeile = "taBBelle: Die Ligaseite enthält keine Tabelle; nichts gespeichert.";
+
+    private readonly AppServices _services;
+    private readonly Element _panel;
+
+    public LeagueTableController(AppServices services, LeagueTablePanel panel, Element goNeueTabelleHinweis)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(panel);
+        ArgumentNullException.ThrowIfNull(goNeueTabelleHinweis);
+        _services = services;
+        _panel = panel.Panel;
+        containerTabelle = panel.Container;
+        this.goNeueTabelleHinweis = goNeueTabelleHinweis;
+    }
+
+    /// <summary>The panel's list container; boxes are appended as its last children.</summary>
+    public Element containerTabelle { get; }
+
+    /// <summary>The new-table mark on the league tab.</summary>
+    public Element goNeueTabelleHinweis { get; }
+
+    /// <summary>Every box of the table panel in the order of creation: rows, federation button, women's-table hint.</summary>
+    public List<Element> TabelleBoxen { get; } = [];
+
+    /// <summary>Choosing the panel again while it is still being built replaces that build.</summary>
+    private readonly LatestRun _leagueTablePanelRun = new();
+
+    public void PanelFuellen() => StartLatest(_leagueTablePanelRun, taBBellePanelFuellen);
+
+    /// <summary>The main screen's creation starts the first check.</summary>
+    protected override void Start() => StartTask(taBBelleOnlinePruefen);
+
+    /// <summary>Downloads the league page, cuts the table out, and stores it when it changed.</summary>
+    public async Task taBBelleOnlinePruefen(CancellationToken cancel)
+    {
+        var answer = await _services.Http.GetTextAsync(_services.State.DBBtaBBelleLaden, cancel);
+        if (!answer.Success)
+        {
+            return;
+        }
+
+        var extraction = LeagueTableExtractor.Extract(answer.Text);
+        if (extraction.Outcome == LeagueTableExtractionOutcome.NoTablePiece)
+        {
+            _services.Log.Write(KeineTabelleLogZeile);
+            return;
+        }
+
+        if (extraction.Table is not { } neueTabelle)
+        {
+            return;
+        }
+
+        var prefs = _services.Preferences;
+        if (!string.Equals(neueTabelle, prefs.GetString(PreferenceKeys.TaBBelle), StringComparison.Ordinal))
+        {
+            if (!_panel.Shown)
+            {
+                goNeueTabelleHinweis.Shown = true;
+            }
+
+            prefs.SetString(PreferenceKeys.TaBBelle, neueTabelle);
+        }
+    }
+
+    /// <summary>Builds the table panel from the stored table after a fresh check.</summary>
+    public async Task taBBellePanelFuellen(CancellationToken cancel)
+    {
+        foreach (var box in TabelleBoxen)
+        {
+            box.Destroy();
+        }
+
+        TabelleBoxen.Clear();
+        goNeueTabelleHinweis.Shown = false;
+
+        await taBBelleOnlinePruefen(cancel);
+
+        var prefs = _services.Preferences;
+        if (!prefs.HasKey(PreferenceKeys.TaBBelle))
+        {
+            _ = StartTask(taBBelleOnlinePruefen);
+            return;
+        }
+
+        foreach (var tabZeile in prefs.GetString(PreferenceKeys.TaBBelle).Split('\n'))
+        {
+            var zeile = containerTabelle.AddCopy(LeagueTablePanelLayout.TabellenZeileVorlage);
+            _ = StartTask(_ => TabellenzeileFuellen(zeile, tabZeile));
+            TabelleBoxen.Add(zeile);
+        }
+
+        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.BasketballbundBox(_services)));
+        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.DamenTabelleHinweis(_services)));
+    }
+
+    /// <summary>Fills one row box from one line of the stored table, a frame after the box was created.</summary>
+    public async Task TabellenzeileFuellen(TabellenZeile go, string tabZeile)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        await NextFrame();
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        var inhalt = LeagueTableRowFiller.Fill(tabZeile, go.SiegeNiederlagen.Text, _services.Settings.OwnClubMarker);
+        go.Platz.Text = inhalt.Place;
+        go.Team.Text = inhalt.Team ?? go.Team.Text;
+        go.SiegeNiederlagen.Text = inhalt.WinsLosses ?? go.SiegeNiederlagen.Text;
+        go.Korbdifferenz.Text = inhalt.Difference ?? go.Korbdifferenz.Text;
+        go.Color = inhalt.Background switch
+        {
+            LeagueTableRowBackground.OwnClub => Theme.vogruprasno,
+            LeagueTableRowBackground.Header => Theme.higrutaBBelle,
+            _ => go.Color,
+        };
+    }
+}

@@ -1,0 +1,105 @@
+using Prasno.Core;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.MainScreen;
+
+/// <summary>The panel switch: tab colours, the remembered panel, the checks, the panel's fill and which panel shows.</summary>
+public sealed partial class ZentralController
+{
+    /// <summary>The number of the panel shown now (0 to 4), or -1 before the first switch.</summary>
+    public int ShownPanel
+    {
+        get
+        {
+            for (var i = 0; i < panels.Count; i++)
+            {
+                if (panels[i].Shown)
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+    }
+
+    public void ButtonGetappt(int panelnr)
+    {
+        // 1.
+        (Button Tab, Rgba Pale)[] tabs =
+        [
+            (btn_prasno, Theme.higruprasno),
+            (btn_zubbehoer, Theme.higruzuBBehoer),
+            (btn_gesabbel, Theme.higrugesaBBel),
+            (btn_tabbelle, Theme.higrutaBBelle),
+        ];
+        foreach (var (tab, pale) in tabs)
+        {
+            tab.Color = pale;
+            tab.Caption.Color = Theme.graueSchrift;
+        }
+
+        // 2.
+        if (panelnr >= 1)
+        {
+            Prefs.SetInt(PreferenceKeys.LetztesPanel, panelnr);
+        }
+        else if (panels[0].Shown)
+        {
+            panelnr = Prefs.GetInt(PreferenceKeys.LetztesPanel);
+        }
+
+        // 3.
+        StartTask(aktuelleTerminIDPruefen);
+        StartTask(PruefeNeueSabbelHinweis);
+
+        // 4. The panel's own part comes first, then its fill task runs up to its first wait.
+        var shown = panelnr;
+        switch (panelnr)
+        {
+            case 0:
+                zentralHintergrund.Color = Rgba.White;
+                break;
+            case 1:
+                Select(btn_prasno, Theme.vogruprasno);
+                goButtonsInEinzelansicht.Shown = false;
+                break;
+            case 2:
+                Select(btn_zubbehoer, Theme.vogruzuBBehoer);
+                riWerHatWas.Color = Theme.vogruzuBBehoer;
+                riWasIchHab.Color = Theme.higruzuBBehoer;
+                break;
+            case 3:
+                Select(btn_gesabbel, Theme.vogrugesaBBel);
+                break;
+            case 4:
+                Select(btn_tabbelle, Theme.vogrutaBBelle);
+                break;
+            default:
+                shown = 1;
+                break;
+        }
+
+        if (panelnr >= 1 && panelnr < _panelFillers.Length)
+        {
+            _panelFillers[panelnr]?.PanelFuellen();
+        }
+
+        // 5.
+        for (var i = 0; i < panels.Count; i++)
+        {
+            panels[i].Shown = i == shown;
+        }
+
+        // 6.
+        goWarteball.Shown = false;
+    }
+
+    private void Select(Button tab, Rgba strong)
+    {
+        zentralHintergrund.Color = strong;
+        tab.Color = strong;
+        tab.Caption.Color = Rgba.White;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Prasno.Platform.Tests;
+
+/// <summary>A table of cases that runs only inside the private D-Bus session of ./test.sh (see <see cref="PrivateSession"/>).</summary>
+public sealed class PrivateSessionTheoryAttribute : TheoryAttribute
+{
+    public PrivateSessionTheoryAttribute()
+    {
+        Skip = PrivateSession.SkipReason;
+    }
+}
