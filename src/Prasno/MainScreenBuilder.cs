@@ -3,6 +3,7 @@ using Prasno.Chat;
 using Prasno.Equipment;
 using Prasno.LeagueTable;
 using Prasno.MainScreen;
+using Prasno.Notifications;
 using Prasno.Platform.Screens;
 
 namespace Prasno;
@@ -53,7 +54,9 @@ public static class MainScreenBuilder
         });
         controller.RegisterPanel(2, equipment);
 
-        var termine = holder.AddBehaviour(new AppointmentPanel(services)
+        AppointmentPanel? termine = null;
+        var fremdEbenen = AppointmentPanelLayout.FremdEbenen(elements.FremdEntscheidungspanel, elements.FremdTypenPanel, () => termine!);
+        termine = holder.AddBehaviour(new AppointmentPanel(services)
         {
             ZC = controller,
             scrollPrasnoListe = prasno.Scroll,
@@ -64,6 +67,8 @@ public static class MainScreenBuilder
             eintragVorlage = TerminlistenEintragLayout.Vorlage,
             teilnehmerboxVorlage = AppointmentPanelLayout.Teilnehmerbox,
             plusboxVorlage = AppointmentPanelLayout.Plusbox,
+            txtFremdEntscheidungTitel = fremdEbenen.Titel,
+            containerFremdTypen = fremdEbenen.Container,
         });
         prasno.Neuladen.Clicked += termine.ListeEinblenden;
         prasno.Liste.Clicked += termine.ListeEinblenden;
@@ -89,6 +94,11 @@ public static class MainScreenBuilder
         elements.Vollbild.Schliessen.Clicked += controller.Vollbildaus;
         controller.RegisterPanel(3, chat);
         controller.RegisterPanel(4, league);
+        if (services.Notifications is { } notifications)
+        {
+            holder.AddBehaviour(new NotificationWatcher(services, notifications, controller));
+        }
+
         screen.BackPressed += controller.ZurueckGedrueckt;
         screen.AddKeyHandler(elements.Vollbild.Zoom.Taste);
         screen.AddKeyHandler(controller.HandlePanelKey);

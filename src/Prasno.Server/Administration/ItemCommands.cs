@@ -50,7 +50,11 @@ public static class ItemCommands
     {
         var nummer = Nummer(context);
         var to = Valid(context.Arguments.Required("--to"));
-        context.Change(s => Exists(s, nummer) ? s.Execute("UPDATE equipment SET name = $to WHERE nummer = $n", ("$to", to), ("$n", nummer)) : 0);
+        context.Change(s =>
+        {
+            RequireItem(s, nummer);
+            return s.Execute("UPDATE equipment SET name = $to WHERE nummer = $n", ("$to", to), ("$n", nummer));
+        });
         context.Output.WriteLine($"Gegenstand {nummer} heißt jetzt \"{to}\".");
         return 0;
     }
@@ -58,9 +62,11 @@ public static class ItemCommands
     private static int Remove(AdminContext context)
     {
         var nummer = Nummer(context);
-        context.Change(s => Exists(s, nummer)
-            ? s.Execute("DELETE FROM equipment_history WHERE nummer = $n; DELETE FROM equipment_teams WHERE nummer = $n; DELETE FROM equipment WHERE nummer = $n;", ("$n", nummer))
-            : 0);
+        context.Change(s =>
+        {
+            RequireItem(s, nummer);
+            return s.Execute("DELETE FROM equipment_history WHERE nummer = $n; DELETE FROM equipment_teams WHERE nummer = $n; DELETE FROM equipment WHERE nummer = $n;", ("$n", nummer));
+        });
         context.Output.WriteLine($"Gegenstand {nummer} entfernt.");
         return 0;
     }
@@ -68,10 +74,13 @@ public static class ItemCommands
     private static int Nummer(AdminContext context) =>
         context.Arguments.PositiveNumber("--nummer") ?? throw new ArgumentException("--nummer fehlt; siehe --help.");
 
-    private static bool Exists(Session s, long nummer) =>
-        s.Scalar("SELECT 1 FROM equipment WHERE nummer = $n", ("$n", nummer)) is not null
-            ? true
-            : throw AdminException.Unknown($"Den Gegenstand {nummer.ToString(CultureInfo.InvariantCulture)} gibt es nicht.");
+    private static void RequireItem(Session s, long nummer)
+    {
+        if (s.Scalar("SELECT 1 FROM equipment WHERE nummer = $n", ("$n", nummer)) is null)
+        {
+            throw AdminException.Unknown($"Den Gegenstand {nummer.ToString(CultureInfo.InvariantCulture)} gibt es nicht.");
+        }
+    }
 
     private static string Valid(string name) => Names.ItemProblem(name) is { } problem ? throw AdminException.Refused(problem) : name;
 }

@@ -36,7 +36,7 @@ public static class ChatEndpoints
         {
             var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
             var author = fields.Required(WireFields.Typ);
-            var text = fields.RequiredMultiLine("sagt");
+            var text = fields.RequiredMultiLine(WireFields.Sagt);
             if (text.Length > MaxTextLength)
             {
                 throw RequestException.BadRequest($"Der Beitrag ist länger als {MaxTextLength} Zeichen.");
@@ -67,7 +67,7 @@ public static class ChatEndpoints
         var fields = await Fields.FormAsync(context, options.MaxPictureBytes + options.MaxFormBytes).ConfigureAwait(false);
         var author = fields.Required(WireFields.Typ);
         var audience = fields.Required(WireFields.Team);
-        var file = fields.File("bild");
+        var file = fields.File(WireFields.Bild);
         if (file.Length > options.MaxPictureBytes)
         {
             throw new RequestException(StatusCodes.Status413PayloadTooLarge, "Das Bild ist zu groß.");

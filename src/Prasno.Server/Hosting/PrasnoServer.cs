@@ -187,7 +187,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SeedException($"Cannot read {Path.GetFullPath(file)}: {e.Message}");
+            throw new SeedException($"{Path.GetFullPath(file)} ist nicht lesbar: {e.Message}");
         }
     }
 

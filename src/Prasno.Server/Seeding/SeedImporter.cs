@@ -22,11 +22,11 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
     {
         try
         {
-            return JsonSerializer.Deserialize<SeedFile>(json, Json) ?? throw new SeedException("The seed is empty.");
+            return JsonSerializer.Deserialize<SeedFile>(json, Json) ?? throw new SeedException("Die Startdaten sind leer.");
         }
         catch (JsonException e)
         {
-            throw new SeedException("The seed is no valid seed JSON: " + e.Message);
+            throw new SeedException("Die Startdaten sind kein gültiges JSON der Startdaten: " + e.Message);
         }
     }
 
@@ -81,15 +81,15 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
             RequireNo(Names.TeamProblem(team));
         }
 
-        Require(seed.Teams.Distinct(StringComparer.Ordinal).Count() == seed.Teams.Count, "Team names must be unique.");
+        Require(seed.Teams.Distinct(StringComparer.Ordinal).Count() == seed.Teams.Count, "Jeder Teamname darf nur einmal vorkommen.");
         foreach (var member in seed.Members)
         {
             RequireNo(Names.MemberProblem(member.Name));
-            Require(member.Code.Length > 0 && member.Code != guestCode, $"Member \"{member.Name}\" needs a code of its own (not the guest code).");
+            Require(member.Code.Length > 0 && member.Code != guestCode, $"Das Mitglied \"{member.Name}\" braucht einen eigenen Code (nicht den Gastcode).");
         }
 
-        Require(seed.Members.Select(m => m.Name).Distinct(StringComparer.Ordinal).Count() == seed.Members.Count, "Member names must be unique.");
-        Require(seed.Members.Select(m => m.Code).Distinct(StringComparer.Ordinal).Count() == seed.Members.Count, "Member codes must be unique.");
+        Require(seed.Members.Select(m => m.Name).Distinct(StringComparer.Ordinal).Count() == seed.Members.Count, "Jeder Mitgliedsname darf nur einmal vorkommen.");
+        Require(seed.Members.Select(m => m.Code).Distinct(StringComparer.Ordinal).Count() == seed.Members.Count, "Jeder Zugangscode darf nur einmal vorkommen.");
     }
 
     private static void RequireNo(string? problem)
@@ -114,17 +114,17 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
         if (picture.StartsWith("drawing:", StringComparison.Ordinal))
         {
             bytes = DemoDrawings.Png(picture["drawing:".Length..])
-                ?? throw new SeedException($"Unknown drawing in \"{picture}\"; known: {string.Join(", ", DemoDrawings.Names)}.");
+                ?? throw new SeedException($"Unbekannte Zeichnung in \"{picture}\"; bekannt sind {string.Join(", ", DemoDrawings.Names)}.");
         }
         else if (picture.StartsWith("file:", StringComparison.Ordinal))
         {
             var path = Path.Combine(seedFolder, picture["file:".Length..]);
-            bytes = File.Exists(path) ? File.ReadAllBytes(path) : throw new SeedException($"Picture file {path} does not exist.");
+            bytes = File.Exists(path) ? File.ReadAllBytes(path) : throw new SeedException($"Die Bilddatei {path} gibt es nicht.");
         }
 
         return bytes is not null && PictureHeader.Read(bytes) is { } header
             ? (bytes, header.Kind)
-            : throw new SeedException($"Picture \"{picture}\" must be \"drawing:NAME\" or \"file:PATH\" of a JPEG or PNG file.");
+            : throw new SeedException($"Das Bild \"{picture}\" muss \"drawing:NAME\" oder \"file:PFAD\" einer lesbaren JPEG- oder PNG-Datei sein.");
     }
 
     private void Write(Session s, SeedFile seed, string[] hashes, string?[] pictureFiles, string? leaguePage)
@@ -145,23 +145,23 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
             foreach (var team in member.Teams)
             {
                 s.Execute("INSERT INTO team_members (team_id, member_id, may_play) VALUES ($t, $m, $p)",
-                    ("$t", TeamIdOf(s, team, $"member \"{member.Name}\"")), ("$m", memberId), ("$p", member.Plays.Contains(team) ? 1 : 0));
+                    ("$t", TeamIdOf(s, team, $"Mitglied \"{member.Name}\"")), ("$m", memberId), ("$p", member.Plays.Contains(team) ? 1 : 0));
             }
 
-            Require(member.Plays.All(member.Teams.Contains), $"Member \"{member.Name}\" may only play for own teams.");
+            Require(member.Plays.All(member.Teams.Contains), $"Das Mitglied \"{member.Name}\" spielt nur für eigene Teams (plays ⊆ teams).");
         }
 
         foreach (var a in seed.Appointments)
         {
-            var where = $"appointment \"{a.Termingrund}\" at {a.Datum}";
-            Require(a.Termingrund.Length > 0, $"The {where} needs a termingrund.");
-            Require(DirectoryStore.MemberId(s, a.Creator) is not null, $"The creator of {where} is no member.");
+            var where = $"Termin \"{a.Termingrund}\" am {a.Datum}";
+            Require(a.Termingrund.Length > 0, $"Der {where} braucht einen termingrund.");
+            Require(DirectoryStore.MemberId(s, a.Creator) is not null, $"Der creator vom {where} ist kein Mitglied.");
             var text = new AppointmentText(StoredTime.Of(SeedTime.Resolve(a.Datum, now)),
                 FieldText.OneLine(a.Termingrund), FieldText.OneLine(a.Ort), FieldText.OneLine(a.Infozeile));
             var nr = AppointmentStore.Create(s, text, AudienceOf(s, a.Team, where), a.Creator, at);
             foreach (var (name, status) in a.Attendance)
             {
-                Require(DirectoryStore.IsAttendee(s, name) && status is >= 0 and <= 8, $"Attendance \"{name}\": {status} of {where} needs a member (or a member's guest) and a status 0 to 8.");
+                Require(DirectoryStore.IsAttendee(s, name) && status is >= 0 and <= 8, $"Die Entscheidung \"{name}\": {status} beim {where} braucht ein Mitglied (oder dessen Gast) und einen Status von 0 bis 8.");
                 var decidedBy = name.StartsWith(DirectoryStore.GuestPrefix, StringComparison.Ordinal) ? name[DirectoryStore.GuestPrefix.Length..] : name;
                 AppointmentStore.Decide(s, nr, name, status, decidedBy, at);
             }
@@ -169,21 +169,21 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
 
         foreach (var item in seed.Equipment)
         {
-            var where = $"equipment {item.Nummer} \"{item.Name}\"";
-            Require(item.Nummer > 0 && item.Name.Length > 0 && DirectoryStore.MemberId(s, item.Holder) is not null, $"The {where} needs a positive number, a name and a member as holder.");
-            Require(item.Teams.Count > 0, $"The {where} needs teams (or [\"allgemein\"]).");
+            var where = $"Gegenstand {item.Nummer} \"{item.Name}\"";
+            Require(item.Nummer > 0 && item.Name.Length > 0 && DirectoryStore.MemberId(s, item.Holder) is not null, $"Der {where} braucht eine positive Nummer, einen Namen und ein Mitglied als holder.");
+            Require(item.Teams.Count > 0, $"Der {where} braucht teams (oder [\"allgemein\"]).");
             var teamIds = item.Teams.Contains(DirectoryStore.AllTeams) ? null : item.Teams.Select(t => TeamIdOf(s, t, where)).ToList();
             var since = item.Since is null ? now : SeedTime.Resolve(item.Since, now);
-            Require(since <= now, $"The {where} cannot be held since a day after the import.");
+            Require(since <= now, $"Der {where} kann nicht seit einem Tag nach dem Einlesen gehalten werden (since).");
             EquipmentStore.Create(s, item.Nummer, FieldText.OneLine(item.Name), item.Holder, teamIds, StoredTime.Of(since));
         }
 
         // Posts are numbered in the order of their dates, as if they had been written then.
         foreach (var (post, picture, postedAt) in seed.Chat.Zip(pictureFiles, seed.Chat.Select(p => SeedTime.Resolve(p.Datum, now))).OrderBy(p => p.Third))
         {
-            var where = $"chat post of {post.Author} at {post.Datum}";
-            Require(DirectoryStore.MemberId(s, post.Author) is not null, $"The author of the {where} is no member.");
-            Require((post.Text is { Length: > 0 }) != (picture is not null), $"The {where} needs either a text or a picture.");
+            var where = $"Beitrag von {post.Author} am {post.Datum}";
+            Require(DirectoryStore.MemberId(s, post.Author) is not null, $"Der author vom {where} ist kein Mitglied.");
+            Require((post.Text is { Length: > 0 }) != (picture is not null), $"Der {where} braucht entweder einen text oder ein picture.");
             ChatStore.Add(s, post.Author, post.Text is null ? null : FieldText.MultiLine(post.Text), picture,
                 AudienceOf(s, post.Team, where), StoredTime.Of(postedAt));
         }
@@ -200,7 +200,7 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
     }
 
     private static long TeamIdOf(Session s, string team, string where) =>
-        DirectoryStore.TeamId(s, team) ?? throw new SeedException($"Team \"{team}\" of {where} is not in the team list.");
+        DirectoryStore.TeamId(s, team) ?? throw new SeedException($"Das Team \"{team}\" von {where} steht nicht in teams.");
 
     private static long? AudienceOf(Session s, string team, string where) =>
         team == DirectoryStore.AllTeams ? null : TeamIdOf(s, team, where);

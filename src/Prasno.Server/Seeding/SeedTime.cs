@@ -24,7 +24,7 @@ public static partial class SeedTime
             return absolute;
         }
 
-        throw new SeedException($"\"{text}\" is no date: write \"+2d 19:30\", \"-3d 18:00\" or \"2026-03-01 19:30\".");
+        throw new SeedException($"\"{text}\" ist kein Datum: \"+2d 19:30\", \"-3d 18:00\" oder \"2026-03-01 19:30\" schreiben.");
     }
 
     [GeneratedRegex(@"^([+-]\d{1,4})d (\d{1,2}):(\d{2})$")]

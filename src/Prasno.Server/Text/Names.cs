@@ -12,14 +12,14 @@ public static class Names
 {
     /// <summary>What is wrong with a team name, or null when nothing is.</summary>
     public static string? TeamProblem(string name) =>
-        !IsClean(name, plusAllowed: false) || name.Contains(DirectoryStore.AllTeams, StringComparison.Ordinal) || name.StartsWith("kein_Team", StringComparison.Ordinal)
-            ? $"Der Teamname \"{name}\" muss Text ohne '+', '|', Zeilenumbruch und Leerzeichen am Rand sein und darf weder \"{DirectoryStore.AllTeams}\" enthalten noch mit \"kein_Team\" beginnen."
+        !IsClean(name, plusAllowed: false) || name.Contains(DirectoryStore.AllTeams, StringComparison.Ordinal) || name.StartsWith(WireFormat.NoTeam, StringComparison.Ordinal)
+            ? $"Der Teamname \"{name}\" muss Text ohne '+', '|', Zeilenumbruch und Leerzeichen am Rand sein und darf weder \"{DirectoryStore.AllTeams}\" enthalten noch mit \"{WireFormat.NoTeam}\" beginnen."
             : null;
 
     /// <summary>What is wrong with a member name, or null when nothing is.</summary>
     public static string? MemberProblem(string name) =>
-        !IsClean(name, plusAllowed: false) || name is DirectoryStore.Unknown or "nix" || name.StartsWith(DirectoryStore.GuestPrefix, StringComparison.Ordinal)
-            ? $"Der Name \"{name}\" muss Text ohne '+', '|', Zeilenumbruch und Leerzeichen am Rand sein und darf nicht \"{DirectoryStore.Unknown}\", \"nix\" oder ein Gastname (\"{DirectoryStore.GuestPrefix}…\") sein."
+        !IsClean(name, plusAllowed: false) || name is DirectoryStore.Unknown or WireFormat.NotAccepted || name.StartsWith(DirectoryStore.GuestPrefix, StringComparison.Ordinal)
+            ? $"Der Name \"{name}\" muss Text ohne '+', '|', Zeilenumbruch und Leerzeichen am Rand sein und darf nicht \"{DirectoryStore.Unknown}\", \"{WireFormat.NotAccepted}\" oder ein Gastname (\"{DirectoryStore.GuestPrefix}…\") sein."
             : null;
 
     /// <summary>What is wrong with an item name, or null when nothing is.</summary>

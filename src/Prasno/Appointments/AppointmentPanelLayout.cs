@@ -72,7 +72,9 @@ public static class AppointmentPanelLayout
         name.Stretch(new Thickness(10, 4, 10, 4));
         var status = box.Add(Text("Status", "", 10, Theme.Ink, fit: false));
         status.Shown = false;
-        return box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = box, NameLabel = name, StatusLabel = status });
+        var skript = box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = box, NameLabel = name, StatusLabel = status });
+        box.Tapped += _ => skript.TeilnehmerboxTap();
+        return skript;
     }
 
     /// <summary>The plus box behind the participants: a member adds someone who has not decided yet.</summary>
@@ -83,6 +85,43 @@ public static class AppointmentPanelLayout
         var plus = box.Add(Text("Text", "<b>+</b>", 56, Theme.Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;
         plus.Stretch();
+        var skript = box.AddBehaviour(new TeilnehmerboxPlusSkript());
+        box.Tapped += _ => skript.PlusButtonTap();
         return box;
+    }
+
+    /// <summary>
+    /// Fills the two layers for deciding on someone's behalf: the pick panel (who has no box yet, and
+    /// the own guest; a double click on a name asks for the decision) and the proxy decision panel.
+    /// </summary>
+    public static (Label Titel, Element Container) FremdEbenen(Element entscheidungspanel, Element typenPanel, Func<AppointmentPanel> behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(entscheidungspanel);
+        ArgumentNullException.ThrowIfNull(typenPanel);
+        ArgumentNullException.ThrowIfNull(behaviour);
+
+        typenPanel.Add(DimmedLayer("Hintergrund"));
+        var auswahl = typenPanel.Add(Card("Auswahlkarte", 220));
+        auswahl.Add(Text("Ueberschrift", "<b>Für wen entscheidest du?</b>", 46, Theme.Ink, TextAlign.Center));
+        auswahl.Add(Text("Hinweis", "Doppelklick auf einen Namen", 32, Theme.Muted, TextAlign.Center));
+        var scroll = auswahl.Add(new ScrollView());
+        scroll.SizeOffset = new(0, 900);
+        var container = scroll.Content;
+        container.Name = "containerFremdTypen";
+        container.ListLayout = new FlowRowLayout(12, 12, new Thickness(6, 6, 6, 6));
+        var schliessen = auswahl.Add(PushButton("btnFremdTypenSchliessen", "Schließen", Theme.FloatingAction));
+        schliessen.Clicked += () => behaviour().FremdTypenPanelSchliessen();
+
+        entscheidungspanel.Add(DimmedLayer("Hintergrund"));
+        var karte = entscheidungspanel.Add(Card("Entscheidungskarte", 420));
+        var titel = karte.Add(Text("txtFremdEntscheidungTitel", "", 46, Theme.Ink, TextAlign.Center));
+        var knoepfe = karte.Add(new Element("Entscheidungen"));
+        knoepfe.ListLayout = new FlowRowLayout(16, 16);
+        foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Abbrechen))
+        {
+            DecisionButtons.Add(knoepfe, status, 256, s => behaviour().FremdEntscheidungButtonTap(s));
+        }
+
+        return (titel, container);
     }
 }

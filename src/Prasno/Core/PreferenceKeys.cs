@@ -16,6 +16,9 @@ public static class PreferenceKeys
     public const string LetztesPanel = "letztesPanel";
     public const string LetzterPost = "letzterPost";
     public const string AnzahlTermine = "AnzahlTermine";
+
+    /// <summary>What "AnzahlTermine" holds when nobody chose a number.</summary>
+    public const int StandardAnzahlTermine = 20;
     public const string TerminEditDate = "TerminEditDate";
     public const string DBprasno = "DBprasno";
     public const string PrasnoAktDatum = "prasnoAktDatum";
@@ -25,6 +28,11 @@ public static class PreferenceKeys
     public const string DBgesaBBel = "DBgesaBBel";
     public const string TaBBelle = "taBBelle";
     public const string Userliste = "userliste";
+
+    // What the desktop notifications saw at their last check (keys of this program's own).
+    public const string HinweisTermine = "hinweisTermine";
+    public const string HinweisHoechsterTermin = "hinweisHoechsterTermin";
+    public const string HinweisLetzterBeitrag = "hinweisLetzterBeitrag";
 
     /// <summary>
     /// The access code's name. In the preference store it is only a leftover of older versions,
@@ -36,6 +44,7 @@ public static class PreferenceKeys
     public static IReadOnlyList<string> MainKeyList { get; } =
     [
         Username, Zugangscode, LetzterPost, Gastuser, DBprasno, DBgesaBBel, DBzuBBehoer, TaBBelle, AktuelleTerminID,
+        HinweisTermine, HinweisHoechsterTermin, HinweisLetzterBeitrag,
     ];
 
     /// <summary>The directory key list of <c>ZentralController</c>.</summary>

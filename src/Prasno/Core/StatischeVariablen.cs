@@ -36,6 +36,7 @@ public sealed class StatischeVariablen
     public readonly string dbSpielerAusTeamLaden;
     public readonly string dbPrasnoLaden;
     public readonly string dbTermineAktuelleNr;
+    public readonly string dbPrasnoTerminbestaetigung;
     public readonly string dbZubbehoerLaden;
     public readonly string dbZubbehoerUpdate;
     public readonly string dbGesabbelLaden;
@@ -45,19 +46,7 @@ public sealed class StatischeVariablen
     public readonly string weblinkOnlineversionsnummer;
 
     /// <summary>Attendance status texts, by status number 0 to 9; their colours are <see cref="Theme.statusHigruFarben"/>.</summary>
-    public readonly IReadOnlyList<string> individuellerStatus =
-    [
-        "\u2026",
-        "prasno",
-        "prasno\nmit Auto",
-        "<b>prasno + Getränke</b>",
-        "später prasno",
-        "vielleicht prasno",
-        "kürzer prasno",
-        "nicht prasno",
-        "erst mal kieBBitzen",
-        "aBBrechen",
-    ];
+    public readonly IReadOnlyList<string> individuellerStatus = AttendanceStatus.Texts;
 
     /// <summary>The 13 appointment reasons, in the editor's order.</summary>
     public readonly IReadOnlyList<string> dropdownGruende =
@@ -74,7 +63,7 @@ public sealed class StatischeVariablen
         "Ü35",
         "Ü40",
         "Ü45",
-        "Eintrag gelöscht",
+        WireFormat.Withdrawn,
     ];
 
     /// <summary>The 10 places; the seven named venues come from the settings.</summary>
@@ -90,6 +79,12 @@ public sealed class StatischeVariablen
 
     /// <summary>The number of the appointment at that position: the reload finds it again even when the list shifted.</summary>
     public string nachAktualisierungAngezeigterTerminNr = "";
+
+    /// <summary>The name of the participant box tapped last for a decision on someone's behalf; empty after a plus tap.</summary>
+    public string? fremdGetappterTyp;
+
+    /// <summary>Every name in the shown entry's participant area, collected at the plus tap.</summary>
+    public readonly List<string> beimTerminAnwesende = [];
     public DateTime TerminEditDate;
     public int pxScreenhoehe;
 
@@ -125,6 +120,7 @@ public sealed class StatischeVariablen
         dbSpielerAusTeamLaden = webverezichnis + WirePaths.SpielerAusTeamLaden + TeamQuery;
         dbPrasnoLaden = webverezichnis + WirePaths.PrasnoLaden;
         dbTermineAktuelleNr = webverezichnis + WirePaths.TermineAktuelleNr;
+        dbPrasnoTerminbestaetigung = webverezichnis + WirePaths.PrasnoTerminbestaetigung;
         dbZubbehoerLaden = webverezichnis + WirePaths.ZubbehoerLaden;
         dbZubbehoerUpdate = webverezichnis + WirePaths.ZubbehoerUpdate;
         dbGesabbelLaden = webverezichnis + WirePaths.GesabbelLaden;

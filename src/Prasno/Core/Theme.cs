@@ -146,6 +146,15 @@ public static class Theme
     /// <summary>The ground of an entry's participant area.</summary>
     public static readonly Rgba ParticipantArea = new(255, 255, 255, 110);
 
+    /// <summary>A name offered in the pick panel for deciding on someone's behalf.</summary>
+    public static readonly Rgba PickBox = new(232, 232, 232, 255);
+
+    /// <summary>The member's own guest in that pick panel.</summary>
+    public static readonly Rgba GuestBox = new(175, 225, 255, 255);
+
+    /// <summary>A decision button without a status colour (postpone, cancel).</summary>
+    public static readonly Rgba NeutralDecision = new(228, 228, 228, 255);
+
     /// <summary>The keyboard highlight of a list entry.</summary>
     public static readonly Rgba Highlight = new(255, 255, 255, 90);
 

@@ -76,7 +76,8 @@ public static class EquipmentPanelLayout
     public static Image ZubbehoerBox(AppServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        var box = new Image("zuBBehoerBox") { Color = Theme.Header, CornerRadius = 24 };
+        // Long teams texts end at the box's edge; the open holder list lies in the overlay, unclipped.
+        var box = new Image("zuBBehoerBox") { Color = Theme.Header, CornerRadius = 24, ClipsChildren = true };
         box.SizeOffset = new(0, ItemBoxHeight);
 
         // A long name is cut at the number badge.

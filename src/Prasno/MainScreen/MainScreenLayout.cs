@@ -39,8 +39,9 @@ public static class MainScreenLayout
         var goWarteball = AddWaitingBall(root, services);
 
         // Dialogs of the panels; they stay hidden until their panels open them.
-        var fremdEntscheidungspanel = AddHiddenLayer(root, "FremdEntscheidungspanel");
+        // The proxy decision panel opens over the pick panel.
         var fremdTypenPanel = AddHiddenLayer(root, "FremdTypenPanel");
+        var fremdEntscheidungspanel = AddHiddenLayer(root, "FremdEntscheidungspanel");
         var terminEditBox = AddHiddenLayer(root, "TerminEditBox");
         var dropdownGruende = terminEditBox.Add(new Dropdown("dropdownGruende"));
         var dropdownOrte = terminEditBox.Add(new Dropdown("dropdownOrte"));

@@ -90,7 +90,26 @@ public sealed partial class ZentralController
         Prefs.SetInt(PreferenceKeys.AnzahlTermine, (int)sliderAnzahlTermine.Value);
     }
 
-    /// <summary>Set without the change notification: opening the screen stores nothing.</summary>
+    /// <summary>
+    /// Makes the stored "AnzahlTermine" one the slider can show: the standard number when none is
+    /// stored (as after the delete-all action), a number out of the slider's range clamped into it.
+    /// Runs before the first switch, so the appointment list asks for the number the slider shows.
+    /// </summary>
+    private void StoreShownAppointmentCount()
+    {
+        var stored = Prefs.HasKey(PreferenceKeys.AnzahlTermine) ? Prefs.GetInt(PreferenceKeys.AnzahlTermine) : PreferenceKeys.StandardAnzahlTermine;
+        var shown = AppointmentCountInRange(stored);
+        if (!Prefs.HasKey(PreferenceKeys.AnzahlTermine) || shown != stored)
+        {
+            Prefs.SetInt(PreferenceKeys.AnzahlTermine, shown);
+        }
+    }
+
+    /// <summary>A stored number of appointments as the slider can show it.</summary>
+    private static int AppointmentCountInRange(int stored) =>
+        Math.Clamp(stored, (int)SettingsPanelLayout.SliderMin, (int)SettingsPanelLayout.SliderMax);
+
+    /// <summary>Set without the change notification: the stored value already agrees.</summary>
     private void ShowStoredAppointmentCount()
     {
         sliderAnzahlTermine.SetValueWithoutNotify(Prefs.GetInt(PreferenceKeys.AnzahlTermine));

@@ -121,9 +121,6 @@ public sealed partial class ZentralController : Behaviour
     // ---- state ----
 
     public readonly CultureInfo deutschesDatum;
-    public readonly List<Element> nochNichtAnwesendeBoxen = [];
-    public string zuletztGetappterTypTermin = "";
-    public DateTime zuletztGetapptZeit;
 
     private IPreferenceStore Prefs => _services.Preferences;
 
@@ -143,8 +140,6 @@ public sealed partial class ZentralController : Behaviour
 
     protected override void Start()
     {
-        zuletztGetapptZeit = Clock.GetLocalNow().DateTime;
-
         // 1. The window keeps its portrait canvas; there is no orientation to lock.
         _state.gesabbelLimit = 10;
 
@@ -155,6 +150,9 @@ public sealed partial class ZentralController : Behaviour
 
         // 3. The league table's panel starts its own check when it starts, just before this.
         StartTask(PruefeNeueSabbelHinweis);
+
+        // The slider's number and the stored one agree before the appointment list reads it.
+        StoreShownAppointmentCount();
 
         // 4.
         ButtonGetappt(Prefs.GetInt(PreferenceKeys.LetztesPanel));
@@ -211,13 +209,24 @@ public sealed partial class ZentralController : Behaviour
         return false;
     }
 
-    /// <summary>The back key (Escape, the mouse's back button) closes the picture viewer first, otherwise goes to the appointments.</summary>
+    /// <summary>
+    /// The back key (Escape, the mouse's back button): the picture viewer closes first, then a panel's
+    /// topmost open layer; with none open it goes to the appointments.
+    /// </summary>
     public void ZurueckGedrueckt()
     {
         if (goVollbildschirm.Shown)
         {
             Vollbildaus();
             return;
+        }
+
+        foreach (var panel in _panelFillers)
+        {
+            if (panel?.EbeneSchliessen() == true)
+            {
+                return;
+            }
         }
 
         ButtonGetappt(1);

@@ -19,6 +19,9 @@ namespace Prasno.SignIn;
 public sealed partial class Anmeldeskript : Behaviour
 {
     public const string UngueltigerCode = "Bitte einen gültigen Code eingeben.";
+
+    /// <summary>The access check did not get through: the code may well be right.</summary>
+    public const string ServerNichtErreichbar = "Der Server ist gerade nicht erreichbar. Bitte versuche es gleich noch einmal.";
     public const string GastTeam = "kein_Team+";
 
     private const string AbZuSzene01Call = "AbZuSzene01";
@@ -114,7 +117,7 @@ public sealed partial class Anmeldeskript : Behaviour
         _state.TerminEditDate = StoredDates.ReadTerminEditDate(_prefs, Clock.GetLocalNow().DateTime);
 
         // 5.
-        SetIfAbsent(PreferenceKeys.AnzahlTermine, 20);
+        SetIfAbsent(PreferenceKeys.AnzahlTermine, PreferenceKeys.StandardAnzahlTermine);
         if (_prefs.HasKey(PreferenceKeys.Userliste))
         {
             _prefs.DeleteKey(PreferenceKeys.Userliste);
@@ -208,7 +211,7 @@ public sealed partial class Anmeldeskript : Behaviour
 
         _zugang.StoreAccessCode(eingabe);
         ClearInput();
-        StartRun(NeuerZugang);
+        StartRun(cancel => NeuerZugang(eingabe, cancel));
     }
 
     /// <summary>Retry: a new start-up check, and the retry button back two seconds later.</summary>
@@ -247,15 +250,25 @@ public sealed partial class Anmeldeskript : Behaviour
         App.SwitchScreen(ScreenNames.Main);
     }
 
-    /// <summary>Access check of a newly typed code (already stored); on success the start-up check follows.</summary>
-    private async Task NeuerZugang(CancellationToken cancel)
+    /// <summary>
+    /// Access check of a newly typed code (already stored); on success the start-up check follows.
+    /// A check that did not get through keeps the typed code in the input for another Return, but
+    /// stores nothing: only the backend's answer makes a code valid.
+    /// </summary>
+    private async Task NeuerZugang(string eingabe, CancellationToken cancel)
     {
-        var (name, _, refusal) = await AccessCheckWithOutcome(cancel);
+        var (name, answered, refusal) = await AccessCheckWithOutcome(cancel);
         if (name is null)
         {
-            Infotext = refusal.Length > 0 ? refusal : UngueltigerCode;
+            Infotext = FailureText(answered, refusal);
             _prefs.DeleteKey(PreferenceKeys.Username);
             _zugang.DeleteAccessCode();
+            if (!answered)
+            {
+                codeEingabefeld.Text = eingabe;
+                ShowCodeEntry(true);
+            }
+
             return;
         }
 
@@ -275,8 +288,9 @@ public sealed partial class Anmeldeskript : Behaviour
         var (name, answered, refusal) = await AccessCheckWithOutcome(cancel);
         if (name is null)
         {
-            Infotext = refusal.Length > 0 ? refusal : UngueltigerCode;
-            goBtnAllePrefsLoeschen.Shown = true;
+            // Deleting everything is the way out of a refused code, not of a server that did not answer.
+            Infotext = FailureText(answered, refusal);
+            goBtnAllePrefsLoeschen.Shown = answered;
             return answered;
         }
 
@@ -284,6 +298,10 @@ public sealed partial class Anmeldeskript : Behaviour
         Infotext = "Hallo " + name + "!";
         return false;
     }
+
+    /// <summary>What the member reads when the check gave no name: a refused certificate, a refused code, or no answer.</summary>
+    private static string FailureText(bool answered, string refusal) =>
+        refusal.Length > 0 ? refusal : answered ? UngueltigerCode : ServerNichtErreichbar;
 
     /// <summary>
     /// Posts the stored code as "zug". The name is the body of a completed exchange unless it is

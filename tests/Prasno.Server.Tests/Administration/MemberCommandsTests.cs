@@ -33,6 +33,24 @@ public sealed class MemberCommandsTests
     }
 
     [Fact]
+    public async Task A_new_code_gives_a_new_calendar_address_and_a_removed_member_has_none()
+    {
+        await using var server = await TestServer.StartAsync();
+        async Task<(int Status, string Body)> FeedAsync(string address) => await server.GetAsync(new Uri(address).PathAndQuery.Replace("/prasno/", "", StringComparison.Ordinal), null);
+        var old = (await server.PostAsync(WirePaths.KalenderAdresse, SmallSeed.AnnaCode)).Body;
+        Assert.Equal(200, (await FeedAsync(old)).Status);
+
+        var code = Admin.CodeIn(await Admin.OkAsync("member code", "--data", server.DataDirectory, "--name", "Anna", "--pbkdf2-iterations", "1000"));
+        Assert.Equal(404, (await FeedAsync(old)).Status);
+        var renewed = (await server.PostAsync(WirePaths.KalenderAdresse, code)).Body;
+        Assert.NotEqual(old, renewed);
+        Assert.Equal(200, (await FeedAsync(renewed)).Status);
+
+        await Admin.OkAsync("member remove", "--data", server.DataDirectory, "--name", "Anna");
+        Assert.Equal(404, (await FeedAsync(renewed)).Status);
+    }
+
+    [Fact]
     public async Task Teams_items_and_memberships_changed_from_outside_show_in_the_next_answer()
     {
         await using var server = await TestServer.StartAsync();

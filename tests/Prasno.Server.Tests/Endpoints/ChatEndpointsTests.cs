@@ -170,13 +170,13 @@ public sealed class ChatEndpointsTests
     {
         using var content = new MultipartFormDataContent
         {
-            { new StringContent(code == SmallSeed.CarlaCode ? "Carla" : "Anna"), "typ" },
-            { new StringContent("20260310_090000_Anna.png"), "dateiname" },
-            { new StringContent("Brelund A+"), "team" },
+            { new StringContent(code == SmallSeed.CarlaCode ? "Carla" : "Anna"), WireFields.Typ },
+            { new StringContent("20260310_090000_Anna.png"), WireFields.Dateiname },
+            { new StringContent("Brelund A+"), WireFields.Team },
         };
         var file = new ByteArrayContent(bytes);
         file.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-        content.Add(file, "bild", fileName);
+        content.Add(file, WireFields.Bild, fileName);
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, PicturePath)) { Content = content };
         return await server.SendAsync(request, code);
     }

@@ -67,6 +67,19 @@ public sealed class AppointmentPanelTests
         Assert.Equal(MeterColour.For(23, 23), e.mitmachometer.Fill.Color);
     }
 
+    // The entry is laid out in canvas units: its extension part follows the canvas height, not the window's pixels.
+    [Fact]
+    public void The_extension_part_follows_the_canvas_not_the_window_height()
+    {
+        using var s = new AppointmentScreen(Game);
+        s.Host.ScreenHeightPixels = 1280;
+        s.Open();
+
+        Assert.Equal(1280, s.State.pxScreenhoehe);
+        Assert.Equal(EntrySizes.ErweiterungHoch, s.Panel.Erweiterungshoehe);
+        Assert.Equal(EntrySizes.ErweiterungHoch, s.Entry("17").goErweiterungskasten.SizeOffset.Y);
+    }
+
     [Fact]
     public void A_past_appointment_carries_its_overlay_and_offers_no_refresh()
     {

@@ -352,6 +352,29 @@ public sealed class EquipmentPanelTests
     }
 
     [Fact]
+    public void A_hand_over_works_from_the_keyboard_alone()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+        f.Host.App.Run(() => f.Host.App.Focus(f.Box("Ballsack").dropdown));
+
+        // Open the list on Ben, go one down to Merle, choose her.
+        f.Host.Press(Key.Return);
+        f.Host.Press(Key.Down);
+        f.Host.Press(Key.Return);
+        Assert.Equal(("Merle", Grau, true, true, ""), Summary(f.Items[1]));
+
+        // Tab passes I have it and reaches the change button.
+        f.Host.Press(Key.Tab);
+        f.Host.Press(Key.Tab);
+        Assert.Same(f.Box("Ballsack").aendernButton, f.Host.App.Focused);
+        f.Host.Press(Key.Return);
+        f.Host.Seconds(zuBBehoerBoxSkript.SendeVerzoegerung);
+        f.Host.RunUntilIdle();
+
+        Assert.Equal("Merle", Assert.Single(f.Backend.RequestsTo(UpdatePath)).Field("bes"));
+    }
+
+    [Fact]
     public void The_wheel_over_a_closed_holder_selector_scrolls_the_panel_and_keeps_the_holder()
     {
         using var f = new EquipmentFixture(Three).Open().UntilBuilt();

@@ -29,6 +29,8 @@ public sealed class UpdateCheckTests
     [InlineData("1.4.2", "1.4.2", false)]
     [InlineData("1.4.9", "1.5", true)]
     [InlineData("1.4.2", "", false)]
+    [InlineData("1.4.2", "1.4.2\n", false)]
+    [InlineData("1.4.2", "1.4.3\r\n", true)]
     public void A_published_version_that_sorts_after_the_own_opens_the_dialog(string own, string published, bool dialog)
     {
         using var f = new MainScreenFixture(versionName: own).Open();

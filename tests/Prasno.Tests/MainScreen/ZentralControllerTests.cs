@@ -302,6 +302,37 @@ public sealed class ZentralControllerTests
         Assert.Equal(30, f.Prefs.GetInt(PreferenceKeys.AnzahlTermine));
     }
 
+    // The slider, its label, the stored number and the number the appointment list asks for agree.
+    [Theory]
+    [InlineData(null, 20)]
+    [InlineData(0, 1)]
+    [InlineData(-5, 1)]
+    [InlineData(1, 1)]
+    [InlineData(55, 55)]
+    [InlineData(100, 100)]
+    [InlineData(200, 100)]
+    public void Opening_the_screen_stores_the_number_of_appointments_the_slider_shows(int? stored, int shown)
+    {
+        using var f = new MainScreenFixture(prefs: store =>
+        {
+            if (stored is { } number)
+            {
+                store.SetInt(PreferenceKeys.AnzahlTermine, number);
+            }
+            else
+            {
+                store.DeleteKey(PreferenceKeys.AnzahlTermine);
+            }
+        }).Open();
+        f.Host.RunUntilIdle();
+
+        Assert.Equal(shown, f.Prefs.GetInt(PreferenceKeys.AnzahlTermine));
+        Assert.Equal(shown, f.Controller.sliderAnzahlTermine.Value);
+        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Controller.textAnzahlTermine.Text);
+        var list = Assert.Single(f.Backend.RequestsTo(WirePaths.PrasnoLaden));
+        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), list.Field(WireFields.Wieviele));
+    }
+
     public static TheoryData<string?, string, int, bool, string?> NewestAppointmentCases => new()
     {
         // stored, answer, panel shown when the answer arrives, hint shown, stored afterwards

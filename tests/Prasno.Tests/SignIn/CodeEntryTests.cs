@@ -1,9 +1,10 @@
 using System.Net;
 using Prasno.Core;
 using Prasno.Platform.Input;
+using Prasno.Platform.Widgets;
 using Prasno.SignIn;
-using static Prasno.Tests.SignIn.StartScreenPaths;
 using Prasno.Wire;
+using static Prasno.Tests.SignIn.StartScreenPaths;
 
 namespace Prasno.Tests.SignIn;
 
@@ -74,8 +75,6 @@ public sealed class CodeEntryTests
     [Theory]
     [InlineData(HttpStatusCode.OK, WireFormat.NotAccepted)]
     [InlineData(HttpStatusCode.OK, "")]
-    [InlineData(HttpStatusCode.InternalServerError, "Anna Kessler")]
-    [InlineData(HttpStatusCode.TooManyRequests, "Zu viele Versuche")]
     public void A_code_the_check_does_not_accept_leaves_neither_name_nor_code(HttpStatusCode status, string body)
     {
         using var app = new SignInApp();
@@ -92,6 +91,53 @@ public sealed class CodeEntryTests
         Assert.True(app.Host.IsShown(Group));
         Assert.Same(app.Host.Find(Input), app.Host.App.Focused);
         Assert.False(app.OnMainScreen);
+    }
+
+    // A check that does not get through says so: the member must not conclude the code was wrong.
+    [Theory]
+    [InlineData(HttpStatusCode.InternalServerError, "Anna Kessler")]
+    [InlineData(HttpStatusCode.TooManyRequests, "Zu viele Versuche")]
+    public void A_check_that_does_not_get_through_keeps_the_typed_code_and_stores_nothing(HttpStatusCode status, string body)
+    {
+        using var app = new SignInApp();
+        app.Backend.Answer(WirePaths.ZugangChecken, body, status);
+        app.Prefs.SetString(PreferenceKeys.Username, "Alter Name");
+        app.Start();
+        app.TypeAndReturn(SignInApp.AnnaCode);
+        app.Host.RunUntilIdle();
+
+        Assert.Equal(Anmeldeskript.ServerNichtErreichbar, app.Info);
+        Assert.Equal(SignInApp.AnnaCode, app.Host.Find<TextInput>(Input).Text);
+        Assert.Same(app.Host.Find(Input), app.Host.App.Focused);
+        Assert.False(app.Prefs.HasKey(PreferenceKeys.Username));
+        Assert.False(app.Credentials.HasAccessCode);
+        Assert.False(app.OnMainScreen);
+
+        // The server is back: Return on the code still in the input signs in.
+        app.ScriptAnna();
+        app.Host.Press(Key.Return);
+        Assert.True(app.Host.RunUntil(() => app.OnMainScreen), "The main screen did not open.");
+
+        Assert.Equal(SignInApp.Anna, app.Prefs.GetString(PreferenceKeys.Username));
+        Assert.Equal(SignInApp.AnnaCode, app.Credentials.AccessCode);
+        Assert.Equal(1, app.MainScreenBuilds);
+    }
+
+    [Fact]
+    public void A_backend_that_cannot_be_reached_is_not_a_wrong_code()
+    {
+        // Nothing listens on the discard port of the loopback address, so the connection is refused.
+        using var app = new SignInApp(
+            settings: AppSettings.Defaults with { BackendBaseAddress = "http://127.0.0.1:9/prasno/" },
+            handler: new SocketsHttpHandler());
+        app.Start();
+        app.TypeAndReturn("mein-code");
+        app.Await(() => app.Info.Length > 0, "the answer");
+
+        Assert.Equal(Anmeldeskript.ServerNichtErreichbar, app.Info);
+        Assert.Equal("mein-code", app.Host.Find<TextInput>(Input).Text);
+        Assert.False(app.Credentials.HasAccessCode);
+        Assert.False(app.Prefs.HasKey(PreferenceKeys.Username));
     }
 
     [Fact]
