@@ -58,7 +58,7 @@ public static class AppointmentPanelLayout
         const float width = (EntrySizes.Breite - 3 * gap) / 4;
         var button = row.Add(PushButton(name, caption, Theme.FloatingAction, ButtonRowHeight - 14));
         button.Place(slot * (width + gap), 0, width, ButtonRowHeight - 14);
-        button.Caption.FontSize = 36;
+        button.Caption.FontSize = Theme.CaptionSize;
         return button;
     }
 
@@ -67,10 +67,10 @@ public static class AppointmentPanelLayout
     {
         var box = new Image("Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
-        var name = box.Add(Text("Name", "", 28, Theme.Ink, TextAlign.Center, fit: false));
+        var name = box.Add(Text("Name", "", Theme.MarkSize, Theme.Ink, TextAlign.Center, fit: false));
         name.VerticalAlignment = TextAlign.Center;
         name.Stretch(new Thickness(10, 4, 10, 4));
-        var status = box.Add(Text("Status", "", 10, Theme.Ink, fit: false));
+        var status = box.Add(Text("Status", "", Theme.HiddenSize, Theme.Ink, fit: false));
         status.Shown = false;
         var skript = box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = box, NameLabel = name, StatusLabel = status });
         box.Tapped += _ => skript.TeilnehmerboxTap();
@@ -82,7 +82,7 @@ public static class AppointmentPanelLayout
     {
         var box = new Image("TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
-        var plus = box.Add(Text("Text", "<b>+</b>", 56, Theme.Ink, TextAlign.Center, fit: false));
+        var plus = box.Add(Text("Text", "<b>+</b>", Theme.HeadingSize, Theme.Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;
         plus.Stretch();
         var skript = box.AddBehaviour(new TeilnehmerboxPlusSkript());

@@ -177,8 +177,13 @@ public static class Theme
     public const float CaptionSize = 36;
     public const float LabelSize = 34;
     public const float BadgeSize = 32;
+    public const float NoteSize = 30;
     public const float MarkSize = 28;
     public const float TinySize = 26;
+    public const float FinePrintSize = 24;
+
+    /// <summary>For a label that carries a value for the code and is never shown.</summary>
+    public const float HiddenSize = 10;
 
     // ---- shapes ----
 

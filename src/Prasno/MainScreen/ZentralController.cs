@@ -1,6 +1,5 @@
 using System.Collections.Immutable;
 using System.Globalization;
-using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
@@ -24,7 +23,7 @@ namespace Prasno.MainScreen;
 public sealed partial class ZentralController : Behaviour
 {
     public const string ControllerTag = "GameController";
-    public const string FehlermeldungStandardText = "Es ist ein Fehler aufgetreten.";
+    public const string DefaultErrorText = "Es ist ein Fehler aufgetreten.";
 
     // Ctrl and the panel's number.
     private static readonly ImmutableArray<Key> PanelKeys = [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4];
@@ -246,7 +245,7 @@ public sealed partial class ZentralController : Behaviour
     public void FehlermeldungSchliessen()
     {
         goFehlermeldung.Shown = false;
-        txtFehlermeldung.Text = FehlermeldungStandardText;
+        txtFehlermeldung.Text = DefaultErrorText;
     }
 
     // ---- checks started by every switch ----
