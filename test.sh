@@ -5,6 +5,7 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
+# README.md names these as the tests' prerequisites; keep both lists alike.
 needed_packages=(xvfb xauth xdotool x11-utils imagemagick libgl1 libgl1-mesa-dri libglx-mesa0 dbus gnome-keyring fonts-dejavu-core fontconfig python3 desktop-file-utils)
 missing=()
 for p in "${needed_packages[@]}"; do
@@ -36,9 +37,12 @@ export GNOME_KEYRING_CONTROL SSH_AUTH_SOCK 2>/dev/null || true
 # Tests that write to the keyring or serve on the bus run only where this says the session is this private one.
 export PRASNO_PRIVATE_SESSION=1
 
+# Everything is built, the benchmarks too, so that a compile error anywhere fails the run.
+dotnet build Prasno.slnx
+
 results=$(mktemp -d)
 status=0
-dotnet test Prasno.slnx --logger "trx" --results-directory "$results" "$@" || status=$?
+dotnet test Prasno.slnx --no-build --logger "trx" --results-directory "$results" "$@" || status=$?
 
 # One closing line that any CI reads, summed over all test projects.
 python3 - "$results" <<'PY' || true

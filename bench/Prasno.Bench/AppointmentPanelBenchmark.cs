@@ -108,7 +108,7 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
     {
         var log = new StderrDeveloperLog();
         RealPanelPhases phases;
-        using (var host = new DesktopHost(new DesktopHostOptions { Title = "prasno appointments benchmark", PaceFrames = false }, log))
+        using (var host = new DesktopHost(new DesktopHostOptions { Title = "prasno appointments benchmark", PaceFrames = false }, log) { DrawEveryFrame = true })
         {
             var ui = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.Now));
             using var real = new RealAppointmentApp(ui, log);
@@ -117,7 +117,7 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
         }
 
         var synthetic = new FrameTimes(SteadyFrames);
-        using (var host = new DesktopHost(new DesktopHostOptions { Title = "prasno appointments benchmark", PaceFrames = false }, log))
+        using (var host = new DesktopHost(new DesktopHostOptions { Title = "prasno appointments benchmark", PaceFrames = false }, log) { DrawEveryFrame = true })
         {
             var ui = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.UnixEpoch));
             ui.RegisterScreen("Panel", s => AppointmentPanelTree.Build(s, elements));
@@ -148,11 +148,11 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The real panel's phases in the window; each frame's duration is the host's, presenting included.</summary>
-    private sealed class RealRun(UiApp ui, RealPanelPhases phases, Action close) : IFrameApp
+    private sealed class RealRun(UiApp ui, RealPanelPhases phases, Action close) : FrameAppWrapper(ui)
     {
         private bool _first = true;
 
-        public void Frame(InputFrame input, TimeSpan elapsed)
+        public override void Frame(InputFrame input, TimeSpan elapsed)
         {
             phases.BeforeFrame(_first ? TimeSpan.Zero : elapsed);
             _first = false;
@@ -161,17 +161,15 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
                 close();
             }
 
-            ui.Frame(input, FrameLength);
+            base.Frame(input, FrameLength);
         }
-
-        public void Draw(IRenderer renderer) => ui.Draw(renderer);
     }
 
-    private sealed class SyntheticRun(UiApp ui, FrameTimes times, Action close) : IFrameApp
+    private sealed class SyntheticRun(UiApp ui, FrameTimes times, Action close) : FrameAppWrapper(ui)
     {
         private int _frame;
 
-        public void Frame(InputFrame input, TimeSpan elapsed)
+        public override void Frame(InputFrame input, TimeSpan elapsed)
         {
             if (_frame++ > SyntheticWarmup && !times.IsFull)
             {
@@ -183,9 +181,7 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
                 close();
             }
 
-            ui.Frame(input, FrameLength);
+            base.Frame(input, FrameLength);
         }
-
-        public void Draw(IRenderer renderer) => ui.Draw(renderer);
     }
 }

@@ -40,7 +40,7 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
         }
 
         using var server = new ChatPictureServer(Posts, Pictures);
-        using var host = new DesktopHost(new DesktopHostOptions { Title = "prasno chat-pictures benchmark", PaceFrames = false }, new RecordingLog());
+        using var host = new DesktopHost(new DesktopHostOptions { Title = "prasno chat-pictures benchmark", PaceFrames = false }, new RecordingLog()) { DrawEveryFrame = true };
         using var budgeted = new ChatBenchApp(host, server, new SkiaPictureDecoder(), cache: true);
         using var baseline = new ChatBenchApp(host, server, new UiThreadFullSizeDecoder(), cache: false);
         var run = new Phases(budgeted, baseline, host.RequestClose);
@@ -195,6 +195,14 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
         }
 
         public void Draw(IRenderer renderer) => Current.Ui.Draw(renderer);
+
+        public bool NeedsDraw => Current.Ui.NeedsDraw;
+
+        public TimeSpan? NextFrameDelay => Current.Ui.NextFrameDelay;
+
+        public void WaitForWork(TimeSpan timeout) => Current.Ui.WaitForWork(timeout);
+
+        public void Presented() => Current.Ui.Presented();
 
         private void Begin(Step step, Phase phase, ChatBenchApp app)
         {

@@ -36,7 +36,10 @@ internal sealed class DesktopFrameBenchmark : IBenchmark
         }
 
         var log = new StderrDeveloperLog();
-        using var host = new DesktopHost(new DesktopHostOptions { Title = "prasno desktop-frame benchmark", PaceFrames = false }, log);
+        using var host = new DesktopHost(new DesktopHostOptions { Title = "prasno desktop-frame benchmark", PaceFrames = false }, log)
+        {
+            DrawEveryFrame = true,
+        };
         var app = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.UnixEpoch));
         app.RegisterScreen("Panel", AppointmentPanelTree.Build);
         app.SwitchScreen("Panel");
@@ -64,7 +67,7 @@ internal sealed class DesktopFrameBenchmark : IBenchmark
     /// Runs the app through warm-up, culled and naive phases and records each frame's duration as the
     /// host measured it: the time from one frame's start to the next, so presenting is included.
     /// </summary>
-    private sealed class PhasedRun(UiApp app, Action close) : IFrameApp
+    private sealed class PhasedRun(UiApp app, Action close) : FrameAppWrapper(app)
     {
         private const int NaiveFrom = WarmupFrames + MeasuredFrames;
         private const int NaiveMeasuredFrom = NaiveFrom + BaselineWarmupFrames;
@@ -75,7 +78,7 @@ internal sealed class DesktopFrameBenchmark : IBenchmark
 
         public FrameTimes Naive { get; } = new(BaselineFrames);
 
-        public void Frame(InputFrame input, TimeSpan elapsed)
+        public override void Frame(InputFrame input, TimeSpan elapsed)
         {
             // "elapsed" is how long the previous frame took, from its start to this one's.
             var previous = _frame++;
@@ -93,10 +96,10 @@ internal sealed class DesktopFrameBenchmark : IBenchmark
                 close();
             }
 
-            app.Frame(input, elapsed);
+            base.Frame(input, elapsed);
         }
 
-        public void Draw(IRenderer renderer)
+        public override void Draw(IRenderer renderer)
         {
             if (_frame >= NaiveFrom)
             {

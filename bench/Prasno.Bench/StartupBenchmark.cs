@@ -24,9 +24,8 @@ internal sealed class StartupBenchmark : IBenchmark
             return;
         }
 
-        var root = RepositoryRoot();
-        var program = await BuildAsync(root, "src/Prasno.Desktop/Prasno.Desktop.csproj", "Prasno.Desktop.dll");
-        var bare = await BuildAsync(root, "bench/Prasno.BareWindow/Prasno.BareWindow.csproj", "Prasno.BareWindow.dll");
+        var program = await ReleaseBuild.BuildAsync("src/Prasno.Desktop/Prasno.Desktop.csproj", "Prasno.Desktop.dll");
+        var bare = await ReleaseBuild.BuildAsync("bench/Prasno.BareWindow/Prasno.BareWindow.csproj", "Prasno.BareWindow.dll");
 
         // One unmeasured start each, so both find the runtime and libraries in the file cache.
         await TimeToFirstFrameAsync(program, "--exit-after-first-frame");
@@ -94,43 +93,6 @@ internal sealed class StartupBenchmark : IBenchmark
         return firstFrame is { } first
             ? (first, startScreen)
             : throw new InvalidOperationException($"{Path.GetFileName(assembly)} never reported its first frame: {await errors}");
-    }
-
-    private static async Task<string> BuildAsync(string root, string project, string assemblyName)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = root,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { "build", project, "-c", "Release", "-nologo", "-v", "q" })
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet build did not start.");
-        var output = await process.StandardOutput.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"Building {project} failed:\n{output}");
-        }
-
-        return Path.Combine(root, Path.GetDirectoryName(project)!, "bin", "Release", "net10.0", assemblyName);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Prasno.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("Prasno.slnx not found above the benchmark.");
     }
 
     private static double Median(List<double> values)

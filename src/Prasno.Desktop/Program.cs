@@ -6,10 +6,16 @@ using Prasno.Desktop.Startup;
 // frame (the launch screen) and at the first frame of the running app, then quit.
 const string FirstFrameExitOption = "--exit-after-first-frame";
 
+// The idle benchmark's baseline: the same program drawing and presenting every frame.
+const string DrawEveryFrameOption = "--draw-every-frame";
+
+string[] benchmarkOptions = [FirstFrameExitOption, DrawEveryFrameOption];
 var exitAfterFirstFrame = args.Contains(FirstFrameExitOption, StringComparer.Ordinal);
-var arguments = args.Where(a => a != FirstFrameExitOption).ToList();
+var drawEveryFrame = args.Contains(DrawEveryFrameOption, StringComparer.Ordinal);
+var arguments = args.Where(a => !benchmarkOptions.Contains(a, StringComparer.Ordinal)).ToList();
 return ProgramStartup.Run(arguments, Console.Out, Console.Error, host =>
 {
+    host.DrawEveryFrame = drawEveryFrame;
     if (exitAfterFirstFrame)
     {
         host.NextFramePresented += () =>

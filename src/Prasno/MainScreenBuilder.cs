@@ -3,6 +3,7 @@ using Prasno.Chat;
 using Prasno.Equipment;
 using Prasno.LeagueTable;
 using Prasno.MainScreen;
+using Prasno.Notifications;
 using Prasno.Platform.Screens;
 
 namespace Prasno;
@@ -84,6 +85,11 @@ public static class MainScreenBuilder
         });
         controller.RegisterPanel(3, chat);
         controller.RegisterPanel(4, league);
+        if (services.Notifications is { } notifications)
+        {
+            holder.AddBehaviour(new NotificationWatcher(services, notifications, controller));
+        }
+
         screen.BackPressed += controller.ZurueckGedrueckt;
         screen.AddKeyHandler(controller.HandlePanelKey);
         screen.AddKeyHandler(termine.Taste);

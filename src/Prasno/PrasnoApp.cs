@@ -12,6 +12,9 @@ public static class PrasnoApp
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(services);
+
+        // Screens read the network state in their frames; a change must bring a frame to show it.
+        services.Network.Changed += (_, _) => ui.RequestFrame();
         ui.RegisterScreen(ScreenNames.Start, screen => StartScreen.Build(screen, services));
         ui.RegisterScreen(ScreenNames.Main, screen => MainScreenBuilder.Build(screen, services));
         ui.SwitchScreen(ScreenNames.Start);

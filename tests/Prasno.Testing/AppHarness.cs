@@ -26,7 +26,8 @@ public sealed class AppHarness : IDisposable
         string? demoHint = null,
         ICredentialStore? credentials = null,
         DateTimeOffset? start = null,
-        BackendCertificateTrust? trust = null)
+        BackendCertificateTrust? trust = null,
+        IDesktopNotifications? notifications = null)
     {
         _folder = Directory.CreateTempSubdirectory("prasno-app-").FullName;
         Host = new HeadlessHost(start);
@@ -50,6 +51,7 @@ public sealed class AppHarness : IDisposable
             Picker = Picker,
             Files = new LocalFileReader(),
             ChatPictures = new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)),
+            Notifications = notifications,
         };
     }
 
@@ -59,7 +61,13 @@ public sealed class AppHarness : IDisposable
     /// checking certificates as the program does (the system's store, and <paramref name="caCertificate"/>
     /// for the backend when given).
     /// </summary>
-    public static AppHarness ForServer(Uri baseAddress, Uri leaguePageAddress, ICredentialStore? credentials = null, string caCertificate = "")
+    public static AppHarness ForServer(
+        Uri baseAddress,
+        Uri leaguePageAddress,
+        ICredentialStore? credentials = null,
+        string caCertificate = "",
+        IDesktopNotifications? notifications = null,
+        DateTimeOffset? start = null)
     {
         ArgumentNullException.ThrowIfNull(baseAddress);
         ArgumentNullException.ThrowIfNull(leaguePageAddress);
@@ -68,7 +76,8 @@ public sealed class AppHarness : IDisposable
             BackendBaseAddress = baseAddress.ToString(),
             LeaguePageAddress = leaguePageAddress.ToString(),
         };
-        return new AppHarness(settings, credentials: credentials, trust: new BackendCertificateTrust(settings.BackendBaseAddress, caCertificate));
+        return new AppHarness(
+            settings, credentials: credentials, start: start, trust: new BackendCertificateTrust(settings.BackendBaseAddress, caCertificate), notifications: notifications);
     }
 
     public HeadlessHost Host { get; }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Prasno.Platform;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
@@ -22,6 +23,7 @@ public sealed partial class HeadlessHost
 
     private Vector2 _pointer = new(-1, -1);
     private long _frames;
+    private TimeSpan _idleTime;
 
     public HeadlessHost(DateTimeOffset? start = null, TimeZoneInfo? localTimeZone = null)
     {
@@ -51,19 +53,62 @@ public sealed partial class HeadlessHost
         Frame();
     }
 
-    /// <summary>Runs one frame with the given input (default: nothing happens) and draws it.</summary>
+    /// <summary>
+    /// Runs one frame with the given input (default: nothing happens) and draws it. A frame that draws
+    /// something new although the app did not ask for a redraw fails: the desktop window, which
+    /// presents only on request, would not have shown it.
+    /// </summary>
     public void Frame(InputFrame? input = null)
     {
         input = input is null
-            ? new InputFrame { Pointer = _pointer, ScreenHeightPixels = ScreenHeightPixels }
+            ? QuietInput
             : input.ScreenHeightPixels == 0 ? input with { ScreenHeightPixels = ScreenHeightPixels } : input;
         _pointer = input.Pointer;
         // Frames are 1/60 s; their tick lengths alternate so that n frames are exactly n/60 s (to the tick).
-        var duration = TicksAfter(_frames + 1) - TicksAfter(_frames);
+        var duration = TimeSpan.FromTicks(TicksAfter(_frames + 1) - TicksAfter(_frames)) + _idleTime;
         _frames++;
-        App.Frame(input, TimeSpan.FromTicks(duration));
-        Renderer.BeginFrame();
-        App.Draw(Renderer);
+        _idleTime = TimeSpan.Zero;
+        App.Frame(input, duration);
+        Draw();
+    }
+
+    /// <summary>Virtual time that <see cref="RunIdle"/> let pass after its last frame; the next frame adds it to its own.</summary>
+    public TimeSpan IdleSinceLastFrame => _idleTime;
+
+    /// <summary>
+    /// Lets <paramref name="seconds"/> of virtual time pass as they pass in the desktop window while
+    /// nobody touches it: only the frames that the app asks for run (at most at the display rate, and
+    /// once a second to present), and only those with a visible change, or a second after the last one,
+    /// are drawn. Time left over after the last such frame is added to the next frame.
+    /// </summary>
+    public IdleRun RunIdle(double seconds)
+    {
+        // Time counts from the last frame, which was presented; idle time left over from before has passed already.
+        var gate = new FrameGate(FramesPerSecond);
+        var last = TimeSpan.Zero;
+        var now = _idleTime;
+        var end = now + TimeSpan.FromSeconds(seconds);
+        gate.FrameRan(last, last);
+        gate.Presented(last);
+        var frames = 0;
+        var draws = 0;
+        while (gate.UntilNextFrame(App, now, shown: true) is { } wait && now + wait <= end)
+        {
+            now += wait;
+            App.Frame(QuietInput, now - last);
+            last = now;
+            frames++;
+            gate.FrameRan(now, now);
+            if (gate.ShouldPresent(App, now, shown: true, windowChanged: false))
+            {
+                Draw();
+                gate.Presented(now);
+                draws++;
+            }
+        }
+
+        _idleTime = end - last;
+        return new IdleRun(frames, draws);
     }
 
     public void Frames(int count)
@@ -76,6 +121,21 @@ public sealed partial class HeadlessHost
 
     /// <summary>Runs as many frames as make up <paramref name="seconds"/> (rounded up).</summary>
     public void Seconds(double seconds) => Frames((int)Math.Ceiling((seconds * FramesPerSecond) - 1e-9));
+
+    private InputFrame QuietInput => new() { Pointer = _pointer, ScreenHeightPixels = ScreenHeightPixels };
+
+    private void Draw()
+    {
+        var announced = App.NeedsDraw;
+        Renderer.BeginFrame();
+        App.Draw(Renderer);
+        App.Presented();
+        if (!announced && !Renderer.SameAsPrevious)
+        {
+            throw new InvalidOperationException(
+                "The frame drew something new without asking for a redraw (Element.RequestRedraw, or a property setter that calls it); the desktop window would not have shown it.");
+        }
+    }
 
     /// <summary>
     /// The system clock jumps by <paramref name="by"/> (a suspend, a correction) before the next frame:

@@ -13,11 +13,16 @@ namespace Prasno.Desktop.Window;
 /// <summary>
 /// Owns the window, the renderer and the input mapping, and runs one <see cref="IFrameApp"/> until the
 /// window is closed. It is the only place that reads the real clock: each frame gets the measured time
-/// since the previous one.
+/// since the previous one. Between frames it polls input and sleeps, in short steps, until a frame is
+/// due (<see cref="FrameGate"/>); raylib offers no wake-up from another thread, so answers end a sleep
+/// through <see cref="IFrameApp.WaitForWork"/> instead of through the window system.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, IAppWindow
 {
     private static readonly Rgba LetterboxColor = new(18, 18, 18, 255);
+
+    /// <summary>The longest sleep between two looks at the input: the delay a key or click may wait.</summary>
+    private static readonly TimeSpan MaxIdleSleep = TimeSpan.FromMilliseconds(25);
 
     private readonly DesktopHostOptions _options;
     private readonly InputReader _input = new();
@@ -33,7 +38,9 @@ public sealed class DesktopHost : IDisposable
         var bold = Task.Run(() => FontFace.Load(FontLocator.BoldPattern, log));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Always-run: raylib would otherwise block in its input poll while the window is minimised,
+        // and the app's timers and tasks must go on.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(options.PaceFrames ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(180, 320);
@@ -57,28 +64,71 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Raised once, right after the next frame is presented (a handler added then waits for the one after).</summary>
     public event Action? NextFramePresented;
 
-    /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
+    /// <summary>
+    /// Runs and presents a frame at every turn of the loop, as if something changed in each: the
+    /// baseline that the idle benchmark measures the normal loop against.
+    /// </summary>
+    public bool DrawEveryFrame { get; set; }
+
+    /// <summary>Ends <see cref="Run"/> after the current frame (safe from any thread).</summary>
     public void RequestClose() => _closeRequested = true;
+
+    public void Raise()
+    {
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.RestoreWindow();
+        }
+
+        Raylib.SetWindowFocused();
+    }
 
     public void Run(IFrameApp app)
     {
-        var pacer = _options.PaceFrames ? new FramePacer(_options.FramesPerSecond) : null;
+        ArgumentNullException.ThrowIfNull(app);
+        var gate = new FrameGate(_options.PaceFrames ? _options.FramesPerSecond : null, DrawEveryFrame);
         var clock = Stopwatch.StartNew();
         TimeSpan? previousStart = null;
+        InputFrame? previousInput = null;
+        var polled = false;
+        var wasShown = false;
+        var uploadsWaiting = false;
         while (!_closeRequested && !Raylib.WindowShouldClose())
         {
+            // Presenting polls the window's events itself; polling again would drop what it collected.
+            if (!polled)
+            {
+                Raylib.PollInputEvents();
+            }
+
+            polled = false;
+            var shown = !Raylib.IsWindowMinimized();
+            // A picture whose upload waited for this frame shows only when it is drawn again.
+            var windowChanged = Raylib.IsWindowResized() || (shown && (!wasShown || uploadsWaiting));
+            wasShown = shown;
+            var pixelsPerDrawUnit = UpdateViewport();
+            var input = _input.Read(Renderer.Viewport, pixelsPerDrawUnit);
+            var inputArrived = windowChanged || previousInput is null || !input.IsQuietSince(previousInput);
             var start = clock.Elapsed;
+            if (!inputArrived && gate.UntilNextFrame(app, start, shown) is var wait && wait != TimeSpan.Zero)
+            {
+                app.WaitForWork(wait is { } w && w < MaxIdleSleep ? w : MaxIdleSleep);
+                continue;
+            }
+
             var elapsed = previousStart is { } previous ? start - previous : TimeSpan.Zero;
             previousStart = start;
-
-            var pixelsPerDrawUnit = UpdateViewport();
-            app.Frame(_input.Read(Renderer.Viewport, pixelsPerDrawUnit), elapsed);
-            Present(app.Draw);
-
-            var delay = pacer?.DelayAfterFrame(start, clock.Elapsed) ?? TimeSpan.Zero;
-            if (delay > TimeSpan.Zero)
+            previousInput = input;
+            app.Frame(input, elapsed);
+            var end = clock.Elapsed;
+            gate.FrameRan(start, end);
+            if (gate.ShouldPresent(app, end, shown, windowChanged))
             {
-                Thread.Sleep(delay);
+                Present(app.Draw);
+                uploadsWaiting = Renderer.UploadsPending;
+                polled = true;
+                gate.Presented(end);
+                app.Presented();
             }
         }
     }

@@ -8,6 +8,12 @@ namespace Prasno.Desktop.Window;
 internal sealed class StillPicture(DesktopHost host, Action<IRenderer> draw, TimeSpan duration) : IFrameApp
 {
     private TimeSpan _shown;
+    private bool _drawn;
+
+    public bool NeedsDraw => !_drawn;
+
+    // The one frame still to come is the one that closes the window.
+    public TimeSpan? NextFrameDelay => duration > _shown ? duration - _shown : TimeSpan.Zero;
 
     public void Frame(InputFrame input, TimeSpan elapsed)
     {
@@ -18,5 +24,15 @@ internal sealed class StillPicture(DesktopHost host, Action<IRenderer> draw, Tim
         }
     }
 
-    public void Draw(IRenderer renderer) => draw(renderer);
+    public void Draw(IRenderer renderer)
+    {
+        draw(renderer);
+        _drawn = true;
+    }
+
+    public void WaitForWork(TimeSpan timeout) => Thread.Sleep(timeout);
+
+    public void Presented()
+    {
+    }
 }

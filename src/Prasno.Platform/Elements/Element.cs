@@ -29,6 +29,7 @@ public class Element
     private ChildLayout? _listLayout;
     private bool _clipsChildren;
     private float _rotation;
+    private Vector2 _scrollShift;
 
     public Element(string name = "")
     {
@@ -106,14 +107,14 @@ public class Element
     public bool ClipsChildren
     {
         get => _clipsChildren;
-        set => _clipsChildren = value;
+        set => SetVisual(ref _clipsChildren, value);
     }
 
     /// <summary>Rotation of this element's own drawing about its centre, degrees clockwise.</summary>
     public float Rotation
     {
         get => _rotation;
-        set => _rotation = value;
+        set => SetVisual(ref _rotation, value);
     }
 
     /// <summary>The laid-out size (as of the last layout pass).</summary>
@@ -153,7 +154,11 @@ public class Element
     internal bool ArrangementDirty { get; set; } = true;
 
     /// <summary>Offset applied on top of the laid-out position; scroll views move their content with it.</summary>
-    internal Vector2 ScrollShift { get; set; }
+    internal Vector2 ScrollShift
+    {
+        get => _scrollShift;
+        set => SetVisual(ref _scrollShift, value);
+    }
 
     /// <summary>Fills the parent completely.</summary>
     public void Stretch(Thickness inset = default)
@@ -486,6 +491,25 @@ public class Element
     {
     }
 
+    /// <summary>
+    /// Something this element shows changed in a way its properties do not tell (state of its own
+    /// drawing): the next frame is presented. Property setters of the widgets call it themselves.
+    /// </summary>
+    protected internal void RequestRedraw() => _app?.RequestRedraw();
+
+    /// <summary>Sets a field that changes how the element looks; a change asks for the next frame to be presented.</summary>
+    protected bool SetVisual<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return false;
+        }
+
+        field = value;
+        RequestRedraw();
+        return true;
+    }
+
     /// <summary>Marks this element for re-layout, together with the ancestors whose arrangement depends on it.</summary>
     protected internal void MarkLayoutDirty()
     {
@@ -495,6 +519,7 @@ public class Element
         }
 
         LayoutDirty = true;
+        RequestRedraw();
         var sizeChain = true;
         for (var p = _parent; p is not null; p = p._parent)
         {

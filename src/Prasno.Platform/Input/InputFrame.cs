@@ -44,4 +44,17 @@ public sealed record InputFrame
 
     /// <summary>The window's height in physical pixels.</summary>
     public int ScreenHeightPixels { get; init; }
+
+    /// <summary>Something happened beyond the pointer resting or moving: a press, a release, the wheel, a key, text, a touch, a drop.</summary>
+    public bool HasEvents =>
+        PointerPressed || PointerReleased || Wheel != 0 || BackButtonPressed || KeysPressed.Count > 0 || Text.Length > 0 || Touches.Count > 0
+        || DroppedFiles.Count > 0;
+
+    /// <summary>Nothing new since <paramref name="previous"/>: no event, and pointer, modifiers and window as they were.</summary>
+    public bool IsQuietSince(InputFrame previous)
+    {
+        ArgumentNullException.ThrowIfNull(previous);
+        return !HasEvents && Pointer == previous.Pointer && PointerDown == previous.PointerDown && Modifiers == previous.Modifiers
+            && ScreenHeightPixels == previous.ScreenHeightPixels && PixelsPerCanvasUnit == previous.PixelsPerCanvasUnit;
+    }
 }

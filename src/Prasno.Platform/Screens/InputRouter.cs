@@ -22,15 +22,40 @@ internal sealed class InputRouter
     private Element? _hit;
     private ScrollView? _dragCandidate;
     private ScrollView? _dragging;
+    private Element? _hovered;
+    private Element? _pressed;
 
     public InputRouter(UiApp app)
     {
         _app = app;
     }
 
-    public Element? Hovered { get; private set; }
+    // Hover and press show (a button's tint), so each change asks for a redraw.
+    public Element? Hovered
+    {
+        get => _hovered;
+        private set
+        {
+            if (_hovered != value)
+            {
+                _hovered = value;
+                _app.RequestRedraw();
+            }
+        }
+    }
 
-    public Element? Pressed { get; private set; }
+    public Element? Pressed
+    {
+        get => _pressed;
+        private set
+        {
+            if (_pressed != value)
+            {
+                _pressed = value;
+                _app.RequestRedraw();
+            }
+        }
+    }
 
     public void Route(InputFrame input)
     {

@@ -8,8 +8,18 @@ namespace Prasno.Platform.Screens;
 
 /// <summary>
 /// The root of the UI: the canvas with the current screen and the overlay layer above it, the frame
-/// clock and scheduler, input routing and keyboard focus. Hosts drive it once per frame.
+/// clock and scheduler, input routing and keyboard focus. Hosts drive it frame by frame, and only
+/// when it asks: <see cref="NextFrameDelay"/> says when the next frame is due without input, and
+/// <see cref="NeedsDraw"/> whether anything visible changed.
 /// </summary>
+/// <remarks>
+/// What counts as a visible change: layout (size, anchors, showing, hiding, child order), every widget
+/// property that shows (colours, texts, pictures, tints), scrolling, hover, press and focus, and whatever
+/// an element announces with <see cref="Element.RequestRedraw"/>. What asks for frames: input, due waits
+/// and delayed calls, answers queued by other threads, a screen switch, the frame after any frame that
+/// changed something (so that what reacts "in the next frame" still does), behaviours with
+/// <see cref="Behaviour.NeedsEveryFrame"/>, and <see cref="RequestFrameAt"/> / <see cref="RequestRedrawAt"/>.
+/// </remarks>
 public sealed class UiApp : IFrameApp
 {
     public const float CanvasWidth = 1080;
@@ -22,6 +32,13 @@ public sealed class UiApp : IFrameApp
     private readonly List<ModalLayer> _modals = [];
     private readonly InputRouter _router;
     private string? _pendingScreen;
+    private bool _redraw = true;
+    private long _changes;
+    private bool _busyFrame;
+    private int _animating;
+    private int _frameRequested;
+    private TimeSpan? _frameAt;
+    private TimeSpan? _redrawAt;
 
     public UiApp(ITextMeasurer measurer, IDeveloperLog log, IClipboard clipboard, FrameClock clock)
     {
@@ -129,8 +146,65 @@ public sealed class UiApp : IFrameApp
 
         var old = Focused;
         Focused = element;
+        RequestRedraw();
         old?.OnFocusChanged(false);
         element?.OnFocusChanged(true);
+    }
+
+    /// <inheritdoc/>
+    public bool NeedsDraw => _redraw;
+
+    /// <inheritdoc/>
+    public TimeSpan? NextFrameDelay
+    {
+        get
+        {
+            if (_busyFrame || _animating > 0 || _pendingScreen is not null || Volatile.Read(ref _frameRequested) != 0
+                || Scheduler.Context.HasQueued)
+            {
+                return TimeSpan.Zero;
+            }
+
+            var due = Earliest(Earliest(Earliest(Scheduler.NextDue, Clock.NextTimerDue), _frameAt), _redrawAt);
+            if (due is not { } at)
+            {
+                return null;
+            }
+
+            var now = Clock.Elapsed;
+            return at <= now ? TimeSpan.Zero : at - now;
+        }
+    }
+
+    /// <summary>The next frame is presented: something visible changed that the tree cannot see by itself.</summary>
+    public void RequestRedraw()
+    {
+        _redraw = true;
+        _changes++;
+    }
+
+    /// <summary>A frame runs at <paramref name="clockTime"/> (on <see cref="Clock"/>), for frame code that looks at the time itself.</summary>
+    public void RequestFrameAt(TimeSpan clockTime) => _frameAt = Earliest(_frameAt, clockTime);
+
+    /// <summary>The frame at <paramref name="clockTime"/> is presented (a caret's next blink).</summary>
+    public void RequestRedrawAt(TimeSpan clockTime) => _redrawAt = Earliest(_redrawAt, clockTime);
+
+    /// <summary>
+    /// A frame runs soon: something outside the frame loop changed what frame code reads. Safe from
+    /// any thread; work posted to the frame loop's context wakes it by itself.
+    /// </summary>
+    public void RequestFrame()
+    {
+        Volatile.Write(ref _frameRequested, 1);
+        Scheduler.Context.Wake();
+    }
+
+    /// <inheritdoc/>
+    public void WaitForWork(TimeSpan timeout) => Scheduler.Context.WaitForWork(timeout);
+
+    /// <inheritdoc/>
+    public void Presented()
+    {
     }
 
     /// <summary>Physical pixels per canvas unit, as of the current frame's input (pictures are decoded for it).</summary>
@@ -146,8 +220,24 @@ public sealed class UiApp : IFrameApp
         SynchronizationContext.SetSynchronizationContext(Scheduler.Context);
         try
         {
+            var changes = _changes;
+            var resumed = Scheduler.ResumedCount;
+            Volatile.Write(ref _frameRequested, 0);
             Clock.Advance(elapsed);
             Scheduler.BeginFrame();
+            var now = Clock.Elapsed;
+            if (_frameAt <= now)
+            {
+                _frameAt = null;
+            }
+
+            if (_redrawAt <= now)
+            {
+                _redrawAt = null;
+                RequestRedraw();
+                changes = _changes;
+            }
+
             ScreenHeightPixels = input.ScreenHeightPixels;
             if (input.PixelsPerCanvasUnit > 0)
             {
@@ -179,6 +269,7 @@ public sealed class UiApp : IFrameApp
             Scheduler.RunEndOfFrame();
             ApplyPendingScreen();
             LayoutContext.Run(Canvas);
+            _busyFrame = _changes != changes || Scheduler.ResumedCount != resumed || input.HasEvents;
         }
         finally
         {
@@ -196,6 +287,7 @@ public sealed class UiApp : IFrameApp
 
         _releases.Clear();
         LayoutContext.Run(Canvas);
+        _redraw = false;
         TreeDrawing.Draw(Canvas, renderer, 0, 0, new RectF(0, 0, CanvasWidth, CanvasHeight));
     }
 
@@ -266,6 +358,8 @@ public sealed class UiApp : IFrameApp
         _releases.Add(picture);
     }
 
+    private static TimeSpan? Earliest(TimeSpan? a, TimeSpan? b) => a is null ? b : b is null ? a : a < b ? a : b;
+
     private void RaiseFilesDropped(IReadOnlyList<string> files)
     {
         try
@@ -282,6 +376,7 @@ public sealed class UiApp : IFrameApp
     {
         var count = _behaviours.Count;
         var removed = 0;
+        var animating = 0;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
@@ -305,7 +400,14 @@ public sealed class UiApp : IFrameApp
             {
                 Scheduler.LogFailure(e);
             }
+
+            if (b.NeedsEveryFrame)
+            {
+                animating++;
+            }
         }
+
+        _animating = animating;
 
         if (removed > 0)
         {

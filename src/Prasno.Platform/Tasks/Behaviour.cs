@@ -33,6 +33,13 @@ public abstract class Behaviour
 
     protected FrameClock Clock => App.Clock;
 
+    /// <summary>
+    /// While set and the element is shown, frames run at the display rate even when nothing else
+    /// happens: for an animation that moves by itself (the waiting ball). Without it, an idle window
+    /// runs frames only for input, due waits and calls, answers, and visible changes.
+    /// </summary>
+    public bool NeedsEveryFrame { get; protected set; }
+
     /// <summary>The pointer, the wheel with its modifiers, and the fingers with their movement, as of this frame.</summary>
     protected PointerInput Pointer => App.Pointer;
 
@@ -89,6 +96,12 @@ public abstract class Behaviour
     protected FrameWait NextFrame() => Scheduler.NextFrame();
 
     protected FrameWait Until(Func<bool> condition) => Scheduler.Until(condition);
+
+    /// <summary>
+    /// Asks for a frame <paramref name="delay"/> from now, for an <see cref="Update"/> that looks at the
+    /// time itself and has nothing to wait for (a wait or a delayed call bring their own frame).
+    /// </summary>
+    protected void RequestFrameIn(TimeSpan delay) => App.RequestFrameAt(Clock.Elapsed + (delay > TimeSpan.Zero ? delay : TimeSpan.Zero));
 
     /// <summary>
     /// Runs <paramref name="action"/> after <paramref name="seconds"/> unless this behaviour's element

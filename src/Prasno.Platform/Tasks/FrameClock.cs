@@ -70,6 +70,24 @@ public sealed class FrameClock : TimeProvider
         _timers.RemoveAll(static t => t.IsDisposed);
     }
 
+    /// <summary>When the earliest timer fires, or null when none is set.</summary>
+    internal TimeSpan? NextTimerDue
+    {
+        get
+        {
+            TimeSpan? next = null;
+            foreach (var timer in _timers)
+            {
+                if (timer.Due is { } due && (next is null || due < next))
+                {
+                    next = due;
+                }
+            }
+
+            return next;
+        }
+    }
+
     public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
     {
         ArgumentNullException.ThrowIfNull(callback);

@@ -21,6 +21,7 @@ public sealed class FrameScheduler
     private List<Action> _endOfFrame = [];
     private List<Action> _endOfFrameRunning = [];
     private readonly List<DelayedCall> _calls = [];
+    private long _resumed;
     private long _frame;
     private int _answersInFlight;
 
@@ -37,6 +38,41 @@ public sealed class FrameScheduler
 
     /// <summary>Number of tasks waiting for a time or a condition.</summary>
     public int WaitingCount => _waits.Count + _stillWaiting.Count;
+
+    /// <summary>Continuations and delayed calls run so far: a frame that ran none did no task work.</summary>
+    internal long ResumedCount => _resumed + Context.RunCount;
+
+    /// <summary>
+    /// The frame time at which the earliest timed wait or delayed call falls due (now for a wait whose
+    /// owner has ended), or null when none waits for a time. Condition waits are tested in whatever
+    /// frames run and set no time of their own.
+    /// </summary>
+    internal TimeSpan? NextDue
+    {
+        get
+        {
+            var next = long.MaxValue;
+            var now = _clock.Elapsed.Ticks;
+            foreach (var wait in _waits)
+            {
+                if (wait.Token.IsCancellationRequested)
+                {
+                    next = Math.Min(next, now);
+                }
+                else if (wait.Condition is null)
+                {
+                    next = Math.Min(next, wait.DueTicks);
+                }
+            }
+
+            foreach (var call in _calls)
+            {
+                next = Math.Min(next, call.Token.IsCancellationRequested ? now : call.DueTicks);
+            }
+
+            return next == long.MaxValue ? null : TimeSpan.FromTicks(next);
+        }
+    }
 
     /// <summary>Waits at least <paramref name="seconds"/> of frame time (resumes in the first frame at or after it).</summary>
     public FrameWait Seconds(double seconds) =>
@@ -289,6 +325,7 @@ public sealed class FrameScheduler
 
     private void Resume(Action continuation)
     {
+        _resumed++;
         try
         {
             continuation();

@@ -43,6 +43,17 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
         }
     }
 
+    /// <summary>Items run by <see cref="RunQueued"/> so far.</summary>
+    internal long RunCount { get; private set; }
+
+    /// <summary>Ends a <see cref="WaitForWork"/> early, from any thread.</summary>
+    internal void Wake() => _posted.Release();
+
+    /// <summary>Blocks the frame thread until something is posted (or <see cref="Wake"/> is called), at most <paramref name="timeout"/>.</summary>
+    internal void WaitForWork(TimeSpan timeout) =>
+        // Whole milliseconds, rounded up: a shorter wait would return at once and spin until the time is due.
+        WaitForPost(TimeSpan.FromMilliseconds(Math.Ceiling(timeout.TotalMilliseconds)));
+
     /// <summary>
     /// Returns once something waits in the queue, or false when <paramref name="timeout"/> passes
     /// first: for test hosts that wait for an answer from another thread without a fixed sleep.
@@ -80,6 +91,7 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
 
         while (_running.TryDequeue(out var item))
         {
+            RunCount++;
             try
             {
                 item.Callback(item.State);

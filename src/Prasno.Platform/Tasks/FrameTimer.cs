@@ -18,6 +18,9 @@ internal sealed class FrameTimer : ITimer
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>When it fires next, or null when it is stopped.</summary>
+    public TimeSpan? Due => IsDisposed || _due == Timeout.InfiniteTimeSpan ? null : _due;
+
     public bool Change(TimeSpan dueTime, TimeSpan period)
     {
         if (IsDisposed)

@@ -9,20 +9,26 @@ namespace Prasno.Platform.Widgets;
 /// <summary>A clickable image: its colour is tinted while hovered, focused or pressed.</summary>
 public class Button : Image
 {
+    private Rgba _normalTint = Rgba.White;
+    private Rgba _hoverTint = new(235, 235, 235, 255);
+    private Rgba _pressedTint = new(190, 190, 190, 255);
+    private Rgba _disabledTint = new(200, 200, 200, 128);
+    private bool _interactable = true;
+
     public Button(string name = "")
         : base(name)
     {
     }
 
-    public Rgba NormalTint { get; set; } = Rgba.White;
+    public Rgba NormalTint { get => _normalTint; set => SetVisual(ref _normalTint, value); }
 
-    public Rgba HoverTint { get; set; } = new(235, 235, 235, 255);
+    public Rgba HoverTint { get => _hoverTint; set => SetVisual(ref _hoverTint, value); }
 
-    public Rgba PressedTint { get; set; } = new(190, 190, 190, 255);
+    public Rgba PressedTint { get => _pressedTint; set => SetVisual(ref _pressedTint, value); }
 
-    public Rgba DisabledTint { get; set; } = new(200, 200, 200, 128);
+    public Rgba DisabledTint { get => _disabledTint; set => SetVisual(ref _disabledTint, value); }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get => _interactable; set => SetVisual(ref _interactable, value); }
 
     public event Action? Clicked;
 

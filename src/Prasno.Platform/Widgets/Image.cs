@@ -9,15 +9,25 @@ public class Image : Element
 {
     private Picture? _picture;
     private UiApp? _pictureApp;
+    private Rgba _color = Rgba.White;
+    private float _cornerRadius;
 
     public Image(string name = "")
         : base(name)
     {
     }
 
-    public Rgba Color { get; set; } = Rgba.White;
+    public Rgba Color
+    {
+        get => _color;
+        set => SetVisual(ref _color, value);
+    }
 
-    public float CornerRadius { get; set; }
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => SetVisual(ref _cornerRadius, value);
+    }
 
     /// <summary>The laid-out size in physical pixels: what a picture for it needs to be decoded at.</summary>
     public PictureSize ShownPixelSize
@@ -49,6 +59,7 @@ public class Image : Element
             StopUsingPicture();
             _picture = value;
             UsePicture(App);
+            RequestRedraw();
         }
     }
 

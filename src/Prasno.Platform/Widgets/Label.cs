@@ -20,6 +20,8 @@ public class Label : Element
     private bool _wrap = true;
     private bool _fitHeight;
     private TextAlign _align;
+    private TextAlign _verticalAlign;
+    private Rgba _color = Rgba.Black;
     private ParsedText? _parsed;
 
     public Label(string name = "", string text = "")
@@ -65,9 +67,17 @@ public class Label : Element
         set => SetTextValue(ref _align, value);
     }
 
-    public TextAlign VerticalAlignment { get; set; }
+    public TextAlign VerticalAlignment
+    {
+        get => _verticalAlign;
+        set => SetVisual(ref _verticalAlign, value);
+    }
 
-    public Rgba Color { get; set; } = Rgba.Black;
+    public Rgba Color
+    {
+        get => _color;
+        set => SetVisual(ref _color, value);
+    }
 
     /// <summary>The label's height follows its text.</summary>
     public bool FitHeight
@@ -151,6 +161,7 @@ public class Label : Element
     protected virtual void TextChangedInternally()
     {
         _parsed = null;
+        RequestRedraw();
         if (_fitHeight)
         {
             MarkLayoutDirty();

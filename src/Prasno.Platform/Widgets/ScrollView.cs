@@ -15,6 +15,8 @@ public class ScrollView : Image
     private float _dragStartOffset;
     private float _dragStartY;
     private bool _draggingBar;
+    private Rgba _scrollBarColor = new(128, 128, 128, 160);
+    private float _scrollBarWidth = 12;
 
     public ScrollView(string name = "Scroll View")
         : base(name)
@@ -37,9 +39,17 @@ public class ScrollView : Image
     /// <summary>Canvas units scrolled per wheel step.</summary>
     public float WheelStep { get; set; } = 120;
 
-    public Rgba ScrollBarColor { get; set; } = new(128, 128, 128, 160);
+    public Rgba ScrollBarColor
+    {
+        get => _scrollBarColor;
+        set => SetVisual(ref _scrollBarColor, value);
+    }
 
-    public float ScrollBarWidth { get; set; } = 12;
+    public float ScrollBarWidth
+    {
+        get => _scrollBarWidth;
+        set => SetVisual(ref _scrollBarWidth, value);
+    }
 
     /// <summary>Width of the strip along the right edge where a press grabs the scroll bar.</summary>
     public float ScrollBarGrabWidth { get; set; } = 32;

@@ -13,10 +13,21 @@ namespace Prasno.Platform.Widgets;
 /// </summary>
 public class TextInput : Image
 {
-        private readonly InputText _textLabel;
+    /// <summary>The caret is shown for half a second, then hidden for half a second.</summary>
+    private const long CaretBlinkTicks = TimeSpan.TicksPerSecond / 2;
+
+    /// <summary>
+    /// After ten seconds without an edit the caret stops blinking and stays shown, as desktop text
+    /// fields do, so that a window left with the focus in an input costs nothing.
+    /// </summary>
+    private const long CaretBlinkHalves = 20;
+
+    private readonly InputText _textLabel;
     private int _caret;
     private int _anchor;
     private TimeSpan _lastEdit;
+    private Rgba _caretColor = Rgba.Black;
+    private Rgba _selectionColor = new(120, 170, 255, 120);
 
     public TextInput(string name = "")
         : base(name)
@@ -66,9 +77,17 @@ public class TextInput : Image
 
     public bool Interactable { get; set; } = true;
 
-    public Rgba CaretColor { get; set; } = Rgba.Black;
+    public Rgba CaretColor
+    {
+        get => _caretColor;
+        set => SetVisual(ref _caretColor, value);
+    }
 
-    public Rgba SelectionColor { get; set; } = new(120, 170, 255, 120);
+    public Rgba SelectionColor
+    {
+        get => _selectionColor;
+        set => SetVisual(ref _selectionColor, value);
+    }
 
     public int CaretIndex => _caret;
 
@@ -93,6 +112,7 @@ public class TextInput : Image
     {
         _anchor = Math.Clamp(start, 0, Text.Length);
         _caret = Math.Clamp(start + length, 0, Text.Length);
+        RequestRedraw();
     }
 
     protected internal override void OnFocusChanged(bool focused)
@@ -219,8 +239,15 @@ public class TextInput : Image
             }
         }
 
-        var blinkOn = ((App!.Clock.Elapsed - _lastEdit).Ticks / (TimeSpan.TicksPerSecond / 2)) % 2 == 0;
-        if (blinkOn)
+        var app = App!;
+        var halves = (app.Clock.Elapsed - _lastEdit).Ticks / CaretBlinkTicks;
+        if (halves < CaretBlinkHalves)
+        {
+            // Nothing else may change while the caret blinks: its next turn asks for a frame of its own.
+            app.RequestRedrawAt(_lastEdit + TimeSpan.FromTicks((halves + 1) * CaretBlinkTicks));
+        }
+
+        if (halves % 2 == 0 || halves >= CaretBlinkHalves)
         {
             var (caret, height) = Locate(layout, _caret, renderer);
             renderer.FillRect(new RectF(origin.X + caret.X, origin.Y + caret.Y, 3, height), CaretColor);
@@ -386,5 +413,10 @@ public class TextInput : Image
         return feed < 0 ? Text.Length : feed;
     }
 
-    private void Touch() => _lastEdit = App?.Clock.Elapsed ?? TimeSpan.Zero;
+    // Every edit or caret move shows the caret at once and starts its blinking afresh.
+    private void Touch()
+    {
+        _lastEdit = App?.Clock.Elapsed ?? TimeSpan.Zero;
+        RequestRedraw();
+    }
 }

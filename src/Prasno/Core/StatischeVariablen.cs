@@ -36,6 +36,7 @@ public sealed class StatischeVariablen
     public readonly string dbSpielerAusTeamLaden;
     public readonly string dbPrasnoLaden;
     public readonly string dbTermineAktuelleNr;
+    public readonly string dbPrasnoTerminbestaetigung;
     public readonly string dbZubbehoerLaden;
     public readonly string dbZubbehoerUpdate;
     public readonly string dbGesabbelLaden;
@@ -43,19 +44,7 @@ public sealed class StatischeVariablen
     public readonly string weblinkOnlineversionsnummer;
 
     /// <summary>Attendance status texts, by status number 0 to 9; their colours are <see cref="Theme.statusHigruFarben"/>.</summary>
-    public readonly IReadOnlyList<string> individuellerStatus =
-    [
-        "\u2026",
-        "prasno",
-        "prasno\nmit Auto",
-        "<b>prasno + Getränke</b>",
-        "später prasno",
-        "vielleicht prasno",
-        "kürzer prasno",
-        "nicht prasno",
-        "erst mal kieBBitzen",
-        "aBBrechen",
-    ];
+    public readonly IReadOnlyList<string> individuellerStatus = AttendanceStatus.Texts;
 
     /// <summary>The 13 appointment reasons, in the editor's order.</summary>
     public readonly IReadOnlyList<string> dropdownGruende =
@@ -72,7 +61,7 @@ public sealed class StatischeVariablen
         "Ü35",
         "Ü40",
         "Ü45",
-        "Eintrag gelöscht",
+        WireFormat.Withdrawn,
     ];
 
     /// <summary>The 10 places; the seven named venues come from the settings.</summary>
@@ -123,6 +112,7 @@ public sealed class StatischeVariablen
         dbSpielerAusTeamLaden = webverezichnis + WirePaths.SpielerAusTeamLaden + TeamQuery;
         dbPrasnoLaden = webverezichnis + WirePaths.PrasnoLaden;
         dbTermineAktuelleNr = webverezichnis + WirePaths.TermineAktuelleNr;
+        dbPrasnoTerminbestaetigung = webverezichnis + WirePaths.PrasnoTerminbestaetigung;
         dbZubbehoerLaden = webverezichnis + WirePaths.ZubbehoerLaden;
         dbZubbehoerUpdate = webverezichnis + WirePaths.ZubbehoerUpdate;
         dbGesabbelLaden = webverezichnis + WirePaths.GesabbelLaden;

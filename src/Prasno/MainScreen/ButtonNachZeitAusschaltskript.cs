@@ -21,11 +21,16 @@ public sealed class ButtonNachZeitAusschaltskript : Behaviour
             Neustart = false;
         }
 
-        if (now > UpdatePruefzeit.AddSeconds(waitingTime))
+        var hideAt = UpdatePruefzeit.AddSeconds(waitingTime);
+        if (now > hideAt)
         {
             Neustart = true;
             Element.Shown = false;
+            return;
         }
+
+        // An idle window runs no frames by itself: ask for the one just after the time is up.
+        RequestFrameIn(hideAt - now + TimeSpan.FromTicks(1));
     }
 
     // Hidden by someone else (the update dialog replaces the notice): the next showing must wait

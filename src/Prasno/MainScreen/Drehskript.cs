@@ -18,6 +18,9 @@ public sealed class Drehskript : Behaviour
         ArgumentNullException.ThrowIfNull(network);
         NoInternetText = noInternetText;
         _network = network;
+
+        // The ball turns in every frame while it is shown.
+        NeedsEveryFrame = true;
     }
 
     public Element NoInternetText { get; }

@@ -1,35 +1,32 @@
 using Prasno.Platform;
 using Prasno.Platform.Graphics;
-using Prasno.Platform.Input;
 
 namespace Prasno.Desktop.Tests.X11;
 
 /// <summary>
-/// Runs an app and writes a line describing what it drew, once that frame is on screen (the next
-/// frame has begun, so it was presented) and only when the description changed. The window tests
-/// wait for these lines before they look at the screen.
+/// Runs an app and writes a line describing what it drew, once that frame is on screen and only when
+/// the description changed. The window tests wait for these lines before they look at the screen.
 /// </summary>
-public sealed class ReportingFrameApp(IFrameApp app, Func<string> describe, TextWriter report) : IFrameApp
+public sealed class ReportingFrameApp(IFrameApp app, Func<string> describe, TextWriter report) : FrameAppWrapper(app)
 {
     public const string Prefix = "shown ";
 
     private string? _drawn;
     private string? _reported;
 
-    public void Frame(InputFrame input, TimeSpan elapsed)
+    public override void Draw(IRenderer renderer)
     {
+        base.Draw(renderer);
+        _drawn = describe();
+    }
+
+    public override void Presented()
+    {
+        base.Presented();
         if (_drawn is not null && _drawn != _reported)
         {
             _reported = _drawn;
             report.WriteLine(Prefix + _drawn);
         }
-
-        app.Frame(input, elapsed);
-    }
-
-    public void Draw(IRenderer renderer)
-    {
-        app.Draw(renderer);
-        _drawn = describe();
     }
 }

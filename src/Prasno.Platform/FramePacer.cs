@@ -1,4 +1,4 @@
-namespace Prasno.Desktop.Window;
+namespace Prasno.Platform;
 
 /// <summary>
 /// Keeps frames at a steady rate by sleeping (not spinning) until the next frame is due, so an idle

@@ -1,6 +1,4 @@
-using Prasno.Desktop.Window;
-
-namespace Prasno.Desktop.Tests.Window;
+namespace Prasno.Platform.Tests;
 
 public sealed class FramePacerTests
 {
