@@ -116,6 +116,16 @@ public sealed class MemberCommandsTests
     }
 
     [Fact]
+    public async Task A_command_on_a_folder_without_a_database_makes_none()
+    {
+        var missing = TestServer.NewFolder();
+        var (code, output, error) = await Admin.RunAsync("team add", "--data", missing, "--name", "Brelund A");
+        Assert.Equal((Prasno.Server.Hosting.ExitCode.DataFolder, ""), (code, output));
+        Assert.StartsWith($"In {missing} liegt keine Datenbank", error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(missing));
+    }
+
+    [Fact]
     public void New_codes_are_word_groups_of_more_than_64_bits_and_differ()
     {
         Assert.True(AccessCodes.Bits >= 64, AccessCodes.Bits.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -125,7 +125,7 @@ public sealed class AppointmentEndpointsTests
     public async Task A_bad_list_request_is_refused(string field, string value)
     {
         await using var server = await TestServer.StartAsync();
-        var fields = new Dictionary<string, string> { ["abdatum"] = "2026-03-02", ["wieviele"] = "20", ["team"] = SmallSeed.TeamA, [field] = value };
+        var fields = new Dictionary<string, string> { [WireFields.Abdatum] = "2026-03-02", [WireFields.Wieviele] = "20", [WireFields.Team] = SmallSeed.TeamA, [field] = value };
         var (status, _) = await server.PostAsync(WirePaths.PrasnoLaden, SmallSeed.AnnaCode, fields.Select(f => (f.Key, f.Value)).ToArray());
         Assert.Equal(400, status);
     }

@@ -135,7 +135,7 @@ public sealed class DesktopNotificationTests : IAsyncLifetime
     }
 
     private Task Post(string code, string author, string text) =>
-        Api(code, WirePaths.GesabbelBeitragen, (WireFields.Typ, author), ("sagt", text), (WireFields.Team, WireFormat.AllTeams + "+"));
+        Api(code, WirePaths.GesabbelBeitragen, (WireFields.Typ, author), (WireFields.Sagt, text), (WireFields.Team, WireFormat.AllTeams + "+"));
 
     private async Task<string> Appointments() =>
         await Api(DemoSeed.AnnaCode, WirePaths.PrasnoLaden, (WireFields.Abdatum, "2000-01-01"), (WireFields.Wieviele, "500"), (WireFields.Team, "Brelund Damen"));
