@@ -85,6 +85,7 @@ public static class MainScreenBuilder
         });
         controller.RegisterPanel(3, chat);
         controller.RegisterPanel(4, league);
+        holder.AddBehaviour(new CalendarSubscription(services, elements.Settings.Calendar, controller));
         if (services.Notifications is { } notifications)
         {
             holder.AddBehaviour(new NotificationWatcher(services, notifications, controller));
