@@ -54,7 +54,9 @@ public static class MainScreenBuilder
         });
         controller.RegisterPanel(2, equipment);
 
-        var termine = holder.AddBehaviour(new AppointmentPanel(services)
+        AppointmentPanel? termine = null;
+        var fremdEbenen = AppointmentPanelLayout.FremdEbenen(elements.FremdEntscheidungspanel, elements.FremdTypenPanel, () => termine!);
+        termine = holder.AddBehaviour(new AppointmentPanel(services)
         {
             ZC = controller,
             scrollPrasnoListe = prasno.Scroll,
@@ -65,6 +67,8 @@ public static class MainScreenBuilder
             eintragVorlage = TerminlistenEintragLayout.Vorlage,
             teilnehmerboxVorlage = AppointmentPanelLayout.Teilnehmerbox,
             plusboxVorlage = AppointmentPanelLayout.Plusbox,
+            txtFremdEntscheidungTitel = fremdEbenen.Titel,
+            containerFremdTypen = fremdEbenen.Container,
         });
         prasno.Neuladen.Clicked += termine.ListeEinblenden;
         prasno.Liste.Clicked += termine.ListeEinblenden;

@@ -58,7 +58,7 @@ public static class AppointmentPanelLayout
         const float width = (EntrySizes.Breite - 3 * gap) / 4;
         var button = row.Add(PushButton(name, caption, Theme.FloatingAction, ButtonRowHeight - 14));
         button.Place(slot * (width + gap), 0, width, ButtonRowHeight - 14);
-        button.Caption.FontSize = 36;
+        button.Caption.FontSize = Theme.CaptionSize;
         return button;
     }
 
@@ -67,12 +67,14 @@ public static class AppointmentPanelLayout
     {
         var box = new Image("Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
-        var name = box.Add(Text("Name", "", 28, Theme.Ink, TextAlign.Center, fit: false));
+        var name = box.Add(Text("Name", "", Theme.MarkSize, Theme.Ink, TextAlign.Center, fit: false));
         name.VerticalAlignment = TextAlign.Center;
         name.Stretch(new Thickness(10, 4, 10, 4));
-        var status = box.Add(Text("Status", "", 10, Theme.Ink, fit: false));
+        var status = box.Add(Text("Status", "", Theme.HiddenSize, Theme.Ink, fit: false));
         status.Shown = false;
-        return box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = box, NameLabel = name, StatusLabel = status });
+        var skript = box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = box, NameLabel = name, StatusLabel = status });
+        box.Tapped += _ => skript.TeilnehmerboxTap();
+        return skript;
     }
 
     /// <summary>The plus box behind the participants: a member adds someone who has not decided yet.</summary>
@@ -80,9 +82,46 @@ public static class AppointmentPanelLayout
     {
         var box = new Image("TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
-        var plus = box.Add(Text("Text", "<b>+</b>", 56, Theme.Ink, TextAlign.Center, fit: false));
+        var plus = box.Add(Text("Text", "<b>+</b>", Theme.HeadingSize, Theme.Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;
         plus.Stretch();
+        var skript = box.AddBehaviour(new TeilnehmerboxPlusSkript());
+        box.Tapped += _ => skript.PlusButtonTap();
         return box;
+    }
+
+    /// <summary>
+    /// Fills the two layers for deciding on someone's behalf: the pick panel (who has no box yet, and
+    /// the own guest; a double click on a name asks for the decision) and the proxy decision panel.
+    /// </summary>
+    public static (Label Titel, Element Container) FremdEbenen(Element entscheidungspanel, Element typenPanel, Func<AppointmentPanel> behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(entscheidungspanel);
+        ArgumentNullException.ThrowIfNull(typenPanel);
+        ArgumentNullException.ThrowIfNull(behaviour);
+
+        typenPanel.Add(DimmedLayer("Hintergrund"));
+        var auswahl = typenPanel.Add(Card("Auswahlkarte", 220));
+        auswahl.Add(Text("Ueberschrift", "<b>Für wen entscheidest du?</b>", 46, Theme.Ink, TextAlign.Center));
+        auswahl.Add(Text("Hinweis", "Doppelklick auf einen Namen", 32, Theme.Muted, TextAlign.Center));
+        var scroll = auswahl.Add(new ScrollView());
+        scroll.SizeOffset = new(0, 900);
+        var container = scroll.Content;
+        container.Name = "containerFremdTypen";
+        container.ListLayout = new FlowRowLayout(12, 12, new Thickness(6, 6, 6, 6));
+        var schliessen = auswahl.Add(PushButton("btnFremdTypenSchliessen", "Schließen", Theme.FloatingAction));
+        schliessen.Clicked += () => behaviour().FremdTypenPanelSchliessen();
+
+        entscheidungspanel.Add(DimmedLayer("Hintergrund"));
+        var karte = entscheidungspanel.Add(Card("Entscheidungskarte", 420));
+        var titel = karte.Add(Text("txtFremdEntscheidungTitel", "", 46, Theme.Ink, TextAlign.Center));
+        var knoepfe = karte.Add(new Element("Entscheidungen"));
+        knoepfe.ListLayout = new FlowRowLayout(16, 16);
+        foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Abbrechen))
+        {
+            DecisionButtons.Add(knoepfe, status, 256, s => behaviour().FremdEntscheidungButtonTap(s));
+        }
+
+        return (titel, container);
     }
 }

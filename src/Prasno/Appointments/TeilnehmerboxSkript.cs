@@ -16,6 +16,23 @@ public sealed class TeilnehmerboxSkript : Behaviour
     /// <summary>The participant's name as in the attendee item ('-' included).</summary>
     public string Teilnehmer => Element.Name;
 
+    /// <summary>A tap hands the participant to the decision for others; a guest's tap goes no further.</summary>
+    public void TeilnehmerboxTap()
+    {
+        if (Panel is not { } panel)
+        {
+            return;
+        }
+
+        panel.State.fremdGetappterTyp = Teilnehmer;
+        if (!panel.IstGast)
+        {
+            panel.TypTapsPruefen();
+        }
+    }
+
+    private AppointmentPanel? Panel => Element.App?.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<AppointmentPanel>();
+
     public void Beschriften(string text, int status)
     {
         var colour = Theme.statusHigruFarben[status];

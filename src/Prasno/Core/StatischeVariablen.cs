@@ -77,6 +77,12 @@ public sealed class StatischeVariablen
 
     /// <summary>The number of the appointment at that position: the reload finds it again even when the list shifted.</summary>
     public string nachAktualisierungAngezeigterTerminNr = "";
+
+    /// <summary>The name of the participant box tapped last for a decision on someone's behalf; empty after a plus tap.</summary>
+    public string? fremdGetappterTyp;
+
+    /// <summary>Every name in the shown entry's participant area, collected at the plus tap.</summary>
+    public readonly List<string> beimTerminAnwesende = [];
     public DateTime TerminEditDate;
     public int pxScreenhoehe;
 

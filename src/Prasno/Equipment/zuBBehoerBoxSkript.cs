@@ -55,7 +55,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     public IReadOnlyList<string> DropdownListe { get; private set; } = [];
 
     /// <summary>The main screen's controller, found when the box first shows.</summary>
-    private ZentralController? ZC;
+    public ZentralController? ZC { get; private set; }
 
     /// <summary>Kept for the send, which outlives a destroyed box.</summary>
     private FrameScheduler? _scheduler;

@@ -9,4 +9,12 @@ public interface IMainPanel
 {
     /// <summary>Starts the task that fills the panel; runs inside the switch, before the panels change.</summary>
     void PanelFuellen();
+
+    /// <summary>The back key: closes the panel's topmost open layer; false when none is open.</summary>
+    bool EbeneSchliessen() => false;
+
+    /// <summary>Every switch, to any panel: layers opened on the panel's content close.</summary>
+    void PanelWechsel()
+    {
+    }
 }

@@ -38,8 +38,9 @@ public static class MainScreenLayout
         var goWarteball = AddWaitingBall(root, services);
 
         // Dialogs of the panels; they stay hidden until their panels open them.
-        var fremdEntscheidungspanel = AddHiddenLayer(root, "FremdEntscheidungspanel");
+        // The proxy decision panel opens over the pick panel.
         var fremdTypenPanel = AddHiddenLayer(root, "FremdTypenPanel");
+        var fremdEntscheidungspanel = AddHiddenLayer(root, "FremdEntscheidungspanel");
         var terminEditBox = AddHiddenLayer(root, "TerminEditBox");
         var dropdownGruende = terminEditBox.Add(new Dropdown("dropdownGruende"));
         var dropdownOrte = terminEditBox.Add(new Dropdown("dropdownOrte"));
@@ -185,7 +186,7 @@ public static class MainScreenLayout
         var overlay = root.Add(DimmedLayer("goFehlermeldung"));
         var card = overlay.Add(Card("Fehlerkarte", 620));
         card.Add(Text("Ueberschrift", "<b>Hoppla</b>", Theme.HeadingSize, Theme.Danger, TextAlign.Center));
-        var text = card.Add(Text("txtFehlermeldung", ZentralController.FehlermeldungStandardText, Theme.BodySize, Theme.Ink, TextAlign.Center));
+        var text = card.Add(Text("txtFehlermeldung", ZentralController.DefaultErrorText, Theme.BodySize, Theme.Ink, TextAlign.Center));
         var close = card.Add(PushButton("btnFehlermeldungSchliessen", "Schließen", Theme.Danger));
         return (overlay, text, close);
     }

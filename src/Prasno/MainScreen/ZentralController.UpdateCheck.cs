@@ -3,9 +3,9 @@ namespace Prasno.MainScreen;
 /// <summary>The update check: the notice that this version is current, then the comparison with the published version.</summary>
 public sealed partial class ZentralController
 {
-    public const double UpdatepruefungVerzoegerung = 12;
+    public const double UpdateCheckDelay = 12;
 
-    private const string UpdatepruefungInvokeName = "UpdatepruefungStarten";
+    private const string UpdateCheckCallName = "UpdatepruefungStarten";
 
     /// <summary>Read when the update check starts.</summary>
     public string versionsnr = "";
@@ -37,5 +37,5 @@ public sealed partial class ZentralController
         }
     }
 
-    private void ScheduleUpdateCheck() => Invoke(UpdatepruefungInvokeName, UpdatepruefungVerzoegerung, UpdatepruefungStarten);
+    private void ScheduleUpdateCheck() => Invoke(UpdateCheckCallName, UpdateCheckDelay, UpdatepruefungStarten);
 }

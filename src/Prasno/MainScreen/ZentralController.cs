@@ -1,6 +1,5 @@
 using System.Collections.Immutable;
 using System.Globalization;
-using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
@@ -24,7 +23,7 @@ namespace Prasno.MainScreen;
 public sealed partial class ZentralController : Behaviour
 {
     public const string ControllerTag = "GameController";
-    public const string FehlermeldungStandardText = "Es ist ein Fehler aufgetreten.";
+    public const string DefaultErrorText = "Es ist ein Fehler aufgetreten.";
 
     // Ctrl and the panel's number.
     private static readonly ImmutableArray<Key> PanelKeys = [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4];
@@ -121,9 +120,6 @@ public sealed partial class ZentralController : Behaviour
     // ---- state ----
 
     public readonly CultureInfo deutschesDatum;
-    public readonly List<Element> nochNichtAnwesendeBoxen = [];
-    public string zuletztGetappterTypTermin = "";
-    public DateTime zuletztGetapptZeit;
 
     private IPreferenceStore Prefs => _services.Preferences;
 
@@ -143,8 +139,6 @@ public sealed partial class ZentralController : Behaviour
 
     protected override void Start()
     {
-        zuletztGetapptZeit = Clock.GetLocalNow().DateTime;
-
         // 1. The window keeps its portrait canvas; there is no orientation to lock.
         _state.gesabbelLimit = 10;
 
@@ -215,7 +209,19 @@ public sealed partial class ZentralController : Behaviour
     }
 
     /// <summary>The back key (Escape, the mouse's back button) goes to the appointments.</summary>
-    public void ZurueckGedrueckt() => ButtonGetappt(1);
+    public void ZurueckGedrueckt()
+    {
+        // A panel's topmost open layer closes first.
+        foreach (var panel in _panelFillers)
+        {
+            if (panel?.EbeneSchliessen() == true)
+            {
+                return;
+            }
+        }
+
+        ButtonGetappt(1);
+    }
 
     // ---- error overlay ----
 
@@ -228,7 +234,7 @@ public sealed partial class ZentralController : Behaviour
     public void FehlermeldungSchliessen()
     {
         goFehlermeldung.Shown = false;
-        txtFehlermeldung.Text = FehlermeldungStandardText;
+        txtFehlermeldung.Text = DefaultErrorText;
     }
 
     // ---- checks started by every switch ----

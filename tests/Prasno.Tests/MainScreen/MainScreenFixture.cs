@@ -79,7 +79,7 @@ public sealed class MainScreenFixture : IDisposable
 
     public Element Container => League.containerTabelle;
 
-    public IReadOnlyList<TabellenZeileView> Rows => TabellenZeileView.AllIn(Container);
+    public IReadOnlyList<LeagueTableRowView> Rows => LeagueTableRowView.AllIn(Container);
 
     public void Dispose() => Harness.Dispose();
 }
