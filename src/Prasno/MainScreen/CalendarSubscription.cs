@@ -67,6 +67,7 @@ public sealed class CalendarSubscription : Behaviour
 
             _card.Address.Text = address;
             _card.Address.Shown = true;
+            _card.Renew.Shown = true;
             App.Clipboard.SetText(address);
             var handedOver = subscribe && _services.Opener.OpenCalendar(address);
             _card.Notice.Text = !subscribe ? RenewedNotice : handedOver ? CopiedNotice : CopiedOnlyNotice;

@@ -74,13 +74,15 @@ public static class SettingsPanelLayout
         card.Color = Theme.Surface;
         card.Shown = false;
         card.Add(Text("KalenderTitel", "Termine im eigenen Kalender", Theme.ButtonSize, Theme.Ink));
-        card.Add(Text("KalenderErklaerung", "Dein Kalenderprogramm abonniert deine Termine und hält sie aktuell.", Theme.LabelSize, Theme.Muted));
         var address = card.Add(Text("KalenderAdresse", "", Theme.LabelSize, Theme.Ink));
         address.Shown = false;
         var notice = card.Add(Text("KalenderHinweis", "", Theme.LabelSize, Theme.Muted));
         notice.Shown = false;
         var subscribe = card.Add(Action("KalenderAbonnieren", SubscribeCaption));
+
+        // Only a member who has an address can want another one.
         var renew = card.Add(Action("NeueKalenderadresse", RenewCaption));
+        renew.Shown = false;
 
         // The question covers the settings until it is answered.
         var confirmation = panel.Add(DimmedLayer("KalenderNeuFrage"));

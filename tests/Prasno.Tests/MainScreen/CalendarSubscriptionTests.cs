@@ -30,6 +30,7 @@ public sealed class CalendarSubscriptionTests : IAsyncLifetime
         using var harness = OnSettings(DemoSeed.AnnaCode, "Anna Kessler");
         var host = harness.Host;
         Assert.True(host.IsShown(Card));
+        Assert.False(host.IsShown(Card + "//NeueKalenderadresse"), "a new address is offered only once there is one");
 
         host.Tap(Card + "//KalenderAbonnieren");
         Assert.True(host.RunUntil(() => host.IsShown(Card + "//KalenderAdresse")), "no address");
