@@ -28,6 +28,9 @@ public sealed record AppServices(
     /// <summary>Reads local files (a picture to upload) up to a size limit.</summary>
     public required IFileReader Files { get; init; }
 
+    /// <summary>Scales a picture down for sending.</summary>
+    public IPictureEncoder Encoder { get; init; } = new SkiaPictureEncoder();
+
     /// <summary>The desktop's notifications; null shows none.</summary>
     public IDesktopNotifications? Notifications { get; init; }
 

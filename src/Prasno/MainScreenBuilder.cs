@@ -23,7 +23,7 @@ public static class MainScreenBuilder
 
         var prasno = AppointmentPanelLayout.Build(elements.PanelArea);
         var zubbehoer = EquipmentPanelLayout.Build(elements.PanelArea);
-        var gesabbel = ChatPanelLayout.Build(elements.PanelArea);
+        var gesabbel = ChatPanelLayout.Build(elements.PanelArea, services);
         var tabelle = LeagueTablePanelLayout.Build(elements.PanelArea, services);
 
         // The league table goes on first: its start (the first check) runs before the controller's.
@@ -55,7 +55,7 @@ public static class MainScreenBuilder
         controller.RegisterPanel(2, equipment);
 
         AppointmentPanel? termine = null;
-        var fremdEbenen = AppointmentPanelLayout.FremdEbenen(elements.FremdEntscheidungspanel, elements.FremdTypenPanel, () => termine!);
+        var fremdEbenen = AppointmentPanelLayout.FremdEbenen(elements.FremdEntscheidungspanel, elements.FremdTypenPanel, services.State.individuellerStatus, () => termine!);
         termine = holder.AddBehaviour(new AppointmentPanel(services)
         {
             ZC = controller,
@@ -64,7 +64,7 @@ public static class MainScreenBuilder
             btnRueckwaerts = prasno.Rueckwaerts,
             btnVorwaerts = prasno.Vorwaerts,
             btnAktuell = prasno.Aktuell,
-            eintragVorlage = TerminlistenEintragLayout.Vorlage,
+            eintragVorlage = () => TerminlistenEintragLayout.Vorlage(services.State.individuellerStatus),
             teilnehmerboxVorlage = AppointmentPanelLayout.Teilnehmerbox,
             plusboxVorlage = AppointmentPanelLayout.Plusbox,
             txtFremdEntscheidungTitel = fremdEbenen.Titel,
@@ -86,7 +86,12 @@ public static class MainScreenBuilder
             textSabbelVorlage = () => ChatPanelLayout.TextSabbelVorlage(services.Opener),
             bildSabbelVorlage = ChatPanelLayout.BildSabbelVorlage,
             aeltereSabbelsVorlage = ChatPanelLayout.AeltereSabbelsVorlage,
+            goGesabbeleditierdialog = gesabbel.Dialog,
+            goBtnPlusNeuesGesabbel = gesabbel.Plus,
         });
+        gesabbel.Plus.Clicked += chat.GesabbeleditierdialogAnAus;
+        gesabbel.DialogSchliessen.Clicked += chat.GesabbeleditierdialogAnAus;
+        elements.Vollbild.Schliessen.Clicked += controller.Vollbildaus;
         controller.RegisterPanel(3, chat);
         controller.RegisterPanel(4, league);
         holder.AddBehaviour(new CalendarSubscription(services, elements.Settings.Calendar, controller));
@@ -96,6 +101,7 @@ public static class MainScreenBuilder
         }
 
         screen.BackPressed += controller.ZurueckGedrueckt;
+        screen.AddKeyHandler(elements.Vollbild.Zoom.Taste);
         screen.AddKeyHandler(controller.HandlePanelKey);
         screen.AddKeyHandler(termine.Taste);
         return controller;

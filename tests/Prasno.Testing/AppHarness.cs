@@ -16,6 +16,9 @@ public sealed class AppHarness : IDisposable
 {
     public const string DefaultBaseAddress = "https://backend.test/prasno/";
 
+    /// <summary>The settings of a harness given none: the scripted backend's addresses.</summary>
+    public static AppSettings DefaultSettings { get; } = AppSettings.Defaults with { BackendBaseAddress = DefaultBaseAddress, LeaguePageAddress = "https://liga.test/tabelle.html" };
+
     private readonly string _folder;
     private readonly HttpService _http;
 
@@ -31,7 +34,7 @@ public sealed class AppHarness : IDisposable
     {
         _folder = Directory.CreateTempSubdirectory("prasno-app-").FullName;
         Host = new HeadlessHost(start);
-        Settings = settings ?? AppSettings.Defaults with { BackendBaseAddress = DefaultBaseAddress, LeaguePageAddress = "https://liga.test/tabelle.html" };
+        Settings = settings ?? DefaultSettings;
         Preferences = SqlitePreferenceStore.Open(_folder, Host.Log, Host.Clock);
         Credentials = credentials ?? new MemoryCredentialStore();
         Backend = handler is null && trust is null ? new ScriptedHttpHandler() : null;

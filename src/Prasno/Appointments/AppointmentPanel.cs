@@ -338,12 +338,12 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         }
 
         var box = teilnehmerboxVorlage();
-        container.Add(box.Element);
-        box.Element.Name = boxTeilnehmer;
+        container.Add(box);
+        box.Name = boxTeilnehmer;
 
         // 3. and 4.
         await Seconds(BeschriftenNach);
-        if (!box.Element.IsDestroyed)
+        if (!box.IsDestroyed)
         {
             box.Beschriften(boxText.Replace('-', ' '), intStatus);
         }
@@ -360,7 +360,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         }
 
         var fixedList = children.ToArray();
-        var statusTexts = Array.ConvertAll(fixedList, c => c.GetBehaviour<TeilnehmerboxSkript>()?.StatusLabel.Text);
+        var statusTexts = Array.ConvertAll(fixedList, c => (c as TeilnehmerboxSkript)?.StatusLabel.Text);
         var order = ParticipantOrder.Order(statusTexts);
         for (var p = 0; p < order.Length; p++)
         {
@@ -651,11 +651,11 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     private TeilnehmerboxSkript AuswahlboxAnlegen(string name, string text)
     {
         var box = teilnehmerboxVorlage();
-        box.Element.Name = name;
+        box.Name = name;
         box.NameLabel.Text = text;
         box.Hintergrund.Color = Theme.PickBox;
-        containerFremdTypen.Add(box.Element);
-        nochNichtAnwesendeBoxen.Add(box.Element);
+        containerFremdTypen.Add(box);
+        nochNichtAnwesendeBoxen.Add(box);
         return box;
     }
 

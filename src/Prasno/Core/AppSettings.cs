@@ -30,6 +30,9 @@ public sealed record AppSettings(
 {
     public const int VenueCount = 7;
 
+    /// <summary>The largest picture upload the backend takes; a larger picture is scaled down before it is sent.</summary>
+    public long MaxPictureUploadBytes { get; init; } = 12L * 1024 * 1024;
+
     /// <summary>The built-in values, used for every setting nobody configured.</summary>
     public static AppSettings Defaults { get; } = new(
         BackendBaseAddress: "",

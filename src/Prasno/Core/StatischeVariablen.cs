@@ -41,6 +41,8 @@ public sealed class StatischeVariablen
     public readonly string dbZubbehoerUpdate;
     public readonly string dbGesabbelLaden;
     public readonly string dbGesabbelAktuelleNr;
+    public readonly string dbGesabbelBeitragen;
+    public readonly string dbGesabbelBildPosten;
     public readonly string weblinkOnlineversionsnummer;
 
     /// <summary>Attendance status texts, by status number 0 to 9; their colours are <see cref="Theme.statusHigruFarben"/>.</summary>
@@ -123,6 +125,8 @@ public sealed class StatischeVariablen
         dbZubbehoerUpdate = webverezichnis + WirePaths.ZubbehoerUpdate;
         dbGesabbelLaden = webverezichnis + WirePaths.GesabbelLaden;
         dbGesabbelAktuelleNr = webverezichnis + WirePaths.GesabbelAktuelleNr;
+        dbGesabbelBeitragen = webverezichnis + WirePaths.GesabbelBeitragen;
+        dbGesabbelBildPosten = webverezichnis + WirePaths.GesabbelBildPosten;
         weblinkOnlineversionsnummer = webverezichnis + WirePaths.Onlineversionsnummer;
 
         var v = settings.VenueNames;

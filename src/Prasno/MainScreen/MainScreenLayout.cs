@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -44,9 +45,7 @@ public static class MainScreenLayout
         var terminEditBox = AddHiddenLayer(root, "TerminEditBox");
         var dropdownGruende = terminEditBox.Add(new Dropdown("dropdownGruende"));
         var dropdownOrte = terminEditBox.Add(new Dropdown("dropdownOrte"));
-        var goVollbildschirm = AddHiddenLayer(root, "goVollbildschirm");
-        var imgVollbild = goVollbildschirm.Add(new Image("imgVollbild") { Color = Rgba.Black });
-        imgVollbild.Stretch();
+        var vollbild = VollbildLayout.Build(root);
 
         var (notice, noticeText) = AddVersionNotice(root);
         var updateDialog = UpdateDialogLayout.Build(root, services);
@@ -74,8 +73,9 @@ public static class MainScreenLayout
             TerminEditBox = terminEditBox,
             dropdownGruende = dropdownGruende,
             dropdownOrte = dropdownOrte,
-            goVollbildschirm = goVollbildschirm,
-            imgVollbild = imgVollbild,
+            goVollbildschirm = vollbild.goVollbildschirm,
+            imgVollbild = vollbild.imgVollbild,
+            Vollbild = vollbild,
             versionIstAktuellOverlay = notice,
             VersionIstAktuellText = noticeText,
             updateDialog = updateDialog,

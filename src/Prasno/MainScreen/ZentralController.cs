@@ -208,10 +208,18 @@ public sealed partial class ZentralController : Behaviour
         return false;
     }
 
-    /// <summary>The back key (Escape, the mouse's back button) goes to the appointments.</summary>
+    /// <summary>
+    /// The back key (Escape, the mouse's back button): the picture viewer closes first, then a panel's
+    /// topmost open layer; with none open it goes to the appointments.
+    /// </summary>
     public void ZurueckGedrueckt()
     {
-        // A panel's topmost open layer closes first.
+        if (goVollbildschirm.Shown)
+        {
+            Vollbildaus();
+            return;
+        }
+
         foreach (var panel in _panelFillers)
         {
             if (panel?.EbeneSchliessen() == true)
@@ -222,6 +230,9 @@ public sealed partial class ZentralController : Behaviour
 
         ButtonGetappt(1);
     }
+
+    /// <summary>Closes the full-screen picture viewer; its zoom and its picture stay for the next opening.</summary>
+    public void Vollbildaus() => goVollbildschirm.Shown = false;
 
     // ---- error overlay ----
 
