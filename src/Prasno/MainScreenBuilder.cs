@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.Appointments;
 using Prasno.Chat;
 using Prasno.Equipment;
@@ -71,6 +72,10 @@ public static class MainScreenBuilder
             containerFremdTypen = fremdEbenen.Container,
         });
         prasno.Neuladen.Clicked += termine.ListeEinblenden;
+        var editor = AppointmentEditorLayout.Build(elements.TerminEditBox, elements.dropdownGruende, elements.dropdownOrte, services, termine);
+        termine.Editor = editor;
+        prasno.Anlegen.Clicked += termine.NeuenTerminAnlegen;
+        prasno.Anlegen.Shown = !services.Preferences.HasKey(PreferenceKeys.Gastuser);
         prasno.Liste.Clicked += termine.ListeEinblenden;
         prasno.Rueckwaerts.Clicked += termine.TerminRueckwaerts;
         prasno.Aktuell.Clicked += termine.TerminAktuell;
@@ -103,6 +108,7 @@ public static class MainScreenBuilder
         screen.BackPressed += controller.ZurueckGedrueckt;
         screen.AddKeyHandler(elements.Vollbild.Zoom.Taste);
         screen.AddKeyHandler(controller.HandlePanelKey);
+        screen.AddKeyHandler(editor.Taste);
         screen.AddKeyHandler(termine.Taste);
         return controller;
     }
