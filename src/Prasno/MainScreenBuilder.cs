@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.Appointments;
 using Prasno.Chat;
 using Prasno.Equipment;
@@ -55,7 +56,7 @@ public static class MainScreenBuilder
         controller.RegisterPanel(2, equipment);
 
         AppointmentPanel? termine = null;
-        var fremdEbenen = AppointmentPanelLayout.FremdEbenen(elements.FremdEntscheidungspanel, elements.FremdTypenPanel, () => termine!);
+        var fremdEbenen = AppointmentPanelLayout.FremdEbenen(elements.FremdEntscheidungspanel, elements.FremdTypenPanel, services.State.individuellerStatus, () => termine!);
         termine = holder.AddBehaviour(new AppointmentPanel(services)
         {
             ZC = controller,
@@ -64,13 +65,17 @@ public static class MainScreenBuilder
             btnRueckwaerts = prasno.Rueckwaerts,
             btnVorwaerts = prasno.Vorwaerts,
             btnAktuell = prasno.Aktuell,
-            eintragVorlage = TerminlistenEintragLayout.Vorlage,
+            eintragVorlage = () => TerminlistenEintragLayout.Vorlage(services.State.individuellerStatus),
             teilnehmerboxVorlage = AppointmentPanelLayout.Teilnehmerbox,
             plusboxVorlage = AppointmentPanelLayout.Plusbox,
             txtFremdEntscheidungTitel = fremdEbenen.Titel,
             containerFremdTypen = fremdEbenen.Container,
         });
         prasno.Neuladen.Clicked += termine.ListeEinblenden;
+        var editor = AppointmentEditorLayout.Build(elements.TerminEditBox, elements.dropdownGruende, elements.dropdownOrte, services, termine);
+        termine.Editor = editor;
+        prasno.Anlegen.Clicked += termine.NeuenTerminAnlegen;
+        prasno.Anlegen.Shown = !services.Preferences.HasKey(PreferenceKeys.Gastuser);
         prasno.Liste.Clicked += termine.ListeEinblenden;
         prasno.Rueckwaerts.Clicked += termine.TerminRueckwaerts;
         prasno.Aktuell.Clicked += termine.TerminAktuell;
@@ -94,6 +99,7 @@ public static class MainScreenBuilder
         elements.Vollbild.Schliessen.Clicked += controller.Vollbildaus;
         controller.RegisterPanel(3, chat);
         controller.RegisterPanel(4, league);
+        holder.AddBehaviour(new CalendarSubscription(services, elements.Settings.Calendar, controller));
         if (services.Notifications is { } notifications)
         {
             holder.AddBehaviour(new NotificationWatcher(services, notifications, controller));
@@ -102,6 +108,7 @@ public static class MainScreenBuilder
         screen.BackPressed += controller.ZurueckGedrueckt;
         screen.AddKeyHandler(elements.Vollbild.Zoom.Taste);
         screen.AddKeyHandler(controller.HandlePanelKey);
+        screen.AddKeyHandler(editor.Taste);
         screen.AddKeyHandler(termine.Taste);
         return controller;
     }

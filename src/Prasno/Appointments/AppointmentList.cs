@@ -65,7 +65,7 @@ public static class AppointmentList
             return false;
         }
 
-        appointment = new AppointmentRecord(fields[0], nummer, termin, fields[2], fields[3], fields[4], fields[5]);
+        appointment = new AppointmentRecord(fields[0], nummer, termin, fields[2], fields[3], fields[4], fields[5], fields.Length > FieldCount ? fields[FieldCount] : "");
         return true;
     }
 }

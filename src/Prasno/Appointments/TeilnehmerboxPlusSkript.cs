@@ -1,19 +1,19 @@
 using Prasno.MainScreen;
-using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
 
 namespace Prasno.Appointments;
 
 /// <summary>The plus box behind an entry's participants: it opens the pick panel of those not decided yet.</summary>
-public sealed class TeilnehmerboxPlusSkript : Behaviour
+public sealed class TeilnehmerboxPlusSkript : Image
 {
-    private AppointmentPanel? ZC;
-
-    protected override void Start() =>
-        ZC = Element.App?.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<AppointmentPanel>();
+    public TeilnehmerboxPlusSkript(string name = "")
+        : base(name)
+    {
+    }
 
     public void PlusButtonTap()
     {
-        if (ZC is { } panel)
+        if (App?.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<AppointmentPanel>() is { } panel)
         {
             panel.State.fremdGetappterTyp = "";
             panel.FremdPlusButtonTap();

@@ -18,7 +18,8 @@ public static class TerminlistenEintragLayout
 
     private const float Rand = 44;
 
-    public static TerminlistenEintragController Vorlage()
+    /// <param name="statusTexte">The texts of the statuses, for the decision buttons.</param>
+    public static TerminlistenEintragController Vorlage(IReadOnlyList<string> statusTexte)
     {
         var eintrag = new Element("Eintrag");
         eintrag.SizeOffset = new(0, Standardhoehe);
@@ -68,12 +69,12 @@ public static class TerminlistenEintragLayout
         var entscheidung = erweiterung.Add(new Image("goEntscheidungspanel") { Color = Theme.Box, CornerRadius = 22, Shown = false });
         entscheidung.Stretch(new Thickness(24, 100, 24, 24));
         entscheidung.ListLayout = new VerticalListLayout(20, new Thickness(28, 28, 28, 28), SizeToChildren: false);
-        entscheidung.Add(Text("Frage", "<b>Bist du prasno?</b>", 44, Theme.Ink, TextAlign.Center));
+        entscheidung.Add(Text("Frage", "<b>Bist du prasno?</b>", Theme.ValueSize, Theme.Ink, TextAlign.Center));
         var knoepfe = entscheidung.Add(new Element("Entscheidungen"));
         knoepfe.ListLayout = new FlowRowLayout(16, 16);
         foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Kiebbitzen).Append(DecisionButtons.Abbrechen))
         {
-            DecisionButtons.Add(knoepfe, status, 210, s => controller!.StatusGewaehlt(s));
+            DecisionButtons.Add(knoepfe, status, statusTexte, 210, s => controller!.StatusGewaehlt(s));
         }
 
         var overlay = eintrag.Add(new Image("overlay") { Color = Theme.Veil, CornerRadius = 28, BlocksPointer = false, Shown = false });
@@ -111,6 +112,7 @@ public static class TerminlistenEintragLayout
             goMarkierung = markierung,
         });
         eintrag.Tapped += _ => controller.Terminauswahl();
+        termingrund.Tapped += _ => controller.TermingrundEditTap();
         aktualisieren.Clicked += controller.Aktualisierungsbutton;
         statusAendern.Clicked += controller.StatusAendernTap;
         meter.ValueChanged += _ => controller.MitmachometerEinfaerben();

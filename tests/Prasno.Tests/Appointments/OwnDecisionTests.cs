@@ -2,6 +2,7 @@ using System.Net;
 using Prasno.Appointments;
 using Prasno.Core;
 using Prasno.Platform.Input;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Appointments;
 
@@ -77,7 +78,7 @@ public sealed class OwnDecisionTests
         s.Settle();
 
         var sent = Assert.Single(s.Backend.RequestsTo(DecisionPath));
-        Assert.Equal([new("nr", "17"), new("wuw", Me + "2"), new("vonwem", Me)], sent.Form);
+        Assert.Equal([new(WireFields.Nr, "17"), new(WireFields.Wuw, Me + "2"), new(WireFields.Vonwem, Me)], sent.Form);
         Assert.Equal(["17"], s.ShownEntries);
         Assert.Equal((2, "prasno\nmit Auto"), (s.Entry("17").T_statusINT, s.Entry("17").T_eigenerStatus.Text));
         Assert.False(s.Host.IsShown("goWarteball"));

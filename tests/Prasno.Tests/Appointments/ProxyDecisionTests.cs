@@ -1,6 +1,7 @@
 using Prasno.Appointments;
 using Prasno.Core;
 using Prasno.Platform.Input;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Appointments;
 
@@ -56,7 +57,7 @@ public sealed class ProxyDecisionTests
         s.Settle();
 
         var sent = Assert.Single(s.Backend.RequestsTo(DecisionPath));
-        Assert.Equal([new("nr", "17"), new("wuw", "Carl1"), new("vonwem", Me)], sent.Form);
+        Assert.Equal([new(WireFields.Nr, "17"), new(WireFields.Wuw, "Carl1"), new(WireFields.Vonwem, Me)], sent.Form);
         Assert.Equal(2, s.Backend.RequestsTo(AppointmentScreen.ListPath).Count);
         Assert.Equal(["17"], s.ShownEntries);
     }
@@ -98,7 +99,7 @@ public sealed class ProxyDecisionTests
 
         Assert.True(s.Panel.FremdTypenPanel.Shown);
         Assert.Equal(offered, s.Panel.containerFremdTypen.Children.Select(c => c.Name));
-        Assert.Equal(offered.Select(o => o.StartsWith("Gast-von-", StringComparison.Ordinal) ? "Mein Gast" : o), s.Panel.containerFremdTypen.Children.Select(c => c.GetBehaviour<TeilnehmerboxSkript>()!.NameLabel.Text));
+        Assert.Equal(offered.Select(o => o.StartsWith("Gast-von-", StringComparison.Ordinal) ? "Mein Gast" : o), s.Panel.containerFremdTypen.Children.Select(c => ((TeilnehmerboxSkript)c).NameLabel.Text));
     }
 
     [Fact]
@@ -120,7 +121,7 @@ public sealed class ProxyDecisionTests
         s.Host.Seconds(0.3);
         s.Host.Tap("FremdEntscheidungspanel/Entscheidungskarte/Entscheidungen/btnStatus5");
         s.Settle();
-        Assert.Equal("Gast-von-" + Me + "5", Assert.Single(s.Backend.RequestsTo(DecisionPath)).Field("wuw"));
+        Assert.Equal("Gast-von-" + Me + "5", Assert.Single(s.Backend.RequestsTo(DecisionPath)).Field(WireFields.Wuw));
         Assert.False(s.Panel.FremdTypenPanel.Shown);
     }
 

@@ -371,7 +371,7 @@ public sealed class EquipmentPanelTests
         f.Host.Seconds(zuBBehoerBoxSkript.SendeVerzoegerung);
         f.Host.RunUntilIdle();
 
-        Assert.Equal("Merle", Assert.Single(f.Backend.RequestsTo(UpdatePath)).Field("bes"));
+        Assert.Equal("Merle", Assert.Single(f.Backend.RequestsTo(UpdatePath)).Field(WireFields.Bes));
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class DesktopNotificationTests : IAsyncLifetime
         Assert.True(app.Host.Until(() => Bus.Shown.Count == 2, Patience), "no confirmation");
         Assert.StartsWith("Zugesagt: Abteilungsversammlung", Bus.Shown[1].Summary, StringComparison.Ordinal);
         var record = (await Appointments()).Split('\r').Single(r => r.StartsWith(nr + "|", StringComparison.Ordinal));
-        Assert.EndsWith("|" + Anna + "1", record, StringComparison.Ordinal);
+        Assert.Contains(Anna + "1", record.Split('|')[5].Split('+'));
 
         // A click on the notification raises the appointment alone.
         Bus.InvokeAction(told.Id, DesktopNotification.DefaultAction);
@@ -135,7 +135,7 @@ public sealed class DesktopNotificationTests : IAsyncLifetime
     }
 
     private Task Post(string code, string author, string text) =>
-        Api(code, WirePaths.GesabbelBeitragen, (WireFields.Typ, author), ("sagt", text), (WireFields.Team, WireFormat.AllTeams + "+"));
+        Api(code, WirePaths.GesabbelBeitragen, (WireFields.Typ, author), (WireFields.Sagt, text), (WireFields.Team, WireFormat.AllTeams + "+"));
 
     private async Task<string> Appointments() =>
         await Api(DemoSeed.AnnaCode, WirePaths.PrasnoLaden, (WireFields.Abdatum, "2000-01-01"), (WireFields.Wieviele, "500"), (WireFields.Team, "Brelund Damen"));
