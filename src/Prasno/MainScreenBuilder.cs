@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.Appointments;
 using Prasno.Chat;
 using Prasno.Equipment;
@@ -71,6 +72,10 @@ public static class MainScreenBuilder
             containerFremdTypen = fremdEbenen.Container,
         });
         prasno.Neuladen.Clicked += termine.ListeEinblenden;
+        var editor = AppointmentEditorLayout.Build(elements.TerminEditBox, elements.dropdownGruende, elements.dropdownOrte, services, termine);
+        termine.Editor = editor;
+        prasno.Anlegen.Clicked += termine.NeuenTerminAnlegen;
+        prasno.Anlegen.Shown = !services.Preferences.HasKey(PreferenceKeys.Gastuser);
         prasno.Liste.Clicked += termine.ListeEinblenden;
         prasno.Rueckwaerts.Clicked += termine.TerminRueckwaerts;
         prasno.Aktuell.Clicked += termine.TerminAktuell;
@@ -94,6 +99,7 @@ public static class MainScreenBuilder
         elements.Vollbild.Schliessen.Clicked += controller.Vollbildaus;
         controller.RegisterPanel(3, chat);
         controller.RegisterPanel(4, league);
+        holder.AddBehaviour(new CalendarSubscription(services, elements.Settings.Calendar, controller));
         if (services.Notifications is { } notifications)
         {
             holder.AddBehaviour(new NotificationWatcher(services, notifications, controller));

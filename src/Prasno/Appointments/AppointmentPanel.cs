@@ -235,6 +235,23 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         goButtonsInEinzelansicht.Shown = true;
     }
 
+    /// <summary>The appointment editor over the panel.</summary>
+    public TermineditSkript? Editor;
+
+    /// <summary>Reloads the list and ends on the appointment with this number, shown alone.</summary>
+    public void TerminNeuLaden(string nr)
+    {
+        State.EinzeleintragNummer = 0;
+        var position = prasnoBoxen.Find(e => e.Record?.Nr == nr)?.Position ?? State.aktuellAngezeigterTerminSibling;
+        State.nachAktualisierungAngezeigterEinzeltermin = position;
+        State.nachAktualisierungAngezeigterTerminNr = nr;
+        ZC.ButtonGetappt(1);
+    }
+
+    public void NeuenTerminAnlegen() => Editor?.NeuenTerminAnlegen();
+
+    public void TerminEdit(TerminlistenEintragController editierTermin) => Editor?.TerminEdit(editierTermin);
+
     /// <summary>Reloads the list and ends on the appointment that is shown alone now.</summary>
     public void TerminNeuLaden()
     {
@@ -674,6 +691,12 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// <summary>The back key closes the topmost open layer of the panel: the panels for others, then the own decision panel.</summary>
     public bool EbeneSchliessen()
     {
+        if (Editor is { IsOpen: true } editor)
+        {
+            editor.Abbrechen();
+            return true;
+        }
+
         if (FremdEntscheidungspanel.Shown || FremdTypenPanel.Shown)
         {
             if (FremdEntscheidungspanel.Shown)
@@ -707,7 +730,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// </summary>
     public bool Taste(Key key, KeyModifiers modifiers)
     {
-        if (ZC.ShownPanel != 1 || modifiers != KeyModifiers.None)
+        if (ZC.ShownPanel != 1 || modifiers != KeyModifiers.None || Editor is { IsOpen: true })
         {
             return false;
         }

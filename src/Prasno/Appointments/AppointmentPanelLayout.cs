@@ -38,6 +38,8 @@ public static class AppointmentPanelLayout
         leiste.SizeOffset = new(0, 96);
         var neuladen = leiste.Add(PushButton("btnListeNeuLaden", "Liste neu laden", Theme.FloatingAction, 96));
         neuladen.Place(0, 0, 360, 96);
+        var anlegen = leiste.Add(PushButton("btnTerminAnlegen", "Termin anlegen", Theme.FloatingAction, 96));
+        anlegen.Place(EntrySizes.Breite - 360, 0, 360, 96);
 
         var buttons = panel.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
         buttons.AnchorMin = new(0, 1);
@@ -49,7 +51,7 @@ public static class AppointmentPanelLayout
         var liste = SingleViewButton(buttons, "btnListe", "Liste", 1);
         var aktuell = SingleViewButton(buttons, "btnAktuell", "aktuell", 2);
         var vorwaerts = SingleViewButton(buttons, "btnVorwaerts", "später \u2192", 3);
-        return new AppointmentPanelParts(panel, scroll, container, buttons, rueckwaerts, vorwaerts, aktuell, liste, neuladen);
+        return new AppointmentPanelParts(panel, scroll, container, buttons, rueckwaerts, vorwaerts, aktuell, liste, neuladen, anlegen);
     }
 
     private static Button SingleViewButton(Element row, string name, string caption, int slot)

@@ -211,6 +211,15 @@ public sealed class TerminlistenEintragController : Behaviour
         panel.ZC.ButtonGetappt(1);
     }
 
+    /// <summary>A tap on the reason opens the editor on this appointment; a guest's tap does nothing.</summary>
+    public void TermingrundEditTap()
+    {
+        if (ZC is { IstGast: false } panel)
+        {
+            panel.TerminEdit(this);
+        }
+    }
+
     /// <summary>The refresh button: the list is downloaded again and this appointment shown alone.</summary>
     public void Aktualisierungsbutton()
     {

@@ -112,6 +112,7 @@ public static class TerminlistenEintragLayout
             goMarkierung = markierung,
         });
         eintrag.Tapped += _ => controller.Terminauswahl();
+        termingrund.Tapped += _ => controller.TermingrundEditTap();
         aktualisieren.Clicked += controller.Aktualisierungsbutton;
         statusAendern.Clicked += controller.StatusAendernTap;
         meter.ValueChanged += _ => controller.MitmachometerEinfaerben();

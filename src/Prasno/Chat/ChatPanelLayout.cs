@@ -41,7 +41,8 @@ public static class ChatPanelLayout
         text.Stretch(new Thickness(24, 0, 24, 0));
         var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, 150, SabbelBox.VorlageHintergrund));
         plus.Caption.FontSize = 90;
-        Theme.Pin(plus, new(1, 1), new(1, 1), new(1, 1), new(-40, -40), new(150, 150));
+        // Above the band where notices show for a while over the tab bar.
+        Theme.Pin(plus, new(1, 1), new(1, 1), new(1, 1), new(-40, -160), new(150, 150));
         var (dialog, schliessen) = ComposerLayout.Build(panel, services);
         return new ChatPanelElements(panel, scroll, container, hint, plus, dialog, schliessen);
     }

@@ -7,7 +7,7 @@ using static Prasno.MainScreen.MainScreenWidgets;
 namespace Prasno.Chat;
 
 /// <summary>
-/// Builds the composer at the top of the chat panel: the text, the receiver switch, the picture
+/// Builds the composer at the foot of the chat panel: the text, the receiver switch, the picture
 /// choice with its preview and its remove control, the send button, and a close control.
 /// </summary>
 public static class ComposerLayout
@@ -26,8 +26,9 @@ public static class ComposerLayout
     {
         ArgumentNullException.ThrowIfNull(panel);
         var dialog = panel.Add(new Image("goGesabbeleditierdialog") { Color = Rgba.White, CornerRadius = 36, Shown = false });
-        // At the top of the panel: the notices that show for a while above the tab bar never cover it.
-        Theme.Pin(dialog, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 20), new(Breite, 830));
+        // At the foot of the panel, below the newest posts, and high enough that the notices shown
+        // for a while above the tab bar never cover its send button.
+        Theme.Pin(dialog, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -150), new(Breite, 830));
 
         var titel = dialog.Add(Text("Titel", "<b>Neuer Beitrag</b>", Theme.ValueSize, Theme.Ink, fit: false));
         titel.Place(40, 30, 700, 60);

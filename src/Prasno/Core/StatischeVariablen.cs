@@ -37,6 +37,8 @@ public sealed class StatischeVariablen
     public readonly string dbPrasnoLaden;
     public readonly string dbTermineAktuelleNr;
     public readonly string dbPrasnoTerminbestaetigung;
+    public readonly string dbPrasnoTerminAktualisieren;
+    public readonly string dbPrasnoNeuenTerminEintragen;
     public readonly string dbZubbehoerLaden;
     public readonly string dbZubbehoerUpdate;
     public readonly string dbGesabbelLaden;
@@ -86,6 +88,12 @@ public sealed class StatischeVariablen
     /// <summary>Every name in the shown entry's participant area, collected at the plus tap.</summary>
     public readonly List<string> beimTerminAnwesende = [];
     public DateTime TerminEditDate;
+
+    /// <summary>Reason position, info line and place of the last appointment created: the presets of the next one.</summary>
+    public int LetzterTerminEditGrund;
+    public int LetzterTerminEditOrt;
+    public string? LetzterTerminEditInfozeile;
+    public string? LetzterTerminEditOrtInput;
     public int pxScreenhoehe;
 
     // Shared lists.
@@ -121,6 +129,8 @@ public sealed class StatischeVariablen
         dbPrasnoLaden = webverezichnis + WirePaths.PrasnoLaden;
         dbTermineAktuelleNr = webverezichnis + WirePaths.TermineAktuelleNr;
         dbPrasnoTerminbestaetigung = webverezichnis + WirePaths.PrasnoTerminbestaetigung;
+        dbPrasnoTerminAktualisieren = webverezichnis + WirePaths.PrasnoTerminAktualisieren;
+        dbPrasnoNeuenTerminEintragen = webverezichnis + WirePaths.PrasnoNeuenTerminEintragen;
         dbZubbehoerLaden = webverezichnis + WirePaths.ZubbehoerLaden;
         dbZubbehoerUpdate = webverezichnis + WirePaths.ZubbehoerUpdate;
         dbGesabbelLaden = webverezichnis + WirePaths.GesabbelLaden;

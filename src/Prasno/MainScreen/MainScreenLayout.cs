@@ -45,9 +45,11 @@ public static class MainScreenLayout
         var terminEditBox = AddHiddenLayer(root, "TerminEditBox");
         var dropdownGruende = terminEditBox.Add(new Dropdown("dropdownGruende"));
         var dropdownOrte = terminEditBox.Add(new Dropdown("dropdownOrte"));
-        var vollbild = VollbildLayout.Build(root);
 
         var (notice, noticeText) = AddVersionNotice(root);
+
+        // Over the version notice: the viewer takes the whole screen; dialogs and errors still come above it.
+        var vollbild = VollbildLayout.Build(root);
         var updateDialog = UpdateDialogLayout.Build(root, services);
         var (goFehlermeldung, txtFehlermeldung, closeError) = AddErrorOverlay(root);
 

@@ -173,4 +173,40 @@ public sealed class AppointmentServerTests : IDisposable
         Assert.Equal(before, harness.Preferences.GetString(PreferenceKeys.DBprasno));
         Assert.True(panel.ShowsSingleEntry);
     }
+
+    [Fact]
+    public async Task An_appointment_created_and_then_changed_in_the_editor_reaches_the_server_and_the_list()
+    {
+        await using var server = await StartServer(DemoSeed.Json);
+        using var harness = SignedIn(server, DemoSeed.AnnaCode, Anna, Team);
+        var host = harness.Host;
+        var panel = PanelOf(harness);
+        Assert.True(host.Until(() => panel.prasnoBoxen.Count > 0), "The list did not arrive.");
+        host.Seconds(1);
+        var count = panel.prasnoBoxen.Count;
+
+        var editor = panel.Editor!;
+        panel.NeuenTerminAnlegen();
+        editor.tempDate = new DateTime(2025, 1, 7, 18, 40, 0);
+        editor.T_Grund.Value = panel.State.dropdownGruende.ToList().IndexOf("Training");
+        editor.T_OrtInput.Text = "Halle Nordschule";
+        editor.T_Info.Text = "Zusatztraining";
+        editor.NeuAnlegen();
+        TerminlistenEintragController? Neu() => panel.prasnoBoxen.SingleOrDefault(e => e.T_terminInfo.Text == "Zusatztraining");
+        Assert.True(host.Until(() => panel.prasnoBoxen.Count == count + 1 && Neu() is not null), "The new appointment is not in the list.");
+        host.Seconds(1);
+        Assert.Equal(("07.01.2025", "18:30", "Training"), (Neu()!.T_datum.Text, Neu()!.T_uhrzeit.Text, Neu()!.T_termingrund.Text));
+        Assert.Equal(Team, Neu()!.Record!.Zielgruppe);
+
+        var nr = Neu()!.Element.Name;
+        panel.TerminEdit(Neu()!);
+        editor.T_Grund.Value = panel.State.dropdownGruende.ToList().IndexOf("Heimspiel");
+        editor.T_Gegner.Text = "TSV Lindhöft";
+        editor.AuswahlAnAlle();
+        editor.Speichern();
+        Assert.True(host.Until(() => panel.ShowsSingleEntry && Neu()?.T_termingrund.Text == "Heimspiel: TSV Lindhöft"), "The change did not come back.");
+        Assert.Equal([nr], panel.prasnoBoxen.Where(e => e.Element.Shown).Select(e => e.Element.Name));
+        Assert.Equal("allgemein", Neu()!.Record!.Zielgruppe);
+        Assert.False(host.IsShown("goFehlermeldung"));
+    }
 }

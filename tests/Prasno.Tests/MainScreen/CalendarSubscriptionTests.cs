@@ -1,0 +1,110 @@
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Server;
+using Prasno.Server.Hosting;
+using Prasno.Testing;
+using Prasno.Wire;
+
+namespace Prasno.Tests.MainScreen;
+
+/// <summary>The calendar card of the settings against the real server, with the demo member or the guest.</summary>
+public sealed class CalendarSubscriptionTests : IAsyncLifetime
+{
+    private const string Card = "panels/panelEinstellungen//KalenderKarte";
+    private const string Question = "panels/panelEinstellungen/KalenderNeuFrage";
+    private readonly string _data = Directory.CreateTempSubdirectory("prasno-server-").FullName;
+    private EmbeddedServer _server = null!;
+
+    public async Task InitializeAsync() =>
+        _server = await EmbeddedServer.StartAsync(new ServerOptions { DataDirectory = _data, SeedJson = DemoSeed.Json, Pbkdf2Iterations = 1000 });
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public async Task Subscribing_copies_the_feed_address_and_opens_it_as_webcal_and_a_new_address_ends_the_old_one()
+    {
+        using var harness = OnSettings(DemoSeed.AnnaCode, "Anna Kessler");
+        var host = harness.Host;
+        Assert.True(host.IsShown(Card));
+        Assert.False(host.IsShown(Card + "//NeueKalenderadresse"), "a new address is offered only once there is one");
+
+        host.Tap(Card + "//KalenderAbonnieren");
+        Assert.True(host.RunUntil(() => host.IsShown(Card + "//KalenderAdresse")), "no address");
+        host.RunUntilIdle();
+        var address = host.Text(Card + "//KalenderAdresse");
+        Assert.Matches("^http://127\\.0\\.0\\.1:[0-9]+/prasno/kalender/[0-9a-f]{32}\\.ics$", address);
+        Assert.Equal(address, host.Clipboard.GetText());
+        Assert.Equal(["webcal" + address["http".Length..]], harness.Opener.Opened);
+        Assert.Equal(CalendarSubscription.CopiedNotice, host.Text(Card + "//KalenderHinweis"));
+        using var http = new HttpClient();
+        Assert.StartsWith("BEGIN:VCALENDAR", await http.GetStringAsync(address), StringComparison.Ordinal);
+
+        host.Tap(Card + "//NeueKalenderadresse");
+        host.RunUntilIdle();
+        Assert.True(host.IsShown(Question));
+        Assert.Equal(SettingsPanelLayout.RenewQuestion, host.Text(Question + "//KalenderNeuFrageText"));
+        host.Tap(Question + "//KalenderNeuJa");
+        Assert.True(host.RunUntil(() => host.Text(Card + "//KalenderAdresse") != address), "no new address");
+
+        var renewed = host.Text(Card + "//KalenderAdresse");
+        Assert.False(host.IsShown(Question));
+        Assert.Equal(renewed, host.Clipboard.GetText());
+        Assert.Single(harness.Opener.Opened);
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.GetAsync(address)).StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync(renewed)).StatusCode);
+    }
+
+    [Fact]
+    public void A_guest_sees_no_calendar_card()
+    {
+        using var harness = OnSettings("Lurk*", "Lurk*", guest: true);
+        Assert.False(harness.Host.IsShown(Card));
+    }
+
+    [Fact]
+    public void A_refused_request_says_so_on_the_error_overlay_and_the_buttons_work_again()
+    {
+        using var harness = new AppHarness();
+        harness.Backend!.Answer(WirePaths.KalenderAdresse, "Wartung", System.Net.HttpStatusCode.ServiceUnavailable);
+        var host = Prepared(harness, "anna", "Anna Kessler");
+
+        host.Tap(Card + "//KalenderAbonnieren");
+        host.RunUntilIdle();
+
+        Assert.True(host.IsShown("goFehlermeldung"));
+        Assert.Equal(CalendarSubscription.FailedText, host.Text("goFehlermeldung//txtFehlermeldung"));
+        Assert.False(host.IsShown(Card + "//KalenderAdresse"));
+        Assert.Empty(harness.Opener.Opened);
+        Assert.True(host.Find<Platform.Widgets.Button>(Card + "//KalenderAbonnieren").Interactable);
+    }
+
+    private AppHarness OnSettings(string code, string username, bool guest = false)
+    {
+        var harness = AppHarness.ForServer(_server.BaseAddress, _server.LeaguePageAddress);
+        Prepared(harness, code, username, guest);
+        return harness;
+    }
+
+    private static HeadlessHost Prepared(AppHarness harness, string code, string username, bool guest = false)
+    {
+        harness.Credentials.StoreAccessCode(code);
+        harness.Preferences.SetString(PreferenceKeys.Username, username);
+        harness.Preferences.SetString(PreferenceKeys.MeinTeam, "Brelund Damen");
+        if (guest)
+        {
+            harness.Preferences.SetInt(PreferenceKeys.Gastuser, 1);
+        }
+
+        var host = harness.Host;
+        PrasnoApp.Start(host.App, harness.Services);
+        host.App.SwitchScreen(ScreenNames.Main);
+        host.Frame();
+        host.Tap("Kopfzeile/btnEinstellungen");
+        host.RunUntilIdle();
+        return host;
+    }
+}
