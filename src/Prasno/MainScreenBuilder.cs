@@ -108,7 +108,6 @@ public static class MainScreenBuilder
         screen.BackPressed += controller.ZurueckGedrueckt;
         screen.AddKeyHandler(elements.Vollbild.Zoom.Taste);
         screen.AddKeyHandler(controller.HandlePanelKey);
-        screen.AddKeyHandler(editor.Taste);
         screen.AddKeyHandler(termine.Taste);
         return controller;
     }

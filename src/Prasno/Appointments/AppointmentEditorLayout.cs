@@ -98,14 +98,6 @@ public static class AppointmentEditorLayout
             T_Info = info,
             T_Gegner = gegner,
             T_OrtInput = ort,
-            Felder =
-            [
-                (tag, d => editor!.TagAendern(d)),
-                (monat, d => editor!.MonatAendern(d)),
-                (jahr, d => editor!.JahrAendern(d)),
-                (stunde, d => editor!.StundenAenderung(d)),
-                (minute, d => editor!.MinutenAenderung(d * TermineditSkript.MinutenSchritt)),
-            ],
         });
         gruende.ValueChanged += _ => editor.GrundGewaehlt();
         orte.ValueChanged += _ => editor.OrtGewaehlt();
@@ -125,12 +117,12 @@ public static class AppointmentEditorLayout
     }
 
     /// <summary>"−", the value (focusable: Up and Down step it), "+".</summary>
-    private static Button Stepper(Element row, string name, float x, float width, Action<int> step)
+    private static StepField Stepper(Element row, string name, float x, float width, Action<int> step)
     {
         var minus = row.Add(PushButton("btn" + name + "Minus", "\u2212", Theme.Action, RowHeight));
         minus.Place(x, 0, StepWidth, RowHeight);
         minus.Clicked += () => step(-1);
-        var feld = row.Add(new Button("T_" + name) { Color = Theme.Field, CornerRadius = 16 });
+        var feld = row.Add(new StepField("T_" + name, step) { Color = Theme.Field, CornerRadius = 16 });
         feld.Place(x + StepWidth + 6, 0, width, RowHeight);
         feld.Caption.FontSize = Theme.ValueSize;
         feld.Caption.Color = Theme.Ink;

@@ -58,9 +58,6 @@ public sealed class TermineditSkript : Behaviour
     public required TextInput T_Gegner;
     public required TextInput T_OrtInput;
 
-    /// <summary>The date and time fields that Up and Down step when focused, with their steps.</summary>
-    public required IReadOnlyList<(Element Feld, Action<int> Schritt)> Felder;
-
     public DateTime tempDate;
     public string AuswahlAnWen = "";
 
@@ -135,9 +132,12 @@ public sealed class TermineditSkript : Behaviour
         }
     }
 
+    /// <summary>The dialog keeps the keyboard while open: Tab stays inside it and the back key closes it without saving.</summary>
     private void Oeffnen(string titel)
     {
         Element.Shown = true;
+        App.CloseModal(Element);
+        App.OpenModal(Element, Abbrechen);
         Titelzeile.Text = titel;
         SetConfirmEnabled(true);
     }
@@ -224,7 +224,13 @@ public sealed class TermineditSkript : Behaviour
         goAuswahlInTeam.Shown = !anAlle;
     }
 
-    public void Abbrechen() => Element.Shown = false;
+    public void Abbrechen() => Schliessen();
+
+    private void Schliessen()
+    {
+        Element.Shown = false;
+        App.CloseModal(Element);
+    }
 
     public void Speichern()
     {
@@ -301,32 +307,12 @@ public sealed class TermineditSkript : Behaviour
     public async Task EditdialogZu(CancellationToken cancel)
     {
         await EndOfFrame();
-        Element.Shown = false;
+        Schliessen();
     }
 
     private void SetConfirmEnabled(bool enabled)
     {
         goBtnNeuAnlegen.Interactable = enabled;
         goBtnSpeichern.Interactable = enabled;
-    }
-
-    /// <summary>Up and Down on a focused date or time field step it as its + and − buttons do.</summary>
-    public bool Taste(Key key, KeyModifiers modifiers)
-    {
-        if (!IsOpen || key is not (Key.Up or Key.Down) || modifiers != KeyModifiers.None)
-        {
-            return false;
-        }
-
-        foreach (var (feld, schritt) in Felder)
-        {
-            if (App.Focused == feld)
-            {
-                schritt(key == Key.Up ? 1 : -1);
-                return true;
-            }
-        }
-
-        return false;
     }
 }

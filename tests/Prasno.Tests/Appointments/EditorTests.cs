@@ -133,9 +133,9 @@ public sealed class EditorTests
             var e = Editor(s);
             e.tempDate = new DateTime(2025, 1, 6, 18, 0, 0);
             e.AktualisiereAnzeige();
-            s.Host.App.Focus(e.Felder[0].Feld);
+            s.Host.App.Focus(s.Host.Find("TerminEditBox/Editorkarte/Datum/T_Tag"));
             s.Host.Press(Key.Up);
-            s.Host.App.Focus(e.Felder[4].Feld);
+            s.Host.App.Focus(s.Host.Find("TerminEditBox/Editorkarte/Uhrzeit/T_UhrMin"));
             s.Host.Press(Key.Down);
             Assert.Equal(new DateTime(2025, 1, 7, 17, 45, 0), e.tempDate);
             Assert.Equal("Dienstag", e.T_WT.Text);
@@ -145,5 +145,47 @@ public sealed class EditorTests
         guest.Panel.NeuenTerminAnlegen();
         guest.Entry("16").TermingrundEditTap();
         Assert.False(guest.Panel.Editor!.IsOpen);
+    }
+
+    [Fact]
+    public void Tab_walks_the_dialog_in_reading_order_and_Space_presses_a_button()
+    {
+        using var s = Open();
+        s.Panel.NeuenTerminAnlegen();
+        var e = Editor(s);
+        var seen = new List<string>();
+        for (var i = 0; i < 30; i++)
+        {
+            s.Host.Press(Key.Tab);
+            if (s.Host.App.Focused is { } focused && InDialog(focused, e.Element) && !seen.Contains(focused.Name))
+            {
+                seen.Add(focused.Name);
+            }
+        }
+
+        string[] order = ["btnTagMinus", "T_Tag", "btnTagPlus", "btnMonatMinus", "btnJahrPlus", "btnUhrStdMinus", "T_UhrMin", "dropdownGruende", "dropdownOrte", "T_OrtInput", "T_Info", "btnAuswahlInTeam", "btnAuswahlAnAlle", "btnAbbrechen", "goBtnNeuAnlegen"];
+        Assert.Equal(order, seen.Where(order.Contains));
+
+        var before = e.tempDate;
+        while (s.Host.App.Focused?.Name != "btnTagPlus")
+        {
+            s.Host.Press(Key.Tab);
+        }
+
+        s.Host.Press(Key.Space);
+        Assert.Equal(before.AddDays(1), e.tempDate);
+    }
+
+    private static bool InDialog(Platform.Elements.Element element, Platform.Elements.Element dialog)
+    {
+        for (var e = element; e is not null; e = e.Parent)
+        {
+            if (e == dialog)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -127,4 +127,21 @@ public sealed class OwnDecisionTests
         Assert.Equal(4, s.ShownEntries.Count());
         Assert.Empty(s.Backend.RequestsTo(DecisionPath));
     }
+
+    [Fact]
+    public void The_decision_buttons_are_reached_with_Tab_and_pressed_with_Return()
+    {
+        using var s = Alone("17");
+        var first = s.Entry("17").goEntscheidungspanel.Find("Entscheidungen/btnStatus1");
+        for (var i = 0; i < 40 && s.Host.App.Focused != first; i++)
+        {
+            s.Host.Press(Key.Tab);
+        }
+
+        Assert.Same(first, s.Host.App.Focused);
+        s.Host.Press(Key.Tab);
+        s.Host.Press(Key.Return);
+        s.Settle();
+        Assert.Equal(Me + "2", Assert.Single(s.Backend.RequestsTo(DecisionPath)).Field("wuw"));
+    }
 }
