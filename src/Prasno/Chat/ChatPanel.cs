@@ -64,6 +64,26 @@ public sealed class ChatPanel : Behaviour, IMainPanel
 
     private IPreferenceStore Prefs => _services.Preferences;
 
+    protected override void Start() => App.FilesDropped += DateienAbgelegt;
+
+    protected override void OnDisable() => App.FilesDropped -= DateienAbgelegt;
+
+    /// <summary>
+    /// A file dropped on the window while the chat is shown becomes the composer's picture, the
+    /// composer opening for it; while a pick is open the picker takes the file instead.
+    /// </summary>
+    private void DateienAbgelegt(IReadOnlyList<string> dateien)
+    {
+        if (dateien.Count == 0 || !containergesabbelListe.IsShownInHierarchy
+            || goGesabbeleditierdialog.GetBehaviour<NeuesGesabbelBoxSkript>() is not { WaehltBild: false } composer)
+        {
+            return;
+        }
+
+        GesabbeleditierdialogZeigen(true);
+        composer.BildAnhaengen(dateien[0]);
+    }
+
     /// <summary>Opens the panel: the list starts at its top.</summary>
     public void PanelFuellen()
     {

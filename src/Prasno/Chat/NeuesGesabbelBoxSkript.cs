@@ -108,6 +108,12 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
         StartLatest(_auswahl, BildWaehlenUndLaden);
     }
 
+    /// <summary>Attaches the picture at <paramref name="pfad"/> (a file dropped on the window) as a pick would.</summary>
+    public void BildAnhaengen(string pfad) => StartLatest(_auswahl, cancel => BildLaden(pfad, cancel));
+
+    /// <summary>A pick is open: a file dropped now answers it.</summary>
+    public bool WaehltBild => _auswahl.IsRunning;
+
     private async Task BildWaehlenUndLaden(CancellationToken cancel)
     {
         var pfad = await _services.Picker.PickPictureAsync(cancel);
@@ -121,6 +127,11 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
             return;
         }
 
+        await BildLaden(pfad, cancel);
+    }
+
+    private async Task BildLaden(string pfad, CancellationToken cancel)
+    {
         var datei = await _services.Files.ReadAsync(pfad, SabbelUpload.MaxLeseBytes, cancel);
         var bild = datei.Bytes is { } bytes
             ? await _services.Pictures.DecodeAsync(bytes, riBild.ShownPixelSize, PictureFit.Contain, cancel)

@@ -248,6 +248,25 @@ public sealed class ComposerTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_dropped_on_the_window_opens_the_composer_with_it_only_while_the_chat_is_shown()
+    {
+        Host.Tap(Dialog + "btnSchliessen");
+        Host.Tap("Tableiste/btn_prasno");
+        Host.DropFiles(Datei("weg.png", TestPictures.Png(60, 40)));
+        Host.RunUntilIdle();
+        Assert.False(Composer.riBildAktiv);
+
+        Host.Tap("Tableiste/btn_gesabbel");
+        var path = Datei("hier.png", TestPictures.Png(60, 40));
+        Host.DropFiles(path);
+        Assert.True(Host.Until(() => Composer.riBildAktiv));
+
+        Assert.True(Host.IsShown(Dialog + "goBild"));
+        Assert.Equal(path, Composer.pfadZumBild);
+        Assert.Equal(0, _f.Main.Harness.Picker.Picks);
+    }
+
+    [Fact]
     public void Cancelling_the_picker_hides_an_empty_preview_and_keeps_an_attached_picture()
     {
         _f.Main.Harness.Picker.Answer(null);

@@ -1,28 +1,23 @@
 using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Input;
-using Prasno.Server;
 using Prasno.Server.Hosting;
 using Prasno.Testing;
+using Prasno.Tests.Integration;
 using Prasno.Wire;
 
 namespace Prasno.Tests.MainScreen;
 
 /// <summary>The calendar card of the settings against the real server, with the demo member or the guest.</summary>
-public sealed class CalendarSubscriptionTests : IAsyncLifetime
+public sealed class CalendarSubscriptionTests : IClassFixture<DemoServer>
 {
     private const string Card = "panels/panelEinstellungen//KalenderKarte";
     private const string Question = "panels/panelEinstellungen/KalenderNeuFrage";
-    private readonly string _data = Directory.CreateTempSubdirectory("prasno-server-").FullName;
-    private EmbeddedServer _server = null!;
+    private readonly DemoServer _server;
 
-    public async Task InitializeAsync() =>
-        _server = await EmbeddedServer.StartAsync(new ServerOptions { DataDirectory = _data, SeedJson = DemoSeed.Json, Pbkdf2Iterations = 1000 });
-
-    public async Task DisposeAsync()
+    public CalendarSubscriptionTests(DemoServer server)
     {
-        await _server.DisposeAsync();
-        Directory.Delete(_data, recursive: true);
+        _server = server;
     }
 
     [Fact]
@@ -122,7 +117,7 @@ public sealed class CalendarSubscriptionTests : IAsyncLifetime
 
     private AppHarness OnSettings(string code, string username, bool guest = false)
     {
-        var harness = AppHarness.ForServer(_server.BaseAddress, _server.LeaguePageAddress);
+        var harness = _server.NewApp();
         Prepared(harness, code, username, guest);
         return harness;
     }

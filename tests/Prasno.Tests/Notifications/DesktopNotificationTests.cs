@@ -6,10 +6,9 @@ using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Input;
 using Prasno.Platform.Services;
-using Prasno.Server;
 using Prasno.Server.Hosting;
 using Prasno.Testing;
-using Prasno.Tests.SignIn;
+using Prasno.Tests.Integration;
 using Prasno.Wire;
 
 namespace Prasno.Tests.Notifications;
@@ -18,7 +17,7 @@ namespace Prasno.Tests.Notifications;
 /// The running app, signed in as the demo member against the real server, with a notification service
 /// on a private bus: what teammates do through the API reaches her as desktop notifications.
 /// </summary>
-public sealed class DesktopNotificationTests : IAsyncLifetime
+public sealed class DesktopNotificationTests : IClassFixture<DemoServer>, IAsyncLifetime
 {
     private const string BenCode = "demo-ben-2026";
     private const string Ben = "Ben Lorenz";
@@ -28,27 +27,23 @@ public sealed class DesktopNotificationTests : IAsyncLifetime
     // Two minutes between checks, and a little for the answers.
     private const double CheckPeriod = 2 * 60 + 5;
 
-    private readonly TempDirectory _data = new();
     private readonly HttpClient _api = new();
-    private EmbeddedServer? _server;
+    private readonly DemoServer _server;
     private FakeNotificationService? _bus;
 
-    private EmbeddedServer Server => _server!;
+    public DesktopNotificationTests(DemoServer server)
+    {
+        _server = server;
+    }
 
     private FakeNotificationService Bus => _bus!;
 
-    public async Task InitializeAsync()
-    {
-        _server = await EmbeddedServer.StartAsync(new ServerOptions { DataDirectory = _data.Path, SeedJson = DemoSeed.Json, Pbkdf2Iterations = 1000 });
-        _bus = await FakeNotificationService.StartAsync();
-    }
+    public async Task InitializeAsync() => _bus = await FakeNotificationService.StartAsync();
 
     public async Task DisposeAsync()
     {
         _api.Dispose();
         await Bus.DisposeAsync();
-        await Server.DisposeAsync();
-        _data.Dispose();
     }
 
     [Fact]
@@ -125,7 +120,7 @@ public sealed class DesktopNotificationTests : IAsyncLifetime
     private AppHarness SignedIn(IDesktopNotifications notifications, string code)
     {
         // The app's clock runs from now, as the server's does, so "ahead" means the same to both.
-        var app = AppHarness.ForServer(Server.BaseAddress, Server.LeaguePageAddress, notifications: notifications, start: DateTimeOffset.Now);
+        var app = _server.NewApp(notifications, DateTimeOffset.Now);
         app.Start();
         app.Host.Type(code);
         app.Host.Frame();
@@ -142,7 +137,7 @@ public sealed class DesktopNotificationTests : IAsyncLifetime
 
     private async Task<string> Api(string code, string path, params (string Name, string Value)[] fields)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Server.BaseAddress, path))
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_server.BaseAddress, path))
         {
             Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value))),
         };
