@@ -192,6 +192,9 @@ public sealed class TerminlistenEintragController : Behaviour
         var standard = standardhoehe > 0 ? standardhoehe : goStandardkasten.SizeOffset.Y;
         Element.SizeOffset = new(0, ganz ? standard + extension : standard);
         Element.ClipsChildren = !ganz;
+
+        // Out of sight in the list, its buttons are out of Tab's way too.
+        goErweiterungskasten.Shown = ganz;
     }
 
     /// <summary>Tap on the entry in the list view: show it alone.</summary>
