@@ -99,7 +99,8 @@ public static class MainScreenBuilder
         elements.Vollbild.Schliessen.Clicked += controller.Vollbildaus;
         controller.RegisterPanel(3, chat);
         controller.RegisterPanel(4, league);
-        holder.AddBehaviour(new CalendarSubscription(services, elements.Settings.Calendar, controller));
+        var calendar = holder.AddBehaviour(new CalendarSubscription(services, elements.Settings.Calendar, controller));
+        controller.RegisterSettingsLayers(calendar);
         if (services.Notifications is { } notifications)
         {
             holder.AddBehaviour(new NotificationWatcher(services, notifications, controller));

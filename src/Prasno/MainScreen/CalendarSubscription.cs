@@ -9,7 +9,7 @@ namespace Prasno.MainScreen;
 /// address, shows it, copies it to the clipboard and hands it to the desktop's calendar as a webcal
 /// subscription; "Neue Kalenderadresse" replaces it after a confirmation. Guests have no feed.
 /// </summary>
-public sealed class CalendarSubscription : Behaviour
+public sealed class CalendarSubscription : Behaviour, IPanelLayers
 {
     public const string CopiedNotice = "Adresse kopiert und an das Kalenderprogramm übergeben.";
     public const string CopiedOnlyNotice = "Adresse kopiert. Füge sie in deinem Kalenderprogramm als Abonnement hinzu.";
@@ -30,13 +30,34 @@ public sealed class CalendarSubscription : Behaviour
         _card = card;
         _zc = zc;
         card.Subscribe.Clicked += () => Ask(WirePaths.KalenderAdresse, subscribe: true);
-        card.Renew.Clicked += () => card.Confirmation.Shown = true;
-        card.CancelRenew.Clicked += () => card.Confirmation.Shown = false;
+        card.Renew.Clicked += OpenConfirmation;
+        card.CancelRenew.Clicked += CloseConfirmation;
         card.ConfirmRenew.Clicked += () =>
         {
-            card.Confirmation.Shown = false;
+            CloseConfirmation();
             Ask(WirePaths.KalenderNeu, subscribe: false);
         };
+    }
+
+    /// <summary>A switch by the tab bar, which the question leaves uncovered, leaves no question open behind it.</summary>
+    public void PanelWechsel() => CloseConfirmation();
+
+    /// <summary>
+    /// The question keeps the keyboard while open: Tab stays on its two answers and the back key
+    /// answers "Abbrechen", instead of leaving the settings with the question still open.
+    /// </summary>
+    private void OpenConfirmation()
+    {
+        _card.Confirmation.Shown = true;
+        App.CloseModal(_card.Confirmation);
+        App.OpenModal(_card.Confirmation, CloseConfirmation);
+        App.Focus(_card.CancelRenew);
+    }
+
+    private void CloseConfirmation()
+    {
+        _card.Confirmation.Shown = false;
+        App.CloseModal(_card.Confirmation);
     }
 
     protected override void Start() => _card.Card.Shown = !_services.Preferences.HasKey(PreferenceKeys.Gastuser);

@@ -51,7 +51,7 @@ public sealed partial class ZentralController
         }
 
         // Layers opened on a panel's content never outlive the view they were opened on.
-        foreach (var panel in _panelFillers)
+        foreach (var panel in LayerOwners)
         {
             panel?.PanelWechsel();
         }

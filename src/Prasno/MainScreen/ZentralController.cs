@@ -31,6 +31,7 @@ public sealed partial class ZentralController : Behaviour
     private readonly AppServices _services;
     private readonly StatischeVariablen _state;
     private readonly IMainPanel?[] _panelFillers;
+    private IPanelLayers? _settingsLayers;
 
     public ZentralController(AppServices services, MainScreenElements elements, MainScreenPanels panels)
     {
@@ -135,6 +136,16 @@ public sealed partial class ZentralController : Behaviour
         _panelFillers[panelnr] = panel;
     }
 
+    /// <summary>Makes <paramref name="layers"/>, which opens layers over the settings panel, hear the back key and every switch.</summary>
+    public void RegisterSettingsLayers(IPanelLayers layers)
+    {
+        ArgumentNullException.ThrowIfNull(layers);
+        _settingsLayers = layers;
+    }
+
+    /// <summary>Everything that opens layers over a panel: the settings first, then the panels in their order.</summary>
+    private IEnumerable<IPanelLayers?> LayerOwners => _panelFillers.Prepend(_settingsLayers);
+
     // ---- creation ----
 
     protected override void Start()
@@ -220,7 +231,7 @@ public sealed partial class ZentralController : Behaviour
             return;
         }
 
-        foreach (var panel in _panelFillers)
+        foreach (var panel in LayerOwners)
         {
             if (panel?.EbeneSchliessen() == true)
             {

@@ -1,5 +1,6 @@
 using Prasno.Core;
 using Prasno.MainScreen;
+using Prasno.Platform.Input;
 using Prasno.Server.Hosting;
 using Prasno.Testing;
 using Prasno.Tests.Integration;
@@ -75,6 +76,43 @@ public sealed class CalendarSubscriptionTests : IClassFixture<DemoServer>
         Assert.False(host.IsShown(Card + "//KalenderAdresse"));
         Assert.Empty(harness.Opener.Opened);
         Assert.True(host.Find<Platform.Widgets.Button>(Card + "//KalenderAbonnieren").Interactable);
+    }
+
+    public static TheoryData<string> WaysAway => ["back key", "tab bar"];
+
+    [Theory]
+    [MemberData(nameof(WaysAway))]
+    public void The_renewal_question_keeps_the_keyboard_and_never_stays_open_behind_another_panel(string way)
+    {
+        using var harness = new AppHarness();
+        harness.Backend!.Answer(WirePaths.KalenderAdresse, "https://prasno.example.org/prasno/kalender/abc.ics");
+        var host = Prepared(harness, "anna", "Anna Kessler");
+        host.Tap(Card + "//KalenderAbonnieren");
+        Assert.True(host.RunUntil(() => host.IsShown(Card + "//NeueKalenderadresse")));
+
+        host.Tap(Card + "//NeueKalenderadresse");
+        Assert.True(host.IsShown(Question));
+        host.Press(Key.Tab);
+        host.Press(Key.Tab);
+        Assert.Contains(host.App.Focused?.Name, new[] { "KalenderNeuJa", "KalenderNeuAbbrechen" });
+
+        if (way == "back key")
+        {
+            host.Press(Key.Escape);
+            Assert.False(host.IsShown(Question));
+            Assert.True(host.IsShown("panels/panelEinstellungen"), "the back key left the settings instead of answering the question");
+        }
+        else
+        {
+            host.Tap("Tableiste/btn_gesabbel");
+            host.Tap("Kopfzeile/btnEinstellungen");
+            Assert.False(host.IsShown(Question));
+        }
+
+        // The keyboard belongs to the screen again.
+        host.Press(Key.D2, KeyModifiers.Control);
+        Assert.True(host.IsShown("panels/panelZubbehoer"));
+        Assert.Empty(harness.Backend.RequestsTo(WirePaths.KalenderNeu));
     }
 
     private AppHarness OnSettings(string code, string username, bool guest = false)
