@@ -22,6 +22,8 @@ public class TextInput : Image
     /// </summary>
     private const long CaretBlinkHalves = 20;
 
+    private const float CaretWidth = 3;
+
     private readonly InputText _textLabel;
     private int _caret;
     private int _anchor;
@@ -34,6 +36,9 @@ public class TextInput : Image
     {
         _textLabel = Add(new InputText());
         _textLabel.Stretch(Thickness.All(12));
+
+        // A text longer than the field scrolls inside it instead of running over its neighbours.
+        ClipsChildren = true;
         Placeholder = Add(new Label("Placeholder") { Color = new Rgba(150, 150, 150, 255), Rich = false, BlocksPointer = false, Wrap = false });
         Placeholder.Stretch(Thickness.All(12));
     }
@@ -221,6 +226,12 @@ public class TextInput : Image
         }
     }
 
+    protected internal override void DrawSelf(IRenderer renderer, RectF frame)
+    {
+        base.DrawSelf(renderer, frame);
+        _textLabel.ScrollX = ScrollFor(renderer);
+    }
+
     protected internal override void DrawOverChildren(IRenderer renderer, RectF frame)
     {
         if (!IsFocused || _textLabel.TextLayout is not { } layout)
@@ -229,6 +240,7 @@ public class TextInput : Image
         }
 
         var origin = _textLabel.Frame;
+        origin = new RectF(origin.X - _textLabel.ScrollX, origin.Y, origin.Width, origin.Height);
         if (SelectionLength > 0)
         {
             var (start, _) = Locate(layout, SelectionStart, renderer);
@@ -250,8 +262,26 @@ public class TextInput : Image
         if (halves % 2 == 0 || halves >= CaretBlinkHalves)
         {
             var (caret, height) = Locate(layout, _caret, renderer);
-            renderer.FillRect(new RectF(origin.X + caret.X, origin.Y + caret.Y, 3, height), CaretColor);
+            renderer.FillRect(new RectF(origin.X + caret.X, origin.Y + caret.Y, CaretWidth, height), CaretColor);
         }
+    }
+
+    /// <summary>
+    /// The shift of a single line that keeps the caret inside the field: unchanged while the caret is
+    /// in sight, just enough to bring it back when it is not, none without the focus (the line's start shows).
+    /// </summary>
+    private float ScrollFor(ITextMeasurer measurer)
+    {
+        if (MultiLine || !IsFocused || _textLabel.TextLayout is not { } layout)
+        {
+            return 0;
+        }
+
+        var room = _textLabel.Size.X - CaretWidth;
+        var caret = Locate(layout, _caret, measurer).Point.X;
+        var end = Locate(layout, _textLabel.ShownText.Length, measurer).Point.X;
+        var scroll = Math.Clamp(_textLabel.ScrollX, caret - room, caret);
+        return Math.Clamp(scroll, 0, Math.Max(0, end - room));
     }
 
     /// <summary>Where the caret sits before character <paramref name="index"/> of the shown text, and the line's height.</summary>

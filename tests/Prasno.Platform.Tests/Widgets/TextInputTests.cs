@@ -87,6 +87,35 @@ public class TextInputTests
     }
 
     [Fact]
+    public void A_line_longer_than_the_field_scrolls_to_keep_the_caret_inside_and_is_clipped_to_the_field()
+    {
+        var (host, input) = Focused();
+        input.CaretColor = new Graphics.Rgba(1, 2, 3, 255);
+        var line = string.Concat(Enumerable.Repeat("sehr-lang-", 20)) + "ende";
+
+        (float TextX, float CaretX) Drawn()
+        {
+            host.App.RequestRedraw();
+            host.Frame();
+            var text = Assert.Single(host.Renderer.Calls, c => c.Kind == DrawKind.Text);
+            var caret = Assert.Single(host.Renderer.Calls, c => c.Kind == DrawKind.Rect && c.Color == input.CaretColor);
+            Assert.Contains(host.Renderer.Calls, c => c.Kind == DrawKind.PushClip && c.Rect == input.Frame);
+            return (text.Rect.X, caret.Rect.X);
+        }
+
+        host.Type(line);
+        var (textX, caretX) = Drawn();
+        Assert.True(textX < input.Frame.X, "the start of the line moved out to the left");
+        Assert.InRange(caretX, input.Frame.X, input.Frame.Right);
+
+        host.Press(Key.Home);
+        Assert.Equal((input.TextLabel.Frame.X, input.TextLabel.Frame.X), Drawn());
+
+        host.Press(Key.End);
+        Assert.Equal((textX, caretX), Drawn());
+    }
+
+    [Fact]
     public void Shift_selects_and_typing_replaces_the_selection()
     {
         var (host, input) = Focused();
