@@ -18,6 +18,9 @@ public static class WireFormat
     /// <summary>The team lookup's answer for a member without a team.</summary>
     public const string NoTeam = "kein_Team";
 
+    /// <summary>The reason of a withdrawn appointment, the last of the editor's reasons.</summary>
+    public const string Withdrawn = "Eintrag gelöscht";
+
     /// <summary>The audience word for every team.</summary>
     public const string AllTeams = "allgemein";
 

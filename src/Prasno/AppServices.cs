@@ -28,6 +28,15 @@ public sealed record AppServices(
     /// <summary>Reads local files (a picture to upload) up to a size limit.</summary>
     public required IFileReader Files { get; init; }
 
+    /// <summary>Scales a picture down for sending.</summary>
+    public IPictureEncoder Encoder { get; init; } = new SkiaPictureEncoder();
+
+    /// <summary>The desktop's notifications; null shows none.</summary>
+    public IDesktopNotifications? Notifications { get; init; }
+
+    /// <summary>The program's window, raised by a click on a notification; null where there is none.</summary>
+    public IAppWindow? Window { get; init; }
+
     /// <summary>Where chat pictures are kept between openings; null keeps none.</summary>
     public ChatPictureCache? ChatPictures { get; init; }
 }

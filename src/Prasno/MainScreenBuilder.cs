@@ -1,8 +1,10 @@
+using Prasno.Core;
 using Prasno.Appointments;
 using Prasno.Chat;
 using Prasno.Equipment;
 using Prasno.LeagueTable;
 using Prasno.MainScreen;
+using Prasno.Notifications;
 using Prasno.Platform.Screens;
 
 namespace Prasno;
@@ -22,7 +24,7 @@ public static class MainScreenBuilder
 
         var prasno = AppointmentPanelLayout.Build(elements.PanelArea);
         var zubbehoer = EquipmentPanelLayout.Build(elements.PanelArea);
-        var gesabbel = ChatPanelLayout.Build(elements.PanelArea);
+        var gesabbel = ChatPanelLayout.Build(elements.PanelArea, services);
         var tabelle = LeagueTablePanelLayout.Build(elements.PanelArea, services);
 
         // The league table goes on first: its start (the first check) runs before the controller's.
@@ -53,7 +55,9 @@ public static class MainScreenBuilder
         });
         controller.RegisterPanel(2, equipment);
 
-        var termine = holder.AddBehaviour(new AppointmentPanel(services)
+        AppointmentPanel? termine = null;
+        var fremdEbenen = AppointmentPanelLayout.FremdEbenen(elements.FremdEntscheidungspanel, elements.FremdTypenPanel, services.State.individuellerStatus, () => termine!);
+        termine = holder.AddBehaviour(new AppointmentPanel(services)
         {
             ZC = controller,
             scrollPrasnoListe = prasno.Scroll,
@@ -61,11 +65,17 @@ public static class MainScreenBuilder
             btnRueckwaerts = prasno.Rueckwaerts,
             btnVorwaerts = prasno.Vorwaerts,
             btnAktuell = prasno.Aktuell,
-            eintragVorlage = TerminlistenEintragLayout.Vorlage,
+            eintragVorlage = () => TerminlistenEintragLayout.Vorlage(services.State.individuellerStatus),
             teilnehmerboxVorlage = AppointmentPanelLayout.Teilnehmerbox,
             plusboxVorlage = AppointmentPanelLayout.Plusbox,
+            txtFremdEntscheidungTitel = fremdEbenen.Titel,
+            containerFremdTypen = fremdEbenen.Container,
         });
         prasno.Neuladen.Clicked += termine.ListeEinblenden;
+        var editor = AppointmentEditorLayout.Build(elements.TerminEditBox, elements.dropdownGruende, elements.dropdownOrte, services, termine);
+        termine.Editor = editor;
+        prasno.Anlegen.Clicked += termine.NeuenTerminAnlegen;
+        prasno.Anlegen.Shown = !services.Preferences.HasKey(PreferenceKeys.Gastuser);
         prasno.Liste.Clicked += termine.ListeEinblenden;
         prasno.Rueckwaerts.Clicked += termine.TerminRueckwaerts;
         prasno.Aktuell.Clicked += termine.TerminAktuell;
@@ -81,10 +91,23 @@ public static class MainScreenBuilder
             textSabbelVorlage = () => ChatPanelLayout.TextSabbelVorlage(services.Opener),
             bildSabbelVorlage = ChatPanelLayout.BildSabbelVorlage,
             aeltereSabbelsVorlage = ChatPanelLayout.AeltereSabbelsVorlage,
+            goGesabbeleditierdialog = gesabbel.Dialog,
+            goBtnPlusNeuesGesabbel = gesabbel.Plus,
         });
+        gesabbel.Plus.Clicked += chat.GesabbeleditierdialogAnAus;
+        gesabbel.DialogSchliessen.Clicked += chat.GesabbeleditierdialogAnAus;
+        elements.Vollbild.Schliessen.Clicked += controller.Vollbildaus;
         controller.RegisterPanel(3, chat);
         controller.RegisterPanel(4, league);
+        var calendar = holder.AddBehaviour(new CalendarSubscription(services, elements.Settings.Calendar, controller));
+        controller.RegisterSettingsLayers(calendar);
+        if (services.Notifications is { } notifications)
+        {
+            holder.AddBehaviour(new NotificationWatcher(services, notifications, controller));
+        }
+
         screen.BackPressed += controller.ZurueckGedrueckt;
+        screen.AddKeyHandler(elements.Vollbild.Zoom.Taste);
         screen.AddKeyHandler(controller.HandlePanelKey);
         screen.AddKeyHandler(termine.Taste);
         return controller;

@@ -16,6 +16,9 @@ public sealed class AppHarness : IDisposable
 {
     public const string DefaultBaseAddress = "https://backend.test/prasno/";
 
+    /// <summary>The settings of a harness given none: the scripted backend's addresses.</summary>
+    public static AppSettings DefaultSettings { get; } = AppSettings.Defaults with { BackendBaseAddress = DefaultBaseAddress, LeaguePageAddress = "https://liga.test/tabelle.html" };
+
     private readonly string _folder;
     private readonly HttpService _http;
 
@@ -26,11 +29,12 @@ public sealed class AppHarness : IDisposable
         string? demoHint = null,
         ICredentialStore? credentials = null,
         DateTimeOffset? start = null,
-        BackendCertificateTrust? trust = null)
+        BackendCertificateTrust? trust = null,
+        IDesktopNotifications? notifications = null)
     {
         _folder = Directory.CreateTempSubdirectory("prasno-app-").FullName;
         Host = new HeadlessHost(start);
-        Settings = settings ?? AppSettings.Defaults with { BackendBaseAddress = DefaultBaseAddress, LeaguePageAddress = "https://liga.test/tabelle.html" };
+        Settings = settings ?? DefaultSettings;
         Preferences = SqlitePreferenceStore.Open(_folder, Host.Log, Host.Clock);
         Credentials = credentials ?? new MemoryCredentialStore();
         Backend = handler is null && trust is null ? new ScriptedHttpHandler() : null;
@@ -50,6 +54,7 @@ public sealed class AppHarness : IDisposable
             Picker = Picker,
             Files = new LocalFileReader(),
             ChatPictures = new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)),
+            Notifications = notifications,
         };
     }
 
@@ -59,7 +64,13 @@ public sealed class AppHarness : IDisposable
     /// checking certificates as the program does (the system's store, and <paramref name="caCertificate"/>
     /// for the backend when given).
     /// </summary>
-    public static AppHarness ForServer(Uri baseAddress, Uri leaguePageAddress, ICredentialStore? credentials = null, string caCertificate = "")
+    public static AppHarness ForServer(
+        Uri baseAddress,
+        Uri leaguePageAddress,
+        ICredentialStore? credentials = null,
+        string caCertificate = "",
+        IDesktopNotifications? notifications = null,
+        DateTimeOffset? start = null)
     {
         ArgumentNullException.ThrowIfNull(baseAddress);
         ArgumentNullException.ThrowIfNull(leaguePageAddress);
@@ -68,7 +79,8 @@ public sealed class AppHarness : IDisposable
             BackendBaseAddress = baseAddress.ToString(),
             LeaguePageAddress = leaguePageAddress.ToString(),
         };
-        return new AppHarness(settings, credentials: credentials, trust: new BackendCertificateTrust(settings.BackendBaseAddress, caCertificate));
+        return new AppHarness(
+            settings, credentials: credentials, start: start, trust: new BackendCertificateTrust(settings.BackendBaseAddress, caCertificate), notifications: notifications);
     }
 
     public HeadlessHost Host { get; }

@@ -2,7 +2,7 @@ using Prasno.Platform.Services;
 
 namespace Prasno.Testing;
 
-/// <summary>Records the addresses the app asks the system to open, applying the real opener's scheme rule.</summary>
+/// <summary>Records the addresses the app asks the system to open, applying the real opener's scheme rules.</summary>
 public sealed class RecordingOpener : ISystemOpener
 {
     public List<string> Opened { get; } = [];
@@ -15,6 +15,17 @@ public sealed class RecordingOpener : ISystemOpener
         }
 
         Opened.Add(address);
+        return true;
+    }
+
+    public bool OpenCalendar(string feedAddress)
+    {
+        if (XdgSystemOpener.CalendarAddress(feedAddress) is not { } calendar)
+        {
+            return false;
+        }
+
+        Opened.Add(calendar);
         return true;
     }
 }

@@ -12,13 +12,14 @@ public sealed class InputReader
     private readonly StringBuilder _text = new();
 
     // Keys whose press raylib queued this frame. A quick shortcut (Ctrl goes down and up again within
-    // one frame) still counts its modifier through this.
+    // one frame) still counts its modifier through this; so does one whose Ctrl went down in an
+    // earlier poll and came up in this one, together with the shortcut's key.
     private readonly HashSet<KeyboardKey> _pressedThisFrame = [];
     private readonly Func<KeyboardKey, bool> _heldThisFrame;
 
     public InputReader()
     {
-        _heldThisFrame = key => Raylib.IsKeyDown(key) || _pressedThisFrame.Contains(key);
+        _heldThisFrame = key => Raylib.IsKeyDown(key) || _pressedThisFrame.Contains(key) || Raylib.IsKeyReleased(key);
     }
 
     /// <param name="pixelsPerDrawUnit">Physical pixels per raylib screen unit (the window's DPI scale).</param>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Prasno.Core;
 using Prasno.Platform.Services;
 
@@ -10,6 +11,9 @@ internal static class SettingDefinitions
     public const string FileName = "file";
 
     // Positions of the seven named venues in the place list.
+    // A day; longer pauses would tell nothing in time.
+    private const int MaxNotificationMinutes = 24 * 60;
+
     private static readonly int[] VenuePositions = [1, 2, 4, 5, 6, 8, 9];
 
     public static IReadOnlyList<SettingDefinition> All { get; } =
@@ -28,7 +32,9 @@ internal static class SettingDefinitions
             (s, v) => s with { VenueNames = [.. s.VenueNames.Select((old, i) => i == index ? v : old)] },
             NotEmpty)),
         App("guestCode", "Code für den Gastzugang (genau so einzugeben)", s => s.GuestCode, (s, v) => s with { GuestCode = v }, NotEmpty),
+        App("notificationMinutes", "Minuten zwischen zwei Prüfungen auf neue Termine und Beiträge für Desktop-Benachrichtigungen (0: keine)", s => s.NotificationMinutes.ToString(CultureInfo.InvariantCulture), (s, v) => s with { NotificationMinutes = int.Parse(v, CultureInfo.InvariantCulture) }, Minutes),
         App("ownClubMarker", "Kennzeichen der eigenen Zeile in der Ligatabelle", s => s.OwnClubMarker, (s, v) => s with { OwnClubMarker = v }, NotEmpty),
+        App("maxPictureUploadBytes", "größtes Bild in Bytes, das der Server annimmt; größere JPG- und PNG-Bilder werden vor dem Senden verkleinert", s => s.MaxPictureUploadBytes.ToString(CultureInfo.InvariantCulture), (s, v) => s with { MaxPictureUploadBytes = long.Parse(v, CultureInfo.InvariantCulture) }, PositiveNumber),
         new("dataFolder", "Ordner für prefs.db (und zugangscode bei credentialStore=file)", s => s.DataFolder, (s, v) => s with { DataFolder = v }, AbsolutePath),
         new("caCertificate", "PEM-Datei der eigenen Zertifizierungsstelle eines Vereins; ihr vertraut das Programm zusätzlich, nur für die Backend-Adresse (leer: nur dem System)", s => s.CaCertificate, (s, v) => s with { CaCertificate = v }, v => v.Length == 0 ? null : AbsolutePath(v)),
         new("credentialStore", $"Ablage des Zugangscodes: {SecretServiceName} oder {FileName} (Datei mit Modus 0600 im Datenordner)", s => KindName(s.CredentialStore), (s, v) => s with { CredentialStore = ParseKind(v) }, v => v is SecretServiceName or FileName ? null : $"erlaubt sind {SecretServiceName} und {FileName}"),
@@ -40,6 +46,9 @@ internal static class SettingDefinitions
 
     private static SettingDefinition App(string key, string description, Func<AppSettings, string> read, Func<AppSettings, string, AppSettings> apply, Func<string, string?> check) =>
         new(key, description, s => read(s.App), (s, v) => s with { App = apply(s.App, v) }, check);
+
+    private static string? PositiveNumber(string value) =>
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? null : "keine positive ganze Zahl";
 
     private static string? NotEmpty(string value) => value.Trim().Length == 0 ? "darf nicht leer sein" : null;
 
@@ -57,6 +66,11 @@ internal static class SettingDefinitions
             ? null
             : "keine Mail-Adresse";
     }
+
+    private static string? Minutes(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var minutes) && minutes <= MaxNotificationMinutes
+            ? null
+            : $"eine ganze Zahl von 0 bis {MaxNotificationMinutes} Minuten";
 
     private static string? AbsolutePath(string value) => Path.IsPathRooted(value) ? null : "kein absoluter Pfad";
 }

@@ -114,6 +114,8 @@ public static class ProgramStartup
         var clock = new FrameClock(DateTimeOffset.Now, systemClock: static () => DateTimeOffset.UtcNow);
         var ui = new UiApp(host.Renderer, log, host.Clipboard, clock);
         using var systemNetwork = backend.IsEmbedded ? null : new SystemNetworkReachability();
+        var sessionBus = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
+        using var notifications = new FreedesktopNotifications(sessionBus, log, DesktopHostOptions.ApplicationName);
         var services = new AppServices(
             stores.Preferences,
             stores.Credentials,
@@ -126,9 +128,11 @@ public static class ProgramStartup
             VersionName(),
             backend.DemoHint)
         {
-            Picker = new PicturePicker(ui, Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), XdgDirectories.FromProcess.PicturesFolder, log),
+            Picker = new PicturePicker(ui, sessionBus, XdgDirectories.FromProcess.PicturesFolder, log),
             Files = new LocalFileReader(),
             ChatPictures = new ChatPictureCache(Path.Combine(XdgDirectories.FromProcess.CacheFolder, ChatPictureCache.FolderName)),
+            Notifications = notifications,
+            Window = host,
         };
         ui.Run(() => PrasnoApp.Start(ui, services));
         host.Run(new ScreenChangeLog(ui, log));

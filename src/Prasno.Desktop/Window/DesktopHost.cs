@@ -18,7 +18,7 @@ namespace Prasno.Desktop.Window;
 /// due (<see cref="FrameGate"/>); raylib offers no wake-up from another thread, so answers end a sleep
 /// through <see cref="IFrameApp.WaitForWork"/> instead of through the window system.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, IAppWindow
 {
     private static readonly Rgba LetterboxColor = new(18, 18, 18, 255);
 
@@ -77,6 +77,16 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Ends <see cref="Run"/> after the current frame (safe from any thread).</summary>
     public void RequestClose() => _closeRequested = true;
+
+    public void Raise()
+    {
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.RestoreWindow();
+        }
+
+        Raylib.SetWindowFocused();
+    }
 
     public void Run(IFrameApp app)
     {

@@ -3,7 +3,10 @@ namespace Prasno.Desktop.Window;
 /// <summary>How the desktop window opens.</summary>
 public sealed record DesktopHostOptions
 {
-    public string Title { get; init; } = "prasno";
+    /// <summary>The program's name: the window's title and class, the desktop entry and the notifications' sender.</summary>
+    public const string ApplicationName = "prasno";
+
+    public string Title { get; init; } = ApplicationName;
 
     /// <summary>The window's size in screen units at start (540 × 960 shows half the canvas size).</summary>
     public int Width { get; init; } = 540;

@@ -38,6 +38,18 @@ public sealed class XdgSystemOpener : ISystemOpener
     private static string Printable(string text) =>
         string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 
+    /// <summary>The webcal or webcals address of an http or https feed address; null for anything else.</summary>
+    public static string? CalendarAddress(string feedAddress)
+    {
+        if (feedAddress.Any(char.IsControl) || !Uri.TryCreate(feedAddress, UriKind.Absolute, out var feed)
+            || (feed.Scheme != Uri.UriSchemeHttp && feed.Scheme != Uri.UriSchemeHttps))
+        {
+            return null;
+        }
+
+        return (feed.Scheme == Uri.UriSchemeHttps ? "webcals" : "webcal") + feedAddress[feed.Scheme.Length..];
+    }
+
     public bool Open(string address)
     {
         if (!IsAllowed(address))
@@ -46,6 +58,22 @@ public sealed class XdgSystemOpener : ISystemOpener
             return false;
         }
 
+        return Start(address);
+    }
+
+    public bool OpenCalendar(string feedAddress)
+    {
+        if (CalendarAddress(feedAddress) is not { } calendar)
+        {
+            _log.Write($"Kalenderadresse nicht geöffnet (keine http- oder https-Adresse): {Printable(feedAddress)}");
+            return false;
+        }
+
+        return Start(calendar);
+    }
+
+    private bool Start(string address)
+    {
         var startInfo = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
         startInfo.ArgumentList.Add(address);
         try

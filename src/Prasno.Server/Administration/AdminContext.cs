@@ -15,8 +15,14 @@ public sealed class AdminContext(ArgumentList arguments, string dataDirectory, T
 
     public TextWriter Output { get; } = output;
 
-    /// <summary>The data folder, checked and migrated on first use like at the server's start.</summary>
-    public DataFolder Folder => _folder ??= DataFolder.Open(DataDirectory);
+    /// <summary>
+    /// The data folder, checked and migrated on first use like at the server's start. It must hold a
+    /// database already: a mistyped --data would otherwise make a new, empty club.
+    /// </summary>
+    public DataFolder Folder => _folder ??= File.Exists(Path.Combine(DataDirectory, Database.FileName))
+        ? DataFolder.Open(DataDirectory)
+        : throw new DataFolderException(
+            $"In {Path.GetFullPath(DataDirectory)} liegt keine Datenbank: --data prüfen, oder den Server einmal mit diesem Ordner starten, dann legt er sie an.");
 
     /// <summary>
     /// Runs a change in one transaction of its own, beside a running server: SQLite serialises it with the

@@ -21,7 +21,7 @@ public sealed class AnswerCache(ChangeMonitor changes, Database database, Server
     private long _bytes;
     private Teams _teams = new(-1, new Dictionary<string, long>());
 
-    /// <summary>The kept bytes, for tests and the memory benchmark.</summary>
+    /// <summary>The bytes kept now, all entries together.</summary>
     public long Bytes => Interlocked.Read(ref _bytes);
 
     /// <summary>

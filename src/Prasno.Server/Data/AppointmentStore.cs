@@ -10,22 +10,24 @@ public static class AppointmentStore
 {
     /// <summary>
     /// The team's and the all-teams appointments from the given day on, ascending by date (then number),
-    /// at most <paramref name="count"/>; each record "nr|datum|termingrund|ort|infozeile|attendees", the
+    /// at most <paramref name="count"/>; each record "nr|datum|termingrund|ort|infozeile|attendees|audience", the
     /// attendees as "name"+"status digit" items joined by '+', in the order of their first decision.
+    /// The audience is "allgemein" for all teams, else the team's name.
     /// </summary>
     public static string List(Session session, long? teamId, DateTime fromDay, int count)
     {
         var answer = new StringBuilder();
         long? current = null;
         var attendees = 0;
+        string? audience = null;
         session.List(
             """
             WITH chosen AS (
-                SELECT nr, datum, termingrund, ort, infozeile FROM appointments
+                SELECT nr, datum, termingrund, ort, infozeile, team_id FROM appointments
                 WHERE (team_id IS NULL OR team_id = $team) AND datum >= $from
                 ORDER BY datum, nr LIMIT $count)
-            SELECT c.nr, c.datum, c.termingrund, c.ort, c.infozeile, a.name, a.status
-            FROM chosen c LEFT JOIN attendance a ON a.appointment_nr = c.nr
+            SELECT c.nr, c.datum, c.termingrund, c.ort, c.infozeile, a.name, a.status, t.name
+            FROM chosen c LEFT JOIN attendance a ON a.appointment_nr = c.nr LEFT JOIN teams t ON t.id = c.team_id
             ORDER BY c.datum, c.nr, a.rowid
             """,
             r =>
@@ -35,11 +37,12 @@ public static class AppointmentStore
                 {
                     if (current is not null)
                     {
-                        answer.Append(WireFormat.RecordSeparator);
+                        answer.Append(WireFormat.FieldSeparator).Append(audience).Append(WireFormat.RecordSeparator);
                     }
 
                     current = nr;
                     attendees = 0;
+                    audience = r.IsDBNull(7) ? WireFormat.AllTeams : r.GetString(7);
                     answer.Append(nr).Append(WireFormat.FieldSeparator).Append(r.GetString(1)).Append(WireFormat.FieldSeparator).Append(r.GetString(2))
                         .Append(WireFormat.FieldSeparator).Append(r.GetString(3)).Append(WireFormat.FieldSeparator).Append(r.GetString(4)).Append(WireFormat.FieldSeparator);
                 }
@@ -59,6 +62,13 @@ public static class AppointmentStore
             ("$team", teamId),
             ("$from", StoredTime.Of(fromDay.Date)),
             ("$count", count));
+
+        // The seventh field, the audience, closes the last record too.
+        if (current is not null)
+        {
+            answer.Append(WireFormat.FieldSeparator).Append(audience);
+        }
+
         return answer.ToString();
     }
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Prasno.Wire;
 
 namespace Prasno.Server.Feeds;
 
@@ -10,7 +11,6 @@ namespace Prasno.Server.Feeds;
 public static partial class CalendarFeed
 {
     public const string ProductId = "-//prasno//Mannschaftstermine//DE";
-    public const string WithdrawnReason = "Eintrag gelöscht";
     public static readonly TimeSpan RefreshInterval = TimeSpan.FromMinutes(15);
 
     // Decision statuses: coming in some way, not coming; the rest is still open.
@@ -60,7 +60,7 @@ public static partial class CalendarFeed
         }
 
         ics.Text("DESCRIPTION", Description(member, appointment))
-            .Raw("STATUS", appointment.Reason.StartsWith(WithdrawnReason, StringComparison.Ordinal) ? "CANCELLED" : "CONFIRMED")
+            .Raw("STATUS", appointment.Reason == WireFormat.Withdrawn ? "CANCELLED" : "CONFIRMED")
             .Raw("TRANSP", "OPAQUE")
             .End("VEVENT");
     }
@@ -70,7 +70,7 @@ public static partial class CalendarFeed
         var own = appointment.Decisions.LastOrDefault(d => d.Name == member);
         var decision = own.Name is null || own.Status is 0 or 8 or 9 or < 0 or > 9
             ? "noch offen"
-            : Words(StatusTextsPending[own.Status]);
+            : Words(AttendanceStatus.Texts[own.Status]);
         var coming = appointment.Decisions.Count(d => Coming.Contains(d.Status));
         var notComing = appointment.Decisions.Count(d => d.Status == NotComing);
         var open = appointment.Decisions.Count - coming - notComing;
@@ -84,9 +84,6 @@ public static partial class CalendarFeed
         lines.Add(FormattableString.Invariant($"Zusagen: {coming}, Absagen: {notComing}, offen: {open}"));
         return string.Join('\n', lines);
     }
-
-    // TEMPORARY until the shared vocabulary lands: replaced by the one list of status texts.
-    private static readonly string[] StatusTextsPending = ["\u2026", "prasno", "prasno\nmit Auto", "<b>prasno + Getränke</b>", "später prasno", "vielleicht prasno", "kürzer prasno", "nicht prasno", "erst mal kieBBitzen", "aBBrechen"];
 
     [GeneratedRegex("<[^>]*>")]
     private static partial Regex Markup();

@@ -1,19 +1,12 @@
 using System.Globalization;
+using Prasno.Wire;
 
 namespace Prasno.Appointments;
 
 /// <summary>The appointment list answer: records separated by CR, fields by '|'.</summary>
 public static class AppointmentList
 {
-    public const char RecordSeparator = '\r';
-    public const char FieldSeparator = '|';
     public const int FieldCount = 6;
-
-    /// <summary>How the backend writes an appointment's date and time.</summary>
-    public const string DatumFormat = "yyyy-MM-dd HH:mm:ss";
-
-    /// <summary>How the list request names its first day.</summary>
-    public const string AbdatumFormat = "yyyy-MM-dd";
 
     /// <summary>The list starts a week and a half-day back, so that after noon yesterday week's evening is gone.</summary>
     public static readonly TimeSpan Rueckblick = TimeSpan.FromDays(7.5);
@@ -22,18 +15,18 @@ public static class AppointmentList
     public static string Trim(string answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
-        return answer.Trim(RecordSeparator);
+        return answer.Trim(WireFormat.RecordSeparator);
     }
 
     /// <summary>The records of a (trimmed) answer, empty pieces kept, in the answer's order.</summary>
     public static string[] Split(string answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
-        return answer.Split(RecordSeparator);
+        return answer.Split(WireFormat.RecordSeparator);
     }
 
     /// <summary>"abdatum" of the list request made at <paramref name="now"/>.</summary>
-    public static string Abdatum(DateTime now) => (now - Rueckblick).ToString(AbdatumFormat, CultureInfo.InvariantCulture);
+    public static string Abdatum(DateTime now) => (now - Rueckblick).ToString(WireFormat.DayFormat, CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Reads the records that can be read, in order. An empty piece is passed over; any other record
@@ -64,15 +57,15 @@ public static class AppointmentList
     {
         ArgumentNullException.ThrowIfNull(record);
         appointment = null;
-        var fields = record.Split(FieldSeparator);
+        var fields = record.Split(WireFormat.FieldSeparator);
         if (fields.Length < FieldCount
             || !int.TryParse(fields[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var nummer)
-            || !DateTime.TryParseExact(fields[1], DatumFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var termin))
+            || !DateTime.TryParseExact(fields[1], WireFormat.DateTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var termin))
         {
             return false;
         }
 
-        appointment = new AppointmentRecord(fields[0], nummer, termin, fields[2], fields[3], fields[4], fields[5]);
+        appointment = new AppointmentRecord(fields[0], nummer, termin, fields[2], fields[3], fields[4], fields[5], fields.Length > FieldCount ? fields[FieldCount] : "");
         return true;
     }
 }

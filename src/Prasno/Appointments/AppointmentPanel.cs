@@ -63,6 +63,17 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     public required Func<TeilnehmerboxSkript> teilnehmerboxVorlage;
     public required Func<Element> plusboxVorlage;
 
+    public required Label txtFremdEntscheidungTitel;
+    public required Element containerFremdTypen;
+
+    /// <summary>The boxes that the last plus tap put into the member pick panel.</summary>
+    public readonly List<Element> nochNichtAnwesendeBoxen = [];
+
+    /// <summary>The last recorded tap on a name: the name, the appointment shown then, and when.</summary>
+    public string? zuletztGetappterTyp;
+    public string zuletztGetappterTypTermin = "";
+    public DateTime zuletztGetapptZeit;
+
     /// <summary>The entries of the last list build, in container order.</summary>
     public readonly List<TerminlistenEintragController> prasnoBoxen = [];
 
@@ -83,6 +94,18 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     public float Erweiterungshoehe => EntrySizes.Erweiterungshoehe((int)UiApp.CanvasHeight);
 
     private Platform.Services.IPreferenceStore Prefs => _services.Preferences;
+
+    public bool IstGast => Prefs.HasKey(PreferenceKeys.Gastuser);
+
+    public bool IstSpielberechtigt => Prefs.HasKey(PreferenceKeys.Spielberechtigt);
+
+    public string Username => Prefs.GetString(PreferenceKeys.Username);
+
+    public Element FremdEntscheidungspanel => ZC.FremdEntscheidungspanel;
+
+    public Element FremdTypenPanel => ZC.FremdTypenPanel;
+
+    protected override void Start() => zuletztGetapptZeit = Clock.GetLocalNow().DateTime;
 
     // ---- the list task ----
 
@@ -198,6 +221,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
     private void ListenansichtEinstellen()
     {
+        EbenenSchliessen();
         goButtonsInEinzelansicht.Shown = false;
         ShowsSingleEntry = false;
         _services.State.aktuellAngezeigterTerminSibling = 0;
@@ -210,6 +234,23 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         AktualisiereTerminanzeige();
         goButtonsInEinzelansicht.Shown = true;
     }
+
+    /// <summary>The appointment editor over the panel.</summary>
+    public TermineditSkript? Editor;
+
+    /// <summary>Reloads the list and ends on the appointment with this number, shown alone.</summary>
+    public void TerminNeuLaden(string nr)
+    {
+        State.EinzeleintragNummer = 0;
+        var position = prasnoBoxen.Find(e => e.Record?.Nr == nr)?.Position ?? State.aktuellAngezeigterTerminSibling;
+        State.nachAktualisierungAngezeigterEinzeltermin = position;
+        State.nachAktualisierungAngezeigterTerminNr = nr;
+        ZC.ButtonGetappt(1);
+    }
+
+    public void NeuenTerminAnlegen() => Editor?.NeuenTerminAnlegen();
+
+    public void TerminEdit(TerminlistenEintragController editierTermin) => Editor?.TerminEdit(editierTermin);
 
     /// <summary>Reloads the list and ends on the appointment that is shown alone now.</summary>
     public void TerminNeuLaden()
@@ -314,12 +355,12 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         }
 
         var box = teilnehmerboxVorlage();
-        container.Add(box.Element);
-        box.Element.Name = boxTeilnehmer;
+        container.Add(box);
+        box.Name = boxTeilnehmer;
 
         // 3. and 4.
         await Seconds(BeschriftenNach);
-        if (!box.Element.IsDestroyed)
+        if (!box.IsDestroyed)
         {
             box.Beschriften(boxText.Replace('-', ' '), intStatus);
         }
@@ -336,7 +377,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         }
 
         var fixedList = children.ToArray();
-        var statusTexts = Array.ConvertAll(fixedList, c => c.GetBehaviour<TeilnehmerboxSkript>()?.StatusLabel.Text);
+        var statusTexts = Array.ConvertAll(fixedList, c => (c as TeilnehmerboxSkript)?.StatusLabel.Text);
         var order = ParticipantOrder.Order(statusTexts);
         for (var p = 0; p < order.Length; p++)
         {
@@ -466,6 +507,220 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
     public void ZurueckZurTerminliste() => ListeEinblenden();
 
+    // ---- decisions ----
+
+    /// <summary>Sends one decision: the appointment's number, the attendee item, and who decides. True when it arrived.</summary>
+    public async Task<bool> EntscheidungSenden(string nr, string wuw, CancellationToken cancel)
+    {
+        var answer = await _services.Http.PostFormAsync(
+            State.dbPrasnoTerminbestaetigung,
+            [new(WireFields.Nr, nr), new(WireFields.Wuw, wuw), new(WireFields.Vonwem, Username)],
+            cancel);
+        return answer.Success;
+    }
+
+    /// <summary>A decision that did not arrive: the log line, no waiting ball, and the member is told; the list stays as it is.</summary>
+    public void EntscheidungFehlgeschlagen(string logZeile, string meldung)
+    {
+        _services.Log.Write(logZeile);
+        goWarteball.Shown = false;
+        ZC.FehlerAufgetreten(meldung);
+    }
+
+    // ---- decisions for other members and guests ----
+
+    public const double Doppeltipp = 1.0;
+    public const double FremdPanelNach = 0.25;
+    public const double FremdNeuLadenNach = 0.8;
+    public const string FremdFehlerLogZeile = "POST-Verbindungsfehler (FremdentscheidungHochladen)";
+    public const string FremdFehlerMeldung = "Die Entscheidung konnte nicht gesendet werden. Bitte versuch es gleich noch einmal.";
+    public const string GastVon = "Gast-von-";
+    public const string MeinGast = "Mein Gast";
+
+    /// <summary>The appointment and the person the open proxy panel decides for, fixed at the double tap.</summary>
+    private (string Termin, string Person)? _fremdWahl;
+
+    private bool _fremdUnterwegs;
+
+    /// <summary>
+    /// A tap on a name: two taps on the same name within a second, on the same appointment shown
+    /// alone, ask for that person's decision. Without an entry shown alone nothing happens.
+    /// </summary>
+    public void TypTapsPruefen()
+    {
+        if (!ShowsSingleEntry || EintragAn(State.aktuellAngezeigterTerminSibling) is not { } eintrag)
+        {
+            return;
+        }
+
+        var termin = eintrag.Element.Name;
+        var person = State.fremdGetappterTyp ?? "";
+        var now = Clock.GetLocalNow().DateTime;
+        if (zuletztGetappterTypTermin == termin && zuletztGetappterTyp == person && (now - zuletztGetapptZeit).TotalSeconds < Doppeltipp)
+        {
+            _fremdWahl = (termin, person);
+            txtFremdEntscheidungTitel.Text = "Ist <b>" + Platform.RichText.RichTextLiteral.Escape(person) + "</b> prasno?";
+            goWarteball.Shown = true;
+            _ = StartTask(FremdEntscheidungspanelAnschalten);
+            return;
+        }
+
+        zuletztGetapptZeit = now;
+        zuletztGetappterTypTermin = termin;
+        zuletztGetappterTyp = person;
+    }
+
+    public async Task FremdEntscheidungspanelAnschalten(CancellationToken cancel)
+    {
+        await Seconds(FremdPanelNach);
+        if (_fremdWahl is null)
+        {
+            return;
+        }
+
+        FremdEntscheidungspanel.Shown = true;
+        goWarteball.Shown = false;
+    }
+
+    /// <summary>A status of the proxy panel: sent for the person and appointment of the double tap; 9 only closes.</summary>
+    public void FremdEntscheidungButtonTap(int gewaehlterStatus)
+    {
+        if (_fremdUnterwegs)
+        {
+            return;
+        }
+
+        if (gewaehlterStatus != DecisionButtons.Abbrechen && _fremdWahl is { } wahl)
+        {
+            _fremdUnterwegs = true;
+            goWarteball.Shown = true;
+            FremdTypenPanel.Shown = false;
+            _ = StartTask(cancel => FremdEntscheidungHochladen(wahl.Termin, wahl.Person, gewaehlterStatus, cancel));
+        }
+
+        _fremdWahl = null;
+        FremdEntscheidungspanel.Shown = false;
+    }
+
+    public async Task FremdEntscheidungHochladen(string termin, string person, int gewaehlterStatus, CancellationToken cancel)
+    {
+        try
+        {
+            if (!await EntscheidungSenden(termin, new AttendeeItem(person, gewaehlterStatus).ToString(), cancel))
+            {
+                EntscheidungFehlgeschlagen(FremdFehlerLogZeile, FremdFehlerMeldung);
+                return;
+            }
+
+            await Seconds(FremdNeuLadenNach);
+            TerminNeuLaden();
+        }
+        finally
+        {
+            _fremdUnterwegs = false;
+        }
+    }
+
+    /// <summary>The plus box: the pick panel offers who has no box in the shown appointment yet, and the member's own guest.</summary>
+    public void FremdPlusButtonTap()
+    {
+        if (!ShowsSingleEntry || EintragAn(State.aktuellAngezeigterTerminSibling) is not { Record: { } record } eintrag)
+        {
+            return;
+        }
+
+        FremdTypenPanel.Shown = true;
+        var grund = record.Termingrund.ToLowerInvariant();
+        var key = grund.Contains("spiel", StringComparison.Ordinal) ? PreferenceKeys.Spielerliste
+            : grund.Contains("gericht", StringComparison.Ordinal) ? PreferenceKeys.AlleUser
+            : PreferenceKeys.Teamliste;
+        var kandidaten = Prefs.GetString(key).Split(WireFormat.RecordSeparator);
+
+        State.beimTerminAnwesende.Clear();
+        foreach (var box in nochNichtAnwesendeBoxen)
+        {
+            box.Destroy();
+        }
+
+        nochNichtAnwesendeBoxen.Clear();
+        var anwesende = eintrag.goTeilnehmerContainer.Children;
+        for (var i = 0; i < anwesende.Count; i++)
+        {
+            State.beimTerminAnwesende.Add(anwesende[i].Name);
+        }
+
+        // Line 0 stands for an unknown member; empty lines are nobody.
+        for (var i = 1; i < kandidaten.Length; i++)
+        {
+            var name = kandidaten[i];
+            if (name.Length > 0 && !State.beimTerminAnwesende.Contains(name))
+            {
+                AuswahlboxAnlegen(name, Platform.RichText.RichTextLiteral.Escape(name));
+            }
+        }
+
+        if (key != PreferenceKeys.Spielerliste)
+        {
+            AuswahlboxAnlegen(GastVon + Username, MeinGast).Hintergrund.Color = Theme.GuestBox;
+        }
+    }
+
+    private TeilnehmerboxSkript AuswahlboxAnlegen(string name, string text)
+    {
+        var box = teilnehmerboxVorlage();
+        box.Name = name;
+        box.NameLabel.Text = text;
+        box.Hintergrund.Color = Theme.PickBox;
+        containerFremdTypen.Add(box);
+        nochNichtAnwesendeBoxen.Add(box);
+        return box;
+    }
+
+    public void FremdTypenPanelSchliessen() => FremdTypenPanel.Shown = false;
+
+    /// <summary>Closes the pick and proxy panels: a later tap must never decide on an entry that is gone or no longer shown.</summary>
+    public void PanelWechsel() => EbenenSchliessen();
+
+    private void EbenenSchliessen()
+    {
+        _fremdWahl = null;
+        FremdEntscheidungspanel.Shown = false;
+        FremdTypenPanel.Shown = false;
+    }
+
+    /// <summary>The back key closes the topmost open layer of the panel: the panels for others, then the own decision panel.</summary>
+    public bool EbeneSchliessen()
+    {
+        if (Editor is { IsOpen: true } editor)
+        {
+            editor.Abbrechen();
+            return true;
+        }
+
+        if (FremdEntscheidungspanel.Shown || FremdTypenPanel.Shown)
+        {
+            if (FremdEntscheidungspanel.Shown)
+            {
+                _fremdWahl = null;
+                FremdEntscheidungspanel.Shown = false;
+            }
+            else
+            {
+                FremdTypenPanel.Shown = false;
+            }
+
+            return true;
+        }
+
+        if (ZC.ShownPanel == 1 && ShowsSingleEntry && EintragAn(State.aktuellAngezeigterTerminSibling) is { goEntscheidungspanel.Shown: true } eintrag)
+        {
+            eintrag.goEntscheidungspanel.Shown = false;
+            return true;
+        }
+
+        return false;
+    }
+
     // ---- keyboard ----
 
     /// <summary>
@@ -475,7 +730,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// </summary>
     public bool Taste(Key key, KeyModifiers modifiers)
     {
-        if (ZC.ShownPanel != 1 || modifiers != KeyModifiers.None)
+        if (ZC.ShownPanel != 1 || modifiers != KeyModifiers.None || Editor is { IsOpen: true })
         {
             return false;
         }

@@ -38,6 +38,8 @@ public static class AppointmentPanelLayout
         leiste.SizeOffset = new(0, 96);
         var neuladen = leiste.Add(PushButton("btnListeNeuLaden", "Liste neu laden", Theme.FloatingAction, 96));
         neuladen.Place(0, 0, 360, 96);
+        var anlegen = leiste.Add(PushButton("btnTerminAnlegen", "Termin anlegen", Theme.FloatingAction, 96));
+        anlegen.Place(EntrySizes.Breite - 360, 0, 360, 96);
 
         var buttons = panel.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
         buttons.AnchorMin = new(0, 1);
@@ -49,7 +51,7 @@ public static class AppointmentPanelLayout
         var liste = SingleViewButton(buttons, "btnListe", "Liste", 1);
         var aktuell = SingleViewButton(buttons, "btnAktuell", "aktuell", 2);
         var vorwaerts = SingleViewButton(buttons, "btnVorwaerts", "später \u2192", 3);
-        return new AppointmentPanelParts(panel, scroll, container, buttons, rueckwaerts, vorwaerts, aktuell, liste, neuladen);
+        return new AppointmentPanelParts(panel, scroll, container, buttons, rueckwaerts, vorwaerts, aktuell, liste, neuladen, anlegen);
     }
 
     private static Button SingleViewButton(Element row, string name, string caption, int slot)
@@ -58,31 +60,70 @@ public static class AppointmentPanelLayout
         const float width = (EntrySizes.Breite - 3 * gap) / 4;
         var button = row.Add(PushButton(name, caption, Theme.FloatingAction, ButtonRowHeight - 14));
         button.Place(slot * (width + gap), 0, width, ButtonRowHeight - 14);
-        button.Caption.FontSize = 36;
+        button.Caption.FontSize = Theme.CaptionSize;
         return button;
     }
 
     /// <summary>A participant box: its background, the name (rich text, as the decision marks it) and the status digit, not shown.</summary>
     public static TeilnehmerboxSkript Teilnehmerbox()
     {
-        var box = new Image("Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false };
+        var name = Text("Name", "", Theme.MarkSize, Theme.Ink, TextAlign.Center, fit: false);
+        var status = Text("Status", "", Theme.HiddenSize, Theme.Ink, fit: false);
+        var box = new TeilnehmerboxSkript("Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false, NameLabel = name, StatusLabel = status };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
-        var name = box.Add(Text("Name", "", 28, Theme.Ink, TextAlign.Center, fit: false));
+        box.Add(name);
         name.VerticalAlignment = TextAlign.Center;
         name.Stretch(new Thickness(10, 4, 10, 4));
-        var status = box.Add(Text("Status", "", 10, Theme.Ink, fit: false));
+        box.Add(status);
         status.Shown = false;
-        return box.AddBehaviour(new TeilnehmerboxSkript { Hintergrund = box, NameLabel = name, StatusLabel = status });
+        box.Tapped += _ => box.TeilnehmerboxTap();
+        return box;
     }
 
     /// <summary>The plus box behind the participants: a member adds someone who has not decided yet.</summary>
     public static Element Plusbox()
     {
-        var box = new Image("TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
+        var box = new TeilnehmerboxPlusSkript("TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
-        var plus = box.Add(Text("Text", "<b>+</b>", 56, Theme.Ink, TextAlign.Center, fit: false));
+        var plus = box.Add(Text("Text", "<b>+</b>", Theme.HeadingSize, Theme.Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;
         plus.Stretch();
+        box.Tapped += _ => box.PlusButtonTap();
         return box;
+    }
+
+    /// <summary>
+    /// Fills the two layers for deciding on someone's behalf: the pick panel (who has no box yet, and
+    /// the own guest; a double click on a name asks for the decision) and the proxy decision panel.
+    /// </summary>
+    public static (Label Titel, Element Container) FremdEbenen(Element entscheidungspanel, Element typenPanel, IReadOnlyList<string> statusTexte, Func<AppointmentPanel> behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(entscheidungspanel);
+        ArgumentNullException.ThrowIfNull(typenPanel);
+        ArgumentNullException.ThrowIfNull(behaviour);
+
+        typenPanel.Add(DimmedLayer("Hintergrund"));
+        var auswahl = typenPanel.Add(Card("Auswahlkarte", 220));
+        auswahl.Add(Text("Ueberschrift", "<b>Für wen entscheidest du?</b>", Theme.ItemNameSize, Theme.Ink, TextAlign.Center));
+        auswahl.Add(Text("Hinweis", "Doppelklick auf einen Namen", Theme.BadgeSize, Theme.Muted, TextAlign.Center));
+        var scroll = auswahl.Add(new ScrollView());
+        scroll.SizeOffset = new(0, 900);
+        var container = scroll.Content;
+        container.Name = "containerFremdTypen";
+        container.ListLayout = new FlowRowLayout(12, 12, new Thickness(6, 6, 6, 6));
+        var schliessen = auswahl.Add(PushButton("btnFremdTypenSchliessen", "Schließen", Theme.FloatingAction));
+        schliessen.Clicked += () => behaviour().FremdTypenPanelSchliessen();
+
+        entscheidungspanel.Add(DimmedLayer("Hintergrund"));
+        var karte = entscheidungspanel.Add(Card("Entscheidungskarte", 420));
+        var titel = karte.Add(Text("txtFremdEntscheidungTitel", "", Theme.ItemNameSize, Theme.Ink, TextAlign.Center));
+        var knoepfe = karte.Add(new Element("Entscheidungen"));
+        knoepfe.ListLayout = new FlowRowLayout(16, 16);
+        foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Abbrechen))
+        {
+            DecisionButtons.Add(knoepfe, status, statusTexte, 256, s => behaviour().FremdEntscheidungButtonTap(s));
+        }
+
+        return (titel, container);
     }
 }

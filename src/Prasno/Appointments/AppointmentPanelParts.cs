@@ -13,4 +13,5 @@ public sealed record AppointmentPanelParts(
     Button Vorwaerts,
     Button Aktuell,
     Button Liste,
-    Button Neuladen);
+    Button Neuladen,
+    Button Anlegen);

@@ -8,6 +8,7 @@ namespace Prasno.Appointments;
 /// <param name="Ort">Field 3, unchanged.</param>
 /// <param name="Infozeile">Field 4, unchanged.</param>
 /// <param name="Anwesende">Field 5: the attendee list, unchanged.</param>
+/// <param name="Zielgruppe">Field 6 when the backend sends it: "allgemein" for all teams, else the team's name; empty when absent.</param>
 public sealed record AppointmentRecord(
     string Nr,
     int Nummer,
@@ -15,4 +16,5 @@ public sealed record AppointmentRecord(
     string Termingrund,
     string Ort,
     string Infozeile,
-    string Anwesende);
+    string Anwesende,
+    string Zielgruppe = "");

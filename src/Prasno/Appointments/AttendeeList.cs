@@ -1,10 +1,10 @@
+using Prasno.Wire;
+
 namespace Prasno.Appointments;
 
 /// <summary>Reads the attendee list of a record: items separated by '+', each a name and one final status digit.</summary>
 public static class AttendeeList
 {
-    public const char Separator = '+';
-
     /// <summary>
     /// The items in their order. Empty pieces are skipped, and so is a piece that does not end in a
     /// digit or has no name before it: one damaged item must not cost the others.
@@ -13,7 +13,7 @@ public static class AttendeeList
     {
         ArgumentNullException.ThrowIfNull(anwesende);
         var items = new List<AttendeeItem>();
-        foreach (var piece in anwesende.Split(Separator))
+        foreach (var piece in anwesende.Split(WireFormat.ItemSeparator))
         {
             if (TryRead(piece, out var item))
             {

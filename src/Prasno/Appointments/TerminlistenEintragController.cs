@@ -75,6 +75,114 @@ public sealed class TerminlistenEintragController : Behaviour
         goErweiterungskasten.SizeOffset = new(EntrySizes.Breite, ZC?.Erweiterungshoehe ?? EntrySizes.ErweiterungHoch);
         erweiterungskastenhoehe = goErweiterungskasten.SizeOffset.Y;
         overlay.SizeOffset = new(EntrySizes.Breite, standardhoehe + erweiterungskastenhoehe);
+
+        // 7.
+        _ = StartTask(StatusPruefen);
+    }
+
+    // ---- the own decision ----
+
+    public const double StatusPruefenNach = 0.5;
+    public const double KiebbitzenDauer = 8;
+    public const double NeuLadenNach = 0.5;
+    public const string FehlerLogZeile = "POST-Verbindungsfehler";
+    public const string FehlerMeldung = "Deine Entscheidung konnte nicht gesendet werden. Bitte versuch es gleich noch einmal.";
+
+    private bool _entscheidungUnterwegs;
+
+    private bool IstGast => ZC?.IstGast ?? true;
+
+    /// <summary>Opens the decision panel by itself for an undecided member on an appointment ahead (a game only for its players).</summary>
+    public async Task StatusPruefen(CancellationToken cancel)
+    {
+        await Seconds(StatusPruefenNach);
+        if (overlay.Shown || IstGast)
+        {
+            goEntscheidungspanel.Shown = false;
+        }
+        else if (T_statusINT == 0)
+        {
+            goEntscheidungspanel.Shown = true;
+        }
+
+        if (T_termingrund.Text.ToLowerInvariant().Contains("spiel", StringComparison.Ordinal) && ZC?.IstSpielberechtigt != true)
+        {
+            goEntscheidungspanel.Shown = false;
+        }
+    }
+
+    /// <summary>A decision button: the decision is sent once; a second press while it travels sends nothing.</summary>
+    public void EntscheidungsbuttonTap(string entscheidung)
+    {
+        if (_entscheidungUnterwegs || ZC is null)
+        {
+            return;
+        }
+
+        _entscheidungUnterwegs = true;
+        ZC.goWarteball.Shown = true;
+        _ = StartTask(cancel => EntscheidungHochladen(entscheidung, cancel));
+    }
+
+    public async Task EntscheidungHochladen(string entscheidung, CancellationToken cancel)
+    {
+        var panel = ZC!;
+        try
+        {
+            var ich = panel.Username;
+            if (!await panel.EntscheidungSenden(Element.Name, ich + entscheidung, cancel))
+            {
+                panel.EntscheidungFehlgeschlagen(FehlerLogZeile, FehlerMeldung);
+                return;
+            }
+
+            await Seconds(NeuLadenNach);
+            panel.TerminNeuLaden();
+        }
+        finally
+        {
+            _entscheidungUnterwegs = false;
+        }
+    }
+
+    public void StatusAendernTap()
+    {
+        if (!IstGast)
+        {
+            goEntscheidungspanel.Shown = true;
+        }
+    }
+
+    /// <summary>Not now: the panel closes and asks again a little later.</summary>
+    public void ErstKiebbitzen()
+    {
+        goEntscheidungspanel.Shown = false;
+        _ = StartTask(kurzeWartezeitVorStatusPruefen);
+    }
+
+    public async Task kurzeWartezeitVorStatusPruefen(CancellationToken cancel)
+    {
+        await Seconds(KiebbitzenDauer);
+        _ = StartTask(StatusPruefen);
+    }
+
+    public void EntscheidungAbbrechen() => ZC?.ListeEinblenden();
+
+    /// <summary>The status buttons: 1 to 7 are sent, 8 postpones, 9 leaves the entry.</summary>
+    public void StatusGewaehlt(int status)
+    {
+        switch (status)
+        {
+            case DecisionButtons.Kiebbitzen:
+                ErstKiebbitzen();
+                break;
+            case DecisionButtons.Abbrechen:
+                EntscheidungAbbrechen();
+                break;
+            default:
+                EntscheidungsbuttonTap(status.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                break;
+        }
     }
 
     /// <summary>Standard part only (the list view), or both parts (shown alone).</summary>
@@ -84,6 +192,9 @@ public sealed class TerminlistenEintragController : Behaviour
         var standard = standardhoehe > 0 ? standardhoehe : goStandardkasten.SizeOffset.Y;
         Element.SizeOffset = new(0, ganz ? standard + extension : standard);
         Element.ClipsChildren = !ganz;
+
+        // Out of sight in the list, its buttons are out of Tab's way too.
+        goErweiterungskasten.Shown = ganz;
     }
 
     /// <summary>Tap on the entry in the list view: show it alone.</summary>
@@ -101,6 +212,15 @@ public sealed class TerminlistenEintragController : Behaviour
         Aufklappen(ganz: true);
         Element.Parent?.LayoutNow();
         panel.ZC.ButtonGetappt(1);
+    }
+
+    /// <summary>A tap on the reason opens the editor on this appointment; a guest's tap does nothing.</summary>
+    public void TermingrundEditTap()
+    {
+        if (ZC is { IstGast: false } panel)
+        {
+            panel.TerminEdit(this);
+        }
     }
 
     /// <summary>The refresh button: the list is downloaded again and this appointment shown alone.</summary>

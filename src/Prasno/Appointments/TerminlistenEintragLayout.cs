@@ -18,7 +18,8 @@ public static class TerminlistenEintragLayout
 
     private const float Rand = 44;
 
-    public static TerminlistenEintragController Vorlage()
+    /// <param name="statusTexte">The texts of the statuses, for the decision buttons.</param>
+    public static TerminlistenEintragController Vorlage(IReadOnlyList<string> statusTexte)
     {
         var eintrag = new Element("Eintrag");
         eintrag.SizeOffset = new(0, Standardhoehe);
@@ -29,23 +30,23 @@ public static class TerminlistenEintragLayout
         standard.Place(0, 0, EntrySizes.Breite, Standardhoehe);
         var hauptstatus = standard.Add(Light("T_iHauptstatusleuchte", 0, 24, 20, Standardhoehe - 48, 10));
         var hauptgetraenke = standard.Add(Light("T_iHauptgetraenkeleuchte", EntrySizes.Breite - 20, 24, 20, Standardhoehe - 48, 10));
-        var wochentag = standard.Add(Plain("T_wochentag", 42, Theme.Ink, Rand, 16, 76, 56, bold: true));
-        var datum = standard.Add(Plain("T_datum", 42, Theme.Ink, Rand + 80, 16, 262, 56, bold: true));
-        var uhrzeit = standard.Add(Plain("T_uhrzeit", 42, Theme.Ink, Rand + 350, 16, 130, 56, bold: true));
+        var wochentag = standard.Add(Plain("T_wochentag", Theme.BodySize, Theme.Ink, Rand, 16, 76, 56, bold: true));
+        var datum = standard.Add(Plain("T_datum", Theme.BodySize, Theme.Ink, Rand + 80, 16, 262, 56, bold: true));
+        var uhrzeit = standard.Add(Plain("T_uhrzeit", Theme.BodySize, Theme.Ink, Rand + 350, 16, 130, 56, bold: true));
         var statusleuchte = standard.Add(Light("T_iStatusleuchte", 536, 26, 36, 36, 18));
-        var eigenerStatus = standard.Add(Text("T_eigenerStatus", "\u2026", 30, Theme.Ink, fit: false));
+        var eigenerStatus = standard.Add(Text("T_eigenerStatus", "\u2026", Theme.NoteSize, Theme.Ink, fit: false));
         eigenerStatus.Place(582, 12, 180, 80);
-        var termingrund = standard.Add(Plain("T_termingrund", 44, Theme.Ink, Rand, 78, EntrySizes.Breite - 2 * Rand, 58, bold: true));
-        var ort = standard.Add(Plain("T_ort", 34, Theme.Ink, Rand, 136, EntrySizes.Breite - 2 * Rand, 46));
-        var info = standard.Add(Plain("T_terminInfo", 32, Theme.Muted, Rand, 178, EntrySizes.Breite - 2 * Rand, 44));
+        var termingrund = standard.Add(Plain("T_termingrund", Theme.ValueSize, Theme.Ink, Rand, 78, EntrySizes.Breite - 2 * Rand, 58, bold: true));
+        var ort = standard.Add(Plain("T_ort", Theme.LabelSize, Theme.Ink, Rand, 136, EntrySizes.Breite - 2 * Rand, 46));
+        var info = standard.Add(Plain("T_terminInfo", Theme.BadgeSize, Theme.Muted, Rand, 178, EntrySizes.Breite - 2 * Rand, 44));
         var meter = standard.Add(new Slider("mitmachometer") { MaxValue = AppointmentPanel.MeterMaximum, Interactable = false });
         meter.Place(Rand, 230, 400, 26);
         meter.Background.CornerRadius = 13;
         meter.Background.Color = Theme.ScrollBar;
         meter.Fill.CornerRadius = 13;
-        var index = standard.Add(Text("T_indexwertTxt", "", 34, Theme.Ink, fit: false));
+        var index = standard.Add(Text("T_indexwertTxt", "", Theme.LabelSize, Theme.Ink, fit: false));
         index.Place(Rand + 416, 216, 140, 50);
-        var negativ = standard.Add(Text("T_negativerIndexwertTxt", "", 34, Theme.Danger, fit: false));
+        var negativ = standard.Add(Text("T_negativerIndexwertTxt", "", Theme.LabelSize, Theme.Danger, fit: false));
         negativ.Place(Rand + 560, 216, 70, 50);
         var getraenke = standard.Add(Light("T_iGetraenkeleuchte", Rand + 640, 225, 36, 36, 18));
 
@@ -53,28 +54,35 @@ public static class TerminlistenEintragLayout
         erweiterung.Place(0, Standardhoehe, EntrySizes.Breite, EntrySizes.ErweiterungHoch);
         var aktualisieren = erweiterung.Add(PushButton("goAktualisierenButton", "aktualisieren", Theme.FloatingAction, 76));
         aktualisieren.Place(Rand, 8, 250, 76);
-        aktualisieren.Caption.FontSize = 32;
-        var statusAendern = erweiterung.Add(new Button("goStatusAendernButton") { Color = Theme.FloatingAction, CornerRadius = 38, Shown = false });
-        statusAendern.Caption.Text = "Status ändern";
-        statusAendern.Caption.Color = Rgba.White;
+        aktualisieren.Caption.FontSize = Theme.BadgeSize;
+        var statusAendern = erweiterung.Add(PushButton("goStatusAendernButton", "Status ändern", Theme.FloatingAction, 76));
         statusAendern.Place(Rand + 266, 8, 250, 76);
-        statusAendern.Caption.FontSize = 32;
-        var id = erweiterung.Add(Plain("T_ID", 28, Theme.Muted, 570, 8, 180, 36));
-        var stand = erweiterung.Add(Plain("T_stand", 24, Theme.Muted, 570, 46, 180, 36));
+        statusAendern.Caption.FontSize = Theme.BadgeSize;
+        var id = erweiterung.Add(Plain("T_ID", Theme.MarkSize, Theme.Muted, 570, 8, 180, 36));
+        var stand = erweiterung.Add(Plain("T_stand", Theme.FinePrintSize, Theme.Muted, 570, 46, 180, 36));
         var flaeche = erweiterung.Add(new Image("AnwesenheitslisteFlaeche") { Color = Theme.ParticipantArea, CornerRadius = 22, BlocksPointer = false });
         flaeche.Stretch(new Thickness(24, 100, 24, 24));
         var teilnehmer = flaeche.Add(new ScrollView());
         teilnehmer.Stretch(new Thickness(12, 12, 12, 12));
         teilnehmer.Content.ListLayout = new FlowRowLayout(10, 10, new Thickness(8, 8, 8, 8));
-        var entscheidung = erweiterung.Add(new Element("goEntscheidungspanel") { Shown = false });
-        entscheidung.Stretch();
+        TerminlistenEintragController? controller = null;
+        var entscheidung = erweiterung.Add(new Image("goEntscheidungspanel") { Color = Theme.Box, CornerRadius = 22, Shown = false });
+        entscheidung.Stretch(new Thickness(24, 100, 24, 24));
+        entscheidung.ListLayout = new VerticalListLayout(20, new Thickness(28, 28, 28, 28), SizeToChildren: false);
+        entscheidung.Add(Text("Frage", "<b>Bist du prasno?</b>", Theme.ValueSize, Theme.Ink, TextAlign.Center));
+        var knoepfe = entscheidung.Add(new Element("Entscheidungen"));
+        knoepfe.ListLayout = new FlowRowLayout(16, 16);
+        foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Kiebbitzen).Append(DecisionButtons.Abbrechen))
+        {
+            DecisionButtons.Add(knoepfe, status, statusTexte, 210, s => controller!.StatusGewaehlt(s));
+        }
 
         var overlay = eintrag.Add(new Image("overlay") { Color = Theme.Veil, CornerRadius = 28, BlocksPointer = false, Shown = false });
         overlay.Place(0, 0, EntrySizes.Breite, Standardhoehe + EntrySizes.ErweiterungHoch);
         var markierung = eintrag.Add(new Image("goMarkierung") { Color = Theme.Highlight, CornerRadius = 28, BlocksPointer = false, Shown = false });
         markierung.Stretch();
 
-        var controller = eintrag.AddBehaviour(new TerminlistenEintragController
+        controller = eintrag.AddBehaviour(new TerminlistenEintragController
         {
             riHiGruFarbe = hintergrund,
             T_datum = datum,
@@ -104,7 +112,9 @@ public static class TerminlistenEintragLayout
             goMarkierung = markierung,
         });
         eintrag.Tapped += _ => controller.Terminauswahl();
+        termingrund.Tapped += _ => controller.TermingrundEditTap();
         aktualisieren.Clicked += controller.Aktualisierungsbutton;
+        statusAendern.Clicked += controller.StatusAendernTap;
         meter.ValueChanged += _ => controller.MitmachometerEinfaerben();
         return controller;
     }

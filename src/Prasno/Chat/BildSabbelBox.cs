@@ -51,6 +51,9 @@ public sealed class BildSabbelBox : SabbelBox
 
     public Image Bild { get; }
 
+    /// <summary>The picture's address, set by the box's fill; the viewer loads it again at full size.</summary>
+    public string Bildadresse { get; set; } = "";
+
     public override Label FuerTeams => _fuerTeams;
 
     public override Element goBoxAnAlle => _anAlle;

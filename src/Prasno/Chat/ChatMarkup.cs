@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text;
 using Prasno.Platform.RichText;
 
@@ -9,7 +10,7 @@ namespace Prasno.Chat;
 /// </summary>
 public static class ChatMarkup
 {
-    private static readonly string[] LinkMarks = ["http", "tel:"];
+    private static readonly ImmutableArray<string> LinkMarks = ["http", "tel:"];
 
     /// <summary>
     /// The post text with every word that contains "http" or "tel:" as an underlined link to itself.
@@ -54,7 +55,7 @@ public static class ChatMarkup
 
     private static void AppendWord(StringBuilder result, string word)
     {
-        if (!Array.Exists(LinkMarks, m => word.Contains(m, StringComparison.Ordinal)))
+        if (!LinkMarks.Any(m => word.Contains(m, StringComparison.Ordinal)))
         {
             result.Append(RichTextLiteral.Escape(word));
             return;

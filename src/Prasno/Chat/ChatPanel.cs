@@ -26,6 +26,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     private readonly AppServices _services;
     private readonly ChatPictureLoader _bilder;
     private readonly LatestRun _laden = new();
+    private readonly LatestRun _vollbild = new();
 
     public ChatPanel(AppServices services, ChatPictureCache? cache)
     {
@@ -44,6 +45,8 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     public required Func<TextSabbelBox> textSabbelVorlage;
     public required Func<BildSabbelBox> bildSabbelVorlage;
     public required Func<Element> aeltereSabbelsVorlage;
+    public required Element goGesabbeleditierdialog;
+    public required Element goBtnPlusNeuesGesabbel;
 
     // ---- state ----
 
@@ -60,6 +63,26 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     public float positionInSabbelbox;
 
     private IPreferenceStore Prefs => _services.Preferences;
+
+    protected override void Start() => App.FilesDropped += DateienAbgelegt;
+
+    protected override void OnDisable() => App.FilesDropped -= DateienAbgelegt;
+
+    /// <summary>
+    /// A file dropped on the window while the chat is shown becomes the composer's picture, the
+    /// composer opening for it; while a pick is open the picker takes the file instead.
+    /// </summary>
+    private void DateienAbgelegt(IReadOnlyList<string> dateien)
+    {
+        if (dateien.Count == 0 || !containergesabbelListe.IsShownInHierarchy
+            || goGesabbeleditierdialog.GetBehaviour<NeuesGesabbelBoxSkript>() is not { WaehltBild: false } composer)
+        {
+            return;
+        }
+
+        GesabbeleditierdialogZeigen(true);
+        composer.BildAnhaengen(dateien[0]);
+    }
 
     /// <summary>Opens the panel: the list starts at its top.</summary>
     public void PanelFuellen()
@@ -170,6 +193,19 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         gesabbelBoxen.Add(gesabbelBox);
     }
 
+    /// <summary>The plus button and the composer's close control: opens the composer when it is closed, closes it when open.</summary>
+    public void GesabbeleditierdialogAnAus() => GesabbeleditierdialogZeigen(!goGesabbeleditierdialog.Shown);
+
+    /// <summary>Shows the composer and hides the plus button, or the other way round.</summary>
+    public void GesabbeleditierdialogZeigen(bool zeigen)
+    {
+        goGesabbeleditierdialog.Shown = zeigen;
+        goBtnPlusNeuesGesabbel.Shown = !zeigen;
+    }
+
+    /// <summary>Runs an upload here, where it goes on while the composer and even the panel are hidden.</summary>
+    public Task HochladenStarten(Func<CancellationToken, Task> upload) => StartTask(upload);
+
     /// <summary>Older posts: the whole list again with eight more, back at the position it had.</summary>
     public void gesaBBelAelteresButton()
     {
@@ -201,6 +237,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     {
         go.Name = "Sabbel_" + record.Nummer;
         await EndOfFrame();
+        go.Bildadresse = record.Inhalt;
         go.Titel.Text = ChatMarkup.BildTitel(record.Sabbler, record.Datum);
         go.Nummer.Text = record.Nummer;
         go.FuerTeams.Text = record.FuerTeams;
@@ -218,6 +255,24 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         }
 
         AlsNeuMarkieren(go, record);
+    }
+
+    /// <summary>
+    /// Replaces the box-sized picture that the viewer shows by the same picture at full size, decoded
+    /// again from its bytes (stored, or downloaded once more), unless another picture was opened meanwhile.
+    /// </summary>
+    public Task VollbildInVollerGroesse(string bildadresse, Image imgVollbild)
+    {
+        ArgumentNullException.ThrowIfNull(imgVollbild);
+        var gezeigt = imgVollbild.Picture;
+        return StartLatest(_vollbild, async cancel =>
+        {
+            var bild = await _bilder.LoadAsync(bildadresse, null, imgVollbild.Fit, cancel);
+            if (bild.Picture is { } picture && ReferenceEquals(imgVollbild.Picture, gezeigt))
+            {
+                imgVollbild.Picture = picture;
+            }
+        });
     }
 
     private void AlsNeuMarkieren(SabbelBox go, ChatRecord record)

@@ -15,8 +15,11 @@ public static class ChatPanelLayout
     public const string NoInternetText = "Keine Verbindung zum Server. Die Beiträge sind vielleicht nicht aktuell.";
     public const string AeltereSabbelsText = "Ältere Beiträge anzeigen";
 
-    public static ChatPanelElements Build(Element panelArea)
+    public const string PlusText = "<b>+</b>";
+
+    public static ChatPanelElements Build(Element panelArea, AppServices services)
     {
+        ArgumentNullException.ThrowIfNull(services);
         var panel = MainScreenLayout.AddPanel(panelArea, "panelGesabbel");
         var scroll = panel.Add(new ScrollView("Scroll View"));
         scroll.Stretch();
@@ -36,7 +39,12 @@ public static class ChatPanelLayout
         var text = hint.Add(Text("Text", NoInternetText, Theme.LabelSize, Rgba.White, TextAlign.Center, fit: false));
         text.VerticalAlignment = TextAlign.Center;
         text.Stretch(new Thickness(24, 0, 24, 0));
-        return new ChatPanelElements(panel, scroll, container, hint);
+        var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, 150, SabbelBox.VorlageHintergrund));
+        plus.Caption.FontSize = 90;
+        // Above the band where notices show for a while over the tab bar.
+        Theme.Pin(plus, new(1, 1), new(1, 1), new(1, 1), new(-40, -160), new(150, 150));
+        var (dialog, schliessen) = ComposerLayout.Build(panel, services);
+        return new ChatPanelElements(panel, scroll, container, hint, plus, dialog, schliessen);
     }
 
     public static TextSabbelBox TextSabbelVorlage(ISystemOpener opener) => new(opener);

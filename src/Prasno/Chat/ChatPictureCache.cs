@@ -20,6 +20,9 @@ public sealed class ChatPictureCache
     private const string Suffix = ".bild";
     private readonly SemaphoreSlim _trimming = new(1, 1);
 
+    // Stores still being written, by file: a read of the same picture waits for its store to end.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task> _writing = new(StringComparer.Ordinal);
+
     public ChatPictureCache(string folder, int maxEntries = DefaultMaxEntries, long maxBytes = DefaultMaxBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -42,6 +45,11 @@ public sealed class ChatPictureCache
             async () =>
             {
                 var path = PathOf(address);
+                if (_writing.TryGetValue(path, out var writing))
+                {
+                    await writing.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).ConfigureAwait(false);
+                }
+
                 try
                 {
                     var bytes = await File.ReadAllBytesAsync(path, cancellation).ConfigureAwait(false);
@@ -61,7 +69,15 @@ public sealed class ChatPictureCache
     public Task PutAsync(string address, byte[] bytes, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        return Task.Run(
+        var path = PathOf(address);
+        var store = Store(path, bytes, cancellation);
+        _writing[path] = store;
+        _ = store.ContinueWith(_ => _writing.TryRemove(new KeyValuePair<string, Task>(path, store)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return store;
+    }
+
+    private Task Store(string path, byte[] bytes, CancellationToken cancellation) =>
+        Task.Run(
             async () =>
             {
                 if (bytes.Length > MaxBytes)
@@ -69,7 +85,6 @@ public sealed class ChatPictureCache
                     return;
                 }
 
-                var path = PathOf(address);
                 var partial = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
                 try
                 {
@@ -86,7 +101,6 @@ public sealed class ChatPictureCache
                 await TrimAsync().ConfigureAwait(false);
             },
             cancellation);
-    }
 
     private async Task TrimAsync()
     {

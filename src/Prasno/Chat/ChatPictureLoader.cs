@@ -27,8 +27,11 @@ public sealed class ChatPictureLoader
         _cache = cache;
     }
 
-    /// <summary>The decoded picture, at most as large as a box of <paramref name="shown"/> pixels needs, or the download's or the decoder's error text.</summary>
-    public async Task<PictureDecodeResult> LoadAsync(string address, PictureSize shown, PictureFit fit, CancellationToken cancellation)
+    /// <summary>
+    /// The decoded picture, at most as large as a box of <paramref name="shown"/> pixels needs (at full
+    /// size when null), or the download's or the decoder's error text.
+    /// </summary>
+    public async Task<PictureDecodeResult> LoadAsync(string address, PictureSize? shown, PictureFit fit, CancellationToken cancellation)
     {
         var bytes = _cache is null ? null : await _cache.GetAsync(address, cancellation);
         var downloaded = bytes is null;
@@ -47,7 +50,9 @@ public sealed class ChatPictureLoader
         await _decoding.WaitAsync(cancellation);
         try
         {
-            decoded = await _decoder.DecodeAsync(bytes, shown, fit, cancellation);
+            decoded = shown is { } size
+                ? await _decoder.DecodeAsync(bytes, size, fit, cancellation)
+                : await _decoder.DecodeAsync(bytes, cancellation);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Prasno.Wire;
 
 namespace Prasno.Chat;
@@ -12,12 +13,12 @@ public sealed record ChatRecord(string Nummer, string Datum, string Sabbler, str
 {
     public const string AnAlleMarke = WireFormat.AllTeams;
 
-    private static readonly string[] PictureEndings = ["jpg", "png", "jpeg"];
+    private static readonly ImmutableArray<string> PictureEndings = ["jpg", "png", "jpeg"];
 
     /// <summary>A picture post: its content is an address beginning with "http" and ending in a picture type (both case-sensitive).</summary>
     public bool IsImagePost =>
         Inhalt.StartsWith("http", StringComparison.Ordinal)
-        && Array.Exists(PictureEndings, e => Inhalt.EndsWith(e, StringComparison.Ordinal));
+        && PictureEndings.Any(e => Inhalt.EndsWith(e, StringComparison.Ordinal));
 
     /// <summary>A post to all teams.</summary>
     public bool AnAlle => FuerTeams.Contains(AnAlleMarke, StringComparison.Ordinal);

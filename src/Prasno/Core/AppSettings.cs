@@ -14,6 +14,7 @@ namespace Prasno.Core;
 /// <param name="VenueNames">The seven named places, for positions 1, 2, 4, 5, 6, 8 and 9 of the place list.</param>
 /// <param name="GuestCode">The code that opens guest mode; also the user name stored for a guest.</param>
 /// <param name="OwnClubMarker">Marks the own club's row of the league table.</param>
+/// <param name="NotificationMinutes">Minutes between two checks for desktop notifications; 0 switches them off.</param>
 public sealed record AppSettings(
     string BackendBaseAddress,
     string LeaguePageAddress,
@@ -24,9 +25,13 @@ public sealed record AppSettings(
     string BetaStorePageAddress,
     IReadOnlyList<string> VenueNames,
     string GuestCode,
-    string OwnClubMarker)
+    string OwnClubMarker,
+    int NotificationMinutes = 2)
 {
     public const int VenueCount = 7;
+
+    /// <summary>The largest picture upload the backend takes; a larger picture is scaled down before it is sent.</summary>
+    public long MaxPictureUploadBytes { get; init; } = 12L * 1024 * 1024;
 
     /// <summary>The built-in values, used for every setting nobody configured.</summary>
     public static AppSettings Defaults { get; } = new(

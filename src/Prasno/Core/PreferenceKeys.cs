@@ -29,6 +29,11 @@ public static class PreferenceKeys
     public const string TaBBelle = "taBBelle";
     public const string Userliste = "userliste";
 
+    // What the desktop notifications saw at their last check (keys of this program's own).
+    public const string HinweisTermine = "hinweisTermine";
+    public const string HinweisHoechsterTermin = "hinweisHoechsterTermin";
+    public const string HinweisLetzterBeitrag = "hinweisLetzterBeitrag";
+
     /// <summary>
     /// The access code's name. In the preference store it is only a leftover of older versions,
     /// moved into the credential storage at start; in <see cref="MainKeyList"/> it stands for that storage.
@@ -39,6 +44,7 @@ public static class PreferenceKeys
     public static IReadOnlyList<string> MainKeyList { get; } =
     [
         Username, Zugangscode, LetzterPost, Gastuser, DBprasno, DBgesaBBel, DBzuBBehoer, TaBBelle, AktuelleTerminID,
+        HinweisTermine, HinweisHoechsterTermin, HinweisLetzterBeitrag,
     ];
 
     /// <summary>The directory key list of <c>ZentralController</c>.</summary>

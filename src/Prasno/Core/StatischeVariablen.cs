@@ -36,26 +36,19 @@ public sealed class StatischeVariablen
     public readonly string dbSpielerAusTeamLaden;
     public readonly string dbPrasnoLaden;
     public readonly string dbTermineAktuelleNr;
+    public readonly string dbPrasnoTerminbestaetigung;
+    public readonly string dbPrasnoTerminAktualisieren;
+    public readonly string dbPrasnoNeuenTerminEintragen;
     public readonly string dbZubbehoerLaden;
     public readonly string dbZubbehoerUpdate;
     public readonly string dbGesabbelLaden;
     public readonly string dbGesabbelAktuelleNr;
+    public readonly string dbGesabbelBeitragen;
+    public readonly string dbGesabbelBildPosten;
     public readonly string weblinkOnlineversionsnummer;
 
     /// <summary>Attendance status texts, by status number 0 to 9; their colours are <see cref="Theme.statusHigruFarben"/>.</summary>
-    public readonly IReadOnlyList<string> individuellerStatus =
-    [
-        "\u2026",
-        "prasno",
-        "prasno\nmit Auto",
-        "<b>prasno + Getränke</b>",
-        "später prasno",
-        "vielleicht prasno",
-        "kürzer prasno",
-        "nicht prasno",
-        "erst mal kieBBitzen",
-        "aBBrechen",
-    ];
+    public readonly IReadOnlyList<string> individuellerStatus = AttendanceStatus.Texts;
 
     /// <summary>The 13 appointment reasons, in the editor's order.</summary>
     public readonly IReadOnlyList<string> dropdownGruende =
@@ -72,7 +65,7 @@ public sealed class StatischeVariablen
         "Ü35",
         "Ü40",
         "Ü45",
-        "Eintrag gelöscht",
+        WireFormat.Withdrawn,
     ];
 
     /// <summary>The 10 places; the seven named venues come from the settings.</summary>
@@ -88,7 +81,19 @@ public sealed class StatischeVariablen
 
     /// <summary>The number of the appointment at that position: the reload finds it again even when the list shifted.</summary>
     public string nachAktualisierungAngezeigterTerminNr = "";
+
+    /// <summary>The name of the participant box tapped last for a decision on someone's behalf; empty after a plus tap.</summary>
+    public string? fremdGetappterTyp;
+
+    /// <summary>Every name in the shown entry's participant area, collected at the plus tap.</summary>
+    public readonly List<string> beimTerminAnwesende = [];
     public DateTime TerminEditDate;
+
+    /// <summary>Reason position, info line and place of the last appointment created: the presets of the next one.</summary>
+    public int LetzterTerminEditGrund;
+    public int LetzterTerminEditOrt;
+    public string? LetzterTerminEditInfozeile;
+    public string? LetzterTerminEditOrtInput;
     public int pxScreenhoehe;
 
     // Shared lists.
@@ -123,10 +128,15 @@ public sealed class StatischeVariablen
         dbSpielerAusTeamLaden = webverezichnis + WirePaths.SpielerAusTeamLaden + TeamQuery;
         dbPrasnoLaden = webverezichnis + WirePaths.PrasnoLaden;
         dbTermineAktuelleNr = webverezichnis + WirePaths.TermineAktuelleNr;
+        dbPrasnoTerminbestaetigung = webverezichnis + WirePaths.PrasnoTerminbestaetigung;
+        dbPrasnoTerminAktualisieren = webverezichnis + WirePaths.PrasnoTerminAktualisieren;
+        dbPrasnoNeuenTerminEintragen = webverezichnis + WirePaths.PrasnoNeuenTerminEintragen;
         dbZubbehoerLaden = webverezichnis + WirePaths.ZubbehoerLaden;
         dbZubbehoerUpdate = webverezichnis + WirePaths.ZubbehoerUpdate;
         dbGesabbelLaden = webverezichnis + WirePaths.GesabbelLaden;
         dbGesabbelAktuelleNr = webverezichnis + WirePaths.GesabbelAktuelleNr;
+        dbGesabbelBeitragen = webverezichnis + WirePaths.GesabbelBeitragen;
+        dbGesabbelBildPosten = webverezichnis + WirePaths.GesabbelBildPosten;
         weblinkOnlineversionsnummer = webverezichnis + WirePaths.Onlineversionsnummer;
 
         var v = settings.VenueNames;

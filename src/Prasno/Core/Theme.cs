@@ -146,6 +146,15 @@ public static class Theme
     /// <summary>The ground of an entry's participant area.</summary>
     public static readonly Rgba ParticipantArea = new(255, 255, 255, 110);
 
+    /// <summary>A name offered in the pick panel for deciding on someone's behalf.</summary>
+    public static readonly Rgba PickBox = new(232, 232, 232, 255);
+
+    /// <summary>The member's own guest in that pick panel.</summary>
+    public static readonly Rgba GuestBox = new(175, 225, 255, 255);
+
+    /// <summary>A decision button without a status colour (postpone, cancel).</summary>
+    public static readonly Rgba NeutralDecision = new(228, 228, 228, 255);
+
     /// <summary>The keyboard highlight of a list entry.</summary>
     public static readonly Rgba Highlight = new(255, 255, 255, 90);
 
@@ -168,8 +177,13 @@ public static class Theme
     public const float CaptionSize = 36;
     public const float LabelSize = 34;
     public const float BadgeSize = 32;
+    public const float NoteSize = 30;
     public const float MarkSize = 28;
     public const float TinySize = 26;
+    public const float FinePrintSize = 24;
+
+    /// <summary>For a label that carries a value for the code and is never shown.</summary>
+    public const float HiddenSize = 10;
 
     // ---- shapes ----
 

@@ -19,6 +19,17 @@ public static class Besitzerwahl
     }
 
     /// <summary>
+    /// The entries of an item box's selector: the member list, or, when there is none (a guest, for whom
+    /// the member directory is never downloaded), the holder alone, so that a guest still sees who has
+    /// the item.
+    /// </summary>
+    public static IReadOnlyList<string> Eintraege(IReadOnlyList<string> mitglieder, string besitzer)
+    {
+        ArgumentNullException.ThrowIfNull(mitglieder);
+        return mitglieder.Count > 0 ? [.. mitglieder] : [besitzer];
+    }
+
+    /// <summary>
     /// The holder's position in the box's own list; a holder not in it (a team item held by someone
     /// outside the team) is shown as the unknown entry, and without one as the first entry.
     /// </summary>

@@ -55,7 +55,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     public IReadOnlyList<string> DropdownListe { get; private set; } = [];
 
     /// <summary>The main screen's controller, found when the box first shows.</summary>
-    private ZentralController? ZC;
+    public ZentralController? ZC { get; private set; }
 
     /// <summary>Kept for the send, which outlives a destroyed box.</summary>
     private FrameScheduler? _scheduler;
@@ -95,7 +95,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
         dingsname.Text = eintrag.name;
         dingsnummer.Text = eintrag.nummer;
         Team_o_allgemein.Text = eintrag.zugeordneteTeams;
-        DropdownListe = [.. Allgemein ? _services.State.alleUser : _services.State.alleAusDemTeam];
+        DropdownListe = Besitzerwahl.Eintraege(Allgemein ? _services.State.alleUser : _services.State.alleAusDemTeam, eintrag.besitzer);
         dropdown.ClearOptions();
         dropdown.AddOptions(DropdownListe);
         bisherigerEintrag = Besitzerwahl.AuswahlFuer(DropdownListe, eintrag.besitzer, StatischeVariablen.unbekannter);
@@ -108,7 +108,9 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     public void EinstellungenNachBefuellen()
     {
         ZeigeHabIch();
-        HiGru_Auswahl.Color = _services.State.alleUser.Contains(labeltext.Text, StringComparer.Ordinal) ? Theme.colGruen : Theme.colGrau;
+        // Without a directory nobody counts as unknown: the caption is the holder as the server has it.
+        var alleUser = _services.State.alleUser;
+        HiGru_Auswahl.Color = alleUser.Count == 0 || alleUser.Contains(labeltext.Text, StringComparer.Ordinal) ? Theme.colGruen : Theme.colGrau;
         _eingerichtet = true;
     }
 

@@ -13,7 +13,7 @@ namespace Prasno.LeagueTable;
 public sealed class LeagueTableController : Behaviour, IMainPanel
 {
     /// <summary>Written when the league page holds no table, so a changed page layout is noticed.</summary>
-    public const string KeineTabelleLogZeile = "taBBelle: Die Ligaseite enthält keine Tabelle; nichts gespeichert.";
+    public const string NoTableLogLine = "taBBelle: Die Ligaseite enthält keine Tabelle; nichts gespeichert.";
 
     private readonly AppServices _services;
     private readonly Element _panel;
@@ -58,7 +58,7 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
         var extraction = LeagueTableExtractor.Extract(answer.Text);
         if (extraction.Outcome == LeagueTableExtractionOutcome.NoTablePiece)
         {
-            _services.Log.Write(KeineTabelleLogZeile);
+            _services.Log.Write(NoTableLogLine);
             return;
         }
 
@@ -101,17 +101,17 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
 
         foreach (var tabZeile in prefs.GetString(PreferenceKeys.TaBBelle).Split('\n'))
         {
-            var zeile = containerTabelle.AddCopy(LeagueTablePanelLayout.TabellenZeileVorlage);
+            var zeile = containerTabelle.AddCopy(LeagueTablePanelLayout.RowTemplate);
             _ = StartTask(_ => TabellenzeileFuellen(zeile, tabZeile));
             TabelleBoxen.Add(zeile);
         }
 
-        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.BasketballbundBox(_services)));
-        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.DamenTabelleHinweis(_services)));
+        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.FederationButtonBox(_services)));
+        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.WomensTableHint(_services)));
     }
 
     /// <summary>Fills one row box from one line of the stored table, a frame after the box was created.</summary>
-    public async Task TabellenzeileFuellen(TabellenZeile go, string tabZeile)
+    public async Task TabellenzeileFuellen(LeagueTableRow go, string tabZeile)
     {
         ArgumentNullException.ThrowIfNull(go);
         await NextFrame();
@@ -120,11 +120,11 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
             return;
         }
 
-        var inhalt = LeagueTableRowFiller.Fill(tabZeile, go.SiegeNiederlagen.Text, _services.Settings.OwnClubMarker);
-        go.Platz.Text = inhalt.Place;
+        var inhalt = LeagueTableRowFiller.Fill(tabZeile, go.WinsLosses.Text, _services.Settings.OwnClubMarker);
+        go.Rank.Text = inhalt.Place;
         go.Team.Text = inhalt.Team ?? go.Team.Text;
-        go.SiegeNiederlagen.Text = inhalt.WinsLosses ?? go.SiegeNiederlagen.Text;
-        go.Korbdifferenz.Text = inhalt.Difference ?? go.Korbdifferenz.Text;
+        go.WinsLosses.Text = inhalt.WinsLosses ?? go.WinsLosses.Text;
+        go.Difference.Text = inhalt.Difference ?? go.Difference.Text;
         go.Color = inhalt.Background switch
         {
             LeagueTableRowBackground.OwnClub => Theme.vogruprasno,

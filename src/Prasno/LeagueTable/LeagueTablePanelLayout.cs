@@ -25,13 +25,13 @@ public static class LeagueTablePanelLayout
         return new LeagueTablePanel(panel, container);
     }
 
-    public static TabellenZeile TabellenZeileVorlage() => new();
+    public static LeagueTableRow RowTemplate() => new();
 
     /// <summary>
     /// The federation button box; its behaviour colours it and opens the federation's page on a tap.
     /// A light rim sets it off from the panel's background, which has the same colour.
     /// </summary>
-    public static Element BasketballbundBox(AppServices services)
+    public static Element FederationButtonBox(AppServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
         var box = new Image("BasketballbundBox") { Color = Theme.Rim, CornerRadius = 52 };
@@ -46,7 +46,7 @@ public static class LeagueTablePanelLayout
     }
 
     /// <summary>The women's-table hint box: where the women's teams' table is found, as a tappable link.</summary>
-    public static Element DamenTabelleHinweis(AppServices services)
+    public static Element WomensTableHint(AppServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
         var box = new Image("DamenTabelleHinweis") { Color = Theme.Box, CornerRadius = 24 };

@@ -3,9 +3,6 @@ namespace Prasno.LeagueTable;
 /// <summary>Turns one line of the stored league table into the texts and background of its row box.</summary>
 public static class LeagueTableRowFiller
 {
-    /// <summary>The default of the own-club marker setting.</summary>
-    public const string DefaultOwnClubMarker = "Brelund";
-
     private const string HeaderTeamText = "Team";
 
     /// <summary>

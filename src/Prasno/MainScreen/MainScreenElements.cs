@@ -50,6 +50,9 @@ public sealed class MainScreenElements
 
     public required Image imgVollbild { get; init; }
 
+    /// <summary>The viewer's zoom and its controls.</summary>
+    public required Chat.VollbildElements Vollbild { get; init; }
+
     public required Element versionIstAktuellOverlay { get; init; }
 
     public required Label VersionIstAktuellText { get; init; }

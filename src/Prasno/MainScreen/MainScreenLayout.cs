@@ -1,3 +1,4 @@
+using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -38,16 +39,17 @@ public static class MainScreenLayout
         var goWarteball = AddWaitingBall(root, services);
 
         // Dialogs of the panels; they stay hidden until their panels open them.
-        var fremdEntscheidungspanel = AddHiddenLayer(root, "FremdEntscheidungspanel");
+        // The proxy decision panel opens over the pick panel.
         var fremdTypenPanel = AddHiddenLayer(root, "FremdTypenPanel");
+        var fremdEntscheidungspanel = AddHiddenLayer(root, "FremdEntscheidungspanel");
         var terminEditBox = AddHiddenLayer(root, "TerminEditBox");
         var dropdownGruende = terminEditBox.Add(new Dropdown("dropdownGruende"));
         var dropdownOrte = terminEditBox.Add(new Dropdown("dropdownOrte"));
-        var goVollbildschirm = AddHiddenLayer(root, "goVollbildschirm");
-        var imgVollbild = goVollbildschirm.Add(new Image("imgVollbild") { Color = Rgba.Black });
-        imgVollbild.Stretch();
 
         var (notice, noticeText) = AddVersionNotice(root);
+
+        // Over the version notice: the viewer takes the whole screen; dialogs and errors still come above it.
+        var vollbild = VollbildLayout.Build(root);
         var updateDialog = UpdateDialogLayout.Build(root, services);
         var (goFehlermeldung, txtFehlermeldung, closeError) = AddErrorOverlay(root);
 
@@ -73,8 +75,9 @@ public static class MainScreenLayout
             TerminEditBox = terminEditBox,
             dropdownGruende = dropdownGruende,
             dropdownOrte = dropdownOrte,
-            goVollbildschirm = goVollbildschirm,
-            imgVollbild = imgVollbild,
+            goVollbildschirm = vollbild.goVollbildschirm,
+            imgVollbild = vollbild.imgVollbild,
+            Vollbild = vollbild,
             versionIstAktuellOverlay = notice,
             VersionIstAktuellText = noticeText,
             updateDialog = updateDialog,
@@ -185,7 +188,7 @@ public static class MainScreenLayout
         var overlay = root.Add(DimmedLayer("goFehlermeldung"));
         var card = overlay.Add(Card("Fehlerkarte", 620));
         card.Add(Text("Ueberschrift", "<b>Hoppla</b>", Theme.HeadingSize, Theme.Danger, TextAlign.Center));
-        var text = card.Add(Text("txtFehlermeldung", ZentralController.FehlermeldungStandardText, Theme.BodySize, Theme.Ink, TextAlign.Center));
+        var text = card.Add(Text("txtFehlermeldung", ZentralController.DefaultErrorText, Theme.BodySize, Theme.Ink, TextAlign.Center));
         var close = card.Add(PushButton("btnFehlermeldungSchliessen", "Schließen", Theme.Danger));
         return (overlay, text, close);
     }

@@ -3,7 +3,7 @@ using Prasno.Platform.Widgets;
 
 namespace Prasno.MainScreen;
 
-/// <summary>The settings panel's elements: the labels and the slider the controller writes to, and its action buttons.</summary>
+/// <summary>The settings panel's elements: the labels and the slider the controller writes to, its action buttons, and the calendar card.</summary>
 public sealed record SettingsPanel(
     Element Panel,
     Label Username,
@@ -16,4 +16,5 @@ public sealed record SettingsPanel(
     Button Companion,
     Button UpdateCheck,
     Button Check,
-    Button RemoveUser);
+    Button RemoveUser,
+    CalendarCard Calendar);

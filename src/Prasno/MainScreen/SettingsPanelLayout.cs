@@ -50,6 +50,8 @@ public static class SettingsPanelLayout
         slider.Handle.SizeOffset = new(track, 0);
         slider.Handle.Color = Theme.Handle;
 
+        var calendar = AddCalendarCard(panel, list);
+
         var reload = list.Add(Action("einstBtnDBneuLaden", "Mitgliederliste neu laden"));
         var feedback = list.Add(Action("FeedbackEMail", "Feedback per E-Mail"));
         var companion = list.Add(Action("ZurTikkado", "Tikkado-Stoppuhr ansehen"));
@@ -58,7 +60,38 @@ public static class SettingsPanelLayout
         var removeUser = list.Add(PushButton("userLoeschen", "Abmelden und Daten löschen", Theme.Danger, Theme.CompactButtonHeight));
 
         var version = list.Add(Text("txtVersionsnummer", "", Theme.LabelSize, Theme.Muted, TextAlign.Center));
-        return new SettingsPanel(panel, username, teamname, version, slider, sliderValue, reload, feedback, companion, updateCheck, check, removeUser);
+        return new SettingsPanel(panel, username, teamname, version, slider, sliderValue, reload, feedback, companion, updateCheck, check, removeUser, calendar);
+    }
+
+    public const string SubscribeCaption = "Kalender abonnieren";
+    public const string RenewCaption = "Neue Kalenderadresse";
+    public const string RenewQuestion = "Eine neue Adresse ersetzt die bisherige: Kalender, die die alte abonniert haben, bekommen dann keine Termine mehr.";
+
+    // Guests have no feed: the controller leaves this card hidden for them.
+    private static CalendarCard AddCalendarCard(Element panel, Element list)
+    {
+        var card = list.Add(Card("KalenderKarte", 0, 0));
+        card.Color = Theme.Surface;
+        card.Shown = false;
+        card.Add(Text("KalenderTitel", "Termine im eigenen Kalender", Theme.ButtonSize, Theme.Ink));
+        var address = card.Add(Text("KalenderAdresse", "", Theme.LabelSize, Theme.Ink));
+        address.Shown = false;
+        var notice = card.Add(Text("KalenderHinweis", "", Theme.LabelSize, Theme.Muted));
+        notice.Shown = false;
+        var subscribe = card.Add(Action("KalenderAbonnieren", SubscribeCaption));
+
+        // Only a member who has an address can want another one.
+        var renew = card.Add(Action("NeueKalenderadresse", RenewCaption));
+        renew.Shown = false;
+
+        // The question covers the settings until it is answered.
+        var confirmation = panel.Add(DimmedLayer("KalenderNeuFrage"));
+        confirmation.Shown = false;
+        var question = confirmation.Add(Card("KalenderNeuFrageKarte", 360));
+        question.Add(Text("KalenderNeuFrageText", RenewQuestion, Theme.ButtonSize, Theme.Ink));
+        var confirm = question.Add(PushButton("KalenderNeuJa", "Ja, neue Adresse", Theme.Danger, Theme.CompactButtonHeight));
+        var cancel = question.Add(Action("KalenderNeuAbbrechen", "Abbrechen"));
+        return new CalendarCard(card, address, notice, subscribe, renew, confirmation, confirm, cancel);
     }
 
     private static Button Action(string name, string caption) => PushButton(name, caption, Theme.Action, Theme.CompactButtonHeight);

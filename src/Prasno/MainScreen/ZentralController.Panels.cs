@@ -50,6 +50,12 @@ public sealed partial class ZentralController
             panelnr = Prefs.GetInt(PreferenceKeys.LetztesPanel);
         }
 
+        // Layers opened on a panel's content never outlive the view they were opened on.
+        foreach (var panel in LayerOwners)
+        {
+            panel?.PanelWechsel();
+        }
+
         // 3.
         StartTask(aktuelleTerminIDPruefen);
         StartTask(PruefeNeueSabbelHinweis);

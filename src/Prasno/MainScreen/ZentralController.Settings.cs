@@ -6,7 +6,7 @@ namespace Prasno.MainScreen;
 /// <summary>The settings panel's actions: reload the directory, remove the user, feedback, the companion app, the check, the slider.</summary>
 public sealed partial class ZentralController
 {
-    public const string FeedbackBetreff = "Feedback%20zur%20prasno-App";
+    public const string FeedbackSubject = "Feedback%20zur%20prasno-App";
 
     private const string CheckMark = "\u221A";
 
@@ -51,7 +51,7 @@ public sealed partial class ZentralController
     }
 
     public void FeedbackEMail() =>
-        _services.Opener.Open("mailto:" + _services.Settings.FeedbackMailAddress + "?subject=" + FeedbackBetreff);
+        _services.Opener.Open("mailto:" + _services.Settings.FeedbackMailAddress + "?subject=" + FeedbackSubject);
 
     public void ZurTikkado() => _services.Opener.Open(_services.Settings.CompanionStorePageAddress);
 

@@ -1,6 +1,5 @@
 using System.Collections.Immutable;
 using System.Globalization;
-using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
@@ -24,7 +23,7 @@ namespace Prasno.MainScreen;
 public sealed partial class ZentralController : Behaviour
 {
     public const string ControllerTag = "GameController";
-    public const string FehlermeldungStandardText = "Es ist ein Fehler aufgetreten.";
+    public const string DefaultErrorText = "Es ist ein Fehler aufgetreten.";
 
     // Ctrl and the panel's number.
     private static readonly ImmutableArray<Key> PanelKeys = [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4];
@@ -32,6 +31,7 @@ public sealed partial class ZentralController : Behaviour
     private readonly AppServices _services;
     private readonly StatischeVariablen _state;
     private readonly IMainPanel?[] _panelFillers;
+    private IPanelLayers? _settingsLayers;
 
     public ZentralController(AppServices services, MainScreenElements elements, MainScreenPanels panels)
     {
@@ -121,9 +121,6 @@ public sealed partial class ZentralController : Behaviour
     // ---- state ----
 
     public readonly CultureInfo deutschesDatum;
-    public readonly List<Element> nochNichtAnwesendeBoxen = [];
-    public string zuletztGetappterTypTermin = "";
-    public DateTime zuletztGetapptZeit;
 
     private IPreferenceStore Prefs => _services.Preferences;
 
@@ -139,12 +136,20 @@ public sealed partial class ZentralController : Behaviour
         _panelFillers[panelnr] = panel;
     }
 
+    /// <summary>Makes <paramref name="layers"/>, which opens layers over the settings panel, hear the back key and every switch.</summary>
+    public void RegisterSettingsLayers(IPanelLayers layers)
+    {
+        ArgumentNullException.ThrowIfNull(layers);
+        _settingsLayers = layers;
+    }
+
+    /// <summary>Everything that opens layers over a panel: the settings first, then the panels in their order.</summary>
+    private IEnumerable<IPanelLayers?> LayerOwners => _panelFillers.Prepend(_settingsLayers);
+
     // ---- creation ----
 
     protected override void Start()
     {
-        zuletztGetapptZeit = Clock.GetLocalNow().DateTime;
-
         // 1. The window keeps its portrait canvas; there is no orientation to lock.
         _state.gesabbelLimit = 10;
 
@@ -214,8 +219,31 @@ public sealed partial class ZentralController : Behaviour
         return false;
     }
 
-    /// <summary>The back key (Escape, the mouse's back button) goes to the appointments.</summary>
-    public void ZurueckGedrueckt() => ButtonGetappt(1);
+    /// <summary>
+    /// The back key (Escape, the mouse's back button): the picture viewer closes first, then a panel's
+    /// topmost open layer; with none open it goes to the appointments.
+    /// </summary>
+    public void ZurueckGedrueckt()
+    {
+        if (goVollbildschirm.Shown)
+        {
+            Vollbildaus();
+            return;
+        }
+
+        foreach (var panel in LayerOwners)
+        {
+            if (panel?.EbeneSchliessen() == true)
+            {
+                return;
+            }
+        }
+
+        ButtonGetappt(1);
+    }
+
+    /// <summary>Closes the full-screen picture viewer; its zoom and its picture stay for the next opening.</summary>
+    public void Vollbildaus() => goVollbildschirm.Shown = false;
 
     // ---- error overlay ----
 
@@ -228,7 +256,7 @@ public sealed partial class ZentralController : Behaviour
     public void FehlermeldungSchliessen()
     {
         goFehlermeldung.Shown = false;
-        txtFehlermeldung.Text = FehlermeldungStandardText;
+        txtFehlermeldung.Text = DefaultErrorText;
     }
 
     // ---- checks started by every switch ----

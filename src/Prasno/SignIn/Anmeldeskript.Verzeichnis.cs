@@ -12,7 +12,7 @@ public sealed partial class Anmeldeskript
     {
         var result = await Http.PostFormAsync(
             _state.dbInWelchemTeam, [new(WireFields.Typ, _prefs.GetString(PreferenceKeys.Username))], cancel);
-        var team = !result.Success ? GastTeam
+        var team = !result.Success ? GuestTeam
             : result.Text is "" or WireFormat.NotAccepted ? WireFormat.NoTeam
             : result.Text;
         _prefs.SetString(PreferenceKeys.MeinTeam, team);

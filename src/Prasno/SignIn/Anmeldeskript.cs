@@ -18,11 +18,11 @@ namespace Prasno.SignIn;
 /// </remarks>
 public sealed partial class Anmeldeskript : Behaviour
 {
-    public const string UngueltigerCode = "Bitte einen gültigen Code eingeben.";
+    public const string InvalidCodeText = "Bitte einen gültigen Code eingeben.";
 
     /// <summary>The access check did not get through: the code may well be right.</summary>
-    public const string ServerNichtErreichbar = "Der Server ist gerade nicht erreichbar. Bitte versuche es gleich noch einmal.";
-    public const string GastTeam = "kein_Team+";
+    public const string ServerUnreachableText = "Der Server ist gerade nicht erreichbar. Bitte versuche es gleich noch einmal.";
+    public const string GuestTeam = "kein_Team+";
 
     private const string AbZuSzene01Call = "AbZuSzene01";
     private const string BtnAnmeldeversuchAnCall = "BtnAnmeldeversuchAn";
@@ -32,24 +32,28 @@ public sealed partial class Anmeldeskript : Behaviour
     private readonly IPreferenceStore _prefs;
     private readonly ICredentialStore _zugang;
 
-    private readonly Platform.Elements.Element grpCodeeingabe;
-    private readonly TextInput codeEingabefeld;
-    private readonly Label codePlaceholderTxt;
-    private readonly Button codeZeigenButton;
-    private readonly Button weiterButton;
-    private readonly Button noInternetButton;
-    private readonly Label goCodeAufforderungszeile;
-    private readonly Button goBtnAnmeldeVersuch;
-    private readonly Button goBtnAllePrefsLoeschen;
-    private readonly Label VersionsnrTxt;
-    private readonly Label Infotextbox;
+    public readonly Platform.Elements.Element grpCodeeingabe;
+    public readonly TextInput codeEingabefeld;
+    public readonly Label codePlaceholderTxt;
+    public readonly Button weiterButton;
+    public readonly Button noInternetButton;
+    public readonly Label goCodeAufforderungszeile;
+    public readonly Button goBtnAnmeldeVersuch;
+    public readonly Button goBtnAllePrefsLoeschen;
+    public readonly Label VersionsnrTxt;
+    public readonly Label Infotextbox;
+
+    /// <summary>The directory texts of the last start-up check, split into entries.</summary>
+    public string[] alleUserListe = [];
+    public string[] teamliste = [];
+    public string[] spielerliste = [];
+
+    /// <summary>The message the start-up check collects; empty when it found everything.</summary>
+    public string fehlermeldung = "";
+
+    private readonly Button _showCodeButton;
     private readonly Label _speicherhinweis;
     private readonly Label _demohinweis;
-
-    private string[] alleUserListe = [];
-    private string[] teamliste = [];
-    private string[] spielerliste = [];
-    private string fehlermeldung = "";
 
     private readonly LatestRun _signInRun = new();
     private bool _leftForMainScreen;
@@ -65,7 +69,7 @@ public sealed partial class Anmeldeskript : Behaviour
         grpCodeeingabe = elements.grpCodeeingabe;
         codeEingabefeld = elements.codeEingabefeld;
         codePlaceholderTxt = elements.codePlaceholderTxt;
-        codeZeigenButton = elements.codeZeigenButton;
+        _showCodeButton = elements.ShowCodeButton;
         weiterButton = elements.weiterButton;
         noInternetButton = elements.noInternetButton;
         goCodeAufforderungszeile = elements.goCodeAufforderungszeile;
@@ -79,15 +83,8 @@ public sealed partial class Anmeldeskript : Behaviour
         weiterButton.Clicked += eingabeFertig;
         goBtnAnmeldeVersuch.Clicked += NochEinVersuch;
         goBtnAllePrefsLoeschen.Clicked += AllePrefsLoeschen;
-        codeZeigenButton.Clicked += ToggleCodeVisibility;
+        _showCodeButton.Clicked += ToggleCodeVisibility;
     }
-
-    /// <summary>The directory texts of the last start-up check, split into entries.</summary>
-    public IReadOnlyList<string> AlleUserListe => alleUserListe;
-
-    public IReadOnlyList<string> Teamliste => teamliste;
-
-    public IReadOnlyList<string> Spielerliste => spielerliste;
 
     private IHttpService Http => _services.Http;
 
@@ -190,7 +187,7 @@ public sealed partial class Anmeldeskript : Behaviour
             EndRun();
             _prefs.SetInt(PreferenceKeys.Gastuser, 1);
             _prefs.SetString(PreferenceKeys.Username, _services.Settings.GuestCode);
-            _prefs.SetString(PreferenceKeys.MeinTeam, GastTeam);
+            _prefs.SetString(PreferenceKeys.MeinTeam, GuestTeam);
             ClearInput();
             codePlaceholderTxt.Text = "Hallo Gast!";
             Infotext = "Ich lade jetzt die Datenbank.\n\nÄnderungen sind als Gast nicht möglich.";
@@ -203,7 +200,7 @@ public sealed partial class Anmeldeskript : Behaviour
             _prefs.DeleteKey(PreferenceKeys.Gastuser);
 
             // The guest's stand-in team would otherwise stay the member's team: the lookup runs only while none is stored.
-            if (_prefs.GetString(PreferenceKeys.MeinTeam) == GastTeam)
+            if (_prefs.GetString(PreferenceKeys.MeinTeam) == GuestTeam)
             {
                 _prefs.DeleteKey(PreferenceKeys.MeinTeam);
             }
@@ -301,7 +298,7 @@ public sealed partial class Anmeldeskript : Behaviour
 
     /// <summary>What the member reads when the check gave no name: a refused certificate, a refused code, or no answer.</summary>
     private static string FailureText(bool answered, string refusal) =>
-        refusal.Length > 0 ? refusal : answered ? UngueltigerCode : ServerNichtErreichbar;
+        refusal.Length > 0 ? refusal : answered ? InvalidCodeText : ServerUnreachableText;
 
     /// <summary>
     /// Posts the stored code as "zug". The name is the body of a completed exchange unless it is
@@ -332,7 +329,7 @@ public sealed partial class Anmeldeskript : Behaviour
         {
             if (NetworkReachable && await Anmeldecheck(cancel))
             {
-                fehlermeldung = UngueltigerCode;
+                fehlermeldung = InvalidCodeText;
             }
 
             if (fehlermeldung.Length == 0)
@@ -547,7 +544,7 @@ public sealed partial class Anmeldeskript : Behaviour
     private void ToggleCodeVisibility()
     {
         codeEingabefeld.Masked = !codeEingabefeld.Masked;
-        codeZeigenButton.Caption.Text = codeEingabefeld.Masked ? StartScreenLayout.ShowCodeCaption : StartScreenLayout.HideCodeCaption;
+        _showCodeButton.Caption.Text = codeEingabefeld.Masked ? StartScreenLayout.ShowCodeCaption : StartScreenLayout.HideCodeCaption;
         App.Focus(codeEingabefeld);
     }
 

@@ -8,7 +8,7 @@ public sealed record StartScreenElements(
     Element grpCodeeingabe,
     TextInput codeEingabefeld,
     Label codePlaceholderTxt,
-    Button codeZeigenButton,
+    Button ShowCodeButton,
     Button weiterButton,
     Button noInternetButton,
     Label goCodeAufforderungszeile,

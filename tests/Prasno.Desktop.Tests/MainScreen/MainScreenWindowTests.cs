@@ -45,6 +45,24 @@ public sealed class MainScreenWindowTests : IDisposable
         Assert.True(IsNear(league, viewport, TabPoint(1), OverWhite(AppointmentsPale)), "the appointments tab is pale");
     }
 
+    [Fact]
+    public void Quick_Ctrl_0_chords_toggle_the_settings_every_time()
+    {
+        var folder = TestOutput.Folder(nameof(Quick_Ctrl_0_chords_toggle_the_settings_every_time));
+        var (child, window, viewport) = _program.StartSignedIn();
+        using var running = child;
+        var margin = new Vector2(10, 1000);
+
+        // xdotool sends the whole chord at once, as a quick hand or a key remapper does; an idle window
+        // may poll Ctrl's press and the rest of the chord separately.
+        for (var i = 1; i <= 6; i++)
+        {
+            XDisplay.Key("ctrl+0");
+            var settingsShown = i % 2 == 1;
+            CaptureWhen(window, Path.Combine(folder, $"chord-{i}.png"), shot => DemoProgram.Is(shot, viewport, margin, settingsShown ? Rgba.White : OwnRow));
+        }
+    }
+
     public void Dispose() => _program.Dispose();
 
     /// <summary>A point inside tab <paramref name="number"/> (1 to 4), beside its centred caption.</summary>

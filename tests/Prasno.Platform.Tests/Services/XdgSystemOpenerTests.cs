@@ -46,4 +46,24 @@ public sealed class XdgSystemOpenerTests
             Assert.DoesNotContain('\n', line);
         }
     }
+
+    [Theory]
+    [InlineData("https://verein.example.org/prasno/kalender/0123456789abcdef0123456789abcdef.ics", "webcals://verein.example.org/prasno/kalender/0123456789abcdef0123456789abcdef.ics")]
+    [InlineData("http://127.0.0.1:8080/prasno/kalender/ab.ics", "webcal://127.0.0.1:8080/prasno/kalender/ab.ics")]
+    [InlineData("webcal://example.org/x.ics", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("https://example.org/\nGefälschte Logzeile", null)]
+    [InlineData("kalender.ics", null)]
+    public void A_calendar_feed_opens_as_webcal_and_only_an_http_or_https_feed_does(string feed, string? opened)
+    {
+        var starter = new RecordingStarter();
+        var log = new RecordingLog();
+        var opener = new XdgSystemOpener(starter, log);
+
+        Assert.Equal(opened is not null, opener.OpenCalendar(feed));
+
+        Assert.Equal(opened is null ? [] : [opened], starter.Started.SelectMany(s => s.ArgumentList));
+        Assert.Equal(opened is null ? 1 : 0, log.Lines.Count);
+        Assert.False(opener.Open(opened ?? "webcal://example.org/x.ics"), "webcal stays closed to every other address");
+    }
 }

@@ -40,18 +40,12 @@ public sealed class BackupCommandsTests : IDisposable
                     }
                 }
             })).ToArray();
-            while (acknowledged.Count < 100)
-            {
-                await Task.Delay(5);
-            }
+            await UntilAsync(() => acknowledged.Count >= 100);
 
             began = Stopwatch.GetTimestamp();
             var output = await Admin.OkAsync("backup", "--data", server.DataDirectory, "--to", archive, "--with-key");
             var after = acknowledged.Count;
-            while (acknowledged.Count < after + 50)
-            {
-                await Task.Delay(5);
-            }
+            await UntilAsync(() => acknowledged.Count >= after + 50);
 
             await stop.CancelAsync();
             await Task.WhenAll(writers);
@@ -140,6 +134,17 @@ public sealed class BackupCommandsTests : IDisposable
         Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(problem == "not empty" ? ["notiz.txt"] : [], Directory.Exists(target) ? Directory.GetFileSystemEntries(target).Select(Path.GetFileName).ToArray() : []);
         Assert.False(File.Exists(Path.Combine(_scratch, "ausserhalb.txt")));
+    }
+
+    /// <summary>Waits for the writers in real time (they run on their own), failing after a generous while.</summary>
+    private static async Task UntilAsync(Func<bool> condition)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30), "The writers did not get their posts through.");
+            await Task.Delay(5);
+        }
     }
 
     private static void WriteArchive(string path, params (string Name, string Text)[] entries)

@@ -29,7 +29,7 @@ public sealed class MemberCommandsTests
         await Admin.OkAsync("member remove", "--data", data, "--name", "Dora");
         Assert.Equal(401, (await server.GetAsync(Members, second)).Status);
         Assert.DoesNotContain("Dora", (await server.GetAsync(Members, SmallSeed.AnnaCode)).Body, StringComparison.Ordinal);
-        Assert.EndsWith("|Ben1+Anna7+Dora4", (await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode)).Split('\r')[2], StringComparison.Ordinal);
+        Assert.EndsWith("|Ben1+Anna7+Dora4|Brelund A", (await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode)).Split('\r')[2], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -113,6 +113,16 @@ public sealed class MemberCommandsTests
         Assert.Equal("", output);
         Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(before, await server.SnapshotAsync() + await Admin.OkAsync("member list", "--data", server.DataDirectory));
+    }
+
+    [Fact]
+    public async Task A_command_on_a_folder_without_a_database_makes_none()
+    {
+        var missing = TestServer.NewFolder();
+        var (code, output, error) = await Admin.RunAsync("team add", "--data", missing, "--name", "Brelund A");
+        Assert.Equal((Prasno.Server.Hosting.ExitCode.DataFolder, ""), (code, output));
+        Assert.StartsWith($"In {missing} liegt keine Datenbank", error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(missing));
     }
 
     [Fact]

@@ -33,7 +33,8 @@ public sealed class TlsTests : IDisposable
         }
 
         var subject = "";
-        for (var attempt = 0; attempt < 100 && subject != "CN=zweites"; attempt++)
+        var deadline = Stopwatch.StartNew();
+        while (subject != "CN=zweites" && deadline.Elapsed < TimeSpan.FromSeconds(15))
         {
             await Task.Delay(20); // the signal is handled on a thread of its own
             subject = await PresentedSubjectAsync(server.BaseAddress);

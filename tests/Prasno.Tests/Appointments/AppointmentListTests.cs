@@ -22,13 +22,15 @@ public sealed class AppointmentListTests
         Assert.Equal(abdatum, AppointmentList.Abdatum(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture)));
 
     [Fact]
-    public void A_record_gives_its_six_fields_unchanged_and_ignores_more()
+    public void A_record_gives_its_six_fields_unchanged_keeps_the_audience_and_ignores_more()
     {
         Assert.True(AppointmentList.TryRead(Good + "|allgemein|mehr", out var record));
+        Assert.True(AppointmentList.TryRead(Good, out var without));
 
         Assert.Equal(
-            new AppointmentRecord("17", 17, new DateTime(2024, 3, 10, 18, 30, 0), "Heimspiel: Nordstadt", "Halle 2", "Trikots mitbringen", "Anna1+Ben2"),
+            new AppointmentRecord("17", 17, new DateTime(2024, 3, 10, 18, 30, 0), "Heimspiel: Nordstadt", "Halle 2", "Trikots mitbringen", "Anna1+Ben2", "allgemein"),
             record);
+        Assert.Equal("", without.Zielgruppe);
         Assert.Equal(DateTimeKind.Unspecified, record.Termin.Kind);
     }
 

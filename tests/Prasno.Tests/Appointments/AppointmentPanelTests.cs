@@ -56,7 +56,7 @@ public sealed class AppointmentPanelTests
 
         var boxes = e.goTeilnehmerContainer.Children;
         Assert.Equal(["Ben", Me, $"Gast-von-{Me}", "Carl", "Dora", "TeilnehmerboxPlus"], boxes.Select(b => b.Name));
-        var skripte = boxes.Select(b => b.GetBehaviour<TeilnehmerboxSkript>()).OfType<TeilnehmerboxSkript>().ToList();
+        var skripte = boxes.OfType<TeilnehmerboxSkript>().ToList();
         Assert.Equal(
             ["<b>Ben</b>\nmit Auto", "<b>Anna Beispiel</b>", "Gast von Anna Beispiel?", "ohne Carl", "<alpha=#aa>Dora"],
             skripte.Select(b => b.NameLabel.Text));
@@ -104,6 +104,10 @@ public sealed class AppointmentPanelTests
         Assert.Equal(indexwert, e.T_indexwert);
         Assert.Equal(value, e.mitmachometer.Value);
         Assert.Equal(0, s.Host.App.Scheduler.WaitingCount);
+
+        // Once every meter stands, the idle window asks for no frame of its own.
+        s.Host.Frame();
+        Assert.NotEqual(TimeSpan.Zero, s.Host.App.NextFrameDelay);
         Assert.Equal(MeterColour.For(value, indexwert), e.mitmachometer.Fill.Color);
     }
 

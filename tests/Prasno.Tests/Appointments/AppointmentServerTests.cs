@@ -106,4 +106,107 @@ public sealed class AppointmentServerTests : IDisposable
         Assert.False(host.IsShown("goFehlermeldung"));
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains("Unhandled", StringComparison.Ordinal) || l.StartsWith(AppointmentPanel.UnlesbarLogZeile, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task Decisions_of_the_member_for_a_teammate_and_for_the_own_guest_reach_the_server()
+    {
+        await using var server = await StartServer(DemoSeed.Json);
+        using var harness = SignedIn(server, DemoSeed.AnnaCode, Anna, Team);
+        var host = harness.Host;
+        var panel = PanelOf(harness);
+        Assert.True(host.Until(() => panel.prasnoBoxen.Count > 0), "The list did not arrive.");
+        host.Seconds(1);
+        TerminlistenEintragController? Gefunden() => panel.prasnoBoxen.SingleOrDefault(e => e.T_datum.Text == "09.01.2025" && e.T_uhrzeit.Text == "19:30");
+        var training = () => Gefunden() ?? throw new InvalidOperationException("The training is not in the list.");
+        var nr = training().Element.Name;
+        panel.State.EinzeleintragNummer = training().Position;
+        panel.ZC.ButtonGetappt(1);
+        host.Seconds(1);
+
+        training().StatusGewaehlt(3);
+        Assert.True(host.Until(() => panel.ShowsSingleEntry && Gefunden()?.T_statusINT == 3), "The own decision did not come back.");
+        host.Seconds(1);
+
+        foreach (var (person, status) in new[] { ("Merle Thiessen", 2), ("Gast-von-" + Anna, 5) })
+        {
+            panel.State.fremdGetappterTyp = person;
+            panel.TypTapsPruefen();
+            panel.TypTapsPruefen();
+            host.Seconds(0.3);
+            panel.FremdEntscheidungButtonTap(status);
+            Assert.True(
+                host.Until(() => panel.ShowsSingleEntry && Gefunden()?.goTeilnehmerContainer.Children.Any(c => c.Name == person) == true),
+                $"The decision for {person} did not come back.");
+            host.Seconds(1);
+        }
+
+        var held = AppointmentList.Split(AppointmentList.Trim(harness.Preferences.GetString(PreferenceKeys.DBprasno)))
+            .Select(r => r.Split('|')).Single(f => f[0] == nr)[5].Split('+');
+        Assert.Contains(Anna + "3", held);
+        Assert.Contains("Merle Thiessen2", held);
+        Assert.Contains("Gast-von-" + Anna + "5", held);
+        Assert.Equal(nr, training().Element.Name);
+        Assert.False(host.IsShown("goFehlermeldung"));
+    }
+
+    [Fact]
+    public async Task A_decision_the_server_refuses_shows_the_error_overlay_and_changes_nothing()
+    {
+        await using var server = await StartServer(DemoSeed.Json);
+
+        // Ben's code with Anna's name: the server refuses a decision in someone else's name (403).
+        using var harness = SignedIn(server, "demo-ben-2026", Anna, Team);
+        var host = harness.Host;
+        var panel = PanelOf(harness);
+        Assert.True(host.Until(() => panel.prasnoBoxen.Count > 0), "The list did not arrive.");
+        host.Seconds(1);
+        var before = harness.Preferences.GetString(PreferenceKeys.DBprasno);
+        var entry = panel.prasnoBoxen.First(e => !e.overlay.Shown);
+        panel.State.EinzeleintragNummer = entry.Position;
+        panel.ZC.ButtonGetappt(1);
+        host.Seconds(1);
+
+        entry.StatusGewaehlt(1);
+        Assert.True(host.Until(() => host.IsShown("goFehlermeldung")), "No error overlay.");
+        Assert.Equal(TerminlistenEintragController.FehlerMeldung, panel.ZC.txtFehlermeldung.Text);
+        Assert.False(host.IsShown("goWarteball"));
+        Assert.Equal(before, harness.Preferences.GetString(PreferenceKeys.DBprasno));
+        Assert.True(panel.ShowsSingleEntry);
+    }
+
+    [Fact]
+    public async Task An_appointment_created_and_then_changed_in_the_editor_reaches_the_server_and_the_list()
+    {
+        await using var server = await StartServer(DemoSeed.Json);
+        using var harness = SignedIn(server, DemoSeed.AnnaCode, Anna, Team);
+        var host = harness.Host;
+        var panel = PanelOf(harness);
+        Assert.True(host.Until(() => panel.prasnoBoxen.Count > 0), "The list did not arrive.");
+        host.Seconds(1);
+        var count = panel.prasnoBoxen.Count;
+
+        var editor = panel.Editor!;
+        panel.NeuenTerminAnlegen();
+        editor.tempDate = new DateTime(2025, 1, 7, 18, 40, 0);
+        editor.T_Grund.Value = panel.State.dropdownGruende.ToList().IndexOf("Training");
+        editor.T_OrtInput.Text = "Halle Nordschule";
+        editor.T_Info.Text = "Zusatztraining";
+        editor.NeuAnlegen();
+        TerminlistenEintragController? Neu() => panel.prasnoBoxen.SingleOrDefault(e => e.T_terminInfo.Text == "Zusatztraining");
+        Assert.True(host.Until(() => panel.prasnoBoxen.Count == count + 1 && Neu() is not null), "The new appointment is not in the list.");
+        host.Seconds(1);
+        Assert.Equal(("07.01.2025", "18:30", "Training"), (Neu()!.T_datum.Text, Neu()!.T_uhrzeit.Text, Neu()!.T_termingrund.Text));
+        Assert.Equal(Team, Neu()!.Record!.Zielgruppe);
+
+        var nr = Neu()!.Element.Name;
+        panel.TerminEdit(Neu()!);
+        editor.T_Grund.Value = panel.State.dropdownGruende.ToList().IndexOf("Heimspiel");
+        editor.T_Gegner.Text = "TSV Lindhöft";
+        editor.AuswahlAnAlle();
+        editor.Speichern();
+        Assert.True(host.Until(() => panel.ShowsSingleEntry && Neu()?.T_termingrund.Text == "Heimspiel: TSV Lindhöft"), "The change did not come back.");
+        Assert.Equal([nr], panel.prasnoBoxen.Where(e => e.Element.Shown).Select(e => e.Element.Name));
+        Assert.Equal("allgemein", Neu()!.Record!.Zielgruppe);
+        Assert.False(host.IsShown("goFehlermeldung"));
+    }
 }

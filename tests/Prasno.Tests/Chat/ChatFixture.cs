@@ -13,9 +13,9 @@ public sealed class ChatFixture : IDisposable
     public const string Feed = WirePaths.GesabbelLaden;
     public const string Newest = WirePaths.GesabbelAktuelleNr;
 
-    public ChatFixture(string feed, string newest = "12", int letztesPanel = 3, int? letzterPost = 1, HttpStatusCode feedStatus = HttpStatusCode.OK, HttpStatusCode newestStatus = HttpStatusCode.OK, string? storedFeed = null)
+    public ChatFixture(string feed, string newest = "12", int letztesPanel = 3, int? letzterPost = 1, HttpStatusCode feedStatus = HttpStatusCode.OK, HttpStatusCode newestStatus = HttpStatusCode.OK, string? storedFeed = null, AppSettings? settings = null)
     {
-        Main = new MainScreenFixture(letztesPanel, prefs: p =>
+        Main = new MainScreenFixture(letztesPanel, settings: settings, prefs: p =>
         {
             if (letzterPost is { } n)
             {

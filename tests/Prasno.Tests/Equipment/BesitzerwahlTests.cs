@@ -30,6 +30,13 @@ public sealed class BesitzerwahlTests
     public void The_selected_entry_is_the_holder_in_the_boxs_own_list(string[] members, string holder, int expected) =>
         Assert.Equal(expected, Besitzerwahl.AuswahlFuer(members, holder, StatischeVariablen.unbekannter));
 
+    [Fact]
+    public void Without_a_member_list_the_holder_is_the_only_entry()
+    {
+        Assert.Equal(["Jonas"], Besitzerwahl.Eintraege([], "Jonas"));
+        Assert.Equal(Team, Besitzerwahl.Eintraege(Team, "Jonas"));
+    }
+
     [Theory]
     [InlineData(null, null)]
     [InlineData(0, null)]

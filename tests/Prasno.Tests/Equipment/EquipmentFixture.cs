@@ -65,12 +65,13 @@ public sealed class EquipmentFixture : IDisposable
 
     public IReadOnlyList<string> ChildNames => Container.Children.Select(c => c.Name).ToList();
 
-    public EquipmentFixture Open()
+    /// <summary>Opens the main screen; without <paramref name="directory"/> the shared lists stay empty, as for a guest.</summary>
+    public EquipmentFixture Open(bool directory = true)
     {
         Screen.Open(() =>
         {
-            Screen.State.alleUser = [.. AlleUser];
-            Screen.State.alleAusDemTeam = [.. Team];
+            Screen.State.alleUser = directory ? [.. AlleUser] : [];
+            Screen.State.alleAusDemTeam = directory ? [.. Team] : [];
         });
         return this;
     }

@@ -135,6 +135,16 @@ public sealed class EquipmentPanelTests
     }
 
     [Fact]
+    public void A_guest_without_the_member_directory_sees_each_holder_as_the_server_has_it()
+    {
+        using var f = new EquipmentFixture(Three, prefs: p => p.SetInt(PreferenceKeys.Gastuser, 1)).Open(directory: false).UntilBuilt();
+
+        Assert.Equal(
+            [("Carla", Gruen, false, false, "seit 03.01."), ("Ben", Gruen, false, false, ""), (Me, Gruen, false, false, "seit 24.12.")],
+            f.Items.Select(Summary));
+    }
+
+    [Fact]
     public void A_hand_over_is_sent_after_a_moment_and_the_list_is_downloaded_again_after_another()
     {
         using var f = new EquipmentFixture(Three).Open().UntilBuilt();
@@ -371,7 +381,7 @@ public sealed class EquipmentPanelTests
         f.Host.Seconds(zuBBehoerBoxSkript.SendeVerzoegerung);
         f.Host.RunUntilIdle();
 
-        Assert.Equal("Merle", Assert.Single(f.Backend.RequestsTo(UpdatePath)).Field("bes"));
+        Assert.Equal("Merle", Assert.Single(f.Backend.RequestsTo(UpdatePath)).Field(WireFields.Bes));
     }
 
     [Fact]

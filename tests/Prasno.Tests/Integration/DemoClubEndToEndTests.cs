@@ -46,18 +46,18 @@ public sealed class DemoClubEndToEndTests : IClassFixture<DemoServer>
         host.Tap("Tableiste/btn_tabbelle");
         var container = host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<LeagueTableController>()!.containerTabelle;
         Assert.True(
-            host.Until(() => container.Children.Count > 2 && TabellenZeileView.AllIn(container).All(r => r.Platz.Length > 0), Patience),
+            host.Until(() => container.Children.Count > 2 && LeagueTableRowView.AllIn(container).All(r => r.Place.Length > 0), Patience),
             "The league table did not arrive.");
 
         Assert.True(host.IsShown("panels/panelTabbelle"));
         Assert.Equal(Theme.vogrutaBBelle, host.ColorOf("Tableiste/btn_tabbelle"));
-        var rows = TabellenZeileView.AllIn(container);
+        var rows = LeagueTableRowView.AllIn(container);
         Assert.Equal(11, rows.Count);
-        Assert.Equal(("Pl.", "Team", Theme.higrutaBBelle), (rows[0].Platz, rows[0].Team, rows[0].Hintergrund));
-        Assert.Equal(Enumerable.Range(1, 10).Select(p => p.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Skip(1).Select(r => r.Platz));
+        Assert.Equal(("Pl.", "Team", Theme.higrutaBBelle), (rows[0].Place, rows[0].Team, rows[0].Background));
+        Assert.Equal(Enumerable.Range(1, 10).Select(p => p.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Skip(1).Select(r => r.Place));
         var own = Assert.Single(rows, r => r.Team.Contains("Brelund", StringComparison.Ordinal));
-        Assert.Equal(("<b>TSV Brelund</b>", Theme.vogruprasno), (own.Team, own.Hintergrund));
+        Assert.Equal(("<b>TSV Brelund</b>", Theme.vogruprasno), (own.Team, own.Background));
         Assert.Equal(["BasketballbundBox", "DamenTabelleHinweis"], container.Children.Skip(rows.Count).Select(c => c.Name));
-        Assert.All(container.Children.Take(rows.Count), c => Assert.IsType<TabellenZeile>(c));
+        Assert.All(container.Children.Take(rows.Count), c => Assert.IsType<LeagueTableRow>(c));
     }
 }

@@ -1,3 +1,4 @@
+using Prasno.Platform.Services;
 using Prasno.Server;
 using Prasno.Server.Hosting;
 using Prasno.Testing;
@@ -15,8 +16,12 @@ public sealed class DemoServer : IAsyncLifetime
     /// <summary>The endpoints' base, for asking the server directly what it holds.</summary>
     public Uri BaseAddress => Server.BaseAddress;
 
-    /// <summary>A fresh install of the app pointed at this server.</summary>
-    public AppHarness NewApp() => AppHarness.ForServer(Server.BaseAddress, Server.LeaguePageAddress);
+    /// <summary>
+    /// A fresh install of the app pointed at this server, with desktop notifications when given, its
+    /// clock starting at <paramref name="start"/> (by default the host's fixed start).
+    /// </summary>
+    public AppHarness NewApp(IDesktopNotifications? notifications = null, DateTimeOffset? start = null) =>
+        AppHarness.ForServer(Server.BaseAddress, Server.LeaguePageAddress, notifications: notifications, start: start);
 
     // Few hashing rounds: the codes are checked on every test's sign-in, and strength is not under test here.
     public async Task InitializeAsync() =>

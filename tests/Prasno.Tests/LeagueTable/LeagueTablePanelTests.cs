@@ -35,7 +35,7 @@ public sealed class LeagueTablePanelTests
 
     /// <summary>Runs frames until the panel holds its closing boxes and every row has been filled.</summary>
     private static void UntilBuilt(MainScreenFixture f) =>
-        Assert.True(f.Host.RunUntil(() => f.Container.Children.Any(c => c.Name == "DamenTabelleHinweis") && f.Rows.All(r => r.Platz.Length > 0)));
+        Assert.True(f.Host.RunUntil(() => f.Container.Children.Any(c => c.Name == "DamenTabelleHinweis") && f.Rows.All(r => r.Place.Length > 0)));
 
     [Fact]
     public void The_panel_shows_the_header_the_rows_and_the_closing_boxes()
@@ -45,11 +45,11 @@ public sealed class LeagueTablePanelTests
 
         Assert.Equal(
             [
-                new TabellenZeileView("Pl.", "Team", "S-N", "<size=75%>Korb-differenz</size>", Theme.higrutaBBelle),
-                new TabellenZeileView("1", "<b>TSV Brelund</b>", "14-4", "+12", Theme.vogruprasno),
-                new TabellenZeileView("2", "SG Ostermoor", "13-5", "0", Template),
-                new TabellenZeileView("3", "Team Weserdeich", "9-9", "-3", Theme.higrutaBBelle),
-                new TabellenZeileView("4", "BC Altstadt", "4-14", "-3", Template),
+                new LeagueTableRowView("Pl.", "Team", "S-N", "<size=75%>Korb-differenz</size>", Theme.higrutaBBelle),
+                new LeagueTableRowView("1", "<b>TSV Brelund</b>", "14-4", "+12", Theme.vogruprasno),
+                new LeagueTableRowView("2", "SG Ostermoor", "13-5", "0", Template),
+                new LeagueTableRowView("3", "Team Weserdeich", "9-9", "-3", Theme.higrutaBBelle),
+                new LeagueTableRowView("4", "BC Altstadt", "4-14", "-3", Template),
             ],
             f.Rows);
         Assert.Equal(["TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "BasketballbundBox", "DamenTabelleHinweis"], f.Container.Children.Select(c => c.Name));
@@ -125,7 +125,7 @@ public sealed class LeagueTablePanelTests
         f.RunTask(f.League.taBBelleOnlinePruefen);
 
         Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
-        Assert.True(f.Host.RunUntil(() => f.Host.Log.Lines.Count(l => l == LeagueTableController.KeineTabelleLogZeile) == 2));
+        Assert.True(f.Host.RunUntil(() => f.Host.Log.Lines.Count(l => l == LeagueTableController.NoTableLogLine) == 2));
         Assert.False(f.League.goNeueTabelleHinweis.Shown);
     }
 
@@ -135,9 +135,9 @@ public sealed class LeagueTablePanelTests
         using var f = OpenWith("", status: HttpStatusCode.BadGateway, prefs: p => p.SetString(PreferenceKeys.TaBBelle, "Pl.#Team#Spiele#S#N#Körbe##x\n1#TSV Brelund#2#2#0#160:150#4#10"));
         UntilBuilt(f);
 
-        Assert.Equal(["Pl.", "1"], f.Rows.Select(r => r.Platz));
+        Assert.Equal(["Pl.", "1"], f.Rows.Select(r => r.Place));
         Assert.Equal("<b>TSV Brelund</b>", f.Rows[1].Team);
-        Assert.Equal("+10", f.Rows[1].Korbdifferenz);
+        Assert.Equal("+10", f.Rows[1].Difference);
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public sealed class LeagueTablePanelTests
         f.Backend.Release();
         f.Host.RunUntilIdle();
 
-        Assert.Equal(["Pl.", "1", "2", "3", "4"], f.Rows.Select(r => r.Platz));
+        Assert.Equal(["Pl.", "1", "2", "3", "4"], f.Rows.Select(r => r.Place));
         Assert.Equal(7, f.Container.Children.Count);
         Assert.Equal(f.Container.Children, f.League.TabelleBoxen);
     }

@@ -5,7 +5,7 @@ namespace Prasno.Tests.LeagueTable;
 
 public class LeagueTableRowFillerTests
 {
-    private const string Brelund = LeagueTableRowFiller.DefaultOwnClubMarker;
+    private static readonly string Brelund = AppSettings.Defaults.OwnClubMarker;
 
     // The row template's third label as the panel's layout writes it; it contains "S".
     private const string TemplateWithS = "S-N";

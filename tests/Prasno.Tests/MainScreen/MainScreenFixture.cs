@@ -17,9 +17,9 @@ public sealed class MainScreenFixture : IDisposable
     public const string LeaguePage = "tabelle.html";
     public const string Version = WirePaths.Onlineversionsnummer;
 
-    public MainScreenFixture(int letztesPanel = 1, string versionName = "1.4.2", Action<IPreferenceStore>? prefs = null)
+    public MainScreenFixture(int letztesPanel = 1, string versionName = "1.4.2", Action<IPreferenceStore>? prefs = null, AppSettings? settings = null)
     {
-        Harness = new AppHarness(versionName: versionName);
+        Harness = new AppHarness(settings, versionName: versionName);
         var store = Harness.Preferences;
         store.SetString(PreferenceKeys.Username, "Anna Beispiel");
         store.SetString(PreferenceKeys.MeinTeam, "Herren 1");
@@ -79,7 +79,7 @@ public sealed class MainScreenFixture : IDisposable
 
     public Element Container => League.containerTabelle;
 
-    public IReadOnlyList<TabellenZeileView> Rows => TabellenZeileView.AllIn(Container);
+    public IReadOnlyList<LeagueTableRowView> Rows => LeagueTableRowView.AllIn(Container);
 
     public void Dispose() => Harness.Dispose();
 }

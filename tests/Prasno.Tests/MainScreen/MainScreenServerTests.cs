@@ -36,14 +36,14 @@ public sealed class MainScreenServerTests : IAsyncLifetime
         host.App.SwitchScreen(ScreenNames.Main);
         host.Frame();
         var container = host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<LeagueTableController>()!.containerTabelle;
-        var rows = () => TabellenZeileView.AllIn(container);
+        var rows = () => LeagueTableRowView.AllIn(container);
 
-        Assert.True(host.Until(() => rows().Count > 2 && rows().All(r => r.Platz.Length > 0)), "The table did not arrive.");
+        Assert.True(host.Until(() => rows().Count > 2 && rows().All(r => r.Place.Length > 0)), "The table did not arrive.");
 
         var table = rows();
-        Assert.Equal("Pl.", table[0].Platz);
-        Assert.Equal(Theme.higrutaBBelle, table[0].Hintergrund);
-        var own = Assert.Single(table, r => r.Hintergrund == Theme.vogruprasno);
+        Assert.Equal("Pl.", table[0].Place);
+        Assert.Equal(Theme.higrutaBBelle, table[0].Background);
+        var own = Assert.Single(table, r => r.Background == Theme.vogruprasno);
         Assert.Equal("<b>TSV Brelund</b>", own.Team);
         Assert.Equal("Anna Kessler", host.Text("panels/panelEinstellungen//einstUsername"));
         Assert.True(harness.Preferences.HasKey(PreferenceKeys.TaBBelle));

@@ -1,12 +1,13 @@
 using System.Net;
 using Prasno.Core;
+using Prasno.MainScreen;
 
 namespace Prasno.Tests.MainScreen;
 
 public sealed class UpdateCheckTests
 {
     [Fact]
-    public void The_check_starts_12_seconds_after_creation_with_the_current_version_notice()
+    public void The_check_starts_12_seconds_after_creation_and_then_says_the_version_is_current()
     {
         using var f = new MainScreenFixture(versionName: "1.4.2").Open();
         f.Backend.Answer(MainScreenFixture.Version, "1.4.2");
@@ -16,9 +17,10 @@ public sealed class UpdateCheckTests
         Assert.False(f.Host.IsShown("versionIstAktuellOverlay"));
 
         f.Host.Seconds(0.2);
+        Assert.Single(f.Backend.RequestsTo(MainScreenFixture.Version));
+        Assert.True(f.Host.RunUntil(() => f.Controller.onlineversionsnr == "1.4.2"));
         Assert.True(f.Host.IsShown("versionIstAktuellOverlay"));
         Assert.Equal("Diese Version 1.4.2 ist aktuell!", f.Host.Text("versionIstAktuellOverlay/VersionIstAktuellText"));
-        Assert.True(f.Host.RunUntil(() => f.Controller.onlineversionsnr == "1.4.2"));
         Assert.False(f.Host.IsShown("updateDialog"));
     }
 
@@ -44,7 +46,7 @@ public sealed class UpdateCheckTests
     }
 
     [Fact]
-    public void A_failed_check_leaves_the_notice_and_opens_no_dialog()
+    public void A_failed_check_says_nothing_was_compared_and_opens_no_dialog()
     {
         using var f = new MainScreenFixture().Open();
         f.Backend.Answer(MainScreenFixture.Version, "9.9.9", HttpStatusCode.ServiceUnavailable);
@@ -53,6 +55,7 @@ public sealed class UpdateCheckTests
 
         Assert.Equal("", f.Controller.onlineversionsnr);
         Assert.True(f.Host.IsShown("versionIstAktuellOverlay"));
+        Assert.Equal(ZentralController.VersionNotCheckedText, f.Host.Text("versionIstAktuellOverlay/VersionIstAktuellText"));
         Assert.False(f.Host.IsShown("updateDialog"));
     }
 

@@ -21,7 +21,7 @@ public sealed class CodeEntryTests
 
         Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.Gastuser));
         Assert.Equal("Lurk*", app.Prefs.GetString(PreferenceKeys.Username));
-        Assert.Equal(Anmeldeskript.GastTeam, app.Prefs.GetString(PreferenceKeys.MeinTeam));
+        Assert.Equal(Anmeldeskript.GuestTeam, app.Prefs.GetString(PreferenceKeys.MeinTeam));
         Assert.Equal("Hallo Gast!", app.Host.Text(Placeholder));
         Assert.Equal(GuestInfo, app.Info);
         Assert.Equal("", app.Host.Find<Platform.Widgets.TextInput>(Input).Text);
@@ -51,7 +51,7 @@ public sealed class CodeEntryTests
         var check = Assert.Single(app.Backend.RequestsTo(WirePaths.ZugangChecken));
         Assert.Equal([new(WireFields.Zug, typed)], check.Form);
         Assert.False(app.Prefs.HasKey(PreferenceKeys.Gastuser));
-        Assert.Equal(Anmeldeskript.UngueltigerCode, app.Info);
+        Assert.Equal(Anmeldeskript.InvalidCodeText, app.Info);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class CodeEntryTests
         app.Prefs.SetString(PreferenceKeys.Username, "Alter Name");
         app.Start();
         app.TypeAndReturn("falsch");
-        app.Await(() => app.Info == Anmeldeskript.UngueltigerCode, "the refusal");
+        app.Await(() => app.Info == Anmeldeskript.InvalidCodeText, "the refusal");
         app.Host.Frames(120);
 
         Assert.False(app.Prefs.HasKey(PreferenceKeys.Username));
@@ -106,7 +106,7 @@ public sealed class CodeEntryTests
         app.TypeAndReturn(SignInApp.AnnaCode);
         app.Host.RunUntilIdle();
 
-        Assert.Equal(Anmeldeskript.ServerNichtErreichbar, app.Info);
+        Assert.Equal(Anmeldeskript.ServerUnreachableText, app.Info);
         Assert.Equal(SignInApp.AnnaCode, app.Host.Find<TextInput>(Input).Text);
         Assert.Same(app.Host.Find(Input), app.Host.App.Focused);
         Assert.False(app.Prefs.HasKey(PreferenceKeys.Username));
@@ -134,7 +134,7 @@ public sealed class CodeEntryTests
         app.TypeAndReturn("mein-code");
         app.Await(() => app.Info.Length > 0, "the answer");
 
-        Assert.Equal(Anmeldeskript.ServerNichtErreichbar, app.Info);
+        Assert.Equal(Anmeldeskript.ServerUnreachableText, app.Info);
         Assert.Equal("mein-code", app.Host.Find<TextInput>(Input).Text);
         Assert.False(app.Credentials.HasAccessCode);
         Assert.False(app.Prefs.HasKey(PreferenceKeys.Username));

@@ -1,11 +1,13 @@
 using System.Globalization;
-using Prasno.Core;
 using Prasno.Platform.Services;
 using Prasno.Wire;
 
-namespace Prasno.Chat;
+namespace Prasno.Core;
 
-/// <summary>The two chat reads: the team's newest post number, and the feed of its newest posts.</summary>
+/// <summary>
+/// The two chat reads: the team's newest post number, and the feed of its newest posts. The main
+/// screen's new-posts check and the chat panel both ask for the newest number.
+/// </summary>
 public static class ChatAddresses
 {
     public static string NeuesteNummer(StatischeVariablen state, string team)

@@ -8,30 +8,30 @@ namespace Prasno.LeagueTable;
 /// One row box of the league table: its background, and four rich-text labels as its first four
 /// children (place, team, wins and losses, basket difference).
 /// </summary>
-public sealed class TabellenZeile : Image
+public sealed class LeagueTableRow : Image
 {
     /// <summary>The template's text of the third label; it contains "S", so wins and losses are joined by "-".</summary>
-    public const string SiegeNiederlagenVorlage = "S-N";
+    public const string WinsLossesTemplateText = "S-N";
 
-    public TabellenZeile()
+    public LeagueTableRow()
         : base("TabellenZeile")
     {
         Color = Theme.Box;
         CornerRadius = 14;
         SizeOffset = new(0, 96);
-        Platz = AddColumn("Platz", "", 0, 120, TextAlign.Center);
+        Rank = AddColumn("Platz", "", 0, 120, TextAlign.Center);
         Team = AddColumn("Team", "", 120, 560, TextAlign.Start);
-        SiegeNiederlagen = AddColumn("SiegeNiederlagen", SiegeNiederlagenVorlage, 680, 170, TextAlign.Center);
-        Korbdifferenz = AddColumn("Korbdifferenz", "", 850, 170, TextAlign.End);
+        WinsLosses = AddColumn("SiegeNiederlagen", WinsLossesTemplateText, 680, 170, TextAlign.Center);
+        Difference = AddColumn("Korbdifferenz", "", 850, 170, TextAlign.End);
     }
 
-    public Label Platz { get; }
+    public Label Rank { get; }
 
     public Label Team { get; }
 
-    public Label SiegeNiederlagen { get; }
+    public Label WinsLosses { get; }
 
-    public Label Korbdifferenz { get; }
+    public Label Difference { get; }
 
     private Label AddColumn(string name, string text, float x, float width, TextAlign align)
     {

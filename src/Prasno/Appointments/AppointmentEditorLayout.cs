@@ -1,0 +1,141 @@
+using Prasno.Core;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.RichText;
+using Prasno.Platform.Widgets;
+using static Prasno.MainScreen.MainScreenWidgets;
+
+namespace Prasno.Appointments;
+
+/// <summary>
+/// Builds the appointment editor into the main screen's dialog layer: title, date and time with their
+/// step buttons, the weekday, the reason (with the opponent of a game), place, info, the audience and
+/// the confirm buttons; then its controller on the layer.
+/// </summary>
+public static class AppointmentEditorLayout
+{
+    private const float RowHeight = 96;
+    private const float StepWidth = 80;
+
+    public static TermineditSkript Build(Element layer, Dropdown gruende, Dropdown orte, AppServices services, AppointmentPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        ArgumentNullException.ThrowIfNull(gruende);
+        ArgumentNullException.ThrowIfNull(orte);
+        TermineditSkript? editor = null;
+
+        layer.Insert(0, DimmedLayer("Hintergrund"));
+        var card = layer.Add(Card("Editorkarte", 60, 980));
+        card.ListLayout = new VerticalListLayout(18, new Thickness(44, 36, 44, 36));
+        var titel = card.Add(Text("Titelzeile", "", Theme.HeadingSize, Theme.Ink, TextAlign.Center));
+        var id = card.Add(Text("T_ID", "", Theme.FinePrintSize, Theme.Muted, TextAlign.Center));
+
+        var datum = Row(card, "Datum");
+        var tag = Stepper(datum, "Tag", 0, 100, d => editor!.TagAendern(d));
+        var monat = Stepper(datum, "Monat", 290, 100, d => editor!.MonatAendern(d));
+        var jahr = Stepper(datum, "Jahr", 580, 140, d => editor!.JahrAendern(d));
+        var wochentag = card.Add(Text("T_WT", "", Theme.LabelSize, Theme.Muted, TextAlign.Center));
+        var zeit = Row(card, "Uhrzeit");
+        var stunde = Stepper(zeit, "UhrStd", 150, 100, d => editor!.StundenAenderung(d));
+        var minute = Stepper(zeit, "UhrMin", 470, 100, d => editor!.MinutenAenderung(d * TermineditSkript.MinutenSchritt));
+
+        card.Add(Text("GrundTitel", "Grund", Theme.CaptionSize, Theme.Muted));
+        card.Add(gruende);
+        gruende.SizeOffset = new(0, RowHeight);
+        gruende.Color = Theme.Field;
+        var gegnerBox = card.Add(new Element("goGegner"));
+        gegnerBox.ListLayout = new VerticalListLayout(8);
+        gegnerBox.Add(Text("GegnerTitel", "Gegner", Theme.CaptionSize, Theme.Muted));
+        var gegner = gegnerBox.Add(Input("T_Gegner"));
+
+        card.Add(Text("OrtTitel", "Ort", Theme.CaptionSize, Theme.Muted));
+        card.Add(orte);
+        orte.SizeOffset = new(0, RowHeight);
+        orte.Color = Theme.Field;
+        var ort = card.Add(Input("T_OrtInput"));
+        card.Add(Text("InfoTitel", "Info", Theme.CaptionSize, Theme.Muted));
+        var info = card.Add(Input("T_Info"));
+
+        var wer = Row(card, "Zielgruppe");
+        var team = wer.Add(PushButton("btnAuswahlInTeam", "unser Team", Theme.Action, RowHeight));
+        team.Place(0, 0, 430, RowHeight);
+        var teamMarke = team.Add(Text("goAuswahlInTeam", "\u2713", Theme.ValueSize, Rgba.White, fit: false));
+        teamMarke.Place(24, 0, 60, RowHeight);
+        teamMarke.VerticalAlignment = TextAlign.Center;
+        var alle = wer.Add(PushButton("btnAuswahlAnAlle", "alle Teams", Theme.Action, RowHeight));
+        alle.Place(462, 0, 430, RowHeight);
+        var alleMarke = alle.Add(Text("goAuswahlAnAlle", "\u2713", Theme.ValueSize, Rgba.White, fit: false));
+        alleMarke.Place(24, 0, 60, RowHeight);
+        alleMarke.VerticalAlignment = TextAlign.Center;
+
+        var knoepfe = Row(card, "Knoepfe");
+        var abbrechen = knoepfe.Add(PushButton("btnAbbrechen", "Abbrechen", Theme.Danger, RowHeight));
+        abbrechen.Place(0, 0, 430, RowHeight);
+        var speichern = knoepfe.Add(PushButton("btnSpeichern", "Speichern", Theme.Success, RowHeight));
+        speichern.Place(462, 0, 430, RowHeight);
+        var neu = knoepfe.Add(PushButton("goBtnNeuAnlegen", "Anlegen", Theme.Success, RowHeight));
+        neu.Place(462, 0, 430, RowHeight);
+
+        editor = layer.AddBehaviour(new TermineditSkript(services)
+        {
+            ZC = panel,
+            goGegner = gegnerBox,
+            goBtnNeuAnlegen = neu,
+            goBtnSpeichern = speichern,
+            goBtnAbbrechen = abbrechen,
+            goAuswahlInTeam = teamMarke,
+            goAuswahlAnAlle = alleMarke,
+            Titelzeile = titel,
+            T_Tag = tag.Caption,
+            T_Monat = monat.Caption,
+            T_Jahr = jahr.Caption,
+            T_WT = wochentag,
+            T_ID = id,
+            T_UhrStd = stunde.Caption,
+            T_UhrMin = minute.Caption,
+            T_Grund = gruende,
+            T_Ort = orte,
+            T_Info = info,
+            T_Gegner = gegner,
+            T_OrtInput = ort,
+        });
+        gruende.ValueChanged += _ => editor.GrundGewaehlt();
+        orte.ValueChanged += _ => editor.OrtGewaehlt();
+        team.Clicked += editor.AuswahlInTeam;
+        alle.Clicked += editor.AuswahlAnAlle;
+        abbrechen.Clicked += editor.Abbrechen;
+        speichern.Clicked += editor.Speichern;
+        neu.Clicked += editor.NeuAnlegen;
+        return editor;
+    }
+
+    private static Element Row(Element card, string name)
+    {
+        var row = card.Add(new Element(name));
+        row.SizeOffset = new(0, RowHeight);
+        return row;
+    }
+
+    /// <summary>"−", the value (focusable: Up and Down step it), "+".</summary>
+    private static StepField Stepper(Element row, string name, float x, float width, Action<int> step)
+    {
+        var minus = row.Add(PushButton("btn" + name + "Minus", "\u2212", Theme.Action, RowHeight));
+        minus.Place(x, 0, StepWidth, RowHeight);
+        minus.Clicked += () => step(-1);
+        var feld = row.Add(new StepField("T_" + name, step) { Color = Theme.Field, CornerRadius = 16 });
+        feld.Place(x + StepWidth + 6, 0, width, RowHeight);
+        feld.Caption.FontSize = Theme.ValueSize;
+        feld.Caption.Color = Theme.Ink;
+        var plus = row.Add(PushButton("btn" + name + "Plus", "+", Theme.Action, RowHeight));
+        plus.Place(x + StepWidth + 12 + width, 0, StepWidth, RowHeight);
+        plus.Clicked += () => step(1);
+        return feld;
+    }
+
+    private static TextInput Input(string name)
+    {
+        var input = new TextInput(name) { Color = Theme.Field, CornerRadius = 16 };
+        input.SizeOffset = new(0, RowHeight);
+        return input;
+    }
+}

@@ -1,0 +1,318 @@
+using System.Globalization;
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Input;
+using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
+using Prasno.Wire;
+
+namespace Prasno.Appointments;
+
+/// <summary>
+/// The appointment editor over panel 1: date and time stepped with buttons, the reason, the opponent
+/// of a game, place and info, and the audience; it creates a new appointment or changes one.
+/// </summary>
+/// <remarks>
+/// While an upload travels its confirm controls are disabled; a failed one keeps the dialog open
+/// with everything typed, so nothing is lost and nothing is sent twice.
+/// </remarks>
+public sealed class TermineditSkript : Behaviour
+{
+    public const string TitelNeu = "Termin anlegen";
+    public const string TitelEdit = "Termin editieren";
+    public const string NeuFehlerLogZeile = "POST-Verbindungsfehler bei neuer Termineintragung: ";
+    public const string EditFehlerLogZeile = "POST-Verbindungsfehler bei der Termin-Aktualisierung: ";
+    public const string FehlerMeldung = "Der Termin konnte nicht gespeichert werden. Bitte versuch es gleich noch einmal.";
+    public const double NeuLadenNach = 0.5;
+    public const int MinutenSchritt = 15;
+
+    private readonly AppServices _services;
+    private EditorReason? _grundBeimOeffnen;
+    private bool _unterwegs;
+
+    public TermineditSkript(AppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        _services = services;
+    }
+
+    public required AppointmentPanel ZC;
+    public required Element goGegner;
+    public required Button goBtnNeuAnlegen;
+    public required Button goBtnSpeichern;
+    public required Button goBtnAbbrechen;
+    public required Element goAuswahlInTeam;
+    public required Element goAuswahlAnAlle;
+    public required Label Titelzeile;
+    public required Label T_Tag;
+    public required Label T_Monat;
+    public required Label T_Jahr;
+    public required Label T_WT;
+    public required Label T_ID;
+    public required Label T_UhrStd;
+    public required Label T_UhrMin;
+    public required Dropdown T_Grund;
+    public required Dropdown T_Ort;
+    public required TextInput T_Info;
+    public required TextInput T_Gegner;
+    public required TextInput T_OrtInput;
+
+    public DateTime tempDate;
+    public string AuswahlAnWen = "";
+
+    private StatischeVariablen State => _services.State;
+
+    private CultureInfo deutschesDatum => ZC.ZC.deutschesDatum;
+
+    private string MeinTeam => _services.Preferences.GetString(PreferenceKeys.MeinTeam);
+
+    public bool IsOpen => Element.Shown;
+
+    // ---- opening ----
+
+    public void NeuenTerminAnlegen()
+    {
+        if (ZC.IstGast)
+        {
+            return;
+        }
+
+        Oeffnen(TitelNeu);
+        tempDate = State.TerminEditDate;
+        T_ID.Text = "";
+        T_Info.Text = State.LetzterTerminEditInfozeile ?? "";
+        T_Ort.SetValueWithoutNotify(State.LetzterTerminEditOrt);
+        T_Grund.SetValueWithoutNotify(State.LetzterTerminEditGrund);
+        T_Gegner.Text = AppointmentEditing.GegnerVorgabe;
+        _grundBeimOeffnen = null;
+
+        // A new appointment is created, never saved as a change of none.
+        goBtnNeuAnlegen.Shown = true;
+        goBtnSpeichern.Shown = false;
+        AktualisiereAnzeige();
+    }
+
+    public void TerminEdit(TerminlistenEintragController editierTermin)
+    {
+        ArgumentNullException.ThrowIfNull(editierTermin);
+        if (ZC.IstGast || editierTermin.Record is not { } record)
+        {
+            return;
+        }
+
+        Oeffnen(TitelEdit);
+        tempDate = DateTime.ParseExact(editierTermin.T_datum.Text + ", " + editierTermin.T_uhrzeit.Text, "dd.MM.yyyy, HH:mm", deutschesDatum);
+        T_ID.Text = editierTermin.Element.Name;
+        T_Info.Text = editierTermin.T_terminInfo.Text;
+        T_OrtInput.Text = editierTermin.T_ort.Text;
+        var grund = AppointmentEditing.Read(editierTermin.T_termingrund.Text, State.dropdownGruende);
+        _grundBeimOeffnen = grund;
+        if (grund.Index >= 0)
+        {
+            T_Grund.SetValueWithoutNotify(grund.Index);
+        }
+
+        T_Gegner.Text = grund.Gegner ?? T_Gegner.Text;
+        goBtnNeuAnlegen.Shown = false;
+        goBtnSpeichern.Shown = true;
+        AktualisiereAnzeige();
+
+        // The appointment's own audience, not the one its reason suggests.
+        if (record.Zielgruppe.Length > 0)
+        {
+            if (record.Zielgruppe == WireFormat.AllTeams)
+            {
+                AuswahlAnAlle();
+            }
+            else
+            {
+                AuswahlInTeam();
+            }
+        }
+    }
+
+    /// <summary>The dialog keeps the keyboard while open: Tab stays inside it and the back key closes it without saving.</summary>
+    private void Oeffnen(string titel)
+    {
+        Element.Shown = true;
+        App.CloseModal(Element);
+        App.OpenModal(Element, Abbrechen);
+        Titelzeile.Text = titel;
+        SetConfirmEnabled(true);
+    }
+
+    // ---- the controls ----
+
+    public void TagAendern(int delta) => Schritt(tempDate.AddDays(delta));
+
+    public void MonatAendern(int delta) => Schritt(tempDate.AddMonths(delta));
+
+    public void JahrAendern(int delta) => Schritt(tempDate.AddYears(delta));
+
+    public void StundenAenderung(int delta) => Schritt(tempDate.AddHours(delta));
+
+    public void MinutenAenderung(int delta) => Schritt(tempDate.AddMinutes(delta));
+
+    private void Schritt(DateTime neu)
+    {
+        tempDate = neu;
+        AktualisiereAnzeige();
+    }
+
+    /// <summary>A reason chosen in the selector replaces one that matched no entry.</summary>
+    public void GrundGewaehlt()
+    {
+        if (_grundBeimOeffnen is { Index: < 0 })
+        {
+            _grundBeimOeffnen = null;
+        }
+
+        AktualisiereAnzeige();
+    }
+
+    /// <summary>A venue picked from the list becomes the place that is sent.</summary>
+    public void OrtGewaehlt() => T_OrtInput.Text = T_Ort.SelectedText ?? T_OrtInput.Text;
+
+    public void AktualisiereAnzeige()
+    {
+        // 1. and 2.
+        GegnerFeldEinschaltepruefung();
+        AuswahlbuttonPruefung();
+
+        // 3.
+        T_Tag.Text = tempDate.ToString("dd", CultureInfo.InvariantCulture);
+        T_Monat.Text = tempDate.ToString("MM", CultureInfo.InvariantCulture);
+        T_Jahr.Text = tempDate.ToString("yyyy", CultureInfo.InvariantCulture);
+        T_WT.Text = tempDate.ToString("dddd", deutschesDatum);
+        T_UhrStd.Text = tempDate.ToString("HH", CultureInfo.InvariantCulture);
+        T_UhrMin.Text = AppointmentEditing.Viertelstunde(tempDate).ToString("00", CultureInfo.InvariantCulture);
+
+        // 4.
+        State.TerminEditDate = tempDate;
+    }
+
+    private string Grund => _grundBeimOeffnen is { Index: < 0 } frei ? frei.Text : T_Grund.SelectedText ?? "";
+
+    public void GegnerFeldEinschaltepruefung() => goGegner.Shown = Grund.ToLowerInvariant().Contains("spiel", StringComparison.Ordinal);
+
+    public void AuswahlbuttonPruefung()
+    {
+        AuswahlInTeam();
+        if (AppointmentEditing.FuerAlle(Grund))
+        {
+            AuswahlAnAlle();
+        }
+    }
+
+    public void AuswahlAnAlle()
+    {
+        AuswahlAnWen = AppointmentEditing.AnAlle;
+        AlleButtonsCheck();
+    }
+
+    public void AuswahlInTeam()
+    {
+        AuswahlAnWen = MeinTeam;
+        AlleButtonsCheck();
+    }
+
+    public void AlleButtonsCheck()
+    {
+        var anAlle = AuswahlAnWen.Contains(WireFormat.AllTeams, StringComparison.Ordinal);
+        goAuswahlAnAlle.Shown = anAlle;
+        goAuswahlInTeam.Shown = !anAlle;
+    }
+
+    public void Abbrechen() => Schliessen();
+
+    private void Schliessen()
+    {
+        Element.Shown = false;
+        App.CloseModal(Element);
+    }
+
+    public void Speichern()
+    {
+        if (_unterwegs)
+        {
+            return;
+        }
+
+        ZC.goWarteball.Shown = true;
+        _ = StartTask(cancel => TerminAktualisierung(false, cancel));
+    }
+
+    public void NeuAnlegen()
+    {
+        if (_unterwegs)
+        {
+            return;
+        }
+
+        ZC.goWarteball.Shown = true;
+        _services.Preferences.SetString(PreferenceKeys.TerminEditDate, State.TerminEditDate.ToString(StoredDates.TerminEditDateFormat, CultureInfo.InvariantCulture));
+        State.LetzterTerminEditGrund = T_Grund.Value;
+        State.LetzterTerminEditInfozeile = T_Info.Text;
+        State.LetzterTerminEditOrtInput = T_OrtInput.Text;
+        _ = StartTask(cancel => TerminAktualisierung(true, cancel));
+    }
+
+    // ---- the upload ----
+
+    public async Task TerminAktualisierung(bool neuerEintrag, CancellationToken cancel)
+    {
+        _unterwegs = true;
+        SetConfirmEnabled(false);
+        var team = MeinTeam;
+        var grund = Grund;
+        var nr = T_ID.Text;
+        var answer = await _services.Http.PostFormAsync(
+            neuerEintrag ? State.dbPrasnoNeuenTerminEintragen : State.dbPrasnoTerminAktualisieren,
+            [
+                new(WireFields.Datuhr, AppointmentEditing.Datuhr(tempDate)),
+                new(WireFields.Termingrund, AppointmentEditing.Termingrund(grund, T_Gegner.Text, team, _grundBeimOeffnen?.Dienstteam)),
+                new(WireFields.Ort, T_OrtInput.Text),
+                new(WireFields.Infozeile, T_Info.Text),
+                new(WireFields.Vonwem, _services.Preferences.GetString(PreferenceKeys.Username)),
+                new(WireFields.Tid, nr),
+                new(WireFields.Team, AppointmentEditing.Team(grund, AuswahlAnWen, team)),
+            ],
+            cancel);
+        _unterwegs = false;
+        SetConfirmEnabled(true);
+        if (!answer.Success)
+        {
+            // The dialog stays with what was typed; the member may send it again.
+            _services.Log.Write((neuerEintrag ? NeuFehlerLogZeile : EditFehlerLogZeile) + answer.Error);
+            ZC.goWarteball.Shown = false;
+            ZC.ZC.FehlerAufgetreten(FehlerMeldung);
+            return;
+        }
+
+        await Seconds(NeuLadenNach);
+        if (neuerEintrag)
+        {
+            ZC.ZurueckZurTerminliste();
+        }
+        else
+        {
+            ZC.TerminNeuLaden(nr);
+        }
+
+        ZC.goWarteball.Shown = false;
+        _ = StartTask(EditdialogZu);
+    }
+
+    public async Task EditdialogZu(CancellationToken cancel)
+    {
+        await EndOfFrame();
+        Schliessen();
+    }
+
+    private void SetConfirmEnabled(bool enabled)
+    {
+        goBtnNeuAnlegen.Interactable = enabled;
+        goBtnSpeichern.Interactable = enabled;
+    }
+}

@@ -1,0 +1,46 @@
+using Prasno.Core;
+using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Widgets;
+using static Prasno.MainScreen.MainScreenWidgets;
+
+namespace Prasno.Chat;
+
+/// <summary>
+/// Builds the full-screen picture viewer: a black layer over the whole screen, the picture in
+/// proportion inside a container that zooms about the centre, and the controls to close it and to
+/// return to the starting size. The layer clips what a zoomed picture would put outside it.
+/// </summary>
+public static class VollbildLayout
+{
+    public const string SchliessenText = "Schließen";
+    public const string OriginalgroesseText = "1:1";
+
+    public static VollbildElements Build(Element root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var viewer = root.Add(new Image("goVollbildschirm") { Color = Rgba.Black, Shown = false, ClipsChildren = true });
+        viewer.Stretch();
+        var container = viewer.Add(new Element("goContainerFuerVollbild"));
+        container.Stretch();
+        var bild = container.Add(new Image("imgVollbild") { Fit = PictureFit.Contain, BlocksPointer = false });
+        bild.Stretch();
+
+        var controller = viewer.AddBehaviour(new VollbildController(container));
+        var schliessen = viewer.Add(PushButton("btnVollbildaus", "<b>" + SchliessenText + "</b>", Theme.Header, Theme.CompactButtonHeight, Theme.Ink));
+        Corner(schliessen, 1, 300);
+        var eins = viewer.Add(PushButton("btnZoomfaktorAufEins", "<b>" + OriginalgroesseText + "</b>", Theme.Header, Theme.CompactButtonHeight, Theme.Ink));
+        eins.Clicked += controller.ZoomfaktorAufEins;
+        Corner(eins, 0, 160);
+        return new VollbildElements(viewer, container, bild, controller, schliessen);
+    }
+
+    private static void Corner(Button button, float side, float width)
+    {
+        button.AnchorMin = new(side, 0);
+        button.AnchorMax = new(side, 0);
+        button.Pivot = new(side, 0);
+        button.AnchoredPosition = new(side == 0 ? 40 : -40, 40);
+        button.SizeOffset = new(width, Theme.CompactButtonHeight);
+    }
+}

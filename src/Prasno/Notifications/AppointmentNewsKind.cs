@@ -1,0 +1,8 @@
+namespace Prasno.Notifications;
+
+public enum AppointmentNewsKind
+{
+    New,
+    Changed,
+    Withdrawn,
+}

@@ -1,0 +1,234 @@
+using System.Globalization;
+using Prasno.Appointments;
+using Prasno.Chat;
+using Prasno.Core;
+using Prasno.MainScreen;
+using Prasno.Platform.Services;
+using Prasno.Platform.Tasks;
+using Prasno.Wire;
+
+namespace Prasno.Notifications;
+
+/// <summary>
+/// Desktop notifications while the program runs, minimised too: every few minutes it downloads the
+/// appointments and the newest chat number, compares them with what it saw last (kept in keys of
+/// its own, so the first check after a start tells only what is new since the last run; the very
+/// first check only takes note) and tells new, short-notice changed and withdrawn appointments and
+/// new posts by others. It never touches the panels' own state. "Zusagen" and "Absagen" on a new
+/// appointment send the member's own decision; a click on a notification opens its panel.
+/// </summary>
+public sealed class NotificationWatcher : Behaviour
+{
+    /// <summary>Asked for by every check: more than any member shows, so a new appointment is never out of reach.</summary>
+    public const int AppointmentCount = 100;
+
+    private const int Accepted = 1;
+    private const int Declined = 7;
+
+    private readonly AppServices _services;
+    private readonly IDesktopNotifications _notifications;
+    private readonly ZentralController _zc;
+    private readonly Dictionary<uint, SeenAppointment> _appointmentOf = [];
+    private readonly HashSet<uint> _decided = [];
+    private uint _postsNotification;
+    private int _postsTold;
+
+    public NotificationWatcher(AppServices services, IDesktopNotifications notifications, ZentralController zc)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(notifications);
+        ArgumentNullException.ThrowIfNull(zc);
+        _services = services;
+        _notifications = notifications;
+        _zc = zc;
+    }
+
+    private IPreferenceStore Prefs => _services.Preferences;
+
+    private string Username => Prefs.GetString(PreferenceKeys.Username);
+
+    private string Team => Prefs.GetString(PreferenceKeys.MeinTeam);
+
+    private bool IsGuest => Prefs.HasKey(PreferenceKeys.Gastuser);
+
+    protected override void Start()
+    {
+        if (_services.Settings.NotificationMinutes <= 0)
+        {
+            return;
+        }
+
+        // The bus reports on a thread of its own; the answer is handled in the frame loop.
+        var frames = Scheduler.Context;
+        _notifications.ActionInvoked += (id, key) => frames.Post(_ => OnAction(id, key), null);
+        _notifications.Closed += id => frames.Post(_ => OnClosed(id), null);
+        _ = StartTask(WatchAsync);
+    }
+
+    private async Task WatchAsync(CancellationToken cancel)
+    {
+        while (true)
+        {
+            await CheckAppointmentsAsync(cancel);
+            await CheckPostsAsync(cancel);
+            await Seconds(_services.Settings.NotificationMinutes * 60.0);
+        }
+    }
+
+    private async Task CheckAppointmentsAsync(CancellationToken cancel)
+    {
+        var answer = await _services.Http.PostFormAsync(
+            _services.State.dbPrasnoLaden,
+            [
+                new(WireFields.Abdatum, AppointmentList.Abdatum(Clock.GetLocalNow().DateTime)),
+                new(WireFields.Wieviele, AppointmentCount.ToString(CultureInfo.InvariantCulture)),
+                new(WireFields.Team, Team),
+            ],
+            cancel);
+        if (!answer.Success)
+        {
+            return;
+        }
+
+        var now = AppointmentList.Read(AppointmentList.Split(AppointmentList.Trim(answer.Text)), _ => { })
+            .Select(r => new SeenAppointment(r.Nummer, r.Termin, r.Termingrund, r.Ort))
+            .ToList();
+        var highest = Math.Max(Prefs.GetInt(PreferenceKeys.HinweisHoechsterTermin), now.Count == 0 ? 0 : now.Max(a => a.Nummer));
+        if (Prefs.HasKey(PreferenceKeys.HinweisTermine))
+        {
+            var news = AppointmentWatch.Compare(
+                SeenAppointments.Read(Prefs.GetString(PreferenceKeys.HinweisTermine)),
+                Prefs.GetInt(PreferenceKeys.HinweisHoechsterTermin),
+                now,
+                Clock.GetLocalNow().DateTime,
+                WireFormat.Withdrawn);
+            foreach (var item in news)
+            {
+                await TellAsync(item);
+            }
+        }
+
+        Prefs.SetString(PreferenceKeys.HinweisTermine, SeenAppointments.Write(now));
+        Prefs.SetInt(PreferenceKeys.HinweisHoechsterTermin, highest);
+    }
+
+    private async Task TellAsync(AppointmentNews news)
+    {
+        List<NotificationAction> actions = [new(DesktopNotification.DefaultAction, NotificationTexts.OpenLabel)];
+        if (news.Kind == AppointmentNewsKind.New && !IsGuest)
+        {
+            actions.Add(new(NotificationTexts.AcceptAction, NotificationTexts.AcceptLabel));
+            actions.Add(new(NotificationTexts.DeclineAction, NotificationTexts.DeclineLabel));
+        }
+
+        var id = await Show(new DesktopNotification(NotificationTexts.Summary(news), NotificationTexts.Body(news), actions));
+        if (id is { } shown)
+        {
+            _appointmentOf[shown] = news.Now;
+        }
+    }
+
+    private async Task CheckPostsAsync(CancellationToken cancel)
+    {
+        var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, Team), cancel);
+        if (!answer.Success || !ChatAddresses.TryParseNummer(answer.Text, out var newest))
+        {
+            return;
+        }
+
+        var seen = Prefs.HasKey(PreferenceKeys.HinweisLetzterBeitrag) ? Prefs.GetInt(PreferenceKeys.HinweisLetzterBeitrag) : newest;
+        if (newest > seen)
+        {
+            var byOthers = await PostsByOthersAsync(seen, newest, cancel);
+            if (byOthers > 0)
+            {
+                // One notification for all new posts, updated in place while it is still shown.
+                _postsTold += byOthers;
+                var id = await Show(new DesktopNotification(
+                    NotificationTexts.NewPosts(_postsTold), "", [new(DesktopNotification.DefaultAction, NotificationTexts.OpenLabel)], _postsNotification));
+                _postsNotification = id ?? 0;
+            }
+        }
+
+        Prefs.SetInt(PreferenceKeys.HinweisLetzterBeitrag, Math.Max(seen, newest));
+    }
+
+    // The posts above the seen number whose author is someone else; every new one when the feed cannot be read.
+    private async Task<int> PostsByOthersAsync(int seen, int newest, CancellationToken cancel)
+    {
+        var answer = await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, newest - seen, Team), cancel);
+        if (!answer.Success)
+        {
+            return newest - seen;
+        }
+
+        return ChatFeedAnswer.Parse(answer.Text).Records.Count(r =>
+            ChatAddresses.TryParseNummer(r.Nummer, out var nummer) && nummer > seen && r.Sabbler != Username);
+    }
+
+    // The bus answers on a thread of its own; the task goes on in the frame loop, as after a backend answer.
+    private Task<uint?> Show(DesktopNotification notification) => Scheduler.Answer(_notifications.ShowAsync(notification));
+
+    private void OnClosed(uint id)
+    {
+        _appointmentOf.Remove(id);
+        if (id == _postsNotification)
+        {
+            _postsNotification = 0;
+            _postsTold = 0;
+        }
+    }
+
+    private void OnAction(uint id, string key)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (key == DesktopNotification.DefaultAction)
+        {
+            Open(id);
+        }
+        else if (_appointmentOf.TryGetValue(id, out var appointment) && !IsGuest && key is NotificationTexts.AcceptAction or NotificationTexts.DeclineAction
+            && _decided.Add(id))
+        {
+            _ = StartTask(() => DecideAsync(appointment, key == NotificationTexts.AcceptAction));
+        }
+    }
+
+    /// <summary>Raises the window on the notification's panel: the appointment alone, or the chat.</summary>
+    private void Open(uint id)
+    {
+        _services.Window?.Raise();
+        if (_appointmentOf.TryGetValue(id, out var appointment))
+        {
+            var state = _services.State;
+            state.EinzeleintragNummer = 0;
+            state.nachAktualisierungAngezeigterEinzeltermin = 1;
+            state.nachAktualisierungAngezeigterTerminNr = appointment.Nummer.ToString(CultureInfo.InvariantCulture);
+            _zc.ButtonGetappt(1);
+        }
+        else if (id == _postsNotification)
+        {
+            _zc.ButtonGetappt(3);
+        }
+    }
+
+    private async Task DecideAsync(SeenAppointment appointment, bool accept)
+    {
+        var username = Username;
+        var status = accept ? Accepted : Declined;
+        var answer = await _services.Http.PostFormAsync(
+            _services.State.dbPrasnoTerminbestaetigung,
+            [
+                new(WireFields.Nr, appointment.Nummer.ToString(CultureInfo.InvariantCulture)),
+                new(WireFields.Wuw, new AttendeeItem(username, status).ToString()),
+                new(WireFields.Vonwem, username),
+            ]);
+        await Show(new DesktopNotification(
+            answer.Success ? NotificationTexts.Confirmation(accept, appointment) : NotificationTexts.DecisionFailed(appointment),
+            answer.Success ? "" : answer.Error,
+            []));
+    }
+}

@@ -1,0 +1,191 @@
+using System.Net;
+using Prasno.Appointments;
+using Prasno.Core;
+using Prasno.Platform.Input;
+
+namespace Prasno.Tests.Appointments;
+
+public sealed class EditorTests
+{
+    private const string Me = AppointmentScreen.Me;
+    private const string NewPath = "db_prasno_NeuenTerminEintragen_inteam.php";
+    private const string ChangePath = "db_prasno_TerminAktualisieren_inteam.php";
+
+    private static readonly string Lists = AppointmentScreen.List(
+        AppointmentScreen.Record(16, "2025-01-08 18:37:00", "Training", "", ort: "Halle Nord", info: "Mit Ball") + "|allgemein",
+        AppointmentScreen.Record(17, "2025-01-09 19:30:00", "Heimspiel: TSV: 2.", "") + "|Herren 1",
+        AppointmentScreen.Record(18, "2025-01-10 19:30:00", "Kampfgericht b. Damen", "") + "|allgemein",
+        AppointmentScreen.Record(19, "2025-01-11 19:30:00", "Grillabend", "") + "|Herren 1");
+
+    private static AppointmentScreen Open()
+    {
+        var s = new AppointmentScreen(Lists).Open();
+        s.Backend.Answer(NewPath, "20");
+        s.Backend.Answer(ChangePath, "16");
+        return s;
+    }
+
+    private static TermineditSkript Editor(AppointmentScreen s) => s.Panel.Editor!;
+
+    [Fact]
+    public void A_new_appointment_is_sent_as_the_editor_shows_it_and_its_choices_are_remembered()
+    {
+        using var s = Open();
+        s.Host.Tap("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/ButtonLeiste/btnTerminAnlegen");
+        var e = Editor(s);
+        Assert.True(e.IsOpen);
+        Assert.Equal(("Termin anlegen", "Gegner"), (e.Titelzeile.Text, e.T_Gegner.Text));
+        Assert.False(e.goBtnSpeichern.Shown);
+
+        e.tempDate = new DateTime(2025, 1, 31, 23, 50, 0);
+        e.MonatAendern(1);
+        e.MinutenAenderung(15);
+        Assert.Equal(("01", "03", "2025", "Samstag", "00", "00"), (e.T_Tag.Text, e.T_Monat.Text, e.T_Jahr.Text, e.T_WT.Text, e.T_UhrStd.Text, e.T_UhrMin.Text));
+        e.T_Grund.Value = 4;
+        Assert.True(e.goGegner.Shown);
+        e.T_Gegner.Text = "Nordstadt";
+        e.T_OrtInput.Text = "Halle 2";
+        e.T_Info.Text = "Trikots";
+        e.AuswahlAnAlle();
+        s.Backend.Hold();
+        e.NeuAnlegen();
+        e.NeuAnlegen();
+        s.Host.RunUntilIdle();
+        Assert.False(e.goBtnNeuAnlegen.Interactable);
+        s.Backend.Release();
+        s.Settle();
+
+        var sent = Assert.Single(s.Backend.RequestsTo(NewPath));
+        Assert.Equal(
+            [new("datuhr", "2025-03-01 00:00:00"), new("termingrund", "Heimspiel: Nordstadt"), new("ort", "Halle 2"), new("infozeile", "Trikots"), new("vonwem", Me), new("tid", ""), new("team", "allgemein+")],
+            sent.Form);
+        Assert.False(e.IsOpen);
+        Assert.Equal("2025-03-01 00:05", s.Prefs.GetString(PreferenceKeys.TerminEditDate));
+        Assert.Equal((4, "Trikots"), (s.State.LetzterTerminEditGrund, s.State.LetzterTerminEditInfozeile));
+        Assert.Equal(2, s.Backend.RequestsTo(AppointmentScreen.ListPath).Count);
+        Assert.False(s.Panel.ShowsSingleEntry);
+    }
+
+    [Theory]
+    [InlineData("16", "Training", "Training", "allgemein+", "2025-01-08 18:30:00")]
+    [InlineData("17", "Heimspiel", "Heimspiel: TSV: 2.", "Herren 1+", "2025-01-09 19:30:00")]
+    [InlineData("18", "Kampfgericht", "Kampfgericht b. Damen", "allgemein+", "2025-01-10 19:30:00")]
+    [InlineData("19", "Abteilungsversammlung", "Grillabend", "Herren 1+", "2025-01-11 19:30:00")]
+    public void A_change_keeps_the_opponent_the_duty_the_unknown_reason_and_the_audience_and_shows_the_appointment_again(
+        string nr, string selected, string termingrund, string team, string datuhr)
+    {
+        using var s = Open();
+        s.Host.Tap($"panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/{nr}/Standardkasten/T_termingrund");
+        var e = Editor(s);
+        Assert.Equal(("Termin editieren", nr), (e.Titelzeile.Text, e.T_ID.Text));
+        Assert.Equal(selected, e.T_Grund.SelectedText);
+        Assert.False(e.goBtnNeuAnlegen.Shown);
+
+        // Stepping there and back keeps the date, and the audience follows the rules from then on.
+        e.TagAendern(1);
+        e.TagAendern(-1);
+        if (nr == "16")
+        {
+            e.AuswahlAnAlle();
+        }
+
+        e.Speichern();
+        s.Settle();
+
+        var sent = Assert.Single(s.Backend.RequestsTo(ChangePath)).Form.ToDictionary(f => f.Key, f => f.Value);
+        Assert.Equal((datuhr, termingrund, team, nr), (sent["datuhr"], sent["termingrund"], sent["team"], sent["tid"]));
+        Assert.Equal([nr], s.ShownEntries);
+    }
+
+    [Fact]
+    public void A_failed_upload_keeps_the_dialog_with_what_was_typed_and_says_so()
+    {
+        using var s = Open();
+        s.Backend.Answer(ChangePath, "nein", HttpStatusCode.BadRequest);
+        s.Panel.TerminEdit(s.Entry("16"));
+        var e = Editor(s);
+        e.T_Info.Text = "Neue Info";
+        e.Speichern();
+        s.Settle();
+
+        Assert.True(e.IsOpen);
+        Assert.Equal("Neue Info", e.T_Info.Text);
+        Assert.True(e.goBtnSpeichern.Interactable);
+        Assert.True(s.Fixture.Controller.goFehlermeldung.Shown);
+        Assert.Equal(TermineditSkript.FehlerMeldung, s.Fixture.Controller.txtFehlermeldung.Text);
+        Assert.Contains(s.Host.Log.Lines, l => l.StartsWith(TermineditSkript.EditFehlerLogZeile, StringComparison.Ordinal));
+        Assert.False(s.Host.IsShown("goWarteball"));
+        Assert.Single(s.Backend.RequestsTo(AppointmentScreen.ListPath));
+
+        // The back key closes the dialog without saving.
+        s.Fixture.Controller.FehlermeldungSchliessen();
+        s.Host.Press(Key.Escape);
+        Assert.False(e.IsOpen);
+        Assert.Single(s.Backend.RequestsTo(ChangePath));
+    }
+
+    [Fact]
+    public void Up_and_Down_on_a_focused_field_step_it_and_a_guest_never_opens_the_editor()
+    {
+        using (var s = Open())
+        {
+            s.Panel.NeuenTerminAnlegen();
+            var e = Editor(s);
+            e.tempDate = new DateTime(2025, 1, 6, 18, 0, 0);
+            e.AktualisiereAnzeige();
+            s.Host.App.Focus(s.Host.Find("TerminEditBox/Editorkarte/Datum/T_Tag"));
+            s.Host.Press(Key.Up);
+            s.Host.App.Focus(s.Host.Find("TerminEditBox/Editorkarte/Uhrzeit/T_UhrMin"));
+            s.Host.Press(Key.Down);
+            Assert.Equal(new DateTime(2025, 1, 7, 17, 45, 0), e.tempDate);
+            Assert.Equal("Dienstag", e.T_WT.Text);
+        }
+
+        using var guest = new AppointmentScreen(Lists, p => p.SetInt(PreferenceKeys.Gastuser, 1)).Open();
+        guest.Panel.NeuenTerminAnlegen();
+        guest.Entry("16").TermingrundEditTap();
+        Assert.False(guest.Panel.Editor!.IsOpen);
+    }
+
+    [Fact]
+    public void Tab_walks_the_dialog_in_reading_order_and_Space_presses_a_button()
+    {
+        using var s = Open();
+        s.Panel.NeuenTerminAnlegen();
+        var e = Editor(s);
+        var seen = new List<string>();
+        for (var i = 0; i < 30; i++)
+        {
+            s.Host.Press(Key.Tab);
+            if (s.Host.App.Focused is { } focused && InDialog(focused, e.Element) && !seen.Contains(focused.Name))
+            {
+                seen.Add(focused.Name);
+            }
+        }
+
+        string[] order = ["btnTagMinus", "T_Tag", "btnTagPlus", "btnMonatMinus", "btnJahrPlus", "btnUhrStdMinus", "T_UhrMin", "dropdownGruende", "dropdownOrte", "T_OrtInput", "T_Info", "btnAuswahlInTeam", "btnAuswahlAnAlle", "btnAbbrechen", "goBtnNeuAnlegen"];
+        Assert.Equal(order, seen.Where(order.Contains));
+
+        var before = e.tempDate;
+        while (s.Host.App.Focused?.Name != "btnTagPlus")
+        {
+            s.Host.Press(Key.Tab);
+        }
+
+        s.Host.Press(Key.Space);
+        Assert.Equal(before.AddDays(1), e.tempDate);
+    }
+
+    private static bool InDialog(Platform.Elements.Element element, Platform.Elements.Element dialog)
+    {
+        for (var e = element; e is not null; e = e.Parent)
+        {
+            if (e == dialog)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Prasno.Chat;
+using Prasno.Platform.Input;
+using Prasno.Testing;
+
+namespace Prasno.Tests.Chat;
+
+public sealed class VollbildTests
+{
+    private const string Viewer = "goVollbildschirm";
+
+    private static ChatFixture OpenWithPicture()
+    {
+        var f = new ChatFixture(ChatFixture.Records("7|d|Anna|https://backend.test/prasno/bilder/7.jpg|Herren 1", "6|d|Ben|Hallo|Herren 1"));
+        f.Main.Backend.AnswerBytes("bilder/7.jpg", TestPictures.Jpeg(2000, 1500), "image/jpeg");
+        f.Open();
+        f.UntilBuilt(2);
+        Assert.True(f.Main.Host.Until(() => Bild(f).Bild.Picture is not null));
+        return f;
+    }
+
+    private static BildSabbelBox Bild(ChatFixture f) => (BildSabbelBox)f.Container.Children[0];
+
+    private static VollbildController Zoom(ChatFixture f) => f.Main.Host.Find(Viewer).GetBehaviour<VollbildController>()!;
+
+    private static Vector2 Centre(ChatFixture f) => f.Main.Host.Find(Viewer).Frame.Center;
+
+    [Fact]
+    public void A_tap_on_a_picture_opens_it_full_screen_and_then_at_full_size()
+    {
+        using var f = OpenWithPicture();
+        var klein = Bild(f).Bild.Picture!;
+        Assert.Equal((800, 600), (klein.Width, klein.Height));
+
+        f.Main.Host.Tap("panels/panelGesabbel//Sabbel_7/Bild");
+
+        Assert.True(f.Main.Host.IsShown(Viewer));
+        var imgVollbild = f.Main.Controller.imgVollbild;
+        Assert.True(f.Main.Host.Until(() => imgVollbild.Picture is { Width: 2000 }));
+        Assert.Equal(1500, imgVollbild.Picture!.Height);
+
+        // The full-size copy came from the stored bytes: the picture was downloaded once.
+        Assert.Single(f.Main.Backend.RequestsTo("bilder/7.jpg"));
+    }
+
+    [Fact]
+    public void Two_fingers_zoom_between_the_clamps_and_one_or_three_fingers_change_nothing()
+    {
+        using var f = OpenWithPicture();
+        f.Main.Host.Tap("panels/panelGesabbel//Sabbel_7/Bild");
+        f.Main.Host.Frame();
+        var zoom = Zoom(f);
+        var (breite, hoehe) = (zoom.xBreite, zoom.yHoehe);
+        Assert.True(breite > 0 && hoehe > 0);
+
+        f.Main.Host.Pinch(Centre(f), 300, 400);
+        Assert.Equal(1.2f, zoom.zoomfaktor, 4);
+        Assert.Equal(new Vector2(1.2f * breite, 1.2f * hoehe), zoom.rcContainerFuerVollbild.SizeOffset);
+
+        var c = Centre(f);
+        f.Main.Host.Touch(new TouchPoint(0, c));
+        f.Main.Host.Touch(new TouchPoint(0, c + new Vector2(300, 0)));
+        f.Main.Host.Touch(new TouchPoint(0, c), new TouchPoint(1, c + new Vector2(10, 0)), new TouchPoint(2, c - new Vector2(10, 0)));
+        f.Main.Host.Touch(new TouchPoint(0, c), new TouchPoint(1, c + new Vector2(600, 0)), new TouchPoint(2, c - new Vector2(600, 0)));
+        f.Main.Host.Frame();
+        Assert.Equal(1.2f, zoom.zoomfaktor, 4);
+
+        f.Main.Host.Pinch(Centre(f), 600, 10);
+        Assert.Equal(0.8f, zoom.zoomfaktor);
+        for (var i = 0; i < 5; i++)
+        {
+            f.Main.Host.Pinch(Centre(f), 10, 900, steps: 10);
+        }
+
+        Assert.Equal(8f, zoom.zoomfaktor);
+    }
+
+    [Fact]
+    public void The_wheel_and_the_plus_minus_keys_take_the_same_step_and_zero_resets()
+    {
+        using var f = OpenWithPicture();
+        f.Main.Host.Tap("panels/panelGesabbel//Sabbel_7/Bild");
+        var zoom = Zoom(f);
+
+        f.Main.Host.Wheel(Centre(f), 2);
+        Assert.Equal(1.2f, zoom.zoomfaktor, 4);
+        f.Main.Host.Press(Key.Minus);
+        Assert.Equal(1.1f, zoom.zoomfaktor, 4);
+        f.Main.Host.Press(Key.Plus);
+        f.Main.Host.Press(Key.Plus);
+        Assert.Equal(1.3f, zoom.zoomfaktor, 4);
+
+        // The list below does not scroll while the viewer is open.
+        Assert.Equal(0, f.Panel.scrollGesabbel.ScrollOffset);
+
+        f.Main.Host.Press(Key.D0);
+        Assert.Equal(1f, zoom.zoomfaktor);
+        Assert.Equal(new Vector2(zoom.xBreite, zoom.yHoehe), zoom.rcContainerFuerVollbild.SizeOffset);
+    }
+
+    [Fact]
+    public void The_back_key_closes_only_the_viewer_and_the_zoom_stays_for_the_next_opening()
+    {
+        using var f = OpenWithPicture();
+        f.Main.Host.Tap("panels/panelGesabbel//Sabbel_7/Bild");
+        f.Main.Host.Wheel(Centre(f), 5);
+        var zoom = Zoom(f);
+        Assert.Equal(1.5f, zoom.zoomfaktor, 4);
+
+        f.Main.Host.Press(Key.Escape);
+        Assert.False(f.Main.Host.IsShown(Viewer));
+        Assert.Equal(3, f.Main.ShownPanel);
+
+        f.Main.Host.Tap("panels/panelGesabbel//Sabbel_7/Bild");
+        Assert.True(f.Main.Host.IsShown(Viewer));
+        Assert.Equal(1.5f, zoom.zoomfaktor, 4);
+
+        f.Main.Host.Tap(Viewer + "/btnVollbildaus");
+        Assert.False(f.Main.Host.IsShown(Viewer));
+        f.Main.Host.PressBackButton();
+        Assert.Equal(1, f.Main.ShownPanel);
+    }
+
+    [Fact]
+    public void A_picture_box_without_its_picture_opens_nothing()
+    {
+        using var f = new ChatFixture(ChatFixture.Records("7|d|Anna|https://backend.test/prasno/bilder/fehlt.jpg|Herren 1")).Open();
+        f.UntilBuilt(1);
+        f.Main.Host.RunUntilIdle();
+
+        f.Main.Host.Tap("panels/panelGesabbel//Sabbel_7/Bild");
+
+        Assert.False(f.Main.Host.IsShown(Viewer));
+    }
+}
