@@ -196,11 +196,15 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     /// <summary>The plus button and the composer's close control: opens the composer when it is closed, closes it when open.</summary>
     public void GesabbeleditierdialogAnAus() => GesabbeleditierdialogZeigen(!goGesabbeleditierdialog.Shown);
 
-    /// <summary>Shows the composer and hides the plus button, or the other way round.</summary>
+    /// <summary>Shows the composer, its text ready for typing, and hides the plus button; or the other way round.</summary>
     public void GesabbeleditierdialogZeigen(bool zeigen)
     {
         goGesabbeleditierdialog.Shown = zeigen;
         goBtnPlusNeuesGesabbel.Shown = !zeigen;
+        if (zeigen && goGesabbeleditierdialog.IsShownInHierarchy && goGesabbeleditierdialog.GetBehaviour<NeuesGesabbelBoxSkript>() is { } composer)
+        {
+            App.Focus(composer.inputField);
+        }
     }
 
     /// <summary>Runs an upload here, where it goes on while the composer and even the panel are hidden.</summary>

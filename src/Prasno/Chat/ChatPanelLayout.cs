@@ -17,6 +17,10 @@ public static class ChatPanelLayout
 
     public const string PlusText = "<b>+</b>";
 
+    /// <summary>The plus button's size, and its distance from the panel's foot (above the notices over the tab bar).</summary>
+    public const float PlusGroesse = 150;
+    public const float PlusAbstandUnten = 160;
+
     public static ChatPanelElements Build(Element panelArea, AppServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
@@ -39,10 +43,9 @@ public static class ChatPanelLayout
         var text = hint.Add(Text("Text", NoInternetText, Theme.LabelSize, Rgba.White, TextAlign.Center, fit: false));
         text.VerticalAlignment = TextAlign.Center;
         text.Stretch(new Thickness(24, 0, 24, 0));
-        var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, 150, SabbelBox.VorlageHintergrund));
+        var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, PlusGroesse, SabbelBox.VorlageHintergrund));
         plus.Caption.FontSize = 90;
-        // Above the band where notices show for a while over the tab bar.
-        Theme.Pin(plus, new(1, 1), new(1, 1), new(1, 1), new(-40, -160), new(150, 150));
+        Theme.Pin(plus, new(1, 1), new(1, 1), new(1, 1), new(-40, -PlusAbstandUnten), new(PlusGroesse, PlusGroesse));
         var (dialog, schliessen) = ComposerLayout.Build(panel, services);
         return new ChatPanelElements(panel, scroll, container, hint, plus, dialog, schliessen);
     }

@@ -18,6 +18,10 @@ public static class ComposerLayout
     public const string BildText = "Bild wählen";
     public const string SendenText = "Senden";
 
+    /// <summary>The composer's height, and its distance from the panel's foot.</summary>
+    public const float Hoehe = 830;
+    public const float AbstandUnten = 150;
+
     private const float Breite = 1020;
     private const float Knopf = 100;
 
@@ -28,7 +32,7 @@ public static class ComposerLayout
         var dialog = panel.Add(new Image("goGesabbeleditierdialog") { Color = Rgba.White, CornerRadius = 36, Shown = false });
         // At the foot of the panel, below the newest posts, and high enough that the notices shown
         // for a while above the tab bar never cover its send button.
-        Theme.Pin(dialog, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -150), new(Breite, 830));
+        Theme.Pin(dialog, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -AbstandUnten), new(Breite, Hoehe));
 
         var titel = dialog.Add(Text("Titel", "<b>Neuer Beitrag</b>", Theme.ValueSize, Theme.Ink, fit: false));
         titel.Place(40, 30, 700, 60);

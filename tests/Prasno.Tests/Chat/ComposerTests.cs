@@ -71,7 +71,9 @@ public sealed class ComposerTests : IDisposable
         Assert.False(Host.IsShown(Dialog + "goLosBtn"));
         Assert.False(Host.IsShown(Dialog + "goBild"));
 
-        Tippen("x");
+        // The text has the focus as soon as the composer opens.
+        Host.Type("x");
+        Assert.Equal("x", Composer.inputField.Text);
         Assert.True(Host.IsShown(Dialog + "goLosBtn"));
 
         Host.Tap(Dialog + "btnSchliessen");
