@@ -45,8 +45,8 @@ internal sealed class IdleBenchmark : IBenchmark
             (ScreenNames.Main, true, MainScreenSettle),
         })
         {
-            var idle = await MeasureAsync(program, screen, signedIn, settle, drawEveryFrame: false);
-            var always = await MeasureAsync(program, screen, signedIn, settle, drawEveryFrame: true);
+            var idle = await MeasureWithRetryAsync(program, screen, signedIn, settle, drawEveryFrame: false);
+            var always = await MeasureWithRetryAsync(program, screen, signedIn, settle, drawEveryFrame: true);
             var ratio = always / Math.Max(idle, 0.001);
             var met = idle <= TargetIdlePercent && ratio >= TargetRatio;
             allMet &= met;
@@ -54,6 +54,22 @@ internal sealed class IdleBenchmark : IBenchmark
         }
 
         Console.WriteLine(allMet ? "  all targets met" : "  targets NOT met");
+    }
+
+    /// <summary>A run whose program was ended from outside (a shared machine) is measured again, at most twice.</summary>
+    private static async Task<double> MeasureWithRetryAsync(string program, string screen, bool signedIn, TimeSpan settle, bool drawEveryFrame)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await MeasureAsync(program, screen, signedIn, settle, drawEveryFrame);
+            }
+            catch (ProgramEndedException e) when (attempt < 3)
+            {
+                Console.WriteLine($"  (run {attempt} ended early: {e.Message}; measuring again)");
+            }
+        }
     }
 
     /// <summary>Starts the program on fresh folders, waits until <paramref name="screen"/> is presented and has settled, and measures.</summary>
@@ -92,7 +108,7 @@ internal sealed class IdleBenchmark : IBenchmark
             using var process = Process.Start(start) ?? throw new InvalidOperationException("prasno did not start.");
             try
             {
-                var output = process.StandardOutput.ReadToEndAsync();
+                _ = process.StandardOutput.ReadToEndAsync();
                 var shown = ScreenChangeLog.LinePrefix + screen;
                 while (await process.StandardError.ReadLineAsync() is { } line && !line.Contains(shown, StringComparison.Ordinal))
                 {
@@ -100,23 +116,37 @@ internal sealed class IdleBenchmark : IBenchmark
 
                 if (process.HasExited)
                 {
-                    throw new InvalidOperationException($"prasno ended before it showed {screen}: {await output}");
+                    throw new ProgramEndedException($"prasno ended before it showed {screen}");
                 }
 
                 // Keep reading, so that a log line never blocks the program.
                 _ = process.StandardError.ReadToEndAsync();
                 await Task.Delay(settle);
                 process.Refresh();
+                if (process.HasExited)
+                {
+                    throw new ProgramEndedException($"prasno ended before it settled (exit code {process.ExitCode})");
+                }
+
                 var before = process.TotalProcessorTime;
                 var clock = Stopwatch.StartNew();
                 await Task.Delay(Measured);
                 process.Refresh();
+                if (process.HasExited)
+                {
+                    throw new ProgramEndedException($"prasno ended while it was measured (exit code {process.ExitCode})");
+                }
+
                 var used = process.TotalProcessorTime - before;
                 return 100 * used.TotalSeconds / clock.Elapsed.TotalSeconds;
             }
             finally
             {
-                process.Kill();
+                if (!process.HasExited)
+                {
+                    process.Kill();
+                }
+
                 await process.WaitForExitAsync();
             }
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using Prasno.Desktop.Fonts;
 using Prasno.Desktop.Input;
@@ -22,12 +23,16 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     private static readonly Rgba LetterboxColor = new(18, 18, 18, 255);
 
     /// <summary>The longest sleep between two looks at the input: the delay a key or click may wait.</summary>
-    private static readonly TimeSpan MaxIdleSleep = TimeSpan.FromMilliseconds(25);
+    private static readonly TimeSpan MaxIdleSleep = TimeSpan.FromMilliseconds(30);
 
     private readonly DesktopHostOptions _options;
     private readonly InputReader _input = new();
     private bool _closeRequested;
     private bool _disposed;
+
+    // The picture last presented, kept for the presents that show nothing new (the once-a-second one
+    // that repairs an uncovered window): drawing it back is one quad instead of the whole tree.
+    private Texture2D? _lastPicture;
 
     public DesktopHost(DesktopHostOptions options, IDeveloperLog log)
     {
@@ -124,7 +129,16 @@ public sealed class DesktopHost : IDisposable, IAppWindow
             gate.FrameRan(start, end);
             if (gate.ShouldPresent(app, end, shown, windowChanged))
             {
-                Present(app.Draw);
+                var unchanged = !DrawEveryFrame && !app.NeedsDraw && !windowChanged;
+                if (unchanged && _lastPicture is { } picture)
+                {
+                    PresentAgain(picture);
+                }
+                else
+                {
+                    Present(app.Draw, keepPicture: unchanged);
+                }
+
                 uploadsWaiting = Renderer.UploadsPending;
                 polled = true;
                 gate.Presented(end);
@@ -154,19 +168,60 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         }
 
         _disposed = true;
+        ForgetLastPicture();
         Renderer.Dispose();
         Raylib.CloseWindow();
     }
 
-    private void Present(Action<IRenderer> draw)
+    /// <param name="keepPicture">
+    /// Copy what was drawn before it is shown, for the presents that follow with nothing new: only the
+    /// first of those pays for the copy, and frames that change something never do.
+    /// </param>
+    private void Present(Action<IRenderer> draw, bool keepPicture = false)
     {
+        ForgetLastPicture();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(LetterboxColor.R, LetterboxColor.G, LetterboxColor.B, LetterboxColor.A));
         Renderer.BeginFrame();
         draw(Renderer);
         Renderer.EndFrame(LetterboxColor);
-        Raylib.EndDrawing();
+        if (keepPicture)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            _lastPicture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
 
+        Raylib.EndDrawing();
+        RaisePresented();
+    }
+
+    private void PresentAgain(Texture2D picture)
+    {
+        Raylib.BeginDrawing();
+        Raylib.DrawTexturePro(
+            picture,
+            new Rectangle(0, 0, picture.Width, picture.Height),
+            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            Vector2.Zero,
+            0,
+            Color.White);
+        Raylib.EndDrawing();
+        RaisePresented();
+    }
+
+    private void ForgetLastPicture()
+    {
+        if (_lastPicture is { } picture)
+        {
+            _lastPicture = null;
+            Raylib.UnloadTexture(picture);
+        }
+    }
+
+    private void RaisePresented()
+    {
         if (NextFramePresented is { } presented)
         {
             NextFramePresented = null;

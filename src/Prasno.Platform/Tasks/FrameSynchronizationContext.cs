@@ -12,6 +12,10 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     private readonly Action<Exception> _onError;
     private readonly SemaphoreSlim _posted = new(0);
 
+    // The window's idle sleep: no spinning, since it sleeps for milliseconds at a time, dozens of times
+    // a second, and spinning first would cost more than the rest of an idle window.
+    private readonly ManualResetEventSlim _wake = new(initialState: false, spinCount: 0);
+
     internal FrameSynchronizationContext(Action<Exception> onError)
     {
         _onError = onError;
@@ -29,6 +33,7 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
         }
 
         _posted.Release();
+        _wake.Set();
     }
 
     /// <summary>Something waits in the queue for the next drain.</summary>
@@ -47,12 +52,15 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     internal long RunCount { get; private set; }
 
     /// <summary>Ends a <see cref="WaitForWork"/> early, from any thread.</summary>
-    internal void Wake() => _posted.Release();
+    internal void Wake() => _wake.Set();
 
     /// <summary>Blocks the frame thread until something is posted (or <see cref="Wake"/> is called), at most <paramref name="timeout"/>.</summary>
-    internal void WaitForWork(TimeSpan timeout) =>
+    internal void WaitForWork(TimeSpan timeout)
+    {
         // Whole milliseconds, rounded up: a shorter wait would return at once and spin until the time is due.
-        WaitForPost(TimeSpan.FromMilliseconds(Math.Ceiling(timeout.TotalMilliseconds)));
+        _wake.Wait((int)Math.Min(int.MaxValue, Math.Ceiling(timeout.TotalMilliseconds)));
+        _wake.Reset();
+    }
 
     /// <summary>
     /// Returns once something waits in the queue, or false when <paramref name="timeout"/> passes

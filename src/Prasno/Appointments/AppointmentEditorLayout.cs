@@ -82,7 +82,6 @@ public static class AppointmentEditorLayout
             goGegner = gegnerBox,
             goBtnNeuAnlegen = neu,
             goBtnSpeichern = speichern,
-            goBtnAbbrechen = abbrechen,
             goAuswahlInTeam = teamMarke,
             goAuswahlAnAlle = alleMarke,
             Titelzeile = titel,

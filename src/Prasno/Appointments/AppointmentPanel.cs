@@ -578,7 +578,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
             return;
         }
 
-        FremdEntscheidungspanel.Shown = true;
+        Zeigen(FremdEntscheidungspanel, FremdEntscheidungAbbrechen);
         goWarteball.Shown = false;
     }
 
@@ -594,12 +594,17 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         {
             _fremdUnterwegs = true;
             goWarteball.Shown = true;
-            FremdTypenPanel.Shown = false;
+            Verbergen(FremdTypenPanel);
             _ = StartTask(cancel => FremdEntscheidungHochladen(wahl.Termin, wahl.Person, gewaehlterStatus, cancel));
         }
 
+        FremdEntscheidungAbbrechen();
+    }
+
+    private void FremdEntscheidungAbbrechen()
+    {
         _fremdWahl = null;
-        FremdEntscheidungspanel.Shown = false;
+        Verbergen(FremdEntscheidungspanel);
     }
 
     public async Task FremdEntscheidungHochladen(string termin, string person, int gewaehlterStatus, CancellationToken cancel)
@@ -629,7 +634,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
             return;
         }
 
-        FremdTypenPanel.Shown = true;
+        Zeigen(FremdTypenPanel, FremdTypenPanelSchliessen);
         var grund = record.Termingrund.ToLowerInvariant();
         var key = grund.Contains("spiel", StringComparison.Ordinal) ? PreferenceKeys.Spielerliste
             : grund.Contains("gericht", StringComparison.Ordinal) ? PreferenceKeys.AlleUser
@@ -676,16 +681,29 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         return box;
     }
 
-    public void FremdTypenPanelSchliessen() => FremdTypenPanel.Shown = false;
+    public void FremdTypenPanelSchliessen() => Verbergen(FremdTypenPanel);
+
+    /// <summary>The panels for others keep the keyboard while open: Tab stays inside, the back key closes the top one.</summary>
+    private void Zeigen(Element ebene, Action zurueck)
+    {
+        ebene.Shown = true;
+        App.CloseModal(ebene);
+        App.OpenModal(ebene, zurueck);
+    }
+
+    private void Verbergen(Element ebene)
+    {
+        ebene.Shown = false;
+        App.CloseModal(ebene);
+    }
 
     /// <summary>Closes the pick and proxy panels: a later tap must never decide on an entry that is gone or no longer shown.</summary>
     public void PanelWechsel() => EbenenSchliessen();
 
     private void EbenenSchliessen()
     {
-        _fremdWahl = null;
-        FremdEntscheidungspanel.Shown = false;
-        FremdTypenPanel.Shown = false;
+        FremdEntscheidungAbbrechen();
+        FremdTypenPanelSchliessen();
     }
 
     /// <summary>The back key closes the topmost open layer of the panel: the panels for others, then the own decision panel.</summary>
@@ -701,12 +719,11 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         {
             if (FremdEntscheidungspanel.Shown)
             {
-                _fremdWahl = null;
-                FremdEntscheidungspanel.Shown = false;
+                FremdEntscheidungAbbrechen();
             }
             else
             {
-                FremdTypenPanel.Shown = false;
+                FremdTypenPanelSchliessen();
             }
 
             return true;

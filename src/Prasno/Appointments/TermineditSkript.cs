@@ -41,7 +41,6 @@ public sealed class TermineditSkript : Behaviour
     public required Element goGegner;
     public required Button goBtnNeuAnlegen;
     public required Button goBtnSpeichern;
-    public required Button goBtnAbbrechen;
     public required Element goAuswahlInTeam;
     public required Element goAuswahlAnAlle;
     public required Label Titelzeile;

@@ -34,7 +34,6 @@ public sealed class TerminlistenEintragController : Behaviour
     public required Element goStandardkasten;
     public required Element goErweiterungskasten;
     public required Element goTeilnehmerContainer;
-    public required ScrollView goTeilnehmerScroll;
 
     /// <summary>The keyboard highlight of the list view.</summary>
     public required Element goMarkierung;
@@ -130,7 +129,7 @@ public sealed class TerminlistenEintragController : Behaviour
         try
         {
             var ich = panel.Username;
-            if (!await panel.EntscheidungSenden(Element.Name, ich + entscheidung, cancel))
+            if (!await panel.EntscheidungSenden(EintragNummerInDatenbank.ToString(System.Globalization.CultureInfo.InvariantCulture), ich + entscheidung, cancel))
             {
                 panel.EntscheidungFehlgeschlagen(FehlerLogZeile, FehlerMeldung);
                 return;

@@ -108,7 +108,6 @@ public static class TerminlistenEintragLayout
             goStandardkasten = standard,
             goErweiterungskasten = erweiterung,
             goTeilnehmerContainer = teilnehmer.Content,
-            goTeilnehmerScroll = teilnehmer,
             goMarkierung = markierung,
         });
         eintrag.Tapped += _ => controller.Terminauswahl();

@@ -44,12 +44,13 @@ public sealed record AppSettings(
         BetaStorePageAddress: "https://apps.example.org/details/betatest",
         VenueNames:
         [
-            "Sporthalle Brelund-Nord",
-            "Halle am Mühlenteich",
-            "Schulzentrum Deichstraße",
+            // The halls and the inn of the demo club, so that its appointments find their place in the editor.
+            "Halle Nordschule",
+            "Sporthalle Am Deich",
+            "Halle Westerfeld",
             "Dreifeldhalle Am Hafen",
             "Turnhalle Lindenweg",
-            "Gasthaus Zum Korbleger",
+            "Gasthaus Zum Anker",
             "Garten bei Familie Harmsen",
         ],
         GuestCode: "Lurk*",

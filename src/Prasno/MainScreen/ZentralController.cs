@@ -83,6 +83,10 @@ public sealed partial class ZentralController : Behaviour
 
         elements.CloseErrorButton.Clicked += FehlermeldungSchliessen;
         SubscribeSettings(elements.Settings);
+
+        // The notice stays for minutes over the bottom of every panel (the single view's step buttons,
+        // a list's last box): a tap puts it away.
+        versionIstAktuellOverlay.Tapped += _ => versionIstAktuellOverlay.Shown = false;
     }
 
     // ---- elements ----

@@ -63,7 +63,7 @@ public sealed class SettingsLoaderTests : IDisposable
 
         Assert.Empty(result.Problems);
         Assert.Equal(expected, result.Settings.App.GuestCode);
-        Assert.Equal(file ? "Pizzeria" : "Gasthaus Zum Korbleger", result.Settings.App.VenueNames[5]);
+        Assert.Equal(file ? "Pizzeria" : "Gasthaus Zum Anker", result.Settings.App.VenueNames[5]);
     }
 
     [Fact]

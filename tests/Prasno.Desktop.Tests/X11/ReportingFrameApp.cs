@@ -14,6 +14,9 @@ public sealed class ReportingFrameApp(IFrameApp app, Func<string> describe, Text
     private string? _drawn;
     private string? _reported;
 
+    // A change of the description (a count that shows nowhere) is drawn and reported like a visible one.
+    public override bool NeedsDraw => base.NeedsDraw || describe() != _drawn;
+
     public override void Draw(IRenderer renderer)
     {
         base.Draw(renderer);

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Prasno.Core;
+using Prasno.Server.Hosting;
 using Prasno.Wire;
 
 namespace Prasno.Tests.Core;
@@ -13,6 +15,15 @@ public sealed class StatischeVariablenTests
         Assert.Equal(
             ["Auswärtshalle (s. Info)", "H1", "H2", "Jugend-Vereinsheim", "H4", "H5", "H6", "Vereinsheim", "R8", "G9"],
             state.dropdownOrte);
+    }
+
+    [Fact]
+    public void The_standard_place_list_holds_every_place_of_the_demo_club()
+    {
+        using var seed = JsonDocument.Parse(DemoSeed.Json);
+        var places = seed.RootElement.GetProperty("appointments").EnumerateArray().Select(a => a.GetProperty("ort").GetString()).Distinct();
+
+        Assert.All(places, place => Assert.Contains(place, new StatischeVariablen(AppSettings.Defaults).dropdownOrte));
     }
 
     [Fact]

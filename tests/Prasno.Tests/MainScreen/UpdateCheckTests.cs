@@ -46,6 +46,24 @@ public sealed class UpdateCheckTests
     }
 
     [Fact]
+    public void A_tap_puts_the_notice_away_and_the_next_check_shows_it_again_for_its_full_time()
+    {
+        using var f = new MainScreenFixture(versionName: "1.4.2").Open();
+        f.Backend.Answer(MainScreenFixture.Version, "1.4.2");
+        f.Host.Seconds(ZentralController.UpdateCheckDelay);
+        Assert.True(f.Host.RunUntil(() => f.Host.IsShown("versionIstAktuellOverlay")));
+
+        f.Host.Tap("versionIstAktuellOverlay");
+        Assert.False(f.Host.IsShown("versionIstAktuellOverlay"));
+
+        f.Host.Seconds(300);
+        f.Host.App.Run(() => f.Controller.UpdatepruefungStarten());
+        Assert.True(f.Host.RunUntil(() => f.Host.IsShown("versionIstAktuellOverlay")));
+        f.Host.Seconds(300);
+        Assert.True(f.Host.IsShown("versionIstAktuellOverlay"));
+    }
+
+    [Fact]
     public void A_failed_check_says_nothing_was_compared_and_opens_no_dialog()
     {
         using var f = new MainScreenFixture().Open();
