@@ -248,6 +248,13 @@ public sealed class ChatPanel : Behaviour, IMainPanel
 
         // Decoded at the size the box shows it; the renderer makes its texture within its per-frame budget.
         var bild = await _bilder.LoadAsync(record.Inhalt, go.Bild.ShownPixelSize, go.Bild.Fit, go.Destroyed);
+
+        // A reload destroyed the box while its picture was on its way: nothing of it may reach the new list.
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
         if (bild.Picture is { } picture)
         {
             go.Bild.Picture = picture;

@@ -172,4 +172,33 @@ public sealed class ChatPanelTests
         Assert.Equal("18", f.Main.Backend.RequestsTo(ChatFixture.Feed)[^1].Query(WireFields.Anzahl));
         Assert.Equal(2, f.Main.Backend.RequestsTo(ChatFixture.Feed).Count);
     }
+
+    [Fact]
+    public void A_box_destroyed_by_a_reload_ends_its_picture_download_without_touching_the_new_list()
+    {
+        using var f = new ChatFixture(ChatFixture.Records("1|d|Anna|https://backend.test/prasno/bilder/1.jpg|Herren 1"));
+        f.Main.Backend.Answer("bilder/1.jpg", "kein Bild");
+        f.Open();
+
+        // The box's download goes out a frame after the box is made: hold it back from then on.
+        Assert.True(f.Main.Host.Until(() => f.Container.Children.Count == 1));
+        var alt = (BildSabbelBox)f.Container.Children[0];
+        f.Main.Backend.Hold();
+        Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo("bilder/1.jpg").Count == 1));
+
+        // The reload destroys the box once its first answer is in; the old download still waits then.
+        var newest = f.Main.Backend.RequestsTo(ChatFixture.Newest).Count;
+        f.Main.Host.App.Run(() => f.Main.Controller.ButtonGetappt(3));
+        Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo(ChatFixture.Newest).Count >= newest + 2));
+        f.Main.Backend.Release();
+        Assert.True(f.Main.Host.Until(() => f.Main.Host.Log.Lines.Any(l => l.StartsWith(ChatPanel.BildFehlerLogZeile, StringComparison.Ordinal))));
+        f.Main.Host.RunUntilIdle();
+
+        Assert.True(alt.IsDestroyed);
+        Assert.Equal(SabbelBox.VorlageHintergrund, alt.Color);
+        var neu = Assert.IsType<BildSabbelBox>(Assert.Single(f.Container.Children));
+        Assert.NotSame(alt, neu);
+        Assert.Equal([neu], f.Panel.gesabbelBoxen);
+        Assert.Single(f.Main.Host.Log.Lines, l => l.StartsWith(ChatPanel.BildFehlerLogZeile, StringComparison.Ordinal));
+    }
 }
