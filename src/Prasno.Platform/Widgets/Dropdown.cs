@@ -49,6 +49,9 @@ public class Dropdown : Image
 
     public bool IsOpen => _popup is not null;
 
+    /// <summary>The ring around the closed list while it has the keyboard focus.</summary>
+    public Rgba FocusRingColor { get; set; } = FocusRing.DefaultColor;
+
     public event Action<int>? ValueChanged;
 
     /// <summary>The selected index (0 while there are no options).</summary>
@@ -67,6 +70,9 @@ public class Dropdown : Image
     protected internal override bool AcceptsFocus => true;
 
     public void SetValueWithoutNotify(int value) => Set(value, notify: false);
+
+    protected internal override void DrawOverChildren(IRenderer renderer, RectF frame) =>
+        FocusRing.DrawIfFocused(this, renderer, frame, FocusRingColor);
 
     public void AddOptions(IEnumerable<string> options)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
 using Prasno.Platform.Widgets;
 
@@ -132,7 +133,7 @@ public class ChoiceWidgetTests
     }
 
     [Fact]
-    public void A_slider_reached_by_Tab_wears_the_focus_ring_and_steps_with_the_arrow_keys()
+    public void A_slider_reached_by_Tab_steps_with_the_arrow_keys()
     {
         var host = HostWith.Screen(s =>
         {
@@ -145,9 +146,6 @@ public class ChoiceWidgetTests
 
         host.Press(Key.Tab);
         Assert.Same(slider, host.App.Focused);
-        host.App.RequestRedraw();
-        host.Frame();
-        Assert.Equal(4, host.Renderer.Calls.Count(c => c.Kind == Testing.DrawKind.Rect && c.Color == slider.FocusRingColor));
 
         host.Press(Key.Right);
         host.Press(Key.Right);
@@ -157,5 +155,24 @@ public class ChoiceWidgetTests
         Assert.Equal(50, slider.Value);
         host.Press(Key.Home);
         Assert.Equal([21f, 22f, 21f, 50f, 10f], notified);
+    }
+
+    [Theory]
+    [InlineData("slider")]
+    [InlineData("dropdown")]
+    public void A_choice_reached_by_Tab_wears_the_focus_ring(string kind)
+    {
+        var host = HostWith.Screen(s =>
+        {
+            Element choice = kind == "slider" ? new Slider("Wahl") { MaxValue = 10 } : new Dropdown("Wahl");
+            s.Root.Add(choice).Place(100, 100, 400, 60);
+        });
+        var ring = host.Find("Wahl") is Slider slider ? slider.FocusRingColor : host.Find<Dropdown>("Wahl").FocusRingColor;
+
+        host.Press(Key.Tab);
+        host.App.RequestRedraw();
+        host.Frame();
+
+        Assert.Equal(4, host.Renderer.Calls.Count(c => c.Kind == Testing.DrawKind.Rect && c.Color == ring));
     }
 }
