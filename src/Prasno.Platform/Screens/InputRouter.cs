@@ -160,7 +160,7 @@ internal sealed class InputRouter
             return;
         }
 
-        _app.Focus(Pressed is { AcceptsFocus: true } ? Pressed : null);
+        _app.Focus(Pressed is { AcceptsFocus: true } ? Pressed : null, byPointer: true);
         Pressed?.OnPointerPressed(pointer);
     }
 

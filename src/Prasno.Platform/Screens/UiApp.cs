@@ -137,8 +137,22 @@ public sealed class UiApp : IFrameApp
         }
     }
 
-    public void Focus(Element? element)
+    /// <summary>
+    /// Whether the focus is to be seen: it came by the keyboard or the program, not by a pointer press
+    /// (a clicked button needs no ring, a button reached by Tab does).
+    /// </summary>
+    public bool FocusVisible { get; private set; }
+
+    public void Focus(Element? element) => Focus(element, byPointer: false);
+
+    internal void Focus(Element? element, bool byPointer)
     {
+        if (FocusVisible == byPointer)
+        {
+            FocusVisible = !byPointer;
+            RequestRedraw();
+        }
+
         if (Focused == element)
         {
             return;

@@ -104,6 +104,38 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void A_button_reached_by_Tab_wears_a_ring_and_one_pressed_by_the_pointer_does_not()
+    {
+        var host = HostWith.Screen(s =>
+        {
+            var dark = s.Root.Add(new Button("Dunkel") { Color = new Rgba(60, 60, 60, 255) });
+            dark.Place(100, 100, 300, 100);
+            var other = s.Root.Add(new Button("Anders"));
+            other.Place(100, 300, 300, 100);
+        });
+        var ring = host.Find<Button>("Dunkel").FocusRingColor;
+        IReadOnlyList<RectF> Ring()
+        {
+            host.App.RequestRedraw();
+            host.Frame();
+            return host.Renderer.Calls.Where(c => c.Kind == DrawKind.Rect && c.Color == ring).Select(c => c.Rect).ToList();
+        }
+
+        Assert.Empty(Ring());
+        host.Press(Key.Tab);
+        Assert.Equal("Dunkel", host.App.Focused!.Name);
+        var rects = Ring();
+        Assert.Equal(4, rects.Count);
+        Assert.All(rects, r => Assert.False(r.Intersects(new RectF(101, 101, 298, 98)), "the ring covers the button"));
+
+        host.Tap("Anders");
+        Assert.Equal("Anders", host.App.Focused!.Name);
+        Assert.Empty(Ring());
+        host.Press(Key.Tab, KeyModifiers.Shift);
+        Assert.Equal(4, Ring().Count);
+    }
+
+    [Fact]
     public void Tab_scrolls_the_focused_row_into_view_by_as_little_as_needed()
     {
         var (host, scroll) = ScrollOfTwentyRows(new int[1]);
