@@ -9,15 +9,12 @@ namespace Prasno.Platform.Widgets;
 /// <summary>A clickable image: its colour is tinted while hovered, focused or pressed.</summary>
 public class Button : Image
 {
-    private const float FocusRingWidth = 4;
-    private const float FocusRingGap = 2;
-
     private Rgba _normalTint = Rgba.White;
     private Rgba _hoverTint = new(235, 235, 235, 255);
     private Rgba _pressedTint = new(190, 190, 190, 255);
     private Rgba _disabledTint = new(200, 200, 200, 128);
     private bool _interactable = true;
-    private Rgba _focusRingColor = new(30, 120, 255, 255);
+    private Rgba _focusRingColor = FocusRing.DefaultColor;
 
     public Button(string name = "")
         : base(name)
@@ -89,18 +86,10 @@ public class Button : Image
 
     protected internal override void DrawOverChildren(IRenderer renderer, RectF frame)
     {
-        if (App is not { FocusVisible: true } app || app.Focused != this || !Interactable)
+        if (Interactable)
         {
-            return;
+            FocusRing.DrawIfFocused(this, renderer, frame, FocusRingColor);
         }
-
-        // Just outside the frame, so that it covers neither the caption nor the button's own colour.
-        var outer = new RectF(frame.X - FocusRingGap - FocusRingWidth, frame.Y - FocusRingGap - FocusRingWidth,
-            frame.Width + (2 * (FocusRingGap + FocusRingWidth)), frame.Height + (2 * (FocusRingGap + FocusRingWidth)));
-        renderer.FillRect(new RectF(outer.X, outer.Y, outer.Width, FocusRingWidth), FocusRingColor);
-        renderer.FillRect(new RectF(outer.X, outer.Bottom - FocusRingWidth, outer.Width, FocusRingWidth), FocusRingColor);
-        renderer.FillRect(new RectF(outer.X, outer.Y, FocusRingWidth, outer.Height), FocusRingColor);
-        renderer.FillRect(new RectF(outer.Right - FocusRingWidth, outer.Y, FocusRingWidth, outer.Height), FocusRingColor);
     }
 
     /// <summary>Clicks the button as the user would.</summary>

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
+using Prasno.Platform.Input;
 
 namespace Prasno.Platform.Widgets;
 
 /// <summary>
 /// A horizontal value in a range: a background ("Background"), a fill up to the value ("Fill") and a
-/// handle ("Handle"). Dragging sets the value; every change, by code or by the user, is notified.
+/// handle ("Handle"). Dragging sets the value, and so do Left, Right, Home and End while it has the
+/// focus; every change, by code or by the user, is notified.
 /// </summary>
 public class Slider : Element
 {
@@ -39,6 +41,9 @@ public class Slider : Element
     public Image Handle { get; }
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>The ring around the slider while it has the keyboard focus.</summary>
+    public Rgba FocusRingColor { get; set; } = FocusRing.DefaultColor;
 
     public event Action<float>? ValueChanged;
 
@@ -91,6 +96,45 @@ public class Slider : Element
     protected internal override bool HandlesPointer => Interactable;
 
     protected internal override bool CapturesDrag => true;
+
+    protected internal override bool AcceptsFocus => Interactable;
+
+    /// <summary>One whole number a key press, or a twentieth of the range for a slider of fractions.</summary>
+    private float Step => _wholeNumbers ? 1 : (_max - _min) / 20;
+
+    protected internal override bool OnKey(Key key, KeyModifiers modifiers)
+    {
+        if (!Interactable)
+        {
+            return false;
+        }
+
+        switch (key)
+        {
+            case Key.Left:
+                Value = _value - Step;
+                return true;
+            case Key.Right:
+                Value = _value + Step;
+                return true;
+            case Key.Home:
+                Value = _min;
+                return true;
+            case Key.End:
+                Value = _max;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    protected internal override void DrawOverChildren(IRenderer renderer, RectF frame)
+    {
+        if (Interactable)
+        {
+            FocusRing.DrawIfFocused(this, renderer, frame, FocusRingColor);
+        }
+    }
 
     protected internal override void OnPointerPressed(Vector2 position) => SetFromPointer(position);
 

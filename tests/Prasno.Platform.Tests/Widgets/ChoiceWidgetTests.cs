@@ -130,4 +130,32 @@ public class ChoiceWidgetTests
 
         Assert.Equal(30, host.Find<Slider>("sliderAnzahlTermine").Value);
     }
+
+    [Fact]
+    public void A_slider_reached_by_Tab_wears_the_focus_ring_and_steps_with_the_arrow_keys()
+    {
+        var host = HostWith.Screen(s =>
+        {
+            var slider = s.Root.Add(new Slider("sliderAnzahlTermine") { MinValue = 10, MaxValue = 50, WholeNumbers = true, Value = 20 });
+            slider.Place(100, 100, 400, 40);
+        });
+        var slider = host.Find<Slider>("sliderAnzahlTermine");
+        var notified = new List<float>();
+        slider.ValueChanged += notified.Add;
+
+        host.Press(Key.Tab);
+        Assert.Same(slider, host.App.Focused);
+        host.App.RequestRedraw();
+        host.Frame();
+        Assert.Equal(4, host.Renderer.Calls.Count(c => c.Kind == Testing.DrawKind.Rect && c.Color == slider.FocusRingColor));
+
+        host.Press(Key.Right);
+        host.Press(Key.Right);
+        host.Press(Key.Left);
+        Assert.Equal(21, slider.Value);
+        host.Press(Key.End);
+        Assert.Equal(50, slider.Value);
+        host.Press(Key.Home);
+        Assert.Equal([21f, 22f, 21f, 50f, 10f], notified);
+    }
 }
