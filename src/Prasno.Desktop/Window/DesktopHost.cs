@@ -22,8 +22,13 @@ public sealed class DesktopHost : IDisposable, IAppWindow
 {
     private static readonly Rgba LetterboxColor = new(18, 18, 18, 255);
 
-    /// <summary>The longest sleep between two looks at the input: the delay a key or click may wait.</summary>
-    private static readonly TimeSpan MaxIdleSleep = TimeSpan.FromMilliseconds(30);
+    /// <summary>The longest sleep between two looks at the input while the user is at work: the delay a key or click may wait.</summary>
+    private static readonly TimeSpan MaxIdleSleep = TimeSpan.FromMilliseconds(20);
+
+    /// <summary>The longest sleep once nothing has happened for <see cref="QuietAfter"/>: the first key or click after a pause waits a little longer.</summary>
+    private static readonly TimeSpan MaxQuietSleep = TimeSpan.FromMilliseconds(50);
+
+    private static readonly TimeSpan QuietAfter = TimeSpan.FromSeconds(3);
 
     private readonly DesktopHostOptions _options;
     private readonly InputReader _input = new();
@@ -98,6 +103,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         var polled = false;
         var wasShown = false;
         var uploadsWaiting = false;
+        var lastInput = TimeSpan.Zero;
         while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             // Presenting polls the window's events itself; polling again would drop what it collected.
@@ -115,9 +121,14 @@ public sealed class DesktopHost : IDisposable, IAppWindow
             var input = _input.Read(Renderer.Viewport, pixelsPerDrawUnit);
             var inputArrived = windowChanged || previousInput is null || !input.IsQuietSince(previousInput);
             var start = clock.Elapsed;
-            if (!inputArrived && gate.UntilNextFrame(app, start, shown) is var wait && wait != TimeSpan.Zero)
+            if (inputArrived)
             {
-                app.WaitForWork(wait is { } w && w < MaxIdleSleep ? w : MaxIdleSleep);
+                lastInput = start;
+            }
+            else if (gate.UntilNextFrame(app, start, shown) is var wait && wait != TimeSpan.Zero)
+            {
+                var longest = start - lastInput >= QuietAfter ? MaxQuietSleep : MaxIdleSleep;
+                app.WaitForWork(wait is { } w && w < longest ? w : longest);
                 continue;
             }
 
