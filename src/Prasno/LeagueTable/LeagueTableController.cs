@@ -15,6 +15,8 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
     /// <summary>Written when the league page holds no table, so a changed page layout is noticed.</summary>
     public const string NoTableLogLine = "taBBelle: Die Ligaseite enthält keine Tabelle; nichts gespeichert.";
 
+    public const string NoAddressLogLine = "taBBelle: Keine Adresse der Ligaseite eingestellt (leaguePageAddress); die Tabelle wird nicht geladen.";
+
     private readonly AppServices _services;
     private readonly Element _panel;
 
@@ -49,6 +51,14 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
     /// <summary>Downloads the league page, cuts the table out, and stores it when it changed.</summary>
     public async Task taBBelleOnlinePruefen(CancellationToken cancel)
     {
+        // With a club's own backend and no league page set, there is nothing to ask: say so plainly
+        // instead of letting the refused empty address read like a security refusal.
+        if (_services.State.DBBtaBBelleLaden.Length == 0)
+        {
+            _services.Log.Write(NoAddressLogLine);
+            return;
+        }
+
         var answer = await _services.Http.GetTextAsync(_services.State.DBBtaBBelleLaden, cancel);
         if (!answer.Success)
         {

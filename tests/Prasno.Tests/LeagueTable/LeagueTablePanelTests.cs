@@ -5,6 +5,7 @@ using Prasno.MainScreen;
 using Prasno.Platform.Graphics;
 using Prasno.Server.League;
 using Prasno.Server.Seeding;
+using Prasno.Testing;
 using Prasno.Tests.MainScreen;
 
 namespace Prasno.Tests.LeagueTable;
@@ -127,6 +128,19 @@ public sealed class LeagueTablePanelTests
         Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
         Assert.True(f.Host.RunUntil(() => f.Host.Log.Lines.Count(l => l == LeagueTableController.NoTableLogLine) == 2));
         Assert.False(f.League.goNeueTabelleHinweis.Shown);
+    }
+
+    [Fact]
+    public void Without_a_league_page_address_nothing_is_asked_and_the_log_says_why()
+    {
+        using var f = new MainScreenFixture(letztesPanel: 4, settings: AppHarness.DefaultSettings with { LeaguePageAddress = "" });
+        f.Open();
+
+        f.RunTask(f.League.taBBelleOnlinePruefen);
+
+        Assert.Contains(LeagueTableController.NoAddressLogLine, f.Host.Log.Lines);
+        Assert.DoesNotContain(f.Host.Log.Lines, l => l.StartsWith("Anfrage abgelehnt", StringComparison.Ordinal));
+        Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
     }
 
     [Fact]
