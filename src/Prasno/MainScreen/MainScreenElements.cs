@@ -53,7 +53,7 @@ public sealed class MainScreenElements
     /// <summary>The viewer's zoom and its controls.</summary>
     public required Chat.VollbildElements Vollbild { get; init; }
 
-    public required Element versionIstAktuellOverlay { get; init; }
+    public required Image versionIstAktuellOverlay { get; init; }
 
     public required Label VersionIstAktuellText { get; init; }
 

@@ -165,11 +165,10 @@ public static class MainScreenLayout
         return layer;
     }
 
-    private static (Element Notice, Label Text) AddVersionNotice(Element root)
+    private static (Image Notice, Label Text) AddVersionNotice(Element root)
     {
         var notice = root.Add(new Image("versionIstAktuellOverlay")
         {
-            Color = Theme.Success.WithAlpha(Theme.NoticeAlpha),
             CornerRadius = 40,
             Shown = false,
         });

@@ -1,3 +1,6 @@
+using Prasno.Core;
+using Prasno.Platform.Graphics;
+
 namespace Prasno.MainScreen;
 
 /// <summary>The update check: the comparison with the published version, then the notice or the update dialog.</summary>
@@ -31,7 +34,7 @@ public sealed partial class ZentralController
         var answer = await _services.Http.GetTextAsync(_state.weblinkOnlineversionsnummer, cancel);
         if (!answer.Success)
         {
-            ShowVersionNotice(VersionNotCheckedText);
+            ShowVersionNotice(VersionNotCheckedText, Theme.Action);
             return;
         }
 
@@ -43,11 +46,13 @@ public sealed partial class ZentralController
             return;
         }
 
-        ShowVersionNotice("Diese Version " + versionsnr + " ist aktuell!");
+        ShowVersionNotice("Diese Version " + versionsnr + " ist aktuell!", Theme.Success);
     }
 
-    private void ShowVersionNotice(string text)
+    /// <summary>Green only for a version found current: a check that could not be made is no good news.</summary>
+    private void ShowVersionNotice(string text, Rgba color)
     {
+        versionIstAktuellOverlay.Color = color.WithAlpha(Theme.NoticeAlpha);
         VersionIstAktuellText.Text = text;
         versionIstAktuellOverlay.Shown = true;
     }

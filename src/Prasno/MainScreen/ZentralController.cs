@@ -117,7 +117,7 @@ public sealed partial class ZentralController : Behaviour
     public readonly Slider sliderAnzahlTermine;
     public readonly Label textAnzahlTermine;
     public readonly Element updateDialog;
-    public readonly Element versionIstAktuellOverlay;
+    public readonly Image versionIstAktuellOverlay;
     public readonly Label VersionIstAktuellText;
     public readonly Element goNeueTermineHinweis;
     public readonly Element goNeueSabbelsHinweis;

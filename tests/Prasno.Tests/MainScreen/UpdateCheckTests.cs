@@ -21,6 +21,7 @@ public sealed class UpdateCheckTests
         Assert.True(f.Host.RunUntil(() => f.Controller.onlineversionsnr == "1.4.2"));
         Assert.True(f.Host.IsShown("versionIstAktuellOverlay"));
         Assert.Equal("Diese Version 1.4.2 ist aktuell!", f.Host.Text("versionIstAktuellOverlay/VersionIstAktuellText"));
+        Assert.Equal(Theme.Success.WithAlpha(Theme.NoticeAlpha), f.Controller.versionIstAktuellOverlay.Color);
         Assert.False(f.Host.IsShown("updateDialog"));
     }
 
@@ -74,6 +75,7 @@ public sealed class UpdateCheckTests
         Assert.Equal("", f.Controller.onlineversionsnr);
         Assert.True(f.Host.IsShown("versionIstAktuellOverlay"));
         Assert.Equal(ZentralController.VersionNotCheckedText, f.Host.Text("versionIstAktuellOverlay/VersionIstAktuellText"));
+        Assert.NotEqual(Theme.Success.WithAlpha(Theme.NoticeAlpha), f.Controller.versionIstAktuellOverlay.Color);
         Assert.False(f.Host.IsShown("updateDialog"));
     }
 
