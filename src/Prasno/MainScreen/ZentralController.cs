@@ -81,7 +81,8 @@ public sealed partial class ZentralController : Behaviour
             tabs[i].Clicked += () => ButtonGetappt(panel);
         }
 
-        elements.CloseErrorButton.Clicked += FehlermeldungSchliessen;
+        _closeError = elements.CloseErrorButton;
+        _closeError.Clicked += FehlermeldungSchliessen;
         SubscribeSettings(elements.Settings);
 
         // The notice stays for minutes over the bottom of every panel (the single view's step buttons,
@@ -102,6 +103,7 @@ public sealed partial class ZentralController : Behaviour
     public readonly Label einstTeamname;
     public readonly Label txtVersionsnummer;
     public readonly Element goFehlermeldung;
+    private readonly Button _closeError;
     public readonly Label txtFehlermeldung;
     public readonly Element goWarteball;
     public readonly Element goButtonsInEinzelansicht;
@@ -251,15 +253,23 @@ public sealed partial class ZentralController : Behaviour
 
     // ---- error overlay ----
 
+    /// <summary>
+    /// The overlay lies over everything and keeps the keyboard while shown: Return closes it, and the
+    /// back key closes it rather than switching the panel behind it.
+    /// </summary>
     public void FehlerAufgetreten(string meldung)
     {
         txtFehlermeldung.Text = meldung;
         goFehlermeldung.Shown = true;
+        App.CloseModal(goFehlermeldung);
+        App.OpenModal(goFehlermeldung, FehlermeldungSchliessen);
+        App.Focus(_closeError);
     }
 
     public void FehlermeldungSchliessen()
     {
         goFehlermeldung.Shown = false;
+        App.CloseModal(goFehlermeldung);
         txtFehlermeldung.Text = DefaultErrorText;
     }
 

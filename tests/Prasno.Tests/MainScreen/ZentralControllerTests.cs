@@ -216,6 +216,24 @@ public sealed class ZentralControllerTests
         Assert.Equal("Es ist ein Fehler aufgetreten.", f.Controller.txtFehlermeldung.Text);
     }
 
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Return)]
+    public void The_keyboard_closes_the_error_overlay_and_leaves_the_panel_behind_it_as_it_was(Key key)
+    {
+        using var f = new MainScreenFixture(letztesPanel: 2).Open();
+        f.Host.App.Run(() => f.Controller.FehlerAufgetreten("Die Übergabe hat nicht geklappt."));
+        f.Host.Frame();
+
+        f.Host.Press(Key.Tab);
+        f.Host.Press(key);
+
+        Assert.False(f.Host.IsShown("goFehlermeldung"));
+        Assert.Equal(2, f.Controller.ShownPanel);
+        f.Host.Press(Key.D4, KeyModifiers.Control);
+        Assert.Equal(4, f.Controller.ShownPanel);
+    }
+
     [Fact]
     public void Check_logs_only_what_is_stored_of_the_directory()
     {
