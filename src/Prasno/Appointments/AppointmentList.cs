@@ -28,6 +28,14 @@ public static class AppointmentList
     /// <summary>"abdatum" of the list request made at <paramref name="now"/>.</summary>
     public static string Abdatum(DateTime now) => (now - Rueckblick).ToString(WireFormat.DayFormat, CultureInfo.InvariantCulture);
 
+    /// <summary>The form of the list request made at <paramref name="now"/>: "abdatum", "wieviele" and "team", in this order.</summary>
+    public static IReadOnlyList<KeyValuePair<string, string>> Request(DateTime now, int wieviele, string team) =>
+    [
+        new(WireFields.Abdatum, Abdatum(now)),
+        new(WireFields.Wieviele, wieviele.ToString(CultureInfo.InvariantCulture)),
+        new(WireFields.Team, team),
+    ];
+
     /// <summary>
     /// Reads the records that can be read, in order. An empty piece is passed over; any other record
     /// with fewer than six fields, a number that is none or a date in another form is passed to

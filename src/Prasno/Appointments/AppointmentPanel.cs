@@ -134,11 +134,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         var now = Clock.GetLocalNow().DateTime;
         var request = _services.Http.PostFormAsync(
             _services.State.dbPrasnoLaden,
-            [
-                new(WireFields.Abdatum, AppointmentList.Abdatum(now)),
-                new(WireFields.Wieviele, Prefs.GetInt(PreferenceKeys.AnzahlTermine).ToString(CultureInfo.InvariantCulture)),
-                new(WireFields.Team, Prefs.GetString(PreferenceKeys.MeinTeam)),
-            ],
+            AppointmentList.Request(now, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Prefs.GetString(PreferenceKeys.MeinTeam)),
             cancel);
         await EintraegeEntfernen();
         var answer = await request;

@@ -30,6 +30,8 @@ public sealed class NotificationWatcher : Behaviour
     private readonly ZentralController _zc;
     private readonly Dictionary<uint, SeenAppointment> _appointmentOf = [];
     private readonly HashSet<uint> _decided = [];
+    private Action<uint, string>? _actionInvoked;
+    private Action<uint>? _closed;
     private uint _postsNotification;
     private int _postsTold;
 
@@ -60,9 +62,18 @@ public sealed class NotificationWatcher : Behaviour
 
         // The bus reports on a thread of its own; the answer is handled in the frame loop.
         var frames = Scheduler.Context;
-        _notifications.ActionInvoked += (id, key) => frames.Post(_ => OnAction(id, key), null);
-        _notifications.Closed += id => frames.Post(_ => OnClosed(id), null);
+        _actionInvoked = (id, key) => frames.Post(_ => OnAction(id, key), null);
+        _closed = id => frames.Post(_ => OnClosed(id), null);
+        _notifications.ActionInvoked += _actionInvoked;
+        _notifications.Closed += _closed;
         _ = StartTask(WatchAsync);
+    }
+
+    // The notifications outlive the main screen (a sign-out builds a new one): a destroyed watcher lets go of them.
+    protected override void OnDisable()
+    {
+        _notifications.ActionInvoked -= _actionInvoked;
+        _notifications.Closed -= _closed;
     }
 
     private async Task WatchAsync(CancellationToken cancel)
@@ -78,13 +89,7 @@ public sealed class NotificationWatcher : Behaviour
     private async Task CheckAppointmentsAsync(CancellationToken cancel)
     {
         var answer = await _services.Http.PostFormAsync(
-            _services.State.dbPrasnoLaden,
-            [
-                new(WireFields.Abdatum, AppointmentList.Abdatum(Clock.GetLocalNow().DateTime)),
-                new(WireFields.Wieviele, AppointmentCount.ToString(CultureInfo.InvariantCulture)),
-                new(WireFields.Team, Team),
-            ],
-            cancel);
+            _services.State.dbPrasnoLaden, AppointmentList.Request(Clock.GetLocalNow().DateTime, AppointmentCount, Team), cancel);
         if (!answer.Success)
         {
             return;

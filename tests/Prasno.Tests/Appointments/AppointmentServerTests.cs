@@ -47,6 +47,20 @@ public sealed class AppointmentServerTests : IDisposable
         return harness;
     }
 
+    // The entries are there and have filled themselves.
+    private static void ListArrived(HeadlessHost host, AppointmentPanel panel)
+    {
+        Assert.True(host.Until(() => panel.prasnoBoxen.Count > 0), "The list did not arrive.");
+        host.Seconds(1);
+    }
+
+    private static void ShowAlone(HeadlessHost host, AppointmentPanel panel, TerminlistenEintragController entry)
+    {
+        panel.State.EinzeleintragNummer = entry.Position;
+        panel.ZC.ButtonGetappt(1);
+        host.Seconds(1);
+    }
+
     private static AppointmentPanel PanelOf(AppHarness harness) =>
         harness.Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<AppointmentPanel>()!;
 
@@ -114,14 +128,11 @@ public sealed class AppointmentServerTests : IDisposable
         using var harness = SignedIn(server, DemoSeed.AnnaCode, Anna, Team);
         var host = harness.Host;
         var panel = PanelOf(harness);
-        Assert.True(host.Until(() => panel.prasnoBoxen.Count > 0), "The list did not arrive.");
-        host.Seconds(1);
+        ListArrived(host, panel);
         TerminlistenEintragController? Gefunden() => panel.prasnoBoxen.SingleOrDefault(e => e.T_datum.Text == "09.01.2025" && e.T_uhrzeit.Text == "19:30");
         var training = () => Gefunden() ?? throw new InvalidOperationException("The training is not in the list.");
         var nr = training().Element.Name;
-        panel.State.EinzeleintragNummer = training().Position;
-        panel.ZC.ButtonGetappt(1);
-        host.Seconds(1);
+        ShowAlone(host, panel, training());
 
         training().StatusGewaehlt(3);
         Assert.True(host.Until(() => panel.ShowsSingleEntry && Gefunden()?.T_statusINT == 3), "The own decision did not come back.");
@@ -158,13 +169,10 @@ public sealed class AppointmentServerTests : IDisposable
         using var harness = SignedIn(server, "demo-ben-2026", Anna, Team);
         var host = harness.Host;
         var panel = PanelOf(harness);
-        Assert.True(host.Until(() => panel.prasnoBoxen.Count > 0), "The list did not arrive.");
-        host.Seconds(1);
+        ListArrived(host, panel);
         var before = harness.Preferences.GetString(PreferenceKeys.DBprasno);
         var entry = panel.prasnoBoxen.First(e => !e.overlay.Shown);
-        panel.State.EinzeleintragNummer = entry.Position;
-        panel.ZC.ButtonGetappt(1);
-        host.Seconds(1);
+        ShowAlone(host, panel, entry);
 
         entry.StatusGewaehlt(1);
         Assert.True(host.Until(() => host.IsShown("goFehlermeldung")), "No error overlay.");
@@ -181,8 +189,7 @@ public sealed class AppointmentServerTests : IDisposable
         using var harness = SignedIn(server, DemoSeed.AnnaCode, Anna, Team);
         var host = harness.Host;
         var panel = PanelOf(harness);
-        Assert.True(host.Until(() => panel.prasnoBoxen.Count > 0), "The list did not arrive.");
-        host.Seconds(1);
+        ListArrived(host, panel);
         var count = panel.prasnoBoxen.Count;
 
         var editor = panel.Editor!;
