@@ -29,4 +29,9 @@ public static class WireFields
     public const string Anzahl = "anzahl";
     public const string Dateiname = "dateiname";
     public const string Bild = "bild";
+
+    /// <summary>An absence's first and last day (yyyy-MM-dd) and its reason.</summary>
+    public const string Von = "von";
+    public const string Bis = "bis";
+    public const string Grund = "grund";
 }

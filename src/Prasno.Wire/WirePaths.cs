@@ -29,4 +29,9 @@ public static class WirePaths
 
     /// <summary>A new address for the member's calendar feed; the old one ends.</summary>
     public const string KalenderNeu = "db_kalender_neu.php";
+
+    /// <summary>A member's absence: new, listed, removed.</summary>
+    public const string AbwesenheitEintragen = "db_abwesenheit_eintragen.php";
+    public const string AbwesenheitLaden = "db_abwesenheit_laden.php";
+    public const string AbwesenheitLoeschen = "db_abwesenheit_loeschen.php";
 }
