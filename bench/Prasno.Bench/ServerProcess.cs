@@ -36,8 +36,8 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
     }
 
-    /// <summary>Starts the server and waits until it answers; its client sends through <paramref name="handler"/>.</summary>
-    public static async Task<ServerProcess> StartAsync(SeedFile seed, HttpMessageHandler handler)
+    /// <summary>Starts the server and waits until it answers; its client sends through <paramref name="handler"/>; <paramref name="options"/> go on its command line.</summary>
+    public static async Task<ServerProcess> StartAsync(SeedFile seed, HttpMessageHandler handler, params string[] options)
     {
         var folder = Directory.CreateTempSubdirectory("prasno-bench-");
         var seedPath = Path.Combine(folder.FullName, "seed.json");
@@ -45,7 +45,7 @@ internal sealed class ServerProcess : IAsyncDisposable
         var port = FreePort();
         var dll = Path.Combine(AppContext.BaseDirectory, "prasno-server.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { dll, "--data", Path.Combine(folder.FullName, "data"), "--seed", seedPath, "--urls", $"http://127.0.0.1:{port}", "--access-attempts", "1000" })
+        foreach (var arg in new[] { dll, "--data", Path.Combine(folder.FullName, "data"), "--seed", seedPath, "--urls", $"http://127.0.0.1:{port}", "--access-attempts", "1000" }.Concat(options))
         {
             start.ArgumentList.Add(arg);
         }

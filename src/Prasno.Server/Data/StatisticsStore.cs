@@ -55,7 +55,8 @@ public static class StatisticsStore
         session.List(
             """
             SELECT a.nr, a.datum, a.termingrund, d.name, d.status
-            FROM appointments a LEFT JOIN attendance d ON d.appointment_nr = a.nr
+            FROM appointments a LEFT JOIN attendance d ON d.appointment_nr = a.nr AND d.name IN (
+                SELECT m.name FROM team_members tm JOIN members m ON m.id = tm.member_id WHERE tm.team_id = $team)
             WHERE (a.team_id IS NULL OR a.team_id = $team) AND a.datum >= $from AND a.datum < $until AND a.datum <= $now
             ORDER BY a.datum, a.nr
             """,
