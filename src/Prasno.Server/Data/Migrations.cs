@@ -95,6 +95,9 @@ public static class Migrations
                 UPDATE settings SET value = value + 1 WHERE key = '{ChangeMonitor.MemberChangesKey}';
             END;
             """),
+
+        // Series: the occurrences of one share the number of the first; 0 for a single appointment.
+        s => AddColumn(s, "appointments", "serie", "INTEGER NOT NULL DEFAULT 0"),
     ];
 
     public static void Apply(SqliteConnection connection)
