@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.Platform.Services;
 using Prasno.Server;
 using Prasno.Server.Hosting;
@@ -24,8 +25,8 @@ public sealed class DemoServer : IAsyncLifetime
     /// A fresh install of the app pointed at this server, with desktop notifications when given, its
     /// clock starting at <paramref name="start"/> (by default the host's fixed start).
     /// </summary>
-    public AppHarness NewApp(IDesktopNotifications? notifications = null, DateTimeOffset? start = null) =>
-        AppHarness.ForServer(Server.BaseAddress, Server.LeaguePageAddress, notifications: notifications, start: start);
+    public AppHarness NewApp(IDesktopNotifications? notifications = null, DateTimeOffset? start = null, Func<AppSettings, AppSettings>? configure = null) =>
+        AppHarness.ForServer(Server.BaseAddress, Server.LeaguePageAddress, notifications: notifications, start: start, configure: configure);
 
     /// <summary>
     /// A fresh install of the app that reaches this server through <paramref name="proxy"/> (started
