@@ -82,12 +82,13 @@ public static class AppointmentStore
         return rows.Count == 1 ? rows[0] : throw RequestException.NotFound($"Termin {nr} gibt es nicht.");
     }
 
-    /// <summary>Records or replaces one decision.</summary>
+    /// <summary>Records or replaces one decision; a decision made now stands, also against an absence.</summary>
     public static void Decide(Session session, long nr, string name, int status, string decidedBy, string at) =>
         session.Execute(
             """
             INSERT INTO attendance (appointment_nr, name, status, decided_by, decided_at) VALUES ($nr, $name, $status, $by, $at)
-            ON CONFLICT (appointment_nr, name) DO UPDATE SET status = excluded.status, decided_by = excluded.decided_by, decided_at = excluded.decided_at
+            ON CONFLICT (appointment_nr, name) DO UPDATE SET
+                status = excluded.status, decided_by = excluded.decided_by, decided_at = excluded.decided_at, absence_nr = NULL
             """,
             ("$nr", nr), ("$name", name), ("$status", status), ("$by", decidedBy), ("$at", at));
 
@@ -100,7 +101,9 @@ public static class AppointmentStore
             """,
             ("$datum", text.Datum), ("$grund", text.Termingrund), ("$ort", text.Ort), ("$info", text.Infozeile),
             ("$team", teamId), ("$by", creator), ("$at", at));
-        return (long)session.Scalar("SELECT last_insert_rowid()")!;
+        var nr = (long)session.Scalar("SELECT last_insert_rowid()")!;
+        AbsenceStore.ApplyTo(session, nr, at);
+        return nr;
     }
 
     /// <summary>Changes an appointment; a new time, reason, place or info line raises its revision.</summary>

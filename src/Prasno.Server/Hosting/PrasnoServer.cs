@@ -115,6 +115,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
             endpoints.MapChat();
             endpoints.MapVersion();
             endpoints.MapCalendar();
+            endpoints.MapAbsences();
             app.MapLeague(options.LeaguePagePath);
 
             if (options.LegacyOpenWrites)
