@@ -31,7 +31,7 @@ internal sealed class StatisticsBenchmark : IBenchmark
         using var handler = new SocketsHttpHandler { PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
         var seed = Seed();
         Console.WriteLine($"club: {seed.Members.Count} members, {seed.Teams.Count} teams, {seed.Appointments.Count} appointments, {seed.Appointments.Sum(a => a.Attendance.Count)} decisions");
-        await using var server = await ServerProcess.StartAsync(seed, handler, "--pbkdf2-iterations", "1000");
+        await using var server = await ServerProcess.StartAsync(seed, handler, null, "--pbkdf2-iterations", "1000");
         var http = server.Http;
         var team = TeamName(0);
         var today = DateOnly.FromDateTime(DateTime.Now);

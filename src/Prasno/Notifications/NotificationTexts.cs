@@ -59,6 +59,14 @@ public static class NotificationTexts
         return string.Join('\n', lines);
     }
 
+    /// <summary>A reminder of an appointment the member has not answered: "REASON, WEEKDAY HH:mm, PLACE".</summary>
+    public static string Reminder(SeenAppointment appointment)
+    {
+        ArgumentNullException.ThrowIfNull(appointment);
+        var line = "Noch keine Antwort: " + appointment.Termingrund + ", " + appointment.Termin.ToString("ddd HH:mm", German);
+        return appointment.Ort.Length == 0 ? line : line + ", " + appointment.Ort;
+    }
+
     /// <summary>The confirmation after a decision sent from a notification.</summary>
     public static string Confirmation(bool accepted, SeenAppointment appointment) =>
         (accepted ? "Zugesagt: " : "Abgesagt: ") + When(appointment);

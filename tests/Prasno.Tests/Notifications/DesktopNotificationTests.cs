@@ -119,8 +119,9 @@ public sealed class DesktopNotificationTests : IClassFixture<DemoServer>, IAsync
 
     private AppHarness SignedIn(IDesktopNotifications notifications, string code)
     {
-        // The app's clock runs from now, as the server's does, so "ahead" means the same to both.
-        var app = _server.NewApp(notifications, DateTimeOffset.Now);
+        // The app's clock runs from now, as the server's does, so "ahead" means the same to both. The
+        // demo club's undecided appointments would be reminded of by the time of day; that is not told here.
+        var app = _server.NewApp(notifications, DateTimeOffset.Now, s => s with { ReminderHours = 0 });
         app.Start();
         app.Host.Type(code);
         app.Host.Frame();
