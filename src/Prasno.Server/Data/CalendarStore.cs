@@ -78,12 +78,14 @@ public static class CalendarStore
             """
             WITH chosen AS (
                 SELECT a.nr, a.datum, a.termingrund, a.ort, a.infozeile, a.revision,
-                    MAX(a.changed_at, COALESCE((SELECT MAX(d.decided_at) FROM attendance d WHERE d.appointment_nr = a.nr), '')) AS changed
+                    MAX(a.changed_at, COALESCE((SELECT MAX(d.decided_at) FROM attendance d WHERE d.appointment_nr = a.nr), '')) AS changed,
+                    EXISTS (SELECT 1 FROM attendance x JOIN members m ON m.name = x.name
+                        WHERE x.appointment_nr = a.nr AND m.id = $member AND x.absence_nr IS NOT NULL) AS absent
                 FROM appointments a
                 WHERE a.datum >= $from
                     AND (a.team_id IS NULL OR a.team_id IN (SELECT team_id FROM team_members WHERE member_id = $member))
                 ORDER BY a.datum, a.nr LIMIT $limit)
-            SELECT c.nr, c.datum, c.termingrund, c.ort, c.infozeile, c.revision, c.changed, t.name, t.status
+            SELECT c.nr, c.datum, c.termingrund, c.ort, c.infozeile, c.revision, c.changed, t.name, t.status, c.absent
             FROM chosen c LEFT JOIN attendance t ON t.appointment_nr = c.nr
             ORDER BY c.datum, c.nr, t.rowid
             """,
@@ -101,7 +103,8 @@ public static class CalendarStore
                         r.GetString(4),
                         r.GetInt32(5),
                         ToUtc(StoredTime.Parse(r.GetString(6)), storedZone),
-                        decisions);
+                        decisions,
+                        r.GetBoolean(9));
                     appointments.Add(current);
                 }
 

@@ -95,6 +95,24 @@ public static class Migrations
                 UPDATE settings SET value = value + 1 WHERE key = '{ChangeMonitor.MemberChangesKey}';
             END;
             """),
+
+        // Absences, and the mark on each refusal an absence decided, so that removing it takes back only those.
+        s =>
+        {
+            s.Execute("""
+                CREATE TABLE IF NOT EXISTS absences (
+                    nr INTEGER PRIMARY KEY AUTOINCREMENT,
+                    member_id INTEGER NOT NULL REFERENCES members(id),
+                    von TEXT NOT NULL,
+                    bis TEXT NOT NULL,
+                    grund TEXT NOT NULL);
+                CREATE INDEX IF NOT EXISTS absences_by_member ON absences (member_id, von);
+                """);
+            AddColumn(s, "attendance", "absence_nr", "INTEGER REFERENCES absences(nr)");
+        },
+
+        // Series: the occurrences of one share the number of the first; 0 for a single appointment.
+        s => AddColumn(s, "appointments", "serie", "INTEGER NOT NULL DEFAULT 0"),
     ];
 
     public static void Apply(SqliteConnection connection)

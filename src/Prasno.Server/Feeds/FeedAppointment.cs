@@ -4,6 +4,7 @@ namespace Prasno.Server.Feeds;
 /// <param name="Start">The appointment's time in the club's zone, as stored.</param>
 /// <param name="LastChangedUtc">The newest change of the appointment or of a decision on it.</param>
 /// <param name="Revision">Raised by every change of time, reason, place or info line.</param>
+/// <param name="DecidedByAbsence">The member's own refusal was set by one of the member's absences.</param>
 public sealed record FeedAppointment(
     long Nr,
     DateTime Start,
@@ -12,4 +13,5 @@ public sealed record FeedAppointment(
     string InfoLine,
     int Revision,
     DateTime LastChangedUtc,
-    IReadOnlyList<(string Name, int Status)> Decisions);
+    IReadOnlyList<(string Name, int Status)> Decisions,
+    bool DecidedByAbsence = false);
