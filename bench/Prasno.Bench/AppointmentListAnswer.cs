@@ -8,7 +8,8 @@ internal static class AppointmentListAnswer
 {
     private static readonly string[] Reasons = ["Training", "Heimspiel: SV Lindhöft", "Kampfgericht b. Brelund Damen", "Auswärtsspiel: MTV Granholm", "Abteilungsversammlung", "Feierlichkeit"];
 
-    public static string Build(int appointments, int attendees, DateTime from)
+    /// <param name="changed">Records whose first attendee decided otherwise, as a decision between two loads changes them.</param>
+    public static string Build(int appointments, int attendees, DateTime from, IReadOnlySet<int>? changed = null)
     {
         var text = new StringBuilder();
         for (var i = 0; i < appointments; i++)
@@ -23,7 +24,8 @@ internal static class AppointmentListAnswer
             for (var a = 0; a < attendees; a++)
             {
                 // Every decision occurs, 8 (postponed) included, which makes no box.
-                text.Append(CultureInfo.InvariantCulture, $"{(a > 0 ? "+" : "")}Mitglied-{a:00} Nr{(a + i) % 9}");
+                var status = (a + i + (a == 0 && changed?.Contains(i) == true ? 1 : 0)) % 9;
+                text.Append(CultureInfo.InvariantCulture, $"{(a > 0 ? "+" : "")}Mitglied-{a:00} Nr{status}");
             }
         }
 

@@ -22,7 +22,11 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
     private const int SteadyFrames = 600;
     private const int SyntheticWarmup = 120;
     private const double SteadyTarget = 1.25;
-    private const double BuildTarget = 4;
+
+    // The window's frame holds presenting through the software GL, which a build does not add to, so its
+    // build target is tighter than the recording renderer's, whose steady frame is much shorter.
+    private const double WindowBuildTarget = 2;
+    private const double RecordingBuildTarget = 3;
 
     private static readonly TimeSpan FrameLength = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
 
@@ -77,7 +81,7 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
 
         var elements = AppointmentPanelTree.Count(host.App.Canvas);
         var synthetic = SyntheticHeadless(elements);
-        Report(phases, synthetic, elements);
+        Report(phases, synthetic, elements, RecordingBuildTarget);
         Console.WriteLine(Invariant($"      memory of the built panel (whole app, after a full collection): {builtMemory / (1024.0 * 1024):F1} MiB"));
         return elements;
     }
@@ -125,10 +129,10 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
             host.Run(new SyntheticRun(ui, synthetic, host.RequestClose));
         }
 
-        Report(phases, synthetic, elements);
+        Report(phases, synthetic, elements, WindowBuildTarget);
     }
 
-    private static void Report(RealPanelPhases real, FrameTimes synthetic, int elements)
+    private static void Report(RealPanelPhases real, FrameTimes synthetic, int elements, double buildTarget)
     {
         var steady = real.Animating.Percentile(50);
         var steadyRatio = steady / synthetic.Percentile(50);
@@ -138,9 +142,13 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
         Console.WriteLine(Invariant($"    real, all meters filling:  {real.Animating.Summary()}; {real.AnimatingBytes / (double)real.Animating.Count:F0} bytes allocated per frame"));
         Console.WriteLine(Invariant($"      steady ratio real / synthetic (p50): {steadyRatio:F2}x (target <= {SteadyTarget:F2}x) {Verdict(steadyRatio <= SteadyTarget)}"));
         Console.WriteLine(Invariant($"    real, list built anew:     {real.Build.Summary()}"));
-        Console.WriteLine(Invariant($"      worst build frame / steady frame: {worst / steady:F2}x (target <= {BuildTarget:F0}x) {Verdict(worst / steady <= BuildTarget)}"));
-        Console.WriteLine(Invariant($"      {real.BuildCollections} collections during the build; worst frame without one: {real.WorstBuildWithoutCollection:F2} ms, {real.WorstBuildWithoutCollection / steady:F2}x"));
+        Console.WriteLine(Invariant($"      worst build frame / steady frame: {worst / steady:F2}x (target <= {buildTarget:F0}x) {Verdict(worst / steady <= buildTarget)}"));
+        Console.WriteLine(Invariant($"      {real.BuildCollections} collections during the build (target 0) {Verdict(real.BuildCollections == 0)}; worst frame without one: {real.WorstBuildWithoutCollection:F2} ms, {real.WorstBuildWithoutCollection / steady:F2}x"));
         Console.WriteLine(Invariant($"    real, idle afterwards:     {real.Idle.Summary()}; Gen0 collections: {real.IdleGen0} (target 0) {Verdict(real.IdleGen0 == 0)}, {real.IdleBytes} bytes allocated by the frame thread, {real.IdleBytesAllThreads} by all threads"));
+        var reloadWorst = real.Reload.Percentile(100) / steady;
+        Console.WriteLine(Invariant($"    real, reload after a decision ({real.ChangedRecords} records changed, one entry shown alone): {real.Reload.Summary()}; {real.ReloadCollections} collections"));
+        Console.WriteLine(Invariant($"      worst reload frame / steady frame: {reloadWorst:F2}x (target <= {buildTarget:F0}x) {Verdict(reloadWorst <= buildTarget)}"));
+        Console.WriteLine(Invariant($"      blank frames: {real.BlankFrames} (target 0) {Verdict(real.BlankFrames == 0)}; entries built anew: {real.ReplacedEntries} (target {real.ChangedRecords}) {Verdict(real.ReplacedEntries <= real.ChangedRecords)}; entry shown alone kept: {(real.AloneKept ? "yes" : "no")} {Verdict(real.AloneKept)}"));
     }
 
     private static string Verdict(bool met) => met ? "met" : "NOT met";

@@ -53,12 +53,14 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
         var worstRatio = cold.Frames.Percentile(100) / steadyP50;
         var baselineRatio = slow.Frames.Percentile(100) / cold.Frames.Percentile(100);
         var p95Ratio = cold.Frames.Percentile(95) / steadyP50;
+        var buildRatio = run.Build.Frames.Percentile(100) / steadyP50;
         Console.WriteLine(Invariant($"  window: {host.Renderer.Viewport.WindowWidth} x {host.Renderer.Viewport.WindowHeight} px, no vsync, no frame pacing; {Posts} posts, {Pictures} JPEGs of {ChatPictureServer.PictureWidth} x {ChatPictureServer.PictureHeight} ({server.JpegBytes / 1024} KiB each)"));
         Console.WriteLine(Invariant($"  steady panel:          {steady.Summary()}, {run.Steady.Gen2} full GCs"));
         Console.WriteLine(Invariant($"  building the list (both loads): {run.Build.Frames.Summary()}"));
         Console.WriteLine(Invariant($"  loading, cold cache:   {cold.Frames.Summary()}; all shown after {cold.Seconds:F2} s, peak working set {cold.PeakMiB} MiB, {cold.Gen2} full GCs"));
         Console.WriteLine(Invariant($"  loading, warm cache:   {run.Warm.Frames.Summary()}; all shown after {run.Warm.Seconds:F2} s, peak working set {run.Warm.PeakMiB} MiB, {run.Warm.Gen2} full GCs"));
         Console.WriteLine(Invariant($"  baseline (UI thread, full size): {slow.Frames.Summary()}; all shown after {slow.Seconds:F2} s, peak working set {slow.PeakMiB} MiB, {slow.Gen2} full GCs"));
+        Console.WriteLine(Invariant($"      worst list build frame / steady p50: {buildRatio:F2}x (target <= {TargetWorstToSteady:F0}x) {Verdict(buildRatio <= TargetWorstToSteady)}"));
         Console.WriteLine(Invariant($"      worst loading frame / steady p50: {worstRatio:F2}x (target <= {TargetWorstToSteady:F0}x) {Verdict(worstRatio <= TargetWorstToSteady)}"));
         Console.WriteLine(Invariant($"      baseline worst / worst loading frame: {baselineRatio:F1}x (target >= {TargetBaselineToWorst:F0}x) {Verdict(baselineRatio >= TargetBaselineToWorst)}"));
         Console.WriteLine(Invariant($"      loading p95 / steady p50: {p95Ratio:F2}x (target <= {TargetP95ToSteady:F2}x) {Verdict(p95Ratio <= TargetP95ToSteady)}"));

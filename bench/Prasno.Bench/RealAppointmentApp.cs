@@ -22,6 +22,8 @@ internal sealed class RealAppointmentApp : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("prasno-bench-").FullName;
     private readonly SqlitePreferenceStore _prefs;
     private readonly HttpService _http;
+    private readonly ScriptedHttpHandler _backend = new();
+    private readonly DateTime _from;
 
     public RealAppointmentApp(UiApp ui, IDeveloperLog log)
     {
@@ -33,11 +35,10 @@ internal sealed class RealAppointmentApp : IDisposable
         _prefs.SetInt(PreferenceKeys.AnzahlTermine, Appointments);
         var credentials = new MemoryCredentialStore();
         credentials.StoreAccessCode("bench-code");
-        var backend = new ScriptedHttpHandler();
-        var from = ui.Clock.GetLocalNow().DateTime.Date.AddDays(-7);
-        backend.Answer(WirePaths.PrasnoLaden, AppointmentListAnswer.Build(Appointments, Attendees, from));
+        _from = ui.Clock.GetLocalNow().DateTime.Date.AddDays(-7);
+        _backend.Answer(WirePaths.PrasnoLaden, AppointmentListAnswer.Build(Appointments, Attendees, _from));
         var settings = AppSettings.Defaults with { BackendBaseAddress = AppHarness.DefaultBaseAddress, LeaguePageAddress = "https://liga.test/tabelle.html" };
-        _http = new HttpService(settings.BackendBaseAddress, new AccessCodeSource(_prefs, credentials, settings.GuestCode), log, backend);
+        _http = new HttpService(settings.BackendBaseAddress, new AccessCodeSource(_prefs, credentials, settings.GuestCode), log, _backend);
         var services = new AppServices(
             _prefs, credentials, new FrameQueuedHttpService(_http, ui.Scheduler), new NetworkSwitch(), new RecordingOpener(), new SkiaPictureDecoder(), log, settings, "1.0.0", null)
         {
@@ -50,6 +51,10 @@ internal sealed class RealAppointmentApp : IDisposable
 
     public AppointmentPanel? Panel =>
         _ui.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<AppointmentPanel>();
+
+    /// <summary>From now on the backend answers with these records changed (one decision each).</summary>
+    public void ChangeRecords(IReadOnlySet<int> records) =>
+        _backend.Answer(WirePaths.PrasnoLaden, AppointmentListAnswer.Build(Appointments, Attendees, _from, records));
 
     /// <summary>Every entry built, and nothing waiting, due or on its way.</summary>
     public bool IsSettled =>

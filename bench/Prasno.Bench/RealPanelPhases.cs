@@ -1,3 +1,5 @@
+using Prasno.Appointments;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Screens;
 
 namespace Prasno.Bench;
@@ -5,12 +7,22 @@ namespace Prasno.Bench;
 /// <summary>
 /// Drives the real panel through its phases, one call per frame: a first build (warm-up), a reload
 /// whose frames are measured while the entries are created, fill and sort, cycles in which every
-/// meter fills anew (measured while all of them move), and idle frames counting collections.
+/// meter fills anew (measured while all of them move), idle frames counting collections, and a reload
+/// after a decision, with one entry shown alone, whose answer differs in a few records.
 /// </summary>
 internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int steadyFrames)
 {
     private const int FramesPerCycle = 40;
     private const int MaxBuildFrames = 3000;
+
+    /// <summary>The entry shown alone while the list reloads, as after a decision taken in it.</summary>
+    private const int AlonePosition = 5;
+
+    /// <summary>The records (counted from 0) whose answer changes between the two loads.</summary>
+    private static readonly HashSet<int> ChangedByReload = [4, 120, 250];
+
+    private readonly Dictionary<string, Element> _beforeReload = [];
+    private string? _aloneBefore;
 
     private enum Phase
     {
@@ -18,6 +30,8 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
         Build,
         Animate,
         Idle,
+        Alone,
+        Reload,
         Done,
     }
 
@@ -48,6 +62,21 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
 
     public long IdleBytesAllThreads { get; private set; }
 
+    public FrameTimes Reload { get; } = new(MaxBuildFrames);
+
+    public int ReloadCollections { get; private set; }
+
+    /// <summary>Reload frames in which not one entry of the panel was shown.</summary>
+    public int BlankFrames { get; private set; }
+
+    public int ChangedRecords => ChangedByReload.Count;
+
+    /// <summary>Entries that the reload built anew instead of keeping (by appointment number).</summary>
+    public int ReplacedEntries { get; private set; }
+
+    /// <summary>After the reload, the appointment shown alone before it is shown alone again.</summary>
+    public bool AloneKept { get; private set; }
+
     public bool IsDone => _phase == Phase.Done;
 
     /// <summary>Called before each frame with the duration of the frame before it.</summary>
@@ -74,6 +103,17 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
                 break;
             case Phase.Idle when !Idle.IsFull:
                 Idle.Add(previousFrame);
+                break;
+            case Phase.Reload when !Reload.IsFull:
+                Reload.Add(previousFrame);
+                var seen = GC.CollectionCount(0);
+                ReloadCollections += seen - _gen0Seen;
+                _gen0Seen = seen;
+                if (!real.Panel!.prasnoBoxen.Exists(e => e.Element.IsShownInHierarchy))
+                {
+                    BlankFrames++;
+                }
+
                 break;
         }
 
@@ -124,9 +164,34 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
                 IdleGen0 = GC.CollectionCount(0) - _gen0Start;
                 IdleBytes = GC.GetAllocatedBytesForCurrentThread() - _bytesStart;
                 IdleBytesAllThreads = GC.GetTotalAllocatedBytes(precise: true) - _allBytesStart;
+                _phase = Phase.Alone;
+                ui.Run(() => real.Panel!.prasnoBoxen[AlonePosition - 1].Terminauswahl());
+                break;
+            case Phase.Alone when real.IsSettled && ShownAlone() is { } alone:
+                _aloneBefore = alone.Record?.Nr;
+                foreach (var entry in real.Panel!.prasnoBoxen)
+                {
+                    _beforeReload[entry.Record!.Nr] = entry.Element;
+                }
+
+                real.ChangeRecords(ChangedByReload);
+                _phase = Phase.Reload;
+                _gen0Seen = GC.CollectionCount(0);
+                ui.Run(() => real.Panel!.TerminNeuLaden());
+                break;
+            case Phase.Reload when Reload.Count > 2 && real.IsSettled && ShownAlone() is { } after:
+                AloneKept = after.Record?.Nr == _aloneBefore;
+                ReplacedEntries = real.Panel!.prasnoBoxen.Count(e => !_beforeReload.TryGetValue(e.Record!.Nr, out var element) || !ReferenceEquals(element, e.Element));
                 _phase = Phase.Done;
                 break;
         }
+    }
+
+    /// <summary>The one entry shown, when exactly one is.</summary>
+    private TerminlistenEintragController? ShownAlone()
+    {
+        var shown = real.Panel!.prasnoBoxen.Where(e => e.Element.IsShownInHierarchy).Take(2).ToList();
+        return shown.Count == 1 ? shown[0] : null;
     }
 
     private void MeasureBytes(bool start, bool end)

@@ -6,11 +6,13 @@ using Prasno.SignIn;
 namespace Prasno.Testing;
 
 /// <summary>
-/// The whole app on the headless host: the real SQLite preference store in a temporary folder, an
+/// The whole app on the headless host: the real SQLite preference store in a temporary folder (behind
+/// the app's buffer and a switch that fills the disk, <see cref="Disk"/>), an
 /// in-memory credential store, the real HTTP service in front of a scripted backend (when
 /// <c>handler</c> is null) or of any other handler, a network switch and an opener that records.
 /// <see cref="ForServer"/> talks to a real backend over loopback sockets instead.
-/// <see cref="Start"/> opens the start screen.
+/// <see cref="Start"/> opens the start screen. Given a data folder, it runs on that one and leaves it
+/// behind, so that a second harness can start again where the first ended.
 /// </summary>
 public sealed class AppHarness : IDisposable
 {
@@ -20,6 +22,7 @@ public sealed class AppHarness : IDisposable
     public static AppSettings DefaultSettings { get; } = AppSettings.Defaults with { BackendBaseAddress = DefaultBaseAddress, LeaguePageAddress = "https://liga.test/tabelle.html" };
 
     private readonly string _folder;
+    private readonly bool _keepFolder;
     private readonly HttpService _http;
 
     public AppHarness(
@@ -30,9 +33,11 @@ public sealed class AppHarness : IDisposable
         ICredentialStore? credentials = null,
         DateTimeOffset? start = null,
         BackendCertificateTrust? trust = null,
-        IDesktopNotifications? notifications = null)
+        IDesktopNotifications? notifications = null,
+        string? dataFolder = null)
     {
-        _folder = Directory.CreateTempSubdirectory("prasno-app-").FullName;
+        _keepFolder = dataFolder is not null;
+        _folder = dataFolder ?? Directory.CreateTempSubdirectory("prasno-app-").FullName;
         Host = new HeadlessHost(start);
         Settings = settings ?? DefaultSettings;
         Preferences = SqlitePreferenceStore.Open(_folder, Host.Log, Host.Clock);
@@ -49,7 +54,8 @@ public sealed class AppHarness : IDisposable
             Host.HeldAnswers = () => backend.HeldCount;
         }
 
-        Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
+        Disk = new FailingPreferenceStore(Preferences);
+        Services = new AppServices(new BufferedPreferenceStore(Disk), Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
         {
             Picker = Picker,
             Files = new LocalFileReader(),
@@ -70,7 +76,8 @@ public sealed class AppHarness : IDisposable
         ICredentialStore? credentials = null,
         string caCertificate = "",
         IDesktopNotifications? notifications = null,
-        DateTimeOffset? start = null)
+        DateTimeOffset? start = null,
+        Func<AppSettings, AppSettings>? configure = null)
     {
         ArgumentNullException.ThrowIfNull(baseAddress);
         ArgumentNullException.ThrowIfNull(leaguePageAddress);
@@ -79,6 +86,7 @@ public sealed class AppHarness : IDisposable
             BackendBaseAddress = baseAddress.ToString(),
             LeaguePageAddress = leaguePageAddress.ToString(),
         };
+        settings = configure?.Invoke(settings) ?? settings;
         return new AppHarness(
             settings, credentials: credentials, start: start, trust: new BackendCertificateTrust(settings.BackendBaseAddress, caCertificate), notifications: notifications);
     }
@@ -87,7 +95,11 @@ public sealed class AppHarness : IDisposable
 
     public AppSettings Settings { get; }
 
+    /// <summary>The file under the app's store; read it to see what was saved.</summary>
     public SqlitePreferenceStore Preferences { get; }
+
+    /// <summary>The switch between the app's store and the file: <c>Disk.Full = true</c> makes every write fail as on a full disk.</summary>
+    public FailingPreferenceStore Disk { get; }
 
     public ICredentialStore Credentials { get; }
 
@@ -117,6 +129,11 @@ public sealed class AppHarness : IDisposable
     {
         _http.Dispose();
         Preferences.Dispose();
+        if (_keepFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -14,6 +14,9 @@ internal static class SettingDefinitions
     // A day; longer pauses would tell nothing in time.
     private const int MaxNotificationMinutes = 24 * 60;
 
+    // Two weeks; a reminder earlier than that would come before most appointments are even made.
+    private const int MaxReminderHours = 14 * 24;
+
     private static readonly int[] VenuePositions = [1, 2, 4, 5, 6, 8, 9];
 
     public static IReadOnlyList<SettingDefinition> All { get; } =
@@ -33,6 +36,7 @@ internal static class SettingDefinitions
             NotEmpty)),
         App("guestCode", "Code für den Gastzugang (genau so einzugeben)", s => s.GuestCode, (s, v) => s with { GuestCode = v }, NotEmpty),
         App("notificationMinutes", "Minuten zwischen zwei Prüfungen auf neue Termine und Beiträge für Desktop-Benachrichtigungen (0: keine)", s => s.NotificationMinutes.ToString(CultureInfo.InvariantCulture), (s, v) => s with { NotificationMinutes = int.Parse(v, CultureInfo.InvariantCulture) }, Minutes),
+        App("reminderHours", "Stunden vor einem Termin, zu denen an eine noch fehlende Antwort erinnert wird (0: keine Erinnerungen)", s => s.ReminderHours.ToString(CultureInfo.InvariantCulture), (s, v) => s with { ReminderHours = int.Parse(v, CultureInfo.InvariantCulture) }, Hours),
         App("ownClubMarker", "Kennzeichen der eigenen Zeile in der Ligatabelle", s => s.OwnClubMarker, (s, v) => s with { OwnClubMarker = v }, NotEmpty),
         App("maxPictureUploadBytes", "größtes Bild in Bytes, das der Server annimmt; größere JPG- und PNG-Bilder werden vor dem Senden verkleinert", s => s.MaxPictureUploadBytes.ToString(CultureInfo.InvariantCulture), (s, v) => s with { MaxPictureUploadBytes = long.Parse(v, CultureInfo.InvariantCulture) }, PositiveNumber),
         new("dataFolder", "Ordner für prefs.db (und zugangscode bei credentialStore=file)", s => s.DataFolder, (s, v) => s with { DataFolder = v }, AbsolutePath),
@@ -71,6 +75,11 @@ internal static class SettingDefinitions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var minutes) && minutes <= MaxNotificationMinutes
             ? null
             : $"eine ganze Zahl von 0 bis {MaxNotificationMinutes} Minuten";
+
+    private static string? Hours(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var hours) && hours <= MaxReminderHours
+            ? null
+            : $"eine ganze Zahl von 0 bis {MaxReminderHours} Stunden";
 
     private static string? AbsolutePath(string value) => Path.IsPathRooted(value) ? null : "kein absoluter Pfad";
 }

@@ -26,7 +26,8 @@ public static class ProgramStartup
     private static readonly TimeSpan AlreadyRunningNoticeTime = TimeSpan.FromSeconds(2.5);
 
     /// <param name="configureHost">Lets the caller hook into the window before it runs (the start benchmark does).</param>
-    public static int Run(IReadOnlyList<string> arguments, TextWriter stdout, TextWriter stderr, Action<DesktopHost>? configureHost = null)
+    /// <param name="configureApp">Lets the caller look at the app once it exists, before its first frame.</param>
+    public static int Run(IReadOnlyList<string> arguments, TextWriter stdout, TextWriter stderr, Action<DesktopHost>? configureHost = null, Action<UiApp>? configureApp = null)
     {
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
@@ -67,7 +68,7 @@ public static class ProgramStartup
             }
 
             backend = backendStart.GetAwaiter().GetResult();
-            return RunApp(host, stores, backend, Trust(backend.Settings.BackendBaseAddress, settings.CaCertificate, stderr), log);
+            return RunApp(host, stores, backend, Trust(backend.Settings.BackendBaseAddress, settings.CaCertificate, stderr), log, configureApp);
         }
         finally
         {
@@ -97,7 +98,7 @@ public static class ProgramStartup
         }
     }
 
-    private static int RunApp(DesktopHost host, Stores stores, Backend backend, BackendCertificateTrust trust, IDeveloperLog log)
+    private static int RunApp(DesktopHost host, Stores stores, Backend backend, BackendCertificateTrust trust, IDeveloperLog log, Action<UiApp>? configureApp)
     {
         var appSettings = backend.Settings;
         using var http = new HttpService(appSettings.BackendBaseAddress, new AccessCodeSource(stores.Preferences, stores.Credentials, appSettings.GuestCode), log, trust: trust);
@@ -114,11 +115,12 @@ public static class ProgramStartup
 
         var clock = new FrameClock(DateTimeOffset.Now, systemClock: static () => DateTimeOffset.UtcNow);
         var ui = new UiApp(host.Renderer, log, host.Clipboard, clock);
+        configureApp?.Invoke(ui);
         using var systemNetwork = backend.IsEmbedded ? null : new SystemNetworkReachability();
         var sessionBus = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
         using var notifications = new FreedesktopNotifications(sessionBus, log, DesktopHostOptions.ApplicationName);
         var services = new AppServices(
-            stores.Preferences,
+            new BufferedPreferenceStore(stores.Preferences),
             stores.Credentials,
             new FrameQueuedHttpService(http, ui.Scheduler),
             (INetworkReachability?)systemNetwork ?? new LoopbackReachability(),

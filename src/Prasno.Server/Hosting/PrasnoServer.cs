@@ -111,6 +111,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
             var endpoints = app.MapGroup(options.BasePath.TrimEnd('/'));
             endpoints.MapDirectory();
             endpoints.MapAppointments();
+            endpoints.MapSeries();
             endpoints.MapEquipment();
             endpoints.MapChat();
             endpoints.MapVersion();

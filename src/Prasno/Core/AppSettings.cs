@@ -15,6 +15,7 @@ namespace Prasno.Core;
 /// <param name="GuestCode">The code that opens guest mode; also the user name stored for a guest.</param>
 /// <param name="OwnClubMarker">Marks the own club's row of the league table.</param>
 /// <param name="NotificationMinutes">Minutes between two checks for desktop notifications; 0 switches them off.</param>
+/// <param name="ReminderHours">Hours before an appointment the member has not answered at which a reminder comes; 0 switches reminders off.</param>
 public sealed record AppSettings(
     string BackendBaseAddress,
     string LeaguePageAddress,
@@ -26,7 +27,8 @@ public sealed record AppSettings(
     IReadOnlyList<string> VenueNames,
     string GuestCode,
     string OwnClubMarker,
-    int NotificationMinutes = 2)
+    int NotificationMinutes = 2,
+    int ReminderHours = 24)
 {
     public const int VenueCount = 7;
 

@@ -34,6 +34,9 @@ public static class PreferenceKeys
     public const string HinweisHoechsterTermin = "hinweisHoechsterTermin";
     public const string HinweisLetzterBeitrag = "hinweisLetzterBeitrag";
 
+    /// <summary>The reminders sent, one line per appointment as "nr|date and time", while it lies ahead.</summary>
+    public const string HinweisErinnert = "hinweisErinnert";
+
     /// <summary>
     /// The access code's name. In the preference store it is only a leftover of older versions,
     /// moved into the credential storage at start; in <see cref="MainKeyList"/> it stands for that storage.
@@ -44,7 +47,7 @@ public static class PreferenceKeys
     public static IReadOnlyList<string> MainKeyList { get; } =
     [
         Username, Zugangscode, LetzterPost, Gastuser, DBprasno, DBgesaBBel, DBzuBBehoer, TaBBelle, AktuelleTerminID,
-        HinweisTermine, HinweisHoechsterTermin, HinweisLetzterBeitrag,
+        HinweisTermine, HinweisHoechsterTermin, HinweisLetzterBeitrag, HinweisErinnert,
     ];
 
     /// <summary>The directory key list of <c>ZentralController</c>.</summary>

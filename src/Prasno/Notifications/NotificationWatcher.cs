@@ -75,28 +75,35 @@ public sealed class NotificationWatcher : Behaviour
         _notifications.Closed -= _closed;
     }
 
+    // Checks every few minutes, and early when a reminder falls due before the next check.
     private async Task WatchAsync(CancellationToken cancel)
     {
         while (true)
         {
-            await CheckAppointmentsAsync(cancel);
+            var nextReminder = await CheckAppointmentsAsync(cancel);
             await CheckPostsAsync(cancel);
-            await Seconds(_services.Settings.NotificationMinutes * 60.0);
+            var pause = _services.Settings.NotificationMinutes * 60.0;
+            if (nextReminder is { } at)
+            {
+                pause = Math.Clamp((at - Clock.GetLocalNow().DateTime).TotalSeconds, 0, pause);
+            }
+
+            await Seconds(pause);
         }
     }
 
-    private async Task CheckAppointmentsAsync(CancellationToken cancel)
+    /// <summary>Tells what is new and the reminders that are due; answers when the next reminder falls due.</summary>
+    private async Task<DateTime?> CheckAppointmentsAsync(CancellationToken cancel)
     {
         var answer = await _services.Http.PostFormAsync(
             _services.State.dbPrasnoLaden, AppointmentList.Request(Clock.GetLocalNow().DateTime, AppointmentCount, Team), cancel);
         if (!answer.Success)
         {
-            return;
+            return null;
         }
 
-        var now = AppointmentList.Read(AppointmentList.Split(AppointmentList.Trim(answer.Text)), _ => { })
-            .Select(r => new SeenAppointment(r.Nummer, r.Termin, r.Termingrund, r.Ort))
-            .ToList();
+        var records = AppointmentList.Read(AppointmentList.Split(AppointmentList.Trim(answer.Text)), _ => { });
+        var now = records.Select(Seen).ToList();
         var highest = Math.Max(Prefs.GetInt(PreferenceKeys.HinweisHoechsterTermin), now.Count == 0 ? 0 : now.Max(a => a.Nummer));
         if (Prefs.HasKey(PreferenceKeys.HinweisTermine))
         {
@@ -106,26 +113,62 @@ public sealed class NotificationWatcher : Behaviour
                 now,
                 Clock.GetLocalNow().DateTime,
                 WireFormat.Withdrawn);
-            foreach (var item in news)
+            foreach (var told in AppointmentWatch.BySeries(news))
             {
-                await TellAsync(item);
+                await TellAsync(told);
             }
         }
 
         Prefs.SetString(PreferenceKeys.HinweisTermine, SeenAppointments.Write(now));
         Prefs.SetInt(PreferenceKeys.HinweisHoechsterTermin, highest);
+        return await RemindAsync(records);
     }
 
-    private async Task TellAsync(AppointmentNews news)
+    private static SeenAppointment Seen(AppointmentRecord record) => new(record.Nummer, record.Termin, record.Termingrund, record.Ort, record.Serie);
+
+    // Sends the due reminders, each once: what was sent is kept across starts, so a reminder missed
+    // while the program was closed comes at the next start, as long as its appointment has not begun.
+    private async Task<DateTime?> RemindAsync(List<AppointmentRecord> records)
     {
+        var plan = new ReminderPlan(TimeSpan.FromHours(_services.Settings.ReminderHours), Username, IsGuest, Prefs.HasKey(PreferenceKeys.Spielberechtigt));
+        var localNow = Clock.GetLocalNow().DateTime;
+        var sent = Prefs.GetString(PreferenceKeys.HinweisErinnert).Split('\n', StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.Ordinal);
+        foreach (var due in plan.Due(records, localNow, sent))
+        {
+            var id = await Show(new DesktopNotification(
+                NotificationTexts.Reminder(Seen(due)),
+                "",
+                [
+                    new(DesktopNotification.DefaultAction, NotificationTexts.OpenLabel),
+                    new(NotificationTexts.AcceptAction, NotificationTexts.AcceptLabel),
+                    new(NotificationTexts.DeclineAction, NotificationTexts.DeclineLabel),
+                ]));
+            if (id is { } shown)
+            {
+                _appointmentOf[shown] = Seen(due);
+            }
+
+            sent.Add(ReminderPlan.Key(due));
+        }
+
+        Prefs.SetString(PreferenceKeys.HinweisErinnert, string.Join('\n', ReminderPlan.Kept(records, localNow, sent)));
+        return plan.Next(records, localNow);
+    }
+
+    // One appointment's news, or one notification for several occurrences of a series: it opens the
+    // first of them, and a decision is made per appointment, so it offers none.
+    private async Task TellAsync(IReadOnlyList<AppointmentNews> told)
+    {
+        var news = told[0];
         List<NotificationAction> actions = [new(DesktopNotification.DefaultAction, NotificationTexts.OpenLabel)];
-        if (news.Kind == AppointmentNewsKind.New && !IsGuest)
+        if (news.Kind == AppointmentNewsKind.New && !IsGuest && told.Count == 1)
         {
             actions.Add(new(NotificationTexts.AcceptAction, NotificationTexts.AcceptLabel));
             actions.Add(new(NotificationTexts.DeclineAction, NotificationTexts.DeclineLabel));
         }
 
-        var id = await Show(new DesktopNotification(NotificationTexts.Summary(news), NotificationTexts.Body(news), actions));
+        var summary = told.Count == 1 ? NotificationTexts.Summary(news) : NotificationTexts.SeriesSummary(told);
+        var id = await Show(new DesktopNotification(summary, NotificationTexts.Body(news), actions));
         if (id is { } shown)
         {
             _appointmentOf[shown] = news.Now;

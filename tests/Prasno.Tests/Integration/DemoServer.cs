@@ -1,7 +1,9 @@
+using Prasno.Core;
 using Prasno.Platform.Services;
 using Prasno.Server;
 using Prasno.Server.Hosting;
 using Prasno.Testing;
+using Prasno.Testing.Faults;
 
 namespace Prasno.Tests.Integration;
 
@@ -16,12 +18,27 @@ public sealed class DemoServer : IAsyncLifetime
     /// <summary>The endpoints' base, for asking the server directly what it holds.</summary>
     public Uri BaseAddress => Server.BaseAddress;
 
+    /// <summary>The demo league page, standing in for the federation's.</summary>
+    public Uri LeaguePageAddress => Server.LeaguePageAddress;
+
     /// <summary>
     /// A fresh install of the app pointed at this server, with desktop notifications when given, its
     /// clock starting at <paramref name="start"/> (by default the host's fixed start).
     /// </summary>
-    public AppHarness NewApp(IDesktopNotifications? notifications = null, DateTimeOffset? start = null) =>
-        AppHarness.ForServer(Server.BaseAddress, Server.LeaguePageAddress, notifications: notifications, start: start);
+    public AppHarness NewApp(IDesktopNotifications? notifications = null, DateTimeOffset? start = null, Func<AppSettings, AppSettings>? configure = null) =>
+        AppHarness.ForServer(Server.BaseAddress, Server.LeaguePageAddress, notifications: notifications, start: start, configure: configure);
+
+    /// <summary>
+    /// A fresh install of the app that reaches this server through <paramref name="proxy"/> (started
+    /// in front of <see cref="BaseAddress"/>); requests the proxy holds count as held for the host.
+    /// </summary>
+    public AppHarness NewAppThrough(FaultProxy proxy)
+    {
+        ArgumentNullException.ThrowIfNull(proxy);
+        var app = AppHarness.ForServer(proxy.Through(Server.BaseAddress), proxy.Through(Server.LeaguePageAddress));
+        app.Host.HeldAnswers = () => proxy.HeldCount;
+        return app;
+    }
 
     // Few hashing rounds: the codes are checked on every test's sign-in, and strength is not under test here.
     public async Task InitializeAsync() =>

@@ -17,9 +17,16 @@ public sealed class MainScreenFixture : IDisposable
     public const string LeaguePage = "tabelle.html";
     public const string Version = WirePaths.Onlineversionsnummer;
 
-    public MainScreenFixture(int letztesPanel = 1, string versionName = "1.4.2", Action<IPreferenceStore>? prefs = null, AppSettings? settings = null)
+    public MainScreenFixture(
+        int letztesPanel = 1,
+        string versionName = "1.4.2",
+        Action<IPreferenceStore>? prefs = null,
+        AppSettings? settings = null,
+        IDesktopNotifications? notifications = null,
+        DateTimeOffset? start = null,
+        string? dataFolder = null)
     {
-        Harness = new AppHarness(settings, versionName: versionName);
+        Harness = new AppHarness(settings, versionName: versionName, notifications: notifications, start: start, dataFolder: dataFolder);
         var store = Harness.Preferences;
         store.SetString(PreferenceKeys.Username, "Anna Beispiel");
         store.SetString(PreferenceKeys.MeinTeam, "Herren 1");
