@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -111,7 +112,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         var team = Shell.Member.Team;
 
         // 1. to 3.
-        var neueste = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, team), cancel);
+        var neueste = (await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, team), cancel)).Checked(AnswerForms.Number, _services.Log);
         if (neueste.Success)
         {
             if (!ChatAddresses.TryParseNummer(neueste.Text, out var n))
@@ -144,7 +145,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         await EndOfFrame();
 
         // 6. to 11.
-        var feed = await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, _services.State.gesabbelLimit, team), cancel);
+        var feed = (await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, _services.State.gesabbelLimit, team), cancel)).Checked(AnswerForms.ChatFeed, _services.Log);
         if (feed.Success)
         {
             Prefs.SetString(PreferenceKeys.DBgesaBBel, feed.Text);

@@ -1,10 +1,11 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
-using Prasno.Wire;
 using Prasno.SignIn;
+using Prasno.Wire;
 
 namespace Prasno.Equipment;
 
@@ -89,6 +90,7 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
             _services.State.dbZubbehoerLaden,
             [new(WireFields.Team, _shell.Member.Team)],
             cancel);
+        antwort = antwort.Checked(AnswerForms.Equipment, _services.Log);
 
         // 3.
         if (antwort.Success)

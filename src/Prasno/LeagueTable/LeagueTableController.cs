@@ -1,3 +1,4 @@
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
@@ -56,7 +57,7 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
             return;
         }
 
-        var answer = await _services.Http.GetTextAsync(_services.State.DBBtaBBelleLaden, cancel);
+        var answer = (await _services.Http.GetTextAsync(_services.State.DBBtaBBelleLaden, cancel)).Checked(AnswerForms.LeaguePage, _services.Log);
         if (!answer.Success)
         {
             return;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Appointments;
 using Prasno.Chat;
 using Prasno.Core;
@@ -97,6 +98,7 @@ public sealed class NotificationWatcher : Behaviour
     {
         var answer = await _services.Http.PostFormAsync(
             _services.State.dbPrasnoLaden, AppointmentList.Request(Clock.GetLocalNow().DateTime, AppointmentCount, Team), cancel);
+        answer = answer.Checked(AnswerForms.Appointments, _services.Log);
         if (!answer.Success)
         {
             return null;
@@ -203,7 +205,7 @@ public sealed class NotificationWatcher : Behaviour
     // The posts above the seen number whose author is someone else; every new one when the feed cannot be read.
     private async Task<int> PostsByOthersAsync(int seen, int newest, CancellationToken cancel)
     {
-        var answer = await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, newest - seen, Team), cancel);
+        var answer = (await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, newest - seen, Team), cancel)).Checked(AnswerForms.ChatFeed, _services.Log);
         if (!answer.Success)
         {
             return newest - seen;

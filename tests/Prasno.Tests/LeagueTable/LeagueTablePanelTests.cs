@@ -58,7 +58,7 @@ public sealed class LeagueTablePanelTests
         Assert.Equal(["TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "BasketballbundBox", "DamenTabelleHinweis"], f.Container.Children.Select(c => c.Name));
         Assert.Equal(f.Container.Children, f.League.TabelleBoxen);
         Assert.Equal(Theme.vogrutaBBelle, f.Host.ColorOf("panels/panelTabbelle//BasketballbundBox/ri"));
-        Assert.False(f.Host.IsShown("Tableiste/btn_tabbelle/goNeueTabelleHinweis"));
+        Assert.False(f.Host.IsShown(NewTableMark));
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class LeagueTablePanelTests
         f.RunTask(f.League.taBBelleOnlinePruefen);
 
         Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
-        Assert.True(f.Host.RunUntil(() => f.Host.Log.Lines.Count(l => l == LeagueTableController.NoTableLogLine) == 2));
+        Assert.True(f.Host.RunUntil(() => f.Host.Log.Lines.Count(l => l.StartsWith("Unbrauchbare Antwort (Tabellenseite: Tabellenanfang fehlt)", StringComparison.Ordinal)) == 2));
         Assert.False(f.Host.IsShown(NewTableMark));
     }
 
