@@ -57,7 +57,7 @@ public sealed class AppointmentServerTests : IDisposable
     private static void ShowAlone(HeadlessHost host, AppointmentPanel panel, TerminlistenEintragController entry)
     {
         panel.State.EinzeleintragNummer = entry.Position;
-        panel.ZC.ButtonGetappt(1);
+        panel.Shell.ButtonGetappt(1);
         host.Seconds(1);
     }
 
@@ -176,7 +176,7 @@ public sealed class AppointmentServerTests : IDisposable
 
         entry.StatusGewaehlt(1);
         Assert.True(host.Until(() => host.IsShown("goFehlermeldung")), "No error overlay.");
-        Assert.Equal(TerminlistenEintragController.FehlerMeldung, panel.ZC.txtFehlermeldung.Text);
+        Assert.Equal(TerminlistenEintragController.FehlerMeldung, host.Text("goFehlermeldung//txtFehlermeldung"));
         Assert.False(host.IsShown("goWarteball"));
         Assert.Equal(before, harness.Preferences.GetString(PreferenceKeys.DBprasno));
         Assert.True(panel.ShowsSingleEntry);
@@ -200,7 +200,8 @@ public sealed class AppointmentServerTests : IDisposable
         editor.T_Info.Text = "Zusatztraining";
         editor.NeuAnlegen();
         TerminlistenEintragController? Neu() => panel.prasnoBoxen.SingleOrDefault(e => e.T_terminInfo.Text == "Zusatztraining");
-        Assert.True(host.Until(() => panel.prasnoBoxen.Count == count + 1 && Neu() is not null), "The new appointment is not in the list.");
+        // The list holds at most the 20 asked for: a full one loses its last entry to the new one.
+        Assert.True(host.Until(() => panel.prasnoBoxen.Count == Math.Min(count + 1, 20) && Neu() is not null), "The new appointment is not in the list.");
         host.Seconds(1);
         Assert.Equal(("07.01.2025", "18:30", "Training"), (Neu()!.T_datum.Text, Neu()!.T_uhrzeit.Text, Neu()!.T_termingrund.Text));
         Assert.Equal(Team, Neu()!.Record!.Zielgruppe);
