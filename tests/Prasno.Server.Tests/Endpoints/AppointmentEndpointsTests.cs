@@ -88,6 +88,7 @@ public sealed class AppointmentEndpointsTests
     [InlineData("2026-03-14 19:30:00", "", "Brelund A+", "", 400)]
     [InlineData("2026-03-14 19:30:00", "\u0001", "Brelund A+", "", 400)]
     [InlineData("2026-03-14 19:30:00", " \t\u2028\u200B\u202E ", "Brelund A+", "", 400)]
+    [InlineData("2026-03-14 19:30:00", "\u3164\u200E\u00AD\U000E0041", "Brelund A+", "", 400)]
     [InlineData("2026-03-14 19:30:00", "\u0001", "Brelund A+", "1", 400)]
     [InlineData("2026-03-14 19:30:00", "Training", "Unbekannt+", "", 400)]
     [InlineData("2026-03-14 19:30:00", "Training", "Brelund B+", "", 403)]
