@@ -6,6 +6,12 @@ namespace Prasno.Wire;
 /// </summary>
 public static class AttendanceStatus
 {
+    /// <summary>The refusal an absence gives for the member.</summary>
+    public const int Refused = 7;
+
+    /// <summary>Added to the refusal's words where an absence decided, not the member.</summary>
+    public const string ByAbsence = " (abwesend)";
+
     public static IReadOnlyList<string> Texts { get; } =
     [
         "\u2026",

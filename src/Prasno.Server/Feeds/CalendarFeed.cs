@@ -15,7 +15,7 @@ public static partial class CalendarFeed
 
     // Decision statuses: coming in some way, not coming; the rest is still open.
     private static readonly int[] Coming = [1, 2, 3, 4, 6];
-    private const int NotComing = 7;
+    private const int NotComing = AttendanceStatus.Refused;
 
     public static string Build(string serverId, TimeZoneInfo zone, string member, IEnumerable<FeedAppointment> appointments)
     {
@@ -70,7 +70,7 @@ public static partial class CalendarFeed
         var own = appointment.Decisions.LastOrDefault(d => d.Name == member);
         var decision = own.Name is null || own.Status is 0 or 8 or 9 or < 0 or > 9
             ? "noch offen"
-            : Words(AttendanceStatus.Texts[own.Status]) + (appointment.DecidedByAbsence ? " (abwesend)" : "");
+            : Words(AttendanceStatus.Texts[own.Status]) + (appointment.DecidedByAbsence ? AttendanceStatus.ByAbsence : "");
         var coming = appointment.Decisions.Count(d => Coming.Contains(d.Status));
         var notComing = appointment.Decisions.Count(d => d.Status == NotComing);
         var open = appointment.Decisions.Count - coming - notComing;
