@@ -6,9 +6,6 @@ namespace Prasno.Wire;
 /// </summary>
 public static class AttendanceStatus
 {
-    /// <summary>The refusal an absence gives for the member.</summary>
-    public const int Refused = 7;
-
     /// <summary>Added to the refusal's words where an absence decided, not the member.</summary>
     public const string ByAbsence = " (abwesend)";
 
@@ -25,4 +22,10 @@ public static class AttendanceStatus
         "erst mal kieBBitzen",
         "aBBrechen",
     ];
+
+    /// <summary>The refusal: "nicht prasno".</summary>
+    public const int NotComing = 7;
+
+    /// <summary>Coming in some way (also later, shorter, with a car or drinks); "maybe" is still open.</summary>
+    public static bool IsComing(int status) => status is 1 or 2 or 3 or 4 or 6;
 }
