@@ -62,4 +62,11 @@ public sealed record AbsenceRecord(long Nr, DateOnly Von, DateOnly Bis, string G
 
     /// <summary>Whether an appointment at <paramref name="termin"/> begins on a day of the absence, first and last included.</summary>
     public bool Covers(DateTime termin) => DateOnly.FromDateTime(termin) is var day && day >= Von && day <= Bis;
+
+    /// <summary>
+    /// What the own status adds on an appointment at <paramref name="termin"/>: " (abwesend)" for a
+    /// refusal on a day one of <paramref name="absences"/> covers, else nothing.
+    /// </summary>
+    public static string OwnStatusNote(IEnumerable<AbsenceRecord> absences, int ownStatus, DateTime termin) =>
+        ownStatus == AttendanceStatus.NotComing && absences.Any(a => a.Covers(termin)) ? AttendanceStatus.ByAbsence : "";
 }

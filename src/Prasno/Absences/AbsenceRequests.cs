@@ -16,8 +16,8 @@ public sealed class AbsenceRequests
     public const string RemoveFailed = "Die Abwesenheit konnte nicht gelöscht werden.";
     public const string NoConnection = "Keine Verbindung zum Server. Bitte später noch einmal versuchen.";
 
-    // A refusal's reason from the server is one short German line; anything else is not shown.
-    private const int MaxReasonLength = 200;
+    // A refusal from the server is one short German line; anything else is not shown.
+    private const int MaxRefusalLength = 200;
 
     private readonly AppServices _services;
     private readonly string _username;
@@ -88,7 +88,7 @@ public sealed class AbsenceRequests
         }
 
         var reason = answer.Text.Trim();
-        return answer.StatusCode >= 400 && reason.Length is > 0 and <= MaxReasonLength && reason.IndexOfAny(['\r', '\n']) < 0
+        return answer.StatusCode >= 400 && reason.Length is > 0 and <= MaxRefusalLength && reason.IndexOfAny(['\r', '\n']) < 0
             ? what + "\n" + RichTextLiteral.Escape(reason)
             : what;
     }
