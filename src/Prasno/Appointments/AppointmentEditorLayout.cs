@@ -15,7 +15,6 @@ namespace Prasno.Appointments;
 public static class AppointmentEditorLayout
 {
     private const float RowHeight = 96;
-    private const float StepWidth = 80;
 
     /// <summary>The editor's layer goes over the panels, hidden; its reasons and places come from <paramref name="services"/>' state.</summary>
     public static TermineditSkript Build(IMainShell shell, AppServices services, AppointmentPanel panel)
@@ -124,21 +123,8 @@ public static class AppointmentEditorLayout
         return row;
     }
 
-    /// <summary>"−", the value (focusable: Up and Down step it), "+".</summary>
-    private static StepField Stepper(Element row, string name, float x, float width)
-    {
-        var minus = row.Add(PushButton("btn" + name + "Minus", "\u2212", Theme.Action, RowHeight));
-        minus.Place(x, 0, StepWidth, RowHeight);
-        var feld = row.Add(new StepField("T_" + name) { Color = Theme.Field, CornerRadius = 16 });
-        minus.Clicked += () => feld.Step(-1);
-        feld.Place(x + StepWidth + 6, 0, width, RowHeight);
-        feld.Caption.FontSize = Theme.ValueSize;
-        feld.Caption.Color = Theme.Ink;
-        var plus = row.Add(PushButton("btn" + name + "Plus", "+", Theme.Action, RowHeight));
-        plus.Place(x + StepWidth + 12 + width, 0, StepWidth, RowHeight);
-        plus.Clicked += () => feld.Step(1);
-        return feld;
-    }
+    private static StepField Stepper(Element row, string name, float x, float width) =>
+        StepField.AddWithButtons(row, name, x, width, RowHeight, Theme.ValueSize);
 
     private static TextInput Input(string name)
     {
