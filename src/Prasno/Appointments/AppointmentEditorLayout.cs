@@ -34,13 +34,13 @@ public static class AppointmentEditorLayout
         var id = card.Add(Text("T_ID", "", Theme.FinePrintSize, Theme.Muted, TextAlign.Center));
 
         var datum = Row(card, "Datum");
-        var tag = Stepper(datum, "Tag", 0, 100);
-        var monat = Stepper(datum, "Monat", 290, 100);
-        var jahr = Stepper(datum, "Jahr", 580, 140);
+        var tag = StepField.AddWithButtons(datum, "Tag", 0, 100, RowHeight);
+        var monat = StepField.AddWithButtons(datum, "Monat", 290, 100, RowHeight);
+        var jahr = StepField.AddWithButtons(datum, "Jahr", 580, 140, RowHeight);
         var wochentag = card.Add(Text("T_WT", "", Theme.LabelSize, Theme.Muted, TextAlign.Center));
         var zeit = Row(card, "Uhrzeit");
-        var stunde = Stepper(zeit, "UhrStd", 150, 100);
-        var minute = Stepper(zeit, "UhrMin", 470, 100);
+        var stunde = StepField.AddWithButtons(zeit, "UhrStd", 150, 100, RowHeight);
+        var minute = StepField.AddWithButtons(zeit, "UhrMin", 470, 100, RowHeight);
 
         card.Add(Text("GrundTitel", "Grund", Theme.CaptionSize, Theme.Muted));
         card.Add(gruende);
@@ -122,9 +122,6 @@ public static class AppointmentEditorLayout
         row.SizeOffset = new(0, RowHeight);
         return row;
     }
-
-    private static StepField Stepper(Element row, string name, float x, float width) =>
-        StepField.AddWithButtons(row, name, x, width, RowHeight, Theme.ValueSize);
 
     private static TextInput Input(string name)
     {
