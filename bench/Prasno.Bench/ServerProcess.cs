@@ -54,9 +54,10 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     /// <summary>
     /// Starts the server (this build's, or the assembly <paramref name="serverDll"/>) and waits until it
-    /// answers; its client sends through <paramref name="handler"/>.
+    /// answers; its client sends through <paramref name="handler"/>, and <paramref name="options"/> go on its
+    /// command line.
     /// </summary>
-    public static async Task<ServerProcess> StartAsync(SeedFile seed, HttpMessageHandler handler, string? serverDll = null)
+    public static async Task<ServerProcess> StartAsync(SeedFile seed, HttpMessageHandler handler, string? serverDll = null, params string[] options)
     {
         var folder = Directory.CreateTempSubdirectory("prasno-bench-");
         var seedPath = Path.Combine(folder.FullName, "seed.json");
@@ -64,7 +65,7 @@ internal sealed class ServerProcess : IAsyncDisposable
         var port = FreePort();
         var dll = serverDll ?? OwnBuild;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { dll, "--data", Path.Combine(folder.FullName, "data"), "--seed", seedPath, "--urls", $"http://127.0.0.1:{port}", "--access-attempts", "1000" })
+        foreach (var arg in new[] { dll, "--data", Path.Combine(folder.FullName, "data"), "--seed", seedPath, "--urls", $"http://127.0.0.1:{port}", "--access-attempts", "1000" }.Concat(options))
         {
             start.ArgumentList.Add(arg);
         }

@@ -40,4 +40,8 @@ public static class WirePaths
     public const string AbwesenheitEintragen = "db_abwesenheit_eintragen.php";
     public const string AbwesenheitLaden = "db_abwesenheit_laden.php";
     public const string AbwesenheitLoeschen = "db_abwesenheit_loeschen.php";
+
+    /// <summary>A team's attendance figures over a range: a spreadsheet file (GET), and the same as records for the program (POST).</summary>
+    public const string StatistikCsv = "statistik.csv";
+    public const string StatistikLaden = "db_statistik_laden.php";
 }

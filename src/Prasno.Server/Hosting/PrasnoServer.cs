@@ -117,6 +117,7 @@ public sealed partial class PrasnoServer : IAsyncDisposable
             endpoints.MapVersion();
             endpoints.MapCalendar();
             endpoints.MapAbsences();
+            endpoints.MapStatistics();
             app.MapLeague(options.LeaguePagePath);
 
             if (options.LegacyOpenWrites)
