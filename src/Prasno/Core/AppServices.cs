@@ -18,8 +18,14 @@ public sealed record AppServices(
     string VersionName,
     string? DemoHint)
 {
-    /// <summary>The run-time state the screens share, made once from the settings for this run of the app.</summary>
-    public StatischeVariablen State { get; } = new(Settings);
+    /// <summary>
+    /// The run-time state the screens share, made from the settings; a sign-out replaces it as a whole,
+    /// so that nothing one member left in it reaches the next.
+    /// </summary>
+    public StatischeVariablen State { get; private set; } = new(Settings);
+
+    /// <summary>Ends the signed-in state: the next sign-in starts on a fresh <see cref="State"/>.</summary>
+    public void EndSession() => State = new(Settings);
 
     /// <summary>Lets the member pick a JPEG or PNG picture from the device.</summary>
     public required IPicturePicker Picker { get; init; }
