@@ -12,6 +12,9 @@ public static class AppointmentRepeat
 {
     public const string Titel = "Wiederholen";
 
+    /// <summary>Put before the chosen caption.</summary>
+    public const string Gewaehlt = "\u2713 ";
+
     /// <summary>The choices in the editor's order: the days between the appointments (0 for a single one) and the caption.</summary>
     public static IReadOnlyList<(int Abstand, string Text)> Choices { get; } =
         [(0, "nicht"), (SeriesDates.Steps[0], "jede Woche"), (SeriesDates.Steps[1], "alle 2 Wochen")];
