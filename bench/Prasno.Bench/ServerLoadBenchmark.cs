@@ -1,88 +1,94 @@
 using System.Diagnostics;
 using System.Globalization;
-using Prasno.Server.Seeding;
-using Prasno.Wire;
 
 namespace Prasno.Bench;
 
 /// <summary>
 /// Load on the real server in a child process over loopback, from 64 connections: "version.txt" as the
-/// baseline, the appointment list of a team with 20 appointments of 25 attendees, and decisions. Each
-/// phase is bounded by a request count and a time.
+/// baseline, the appointment list of a team with 20 appointments of 25 attendees, decisions and a
+/// member's calendar feed. Each phase is bounded by a request count and a time.
 /// </summary>
 internal sealed class ServerLoadBenchmark : IBenchmark
 {
     private const int Connections = 64;
-    private const int Members = 25;
-    private const int Appointments = 20;
-    private const string Team = "Brelund Last";
     private static readonly TimeSpan PhaseTime = TimeSpan.FromSeconds(8);
 
     public string Name => "server-load";
 
-    public string Description => "server in a child process: version.txt vs. appointment list throughput, decision latency (64 connections)";
+    public string Description => "server in a child process: version.txt vs. appointment list and calendar feed throughput, decision latency (64 connections); --against PATH runs the same load on a second server build beside this one";
 
     public async Task RunAsync(IReadOnlyList<string> args)
     {
+        var second = SecondBuild(args);
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = Connections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
-        await using var server = await ServerProcess.StartAsync(Seed(), handler);
-        var http = server.Http;
+        await using var own = await ServerLoadTarget.StartAsync(ServerProcess.OwnBuild, handler);
+        await using var other = second is null ? null : await ServerLoadTarget.StartAsync(second, handler);
+        var loads = other is null ? new[] { own } : [own, other];
 
-        var version = () => new HttpRequestMessage(HttpMethod.Get, WirePaths.Onlineversionsnummer);
-        var list = () => ServerProcess.Authorised(new HttpRequestMessage(HttpMethod.Post, WirePaths.PrasnoLaden)
+        var records = own.ListBody.Split('\r');
+        Console.WriteLine($"list answer: {records.Length} records, {records.Sum(r => r.Split('|')[5].Split('+').Length)} attendee items, {own.ListBody.Length} characters");
+
+        // Each phase runs on one build and then on the other, so that both meet the same machine.
+        foreach (var load in loads)
         {
-            Content = ServerProcess.Form((WireFields.Abdatum, DateTime.Now.AddDays(-7.5).ToString(WireFormat.DayFormat, CultureInfo.InvariantCulture)), (WireFields.Wieviele, "20"), (WireFields.Team, Team)),
-        }, CodeOf(0));
-        var decision = (int worker, int i) =>
+            await RunPhaseAsync(load.Http, 2_000, (_, _) => load.Version()); // warm-up: connections, JIT, verified codes
+            await RunPhaseAsync(load.Http, 2_000, (_, _) => load.List());
+            await RunPhaseAsync(load.Http, 2_000, load.Decision);
+            await RunPhaseAsync(load.Http, 2_000, (_, _) => load.Feed());
+        }
+
+        var results = new List<Figures>();
+        foreach (var load in loads)
         {
-            var member = worker % Members;
-            return ServerProcess.Authorised(new HttpRequestMessage(HttpMethod.Post, WirePaths.PrasnoTerminbestaetigung)
-            {
-                Content = ServerProcess.Form((WireFields.Nr, (1 + (i % Appointments)).ToString(CultureInfo.InvariantCulture)), (WireFields.Wuw, MemberName(member) + (1 + (i % 7))), (WireFields.Vonwem, MemberName(member))),
-            }, CodeOf(member));
-        };
+            results.Add(new Figures(
+                await RunPhaseAsync(load.Http, 200_000, (_, _) => load.Version()),
+                await RunPhaseAsync(load.Http, 100_000, (_, _) => load.List()),
+                await RunPhaseAsync(load.Http, 40_000, load.Decision),
+                await RunPhaseAsync(load.Http, 100_000, (_, _) => load.Feed())));
+        }
 
-        var listBody = await (await http.SendAsync(list())).Content.ReadAsStringAsync();
-        var records = listBody.Split('\r');
-        Console.WriteLine($"list answer: {records.Length} records, {records.Sum(r => r.Split('|')[5].Split('+').Length)} attendee items, {listBody.Length} characters");
-
-        await RunPhaseAsync(http, 2_000, (_, _) => version()); // warm-up: connections, JIT, verified codes
-        await RunPhaseAsync(http, 2_000, (_, _) => list());
-        await RunPhaseAsync(http, 2_000, decision);
-
-        var baseline = await RunPhaseAsync(http, 200_000, (_, _) => version());
-        var lists = await RunPhaseAsync(http, 100_000, (_, _) => list());
-        var decisions = await RunPhaseAsync(http, 40_000, decision);
-
+        var (baseline, lists, decisions, feeds) = results[0];
         Report("version.txt", baseline);
         Report("appointment list", lists);
         Report("decisions", decisions);
         var ratio = lists.Throughput / baseline.Throughput;
-        Console.WriteLine($"appointment list / version.txt throughput: {ratio:P0} (target >= 40%) {(ratio >= 0.4 ? "ok" : "MISSED")}");
-        Console.WriteLine($"decisions p99 {decisions.P99:F2} ms (target <= 10), max {decisions.Max:F2} ms (target <= 50) {(decisions.P99 <= 10 && decisions.Max <= 50 ? "ok" : "MISSED")}");
-    }
-
-    private static SeedFile Seed()
-    {
-        var members = Enumerable.Range(0, Members)
-            .Select(i => new SeedMember { Name = MemberName(i), Code = CodeOf(i), Teams = [Team], Plays = [Team] })
-            .ToList();
-        var appointments = Enumerable.Range(0, Appointments).Select(i => new SeedAppointment
+        Console.WriteLine($"appointment list / version.txt throughput: {ratio:P0} (target >= 90%) {(ratio >= 0.9 ? "ok" : "MISSED")}");
+        Console.WriteLine($"decisions p99 {decisions.P99:F2} ms (target <= 5), max {decisions.Max:F2} ms (target <= 50) {(decisions.P99 <= 5 && decisions.Max <= 50 ? "ok" : "MISSED")}");
+        Report("calendar feed", feeds);
+        Console.WriteLine($"calendar feed / version.txt throughput: {feeds.Throughput / baseline.Throughput:P0}");
+        if (second is not null)
         {
-            Datum = $"+{i}d 19:30",
-            Termingrund = i % 5 == 4 ? "Heimspiel: Gegner " + i : "Training",
-            Ort = "Sporthalle Am Deich",
-            Infozeile = "Bitte pünktlich",
-            Team = Team,
-            Creator = MemberName(0),
-            Attendance = members.ToDictionary(m => m.Name, m => 1 + (m.Name.Length % 7)),
-        }).ToList();
-        return new SeedFile { Version = "1.0.0", Teams = [Team], Members = members, Appointments = appointments };
+            SideBySide(second, results[0], results[1]);
+        }
     }
 
-    private static string MemberName(int i) => "Spieler-" + i.ToString("00", CultureInfo.InvariantCulture);
+    /// <summary>The build named by --against: a prasno-server.dll or the folder it was built or published into.</summary>
+    private static string? SecondBuild(IReadOnlyList<string> args)
+    {
+        var at = args.ToList().IndexOf("--against");
+        if (at < 0)
+        {
+            return null;
+        }
 
-    private static string CodeOf(int i) => "last-code-" + i.ToString(CultureInfo.InvariantCulture);
+        return at + 1 < args.Count ? ServerProcess.BuildAt(args[at + 1]) : throw new ArgumentException("--against needs the path of a server build.");
+    }
+
+    private static void SideBySide(string second, Figures own, Figures other)
+    {
+        Console.WriteLine($"side by side: this build | {second}");
+        Row("version.txt req/s", own.Baseline.Throughput, other.Baseline.Throughput, "F0");
+        Row("list req/s", own.Lists.Throughput, other.Lists.Throughput, "F0");
+        Row("list / version.txt %", 100 * own.Lists.Throughput / own.Baseline.Throughput, 100 * other.Lists.Throughput / other.Baseline.Throughput, "F0");
+        Row("decisions req/s", own.Decisions.Throughput, other.Decisions.Throughput, "F0");
+        Row("decisions p99 ms", own.Decisions.P99, other.Decisions.P99, "F2");
+        Row("decisions max ms", own.Decisions.Max, other.Decisions.Max, "F2");
+        Row("calendar feed req/s", own.Feeds.Throughput, other.Feeds.Throughput, "F0");
+        Row("feed / version.txt %", 100 * own.Feeds.Throughput / own.Baseline.Throughput, 100 * other.Feeds.Throughput / other.Baseline.Throughput, "F0");
+    }
+
+    private static void Row(string name, double own, double other, string format) =>
+        Console.WriteLine($"  {name,-22} {own.ToString(format, CultureInfo.InvariantCulture),10} | {other.ToString(format, CultureInfo.InvariantCulture),10}");
 
     /// <summary>64 workers send requests until the count is reached or the phase's time is up.</summary>
     private static async Task<ServerPhaseResult> RunPhaseAsync(HttpClient http, int count, Func<int, int, HttpRequestMessage> request)
@@ -113,6 +119,8 @@ internal sealed class ServerLoadBenchmark : IBenchmark
         var all = latencies.SelectMany(l => l).Order().ToArray();
         return new ServerPhaseResult(all.Length, failures, all.Length / elapsed.TotalSeconds, all[all.Length / 2], all[(int)(all.Length * 0.99)], all[^1]);
     }
+
+    private sealed record Figures(ServerPhaseResult Baseline, ServerPhaseResult Lists, ServerPhaseResult Decisions, ServerPhaseResult Feeds);
 
     private static void Report(string name, ServerPhaseResult r) =>
         Console.WriteLine($"{name,-18} {r.Requests,7} requests, {r.Failures} failed, {r.Throughput,9:F0} req/s, p50 {r.P50:F2} ms, p99 {r.P99:F2} ms, max {r.Max:F2} ms");

@@ -36,16 +36,36 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
     }
 
-    /// <summary>Starts the server and waits until it answers; its client sends through <paramref name="handler"/>.</summary>
-    public static async Task<ServerProcess> StartAsync(SeedFile seed, HttpMessageHandler handler)
+    /// <summary>The server build beside the benchmark.</summary>
+    public static string OwnBuild => Path.Combine(AppContext.BaseDirectory, ServerAssembly);
+
+    private const string ServerAssembly = "prasno-server.dll";
+
+    /// <summary>
+    /// The server assembly of another build: the path of its prasno-server.dll or of the folder holding it
+    /// (the output of dotnet build or dotnet publish).
+    /// </summary>
+    public static string BuildAt(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dll = Directory.Exists(full) ? Path.Combine(full, ServerAssembly) : full;
+        return File.Exists(dll) ? dll : throw new FileNotFoundException($"No {ServerAssembly} at {full}.", dll);
+    }
+
+    /// <summary>
+    /// Starts the server (this build's, or the assembly <paramref name="serverDll"/>) and waits until it
+    /// answers; its client sends through <paramref name="handler"/>, and <paramref name="options"/> go on its
+    /// command line.
+    /// </summary>
+    public static async Task<ServerProcess> StartAsync(SeedFile seed, HttpMessageHandler handler, string? serverDll = null, params string[] options)
     {
         var folder = Directory.CreateTempSubdirectory("prasno-bench-");
         var seedPath = Path.Combine(folder.FullName, "seed.json");
         await File.WriteAllTextAsync(seedPath, JsonSerializer.Serialize(seed, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
         var port = FreePort();
-        var dll = Path.Combine(AppContext.BaseDirectory, "prasno-server.dll");
+        var dll = serverDll ?? OwnBuild;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { dll, "--data", Path.Combine(folder.FullName, "data"), "--seed", seedPath, "--urls", $"http://127.0.0.1:{port}", "--access-attempts", "1000" })
+        foreach (var arg in new[] { dll, "--data", Path.Combine(folder.FullName, "data"), "--seed", seedPath, "--urls", $"http://127.0.0.1:{port}", "--access-attempts", "1000" }.Concat(options))
         {
             start.ArgumentList.Add(arg);
         }

@@ -19,4 +19,10 @@ public static class AttendanceStatus
         "erst mal kieBBitzen",
         "aBBrechen",
     ];
+
+    /// <summary>The refusal: "nicht prasno".</summary>
+    public const int NotComing = 7;
+
+    /// <summary>Coming in some way (also later, shorter, with a car or drinks); "maybe" is still open.</summary>
+    public static bool IsComing(int status) => status is 1 or 2 or 3 or 4 or 6;
 }

@@ -32,6 +32,11 @@ public static class WireFields
 
     /// <summary>An absence's first and last day (yyyy-MM-dd) and its reason.</summary>
     public const string Von = "von";
+
+    /// <summary>The last day (yyyy-MM-dd) of an absence, or the last possible day of a series.</summary>
     public const string Bis = "bis";
     public const string Grund = "grund";
+
+    /// <summary>The days between the occurrences of a series.</summary>
+    public const string Abstand = "abstand";
 }

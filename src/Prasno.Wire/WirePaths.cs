@@ -16,6 +16,12 @@ public static class WirePaths
     public const string PrasnoTerminbestaetigung = "db_prasno_StatusAbgeben.php";
     public const string PrasnoTerminAktualisieren = "db_prasno_TerminAktualisieren_inteam.php";
     public const string PrasnoNeuenTerminEintragen = "db_prasno_NeuenTerminEintragen_inteam.php";
+
+    /// <summary>A series: every occurrence from the first date up to "bis", "abstand" days apart.</summary>
+    public const string SerieEintragen = "db_prasno_SerieEintragen_inteam.php";
+
+    /// <summary>A change of one occurrence of a series and of every later one.</summary>
+    public const string SerieAktualisieren = "db_prasno_SerieAktualisieren_inteam.php";
     public const string ZubbehoerLaden = "db_zuBBehoer_laden_inteam.php";
     public const string ZubbehoerUpdate = "db_zuBBehoer_besitzer_updaten.php";
     public const string GesabbelLaden = "db_gesaBBel_Bereich_laden_zeitstempel_inteam.php";
@@ -34,4 +40,8 @@ public static class WirePaths
     public const string AbwesenheitEintragen = "db_abwesenheit_eintragen.php";
     public const string AbwesenheitLaden = "db_abwesenheit_laden.php";
     public const string AbwesenheitLoeschen = "db_abwesenheit_loeschen.php";
+
+    /// <summary>A team's attendance figures over a range: a spreadsheet file (GET), and the same as records for the program (POST).</summary>
+    public const string StatistikCsv = "statistik.csv";
+    public const string StatistikLaden = "db_statistik_laden.php";
 }

@@ -1,5 +1,6 @@
 using Prasno.Core;
 using Prasno.Platform.Screens;
+using Prasno.Platform.Services;
 using Prasno.SignIn;
 
 namespace Prasno;
@@ -15,6 +16,11 @@ public static class PrasnoApp
 
         // Screens read the network state in their frames; a change must bring a frame to show it.
         services.Network.Changed += (_, _) => ui.RequestFrame();
+        if (services.Preferences is BufferedPreferenceStore buffered)
+        {
+            SavingNotice.Attach(ui, buffered, services.Log);
+        }
+
         ui.RegisterScreen(ScreenNames.Start, screen => StartScreen.Build(screen, services));
         ui.RegisterScreen(ScreenNames.Main, screen => MainScreenBuilder.Build(screen, services));
         ui.SwitchScreen(ScreenNames.Start);

@@ -6,7 +6,8 @@ using Prasno.SignIn;
 namespace Prasno.Testing;
 
 /// <summary>
-/// The whole app on the headless host: the real SQLite preference store in a temporary folder, an
+/// The whole app on the headless host: the real SQLite preference store in a temporary folder (behind
+/// the app's buffer and a switch that fills the disk, <see cref="Disk"/>), an
 /// in-memory credential store, the real HTTP service in front of a scripted backend (when
 /// <c>handler</c> is null) or of any other handler, a network switch and an opener that records.
 /// <see cref="ForServer"/> talks to a real backend over loopback sockets instead.
@@ -53,7 +54,8 @@ public sealed class AppHarness : IDisposable
             Host.HeldAnswers = () => backend.HeldCount;
         }
 
-        Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
+        Disk = new FailingPreferenceStore(Preferences);
+        Services = new AppServices(new BufferedPreferenceStore(Disk), Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
         {
             Picker = Picker,
             Files = new LocalFileReader(),
@@ -93,7 +95,11 @@ public sealed class AppHarness : IDisposable
 
     public AppSettings Settings { get; }
 
+    /// <summary>The file under the app's store; read it to see what was saved.</summary>
     public SqlitePreferenceStore Preferences { get; }
+
+    /// <summary>The switch between the app's store and the file: <c>Disk.Full = true</c> makes every write fail as on a full disk.</summary>
+    public FailingPreferenceStore Disk { get; }
 
     public ICredentialStore Credentials { get; }
 

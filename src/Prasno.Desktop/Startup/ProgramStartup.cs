@@ -119,7 +119,7 @@ public static class ProgramStartup
         var sessionBus = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
         using var notifications = new FreedesktopNotifications(sessionBus, log, DesktopHostOptions.ApplicationName);
         var services = new AppServices(
-            stores.Preferences,
+            new BufferedPreferenceStore(stores.Preferences),
             stores.Credentials,
             new FrameQueuedHttpService(http, ui.Scheduler),
             (INetworkReachability?)systemNetwork ?? new LoopbackReachability(),

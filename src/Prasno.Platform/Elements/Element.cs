@@ -1,4 +1,5 @@
 using System.Numerics;
+using Prasno.Platform.Accessibility;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
 using Prasno.Platform.Screens;
@@ -30,6 +31,9 @@ public class Element
     private bool _clipsChildren;
     private float _rotation;
     private Vector2 _scrollShift;
+    private string? _accessibleName;
+    private AccessibleRole? _accessibleRole;
+    private bool _accessibleSelected;
 
     public Element(string name = "")
     {
@@ -417,6 +421,32 @@ public class Element
 
         return null;
     }
+
+    // ---- accessibility ----
+
+    /// <summary>What assistive technologies call this element where its texts do not say it (a "+" button, a picture).</summary>
+    public string? AccessibleName
+    {
+        get => _accessibleName;
+        set => SetVisual(ref _accessibleName, value);
+    }
+
+    /// <summary>The element's part for assistive technologies where its type does not tell it (a tab bar, a layer, a list).</summary>
+    public AccessibleRole? AccessibleRole
+    {
+        get => _accessibleRole;
+        set => SetVisual(ref _accessibleRole, value);
+    }
+
+    /// <summary>Chosen among its siblings (the current tab).</summary>
+    public bool AccessibleSelected
+    {
+        get => _accessibleSelected;
+        set => SetVisual(ref _accessibleSelected, value);
+    }
+
+    /// <summary>The subtree says nothing of its own to assistive technologies (an open list whose options its drop-down already offers).</summary>
+    public bool AccessibleHidden { get; set; }
 
     // ---- hooks for widgets ----
 

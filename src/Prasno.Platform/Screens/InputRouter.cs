@@ -225,36 +225,64 @@ internal sealed class InputRouter
     {
         if (input.Text.Length > 0)
         {
-            _app.Focused?.OnTextTyped(input.Text);
+            _app.TypeText(input.Text);
         }
 
-        var modifiers = input.Modifiers;
         foreach (var key in input.KeysPressed)
         {
-            if (key == Key.Tab)
-            {
-                MoveFocus(backwards: (modifiers & KeyModifiers.Shift) != 0);
-                continue;
-            }
-
-            if (_app.Focused is { } focused && focused.IsShownInHierarchy && (focused.OnKey(key, modifiers) || focused.IsDestroyed))
-            {
-                // Used, or its element went away while handling it: either way the key is spent.
-                continue;
-            }
-
-            if (_app.TopModal is { } modal)
-            {
-                if (key == Key.Escape)
-                {
-                    modal.Back();
-                }
-
-                continue;
-            }
-
-            _app.CurrentScreen?.RaiseKey(key, modifiers);
+            RouteKey(key, input.Modifiers);
         }
+    }
+
+    /// <summary>One key as the keyboard delivers it: Tab moves the focus, others go to the focused element, then to the layer or screen.</summary>
+    public void RouteKey(Key key, KeyModifiers modifiers)
+    {
+        if (key == Key.Tab)
+        {
+            MoveFocus(backwards: (modifiers & KeyModifiers.Shift) != 0);
+            return;
+        }
+
+        if (_app.Focused is { } focused && focused.IsShownInHierarchy && (focused.OnKey(key, modifiers) || focused.IsDestroyed))
+        {
+            // Used, or its element went away while handling it: either way the key is spent.
+            return;
+        }
+
+        if (_app.TopModal is { } modal)
+        {
+            if (key == Key.Escape)
+            {
+                modal.Back();
+            }
+
+            return;
+        }
+
+        _app.CurrentScreen?.RaiseKey(key, modifiers);
+    }
+
+    /// <summary>
+    /// A tap on <paramref name="element"/> without the pointer (an assistive technology asked for it):
+    /// its pointer handler is focused, pressed and released over itself, as a click there would, at
+    /// <paramref name="at"/> or else at the element's centre. Returns false when nothing there takes a tap.
+    /// </summary>
+    public bool Tap(Element element, Vector2? at = null)
+    {
+        if (HandlerOf(element) is not { } handler || !handler.IsShownInHierarchy)
+        {
+            return false;
+        }
+
+        var centre = at ?? element.Frame.Center;
+        _app.Focus(handler.AcceptsFocus ? handler : null, byPointer: true);
+        handler.OnPointerPressed(centre);
+        if (!handler.IsDestroyed)
+        {
+            handler.OnPointerReleased(centre, over: true);
+        }
+
+        return true;
     }
 
     private void MoveFocus(bool backwards)

@@ -1,3 +1,4 @@
+using Prasno.Platform.Accessibility;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
@@ -126,6 +127,28 @@ public sealed class UiApp : IFrameApp
     }
 
     public void CloseModal(Element layer) => _modals.RemoveAll(m => m.Layer == layer);
+
+    /// <summary>The open modal layers, the topmost last.</summary>
+    public IReadOnlyList<Element> ModalLayers
+    {
+        get
+        {
+            _modals.RemoveAll(static m => m.Layer.IsDestroyed);
+            return _modals.ConvertAll(static m => m.Layer);
+        }
+    }
+
+    /// <summary>
+    /// Counts the visible changes so far: a tree copied for another reader (the accessibility bus) is
+    /// copied again only when this moved.
+    /// </summary>
+    public long ChangeCount => _changes;
+
+    /// <summary>
+    /// The accessible copy of the tree, kept up to date at the end of every frame while assistive
+    /// technologies listen; null (and no cost) otherwise. Set it on the frame loop.
+    /// </summary>
+    public AccessibleView? Accessible { get; set; }
 
     /// <summary>The topmost open modal layer, if any.</summary>
     internal ModalLayer? TopModal
@@ -264,6 +287,7 @@ public sealed class UiApp : IFrameApp
             try
             {
                 _router.Route(input);
+                Accessible?.RunRequests();
             }
             catch (Exception e)
             {
@@ -284,6 +308,7 @@ public sealed class UiApp : IFrameApp
             ApplyPendingScreen();
             LayoutContext.Run(Canvas);
             _busyFrame = _changes != changes || Scheduler.ResumedCount != resumed || input.HasEvents;
+            Accessible?.Refresh();
         }
         finally
         {
@@ -331,6 +356,15 @@ public sealed class UiApp : IFrameApp
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
+
+    /// <summary>A tap on an element without the pointer, through the same handlers a click reaches.</summary>
+    internal bool Tap(Element element, System.Numerics.Vector2? at = null) => _router.Tap(element, at);
+
+    /// <summary>Text as if typed, to the focused element.</summary>
+    internal void TypeText(string text) => Focused?.OnTextTyped(text);
+
+    /// <summary>A key as if pressed on the keyboard.</summary>
+    internal void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None) => _router.RouteKey(key, modifiers);
 
     internal void Register(Behaviour behaviour)
     {

@@ -87,7 +87,7 @@ public sealed class HttpService : IHttpService, IDisposable
     private async Task<HttpTextResult> SendTextAsync(HttpMethod method, string address, Func<HttpContent>? content, CancellationToken cancellation)
     {
         var answer = await SendAsync(method, address, content, TextLimitBytes, cancellation).ConfigureAwait(false);
-        return new HttpTextResult(answer.Success, answer.Status, Decode(answer.Body, answer.Charset), answer.Error) { CertificateRefusal = answer.CertificateRefusal };
+        return new HttpTextResult(answer.Success, answer.Status, Decode(answer.Body, answer.Charset), answer.Error) { CertificateRefusal = answer.CertificateRefusal, Body = answer.Body };
     }
 
     private async Task<Answer> SendAsync(HttpMethod method, string address, Func<HttpContent>? content, long limit, CancellationToken cancellation)

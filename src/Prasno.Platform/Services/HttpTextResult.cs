@@ -9,4 +9,7 @@ public sealed record HttpTextResult(bool Success, int StatusCode, string Text, s
 {
     /// <summary>Why the server's certificate was refused, naming it; empty for every other outcome.</summary>
     public string CertificateRefusal { get; init; } = "";
+
+    /// <summary>The body's bytes as they arrived, for telling what a strange answer held.</summary>
+    public byte[] Body { get; init; } = [];
 }

@@ -5,7 +5,8 @@ namespace Prasno.Platform.Services;
 
 /// <summary>
 /// The preference store in the SQLite file <c>prefs.db</c> of the data folder: one row per key, a
-/// single connection held for the whole run, every write its own committed transaction.
+/// single connection held for the whole run, every write its own committed transaction (a write the
+/// file refuses throws <see cref="PreferenceWriteException"/>).
 /// The connection keeps an exclusive lock on the file, so a second running copy is refused
 /// (<see cref="PreferenceStoreLockedException"/>) instead of writing into the same file.
 /// </summary>
@@ -109,10 +110,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void DeleteKey(string key)
     {
         _delete.Parameters[0].Value = key;
-        _delete.ExecuteNonQuery();
+        Commit(_delete);
     }
 
-    public void DeleteAll() => _deleteAll.ExecuteNonQuery();
+    public void DeleteAll() => Commit(_deleteAll);
 
     public void Dispose()
     {
@@ -129,7 +130,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _upsert.Parameters[0].Value = key;
         _upsert.Parameters[1].Value = intValue;
         _upsert.Parameters[2].Value = textValue;
-        _upsert.ExecuteNonQuery();
+        Commit(_upsert);
+    }
+
+    /// <exception cref="PreferenceWriteException">The file took nothing (full, read-only or gone): SQLite rolled the write back.</exception>
+    private void Commit(SqliteCommand write)
+    {
+        try
+        {
+            write.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            throw new PreferenceWriteException($"{FilePath}: {e.Message}", e);
+        }
     }
 
     private static SqlitePreferenceStore OpenFile(string path, SqliteJournal journal)

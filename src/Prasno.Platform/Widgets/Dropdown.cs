@@ -103,7 +103,8 @@ public class Dropdown : Image
         var top = below ? frame.Bottom : Math.Max(0, frame.Y - listHeight);
 
         // A full-canvas blocker closes the list on a tap outside it.
-        var popup = new Image("Dropdown List") { Color = Rgba.Transparent };
+        // Assistive technologies find the options under the drop-down itself.
+        var popup = new Image("Dropdown List") { Color = Rgba.Transparent, AccessibleHidden = true };
         popup.Stretch();
         popup.Tapped += _ => Close();
         var list = popup.Add(new ScrollView("Scroll View") { Color = ListColor });

@@ -105,7 +105,8 @@ public class Label : Element
 
     protected internal override bool IsHitTarget => BlocksPointer || base.IsHitTarget;
 
-    private ParsedText Parsed => _parsed ??= RichTextParser.Parse(DisplayText, _rich);
+    /// <summary>The shown text split into styled spans, with the targets of its links.</summary>
+    internal ParsedText Parsed => _parsed ??= RichTextParser.Parse(DisplayText, _rich);
 
     /// <summary>The text handed to the parser; a masked input shows something other than its text.</summary>
     protected virtual string DisplayText => _text;

@@ -19,7 +19,7 @@ public static class AbsenceStore
     public const int MaxReasonLength = 60;
 
     /// <summary>The status an absence decides.</summary>
-    public const int Absent = 7;
+    public const int Absent = AttendanceStatus.NotComing;
 
     // The appointments an absence of member $member over $von..$bis answers for, from $now on.
     private const string Answerable =

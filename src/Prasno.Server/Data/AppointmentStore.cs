@@ -10,23 +10,23 @@ public static class AppointmentStore
 {
     /// <summary>
     /// The team's and the all-teams appointments from the given day on, ascending by date (then number),
-    /// at most <paramref name="count"/>; each record "nr|datum|termingrund|ort|infozeile|attendees|audience", the
+    /// at most <paramref name="count"/>; each record "nr|datum|termingrund|ort|infozeile|attendees|audience|serie", the
     /// attendees as "name"+"status digit" items joined by '+', in the order of their first decision.
-    /// The audience is "allgemein" for all teams, else the team's name.
+    /// The audience is "allgemein" for all teams, else the team's name; the series number is 0 for a single appointment.
     /// </summary>
     public static string List(Session session, long? teamId, DateTime fromDay, int count)
     {
         var answer = new StringBuilder();
         long? current = null;
         var attendees = 0;
-        string? audience = null;
+        string? closing = null;
         session.List(
             """
             WITH chosen AS (
-                SELECT nr, datum, termingrund, ort, infozeile, team_id FROM appointments
+                SELECT nr, datum, termingrund, ort, infozeile, team_id, serie FROM appointments
                 WHERE (team_id IS NULL OR team_id = $team) AND datum >= $from
                 ORDER BY datum, nr LIMIT $count)
-            SELECT c.nr, c.datum, c.termingrund, c.ort, c.infozeile, a.name, a.status, t.name
+            SELECT c.nr, c.datum, c.termingrund, c.ort, c.infozeile, a.name, a.status, t.name, c.serie
             FROM chosen c LEFT JOIN attendance a ON a.appointment_nr = c.nr LEFT JOIN teams t ON t.id = c.team_id
             ORDER BY c.datum, c.nr, a.rowid
             """,
@@ -37,12 +37,13 @@ public static class AppointmentStore
                 {
                     if (current is not null)
                     {
-                        answer.Append(WireFormat.FieldSeparator).Append(audience).Append(WireFormat.RecordSeparator);
+                        answer.Append(closing).Append(WireFormat.RecordSeparator);
                     }
 
                     current = nr;
                     attendees = 0;
-                    audience = r.IsDBNull(7) ? WireFormat.AllTeams : r.GetString(7);
+                    var audience = r.IsDBNull(7) ? WireFormat.AllTeams : r.GetString(7);
+                    closing = FormattableString.Invariant($"{WireFormat.FieldSeparator}{audience}{WireFormat.FieldSeparator}{r.GetInt64(8)}");
                     answer.Append(nr).Append(WireFormat.FieldSeparator).Append(r.GetString(1)).Append(WireFormat.FieldSeparator).Append(r.GetString(2))
                         .Append(WireFormat.FieldSeparator).Append(r.GetString(3)).Append(WireFormat.FieldSeparator).Append(r.GetString(4)).Append(WireFormat.FieldSeparator);
                 }
@@ -63,11 +64,8 @@ public static class AppointmentStore
             ("$from", StoredTime.Of(fromDay.Date)),
             ("$count", count));
 
-        // The seventh field, the audience, closes the last record too.
-        if (current is not null)
-        {
-            answer.Append(WireFormat.FieldSeparator).Append(audience);
-        }
+        // The audience and the series number close the last record too.
+        answer.Append(closing);
 
         return answer.ToString();
     }
@@ -92,15 +90,16 @@ public static class AppointmentStore
             """,
             ("$nr", nr), ("$name", name), ("$status", status), ("$by", decidedBy), ("$at", at));
 
-    public static long Create(Session session, AppointmentText text, long? teamId, string creator, string at)
+    /// <summary>A new appointment; <paramref name="serie"/> is the number of the series it belongs to, if any.</summary>
+    public static long Create(Session session, AppointmentText text, long? teamId, string creator, string at, long serie = SeriesDates.None)
     {
         session.Execute(
             """
-            INSERT INTO appointments (datum, termingrund, ort, infozeile, team_id, creator, changed_by, changed_at)
-            VALUES ($datum, $grund, $ort, $info, $team, $by, $by, $at)
+            INSERT INTO appointments (datum, termingrund, ort, infozeile, team_id, creator, changed_by, changed_at, serie)
+            VALUES ($datum, $grund, $ort, $info, $team, $by, $by, $at, $serie)
             """,
             ("$datum", text.Datum), ("$grund", text.Termingrund), ("$ort", text.Ort), ("$info", text.Infozeile),
-            ("$team", teamId), ("$by", creator), ("$at", at));
+            ("$team", teamId), ("$by", creator), ("$at", at), ("$serie", serie));
         var nr = (long)session.Scalar("SELECT last_insert_rowid()")!;
         AbsenceStore.ApplyTo(session, nr, at);
         return nr;

@@ -51,6 +51,17 @@ public static class DirectoryStore
                 ("$t", teamId),
                 ("$all", playersOnly ? 0 : 1)));
 
+    /// <summary>The team's members in German alphabetical order, each with whether they play for it.</summary>
+    public static List<(string Name, bool Plays)> TeamMembersWithPlay(Session session, long teamId)
+    {
+        var members = session.List(
+            "SELECT m.name, tm.may_play FROM team_members tm JOIN members m ON m.id = tm.member_id WHERE tm.team_id = $t",
+            r => (r.GetString(0), r.GetInt64(1) == 1),
+            ("$t", teamId));
+        members.Sort((a, b) => NameOrder.Compare(a.Item1, b.Item1));
+        return members;
+    }
+
     /// <summary>A name list answer: the unknown-holder line, then the names in German alphabetical order.</summary>
     public static string NameList(IEnumerable<string> names) => string.Join(WireFormat.RecordSeparator, names.Prepend(Unknown));
 

@@ -110,6 +110,9 @@ public static class Migrations
                 """);
             AddColumn(s, "attendance", "absence_nr", "INTEGER REFERENCES absences(nr)");
         },
+
+        // Series: the occurrences of one share the number of the first; 0 for a single appointment.
+        s => AddColumn(s, "appointments", "serie", "INTEGER NOT NULL DEFAULT 0"),
     ];
 
     public static void Apply(SqliteConnection connection)

@@ -69,31 +69,22 @@ public static class AppointmentEndpoints
     private static async Task<IResult> SaveAsync(HttpContext context, WriteQueue writer, ServerOptions options, bool isNew)
     {
         var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
-        var text = new AppointmentText(
-            StoredTime.Of(fields.DateTime(WireFields.Datuhr, StoredTime.Format)),
-            fields.RequiredOneLine("termingrund"),
-            fields.OneLine("ort"),
-            fields.OneLine("infozeile"));
-        var named = fields.Required(WireFields.Vonwem);
-        var audience = fields.Required(WireFields.Team);
+        var form = AppointmentForm.Read(fields);
         var nr = isNew ? 0 : fields.Number(WireFields.Tid);
         var caller = AccessFilter.CallerOf(context);
         var saved = await writer.RunAsync(s =>
         {
-            var actor = Actor.Of(s, caller, named);
-            var teamId = Audience.ForChange(s, audience);
-            if (!actor.Reaches(s, teamId) || (!isNew && !actor.Reaches(s, AppointmentStore.TeamOf(s, nr))))
-            {
-                throw RequestException.Forbidden("Termine eines Teams legen nur dessen Mitglieder an oder ändern sie.");
-            }
-
+            var actor = Actor.Of(s, caller, form.Named);
+            var teamId = Audience.ForChange(s, form.Team);
             var at = StoredTime.Now(options.Clock);
             if (isNew)
             {
-                return AppointmentStore.Create(s, text, teamId, actor.Name, at);
+                AppointmentForm.CheckEditor(s, actor, teamId);
+                return AppointmentStore.Create(s, form.Text, teamId, actor.Name, at);
             }
 
-            AppointmentStore.Change(s, nr, text, teamId, actor.Name, at);
+            AppointmentForm.CheckEditor(s, actor, teamId, AppointmentStore.TeamOf(s, nr));
+            AppointmentStore.Change(s, nr, form.Text, teamId, actor.Name, at);
             return nr;
         }).ConfigureAwait(false);
         return Answer.Text(saved.ToString(CultureInfo.InvariantCulture));

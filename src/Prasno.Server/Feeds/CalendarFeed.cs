@@ -13,10 +13,6 @@ public static partial class CalendarFeed
     public const string ProductId = "-//prasno//Mannschaftstermine//DE";
     public static readonly TimeSpan RefreshInterval = TimeSpan.FromMinutes(15);
 
-    // Decision statuses: coming in some way, not coming; the rest is still open.
-    private static readonly int[] Coming = [1, 2, 3, 4, 6];
-    private const int NotComing = 7;
-
     public static string Build(string serverId, TimeZoneInfo zone, string member, IEnumerable<FeedAppointment> appointments)
     {
         ArgumentNullException.ThrowIfNull(zone);
@@ -71,8 +67,8 @@ public static partial class CalendarFeed
         var decision = own.Name is null || own.Status is 0 or 8 or 9 or < 0 or > 9
             ? "noch offen"
             : Words(AttendanceStatus.Texts[own.Status]) + (appointment.DecidedByAbsence ? " (abwesend)" : "");
-        var coming = appointment.Decisions.Count(d => Coming.Contains(d.Status));
-        var notComing = appointment.Decisions.Count(d => d.Status == NotComing);
+        var coming = appointment.Decisions.Count(d => AttendanceStatus.IsComing(d.Status));
+        var notComing = appointment.Decisions.Count(d => d.Status == AttendanceStatus.NotComing);
         var open = appointment.Decisions.Count - coming - notComing;
         var lines = new List<string>();
         if (appointment.InfoLine.Length > 0)

@@ -111,11 +111,13 @@ public sealed partial class PrasnoServer : IAsyncDisposable
             var endpoints = app.MapGroup(options.BasePath.TrimEnd('/'));
             endpoints.MapDirectory();
             endpoints.MapAppointments();
+            endpoints.MapSeries();
             endpoints.MapEquipment();
             endpoints.MapChat();
             endpoints.MapVersion();
             endpoints.MapCalendar();
             endpoints.MapAbsences();
+            endpoints.MapStatistics();
             app.MapLeague(options.LeaguePagePath);
 
             if (options.LegacyOpenWrites)

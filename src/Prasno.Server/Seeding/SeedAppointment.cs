@@ -18,4 +18,7 @@ public sealed record SeedAppointment
 
     /// <summary>Name (a member or "Gast-von-" and a member) to status digit, in the order of deciding.</summary>
     public Dictionary<string, int> Attendance { get; init; } = [];
+
+    /// <summary>Set for a series, whose decisions then stand in it, per occurrence.</summary>
+    public SeedRepeat? Repeat { get; init; }
 }

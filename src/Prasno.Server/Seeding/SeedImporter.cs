@@ -4,6 +4,7 @@ using Prasno.Server.League;
 using Prasno.Server.Pictures;
 using Prasno.Server.Security;
 using Prasno.Server.Text;
+using Prasno.Wire;
 
 namespace Prasno.Server.Seeding;
 
@@ -151,19 +152,34 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
             Require(member.Plays.All(member.Teams.Contains), $"Das Mitglied \"{member.Name}\" spielt nur für eigene Teams (plays ⊆ teams).");
         }
 
-        foreach (var a in seed.Appointments)
+        // Series come after the single appointments, so that they skip the hall closures among them.
+        foreach (var a in seed.Appointments.Where(a => a.Repeat is null).Concat(seed.Appointments.Where(a => a.Repeat is not null)))
         {
             var where = $"Termin \"{a.Termingrund}\" am {a.Datum}";
             Require(a.Termingrund.Length > 0, $"Der {where} braucht einen termingrund.");
             Require(DirectoryStore.MemberId(s, a.Creator) is not null, $"Der creator vom {where} ist kein Mitglied.");
-            var text = new AppointmentText(StoredTime.Of(SeedTime.Resolve(a.Datum, now)),
+            var first = SeedTime.Resolve(a.Datum, now);
+            var text = new AppointmentText(StoredTime.Of(first),
                 FieldText.OneLine(a.Termingrund), FieldText.OneLine(a.Ort), FieldText.OneLine(a.Infozeile));
-            var nr = AppointmentStore.Create(s, text, AudienceOf(s, a.Team, where), a.Creator, at);
-            foreach (var (name, status) in a.Attendance)
+            var teamId = AudienceOf(s, a.Team, where);
+            if (a.Repeat is not { } repeat)
             {
-                Require(DirectoryStore.IsAttendee(s, name) && status is >= 0 and <= 8, $"Die Entscheidung \"{name}\": {status} beim {where} braucht ein Mitglied (oder dessen Gast) und einen Status von 0 bis 8.");
-                var decidedBy = name.StartsWith(DirectoryStore.GuestPrefix, StringComparison.Ordinal) ? name[DirectoryStore.GuestPrefix.Length..] : name;
-                AppointmentStore.Decide(s, nr, name, status, decidedBy, at);
+                Decide(s, AppointmentStore.Create(s, text, teamId, a.Creator, at), a.Attendance, where, at);
+                continue;
+            }
+
+            Require(a.Attendance.Count == 0, $"Beim {where} stehen die Entscheidungen einer Serie in repeat.attendance, je Termin eine.");
+            var lastDay = SeedTime.ResolveDay(repeat.Until, now);
+            var count = SeriesDates.Count(first, lastDay, repeat.Every);
+            Require(SeriesDates.Steps.Contains(repeat.Every) && count is > 0 and <= SeriesDates.MaxCount,
+                $"Die Serie vom {where} braucht every 7 oder 14 und ein until von ihrem ersten Tag an, mit höchstens {SeriesDates.MaxCount} Terminen.");
+            var closed = SeriesStore.ClosedDays(s, text.Ort, first, lastDay);
+            var made = SeriesStore.Create(s, SeriesDates.Of(first, lastDay, repeat.Every).Where(d => !closed.Contains(d.Date)).Select(d => text with { Datum = StoredTime.Of(d) }), teamId, a.Creator, at);
+            Require(made.Count > 0, $"Alle Tage der Serie vom {where} sind gesperrt.");
+            Require(made.Count >= repeat.Attendance.Count, $"Die Serie vom {where} hat {made.Count} Termine, aber {repeat.Attendance.Count} Entscheidungslisten.");
+            foreach (var (nr, attendance) in made.Zip(repeat.Attendance))
+            {
+                Decide(s, nr, attendance, where, at);
             }
         }
 
@@ -196,6 +212,16 @@ public sealed class SeedImporter(WriteQueue writer, PictureStore pictures, CodeH
         if (leaguePage is not null)
         {
             SettingsStore.Set(s, SettingsStore.LeaguePage, leaguePage);
+        }
+    }
+
+    private static void Decide(Session s, long nr, Dictionary<string, int> attendance, string where, string at)
+    {
+        foreach (var (name, status) in attendance)
+        {
+            Require(DirectoryStore.IsAttendee(s, name) && status is >= 0 and <= 8, $"Die Entscheidung \"{name}\": {status} beim {where} braucht ein Mitglied (oder dessen Gast) und einen Status von 0 bis 8.");
+            var decidedBy = name.StartsWith(DirectoryStore.GuestPrefix, StringComparison.Ordinal) ? name[DirectoryStore.GuestPrefix.Length..] : name;
+            AppointmentStore.Decide(s, nr, name, status, decidedBy, at);
         }
     }
 

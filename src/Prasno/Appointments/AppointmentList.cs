@@ -8,6 +8,9 @@ public static class AppointmentList
 {
     public const int FieldCount = 6;
 
+    private const int ZielgruppeField = FieldCount;
+    private const int SerieField = FieldCount + 1;
+
     /// <summary>The list starts a week and a half-day back, so that after noon yesterday week's evening is gone.</summary>
     public static readonly TimeSpan Rueckblick = TimeSpan.FromDays(7.5);
 
@@ -39,7 +42,8 @@ public static class AppointmentList
     /// <summary>
     /// Reads the records that can be read, in order. An empty piece is passed over; any other record
     /// with fewer than six fields, a number that is none or a date in another form is passed to
-    /// <paramref name="unreadable"/> and skipped. Fields after the sixth are ignored.
+    /// <paramref name="unreadable"/> and skipped. The seventh field is the audience and the eighth the
+    /// series number (0 when it is missing or no number); fields after them are ignored.
     /// </summary>
     public static List<AppointmentRecord> Read(IReadOnlyList<string> records, Action<string> unreadable)
     {
@@ -73,7 +77,9 @@ public static class AppointmentList
             return false;
         }
 
-        appointment = new AppointmentRecord(fields[0], nummer, termin, fields[2], fields[3], fields[4], fields[5], fields.Length > FieldCount ? fields[FieldCount] : "");
+        appointment = new AppointmentRecord(fields[0], nummer, termin, fields[2], fields[3], fields[4], fields[5],
+            fields.Length > ZielgruppeField ? fields[ZielgruppeField] : "",
+            fields.Length > SerieField && int.TryParse(fields[SerieField], NumberStyles.None, CultureInfo.InvariantCulture, out var serie) ? serie : 0);
         return true;
     }
 }

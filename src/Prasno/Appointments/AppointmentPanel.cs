@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
@@ -137,7 +138,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
             AppointmentList.Request(now, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Prefs.GetString(PreferenceKeys.MeinTeam)),
             cancel);
         await EintraegeEntfernen();
-        var answer = await request;
+        var answer = (await request).Checked(AnswerForms.Appointments, _services.Log);
 
         // 5. A failed download builds from the records in memory, without a word.
         if (answer.Success)

@@ -9,6 +9,7 @@ namespace Prasno.Appointments;
 /// <param name="Infozeile">Field 4, unchanged.</param>
 /// <param name="Anwesende">Field 5: the attendee list, unchanged.</param>
 /// <param name="Zielgruppe">Field 6 when the backend sends it: "allgemein" for all teams, else the team's name; empty when absent.</param>
+/// <param name="Serie">Field 7 when the backend sends it: the number of the series the appointment belongs to, 0 for none (also when absent or unreadable).</param>
 public sealed record AppointmentRecord(
     string Nr,
     int Nummer,
@@ -17,4 +18,5 @@ public sealed record AppointmentRecord(
     string Ort,
     string Infozeile,
     string Anwesende,
-    string Zielgruppe = "");
+    string Zielgruppe = "",
+    int Serie = 0);

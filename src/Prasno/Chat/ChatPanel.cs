@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
@@ -100,7 +101,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         var team = Prefs.GetString(PreferenceKeys.MeinTeam);
 
         // 1. to 3.
-        var neueste = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, team), cancel);
+        var neueste = (await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, team), cancel)).Checked(AnswerForms.Number, _services.Log);
         if (neueste.Success)
         {
             if (!ChatAddresses.TryParseNummer(neueste.Text, out var n))
@@ -133,7 +134,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         await EndOfFrame();
 
         // 6. to 11.
-        var feed = await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, _services.State.gesabbelLimit, team), cancel);
+        var feed = (await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, _services.State.gesabbelLimit, team), cancel)).Checked(AnswerForms.ChatFeed, _services.Log);
         if (feed.Success)
         {
             Prefs.SetString(PreferenceKeys.DBgesaBBel, feed.Text);

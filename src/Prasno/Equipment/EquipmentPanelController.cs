@@ -1,11 +1,12 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
-using Prasno.Wire;
 using Prasno.SignIn;
+using Prasno.Wire;
 
 namespace Prasno.Equipment;
 
@@ -82,6 +83,7 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
             _services.State.dbZubbehoerLaden,
             [new(WireFields.Team, _services.Preferences.GetString(PreferenceKeys.MeinTeam))],
             cancel);
+        antwort = antwort.Checked(AnswerForms.Equipment, _services.Log);
 
         // 3.
         if (antwort.Success)

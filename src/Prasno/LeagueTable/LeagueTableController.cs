@@ -1,3 +1,4 @@
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
@@ -59,7 +60,7 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
             return;
         }
 
-        var answer = await _services.Http.GetTextAsync(_services.State.DBBtaBBelleLaden, cancel);
+        var answer = (await _services.Http.GetTextAsync(_services.State.DBBtaBBelleLaden, cancel)).Checked(AnswerForms.LeaguePage, _services.Log);
         if (!answer.Success)
         {
             return;

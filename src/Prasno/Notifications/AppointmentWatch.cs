@@ -39,7 +39,7 @@ public static class AppointmentWatch
             {
                 news.Add(new AppointmentNews(AppointmentNewsKind.Withdrawn, appointment, old));
             }
-            else if (!withdrawn && old != appointment && (Soon(old.Termin) || Soon(appointment.Termin)))
+            else if (!withdrawn && old with { Serie = appointment.Serie } != appointment && (Soon(old.Termin) || Soon(appointment.Termin)))
             {
                 news.Add(new AppointmentNews(AppointmentNewsKind.Changed, appointment, old));
             }
@@ -48,5 +48,35 @@ public static class AppointmentWatch
         return news;
 
         bool Soon(DateTime termin) => termin >= localNow && termin - localNow <= ShortNotice;
+    }
+
+    /// <summary>
+    /// The news as notifications: the same kind of news of several occurrences of one series is told
+    /// once, in the place of its first occurrence; everything else is told on its own, in order.
+    /// </summary>
+    public static List<IReadOnlyList<AppointmentNews>> BySeries(IEnumerable<AppointmentNews> news)
+    {
+        ArgumentNullException.ThrowIfNull(news);
+        var told = new List<IReadOnlyList<AppointmentNews>>();
+        var ofSeries = new Dictionary<(AppointmentNewsKind, int), List<AppointmentNews>>();
+        foreach (var item in news)
+        {
+            if (item.Now.Serie == 0)
+            {
+                told.Add([item]);
+            }
+            else if (ofSeries.TryGetValue((item.Kind, item.Now.Serie), out var group))
+            {
+                group.Add(item);
+            }
+            else
+            {
+                group = [item];
+                ofSeries[(item.Kind, item.Now.Serie)] = group;
+                told.Add(group);
+            }
+        }
+
+        return told;
     }
 }

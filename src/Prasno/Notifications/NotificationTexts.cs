@@ -27,8 +27,28 @@ public static class NotificationTexts
         {
             AppointmentNewsKind.New => "Neuer Termin: " + When(news.Now),
             AppointmentNewsKind.Changed => "Termin geändert: " + When(news.Now),
-            _ => "Termin abgesagt: " + When(news.Before!),
+            _ => "Termin abgesagt: " + When(Known(news)),
         };
+    }
+
+    /// <summary>
+    /// One notification for several occurrences of a series: "Neue Terminserie: Training, jeden Do
+    /// 19:30, 12 Termine", "alle 2 Wochen" when no two of them lie less than two weeks apart.
+    /// </summary>
+    public static string SeriesSummary(IReadOnlyList<AppointmentNews> occurrences)
+    {
+        ArgumentNullException.ThrowIfNull(occurrences);
+        var first = Known(occurrences[0]);
+        var termine = occurrences.Select(o => Known(o).Termin).Order().ToList();
+        var fortnightly = termine.Zip(termine.Skip(1)).All(p => (p.Second.Date - p.First.Date).Days >= 14);
+        var title = occurrences[0].Kind switch
+        {
+            AppointmentNewsKind.New => "Neue Terminserie: ",
+            AppointmentNewsKind.Changed => "Terminserie geändert: ",
+            _ => "Terminserie abgesagt: ",
+        };
+        return title + first.Termingrund + ", " + (fortnightly ? "alle 2 Wochen " : "jeden ") + first.Termin.ToString("ddd HH:mm", German) + ", "
+            + occurrences.Count.ToString(CultureInfo.InvariantCulture) + " Termine";
     }
 
     /// <summary>The place of a new appointment; for a change, each changed value as old → new.</summary>
@@ -76,6 +96,9 @@ public static class NotificationTexts
 
     public static string NewPosts(int count) =>
         count == 1 ? "1 neuer Beitrag im gesaBBel" : count.ToString(CultureInfo.InvariantCulture) + " neue Beiträge im gesaBBel";
+
+    // The appointment as the member knew it: a withdrawn one before its withdrawal.
+    private static SeenAppointment Known(AppointmentNews news) => news.Kind == AppointmentNewsKind.Withdrawn ? news.Before! : news.Now;
 
     // The weekday in two letters, as the appointment list shows it.
     private static string At(DateTime termin) => termin.ToString("ddd dd.MM. HH:mm", German);

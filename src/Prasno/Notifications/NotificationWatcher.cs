@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Appointments;
 using Prasno.Chat;
 using Prasno.Core;
@@ -98,6 +99,7 @@ public sealed class NotificationWatcher : Behaviour
     {
         var answer = await _services.Http.PostFormAsync(
             _services.State.dbPrasnoLaden, AppointmentList.Request(Clock.GetLocalNow().DateTime, AppointmentCount, Team), cancel);
+        answer = answer.Checked(AnswerForms.Appointments, _services.Log);
         if (!answer.Success)
         {
             return null;
@@ -114,9 +116,9 @@ public sealed class NotificationWatcher : Behaviour
                 now,
                 Clock.GetLocalNow().DateTime,
                 WireFormat.Withdrawn);
-            foreach (var item in news)
+            foreach (var told in AppointmentWatch.BySeries(news))
             {
-                await TellAsync(item);
+                await TellAsync(told);
             }
         }
 
@@ -125,7 +127,7 @@ public sealed class NotificationWatcher : Behaviour
         return await RemindAsync(records);
     }
 
-    private static SeenAppointment Seen(AppointmentRecord record) => new(record.Nummer, record.Termin, record.Termingrund, record.Ort);
+    private static SeenAppointment Seen(AppointmentRecord record) => new(record.Nummer, record.Termin, record.Termingrund, record.Ort, record.Serie);
 
     // Sends the due reminders, each once: what was sent is kept across starts, so a reminder missed
     // while the program was closed comes at the next start, as long as its appointment has not begun.
@@ -156,16 +158,20 @@ public sealed class NotificationWatcher : Behaviour
         return plan.Next(records, localNow);
     }
 
-    private async Task TellAsync(AppointmentNews news)
+    // One appointment's news, or one notification for several occurrences of a series: it opens the
+    // first of them, and a decision is made per appointment, so it offers none.
+    private async Task TellAsync(IReadOnlyList<AppointmentNews> told)
     {
+        var news = told[0];
         List<NotificationAction> actions = [new(DesktopNotification.DefaultAction, NotificationTexts.OpenLabel)];
-        if (news.Kind == AppointmentNewsKind.New && !IsGuest)
+        if (news.Kind == AppointmentNewsKind.New && !IsGuest && told.Count == 1)
         {
             actions.Add(new(NotificationTexts.AcceptAction, NotificationTexts.AcceptLabel));
             actions.Add(new(NotificationTexts.DeclineAction, NotificationTexts.DeclineLabel));
         }
 
-        var id = await Show(new DesktopNotification(NotificationTexts.Summary(news), NotificationTexts.Body(news), actions));
+        var summary = told.Count == 1 ? NotificationTexts.Summary(news) : NotificationTexts.SeriesSummary(told);
+        var id = await Show(new DesktopNotification(summary, NotificationTexts.Body(news), actions));
         if (id is { } shown)
         {
             _appointmentOf[shown] = news.Now;
@@ -200,7 +206,7 @@ public sealed class NotificationWatcher : Behaviour
     // The posts above the seen number whose author is someone else; every new one when the feed cannot be read.
     private async Task<int> PostsByOthersAsync(int seen, int newest, CancellationToken cancel)
     {
-        var answer = await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, newest - seen, Team), cancel);
+        var answer = (await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, newest - seen, Team), cancel)).Checked(AnswerForms.ChatFeed, _services.Log);
         if (!answer.Success)
         {
             return newest - seen;

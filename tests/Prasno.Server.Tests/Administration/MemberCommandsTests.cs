@@ -29,7 +29,7 @@ public sealed class MemberCommandsTests
         await Admin.OkAsync("member remove", "--data", data, "--name", "Dora");
         Assert.Equal(401, (await server.GetAsync(Members, second)).Status);
         Assert.DoesNotContain("Dora", (await server.GetAsync(Members, SmallSeed.AnnaCode)).Body, StringComparison.Ordinal);
-        Assert.EndsWith("|Ben1+Anna7+Dora4|Brelund A", (await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode)).Split('\r')[2], StringComparison.Ordinal);
+        Assert.EndsWith("|Ben1+Anna7+Dora4|Brelund A|0", (await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode)).Split('\r')[2], StringComparison.Ordinal);
     }
 
     [Fact]

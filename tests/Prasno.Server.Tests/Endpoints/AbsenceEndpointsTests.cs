@@ -42,7 +42,7 @@ public sealed class AbsenceEndpointsTests
     {
         await using var server = await TestServer.StartAsync();
         await AddAsync(server, SmallSeed.CarlaCode, "Carla", "2026-03-13", "2026-03-13", "");
-        Assert.EndsWith("|Halle||Carla7|Brelund B", (await server.AppointmentsAsync(SmallSeed.TeamB, SmallSeed.CarlaCode)).Split('\r')[^1], StringComparison.Ordinal);
+        Assert.EndsWith("|Halle||Carla7|Brelund B|0", (await server.AppointmentsAsync(SmallSeed.TeamB, SmallSeed.CarlaCode)).Split('\r')[^1], StringComparison.Ordinal);
 
         var (_, address) = await server.PostAsync(WirePaths.KalenderAdresse, SmallSeed.CarlaCode, (WireFields.Vonwem, "Carla"));
         var feed = Calendar.Load(await server.Http.GetStringAsync(new Uri(address.Trim())))!;

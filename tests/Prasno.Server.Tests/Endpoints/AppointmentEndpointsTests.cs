@@ -4,17 +4,17 @@ namespace Prasno.Server.Tests.Endpoints;
 
 public sealed class AppointmentEndpointsTests
 {
-    // The seventh field is the audience: the team's name, or "allgemein" for all teams.
+    // The seventh field is the audience: the team's name, or "allgemein" for all teams; the eighth the series number.
     private const string ListA =
-        "2|2026-03-08 18:00:00|Training|Halle|||Brelund A\r" +
-        "3|2026-03-11 10:00:00|Abteilungsversammlung|Vereinsheim||Gast-von-Carla5|allgemein\r" +
-        "1|2026-03-11 19:30:00|Training|Halle||Ben1+Anna7|Brelund A";
+        "2|2026-03-08 18:00:00|Training|Halle|||Brelund A|0\r" +
+        "3|2026-03-11 10:00:00|Abteilungsversammlung|Vereinsheim||Gast-von-Carla5|allgemein|0\r" +
+        "1|2026-03-11 19:30:00|Training|Halle||Ben1+Anna7|Brelund A|0";
 
     [Theory]
     [InlineData(SmallSeed.TeamA, 20, ListA)]
-    [InlineData("Brelund A+", 2, "2|2026-03-08 18:00:00|Training|Halle|||Brelund A\r3|2026-03-11 10:00:00|Abteilungsversammlung|Vereinsheim||Gast-von-Carla5|allgemein")]
-    [InlineData(SmallSeed.TeamB, 20, "3|2026-03-11 10:00:00|Abteilungsversammlung|Vereinsheim||Gast-von-Carla5|allgemein\r4|2026-03-13 12:00:00|Heimspiel: Nordstadt|Halle|||Brelund B")]
-    [InlineData("kein_Team+", 20, "3|2026-03-11 10:00:00|Abteilungsversammlung|Vereinsheim||Gast-von-Carla5|allgemein")]
+    [InlineData("Brelund A+", 2, "2|2026-03-08 18:00:00|Training|Halle|||Brelund A|0\r3|2026-03-11 10:00:00|Abteilungsversammlung|Vereinsheim||Gast-von-Carla5|allgemein|0")]
+    [InlineData(SmallSeed.TeamB, 20, "3|2026-03-11 10:00:00|Abteilungsversammlung|Vereinsheim||Gast-von-Carla5|allgemein|0\r4|2026-03-13 12:00:00|Heimspiel: Nordstadt|Halle|||Brelund B|0")]
+    [InlineData("kein_Team+", 20, "3|2026-03-11 10:00:00|Abteilungsversammlung|Vereinsheim||Gast-von-Carla5|allgemein|0")]
     public async Task The_list_holds_the_teams_and_the_all_teams_appointments_from_abdatum_ascending(string team, int count, string expected)
     {
         await using var server = await TestServer.StartAsync();
@@ -40,7 +40,7 @@ public sealed class AppointmentEndpointsTests
         Assert.Equal(200, (await server.PostAsync(WirePaths.PrasnoTerminbestaetigung, SmallSeed.BenCode, (WireFields.Nr, "1"), (WireFields.Wuw, "Ben4"), (WireFields.Vonwem, "Ben"))).Status);
         Assert.Equal(200, (await server.PostAsync(WirePaths.PrasnoTerminbestaetigung, SmallSeed.BenCode, (WireFields.Nr, "1"), (WireFields.Wuw, "Gast-von-Ben2"), (WireFields.Vonwem, "Ben"))).Status);
         var list = await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode);
-        Assert.EndsWith("|Ben4+Anna7+Gast-von-Ben2|Brelund A", list.Split('\r')[2], StringComparison.Ordinal);
+        Assert.EndsWith("|Ben4+Anna7+Gast-von-Ben2|Brelund A|0", list.Split('\r')[2], StringComparison.Ordinal);
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public sealed class AppointmentEndpointsTests
         var (status, body) = await server.PostAsync(WirePaths.PrasnoNeuenTerminEintragen, SmallSeed.AnnaCode,
             (WireFields.Datuhr, "2026-03-14 19:30:00"), (WireFields.Termingrund, "Training"), (WireFields.Ort, "Halle Nord"), (WireFields.Infozeile, "Neu"), (WireFields.Vonwem, "Anna"), (WireFields.Tid, ""), (WireFields.Team, "Brelund A+"));
         Assert.Equal((200, "6"), (status, body));
-        Assert.EndsWith("\r6|2026-03-14 19:30:00|Training|Halle Nord|Neu||Brelund A", await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode), StringComparison.Ordinal);
+        Assert.EndsWith("\r6|2026-03-14 19:30:00|Training|Halle Nord|Neu||Brelund A|0", await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode), StringComparison.Ordinal);
         Assert.DoesNotContain("Halle Nord", await server.AppointmentsAsync(SmallSeed.TeamB, SmallSeed.CarlaCode), StringComparison.Ordinal);
     }
 
@@ -79,7 +79,7 @@ public sealed class AppointmentEndpointsTests
         var (status, _) = await server.PostAsync(WirePaths.PrasnoTerminAktualisieren, SmallSeed.BenCode,
             (WireFields.Datuhr, "2026-03-11 20:00:00"), (WireFields.Termingrund, "Eintrag gelöscht"), (WireFields.Ort, "Halle"), (WireFields.Infozeile, ""), (WireFields.Vonwem, "Ben"), (WireFields.Tid, "1"), (WireFields.Team, "allgemein+"));
         Assert.Equal(200, status);
-        Assert.Equal("1|2026-03-11 20:00:00|Eintrag gelöscht|Halle||Ben1+Anna7|allgemein", (await server.AppointmentsAsync(SmallSeed.TeamB, SmallSeed.CarlaCode)).Split('\r')[1]);
+        Assert.Equal("1|2026-03-11 20:00:00|Eintrag gelöscht|Halle||Ben1+Anna7|allgemein|0", (await server.AppointmentsAsync(SmallSeed.TeamB, SmallSeed.CarlaCode)).Split('\r')[1]);
     }
 
     [Theory]
@@ -114,8 +114,8 @@ public sealed class AppointmentEndpointsTests
         Assert.Equal(200, status);
         var records = (await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode)).Split('\r');
         Assert.Equal(4, records.Length);
-        Assert.All(records, r => Assert.Equal(7, r.Split('|').Length));
-        Assert.Equal("6|2026-03-20 19:30:00|Heimspiel: A¦B|Halle Nord|Zeile 1 Zeile 2 Zeile 3¦x||Brelund A", records[3]);
+        Assert.All(records, r => Assert.Equal(8, r.Split('|').Length));
+        Assert.Equal("6|2026-03-20 19:30:00|Heimspiel: A¦B|Halle Nord|Zeile 1 Zeile 2 Zeile 3¦x||Brelund A|0", records[3]);
     }
 
     [Theory]

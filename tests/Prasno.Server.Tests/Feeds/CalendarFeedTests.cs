@@ -203,7 +203,7 @@ public sealed class CalendarFeedTests
         return await server.Http.SendAsync(request);
     }
 
-    private static async Task<(string Text, IcsCalendar Calendar)> FeedAsync(TestServer server, string code)
+    internal static async Task<(string Text, IcsCalendar Calendar)> FeedAsync(TestServer server, string code)
     {
         using var response = await GetAsync(server, await AddressAsync(server, code));
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);

@@ -36,6 +36,6 @@ public sealed class DemoSeedTests
         Assert.Equal(200, status);
         var records = body.Split('\r');
         Assert.InRange(records.Length, 8, 20);
-        Assert.All(records, r => Assert.Equal(7, r.Split('|').Length));
+        Assert.All(records, r => Assert.Equal(8, r.Split('|').Length));
     }
 }

@@ -40,6 +40,11 @@ public sealed class SeedTests
         { "holder unknown", s => s with { Equipment = [new SeedEquipment { Nummer = 1, Name = "Ball", Holder = "Zoe", Teams = ["allgemein"] }] } },
         { "held since tomorrow", s => s with { Equipment = [new SeedEquipment { Nummer = 1, Name = "Ball", Holder = "Anna", Teams = ["allgemein"], Since = "+1d 10:00" }] } },
         { "post with text and picture", s => s with { Chat = [new SeedChatPost { Datum = "+0d 10:00", Author = "Anna", Text = "x", Picture = "drawing:ball", Team = "allgemein" }] } },
+        { "series every 10 days", s => s with { Appointments = [Series(new SeedRepeat { Every = 10, Until = "+30d" })] } },
+        { "series ending before it starts", s => s with { Appointments = [Series(new SeedRepeat { Every = 7, Until = "-1d" })] } },
+        { "series of 61 dates", s => s with { Appointments = [Series(new SeedRepeat { Every = 7, Until = "+421d" })] } },
+        { "series with more decision lists than dates", s => s with { Appointments = [Series(new SeedRepeat { Every = 14, Until = "+14d", Attendance = [[], [], []] })] } },
+        { "series with decisions outside repeat", s => s with { Appointments = [Series(new SeedRepeat { Every = 7, Until = "+14d" }) with { Attendance = new() { ["Anna"] = 1 } }] } },
         { "unknown drawing", s => s with { Chat = [new SeedChatPost { Datum = "+0d 10:00", Author = "Anna", Picture = "drawing:nichts", Team = "allgemein" }] } },
     };
 
@@ -65,6 +70,30 @@ public sealed class SeedTests
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static SeedAppointment Series(SeedRepeat repeat) =>
+        new() { Datum = "+1d 19:30", Termingrund = "Training", Ort = "Halle", Team = SmallSeed.TeamA, Creator = "Anna", Repeat = repeat };
+
+    [Fact]
+    public async Task A_seed_series_makes_its_weekly_occurrences_after_the_single_appointments_skips_their_hall_closures_and_takes_decisions_per_occurrence()
+    {
+        var seed = SmallSeed.Create();
+        seed = seed with
+        {
+            Appointments =
+            [
+                Series(new SeedRepeat { Every = 7, Until = "+22d", Attendance = [new() { ["Ben"] = 1 }, [], new() { ["Anna"] = 7 }] }),
+                new SeedAppointment { Datum = "+8d 08:00", Termingrund = "Hallensperrung", Ort = "halle", Team = "allgemein", Creator = "Carla" },
+            ],
+        };
+        await using var server = await TestServer.StartAsync(seed);
+        Assert.Equal(
+            "1|2026-03-18 08:00:00|Hallensperrung|halle|||allgemein|0\r" +
+            "2|2026-03-11 19:30:00|Training|Halle||Ben1|Brelund A|2\r" +
+            "3|2026-03-25 19:30:00|Training|Halle|||Brelund A|2\r" +
+            "4|2026-04-01 19:30:00|Training|Halle||Anna7|Brelund A|2",
+            string.Join('\r', (await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode)).Split('\r').OrderBy(r => int.Parse(r.Split('|')[0], System.Globalization.CultureInfo.InvariantCulture))));
     }
 
     [Fact]

@@ -22,16 +22,28 @@ public sealed class AppointmentListTests
         Assert.Equal(abdatum, AppointmentList.Abdatum(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture)));
 
     [Fact]
-    public void A_record_gives_its_six_fields_unchanged_keeps_the_audience_and_ignores_more()
+    public void A_record_gives_its_six_fields_unchanged_keeps_the_audience_and_the_series_and_ignores_more()
     {
-        Assert.True(AppointmentList.TryRead(Good + "|allgemein|mehr", out var record));
+        Assert.True(AppointmentList.TryRead(Good + "|allgemein|12|mehr", out var record));
         Assert.True(AppointmentList.TryRead(Good, out var without));
 
         Assert.Equal(
-            new AppointmentRecord("17", 17, new DateTime(2024, 3, 10, 18, 30, 0), "Heimspiel: Nordstadt", "Halle 2", "Trikots mitbringen", "Anna1+Ben2", "allgemein"),
+            new AppointmentRecord("17", 17, new DateTime(2024, 3, 10, 18, 30, 0), "Heimspiel: Nordstadt", "Halle 2", "Trikots mitbringen", "Anna1+Ben2", "allgemein", 12),
             record);
-        Assert.Equal("", without.Zielgruppe);
+        Assert.Equal(("", 0), (without.Zielgruppe, without.Serie));
         Assert.Equal(DateTimeKind.Unspecified, record.Termin.Kind);
+    }
+
+    [Theory]
+    [InlineData("|Brelund A|0", 0)]
+    [InlineData("|Brelund A|", 0)]
+    [InlineData("|Brelund A|zwölf", 0)]
+    [InlineData("|Brelund A|-3", 0)]
+    [InlineData("|Brelund A|40", 40)]
+    public void A_series_number_that_is_none_reads_as_no_series_and_keeps_the_record(string tail, int serie)
+    {
+        Assert.True(AppointmentList.TryRead(Good + tail, out var record));
+        Assert.Equal(serie, record.Serie);
     }
 
     [Fact]

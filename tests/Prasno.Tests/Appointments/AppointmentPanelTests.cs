@@ -15,9 +15,9 @@ public sealed class AppointmentPanelTests
     private static readonly string Past = AppointmentScreen.Record(12, "2025-01-06 09:59:00", "Training", "Ben1");
 
     [Fact]
-    public void The_list_is_asked_for_stored_as_answered_and_built_one_entry_per_readable_record()
+    public void The_list_is_asked_for_stored_as_answered_and_built_one_entry_per_record()
     {
-        var answer = "\r" + AppointmentScreen.List(Past, "", "13|kaputt", Game) + "\r\r";
+        var answer = "\r" + AppointmentScreen.List(Past, "", Game) + "\r\r";
         using var s = new AppointmentScreen(answer).Open();
 
         var request = Assert.Single(s.Backend.RequestsTo(AppointmentScreen.ListPath));
@@ -26,10 +26,9 @@ public sealed class AppointmentPanelTests
             request.Form);
         Assert.Equal(answer.Trim('\r'), s.Prefs.GetString(PreferenceKeys.DBprasno));
         Assert.Equal(answer.Trim('\r'), s.State.listePrasnoKomplett);
-        Assert.Equal(4, s.State.listePrasnoEinzeln.Length);
+        Assert.Equal(3, s.State.listePrasnoEinzeln.Length);
         Assert.Equal("06.01.2025, 09:59", s.Prefs.GetString(PreferenceKeys.PrasnoAktDatum));
         Assert.Equal(["ButtonLeiste", "12", "17"], s.Container.Children.Select(c => c.Name));
-        Assert.Equal([AppointmentPanel.UnlesbarLogZeile + "13|kaputt"], s.Host.Log.Lines.Where(l => l.StartsWith(AppointmentPanel.UnlesbarLogZeile, StringComparison.Ordinal)));
         Assert.False(s.Host.IsShown("goWarteball"));
     }
 

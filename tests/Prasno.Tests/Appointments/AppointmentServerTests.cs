@@ -200,7 +200,8 @@ public sealed class AppointmentServerTests : IDisposable
         editor.T_Info.Text = "Zusatztraining";
         editor.NeuAnlegen();
         TerminlistenEintragController? Neu() => panel.prasnoBoxen.SingleOrDefault(e => e.T_terminInfo.Text == "Zusatztraining");
-        Assert.True(host.Until(() => panel.prasnoBoxen.Count == count + 1 && Neu() is not null), "The new appointment is not in the list.");
+        // The list holds at most the 20 asked for: a full one loses its last entry to the new one.
+        Assert.True(host.Until(() => panel.prasnoBoxen.Count == Math.Min(count + 1, 20) && Neu() is not null), "The new appointment is not in the list.");
         host.Seconds(1);
         Assert.Equal(("07.01.2025", "18:30", "Training"), (Neu()!.T_datum.Text, Neu()!.T_uhrzeit.Text, Neu()!.T_termingrund.Text));
         Assert.Equal(Team, Neu()!.Record!.Zielgruppe);

@@ -19,7 +19,7 @@ public sealed class ChatPanelTests
             "12|03.03.2026, 14:05|Spieler7|Plan: https://verein.test/plan|allgemein",
             "11|03.03.2026, 14:00|Anna|http://bilder.test/a.png|Herren 1",
             "10|02.03.2026, 09:00|Ben|a < b|Herren 1",
-            "kaputt|x",
+            "",
             "1|01.03.2026, 08:00|Alt|Erster|Herren 1");
         using var f = new ChatFixture(feed, letztesPanel: 1, letzterPost: 10).Open();
         f.State.gesabbelLimit = 6;
@@ -128,15 +128,13 @@ public sealed class ChatPanelTests
     }
 
     [Fact]
-    public void A_newest_number_that_is_no_number_ends_the_load_before_the_feed()
+    public void A_newest_number_that_is_no_number_counts_as_a_failed_read()
     {
         using var f = new ChatFixture(TenPosts, newest: "Wartung").Open();
-        f.Main.UntilRequested(ChatFixture.Newest, 3);
-        f.Main.Host.Seconds(0.5);
+        f.UntilBuilt(11);
 
-        Assert.Empty(f.Main.Backend.RequestsTo(ChatFixture.Feed));
-        Assert.Empty(f.Container.Children);
         Assert.Equal(1, f.Main.Prefs.GetInt(PreferenceKeys.LetzterPost));
+        Assert.Single(f.Main.Host.Log.Lines, l => l.StartsWith("Unbrauchbare Antwort (Nummer: keine Zahl), 7 Bytes: \"Wartung\"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class EquipmentServerTests : IClassFixture<DemoServer>
     {
         using var app = _server.NewApp();
         var host = app.Host;
-        SignIn(app);
+        DemoServer.SignIn(app);
 
         host.Tap("Tableiste/btn_zubbehoer");
         var panel = PanelOf(host);
@@ -82,7 +82,7 @@ public sealed class EquipmentServerTests : IClassFixture<DemoServer>
             await using var server = await EmbeddedServer.StartAsync(new ServerOptions { DataDirectory = data, SeedJson = seed, Pbkdf2Iterations = 1000 });
             using var app = AppHarness.ForServer(server.BaseAddress, server.LeaguePageAddress);
             var host = app.Host;
-            SignIn(app);
+            DemoServer.SignIn(app);
 
             host.Tap("Tableiste/btn_zubbehoer");
             var panel = PanelOf(host);
@@ -97,17 +97,6 @@ public sealed class EquipmentServerTests : IClassFixture<DemoServer>
         {
             Directory.Delete(data, recursive: true);
         }
-    }
-
-    private static void SignIn(AppHarness app)
-    {
-        var host = app.Host;
-        app.Start();
-        host.Type(DemoSeed.AnnaCode);
-        host.Frame();
-        host.Press(Key.Return);
-        Assert.True(host.Until(() => host.App.CurrentScreen?.Name == ScreenNames.Main, Patience), "The main screen did not open.");
-        host.Frame();
     }
 
     private static EquipmentPanelController PanelOf(HeadlessHost host) =>

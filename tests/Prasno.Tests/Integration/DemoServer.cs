@@ -1,4 +1,5 @@
 using Prasno.Core;
+using Prasno.Platform.Input;
 using Prasno.Platform.Services;
 using Prasno.Server;
 using Prasno.Server.Hosting;
@@ -32,17 +33,31 @@ public sealed class DemoServer : IAsyncLifetime
     /// A fresh install of the app that reaches this server through <paramref name="proxy"/> (started
     /// in front of <see cref="BaseAddress"/>); requests the proxy holds count as held for the host.
     /// </summary>
-    public AppHarness NewAppThrough(FaultProxy proxy)
+    public AppHarness NewAppThrough(FaultProxy proxy, DateTimeOffset? start = null)
     {
         ArgumentNullException.ThrowIfNull(proxy);
-        var app = AppHarness.ForServer(proxy.Through(Server.BaseAddress), proxy.Through(Server.LeaguePageAddress));
+        var app = AppHarness.ForServer(proxy.Through(Server.BaseAddress), proxy.Through(Server.LeaguePageAddress), start: start);
         app.Host.HeldAnswers = () => proxy.HeldCount;
         return app;
     }
 
-    // Few hashing rounds: the codes are checked on every test's sign-in, and strength is not under test here.
+    /// <summary>Starts the app on its start screen and signs in with the demo member's code, up to the main screen.</summary>
+    public static void SignIn(AppHarness app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        var host = app.Host;
+        app.Start();
+        host.Type(DemoSeed.AnnaCode);
+        host.Frame();
+        host.Press(Key.Return);
+        Assert.True(host.Until(() => host.App.CurrentScreen?.Name == ScreenNames.Main, TimeSpan.FromSeconds(10)), "The main screen did not open.");
+        host.Frame();
+    }
+
+    // Few hashing rounds and no limit worth the name on access checks: the codes are checked on every
+    // test's sign-in, all from loopback, and neither strength nor the limit is under test here.
     public async Task InitializeAsync() =>
-        _server = await EmbeddedServer.StartAsync(new ServerOptions { DataDirectory = _data, SeedJson = DemoSeed.Json, Pbkdf2Iterations = 1000 });
+        _server = await EmbeddedServer.StartAsync(new ServerOptions { DataDirectory = _data, SeedJson = DemoSeed.Json, Pbkdf2Iterations = 1000, AccessAttemptsPerWindow = 10_000 });
 
     public async Task DisposeAsync()
     {

@@ -126,7 +126,7 @@ public sealed class LeagueTablePanelTests
         f.RunTask(f.League.taBBelleOnlinePruefen);
 
         Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
-        Assert.True(f.Host.RunUntil(() => f.Host.Log.Lines.Count(l => l == LeagueTableController.NoTableLogLine) == 2));
+        Assert.True(f.Host.RunUntil(() => f.Host.Log.Lines.Count(l => l.StartsWith("Unbrauchbare Antwort (Tabellenseite: Tabellenanfang fehlt)", StringComparison.Ordinal)) == 2));
         Assert.False(f.League.goNeueTabelleHinweis.Shown);
     }
 

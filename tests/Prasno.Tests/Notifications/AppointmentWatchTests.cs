@@ -45,4 +45,32 @@ public sealed class AppointmentWatchTests
         Assert.Equal([Training], SeenAppointments.Read(stored.Replace("8|", "acht|", StringComparison.Ordinal) + "\nkaputt"));
         Assert.Empty(SeenAppointments.Read(""));
     }
+
+    [Fact]
+    public void The_same_news_of_several_occurrences_of_a_series_is_told_once_in_the_place_of_the_first()
+    {
+        SeenAppointment Occurrence(int nummer, int week, int serie = 20) =>
+            new(nummer, new DateTime(2026, 3, 12, 19, 30, 0).AddDays(7 * week), "Training", "Halle Nord", serie);
+        var single = new AppointmentNews(AppointmentNewsKind.New, FarGame, null);
+        AppointmentNews New(SeenAppointment a) => new(AppointmentNewsKind.New, a, null);
+        AppointmentNews Withdrawn(SeenAppointment a) => new(AppointmentNewsKind.Withdrawn, a with { Termingrund = "Eintrag gelöscht" }, a);
+
+        var told = AppointmentWatch.BySeries(
+        [
+            New(Occurrence(20, 0)), single, New(Occurrence(21, 1)), Withdrawn(Occurrence(15, 0, 15)), New(Occurrence(23, 3)),
+            New(Occurrence(30, 0, 30)), Withdrawn(Occurrence(16, 2, 15)),
+        ]);
+
+        Assert.Equal(["New 20 21 23", "New 8", "Withdrawn 15 16", "New 30"], told.Select(t => $"{t[0].Kind} {string.Join(' ', t.Select(n => n.Now.Nummer))}"));
+        Assert.Equal("Neue Terminserie: Training, jeden Do 19:30, 3 Termine", NotificationTexts.SeriesSummary(told[0]));
+        Assert.Equal("Terminserie abgesagt: Training, alle 2 Wochen Do 19:30, 2 Termine", NotificationTexts.SeriesSummary(told[2]));
+    }
+
+    [Fact]
+    public void The_series_number_alone_is_no_change()
+    {
+        var news = AppointmentWatch.Compare([Training], Training.Nummer, [Training with { Serie = 7 }], Now, Withdrawn);
+
+        Assert.Empty(news);
+    }
 }

@@ -102,6 +102,34 @@ public sealed class DesktopNotificationTests : IClassFixture<DemoServer>, IAsync
     }
 
     [Fact]
+    public async Task A_teammates_new_series_is_one_notification_and_withdrawing_its_rest_is_one_more()
+    {
+        using var notifications = new FreedesktopNotifications(Bus.Address, new RecordingLog(), "prasno");
+        using var app = SignedIn(notifications, DemoSeed.AnnaCode);
+        Assert.True(app.Host.RunUntil(() => app.Preferences.HasKey(PreferenceKeys.HinweisLetzterBeitrag), CheckPeriod));
+
+        var first = DateTime.Now.Date.AddDays(2).AddHours(19).AddMinutes(30);
+        (string, string)[] Fields(DateTime datuhr, string grund) =>
+        [
+            (WireFields.Datuhr, datuhr.ToString(WireFormat.DateTimeFormat, CultureInfo.InvariantCulture)), (WireFields.Termingrund, grund),
+            (WireFields.Ort, "Vereinsheim"), (WireFields.Infozeile, ""), (WireFields.Vonwem, Ben), (WireFields.Team, WireFormat.AllTeams + "+"),
+        ];
+        var numbers = (await Api(BenCode, WirePaths.SerieEintragen,
+            [.. Fields(first, "Offizielles Treffen"), (WireFields.Tid, ""), (WireFields.Abstand, "7"), (WireFields.Bis, first.AddDays(28).ToString(WireFormat.DayFormat, CultureInfo.InvariantCulture))]))
+            .Split('\r');
+
+        var weekday = first.ToString("ddd", CultureInfo.GetCultureInfo("de-DE"));
+        Assert.True(app.Host.RunUntil(() => Bus.Shown.Count == 1, CheckPeriod), "no notification within one check");
+        Assert.Equal(($"Neue Terminserie: Offizielles Treffen, jeden {weekday} 19:30, 5 Termine", "Vereinsheim"), (Bus.Shown[0].Summary, Bus.Shown[0].Body));
+        Assert.Equal([DesktopNotification.DefaultAction], Bus.Shown[0].Actions.Select(a => a.Key));
+
+        await Api(BenCode, WirePaths.SerieAktualisieren, [.. Fields(first.AddDays(7), WireFormat.Withdrawn), (WireFields.Tid, numbers[1])]);
+        Assert.True(app.Host.RunUntil(() => Bus.Shown.Count == 2, CheckPeriod), "the withdrawal is not told within one check");
+        Assert.Equal($"Terminserie abgesagt: Offizielles Treffen, jeden {weekday} 19:30, 4 Termine", Bus.Shown[1].Summary);
+        Assert.False(app.Host.RunUntil(() => Bus.Shown.Count > 2, CheckPeriod), "one series told twice");
+    }
+
+    [Fact]
     public async Task A_guest_is_told_new_appointments_without_a_way_to_decide()
     {
         using var notifications = new FreedesktopNotifications(Bus.Address, new RecordingLog(), "prasno");

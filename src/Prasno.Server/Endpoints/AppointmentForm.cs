@@ -1,0 +1,35 @@
+using Prasno.Server.Data;
+using Prasno.Server.Endpoints.Http;
+using Prasno.Server.Security;
+using Prasno.Wire;
+
+namespace Prasno.Server.Endpoints;
+
+/// <summary>The fields of a new or changed appointment as the editor sends them, single or series.</summary>
+public sealed record AppointmentForm(DateTime Datum, AppointmentText Text, string Named, string Team)
+{
+    public static AppointmentForm Read(Fields fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        var datum = fields.DateTime(WireFields.Datuhr, StoredTime.Format);
+        var text = new AppointmentText(
+            StoredTime.Of(datum),
+            fields.RequiredOneLine(WireFields.Termingrund),
+            fields.OneLine(WireFields.Ort),
+            fields.OneLine(WireFields.Infozeile));
+        return new AppointmentForm(datum, text, fields.Required(WireFields.Vonwem), fields.Required(WireFields.Team));
+    }
+
+    /// <summary>The texts at another date and time.</summary>
+    public AppointmentText At(DateTime datum) => Text with { Datum = StoredTime.Of(datum) };
+
+    /// <summary>Appointments of a team are made and changed by its members only; every audience given must be the actor's.</summary>
+    public static void CheckEditor(Session session, Actor actor, params long?[] teamIds)
+    {
+        ArgumentNullException.ThrowIfNull(actor);
+        if (!teamIds.All(t => actor.Reaches(session, t)))
+        {
+            throw RequestException.Forbidden("Termine eines Teams legen nur dessen Mitglieder an oder ändern sie.");
+        }
+    }
+}

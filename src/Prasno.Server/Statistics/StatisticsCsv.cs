@@ -1,0 +1,57 @@
+using System.Globalization;
+using CsvHelper;
+using CsvHelper.Configuration;
+using Prasno.Wire;
+
+namespace Prasno.Server.Statistics;
+
+/// <summary>
+/// The figures as a spreadsheet file that a German spreadsheet opens as it is: a byte order mark,
+/// ';' between the cells, decimal commas, CRLF and RFC 4180 quoting. A cell that a spreadsheet would
+/// take for a formula (a name beginning with '=', '+', '-' or '@') is written as text.
+/// </summary>
+public static class StatisticsCsv
+{
+    public const string ContentType = "text/csv; charset=utf-8";
+
+    public static CsvConfiguration Configuration { get; } = new(CultureInfo.GetCultureInfo("de-DE"))
+    {
+        Delimiter = ";",
+        NewLine = "\r\n",
+        InjectionOptions = InjectionOptions.Escape,
+    };
+
+    public static string Write(TeamStatistics statistics)
+    {
+        ArgumentNullException.ThrowIfNull(statistics);
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        text.Write('\uFEFF');
+        using (var csv = new CsvWriter(text, Configuration))
+        {
+            WriteRow(csv, StatisticsFormat.Headers());
+            foreach (var row in statistics.Members.Append(statistics.Team))
+            {
+                WriteRow(csv, row.Cells());
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private static void WriteRow(CsvWriter csv, IEnumerable<string> cells)
+    {
+        foreach (var cell in cells)
+        {
+            csv.WriteField(cell);
+        }
+
+        csv.NextRecord();
+    }
+
+    /// <summary>The file name a browser or the program saves it under: the team and the range, without characters a file name should not have.</summary>
+    public static string FileName(string team, DateOnly from, DateOnly to)
+    {
+        var safe = new string(team.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray());
+        return FormattableString.Invariant($"statistik-{safe}-{from:yyyy-MM-dd}-{to:yyyy-MM-dd}.csv");
+    }
+}
