@@ -1,8 +1,7 @@
 using Prasno.Chat;
-using Prasno.Core;
 using Prasno.Platform.Services;
 
-namespace Prasno;
+namespace Prasno.Core;
 
 /// <summary>The services the app's screens work with, handed in by the program (or a test host).</summary>
 /// <param name="VersionName">The app's own version name, e.g. "1.0.0".</param>
