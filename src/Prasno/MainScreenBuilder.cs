@@ -25,7 +25,8 @@ public static class MainScreenBuilder
 
         var calendar = new CalendarSubscription(services, elements.Settings.Calendar, shell);
         shell.RegisterLayers(calendar, BackKeyRank.Panel);
-        var appointments = new AppointmentPanel(services, shell);
+        var requests = new AppointmentRequests(services);
+        var appointments = new AppointmentPanel(services, shell, requests);
         shell.RegisterPanel(1, appointments);
         var equipment = new EquipmentPanelController(services, shell);
         shell.RegisterPanel(2, equipment);
@@ -39,11 +40,12 @@ public static class MainScreenBuilder
         holder.AddBehaviour(shell);
         holder.AddBehaviour(equipment);
         holder.AddBehaviour(appointments);
+        holder.AddBehaviour(appointments.Others);
         holder.AddBehaviour(chat);
         holder.AddBehaviour(calendar);
         if (services.Notifications is { } notifications)
         {
-            holder.AddBehaviour(new NotificationWatcher(services, notifications, shell));
+            holder.AddBehaviour(new NotificationWatcher(services, notifications, shell, appointments, requests));
         }
 
         screen.BackPressed += shell.ZurueckGedrueckt;
