@@ -31,7 +31,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     private static readonly TimeSpan QuietAfter = TimeSpan.FromSeconds(3);
 
     private readonly DesktopHostOptions _options;
-    private readonly InputReader _input = new();
+    private readonly InputReader _input;
     private bool _closeRequested;
     private bool _disposed;
 
@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     public DesktopHost(DesktopHostOptions options, IDeveloperLog log)
     {
         _options = options;
+        _input = new InputReader(log);
 
         // fontconfig answers while the window opens.
         var regular = Task.Run(() => FontFace.Load(FontLocator.RegularPattern, log));
@@ -109,6 +110,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
             // Presenting polls the window's events itself; polling again would drop what it collected.
             if (!polled)
             {
+                _input.BeforePoll();
                 Raylib.PollInputEvents();
             }
 
@@ -181,6 +183,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         _disposed = true;
         ForgetLastPicture();
         Renderer.Dispose();
+        _input.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -204,8 +207,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
             Raylib.UnloadImage(image);
         }
 
-        Raylib.EndDrawing();
-        RaisePresented();
+        EndDrawing();
     }
 
     private void PresentAgain(Texture2D picture)
@@ -218,6 +220,13 @@ public sealed class DesktopHost : IDisposable, IAppWindow
             Vector2.Zero,
             0,
             Color.White);
+        EndDrawing();
+    }
+
+    /// <summary>Presents what was drawn; raylib polls the window's events as it does.</summary>
+    private void EndDrawing()
+    {
+        _input.BeforePoll();
         Raylib.EndDrawing();
         RaisePresented();
     }
