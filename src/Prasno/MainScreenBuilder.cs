@@ -1,3 +1,4 @@
+using Prasno.Absences;
 using Prasno.Appointments;
 using Prasno.Chat;
 using Prasno.Core;
@@ -25,6 +26,8 @@ public static class MainScreenBuilder
 
         var calendar = new CalendarSubscription(services, elements.Settings.Calendar, shell);
         shell.RegisterLayers(calendar, BackKeyRank.Panel);
+        var absences = new AbsenceCard(services, elements.Settings.Absences, shell);
+        shell.RegisterLayers(absences, BackKeyRank.Panel);
         var requests = new AppointmentRequests(services);
         var appointments = new AppointmentPanel(services, shell, requests);
         shell.RegisterPanel(1, appointments);
@@ -43,6 +46,7 @@ public static class MainScreenBuilder
         holder.AddBehaviour(appointments.Others);
         holder.AddBehaviour(chat);
         holder.AddBehaviour(calendar);
+        holder.AddBehaviour(absences);
         if (services.Notifications is { } notifications)
         {
             holder.AddBehaviour(new NotificationWatcher(services, notifications, shell, appointments, requests));

@@ -173,6 +173,9 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     /// <summary>Shows a still picture for <paramref name="duration"/>, or until the window is closed; then ends like <see cref="RequestClose"/>.</summary>
     public void ShowStill(Action<IRenderer> draw, TimeSpan duration) => Run(new StillPicture(this, draw, duration));
 
+    /// <summary>Shows a fixed picture until the member closes the window (its close button, Escape or Return).</summary>
+    public void ShowUntilClosed(Action<IRenderer> draw) => Run(new StillPicture(this, draw, null));
+
     public void Dispose()
     {
         if (_disposed)

@@ -85,7 +85,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
     public Member Member => Shell.Member;
 
-    private Platform.Services.IPreferenceStore Prefs => _services.Preferences;
+    public Platform.Services.IPreferenceStore Prefs => _services.Preferences;
 
     // ---- what the panel shows next ----
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Absences;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
@@ -129,7 +130,8 @@ public sealed class TerminlistenEintragController : Behaviour
         if (OwnStatus.Find(items, panel.Member.Name) is { } own)
         {
             T_statusINT = own;
-            T_eigenerStatus.Text = panel.State.individuellerStatus[own];
+            var absences = AbsenceRecord.Parse(panel.Prefs.GetString(PreferenceKeys.Abwesenheiten));
+            T_eigenerStatus.Text = panel.State.individuellerStatus[own] + AbsenceRecord.OwnStatusNote(absences, own, record.Termin);
             T_iStatusleuchte.Color = Theme.statusHigruFarben[own];
             T_iHauptstatusleuchte.Color = Theme.statusHigruFarben[own];
         }
