@@ -1,3 +1,4 @@
+using Prasno.Appointments.Statistics;
 using Prasno.Core;
 using Prasno.Platform.Input;
 using Prasno.Platform.Screens;
@@ -52,9 +53,13 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         _parts.Neuladen.Clicked += ListeEinblenden;
         _parts.Liste.Clicked += ListeEinblenden;
         _parts.Anlegen.Shown = !Member.IsGuest;
+        _parts.Statistik.Shown = !Member.IsGuest;
         View = new SingleEntryView(services, shell, _parts, prasnoBoxen, () => Clock.GetLocalNow().DateTime);
 
-        // The back key asks the editor first, then the panels for others, then the panel itself.
+        // The back key asks the statistics first, the editor, the panels for others, then the panel itself.
+        Statistics = new StatisticsView(services, shell);
+        shell.RegisterLayers(Statistics, BackKeyRank.Panel);
+        _parts.Statistik.Clicked += Statistics.Open;
         Editor = AppointmentEditorLayout.Build(shell, services, this);
         shell.RegisterLayers(Editor, BackKeyRank.Panel);
         Others = new OthersDecision(services, shell, this);
@@ -70,6 +75,9 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
     /// <summary>The appointment editor over the panel.</summary>
     public TermineditSkript Editor { get; }
+
+    /// <summary>The team's statistics over the panel; not for guests.</summary>
+    public StatisticsView Statistics { get; }
 
     /// <summary>The decisions on someone's behalf; a behaviour of its own, beside the panel.</summary>
     public OthersDecision Others { get; }
@@ -283,5 +291,5 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
     /// <summary>The panel's keys while it is shown and the editor is closed; see <see cref="SingleEntryView.Taste"/>.</summary>
     public bool Taste(Key key, KeyModifiers modifiers) =>
-        Shell.ShownPanel == 1 && modifiers == KeyModifiers.None && !Editor.IsOpen && View.Taste(key, ListeEinblenden);
+        Shell.ShownPanel == 1 && modifiers == KeyModifiers.None && !Editor.IsOpen && !Statistics.IsOpen && View.Taste(key, ListeEinblenden);
 }
