@@ -4,6 +4,7 @@ using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 
 namespace Prasno.Appointments;
 
@@ -19,6 +20,9 @@ public sealed class TerminlistenEintragController : Behaviour
     public const double MeterWartezeit = 0.2;
     public const double MeterSchritt = 0.01;
     public const float MeterMaximum = 150;
+
+    /// <summary>An appointment that is one of a series carries this mark in the list.</summary>
+    public const string SerienMarke = "\u21BB";
 
     public TerminlistenEintragController(AppointmentPanel panel)
     {
@@ -41,6 +45,9 @@ public sealed class TerminlistenEintragController : Behaviour
     public required Label T_indexwertTxt;
     public required Label T_negativerIndexwertTxt;
     public required Label T_ID;
+
+    /// <summary>The mark of an occurrence of a series, shown for those only.</summary>
+    public required Label T_serie;
     public required Element overlay;
     public required Element goEntscheidungspanel;
     public required Element goStatusAendernButton;
@@ -111,6 +118,7 @@ public sealed class TerminlistenEintragController : Behaviour
         T_uhrzeit.Text = record.Termin.ToString("HH:mm", deutsch);
         T_wochentag.Text = record.Termin.ToString("ddd", deutsch);
         T_ID.Text = "ID: " + record.Nr;
+        T_serie.Shown = record.Serie != SeriesDates.None;
         T_termingrund.Text = record.Termingrund;
         riHiGruFarbe.Color = KindColour.For(record.Termingrund);
         T_terminInfo.Text = record.Infozeile;
