@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Prasno.Chat;
 using Prasno.Desktop.Settings;
 using Prasno.Desktop.Window;
+using Prasno.Platform.Accessibility;
 using Prasno.Platform.Picking;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Services;
@@ -137,6 +138,10 @@ public static class ProgramStartup
             Window = host,
         };
         ui.Run(() => PrasnoApp.Start(ui, services));
+
+        // Screen readers find the program only while the desktop says that they are in use.
+        using var accessibility = new AccessibilityBus(sessionBus, ui, DesktopHostOptions.ApplicationName, VersionName(), host.CanvasOnScreen, log);
+        _ = accessibility.StartAsync();
         host.Run(new ScreenChangeLog(ui, log));
         return ExitOk;
     }
