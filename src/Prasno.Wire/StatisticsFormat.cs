@@ -33,6 +33,17 @@ public static class StatisticsFormat
     /// <summary>The season a day belongs to starts on the latest 1 August on or before it.</summary>
     public static DateOnly SeasonStart(DateOnly today) => new(today.Month >= 8 ? today.Year : today.Year - 1, 8, 1);
 
+    /// <summary>
+    /// The name a saved copy of the figures goes under: the team and the range, with every character
+    /// that a file name should not have replaced; <paramref name="extension"/> without its dot.
+    /// </summary>
+    public static string FileName(string team, DateOnly from, DateOnly to, string extension)
+    {
+        ArgumentNullException.ThrowIfNull(team);
+        var safe = new string(team.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray());
+        return FormattableString.Invariant($"statistik-{safe}-{from:yyyy-MM-dd}-{to:yyyy-MM-dd}.{extension}");
+    }
+
     /// <summary>The header of each column in order.</summary>
     public static IEnumerable<string> Headers() =>
         Kinds.SelectMany(kind => Figures.Select(figure => kind + " " + figure)).Prepend(NameColumn);

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Prasno.Chat;
+using Prasno.Core;
 using Prasno.Desktop.Settings;
 using Prasno.Desktop.Window;
 using Prasno.Platform.Accessibility;

@@ -25,27 +25,31 @@ public sealed class XdgDirectories
 
     public string CacheFolder => Resolve("XDG_CACHE_HOME", ".cache");
 
-    /// <summary>
-    /// The user's pictures folder: XDG_PICTURES_DIR as user-dirs.dirs in the config home names it
-    /// (a localised name such as "Bilder"), else "Pictures" in the home folder.
-    /// </summary>
-    public string PicturesFolder
-    {
-        get
-        {
-            var home = Home;
-            var named = UserDirsEntry(Path.Combine(BaseFolder("XDG_CONFIG_HOME", ".config"), "user-dirs.dirs"), "XDG_PICTURES_DIR");
-            if (named is not null)
-            {
-                var path = named.StartsWith("$HOME", StringComparison.Ordinal) ? home + named[5..] : named;
-                if (Path.IsPathRooted(path))
-                {
-                    return path;
-                }
-            }
+    /// <summary>The user's pictures folder: XDG_PICTURES_DIR, else "Pictures" in the home folder.</summary>
+    public string PicturesFolder => UserFolder("XDG_PICTURES_DIR", "Pictures");
 
-            return Path.Combine(home, "Pictures");
+    /// <summary>The user's documents folder: XDG_DOCUMENTS_DIR, else "Documents" in the home folder.</summary>
+    public string DocumentsFolder => UserFolder("XDG_DOCUMENTS_DIR", "Documents");
+
+    /// <summary>
+    /// A folder as user-dirs.dirs in the config home names it (a localised name such as "Bilder"),
+    /// read as xdg-user-dir reads it; else <paramref name="fallback"/> in the home folder, also where
+    /// the entry is not an absolute path.
+    /// </summary>
+    private string UserFolder(string entry, string fallback)
+    {
+        var home = Home;
+        var named = UserDirsEntry(Path.Combine(BaseFolder("XDG_CONFIG_HOME", ".config"), "user-dirs.dirs"), entry);
+        if (named is not null)
+        {
+            var path = named.StartsWith("$HOME", StringComparison.Ordinal) ? home + named[5..] : named;
+            if (Path.IsPathRooted(path))
+            {
+                return path;
+            }
         }
+
+        return Path.Combine(home, fallback);
     }
 
     private string Home

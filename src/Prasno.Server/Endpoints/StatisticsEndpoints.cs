@@ -21,7 +21,7 @@ public static class StatisticsEndpoints
         {
             var asked = Check(context, Fields.Query(context), database, options);
             var answer = answers.Get("statistik.csv", asked.Team, asked.Key, (s, teamId) => ReusableAnswer.Plain(StatisticsCsv.Write(asked.Count(s, teamId))));
-            return Results.File(answer.Bytes, StatisticsCsv.ContentType, StatisticsCsv.FileName(asked.Team, asked.Range.From, asked.Range.To));
+            return Results.File(answer.Bytes, StatisticsCsv.ContentType, StatisticsFormat.FileName(asked.Team, asked.Range.From, asked.Range.To, "csv"));
         }).Requires(Access.Read);
 
         routes.MapPost(WirePaths.StatistikLaden, async (HttpContext context, Database database, AnswerCache answers, ServerOptions options) =>

@@ -47,11 +47,4 @@ public static class StatisticsCsv
 
         csv.NextRecord();
     }
-
-    /// <summary>The file name a browser or the program saves it under: the team and the range, without characters a file name should not have.</summary>
-    public static string FileName(string team, DateOnly from, DateOnly to)
-    {
-        var safe = new string(team.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray());
-        return FormattableString.Invariant($"statistik-{safe}-{from:yyyy-MM-dd}-{to:yyyy-MM-dd}.csv");
-    }
 }

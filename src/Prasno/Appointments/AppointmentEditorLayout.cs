@@ -3,7 +3,7 @@ using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
-using static Prasno.MainScreen.MainScreenWidgets;
+using static Prasno.Core.Shapes;
 
 namespace Prasno.Appointments;
 
@@ -17,27 +17,31 @@ public static class AppointmentEditorLayout
     private const float RowHeight = 96;
     private const float StepWidth = 80;
 
-    public static TermineditSkript Build(Element layer, Dropdown gruende, Dropdown orte, AppServices services, AppointmentPanel panel)
+    /// <summary>The editor's layer goes over the panels, hidden; its reasons and places come from <paramref name="services"/>' state.</summary>
+    public static TermineditSkript Build(IMainShell shell, AppServices services, AppointmentPanel panel)
     {
-        ArgumentNullException.ThrowIfNull(layer);
-        ArgumentNullException.ThrowIfNull(gruende);
-        ArgumentNullException.ThrowIfNull(orte);
-        TermineditSkript? editor = null;
-
-        layer.Insert(0, DimmedLayer("Hintergrund"));
+        ArgumentNullException.ThrowIfNull(shell);
+        ArgumentNullException.ThrowIfNull(services);
+        var layer = shell.AddLayer(new Element("TerminEditBox") { Shown = false });
+        layer.Stretch();
+        layer.Add(DimmedLayer("Hintergrund"));
+        var gruende = new Dropdown("dropdownGruende");
+        gruende.AddOptions(services.State.dropdownGruende);
+        var orte = new Dropdown("dropdownOrte");
+        orte.AddOptions(services.State.dropdownOrte);
         var card = layer.Add(Card("Editorkarte", 60, 980));
         card.ListLayout = new VerticalListLayout(18, new Thickness(44, 36, 44, 36));
         var titel = card.Add(Text("Titelzeile", "", Theme.HeadingSize, Theme.Ink, TextAlign.Center));
         var id = card.Add(Text("T_ID", "", Theme.FinePrintSize, Theme.Muted, TextAlign.Center));
 
         var datum = Row(card, "Datum");
-        var tag = Stepper(datum, "Tag", 0, 100, d => editor!.TagAendern(d));
-        var monat = Stepper(datum, "Monat", 290, 100, d => editor!.MonatAendern(d));
-        var jahr = Stepper(datum, "Jahr", 580, 140, d => editor!.JahrAendern(d));
+        var tag = Stepper(datum, "Tag", 0, 100);
+        var monat = Stepper(datum, "Monat", 290, 100);
+        var jahr = Stepper(datum, "Jahr", 580, 140);
         var wochentag = card.Add(Text("T_WT", "", Theme.LabelSize, Theme.Muted, TextAlign.Center));
         var zeit = Row(card, "Uhrzeit");
-        var stunde = Stepper(zeit, "UhrStd", 150, 100, d => editor!.StundenAenderung(d));
-        var minute = Stepper(zeit, "UhrMin", 470, 100, d => editor!.MinutenAenderung(d * TermineditSkript.MinutenSchritt));
+        var stunde = Stepper(zeit, "UhrStd", 150, 100);
+        var minute = Stepper(zeit, "UhrMin", 470, 100);
 
         card.Add(Text("GrundTitel", "Grund", Theme.CaptionSize, Theme.Muted));
         card.Add(gruende);
@@ -76,9 +80,9 @@ public static class AppointmentEditorLayout
         var neu = knoepfe.Add(PushButton("goBtnNeuAnlegen", "Anlegen", Theme.Success, RowHeight));
         neu.Place(462, 0, 430, RowHeight);
 
-        editor = layer.AddBehaviour(new TermineditSkript(services)
+        var editor = layer.AddBehaviour(new TermineditSkript(services)
         {
-            ZC = panel,
+            Panel = panel,
             goGegner = gegnerBox,
             goBtnNeuAnlegen = neu,
             goBtnSpeichern = speichern,
@@ -98,6 +102,11 @@ public static class AppointmentEditorLayout
             T_Gegner = gegner,
             T_OrtInput = ort,
         });
+        tag.Stepped += editor.TagAendern;
+        monat.Stepped += editor.MonatAendern;
+        jahr.Stepped += editor.JahrAendern;
+        stunde.Stepped += editor.StundenAenderung;
+        minute.Stepped += d => editor.MinutenAenderung(d * TermineditSkript.MinutenSchritt);
         gruende.ValueChanged += _ => editor.GrundGewaehlt();
         orte.ValueChanged += _ => editor.OrtGewaehlt();
         team.Clicked += editor.AuswahlInTeam;
@@ -116,18 +125,18 @@ public static class AppointmentEditorLayout
     }
 
     /// <summary>"−", the value (focusable: Up and Down step it), "+".</summary>
-    private static StepField Stepper(Element row, string name, float x, float width, Action<int> step)
+    private static StepField Stepper(Element row, string name, float x, float width)
     {
         var minus = row.Add(PushButton("btn" + name + "Minus", "\u2212", Theme.Action, RowHeight));
         minus.Place(x, 0, StepWidth, RowHeight);
-        minus.Clicked += () => step(-1);
-        var feld = row.Add(new StepField("T_" + name, step) { Color = Theme.Field, CornerRadius = 16 });
+        var feld = row.Add(new StepField("T_" + name) { Color = Theme.Field, CornerRadius = 16 });
+        minus.Clicked += () => feld.Step(-1);
         feld.Place(x + StepWidth + 6, 0, width, RowHeight);
         feld.Caption.FontSize = Theme.ValueSize;
         feld.Caption.Color = Theme.Ink;
         var plus = row.Add(PushButton("btn" + name + "Plus", "+", Theme.Action, RowHeight));
         plus.Place(x + StepWidth + 12 + width, 0, StepWidth, RowHeight);
-        plus.Clicked += () => step(1);
+        plus.Clicked += () => feld.Step(1);
         return feld;
     }
 

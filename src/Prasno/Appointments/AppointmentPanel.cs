@@ -1,7 +1,6 @@
 using System.Globalization;
 using Prasno.Answers;
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
 using Prasno.Platform.Screens;
@@ -48,24 +47,58 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// <summary>The entry the keyboard highlights in the list view; null before Up or Down.</summary>
     private TerminlistenEintragController? _markiert;
 
-    public AppointmentPanel(AppServices services)
+    public AppointmentPanel(AppServices services, IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(shell);
         _services = services;
+        Shell = shell;
+
+        var parts = AppointmentPanelLayout.Build(shell);
+        scrollPrasnoListe = parts.Scroll;
+        containerPrasnoListe = parts.Container;
+        goButtonsInEinzelansicht = parts.ButtonsInEinzelansicht;
+        btnRueckwaerts = parts.Rueckwaerts;
+        btnVorwaerts = parts.Vorwaerts;
+        btnAktuell = parts.Aktuell;
+        parts.Neuladen.Clicked += ListeEinblenden;
+        parts.Anlegen.Clicked += NeuenTerminAnlegen;
+        parts.Anlegen.Shown = !Member.IsGuest;
+        parts.Liste.Clicked += ListeEinblenden;
+        parts.Rueckwaerts.Clicked += TerminRueckwaerts;
+        parts.Aktuell.Clicked += TerminAktuell;
+        parts.Vorwaerts.Clicked += TerminVorwaerts;
+
+        var others = AppointmentPanelLayout.FremdEbenen(shell, services.State.individuellerStatus);
+        FremdTypenPanel = others.FremdTypenPanel;
+        FremdEntscheidungspanel = others.FremdEntscheidungspanel;
+        txtFremdEntscheidungTitel = others.Titel;
+        containerFremdTypen = others.Container;
+        others.Schliessen.Clicked += FremdTypenPanelSchliessen;
+        foreach (var (status, button) in others.Decisions)
+        {
+            button.Clicked += () => FremdEntscheidungButtonTap(status);
+        }
+
+        Editor = AppointmentEditorLayout.Build(shell, services, this);
     }
 
-    public required ZentralController ZC;
-    public required ScrollView scrollPrasnoListe;
-    public required Element containerPrasnoListe;
-    public required Element btnRueckwaerts;
-    public required Element btnVorwaerts;
-    public required Element btnAktuell;
-    public required Func<TerminlistenEintragController> eintragVorlage;
-    public required Func<TeilnehmerboxSkript> teilnehmerboxVorlage;
-    public required Func<Element> plusboxVorlage;
+    /// <summary>The main screen this panel lies on.</summary>
+    public IMainShell Shell { get; }
 
-    public required Label txtFremdEntscheidungTitel;
-    public required Element containerFremdTypen;
+    public readonly ScrollView scrollPrasnoListe;
+    public readonly Element containerPrasnoListe;
+    public readonly Element goButtonsInEinzelansicht;
+    public readonly Element btnRueckwaerts;
+    public readonly Element btnVorwaerts;
+    public readonly Element btnAktuell;
+    public readonly Element FremdEntscheidungspanel;
+    public readonly Element FremdTypenPanel;
+    public readonly Label txtFremdEntscheidungTitel;
+    public readonly Element containerFremdTypen;
+
+    /// <summary>The appointment editor over the panel.</summary>
+    public readonly TermineditSkript Editor;
 
     /// <summary>The boxes that the last plus tap put into the member pick panel.</summary>
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
@@ -84,10 +117,6 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// <summary>The app's shared state, for the entries on this panel.</summary>
     public StatischeVariablen State => _services.State;
 
-    public Element goWarteball => ZC.goWarteball;
-
-    public Element goButtonsInEinzelansicht => ZC.goButtonsInEinzelansicht;
-
     /// <summary>One entry is shown alone (rather than the list).</summary>
     public bool ShowsSingleEntry { get; private set; }
 
@@ -96,23 +125,16 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
     private Platform.Services.IPreferenceStore Prefs => _services.Preferences;
 
-    public bool IstGast => Prefs.HasKey(PreferenceKeys.Gastuser);
-
-    public bool IstSpielberechtigt => Prefs.HasKey(PreferenceKeys.Spielberechtigt);
-
-    public string Username => Prefs.GetString(PreferenceKeys.Username);
-
-    public Element FremdEntscheidungspanel => ZC.FremdEntscheidungspanel;
-
-    public Element FremdTypenPanel => ZC.FremdTypenPanel;
+    public Member Member => Shell.Member;
 
     protected override void Start() => zuletztGetapptZeit = Clock.GetLocalNow().DateTime;
 
     // ---- the list task ----
 
     /// <summary>Started by every switch to panel 1 with the position to show alone (0: the whole list, downloaded anew).</summary>
-    public void PanelFuellen()
+    public void Fill()
     {
+        goButtonsInEinzelansicht.Shown = false;
         var nummer = _services.State.EinzeleintragNummer;
 
         // The newest start wins: a run still waiting for its answer ends, so there is one set of entries.
@@ -122,7 +144,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     public async Task prasnoPanelFuellen(int Eintragsnummer, CancellationToken cancel)
     {
         // 1.
-        ZC.goNeueTermineHinweis.Shown = false;
+        Shell.ShowNewMark(1, false);
 
         // 2.
         if (Eintragsnummer != 0)
@@ -135,7 +157,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         var now = Clock.GetLocalNow().DateTime;
         var request = _services.Http.PostFormAsync(
             _services.State.dbPrasnoLaden,
-            AppointmentList.Request(now, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Prefs.GetString(PreferenceKeys.MeinTeam)),
+            AppointmentList.Request(now, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Member.Team),
             cancel);
         await EintraegeEntfernen();
         var answer = (await request).Checked(AnswerForms.Appointments, _services.Log);
@@ -166,7 +188,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
                 imFrame = 1;
             }
 
-            var eintrag = eintragVorlage();
+            var eintrag = TerminlistenEintragLayout.Vorlage(this);
             containerPrasnoListe.Add(eintrag.Element);
             prasnoBox = eintrag;
             eintrag.Aufklappen(ganz: false);
@@ -232,9 +254,6 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         goButtonsInEinzelansicht.Shown = true;
     }
 
-    /// <summary>The appointment editor over the panel.</summary>
-    public TermineditSkript? Editor;
-
     /// <summary>Reloads the list and ends on the appointment with this number, shown alone.</summary>
     public void TerminNeuLaden(string nr)
     {
@@ -242,12 +261,12 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         var position = prasnoBoxen.Find(e => e.Record?.Nr == nr)?.Position ?? State.aktuellAngezeigterTerminSibling;
         State.nachAktualisierungAngezeigterEinzeltermin = position;
         State.nachAktualisierungAngezeigterTerminNr = nr;
-        ZC.ButtonGetappt(1);
+        Shell.ButtonGetappt(1);
     }
 
-    public void NeuenTerminAnlegen() => Editor?.NeuenTerminAnlegen();
+    public void NeuenTerminAnlegen() => Editor.NeuenTerminAnlegen();
 
-    public void TerminEdit(TerminlistenEintragController editierTermin) => Editor?.TerminEdit(editierTermin);
+    public void TerminEdit(TerminlistenEintragController editierTermin) => Editor.TerminEdit(editierTermin);
 
     /// <summary>Reloads the list and ends on the appointment that is shown alone now.</summary>
     public void TerminNeuLaden()
@@ -256,7 +275,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         var position = _services.State.aktuellAngezeigterTerminSibling;
         _services.State.nachAktualisierungAngezeigterEinzeltermin = position;
         _services.State.nachAktualisierungAngezeigterTerminNr = EintragAn(position)?.Record?.Nr ?? "";
-        ZC.ButtonGetappt(1);
+        Shell.ButtonGetappt(1);
     }
 
     // ---- one entry ----
@@ -264,7 +283,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     public async Task prasnoBoxFuellen(TerminlistenEintragController eintrag, AppointmentRecord record)
     {
         // 1. to 4.
-        var deutsch = ZC.deutschesDatum;
+        var deutsch = Shell.deutschesDatum;
         eintrag.Record = record;
         eintrag.Element.Name = record.Nr;
         eintrag.EintragNummerInDatenbank = record.Nummer;
@@ -292,7 +311,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
         // 7. and 8.
         var items = AttendeeList.Parse(record.Anwesende);
-        if (OwnStatus.Find(items, Prefs.GetString(PreferenceKeys.Username)) is { } own)
+        if (OwnStatus.Find(items, Member.Name) is { } own)
         {
             eintrag.T_statusINT = own;
             eintrag.T_eigenerStatus.Text = _services.State.individuellerStatus[own];
@@ -320,13 +339,13 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
         if (_services.State.nachAktualisierungAngezeigterEinzeltermin == 0)
         {
-            goWarteball.Shown = false;
+            Shell.Waiting = false;
         }
 
         // 9.
-        if (!Prefs.HasKey(PreferenceKeys.Gastuser))
+        if (!Member.IsGuest)
         {
-            eintrag.goTeilnehmerContainer.AddCopy(plusboxVorlage);
+            eintrag.goTeilnehmerContainer.Add(AppointmentPanelLayout.Plusbox(this));
         }
 
         // 10. and 11.
@@ -351,7 +370,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
             intStatus = 0;
         }
 
-        var box = teilnehmerboxVorlage();
+        var box = AppointmentPanelLayout.Teilnehmerbox(this);
         container.Add(box);
         box.Name = boxTeilnehmer;
 
@@ -445,7 +464,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         btnAktuell.Shown = aktuellerTerminIndex() is { } aktuell && aktuell != position;
 
         // 5.
-        goWarteball.Shown = false;
+        Shell.Waiting = false;
     }
 
     public void TerminRueckwaerts()
@@ -499,7 +518,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     public void ListeEinblenden()
     {
         _services.State.EinzeleintragNummer = 0;
-        ZC.ButtonGetappt(1);
+        Shell.ButtonGetappt(1);
     }
 
     public void ZurueckZurTerminliste() => ListeEinblenden();
@@ -511,7 +530,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     {
         var answer = await _services.Http.PostFormAsync(
             State.dbPrasnoTerminbestaetigung,
-            [new(WireFields.Nr, nr), new(WireFields.Wuw, wuw), new(WireFields.Vonwem, Username)],
+            [new(WireFields.Nr, nr), new(WireFields.Wuw, wuw), new(WireFields.Vonwem, Member.Name)],
             cancel);
         return answer.Success;
     }
@@ -520,8 +539,8 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     public void EntscheidungFehlgeschlagen(string logZeile, string meldung)
     {
         _services.Log.Write(logZeile);
-        goWarteball.Shown = false;
-        ZC.FehlerAufgetreten(meldung);
+        Shell.Waiting = false;
+        Shell.FehlerAufgetreten(meldung);
     }
 
     // ---- decisions for other members and guests ----
@@ -557,7 +576,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         {
             _fremdWahl = (termin, person);
             txtFremdEntscheidungTitel.Text = "Ist <b>" + Platform.RichText.RichTextLiteral.Escape(person) + "</b> prasno?";
-            goWarteball.Shown = true;
+            Shell.Waiting = true;
             _ = StartTask(FremdEntscheidungspanelAnschalten);
             return;
         }
@@ -576,7 +595,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         }
 
         Zeigen(FremdEntscheidungspanel, FremdEntscheidungAbbrechen);
-        goWarteball.Shown = false;
+        Shell.Waiting = false;
     }
 
     /// <summary>A status of the proxy panel: sent for the person and appointment of the double tap; 9 only closes.</summary>
@@ -590,7 +609,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         if (gewaehlterStatus != DecisionButtons.Abbrechen && _fremdWahl is { } wahl)
         {
             _fremdUnterwegs = true;
-            goWarteball.Shown = true;
+            Shell.Waiting = true;
             Verbergen(FremdTypenPanel);
             _ = StartTask(cancel => FremdEntscheidungHochladen(wahl.Termin, wahl.Person, gewaehlterStatus, cancel));
         }
@@ -663,13 +682,13 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
         if (key != PreferenceKeys.Spielerliste)
         {
-            AuswahlboxAnlegen(GastVon + Username, MeinGast).Hintergrund.Color = Theme.GuestBox;
+            AuswahlboxAnlegen(GastVon + Member.Name, MeinGast).Hintergrund.Color = Theme.GuestBox;
         }
     }
 
     private TeilnehmerboxSkript AuswahlboxAnlegen(string name, string text)
     {
-        var box = teilnehmerboxVorlage();
+        var box = AppointmentPanelLayout.Teilnehmerbox(this);
         box.Name = name;
         box.NameLabel.Text = text;
         box.Hintergrund.Color = Theme.PickBox;
@@ -695,7 +714,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     }
 
     /// <summary>Closes the pick and proxy panels: a later tap must never decide on an entry that is gone or no longer shown.</summary>
-    public void PanelWechsel() => EbenenSchliessen();
+    public void OnPanelSwitch() => EbenenSchliessen();
 
     private void EbenenSchliessen()
     {
@@ -704,11 +723,11 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     }
 
     /// <summary>The back key closes the topmost open layer of the panel: the panels for others, then the own decision panel.</summary>
-    public bool EbeneSchliessen()
+    public bool CloseTopLayer()
     {
-        if (Editor is { IsOpen: true } editor)
+        if (Editor.IsOpen)
         {
-            editor.Abbrechen();
+            Editor.Abbrechen();
             return true;
         }
 
@@ -726,7 +745,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
             return true;
         }
 
-        if (ZC.ShownPanel == 1 && ShowsSingleEntry && EintragAn(State.aktuellAngezeigterTerminSibling) is { goEntscheidungspanel.Shown: true } eintrag)
+        if (Shell.ShownPanel == 1 && ShowsSingleEntry && EintragAn(State.aktuellAngezeigterTerminSibling) is { goEntscheidungspanel.Shown: true } eintrag)
         {
             eintrag.goEntscheidungspanel.Shown = false;
             return true;
@@ -744,7 +763,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// </summary>
     public bool Taste(Key key, KeyModifiers modifiers)
     {
-        if (ZC.ShownPanel != 1 || modifiers != KeyModifiers.None || Editor is { IsOpen: true })
+        if (Shell.ShownPanel != 1 || modifiers != KeyModifiers.None || Editor.IsOpen)
         {
             return false;
         }

@@ -1,10 +1,9 @@
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
-using static Prasno.MainScreen.MainScreenWidgets;
+using static Prasno.Core.Shapes;
 
 namespace Prasno.Appointments;
 
@@ -22,10 +21,10 @@ public static class AppointmentPanelLayout
     private const float ListMargin = (Platform.Screens.UiApp.CanvasWidth - EntrySizes.Breite) / 2;
 
     /// <summary>The panel's behaviour subscribes to the buttons in <see cref="AppointmentPanelParts"/>.</summary>
-    public static AppointmentPanelParts Build(Element panelArea)
+    public static AppointmentPanelParts Build(IMainShell shell)
     {
-        ArgumentNullException.ThrowIfNull(panelArea);
-        var panel = MainScreenLayout.AddPanel(panelArea, "panelPrasno");
+        ArgumentNullException.ThrowIfNull(shell);
+        var panel = shell.AddPanel(1, "panelPrasno");
         var scroll = panel.Add(new ScrollView());
         scroll.Stretch();
         scroll.ScrollBarColor = Theme.ScrollBar;
@@ -65,11 +64,11 @@ public static class AppointmentPanelLayout
     }
 
     /// <summary>A participant box: its background, the name (rich text, as the decision marks it) and the status digit, not shown.</summary>
-    public static TeilnehmerboxSkript Teilnehmerbox()
+    public static TeilnehmerboxSkript Teilnehmerbox(AppointmentPanel panel)
     {
         var name = Text("Name", "", Theme.MarkSize, Theme.Ink, TextAlign.Center, fit: false);
         var status = Text("Status", "", Theme.HiddenSize, Theme.Ink, fit: false);
-        var box = new TeilnehmerboxSkript("Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false, NameLabel = name, StatusLabel = status };
+        var box = new TeilnehmerboxSkript(panel, "Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false, NameLabel = name, StatusLabel = status };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
         box.Add(name);
         name.VerticalAlignment = TextAlign.Center;
@@ -81,9 +80,9 @@ public static class AppointmentPanelLayout
     }
 
     /// <summary>The plus box behind the participants: a member adds someone who has not decided yet.</summary>
-    public static Element Plusbox()
+    public static Element Plusbox(AppointmentPanel panel)
     {
-        var box = new TeilnehmerboxPlusSkript("TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
+        var box = new TeilnehmerboxPlusSkript(panel, "TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
         var plus = box.Add(Text("Text", "<b>+</b>", Theme.HeadingSize, Theme.Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;
@@ -93,14 +92,17 @@ public static class AppointmentPanelLayout
     }
 
     /// <summary>
-    /// Fills the two layers for deciding on someone's behalf: the pick panel (who has no box yet, and
-    /// the own guest; a double click on a name asks for the decision) and the proxy decision panel.
+    /// The two layers for deciding on someone's behalf, hidden over the panels: the pick panel (who has
+    /// no box yet, and the own guest; a double click on a name asks for the decision) and, over it, the
+    /// proxy decision panel.
     /// </summary>
-    public static (Label Titel, Element Container) FremdEbenen(Element entscheidungspanel, Element typenPanel, IReadOnlyList<string> statusTexte, Func<AppointmentPanel> behaviour)
+    public static OthersLayers FremdEbenen(IMainShell shell, IReadOnlyList<string> statusTexte)
     {
-        ArgumentNullException.ThrowIfNull(entscheidungspanel);
-        ArgumentNullException.ThrowIfNull(typenPanel);
-        ArgumentNullException.ThrowIfNull(behaviour);
+        ArgumentNullException.ThrowIfNull(shell);
+        var typenPanel = shell.AddLayer(new Element("FremdTypenPanel") { Shown = false });
+        typenPanel.Stretch();
+        var entscheidungspanel = shell.AddLayer(new Element("FremdEntscheidungspanel") { Shown = false });
+        entscheidungspanel.Stretch();
 
         typenPanel.Add(DimmedLayer("Hintergrund"));
         var auswahl = typenPanel.Add(Card("Auswahlkarte", 220));
@@ -112,18 +114,15 @@ public static class AppointmentPanelLayout
         container.Name = "containerFremdTypen";
         container.ListLayout = new FlowRowLayout(12, 12, new Thickness(6, 6, 6, 6));
         var schliessen = auswahl.Add(PushButton("btnFremdTypenSchliessen", "Schließen", Theme.FloatingAction));
-        schliessen.Clicked += () => behaviour().FremdTypenPanelSchliessen();
 
         entscheidungspanel.Add(DimmedLayer("Hintergrund"));
         var karte = entscheidungspanel.Add(Card("Entscheidungskarte", 420));
         var titel = karte.Add(Text("txtFremdEntscheidungTitel", "", Theme.ItemNameSize, Theme.Ink, TextAlign.Center));
         var knoepfe = karte.Add(new Element("Entscheidungen"));
         knoepfe.ListLayout = new FlowRowLayout(16, 16);
-        foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Abbrechen))
-        {
-            DecisionButtons.Add(knoepfe, status, statusTexte, 256, s => behaviour().FremdEntscheidungButtonTap(s));
-        }
-
-        return (titel, container);
+        var buttons = DecisionButtons.Entscheidungen.Append(DecisionButtons.Abbrechen)
+            .Select(status => (status, DecisionButtons.Add(knoepfe, status, statusTexte, 256)))
+            .ToList();
+        return new OthersLayers(typenPanel, entscheidungspanel, titel, container, schliessen, buttons);
     }
 }

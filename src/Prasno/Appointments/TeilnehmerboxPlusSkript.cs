@@ -1,4 +1,3 @@
-using Prasno.MainScreen;
 using Prasno.Platform.Widgets;
 
 namespace Prasno.Appointments;
@@ -6,17 +5,18 @@ namespace Prasno.Appointments;
 /// <summary>The plus box behind an entry's participants: it opens the pick panel of those not decided yet.</summary>
 public sealed class TeilnehmerboxPlusSkript : Image
 {
-    public TeilnehmerboxPlusSkript(string name = "")
+    public TeilnehmerboxPlusSkript(AppointmentPanel panel, string name = "")
         : base(name)
     {
+        ArgumentNullException.ThrowIfNull(panel);
+        Panel = panel;
     }
+
+    public AppointmentPanel Panel { get; }
 
     public void PlusButtonTap()
     {
-        if (App?.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<AppointmentPanel>() is { } panel)
-        {
-            panel.State.fremdGetappterTyp = "";
-            panel.FremdPlusButtonTap();
-        }
+        Panel.State.fremdGetappterTyp = "";
+        Panel.FremdPlusButtonTap();
     }
 }

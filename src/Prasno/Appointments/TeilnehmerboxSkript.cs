@@ -1,5 +1,4 @@
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Widgets;
 
@@ -11,10 +10,15 @@ namespace Prasno.Appointments;
 /// </summary>
 public sealed class TeilnehmerboxSkript : Image
 {
-    public TeilnehmerboxSkript(string name = "")
+    public TeilnehmerboxSkript(AppointmentPanel panel, string name = "")
         : base(name)
     {
+        ArgumentNullException.ThrowIfNull(panel);
+        Panel = panel;
     }
+
+    /// <summary>The panel whose entry or pick panel holds the box.</summary>
+    public AppointmentPanel Panel { get; }
 
     public Image Hintergrund => this;
 
@@ -28,13 +32,9 @@ public sealed class TeilnehmerboxSkript : Image
     /// <summary>A tap hands the participant to the decision for others; a guest's tap goes no further.</summary>
     public void TeilnehmerboxTap()
     {
-        if (App?.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<AppointmentPanel>() is not { } panel)
-        {
-            return;
-        }
-
+        var panel = Panel;
         panel.State.fremdGetappterTyp = Teilnehmer;
-        if (!panel.IstGast)
+        if (!panel.Member.IsGuest)
         {
             panel.TypTapsPruefen();
         }

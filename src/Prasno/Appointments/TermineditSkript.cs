@@ -1,6 +1,5 @@
 using System.Globalization;
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
 using Prasno.Platform.Tasks;
@@ -37,7 +36,7 @@ public sealed class TermineditSkript : Behaviour
         _services = services;
     }
 
-    public required AppointmentPanel ZC;
+    public required AppointmentPanel Panel;
     public required Element goGegner;
     public required Button goBtnNeuAnlegen;
     public required Button goBtnSpeichern;
@@ -62,9 +61,9 @@ public sealed class TermineditSkript : Behaviour
 
     private StatischeVariablen State => _services.State;
 
-    private CultureInfo deutschesDatum => ZC.ZC.deutschesDatum;
+    private CultureInfo deutschesDatum => Panel.Shell.deutschesDatum;
 
-    private string MeinTeam => _services.Preferences.GetString(PreferenceKeys.MeinTeam);
+    private string MeinTeam => Panel.Member.Team;
 
     public bool IsOpen => Element.Shown;
 
@@ -72,7 +71,7 @@ public sealed class TermineditSkript : Behaviour
 
     public void NeuenTerminAnlegen()
     {
-        if (ZC.IstGast)
+        if (Panel.Member.IsGuest)
         {
             return;
         }
@@ -95,7 +94,7 @@ public sealed class TermineditSkript : Behaviour
     public void TerminEdit(TerminlistenEintragController editierTermin)
     {
         ArgumentNullException.ThrowIfNull(editierTermin);
-        if (ZC.IstGast || editierTermin.Record is not { } record)
+        if (Panel.Member.IsGuest || editierTermin.Record is not { } record)
         {
             return;
         }
@@ -238,7 +237,7 @@ public sealed class TermineditSkript : Behaviour
             return;
         }
 
-        ZC.goWarteball.Shown = true;
+        Panel.Shell.Waiting = true;
         _ = StartTask(cancel => TerminAktualisierung(false, cancel));
     }
 
@@ -249,7 +248,7 @@ public sealed class TermineditSkript : Behaviour
             return;
         }
 
-        ZC.goWarteball.Shown = true;
+        Panel.Shell.Waiting = true;
         _services.Preferences.SetString(PreferenceKeys.TerminEditDate, State.TerminEditDate.ToString(StoredDates.TerminEditDateFormat, CultureInfo.InvariantCulture));
         State.LetzterTerminEditGrund = T_Grund.Value;
         State.LetzterTerminEditInfozeile = T_Info.Text;
@@ -273,7 +272,7 @@ public sealed class TermineditSkript : Behaviour
                 new(WireFields.Termingrund, AppointmentEditing.Termingrund(grund, T_Gegner.Text, team, _grundBeimOeffnen?.Dienstteam)),
                 new(WireFields.Ort, T_OrtInput.Text),
                 new(WireFields.Infozeile, T_Info.Text),
-                new(WireFields.Vonwem, _services.Preferences.GetString(PreferenceKeys.Username)),
+                new(WireFields.Vonwem, Panel.Member.Name),
                 new(WireFields.Tid, nr),
                 new(WireFields.Team, AppointmentEditing.Team(grund, AuswahlAnWen, team)),
             ],
@@ -284,22 +283,22 @@ public sealed class TermineditSkript : Behaviour
         {
             // The dialog stays with what was typed; the member may send it again.
             _services.Log.Write((neuerEintrag ? NeuFehlerLogZeile : EditFehlerLogZeile) + answer.Error);
-            ZC.goWarteball.Shown = false;
-            ZC.ZC.FehlerAufgetreten(FehlerMeldung);
+            Panel.Shell.Waiting = false;
+            Panel.Shell.FehlerAufgetreten(FehlerMeldung);
             return;
         }
 
         await Seconds(NeuLadenNach);
         if (neuerEintrag)
         {
-            ZC.ZurueckZurTerminliste();
+            Panel.ZurueckZurTerminliste();
         }
         else
         {
-            ZC.TerminNeuLaden(nr);
+            Panel.TerminNeuLaden(nr);
         }
 
-        ZC.goWarteball.Shown = false;
+        Panel.Shell.Waiting = false;
         _ = StartTask(EditdialogZu);
     }
 

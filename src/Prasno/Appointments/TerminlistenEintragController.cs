@@ -10,6 +10,15 @@ namespace Prasno.Appointments;
 /// </summary>
 public sealed class TerminlistenEintragController : Behaviour
 {
+    public TerminlistenEintragController(AppointmentPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        Panel = panel;
+    }
+
+    /// <summary>The panel the entry lies on.</summary>
+    public AppointmentPanel Panel { get; }
+
     public required Image riHiGruFarbe;
     public required Label T_datum;
     public required Label T_uhrzeit;
@@ -38,9 +47,6 @@ public sealed class TerminlistenEintragController : Behaviour
     /// <summary>The keyboard highlight of the list view.</summary>
     public required Element goMarkierung;
 
-    public AppointmentPanel? ZC;
-    public Element? goWarteball;
-
     public int EintragNummerInDatenbank;
     public DateTime T_termin;
     public int T_indexwert;
@@ -61,21 +67,16 @@ public sealed class TerminlistenEintragController : Behaviour
     /// <summary>Set-up, the first time the entry is displayed: its parts take their sizes.</summary>
     protected override void Start()
     {
-        // 1.
         if (goEntscheidungspanel.Shown)
         {
             goEntscheidungspanel.Shown = false;
         }
 
-        // 2. to 6.
-        ZC = Element.App?.CurrentScreen?.Root.FindByTag(MainScreen.ZentralController.ControllerTag)?.GetBehaviour<AppointmentPanel>();
-        goWarteball = ZC?.goWarteball;
         standardhoehe = goStandardkasten.SizeOffset.Y;
-        goErweiterungskasten.SizeOffset = new(EntrySizes.Breite, ZC?.Erweiterungshoehe ?? EntrySizes.ErweiterungHoch);
+        goErweiterungskasten.SizeOffset = new(EntrySizes.Breite, Panel.Erweiterungshoehe);
         erweiterungskastenhoehe = goErweiterungskasten.SizeOffset.Y;
         overlay.SizeOffset = new(EntrySizes.Breite, standardhoehe + erweiterungskastenhoehe);
 
-        // 7.
         _ = StartTask(StatusPruefen);
     }
 
@@ -89,7 +90,7 @@ public sealed class TerminlistenEintragController : Behaviour
 
     private bool _entscheidungUnterwegs;
 
-    private bool IstGast => ZC?.IstGast ?? true;
+    private bool IstGast => Panel.Member.IsGuest;
 
     /// <summary>Opens the decision panel by itself for an undecided member on an appointment ahead (a game only for its players).</summary>
     public async Task StatusPruefen(CancellationToken cancel)
@@ -104,7 +105,7 @@ public sealed class TerminlistenEintragController : Behaviour
             goEntscheidungspanel.Shown = true;
         }
 
-        if (T_termingrund.Text.ToLowerInvariant().Contains("spiel", StringComparison.Ordinal) && ZC?.IstSpielberechtigt != true)
+        if (T_termingrund.Text.ToLowerInvariant().Contains("spiel", StringComparison.Ordinal) && !Panel.Member.IsPlayer)
         {
             goEntscheidungspanel.Shown = false;
         }
@@ -113,22 +114,22 @@ public sealed class TerminlistenEintragController : Behaviour
     /// <summary>A decision button: the decision is sent once; a second press while it travels sends nothing.</summary>
     public void EntscheidungsbuttonTap(string entscheidung)
     {
-        if (_entscheidungUnterwegs || ZC is null)
+        if (_entscheidungUnterwegs)
         {
             return;
         }
 
         _entscheidungUnterwegs = true;
-        ZC.goWarteball.Shown = true;
+        Panel.Shell.Waiting = true;
         _ = StartTask(cancel => EntscheidungHochladen(entscheidung, cancel));
     }
 
     public async Task EntscheidungHochladen(string entscheidung, CancellationToken cancel)
     {
-        var panel = ZC!;
+        var panel = Panel;
         try
         {
-            var ich = panel.Username;
+            var ich = panel.Member.Name;
             if (!await panel.EntscheidungSenden(EintragNummerInDatenbank.ToString(System.Globalization.CultureInfo.InvariantCulture), ich + entscheidung, cancel))
             {
                 panel.EntscheidungFehlgeschlagen(FehlerLogZeile, FehlerMeldung);
@@ -165,7 +166,7 @@ public sealed class TerminlistenEintragController : Behaviour
         _ = StartTask(StatusPruefen);
     }
 
-    public void EntscheidungAbbrechen() => ZC?.ListeEinblenden();
+    public void EntscheidungAbbrechen() => Panel.ListeEinblenden();
 
     /// <summary>The status buttons: 1 to 7 are sent, 8 postpones, 9 leaves the entry.</summary>
     public void StatusGewaehlt(int status)
@@ -187,7 +188,7 @@ public sealed class TerminlistenEintragController : Behaviour
     /// <summary>Standard part only (the list view), or both parts (shown alone).</summary>
     public void Aufklappen(bool ganz)
     {
-        var extension = erweiterungskastenhoehe > 0 ? erweiterungskastenhoehe : ZC?.Erweiterungshoehe ?? EntrySizes.ErweiterungHoch;
+        var extension = erweiterungskastenhoehe > 0 ? erweiterungskastenhoehe : Panel.Erweiterungshoehe;
         var standard = standardhoehe > 0 ? standardhoehe : goStandardkasten.SizeOffset.Y;
         Element.SizeOffset = new(0, ganz ? standard + extension : standard);
         Element.ClipsChildren = !ganz;
@@ -200,36 +201,32 @@ public sealed class TerminlistenEintragController : Behaviour
     public void Terminauswahl()
     {
         // An entry of an earlier build, or one shown alone, opens nothing.
-        var panel = ZC;
-        if (panel is null || panel.ShowsSingleEntry || !panel.prasnoBoxen.Contains(this))
+        var panel = Panel;
+        if (panel.ShowsSingleEntry || !panel.prasnoBoxen.Contains(this))
         {
             return;
         }
 
-        panel.goWarteball.Shown = true;
-        panel.State.EinzeleintragNummer = Position;
+        panel.Shell.Waiting = true;
         Aufklappen(ganz: true);
         Element.Parent?.LayoutNow();
-        panel.ZC.ButtonGetappt(1);
+        panel.Shell.ShowAlone(Position);
     }
 
     /// <summary>A tap on the reason opens the editor on this appointment; a guest's tap does nothing.</summary>
     public void TermingrundEditTap()
     {
-        if (ZC is { IstGast: false } panel)
+        if (!IstGast)
         {
-            panel.TerminEdit(this);
+            Panel.TerminEdit(this);
         }
     }
 
     /// <summary>The refresh button: the list is downloaded again and this appointment shown alone.</summary>
     public void Aktualisierungsbutton()
     {
-        if (ZC is { } panel)
-        {
-            panel.goWarteball.Shown = true;
-            panel.TerminNeuLaden();
-        }
+        Panel.Shell.Waiting = true;
+        Panel.TerminNeuLaden();
     }
 
     /// <summary>Colours the meter from the value it shows now; run after every step of its fill.</summary>

@@ -3,7 +3,7 @@ using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
-using static Prasno.MainScreen.MainScreenWidgets;
+using static Prasno.Core.Shapes;
 
 namespace Prasno.Appointments;
 
@@ -18,9 +18,10 @@ public static class TerminlistenEintragLayout
 
     private const float Rand = 44;
 
-    /// <param name="statusTexte">The texts of the statuses, for the decision buttons.</param>
-    public static TerminlistenEintragController Vorlage(IReadOnlyList<string> statusTexte)
+    /// <param name="panel">The panel the entry lies on.</param>
+    public static TerminlistenEintragController Vorlage(AppointmentPanel panel)
     {
+        ArgumentNullException.ThrowIfNull(panel);
         var eintrag = new Element("Eintrag");
         eintrag.SizeOffset = new(0, Standardhoehe);
         var hintergrund = eintrag.Add(new Image("riHiGruFarbe") { CornerRadius = 28, BlocksPointer = false });
@@ -65,24 +66,22 @@ public static class TerminlistenEintragLayout
         var teilnehmer = flaeche.Add(new ScrollView());
         teilnehmer.Stretch(new Thickness(12, 12, 12, 12));
         teilnehmer.Content.ListLayout = new FlowRowLayout(10, 10, new Thickness(8, 8, 8, 8));
-        TerminlistenEintragController? controller = null;
         var entscheidung = erweiterung.Add(new Image("goEntscheidungspanel") { Color = Theme.Box, CornerRadius = 22, Shown = false });
         entscheidung.Stretch(new Thickness(24, 100, 24, 24));
         entscheidung.ListLayout = new VerticalListLayout(20, new Thickness(28, 28, 28, 28), SizeToChildren: false);
         entscheidung.Add(Text("Frage", "<b>Bist du prasno?</b>", Theme.ValueSize, Theme.Ink, TextAlign.Center));
         var knoepfe = entscheidung.Add(new Element("Entscheidungen"));
         knoepfe.ListLayout = new FlowRowLayout(16, 16);
-        foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Kiebbitzen).Append(DecisionButtons.Abbrechen))
-        {
-            DecisionButtons.Add(knoepfe, status, statusTexte, 210, s => controller!.StatusGewaehlt(s));
-        }
+        var entscheidungen = DecisionButtons.Entscheidungen.Append(DecisionButtons.Kiebbitzen).Append(DecisionButtons.Abbrechen)
+            .Select(status => (status, DecisionButtons.Add(knoepfe, status, panel.State.individuellerStatus, 210)))
+            .ToList();
 
         var overlay = eintrag.Add(new Image("overlay") { Color = Theme.Veil, CornerRadius = 28, BlocksPointer = false, Shown = false });
         overlay.Place(0, 0, EntrySizes.Breite, Standardhoehe + EntrySizes.ErweiterungHoch);
         var markierung = eintrag.Add(new Image("goMarkierung") { Color = Theme.Highlight, CornerRadius = 28, BlocksPointer = false, Shown = false });
         markierung.Stretch();
 
-        controller = eintrag.AddBehaviour(new TerminlistenEintragController
+        var controller = eintrag.AddBehaviour(new TerminlistenEintragController(panel)
         {
             riHiGruFarbe = hintergrund,
             T_datum = datum,
@@ -110,6 +109,11 @@ public static class TerminlistenEintragLayout
             goTeilnehmerContainer = teilnehmer.Content,
             goMarkierung = markierung,
         });
+        foreach (var (status, button) in entscheidungen)
+        {
+            button.Clicked += () => controller.StatusGewaehlt(status);
+        }
+
         eintrag.Tapped += _ => controller.Terminauswahl();
         termingrund.Tapped += _ => controller.TermingrundEditTap();
         aktualisieren.Clicked += controller.Aktualisierungsbutton;

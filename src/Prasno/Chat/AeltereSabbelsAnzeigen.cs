@@ -1,4 +1,3 @@
-using Prasno.MainScreen;
 using Prasno.Platform.Tasks;
 
 namespace Prasno.Chat;
@@ -6,11 +5,13 @@ namespace Prasno.Chat;
 /// <summary>The older-posts box's behaviour: a tap (or Return on the focused box) loads eight more posts.</summary>
 public sealed class AeltereSabbelsAnzeigen : Behaviour
 {
-    /// <summary>The chat panel on the screen's controller element, looked up when the box starts.</summary>
-    public ChatPanel? ZC { get; private set; }
+    public AeltereSabbelsAnzeigen(ChatPanel chat)
+    {
+        ArgumentNullException.ThrowIfNull(chat);
+        Chat = chat;
+    }
 
-    protected override void Start() =>
-        ZC = App.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<ChatPanel>();
+    public ChatPanel Chat { get; }
 
-    public void AelteresAnzeigen() => ZC?.gesaBBelAelteresButton();
+    public void AelteresAnzeigen() => Chat.gesaBBelAelteresButton();
 }

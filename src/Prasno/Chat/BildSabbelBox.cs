@@ -18,7 +18,8 @@ public sealed class BildSabbelBox : SabbelBox
     /// <summary>The picture element's colour until its picture arrives, and the tint of the picture once it has.</summary>
     public static readonly Rgba BildPlatzhalter = Theme.ChatPicturePlaceholder;
 
-    public BildSabbelBox()
+    /// <param name="chat">The panel whose viewer opens the picture.</param>
+    public BildSabbelBox(ChatPanel chat)
     {
         SizeOffset = new(0, BildOben + BildHoehe + 50);
 
@@ -39,7 +40,7 @@ public sealed class BildSabbelBox : SabbelBox
         AtBottomCorner(_fuerTeams, 0, new(30, -6), 700);
 
         _anAlle = Add(AnAlleMarker());
-        AddBehaviour(new BildWirdVollbild(this));
+        AddBehaviour(new BildWirdVollbild(this, chat));
     }
 
     private readonly Label _fuerTeams;

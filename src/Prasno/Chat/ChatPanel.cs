@@ -1,7 +1,6 @@
 using System.Globalization;
 using Prasno.Answers;
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
@@ -29,25 +28,37 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     private readonly LatestRun _laden = new();
     private readonly LatestRun _vollbild = new();
 
-    public ChatPanel(AppServices services, ChatPictureCache? cache)
+    public ChatPanel(AppServices services, IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(shell);
         _services = services;
-        _bilder = new ChatPictureLoader(services.Http, services.Pictures, cache);
+        Shell = shell;
+        _bilder = new ChatPictureLoader(services.Http, services.Pictures, services.ChatPictures);
+        var parts = ChatPanelLayout.Build(shell, services, this);
+        scrollGesabbel = parts.Scroll;
+        containergesabbelListe = parts.Container;
+        goGesabbelNoInternetHinweis = parts.NoInternetHinweis;
+        goGesabbeleditierdialog = parts.Dialog;
+        goBtnPlusNeuesGesabbel = parts.Plus;
+        parts.Plus.Clicked += GesabbeleditierdialogAnAus;
+        parts.DialogSchliessen.Clicked += GesabbeleditierdialogAnAus;
+        Viewer = new PictureViewer(shell);
     }
 
-    // ---- elements, handed in by the layout ----
+    /// <summary>The main screen this panel lies on.</summary>
+    public IMainShell Shell { get; }
 
-    public required ScrollView scrollGesabbel;
-    public required Element containergesabbelListe;
-    public required Element goGesabbelNoInternetHinweis;
-    public required Element goNeueSabbelsHinweis;
-    public required Element goWarteball;
-    public required Func<TextSabbelBox> textSabbelVorlage;
-    public required Func<BildSabbelBox> bildSabbelVorlage;
-    public required Func<Element> aeltereSabbelsVorlage;
-    public required Element goGesabbeleditierdialog;
-    public required Element goBtnPlusNeuesGesabbel;
+    /// <summary>The full-screen viewer that the picture posts open.</summary>
+    public PictureViewer Viewer { get; }
+
+    // ---- elements ----
+
+    public readonly ScrollView scrollGesabbel;
+    public readonly Element containergesabbelListe;
+    public readonly Element goGesabbelNoInternetHinweis;
+    public readonly Element goGesabbeleditierdialog;
+    public readonly Element goBtnPlusNeuesGesabbel;
 
     // ---- state ----
 
@@ -86,7 +97,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     }
 
     /// <summary>Opens the panel: the list starts at its top.</summary>
-    public void PanelFuellen()
+    public void Fill()
     {
         positionInSabbelbox = 0;
         gesaBBelPanelFuellenStarten();
@@ -98,7 +109,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     /// <summary>Loads the newest number and the feed, and builds the list from the feed.</summary>
     public async Task gesaBBelPanelFuellen(CancellationToken cancel)
     {
-        var team = Prefs.GetString(PreferenceKeys.MeinTeam);
+        var team = Shell.Member.Team;
 
         // 1. to 3.
         var neueste = (await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, team), cancel)).Checked(AnswerForms.Number, _services.Log);
@@ -147,7 +158,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             _services.State.anzGeladenerSabbels = antwort.PieceCount;
             if (antwort.MayHaveOlder(_services.State.gesabbelLimit))
             {
-                gesabbelBoxen.Add(containergesabbelListe.AddCopy(aeltereSabbelsVorlage));
+                gesabbelBoxen.Add(containergesabbelListe.Add(ChatPanelLayout.AeltereSabbelsVorlage(this)));
             }
 
             goGesabbelNoInternetHinweis.Shown = false;
@@ -158,7 +169,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         }
 
         // 12. to 14.
-        goNeueSabbelsHinweis.Shown = false;
+        Shell.ShowNewMark(3, false);
         await EndOfFrame();
         await EndOfFrame();
         await EndOfFrame();
@@ -180,13 +191,13 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     {
         if (record.IsImagePost)
         {
-            var box = containergesabbelListe.AddCopy(bildSabbelVorlage);
+            var box = containergesabbelListe.Add(ChatPanelLayout.BildSabbelVorlage(this));
             gesabbelBox = box;
             Scheduler.Run(_ => gesaBBildBoxFuellen(box, record), box.Destroyed);
         }
         else
         {
-            var box = containergesabbelListe.AddCopy(textSabbelVorlage);
+            var box = containergesabbelListe.Add(ChatPanelLayout.TextSabbelVorlage(_services.Opener));
             gesabbelBox = box;
             Scheduler.Run(_ => gesaBBelBoxFuellen(box, record), box.Destroyed);
         }
@@ -269,6 +280,13 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         AlsNeuMarkieren(go, record);
     }
 
+    /// <summary>Shows a post's picture full screen, then the same picture at full size once it is decoded again.</summary>
+    public void VollbildAn(Picture picture, string bildadresse)
+    {
+        Viewer.Show(picture);
+        VollbildInVollerGroesse(bildadresse, Viewer.imgVollbild);
+    }
+
     /// <summary>
     /// Replaces the box-sized picture that the viewer shows by the same picture at full size, decoded
     /// again from its bytes (stored, or downloaded once more), unless another picture was opened meanwhile.
@@ -299,6 +317,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             go.Color = Theme.colNeuerSabbel;
         }
 
-        goWarteball.Shown = false;
+        Shell.Waiting = false;
     }
 }

@@ -1,11 +1,10 @@
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Services;
 using Prasno.Platform.Widgets;
-using static Prasno.MainScreen.MainScreenWidgets;
+using static Prasno.Core.Shapes;
 
 namespace Prasno.Chat;
 
@@ -21,10 +20,11 @@ public static class ChatPanelLayout
     public const float PlusGroesse = 150;
     public const float PlusAbstandUnten = 160;
 
-    public static ChatPanelElements Build(Element panelArea, AppServices services)
+    public static ChatPanelElements Build(IMainShell shell, AppServices services, ChatPanel chat)
     {
+        ArgumentNullException.ThrowIfNull(shell);
         ArgumentNullException.ThrowIfNull(services);
-        var panel = MainScreenLayout.AddPanel(panelArea, "panelGesabbel");
+        var panel = shell.AddPanel(3, "panelGesabbel");
         var scroll = panel.Add(new ScrollView("Scroll View"));
         scroll.Stretch();
         scroll.ScrollBarColor = Theme.ScrollBar;
@@ -46,18 +46,18 @@ public static class ChatPanelLayout
         var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, PlusGroesse, SabbelBox.VorlageHintergrund));
         plus.Caption.FontSize = 90;
         Theme.Pin(plus, new(1, 1), new(1, 1), new(1, 1), new(-40, -PlusAbstandUnten), new(PlusGroesse, PlusGroesse));
-        var (dialog, schliessen) = ComposerLayout.Build(panel, services);
+        var (dialog, schliessen) = ComposerLayout.Build(panel, services, chat);
         return new ChatPanelElements(panel, scroll, container, hint, plus, dialog, schliessen);
     }
 
     public static TextSabbelBox TextSabbelVorlage(ISystemOpener opener) => new(opener);
 
-    public static BildSabbelBox BildSabbelVorlage() => new();
+    public static BildSabbelBox BildSabbelVorlage(ChatPanel chat) => new(chat);
 
     /// <summary>The closing box that loads older posts.</summary>
-    public static Element AeltereSabbelsVorlage()
+    public static Element AeltereSabbelsVorlage(ChatPanel chat)
     {
-        var anzeigen = new AeltereSabbelsAnzeigen();
+        var anzeigen = new AeltereSabbelsAnzeigen(chat);
         var box = PushButton("AeltereSabbels", "<b>" + AeltereSabbelsText + "</b>", Theme.Header, 120, SabbelBox.VorlageHintergrund);
         box.Clicked += anzeigen.AelteresAnzeigen;
         box.AddBehaviour(anzeigen);

@@ -2,7 +2,7 @@ using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Widgets;
-using static Prasno.MainScreen.MainScreenWidgets;
+using static Prasno.Core.Shapes;
 
 namespace Prasno.Chat;
 
@@ -26,7 +26,7 @@ public static class ComposerLayout
     private const float Knopf = 100;
 
     /// <summary>The composer dialog and its close control, which the panel's behaviour answers.</summary>
-    public static (Element Dialog, Button Schliessen) Build(Element panel, AppServices services)
+    public static (Element Dialog, Button Schliessen) Build(Element panel, AppServices services, ChatPanel chat)
     {
         ArgumentNullException.ThrowIfNull(panel);
         var dialog = panel.Add(new Image("goGesabbeleditierdialog") { Color = Rgba.White, CornerRadius = 36, Shown = false });
@@ -62,7 +62,7 @@ public static class ComposerLayout
         var senden = dialog.Add(PushButton("goLosBtn", "<b>" + SendenText + "</b>", Theme.Success, 110));
         senden.Place(40, 700, Breite - 80, 110);
 
-        var composer = dialog.AddBehaviour(new NeuesGesabbelBoxSkript(services)
+        var composer = dialog.AddBehaviour(new NeuesGesabbelBoxSkript(services, chat)
         {
             inputField = input,
             goAuswahlInTeam = inTeam,

@@ -1,5 +1,4 @@
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
@@ -28,10 +27,12 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
     private readonly LatestRun _auswahl = new();
     private bool _laedtHoch;
 
-    public NeuesGesabbelBoxSkript(AppServices services)
+    public NeuesGesabbelBoxSkript(AppServices services, ChatPanel chat)
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(chat);
         _services = services;
+        Chat = chat;
     }
 
     // ---- elements, handed in by the layout ----
@@ -46,10 +47,10 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
 
     // ---- state ----
 
-    public ZentralController? ZC { get; private set; }
+    /// <summary>The chat panel: the upload runs there, on after the composer closes.</summary>
+    public ChatPanel Chat { get; }
 
-    /// <summary>The chat panel on the controller's element: the upload runs there, on after the composer closes.</summary>
-    public ChatPanel? Chat { get; private set; }
+    private IMainShell Shell => Chat.Shell;
 
     /// <summary>The attached picture as loaded for the preview; null when none.</summary>
     public Picture? bildanzeigeTextur { get; private set; }
@@ -68,18 +69,15 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
 
     protected override void Start()
     {
-        var controllerElement = App.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag);
-        ZC = controllerElement?.GetBehaviour<ZentralController>();
-        Chat = controllerElement?.GetBehaviour<ChatPanel>();
         goBild.Shown = riBildAktiv;
-        AuswahlAnWen = Prefs.GetString(PreferenceKeys.MeinTeam);
+        AuswahlAnWen = Shell.Member.Team;
         AuswahlInTeam();
         inputField.TextChanged += _ => EingabeAenderung();
     }
 
     public void AuswahlInTeam()
     {
-        AuswahlAnWen = Prefs.GetString(PreferenceKeys.MeinTeam);
+        AuswahlAnWen = Shell.Member.Team;
         AlleButtonsCheck();
     }
 
@@ -138,7 +136,7 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
             : null;
         if (bild?.Picture is not { } picture)
         {
-            ZC?.FehlerAufgetreten(SabbelUpload.NichtLadbar);
+            Shell.FehlerAufgetreten(SabbelUpload.NichtLadbar);
             return;
         }
 
@@ -171,8 +169,8 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
         _laedtHoch = true;
 
         // The controller's element is never hidden: the upload goes on with the composer closed.
-        Chat?.HochladenStarten(cancel => SabbelHochladen(Prefs.GetString(PreferenceKeys.Username), inputField.Text, cancel));
-        Chat?.GesabbeleditierdialogZeigen(false);
+        Chat.HochladenStarten(cancel => SabbelHochladen(Shell.Member.Name, inputField.Text, cancel));
+        Chat.GesabbeleditierdialogZeigen(false);
     }
 
     /// <summary>The text post first, then the picture post; then the composer opens again and the list reloads.</summary>
@@ -197,9 +195,9 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
             _laedtHoch = false;
         }
 
-        Chat?.GesabbeleditierdialogZeigen(true);
+        Chat.GesabbeleditierdialogZeigen(true);
         BildLoeschen();
-        ZC?.ButtonGetappt(3);
+        Shell.ButtonGetappt(3);
     }
 
     private async Task TextHochladen(string autor, string beitrag, string team, CancellationToken cancel)
@@ -211,7 +209,7 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
         if (!antwort.Success)
         {
             _services.Log.Write(SabbelUpload.TextFehlerLogZeile);
-            ZC?.FehlerAufgetreten(SabbelUpload.TextFehler);
+            Shell.FehlerAufgetreten(SabbelUpload.TextFehler);
             return;
         }
 
@@ -228,7 +226,7 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
         var datei = await _services.Files.ReadAsync(pfad, SabbelUpload.MaxLeseBytes, cancel);
         if (datei.Bytes is not { } bytes)
         {
-            ZC?.FehlerAufgetreten(SabbelUpload.BildFehler + datei.Error);
+            Shell.FehlerAufgetreten(SabbelUpload.BildFehler + datei.Error);
             return;
         }
 
@@ -244,19 +242,19 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
 
         if (bytes.LongLength > limit)
         {
-            ZC?.FehlerAufgetreten(SabbelUpload.ZuGross(limit));
+            Shell.FehlerAufgetreten(SabbelUpload.ZuGross(limit));
             return;
         }
 
         var dateiname = SabbelUpload.Dateiname(Clock.GetLocalNow().DateTime, autor, dateiName, endung ?? SabbelUpload.JpegEndung);
         var antwort = await _services.Http.PostMultipartAsync(
             _services.State.dbGesabbelBildPosten,
-            [new(WireFields.Typ, autor), new(WireFields.Dateiname, dateiname), new(WireFields.Team, Prefs.GetString(PreferenceKeys.MeinTeam) + WireFormat.ItemSeparator)],
+            [new(WireFields.Typ, autor), new(WireFields.Dateiname, dateiname), new(WireFields.Team, Shell.Member.Team + WireFormat.ItemSeparator)],
             new MultipartFile(WireFields.Bild, dateiName, "application/octet-stream", bytes),
             cancel);
         if (!antwort.Success)
         {
-            ZC?.FehlerAufgetreten(antwort.StatusCode == 413 ? SabbelUpload.ZuGross(limit) : SabbelUpload.BildFehler + antwort.Error);
+            Shell.FehlerAufgetreten(antwort.StatusCode == 413 ? SabbelUpload.ZuGross(limit) : SabbelUpload.BildFehler + antwort.Error);
         }
     }
 }

@@ -2,7 +2,7 @@ using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Widgets;
-using static Prasno.MainScreen.MainScreenWidgets;
+using static Prasno.Core.Shapes;
 
 namespace Prasno.Chat;
 
@@ -16,10 +16,10 @@ public static class VollbildLayout
     public const string SchliessenText = "Schließen";
     public const string OriginalgroesseText = "1:1";
 
-    public static VollbildElements Build(Element root)
+    public static VollbildElements Build(IMainShell shell)
     {
-        ArgumentNullException.ThrowIfNull(root);
-        var viewer = root.Add(new Image("goVollbildschirm") { Color = Rgba.Black, Shown = false, ClipsChildren = true });
+        ArgumentNullException.ThrowIfNull(shell);
+        var viewer = shell.AddLayer(new Image("goVollbildschirm") { Color = Rgba.Black, Shown = false, ClipsChildren = true });
         viewer.Stretch();
         var container = viewer.Add(new Element("goContainerFuerVollbild"));
         container.Stretch();

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Prasno.Answers;
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
@@ -26,29 +25,32 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
     public const double FuellVerzoegerung = 0.1;
 
     private readonly AppServices _services;
+    private readonly IMainShell _shell;
     private readonly LatestRun _build = new();
     private Element? _nichtsGehaltenBox;
 
-    public EquipmentPanelController(AppServices services)
+    public EquipmentPanelController(AppServices services, IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(shell);
         _services = services;
+        _shell = shell;
+        var parts = EquipmentPanelLayout.Build(shell);
+        containerZubbehoerListe = parts.Container;
+        goZubbehoerAktualisierungskasten = parts.ReloadBox;
+        ZubbehoerStandTextbox = parts.StandLine;
+        riWerHatWas = parts.WerHatWasButton;
+        riWasIchHab = parts.WasIchHabButton;
     }
 
-    public required Element containerZubbehoerListe;
-    public required Button goZubbehoerAktualisierungskasten;
-    public required Label ZubbehoerStandTextbox;
-    public required Button riWerHatWas;
-    public required Button riWasIchHab;
-    public required Func<Element> zuBBehoerBoxVorlage;
-    public required Func<Element> farbLegendeVorlage;
-    public required Func<Element> nichtsGehaltenVorlage;
+    public readonly Element containerZubbehoerListe;
+    public readonly Button goZubbehoerAktualisierungskasten;
+    public readonly Label ZubbehoerStandTextbox;
+    public readonly Button riWerHatWas;
+    public readonly Button riWasIchHab;
 
     /// <summary>The boxes of the current build in order: the item boxes, the colour legend box, then the nothing-held box once made.</summary>
     public readonly List<Element> zubbehoerBoxen = [];
-
-    private ZentralController ZC => Element.GetBehaviour<ZentralController>()
-        ?? throw new InvalidOperationException("The equipment panel sits on the main screen's controller element.");
 
     private IEnumerable<zuBBehoerBoxSkript> ItemBoxes =>
         zubbehoerBoxen.Select(b => b.GetBehaviour<zuBBehoerBoxSkript>()).OfType<zuBBehoerBoxSkript>();
@@ -62,10 +64,15 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
     }
 
     /// <summary>Every switch to panel 2 rebuilds the list.</summary>
-    public void PanelFuellen() => StartLatest(_build, zuBBehoerPanelFuellen);
+    public void Fill()
+    {
+        riWerHatWas.Color = Theme.vogruzuBBehoer;
+        riWasIchHab.Color = Theme.higruzuBBehoer;
+        StartLatest(_build, zuBBehoerPanelFuellen);
+    }
 
     /// <summary>The reload box: a full switch to panel 2.</summary>
-    public void ZubbAktualisierungTap() => ZC.ButtonGetappt(2);
+    public void ZubbAktualisierungTap() => _shell.ButtonGetappt(2);
 
     public async Task zuBBehoerPanelFuellen(CancellationToken cancel)
     {
@@ -81,7 +88,7 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
         // 2.
         var antwort = await _services.Http.PostFormAsync(
             _services.State.dbZubbehoerLaden,
-            [new(WireFields.Team, _services.Preferences.GetString(PreferenceKeys.MeinTeam))],
+            [new(WireFields.Team, _shell.Member.Team)],
             cancel);
         antwort = antwort.Checked(AnswerForms.Equipment, _services.Log);
 
@@ -115,13 +122,13 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
             }
 
             _services.State.unfertigeZubbehoerBoxen++;
-            var goZubbBox = containerZubbehoerListe.AddCopy(zuBBehoerBoxVorlage);
+            var goZubbBox = containerZubbehoerListe.Add(EquipmentPanelLayout.ZubbehoerBox(_services, _shell));
             _ = StartTask(_ => zuBBehoerBoxFuellen(goZubbBox, eintrag));
             zubbehoerBoxen.Add(goZubbBox);
         }
 
         // 6.
-        zubbehoerBoxen.Add(containerZubbehoerListe.AddCopy(farbLegendeVorlage));
+        zubbehoerBoxen.Add(containerZubbehoerListe.Add(EquipmentPanelLayout.FarbLegendeBox()));
 
         // 7.
         goZubbehoerAktualisierungskasten.MoveToIndex(zubbehoerBoxen.Count);
@@ -142,7 +149,7 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
 
         skript.Befuellen(eintrag);
         _services.State.unfertigeZubbehoerBoxen--;
-        ZC.goWarteball.Shown = false;
+        _shell.Waiting = false;
         if (_services.State.unfertigeZubbehoerBoxen == 0)
         {
             foreach (var box in ItemBoxes)
@@ -185,7 +192,7 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
     {
         riWerHatWas.Color = Theme.higruzuBBehoer;
         riWasIchHab.Color = Theme.vogruzuBBehoer;
-        var username = _services.Preferences.GetString(PreferenceKeys.Username);
+        var username = _shell.Member.Name;
         var gehalten = 0;
         foreach (var box in ItemBoxes)
         {
@@ -206,7 +213,7 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
 
         if (_nichtsGehaltenBox is null)
         {
-            _nichtsGehaltenBox = containerZubbehoerListe.AddCopy(nichtsGehaltenVorlage);
+            _nichtsGehaltenBox = containerZubbehoerListe.Add(EquipmentPanelLayout.NichtsGehaltenBox());
             zubbehoerBoxen.Add(_nichtsGehaltenBox);
             _nichtsGehaltenBox.MoveToIndex(goZubbehoerAktualisierungskasten.SiblingIndex);
         }

@@ -1,10 +1,9 @@
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
-using static Prasno.MainScreen.MainScreenWidgets;
+using static Prasno.Core.Shapes;
 
 namespace Prasno.Equipment;
 
@@ -27,10 +26,10 @@ public static class EquipmentPanelLayout
     public const string LegendeGruenText = "So steht es beim Server.";
     public const string LegendeGrauText = "Geändert und noch nicht übergeben, oder der Name ist unbekannt.";
 
-    public static EquipmentPanel Build(Element panelArea)
+    public static EquipmentPanel Build(IMainShell shell)
     {
-        ArgumentNullException.ThrowIfNull(panelArea);
-        var panel = MainScreenLayout.AddPanel(panelArea, "panelZubbehoer");
+        ArgumentNullException.ThrowIfNull(shell);
+        var panel = shell.AddPanel(2, "panelZubbehoer");
 
         var riWerHatWas = AddViewButton(panel, "riWerHatWas", WerHatWasText, 30);
         var riWasIchHab = AddViewButton(panel, "riWasIchHab", WasIchHabText, 555);
@@ -73,7 +72,7 @@ public static class EquipmentPanelLayout
     /// An item box: name, number and teams at the top; below them the holder selector on its
     /// coloured background with the hand-over day under it, and the two buttons beside it.
     /// </summary>
-    public static Image ZubbehoerBox(AppServices services)
+    public static Image ZubbehoerBox(AppServices services, IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(services);
         // Long teams texts end at the box's edge; the open holder list lies in the overlay, unclipped.
@@ -111,7 +110,7 @@ public static class EquipmentPanelLayout
         aendern.Place(690, 238, 306, buttonHeight);
         aendern.Shown = false;
 
-        var skript = box.AddBehaviour(new zuBBehoerBoxSkript(services)
+        var skript = box.AddBehaviour(new zuBBehoerBoxSkript(services, shell)
         {
             HiGru_Auswahl = hiGru,
             labeltext = dropdown.Caption,

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Services;
@@ -30,11 +29,16 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     private bool _sendet;
     private DateOnly? _seit;
 
-    public zuBBehoerBoxSkript(AppServices services)
+    public zuBBehoerBoxSkript(AppServices services, IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(shell);
         _services = services;
+        Shell = shell;
     }
+
+    /// <summary>The main screen the box's panel lies on.</summary>
+    public IMainShell Shell { get; }
 
     public required Image HiGru_Auswahl;
     public required Label labeltext;
@@ -54,22 +58,18 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     /// <summary>The member list the selector's entries come from: all members, or the team's roster.</summary>
     public IReadOnlyList<string> DropdownListe { get; private set; } = [];
 
-    /// <summary>The main screen's controller, found when the box first shows.</summary>
-    public ZentralController? ZC { get; private set; }
-
     /// <summary>Kept for the send, which outlives a destroyed box.</summary>
     private FrameScheduler? _scheduler;
 
     protected override void Start()
     {
-        ZC = App.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<ZentralController>();
         _scheduler = Scheduler;
     }
 
     /// <summary>The box is filled and set up, so selection changes count.</summary>
     public bool Eingerichtet => _eingerichtet;
 
-    private bool Gast => _services.Preferences.HasKey(PreferenceKeys.Gastuser);
+    private bool Gast => Shell.Member.IsGuest;
 
     private bool Allgemein => ZubbehoerEintrag.IstAllgemein(Team_o_allgemein.Text);
 
@@ -138,7 +138,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     public void AendernButtonGedrueckt()
     {
         aendernButton.Shown = false;
-        if (Gast || _sendet || ZC is not { } zc || _scheduler is not { } scheduler)
+        if (Gast || _sendet || _scheduler is not { } scheduler)
         {
             return;
         }
@@ -148,7 +148,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
 
         // Not tied to the box: a hand-over sent just before a panel switch or another box's rebuild
         // still arrives.
-        _ = scheduler.Run(cancel => neuenEintragSenden(zc, scheduler, neuerBesitzer, cancel), CancellationToken.None);
+        _ = scheduler.Run(cancel => neuenEintragSenden(scheduler, neuerBesitzer, cancel), CancellationToken.None);
     }
 
     public void IchhabsGedrueckt()
@@ -163,9 +163,8 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     /// Sends the hand-over; then the whole list is downloaded again, after a failure too, unless the
     /// member has gone to another panel meanwhile (its next opening downloads the list anyway).
     /// </summary>
-    public async Task neuenEintragSenden(ZentralController zc, FrameScheduler scheduler, string neuerBesitzer, CancellationToken cancel)
+    public async Task neuenEintragSenden(FrameScheduler scheduler, string neuerBesitzer, CancellationToken cancel)
     {
-        ArgumentNullException.ThrowIfNull(zc);
         ArgumentNullException.ThrowIfNull(scheduler);
         await scheduler.Seconds(SendeVerzoegerung);
         var antwort = await _services.Http.PostFormAsync(
@@ -173,7 +172,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
             [
                 new(WireFields.Objnr, dingsnummer.Text),
                 new(WireFields.Bes, neuerBesitzer),
-                new(WireFields.Editor, _services.Preferences.GetString(PreferenceKeys.Username)),
+                new(WireFields.Editor, Shell.Member.Name),
             ],
             cancel);
         if (antwort.Success)
@@ -184,12 +183,12 @@ public sealed class zuBBehoerBoxSkript : Behaviour
         else
         {
             _services.Log.Write(SendeFehlerLogZeile);
-            zc.FehlerAufgetreten(Fehlermeldung(antwort));
+            Shell.FehlerAufgetreten(Fehlermeldung(antwort));
         }
 
-        if (zc.ShownPanel == 2)
+        if (Shell.ShownPanel == 2)
         {
-            zc.ButtonGetappt(2);
+            Shell.ButtonGetappt(2);
         }
     }
 

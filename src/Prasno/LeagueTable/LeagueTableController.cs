@@ -1,6 +1,5 @@
 using Prasno.Answers;
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
 
@@ -20,23 +19,21 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
 
     private readonly AppServices _services;
     private readonly Element _panel;
+    private readonly IMainShell _shell;
 
-    public LeagueTableController(AppServices services, LeagueTablePanel panel, Element goNeueTabelleHinweis)
+    public LeagueTableController(AppServices services, IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(services);
-        ArgumentNullException.ThrowIfNull(panel);
-        ArgumentNullException.ThrowIfNull(goNeueTabelleHinweis);
+        ArgumentNullException.ThrowIfNull(shell);
         _services = services;
+        _shell = shell;
+        var panel = LeagueTablePanelLayout.Build(shell, services);
         _panel = panel.Panel;
         containerTabelle = panel.Container;
-        this.goNeueTabelleHinweis = goNeueTabelleHinweis;
     }
 
     /// <summary>The panel's list container; boxes are appended as its last children.</summary>
     public Element containerTabelle { get; }
-
-    /// <summary>The new-table mark on the league tab.</summary>
-    public Element goNeueTabelleHinweis { get; }
 
     /// <summary>Every box of the table panel in the order of creation: rows, federation button, women's-table hint.</summary>
     public List<Element> TabelleBoxen { get; } = [];
@@ -44,7 +41,7 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
     /// <summary>Choosing the panel again while it is still being built replaces that build.</summary>
     private readonly LatestRun _leagueTablePanelRun = new();
 
-    public void PanelFuellen() => StartLatest(_leagueTablePanelRun, taBBellePanelFuellen);
+    public void Fill() => StartLatest(_leagueTablePanelRun, taBBellePanelFuellen);
 
     /// <summary>The main screen's creation starts the first check.</summary>
     protected override void Start() => StartTask(taBBelleOnlinePruefen);
@@ -83,7 +80,7 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
         {
             if (!_panel.Shown)
             {
-                goNeueTabelleHinweis.Shown = true;
+                _shell.ShowNewMark(4, true);
             }
 
             prefs.SetString(PreferenceKeys.TaBBelle, neueTabelle);
@@ -99,7 +96,7 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
         }
 
         TabelleBoxen.Clear();
-        goNeueTabelleHinweis.Shown = false;
+        _shell.ShowNewMark(4, false);
 
         await taBBelleOnlinePruefen(cancel);
 

@@ -1,21 +1,20 @@
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
-using static Prasno.MainScreen.MainScreenWidgets;
+using static Prasno.Core.Shapes;
 
 namespace Prasno.LeagueTable;
 
 /// <summary>Builds panel 4 (a scrolling list of table rows) and the templates of its boxes.</summary>
 public static class LeagueTablePanelLayout
 {
-    public static LeagueTablePanel Build(Element panelArea, AppServices services)
+    public static LeagueTablePanel Build(IMainShell shell, AppServices services)
     {
-        ArgumentNullException.ThrowIfNull(panelArea);
+        ArgumentNullException.ThrowIfNull(shell);
         ArgumentNullException.ThrowIfNull(services);
-        var panel = MainScreenLayout.AddPanel(panelArea, "panelTabbelle");
+        var panel = shell.AddPanel(4, "panelTabbelle");
         var scroll = panel.Add(new ScrollView());
         scroll.Stretch();
         scroll.ScrollBarColor = Theme.ScrollBar;

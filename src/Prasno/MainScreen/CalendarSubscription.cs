@@ -18,17 +18,17 @@ public sealed class CalendarSubscription : Behaviour, IPanelLayers
 
     private readonly AppServices _services;
     private readonly CalendarCard _card;
-    private readonly ZentralController _zc;
+    private readonly IMainShell _shell;
     private readonly LatestRun _request = new();
 
-    public CalendarSubscription(AppServices services, CalendarCard card, ZentralController zc)
+    public CalendarSubscription(AppServices services, CalendarCard card, IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(card);
-        ArgumentNullException.ThrowIfNull(zc);
+        ArgumentNullException.ThrowIfNull(shell);
         _services = services;
         _card = card;
-        _zc = zc;
+        _shell = shell;
         card.Subscribe.Clicked += () => Ask(WirePaths.KalenderAdresse, subscribe: true);
         card.Renew.Clicked += OpenConfirmation;
         card.CancelRenew.Clicked += CloseConfirmation;
@@ -40,7 +40,7 @@ public sealed class CalendarSubscription : Behaviour, IPanelLayers
     }
 
     /// <summary>A switch by the tab bar, which the question leaves uncovered, leaves no question open behind it.</summary>
-    public void PanelWechsel() => CloseConfirmation();
+    public void OnPanelSwitch() => CloseConfirmation();
 
     /// <summary>
     /// The question keeps the keyboard while open: Tab stays on its two answers and the back key
@@ -60,7 +60,7 @@ public sealed class CalendarSubscription : Behaviour, IPanelLayers
         App.CloseModal(_card.Confirmation);
     }
 
-    protected override void Start() => _card.Card.Shown = !_services.Preferences.HasKey(PreferenceKeys.Gastuser);
+    protected override void Start() => _card.Card.Shown = !_shell.Member.IsGuest;
 
     private void Ask(string path, bool subscribe)
     {
@@ -82,7 +82,7 @@ public sealed class CalendarSubscription : Behaviour, IPanelLayers
             if (!answer.Success || address.Length == 0)
             {
                 _services.Log.Write($"Kalenderadresse: {answer.StatusCode} {answer.Error}");
-                _zc.FehlerAufgetreten(FailedText);
+                _shell.FehlerAufgetreten(FailedText);
                 return;
             }
 

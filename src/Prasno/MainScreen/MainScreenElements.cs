@@ -36,23 +36,6 @@ public sealed class MainScreenElements
 
     public required Element goWarteball { get; init; }
 
-    public required Element FremdEntscheidungspanel { get; init; }
-
-    public required Element FremdTypenPanel { get; init; }
-
-    public required Element TerminEditBox { get; init; }
-
-    public required Dropdown dropdownGruende { get; init; }
-
-    public required Dropdown dropdownOrte { get; init; }
-
-    public required Element goVollbildschirm { get; init; }
-
-    public required Image imgVollbild { get; init; }
-
-    /// <summary>The viewer's zoom and its controls.</summary>
-    public required Chat.VollbildElements Vollbild { get; init; }
-
     public required Image versionIstAktuellOverlay { get; init; }
 
     public required Label VersionIstAktuellText { get; init; }

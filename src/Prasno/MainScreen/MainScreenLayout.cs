@@ -1,18 +1,17 @@
-using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Widgets;
-using static Prasno.MainScreen.MainScreenWidgets;
+using static Prasno.Core.Shapes;
 
 namespace Prasno.MainScreen;
 
 /// <summary>
 /// Builds the main screen "01_App_prasno": the central background, a header with the settings
 /// control, the panel area with the settings panel, the tab bar, the waiting ball, the update notice
-/// and dialog, the hidden dialogs of the panels, the error overlay over everything, and the element
+/// and dialog, the error overlay over everything, and the element
 /// that carries the controller. The content panels add themselves to the panel area.
 /// </summary>
 public static class MainScreenLayout
@@ -38,18 +37,9 @@ public static class MainScreenLayout
 
         var goWarteball = AddWaitingBall(root, services);
 
-        // Dialogs of the panels; they stay hidden until their panels open them.
-        // The proxy decision panel opens over the pick panel.
-        var fremdTypenPanel = AddHiddenLayer(root, "FremdTypenPanel");
-        var fremdEntscheidungspanel = AddHiddenLayer(root, "FremdEntscheidungspanel");
-        var terminEditBox = AddHiddenLayer(root, "TerminEditBox");
-        var dropdownGruende = terminEditBox.Add(new Dropdown("dropdownGruende"));
-        var dropdownOrte = terminEditBox.Add(new Dropdown("dropdownOrte"));
-
         var (notice, noticeText) = AddVersionNotice(root);
 
-        // Over the version notice: the viewer takes the whole screen; dialogs and errors still come above it.
-        var vollbild = VollbildLayout.Build(root);
+        // The panels' layers come in here, over the version notice; dialogs and errors still come above them.
         var updateDialog = UpdateDialogLayout.Build(root, services);
         var (goFehlermeldung, txtFehlermeldung, closeError) = AddErrorOverlay(root);
 
@@ -70,14 +60,6 @@ public static class MainScreenLayout
             goNeueSabbelsHinweis = AddBadge(tabs[2], "goNeueSabbelsHinweis"),
             goNeueTabelleHinweis = AddBadge(tabs[3], "goNeueTabelleHinweis"),
             goWarteball = goWarteball,
-            FremdEntscheidungspanel = fremdEntscheidungspanel,
-            FremdTypenPanel = fremdTypenPanel,
-            TerminEditBox = terminEditBox,
-            dropdownGruende = dropdownGruende,
-            dropdownOrte = dropdownOrte,
-            goVollbildschirm = vollbild.goVollbildschirm,
-            imgVollbild = vollbild.imgVollbild,
-            Vollbild = vollbild,
             versionIstAktuellOverlay = notice,
             VersionIstAktuellText = noticeText,
             updateDialog = updateDialog,
@@ -156,13 +138,6 @@ public static class MainScreenLayout
         noInternet.Shown = false;
         ball.AddBehaviour(new Drehskript(noInternet, services.Network));
         return ball;
-    }
-
-    private static Element AddHiddenLayer(Element root, string name)
-    {
-        var layer = root.Add(new Element(name) { Shown = false });
-        layer.Stretch();
-        return layer;
     }
 
     private static (Image Notice, Label Text) AddVersionNotice(Element root)

@@ -2,7 +2,7 @@ using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
-using static Prasno.MainScreen.MainScreenWidgets;
+using static Prasno.Core.Shapes;
 
 namespace Prasno.MainScreen;
 

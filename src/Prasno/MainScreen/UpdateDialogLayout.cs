@@ -1,7 +1,7 @@
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Widgets;
-using static Prasno.MainScreen.MainScreenWidgets;
+using static Prasno.Core.Shapes;
 
 namespace Prasno.MainScreen;
 

@@ -12,9 +12,9 @@ public sealed partial class ZentralController
     {
         get
         {
-            for (var i = 0; i < panels.Count; i++)
+            for (var i = 0; i < _panels.Length; i++)
             {
-                if (panels[i].Shown)
+                if (_panels[i].Shown)
                 {
                     return i;
                 }
@@ -26,7 +26,6 @@ public sealed partial class ZentralController
 
     public void ButtonGetappt(int panelnr)
     {
-        // 1.
         (Button Tab, Rgba Pale)[] tabs =
         [
             (btn_prasno, Theme.higruprasno),
@@ -40,27 +39,25 @@ public sealed partial class ZentralController
             tab.Caption.Color = Theme.graueSchrift;
         }
 
-        // 2.
         if (panelnr >= 1)
         {
             Prefs.SetInt(PreferenceKeys.LetztesPanel, panelnr);
         }
-        else if (panels[0].Shown)
+        else if (_panels[0].Shown)
         {
             panelnr = Prefs.GetInt(PreferenceKeys.LetztesPanel);
         }
 
         // Layers opened on a panel's content never outlive the view they were opened on.
-        foreach (var panel in LayerOwners)
+        foreach (var (owner, _) in _layerOwners)
         {
-            panel?.PanelWechsel();
+            owner.OnPanelSwitch();
         }
 
-        // 3.
         StartTask(aktuelleTerminIDPruefen);
         StartTask(PruefeNeueSabbelHinweis);
 
-        // 4. The panel's own part comes first, then its fill task runs up to its first wait.
+        // The tab's colours come first, then the panel's fill runs up to its first wait.
         var shown = panelnr;
         switch (panelnr)
         {
@@ -69,12 +66,9 @@ public sealed partial class ZentralController
                 break;
             case 1:
                 Select(btn_prasno, Theme.vogruprasno);
-                goButtonsInEinzelansicht.Shown = false;
                 break;
             case 2:
                 Select(btn_zubbehoer, Theme.vogruzuBBehoer);
-                riWerHatWas.Color = Theme.vogruzuBBehoer;
-                riWasIchHab.Color = Theme.higruzuBBehoer;
                 break;
             case 3:
                 Select(btn_gesabbel, Theme.vogrugesaBBel);
@@ -89,16 +83,14 @@ public sealed partial class ZentralController
 
         if (panelnr >= 1 && panelnr < _panelFillers.Length)
         {
-            _panelFillers[panelnr]?.PanelFuellen();
+            _panelFillers[panelnr]?.Fill();
         }
 
-        // 5.
-        for (var i = 0; i < panels.Count; i++)
+        for (var i = 0; i < _panels.Length; i++)
         {
-            panels[i].Shown = i == shown;
+            _panels[i].Shown = i == shown;
         }
 
-        // 6.
         goWarteball.Shown = false;
     }
 

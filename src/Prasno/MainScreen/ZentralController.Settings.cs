@@ -34,6 +34,7 @@ public sealed partial class ZentralController
     {
         DeleteKeys(PreferenceKeys.MainKeyList);
         DeleteKeys(PreferenceKeys.DirectoryKeyList);
+        _services.EndSession();
         App.SwitchScreen(ScreenNames.Start);
     }
 

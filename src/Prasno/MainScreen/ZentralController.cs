@@ -20,29 +20,39 @@ namespace Prasno.MainScreen;
 /// The controller sits on the screen's element tagged "GameController", which is never hidden, so its
 /// tasks run until the screen is destroyed. It subscribes to the controls the layout built.
 /// </remarks>
-public sealed partial class ZentralController : Behaviour
+public sealed partial class ZentralController : Behaviour, IMainShell
 {
     public const string ControllerTag = "GameController";
     public const string DefaultErrorText = "Es ist ein Fehler aufgetreten.";
+
+    /// <summary>The panel numbers of the four tabs, from 1.</summary>
+    public const int PanelCount = 5;
 
     // Ctrl and the panel's number.
     private static readonly ImmutableArray<Key> PanelKeys = [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4];
 
     private readonly AppServices _services;
     private readonly StatischeVariablen _state;
-    private readonly IMainPanel?[] _panelFillers;
-    private IPanelLayers? _settingsLayers;
+    private readonly Element[] _panels = new Element[PanelCount];
+    private readonly IMainPanel?[] _panelFillers = new IMainPanel?[PanelCount];
+    private readonly List<(IPanelLayers Owner, BackKeyRank Rank)> _layerOwners = [];
+    private readonly Element _panelArea;
+    private readonly Element _root;
+    private readonly Element _layersBelow;
+    private readonly Element?[] _newMarks;
 
-    public ZentralController(AppServices services, MainScreenElements elements, MainScreenPanels panels)
+    public ZentralController(AppServices services, MainScreenElements elements)
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(elements);
-        ArgumentNullException.ThrowIfNull(panels);
         _services = services;
         _state = services.State;
-        this.panels = panels.ByNumber;
-        _panelFillers = new IMainPanel?[this.panels.Count];
+        Member = Member.Read(services.Preferences);
         deutschesDatum = CultureInfo.GetCultureInfo("de-DE");
+        _panelArea = elements.PanelArea;
+        _root = elements.ControllerElement.Parent ?? throw new ArgumentException("The controller's element lies on the screen's root.", nameof(elements));
+        _layersBelow = elements.updateDialog;
+        _panels[0] = elements.Settings.Panel;
 
         zentralHintergrund = elements.zentralHintergrund;
         btn_prasno = elements.btn_prasno;
@@ -55,16 +65,6 @@ public sealed partial class ZentralController : Behaviour
         goFehlermeldung = elements.goFehlermeldung;
         txtFehlermeldung = elements.txtFehlermeldung;
         goWarteball = elements.goWarteball;
-        goButtonsInEinzelansicht = panels.goButtonsInEinzelansicht;
-        riWerHatWas = panels.riWerHatWas;
-        riWasIchHab = panels.riWasIchHab;
-        goVollbildschirm = elements.goVollbildschirm;
-        imgVollbild = elements.imgVollbild;
-        FremdEntscheidungspanel = elements.FremdEntscheidungspanel;
-        FremdTypenPanel = elements.FremdTypenPanel;
-        TerminEditBox = elements.TerminEditBox;
-        dropdownGruende = elements.dropdownGruende;
-        dropdownOrte = elements.dropdownOrte;
         sliderAnzahlTermine = elements.Settings.Slider;
         textAnzahlTermine = elements.Settings.SliderValue;
         updateDialog = elements.updateDialog;
@@ -72,6 +72,8 @@ public sealed partial class ZentralController : Behaviour
         VersionIstAktuellText = elements.VersionIstAktuellText;
         goNeueTermineHinweis = elements.goNeueTermineHinweis;
         goNeueSabbelsHinweis = elements.goNeueSabbelsHinweis;
+        // The equipment tab has no mark.
+        _newMarks = [goNeueTermineHinweis, null, goNeueSabbelsHinweis, elements.goNeueTabelleHinweis];
 
         elements.SettingsButton.Clicked += () => ButtonGetappt(0);
         var tabs = elements.Tabs;
@@ -92,8 +94,6 @@ public sealed partial class ZentralController : Behaviour
 
     // ---- elements ----
 
-    /// <summary>The five panels by panel number: 0 settings, 1 appointments, 2 equipment, 3 chat, 4 league table.</summary>
-    public readonly IReadOnlyList<Element> panels;
     public readonly Image zentralHintergrund;
     public readonly Button btn_prasno;
     public readonly Button btn_zubbehoer;
@@ -106,16 +106,6 @@ public sealed partial class ZentralController : Behaviour
     private readonly Button _closeError;
     public readonly Label txtFehlermeldung;
     public readonly Element goWarteball;
-    public readonly Element goButtonsInEinzelansicht;
-    public readonly Image riWerHatWas;
-    public readonly Image riWasIchHab;
-    public readonly Element goVollbildschirm;
-    public readonly Image imgVollbild;
-    public readonly Element FremdEntscheidungspanel;
-    public readonly Element FremdTypenPanel;
-    public readonly Element TerminEditBox;
-    public readonly Dropdown dropdownGruende;
-    public readonly Dropdown dropdownOrte;
     public readonly Slider sliderAnzahlTermine;
     public readonly Label textAnzahlTermine;
     public readonly Element updateDialog;
@@ -126,79 +116,90 @@ public sealed partial class ZentralController : Behaviour
 
     // ---- state ----
 
-    public readonly CultureInfo deutschesDatum;
+    public CultureInfo deutschesDatum { get; }
+
+    public Member Member { get; }
+
+    public bool Waiting
+    {
+        get => goWarteball.Shown;
+        set => goWarteball.Shown = value;
+    }
 
     private IPreferenceStore Prefs => _services.Preferences;
 
-    /// <summary>
-    /// Makes <paramref name="panel"/> the behaviour that fills panel <paramref name="panelnr"/> (1 to 4):
-    /// every switch to that panel calls its <see cref="IMainPanel.PanelFuellen"/>.
-    /// </summary>
+    public Element AddPanel(int panelnr, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(panelnr, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(panelnr, PanelCount);
+
+        var panel = MainScreenLayout.AddPanel(_panelArea, name);
+        _panels[panelnr] = panel;
+        return panel;
+    }
+
     public void RegisterPanel(int panelnr, IMainPanel panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
         ArgumentOutOfRangeException.ThrowIfLessThan(panelnr, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(panelnr, _panelFillers.Length);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(panelnr, PanelCount);
         _panelFillers[panelnr] = panel;
+        RegisterLayers(panel, BackKeyRank.Panel);
     }
 
-    /// <summary>Makes <paramref name="layers"/>, which opens layers over the settings panel, hear the back key and every switch.</summary>
-    public void RegisterSettingsLayers(IPanelLayers layers)
+    public T AddLayer<T>(T layer)
+        where T : Element
     {
-        ArgumentNullException.ThrowIfNull(layers);
-        _settingsLayers = layers;
+        ArgumentNullException.ThrowIfNull(layer);
+        _root.Add(layer);
+        layer.MoveToIndex(_layersBelow.SiblingIndex);
+        return layer;
     }
 
-    /// <summary>Everything that opens layers over a panel: the settings first, then the panels in their order.</summary>
-    private IEnumerable<IPanelLayers?> LayerOwners => _panelFillers.Prepend(_settingsLayers);
+    public void RegisterLayers(IPanelLayers owner, BackKeyRank rank)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var at = _layerOwners.FindLastIndex(o => o.Rank <= rank) + 1;
+        _layerOwners.Insert(at, (owner, rank));
+    }
+
+    public void ShowNewMark(int panelnr, bool shown)
+    {
+        if (_newMarks[panelnr - 1] is { } mark)
+        {
+            mark.Shown = shown;
+        }
+    }
+
+    public void ShowAlone(int position)
+    {
+        _state.EinzeleintragNummer = position;
+        ButtonGetappt(1);
+    }
 
     // ---- creation ----
 
     protected override void Start()
     {
-        // 1. The window keeps its portrait canvas; there is no orientation to lock.
+        // The window keeps its portrait canvas; there is no orientation to lock.
         _state.gesabbelLimit = 10;
 
-        // 2.
-        einstUsername.Text = Prefs.GetString(PreferenceKeys.Username);
-        einstTeamname.Text = Prefs.GetString(PreferenceKeys.MeinTeam);
+        einstUsername.Text = Member.Name;
+        einstTeamname.Text = Member.Team;
         txtVersionsnummer.Text = "v " + _services.VersionName;
 
-        // 3. The league table's panel starts its own check when it starts, just before this.
+        // The league table's panel starts its own check when it starts, just before this.
         StartTask(PruefeNeueSabbelHinweis);
 
         // The slider's number and the stored one agree before the appointment list reads it.
         StoreShownAppointmentCount();
 
-        // 4.
         ButtonGetappt(Prefs.GetInt(PreferenceKeys.LetztesPanel));
-
-        // 5.
         _state.pxScreenhoehe = App.ScreenHeightPixels;
-
-        // 6.
         goWarteball.Shown = false;
-        FremdEntscheidungspanel.Shown = false;
-        FremdTypenPanel.Shown = false;
-        TerminEditBox.Shown = false;
-
-        // 7.
-        dropdownGruende.AddOptions(_state.dropdownGruende);
-        dropdownOrte.AddOptions(_state.dropdownOrte);
-
-        // 8.
         ShowStoredAppointmentCount();
-
-        // 9.
         updateDialog.Shown = false;
-        if (imgVollbild.Picture is null)
-        {
-            goVollbildschirm.Shown = false;
-        }
-
         goFehlermeldung.Shown = false;
-
-        // 10.
         ScheduleUpdateCheck();
     }
 
@@ -226,20 +227,14 @@ public sealed partial class ZentralController : Behaviour
     }
 
     /// <summary>
-    /// The back key (Escape, the mouse's back button): the picture viewer closes first, then a panel's
-    /// topmost open layer; with none open it goes to the appointments.
+    /// The back key (Escape, the mouse's back button): the topmost open layer closes, the picture
+    /// viewer first; with none open it goes to the appointments.
     /// </summary>
     public void ZurueckGedrueckt()
     {
-        if (goVollbildschirm.Shown)
+        foreach (var (owner, _) in _layerOwners)
         {
-            Vollbildaus();
-            return;
-        }
-
-        foreach (var panel in LayerOwners)
-        {
-            if (panel?.EbeneSchliessen() == true)
+            if (owner.CloseTopLayer())
             {
                 return;
             }
@@ -247,9 +242,6 @@ public sealed partial class ZentralController : Behaviour
 
         ButtonGetappt(1);
     }
-
-    /// <summary>Closes the full-screen picture viewer; its zoom and its picture stay for the next opening.</summary>
-    public void Vollbildaus() => goVollbildschirm.Shown = false;
 
     // ---- error overlay ----
 
@@ -280,7 +272,7 @@ public sealed partial class ZentralController : Behaviour
     {
         var answer = await _services.Http.PostFormAsync(
             _state.dbTermineAktuelleNr,
-            [new(WireFields.Team, Prefs.GetString(PreferenceKeys.MeinTeam))],
+            [new(WireFields.Team, Member.Team)],
             cancel);
         if (!answer.Success)
         {
@@ -290,7 +282,7 @@ public sealed partial class ZentralController : Behaviour
         var newest = answer.Text;
         var isNew = !Prefs.HasKey(PreferenceKeys.AktuelleTerminID)
             || !string.Equals(Prefs.GetString(PreferenceKeys.AktuelleTerminID), newest, StringComparison.Ordinal);
-        if (isNew && !panels[1].Shown)
+        if (isNew && !_panels[1].Shown)
         {
             goNeueTermineHinweis.Shown = true;
             Prefs.SetString(PreferenceKeys.AktuelleTerminID, newest);
@@ -300,18 +292,15 @@ public sealed partial class ZentralController : Behaviour
     /// <summary>Switches the new-posts hint while the chat panel is not shown.</summary>
     public async Task PruefeNeueSabbelHinweis(CancellationToken cancel)
     {
-        var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_state, Prefs.GetString(PreferenceKeys.MeinTeam)), cancel);
+        var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_state, Member.Team), cancel);
         if (!answer.Success || !ChatAddresses.TryParseNummer(answer.Text, out var newest))
         {
             return;
         }
 
-        if (!panels[3].Shown)
+        if (!_panels[3].Shown)
         {
             goNeueSabbelsHinweis.Shown = Prefs.GetInt(PreferenceKeys.LetzterPost) < newest;
         }
     }
-
-    private string NeuesteSabbelNummerAdresse() =>
-        _state.dbGesabbelAktuelleNr + "?" + WireFields.Team + "=" + QueryString.Escape(Prefs.GetString(PreferenceKeys.MeinTeam));
 }

@@ -3,7 +3,6 @@ using Prasno.Answers;
 using Prasno.Appointments;
 using Prasno.Chat;
 using Prasno.Core;
-using Prasno.MainScreen;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Wire;
@@ -28,7 +27,7 @@ public sealed class NotificationWatcher : Behaviour
 
     private readonly AppServices _services;
     private readonly IDesktopNotifications _notifications;
-    private readonly ZentralController _zc;
+    private readonly IMainShell _shell;
     private readonly Dictionary<uint, SeenAppointment> _appointmentOf = [];
     private readonly HashSet<uint> _decided = [];
     private Action<uint, string>? _actionInvoked;
@@ -36,23 +35,23 @@ public sealed class NotificationWatcher : Behaviour
     private uint _postsNotification;
     private int _postsTold;
 
-    public NotificationWatcher(AppServices services, IDesktopNotifications notifications, ZentralController zc)
+    public NotificationWatcher(AppServices services, IDesktopNotifications notifications, IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(notifications);
-        ArgumentNullException.ThrowIfNull(zc);
+        ArgumentNullException.ThrowIfNull(shell);
         _services = services;
         _notifications = notifications;
-        _zc = zc;
+        _shell = shell;
     }
 
     private IPreferenceStore Prefs => _services.Preferences;
 
-    private string Username => Prefs.GetString(PreferenceKeys.Username);
+    private string Username => _shell.Member.Name;
 
-    private string Team => Prefs.GetString(PreferenceKeys.MeinTeam);
+    private string Team => _shell.Member.Team;
 
-    private bool IsGuest => Prefs.HasKey(PreferenceKeys.Gastuser);
+    private bool IsGuest => _shell.Member.IsGuest;
 
     protected override void Start()
     {
@@ -257,11 +256,11 @@ public sealed class NotificationWatcher : Behaviour
             state.EinzeleintragNummer = 0;
             state.nachAktualisierungAngezeigterEinzeltermin = 1;
             state.nachAktualisierungAngezeigterTerminNr = appointment.Nummer.ToString(CultureInfo.InvariantCulture);
-            _zc.ButtonGetappt(1);
+            _shell.ButtonGetappt(1);
         }
         else if (id == _postsNotification)
         {
-            _zc.ButtonGetappt(3);
+            _shell.ButtonGetappt(3);
         }
     }
 

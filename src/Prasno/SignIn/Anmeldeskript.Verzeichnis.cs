@@ -11,7 +11,7 @@ public sealed partial class Anmeldeskript
     private async Task MeinTeamFinden(CancellationToken cancel)
     {
         var result = await Http.PostFormAsync(
-            _state.dbInWelchemTeam, [new(WireFields.Typ, _prefs.GetString(PreferenceKeys.Username))], cancel);
+            State.dbInWelchemTeam, [new(WireFields.Typ, _prefs.GetString(PreferenceKeys.Username))], cancel);
         var team = !result.Success ? GuestTeam
             : result.Text is "" or WireFormat.NotAccepted ? WireFormat.NoTeam
             : result.Text;
@@ -20,21 +20,21 @@ public sealed partial class Anmeldeskript
 
     private Task AlleUserLaden(CancellationToken cancel) =>
         DownloadList(
-            _state.dbAlleLeuteLaden,
+            State.dbAlleLeuteLaden,
             PreferenceKeys.AlleUser,
             "Fehler beim Lesen der Datenbank. Ist eine Internetverbindung hergestellt?",
             cancel);
 
     private Task AlleAusDemTeamLaden(CancellationToken cancel) =>
         DownloadList(
-            _state.dbLeuteAusTeamLaden + QueryString.Escape(_prefs.GetString(PreferenceKeys.MeinTeam)),
+            State.dbLeuteAusTeamLaden + QueryString.Escape(_prefs.GetString(PreferenceKeys.MeinTeam)),
             PreferenceKeys.Teamliste,
             "Fehler beim Lesen der Team-Datenbank. Ist eine Internetverbindung hergestellt?\n",
             cancel);
 
     private Task AlleSpielerAusDemTeamLaden(CancellationToken cancel) =>
         DownloadList(
-            _state.dbSpielerAusTeamLaden + QueryString.Escape(_prefs.GetString(PreferenceKeys.MeinTeam)),
+            State.dbSpielerAusTeamLaden + QueryString.Escape(_prefs.GetString(PreferenceKeys.MeinTeam)),
             PreferenceKeys.Spielerliste,
             "Fehler beim Lesen der Spielberechtigten-Datenbank. Ist eine Internetverbindung hergestellt?\n",
             cancel);

@@ -28,7 +28,6 @@ public sealed partial class Anmeldeskript : Behaviour
     private const string BtnAnmeldeversuchAnCall = "BtnAnmeldeversuchAn";
 
     private readonly AppServices _services;
-    private readonly StatischeVariablen _state;
     private readonly IPreferenceStore _prefs;
     private readonly ICredentialStore _zugang;
 
@@ -63,7 +62,6 @@ public sealed partial class Anmeldeskript : Behaviour
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(elements);
         _services = services;
-        _state = services.State;
         _prefs = services.Preferences;
         _zugang = services.Credentials;
         grpCodeeingabe = elements.grpCodeeingabe;
@@ -88,6 +86,9 @@ public sealed partial class Anmeldeskript : Behaviour
 
     private IHttpService Http => _services.Http;
 
+    /// <summary>Read through the services each time: deleting everything replaces it.</summary>
+    private StatischeVariablen State => _services.State;
+
     private bool NetworkReachable => _services.Network.IsReachable;
 
     private string Infotext
@@ -111,7 +112,7 @@ public sealed partial class Anmeldeskript : Behaviour
         SetIfAbsent(PreferenceKeys.LetzterPost, 1);
 
         // 4.
-        _state.TerminEditDate = StoredDates.ReadTerminEditDate(_prefs, Clock.GetLocalNow().DateTime);
+        State.TerminEditDate = StoredDates.ReadTerminEditDate(_prefs, Clock.GetLocalNow().DateTime);
 
         // 5.
         SetIfAbsent(PreferenceKeys.AnzahlTermine, PreferenceKeys.StandardAnzahlTermine);
@@ -229,6 +230,7 @@ public sealed partial class Anmeldeskript : Behaviour
         EndRun();
         _prefs.DeleteAll();
         _zugang.DeleteAccessCode();
+        _services.EndSession();
         goBtnAllePrefsLoeschen.Shown = false;
         BtnAnmeldeversuchAn();
         ShowCodeEntry(true);
@@ -307,7 +309,7 @@ public sealed partial class Anmeldeskript : Behaviour
     /// </summary>
     private async Task<(string? Name, bool Answered, string CertificateRefusal)> AccessCheckWithOutcome(CancellationToken cancel)
     {
-        var result = await Http.PostFormAsync(_state.dbZugangChecken, [new(WireFields.Zug, _zugang.AccessCode)], cancel);
+        var result = await Http.PostFormAsync(State.dbZugangChecken, [new(WireFields.Zug, _zugang.AccessCode)], cancel);
         if (!result.Success)
         {
             _services.Log.Write("There was an error: " + result.Error);
@@ -417,7 +419,7 @@ public sealed partial class Anmeldeskript : Behaviour
             return "\nDie Userliste konnte nicht überprüft werden.\n";
         }
 
-        alleUserListe = BuildList(PreferenceKeys.AlleUser, ref _state.alleUser, PreferenceKeys.NummerDesUsers);
+        alleUserListe = BuildList(PreferenceKeys.AlleUser, ref State.alleUser, PreferenceKeys.NummerDesUsers);
         if (!_prefs.HasKey(PreferenceKeys.Teamliste) && NetworkReachable)
         {
             await AlleAusDemTeamLaden(cancel);
@@ -433,7 +435,7 @@ public sealed partial class Anmeldeskript : Behaviour
             return "\nDie Teamliste konnte nicht überprüft werden.\n";
         }
 
-        teamliste = BuildList(PreferenceKeys.Teamliste, ref _state.alleAusDemTeam, PreferenceKeys.NummerImTeam);
+        teamliste = BuildList(PreferenceKeys.Teamliste, ref State.alleAusDemTeam, PreferenceKeys.NummerImTeam);
         if (!_prefs.HasKey(PreferenceKeys.Spielerliste) && NetworkReachable)
         {
             await AlleSpielerAusDemTeamLaden(cancel);
@@ -449,8 +451,8 @@ public sealed partial class Anmeldeskript : Behaviour
             return Task.FromResult<string?>("\nDie Liste mit den Spielberechtigten konnte nicht überprüft werden.\n");
         }
 
-        spielerliste = BuildList(PreferenceKeys.Spielerliste, ref _state.alleSpieler, positionKey: null);
-        if (DirectoryLists.ContainsExactly(_state.alleSpieler, _prefs.GetString(PreferenceKeys.Username)))
+        spielerliste = BuildList(PreferenceKeys.Spielerliste, ref State.alleSpieler, positionKey: null);
+        if (DirectoryLists.ContainsExactly(State.alleSpieler, _prefs.GetString(PreferenceKeys.Username)))
         {
             _prefs.SetInt(PreferenceKeys.Spielberechtigt, 1);
         }
@@ -466,8 +468,8 @@ public sealed partial class Anmeldeskript : Behaviour
     {
         if (_prefs.HasKey(PreferenceKeys.DBprasno))
         {
-            _state.listePrasnoKomplett = _prefs.GetString(PreferenceKeys.DBprasno);
-            _state.listePrasnoEinzeln = [.. DirectoryLists.Split(_state.listePrasnoKomplett)];
+            State.listePrasnoKomplett = _prefs.GetString(PreferenceKeys.DBprasno);
+            State.listePrasnoEinzeln = [.. DirectoryLists.Split(State.listePrasnoKomplett)];
         }
 
         return Task.FromResult<string?>(null);
@@ -477,14 +479,14 @@ public sealed partial class Anmeldeskript : Behaviour
     {
         if (_prefs.HasKey(PreferenceKeys.DBzuBBehoer))
         {
-            _state.listeZubbehoerKomplett = _prefs.GetString(PreferenceKeys.DBzuBBehoer);
-            _state.listeZubbehoerEinzeln = [.. DirectoryLists.Split(_state.listeZubbehoerKomplett)];
+            State.listeZubbehoerKomplett = _prefs.GetString(PreferenceKeys.DBzuBBehoer);
+            State.listeZubbehoerEinzeln = [.. DirectoryLists.Split(State.listeZubbehoerKomplett)];
         }
         else
         {
             // Removed with the user: a later sign-in in this run must not show the former user's items.
-            _state.listeZubbehoerKomplett = "";
-            _state.listeZubbehoerEinzeln = null;
+            State.listeZubbehoerKomplett = "";
+            State.listeZubbehoerEinzeln = null;
         }
 
         return Task.FromResult<string?>(null);

@@ -25,11 +25,11 @@ public sealed class XdgDirectoriesTests
     }
 
     [Theory]
-    [InlineData(null, "Pictures")]
-    [InlineData("XDG_DESKTOP_DIR=\"$HOME/Schreibtisch\"\n  XDG_PICTURES_DIR=\"$HOME/Bilder\"  \n", "Bilder")]
-    [InlineData("XDG_PICTURES_DIR=\"/srv/fotos\"", "/srv/fotos")]
-    [InlineData("# XDG_PICTURES_DIR=\"$HOME/Alt\"\nXDG_PICTURES_DIR=relativ", "Pictures")]
-    public void The_pictures_folder_is_the_one_the_user_dirs_file_names_else_pictures_in_home(string? userDirs, string expected)
+    [InlineData(null, "Pictures", "Documents")]
+    [InlineData("XDG_DESKTOP_DIR=\"$HOME/Schreibtisch\"\n  XDG_PICTURES_DIR=\"$HOME/Bilder\"  \nXDG_DOCUMENTS_DIR=\"$HOME/Dokumente\"", "Bilder", "Dokumente")]
+    [InlineData("XDG_PICTURES_DIR=\"/srv/fotos\"", "/srv/fotos", "Documents")]
+    [InlineData("# XDG_PICTURES_DIR=\"$HOME/Alt\"\nXDG_PICTURES_DIR=relativ\nXDG_DOCUMENTS_DIR=\"$HOME\"", "Pictures", "")]
+    public void The_pictures_and_documents_folders_are_the_ones_the_user_dirs_file_names_else_under_home(string? userDirs, string pictures, string documents)
     {
         using var folder = new TempFolder();
         var config = Path.Combine(folder.Path, "config");
@@ -46,7 +46,8 @@ public sealed class XdgDirectoriesTests
             _ => null,
         });
 
-        Assert.Equal(Path.Combine(folder.Path, expected), folders.PicturesFolder);
+        Assert.Equal(Path.Combine(folder.Path, pictures), folders.PicturesFolder);
+        Assert.Equal(Path.Combine(folder.Path, documents).TrimEnd('/'), folders.DocumentsFolder);
     }
 
     [Fact]

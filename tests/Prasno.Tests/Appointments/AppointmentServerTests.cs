@@ -57,7 +57,7 @@ public sealed class AppointmentServerTests : IDisposable
     private static void ShowAlone(HeadlessHost host, AppointmentPanel panel, TerminlistenEintragController entry)
     {
         panel.State.EinzeleintragNummer = entry.Position;
-        panel.ZC.ButtonGetappt(1);
+        panel.Shell.ButtonGetappt(1);
         host.Seconds(1);
     }
 
@@ -176,7 +176,7 @@ public sealed class AppointmentServerTests : IDisposable
 
         entry.StatusGewaehlt(1);
         Assert.True(host.Until(() => host.IsShown("goFehlermeldung")), "No error overlay.");
-        Assert.Equal(TerminlistenEintragController.FehlerMeldung, panel.ZC.txtFehlermeldung.Text);
+        Assert.Equal(TerminlistenEintragController.FehlerMeldung, host.Text("goFehlermeldung//txtFehlermeldung"));
         Assert.False(host.IsShown("goWarteball"));
         Assert.Equal(before, harness.Preferences.GetString(PreferenceKeys.DBprasno));
         Assert.True(panel.ShowsSingleEntry);

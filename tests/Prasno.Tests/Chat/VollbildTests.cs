@@ -35,7 +35,7 @@ public sealed class VollbildTests
         f.Main.Host.Tap("panels/panelGesabbel//Sabbel_7/Bild");
 
         Assert.True(f.Main.Host.IsShown(Viewer));
-        var imgVollbild = f.Main.Controller.imgVollbild;
+        var imgVollbild = f.Panel.Viewer.imgVollbild;
         Assert.True(f.Main.Host.Until(() => imgVollbild.Picture is { Width: 2000 }));
         Assert.Equal(1500, imgVollbild.Picture!.Height);
 

@@ -12,6 +12,8 @@ namespace Prasno.Tests.LeagueTable;
 
 public sealed class LeagueTablePanelTests
 {
+    private const string NewTableMark = "Tableiste/btn_tabbelle/goNeueTabelleHinweis";
+
     private static readonly Rgba Template = Theme.Box;
 
     private static string Page(params (string Team, int Wins, int Losses, int For, int Against)[] rows) =>
@@ -56,7 +58,7 @@ public sealed class LeagueTablePanelTests
         Assert.Equal(["TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "TabellenZeile", "BasketballbundBox", "DamenTabelleHinweis"], f.Container.Children.Select(c => c.Name));
         Assert.Equal(f.Container.Children, f.League.TabelleBoxen);
         Assert.Equal(Theme.vogrutaBBelle, f.Host.ColorOf("panels/panelTabbelle//BasketballbundBox/ri"));
-        Assert.False(f.Host.IsShown("Tableiste/btn_tabbelle/goNeueTabelleHinweis"));
+        Assert.False(f.Host.IsShown(NewTableMark));
     }
 
     [Fact]
@@ -102,20 +104,20 @@ public sealed class LeagueTablePanelTests
         f.RunTask(f.League.taBBelleOnlinePruefen);
 
         Assert.Equal(expected, f.Prefs.GetString(PreferenceKeys.TaBBelle));
-        Assert.Equal(hint, f.League.goNeueTabelleHinweis.Shown);
+        Assert.Equal(hint, f.Host.IsShown(NewTableMark));
     }
 
     [Fact]
     public void Opening_the_panel_hides_the_new_table_hint()
     {
         using var f = OpenWith(DemoLikePage, letztesPanel: 1);
-        Assert.True(f.Host.RunUntil(() => f.League.goNeueTabelleHinweis.Shown));
+        Assert.True(f.Host.RunUntil(() => f.Host.IsShown(NewTableMark)));
 
         f.Host.Tap("Tableiste/btn_tabbelle");
 
-        Assert.False(f.League.goNeueTabelleHinweis.Shown);
+        Assert.False(f.Host.IsShown(NewTableMark));
         UntilBuilt(f);
-        Assert.False(f.League.goNeueTabelleHinweis.Shown);
+        Assert.False(f.Host.IsShown(NewTableMark));
     }
 
     [Fact]
@@ -127,7 +129,7 @@ public sealed class LeagueTablePanelTests
 
         Assert.False(f.Prefs.HasKey(PreferenceKeys.TaBBelle));
         Assert.True(f.Host.RunUntil(() => f.Host.Log.Lines.Count(l => l.StartsWith("Unbrauchbare Antwort (Tabellenseite: Tabellenanfang fehlt)", StringComparison.Ordinal)) == 2));
-        Assert.False(f.League.goNeueTabelleHinweis.Shown);
+        Assert.False(f.Host.IsShown(NewTableMark));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Prasno.Core;
 using Prasno.MainScreen;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;

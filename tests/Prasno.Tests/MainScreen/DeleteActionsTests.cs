@@ -1,4 +1,7 @@
+using System.Net;
 using Prasno.Core;
+using Prasno.Platform.Input;
+using Prasno.Tests.Appointments;
 using Prasno.Tests.SignIn;
 using Prasno.Wire;
 
@@ -67,6 +70,61 @@ public sealed class DeleteActionsTests
         Assert.False(f.Harness.Credentials.HasAccessCode);
         Assert.False(f.Prefs.HasKey(PreferenceKeys.Username));
         Assert.DoesNotContain(f.Backend.Requests.Skip(before), r => r.Path.EndsWith(WirePaths.ZugangChecken, StringComparison.Ordinal));
+    }
+
+    private const string Entries = "panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe";
+
+    private static readonly string Two = AppointmentScreen.List(
+        AppointmentScreen.Record(7, "2025-01-08 19:00:00", "Training", "Anna Beispiel$1"),
+        AppointmentScreen.Record(8, "2025-01-09 19:00:00", "Heimspiel", ""));
+
+    [Fact]
+    public void After_removing_the_user_while_an_entry_was_shown_alone_the_next_member_gets_the_whole_list()
+    {
+        using var s = new AppointmentScreen(Two).Open();
+        s.Host.Tap(Entries + "/7");
+        s.Settle();
+        Assert.Equal(["7"], s.ShownEntries);
+        var before = s.Backend.RequestsTo(AppointmentScreen.ListPath).Count;
+
+        SignOutAndInAsGuest(s);
+
+        Assert.True(s.Backend.RequestsTo(AppointmentScreen.ListPath).Count > before, "Panel 1 sent no list request.");
+        Assert.Equal(["7", "8"], s.ShownEntries);
+        Assert.False(s.Host.IsShown("panels/panelPrasno/goButtonsInEinzelansicht"));
+    }
+
+    [Fact]
+    public void After_removing_the_user_a_failed_first_download_shows_nothing_of_the_last_member()
+    {
+        using var s = new AppointmentScreen(Two).Open();
+        Assert.Equal(["7", "8"], s.ShownEntries);
+        s.Backend.Answer(AppointmentScreen.ListPath, _ => (HttpStatusCode.InternalServerError, ""));
+        var before = s.Backend.RequestsTo(AppointmentScreen.ListPath).Count;
+
+        SignOutAndInAsGuest(s);
+
+        Assert.True(s.Backend.RequestsTo(AppointmentScreen.ListPath).Count > before, "Panel 1 sent no list request.");
+        Assert.Empty(s.Entries);
+    }
+
+    /// <summary>The member's way out and back in: the settings, "Abmelden und Daten löschen", the guest code, the appointments tab.</summary>
+    private static void SignOutAndInAsGuest(AppointmentScreen s)
+    {
+        s.Host.Tap("Kopfzeile/btnEinstellungen");
+        s.Host.Scroll("panels/panelEinstellungen", -100);
+        s.Host.Frame();
+        s.Host.Tap("panels/panelEinstellungen//userLoeschen");
+        s.Host.Seconds(1);
+        Assert.Equal(ScreenNames.Start, s.Host.App.CurrentScreen!.Name);
+
+        s.Host.Type(s.Fixture.Harness.Settings.GuestCode);
+        s.Host.Frame();
+        s.Host.Press(Key.Return);
+        Assert.True(s.Host.RunUntil(() => s.Host.App.CurrentScreen!.Name == ScreenNames.Main), "The main screen did not open again.");
+        s.Host.Frame();
+        s.Host.Tap("Tableiste/btn_prasno");
+        s.Settle();
     }
 
     /// <summary>The directory of an earlier sign-in, so that only the delete action can make it missing.</summary>

@@ -56,8 +56,8 @@ public sealed class ZentralControllerTests
         Assert.Equal("v 1.4.2", f.Controller.txtVersionsnummer.Text);
         Assert.Equal(20, f.Controller.sliderAnzahlTermine.Value);
         Assert.Equal("20", f.Controller.textAnzahlTermine.Text);
-        Assert.Equal(f.State.dropdownGruende, f.Controller.dropdownGruende.Options);
-        Assert.Equal(10, f.Controller.dropdownOrte.Options.Count);
+        Assert.Equal(f.State.dropdownGruende, f.Host.Find<Dropdown>("TerminEditBox//dropdownGruende").Options);
+        Assert.Equal(10, f.Host.Find<Dropdown>("TerminEditBox//dropdownOrte").Options.Count);
         Assert.Equal(10, f.State.gesabbelLimit);
         Assert.All(
             new[] { "goFehlermeldung", "updateDialog", "versionIstAktuellOverlay", "TerminEditBox", "FremdEntscheidungspanel", "FremdTypenPanel", "goVollbildschirm" },

@@ -3,7 +3,7 @@ using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
 
-namespace Prasno.MainScreen;
+namespace Prasno.Core;
 
 /// <summary>Makes the links of a rich-text label tappable: a tap on a link opens its target with the system.</summary>
 /// <remarks>Taps arrive in canvas units, the label's own coordinates, so no camera mapping is needed.</remarks>

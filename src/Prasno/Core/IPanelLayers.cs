@@ -1,4 +1,4 @@
-namespace Prasno.MainScreen;
+namespace Prasno.Core;
 
 /// <summary>
 /// A behaviour that opens layers over a panel: the back key closes its topmost open one, and every
@@ -7,10 +7,10 @@ namespace Prasno.MainScreen;
 public interface IPanelLayers
 {
     /// <summary>The back key: closes the topmost open layer; false when none is open.</summary>
-    bool EbeneSchliessen() => false;
+    bool CloseTopLayer() => false;
 
     /// <summary>Every switch, to any panel: layers opened on the panel's content close.</summary>
-    void PanelWechsel()
+    void OnPanelSwitch()
     {
     }
 }

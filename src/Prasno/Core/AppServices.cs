@@ -1,8 +1,7 @@
 using Prasno.Chat;
-using Prasno.Core;
 using Prasno.Platform.Services;
 
-namespace Prasno;
+namespace Prasno.Core;
 
 /// <summary>The services the app's screens work with, handed in by the program (or a test host).</summary>
 /// <param name="VersionName">The app's own version name, e.g. "1.0.0".</param>
@@ -19,8 +18,14 @@ public sealed record AppServices(
     string VersionName,
     string? DemoHint)
 {
-    /// <summary>The run-time state the screens share, made once from the settings for this run of the app.</summary>
-    public StatischeVariablen State { get; } = new(Settings);
+    /// <summary>
+    /// The run-time state the screens share, made from the settings; a sign-out replaces it as a whole,
+    /// so that nothing one member left in it reaches the next.
+    /// </summary>
+    public StatischeVariablen State { get; private set; } = new(Settings);
+
+    /// <summary>Ends the signed-in state: the next sign-in starts on a fresh <see cref="State"/>.</summary>
+    public void EndSession() => State = new(Settings);
 
     /// <summary>Lets the member pick a JPEG or PNG picture from the device.</summary>
     public required IPicturePicker Picker { get; init; }

@@ -1,13 +1,12 @@
-using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
 
-namespace Prasno.MainScreen;
+namespace Prasno.Core;
 
-/// <summary>The few widget shapes the main screen's layout repeats: text, push buttons, cards and dimmed backdrops.</summary>
-public static class MainScreenWidgets
+/// <summary>The few widget shapes the app's layouts repeat: text, push buttons, cards and dimmed backdrops.</summary>
+public static class Shapes
 {
     /// <summary>A label that lets taps through to what lies below.</summary>
     public static Label Text(string name, string text, float size, Rgba color, TextAlign align = TextAlign.Start, bool fit = true) =>

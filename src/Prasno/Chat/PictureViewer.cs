@@ -1,0 +1,46 @@
+using Prasno.Core;
+using Prasno.Platform.Graphics;
+using Prasno.Platform.Widgets;
+
+namespace Prasno.Chat;
+
+/// <summary>
+/// The full-screen picture viewer over everything: a chat picture opens in it, its close button and
+/// the back key (before any other layer) close it, and its zoom and picture stay for the next opening.
+/// </summary>
+public sealed class PictureViewer : IPanelLayers
+{
+    public PictureViewer(IMainShell shell)
+    {
+        ArgumentNullException.ThrowIfNull(shell);
+        Elements = VollbildLayout.Build(shell);
+        Elements.Schliessen.Clicked += Vollbildaus;
+        shell.RegisterLayers(this, BackKeyRank.Viewer);
+    }
+
+    public VollbildElements Elements { get; }
+
+    /// <summary>The viewer's picture element.</summary>
+    public Image imgVollbild => Elements.imgVollbild;
+
+    public bool IsOpen => Elements.goVollbildschirm.Shown;
+
+    public void Show(Picture picture)
+    {
+        imgVollbild.Picture = picture;
+        Elements.goVollbildschirm.Shown = true;
+    }
+
+    public void Vollbildaus() => Elements.goVollbildschirm.Shown = false;
+
+    public bool CloseTopLayer()
+    {
+        if (!IsOpen)
+        {
+            return false;
+        }
+
+        Vollbildaus();
+        return true;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Prasno.Platform.Elements;
+
+namespace Prasno.Core;
+
+/// <summary>
+/// What the main screen offers its panels: the panel switch, the waiting ball, the error overlay, the
+/// tabs' "neu" marks, the layers over everything, the signed-in member and the German culture.
+/// Panels know the main screen only through this.
+/// </summary>
+public interface IMainShell
+{
+    /// <summary>The German culture, for weekday names and reading German dates.</summary>
+    CultureInfo deutschesDatum { get; }
+
+    /// <summary>Who is signed in, read once when the main screen opened.</summary>
+    Member Member { get; }
+
+    /// <summary>The number of the panel shown now (0 to 4), or -1 before the first switch.</summary>
+    int ShownPanel { get; }
+
+    /// <summary>The waiting ball over the panels.</summary>
+    bool Waiting { get; set; }
+
+    /// <summary>Switches to a panel (0 settings, 1 appointments, 2 equipment, 3 chat, 4 league table) and starts its fill.</summary>
+    void ButtonGetappt(int panelnr);
+
+    /// <summary>Switches to the appointments with the entry at <paramref name="position"/> shown alone, from the list built last.</summary>
+    void ShowAlone(int position);
+
+    /// <summary>Shows the error overlay with <paramref name="meldung"/>.</summary>
+    void FehlerAufgetreten(string meldung);
+
+    /// <summary>Shows or hides the "neu" mark on the tab of panel <paramref name="panelnr"/> (1 to 4).</summary>
+    void ShowNewMark(int panelnr, bool shown);
+
+    /// <summary>Adds the hidden element of panel <paramref name="panelnr"/> (1 to 4) to the panel area.</summary>
+    Element AddPanel(int panelnr, string name);
+
+    /// <summary>Makes <paramref name="panel"/> the one that fills panel <paramref name="panelnr"/> on every switch to it.</summary>
+    void RegisterPanel(int panelnr, IMainPanel panel);
+
+    /// <summary>
+    /// Puts <paramref name="layer"/> over the panels, the tab bar and the notices, below the update dialog
+    /// and the error overlay; layers added later lie above those added earlier.
+    /// </summary>
+    T AddLayer<T>(T layer)
+        where T : Element;
+
+    /// <summary>
+    /// Makes <paramref name="owner"/> hear the back key and every switch. The back key asks the owners by
+    /// <paramref name="rank"/> (lower first), owners of one rank in the order they came.
+    /// </summary>
+    void RegisterLayers(IPanelLayers owner, BackKeyRank rank);
+}
