@@ -23,6 +23,12 @@ public sealed class AccessibilityBus : IDisposable
     private const string WindowEvents = "org.a11y.atspi.Event.Window";
     private const string EventSignature = "siiva{sv}";
 
+    /// <summary>The log line once the tree is served (the name follows).</summary>
+    public const string ServingLine = "Barrierefreiheit: im Baum der Hilfstechnologien angemeldet als ";
+
+    /// <summary>The log line once the desktop no longer asks for the tree.</summary>
+    public const string StoppedLine = "Barrierefreiheit: keine Hilfstechnologie mehr; der Baum wird nicht mehr angeboten.";
+
     private readonly string? _sessionAddress;
     private readonly UiApp _app;
     private readonly string _name;
@@ -156,6 +162,7 @@ public sealed class AccessibilityBus : IDisposable
             var objects = new AtSpiObjects(view, _version) { BusName = connection.UniqueName ?? "" };
             await AttachAsync(view).ConfigureAwait(false);
             connection.AddMethodHandler(objects);
+            connection.AddMethodHandler(new AtSpiCache());
             var served = new Served(connection, view, objects);
             view.Changed += served.Send;
             objects.Desktop = await DBusCalls.CallAsync(connection, RegistryService, AtSpiObjects.RootPath, SocketInterface, "Embed", "(so)",
@@ -172,7 +179,7 @@ public sealed class AccessibilityBus : IDisposable
                     return (reader.ReadString(), reader.ReadObjectPathAsString());
                 }).ConfigureAwait(false);
             Volatile.Write(ref _served, served);
-            _log.Write("Barrierefreiheit: im Baum der Hilfstechnologien als \"" + _name + "\" angemeldet.");
+            _log.Write(ServingLine + "\"" + _name + "\".");
         }
         catch
         {
@@ -206,7 +213,7 @@ public sealed class AccessibilityBus : IDisposable
         served.View.Changed -= served.Send;
         served.Connection.Dispose();
         Detach(served.View);
-        _log.Write("Barrierefreiheit: keine Hilfstechnologie mehr; der Baum wird nicht mehr angeboten.");
+        _log.Write(StoppedLine);
     }
 
     /// <summary>Takes the view off the frame loop (only if it is still that one).</summary>

@@ -198,7 +198,7 @@ internal sealed class AtSpiObjects : IPathMethodHandler
         {
             case AccessibleInterface:
                 values["Name"] = node.Name;
-                values["Description"] = "";
+                values["Description"] = node.Description;
                 values["HelpText"] = "";
                 values["Locale"] = Locale;
                 values["AccessibleId"] = node.ElementName;
