@@ -255,21 +255,21 @@ public sealed partial class HeadlessHost
     public void TapAt(Vector2 point)
     {
         Frame(new InputFrame { Pointer = point });
-        Frame(new InputFrame { Pointer = point, PointerDown = true, PointerPressed = true });
-        Frame(new InputFrame { Pointer = point, PointerReleased = true });
+        Frame(new InputFrame { Pointer = point, PointerDown = true, PointerEvents = [new(PointerEventKind.Press, point)] });
+        Frame(new InputFrame { Pointer = point, PointerEvents = [new(PointerEventKind.Release, point)] });
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in a few frames, releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 5)
     {
         Frame(new InputFrame { Pointer = from });
-        Frame(new InputFrame { Pointer = from, PointerDown = true, PointerPressed = true });
+        Frame(new InputFrame { Pointer = from, PointerDown = true, PointerEvents = [new(PointerEventKind.Press, from)] });
         for (var i = 1; i <= steps; i++)
         {
             Frame(new InputFrame { Pointer = Vector2.Lerp(from, to, i / (float)steps), PointerDown = true });
         }
 
-        Frame(new InputFrame { Pointer = to, PointerReleased = true });
+        Frame(new InputFrame { Pointer = to, PointerEvents = [new(PointerEventKind.Release, to)] });
     }
 
     /// <summary>Types text into whatever has the focus, in one frame.</summary>
@@ -277,7 +277,7 @@ public sealed partial class HeadlessHost
 
     /// <summary>Presses and releases one key in one frame, with modifiers.</summary>
     public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
-        Frame(new InputFrame { Pointer = _pointer, KeysPressed = [key], Modifiers = modifiers });
+        Frame(new InputFrame { Pointer = _pointer, KeysPressed = [new KeyPress(key, modifiers)], Modifiers = modifiers });
 
     /// <summary>Turns the wheel over the element at <paramref name="path"/>; positive steps scroll towards the top.</summary>
     public void Scroll(string path, float steps)
@@ -286,7 +286,7 @@ public sealed partial class HeadlessHost
         Frame(new InputFrame { Pointer = centre, Wheel = steps });
     }
 
-    public void PressBackButton() => Frame(new InputFrame { Pointer = _pointer, BackButtonPressed = true });
+    public void PressBackButton() => Frame(new InputFrame { Pointer = _pointer, PointerEvents = [new(PointerEventKind.Back, _pointer)] });
 
     // ---- reading ----
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Prasno.Platform.Graphics;
 
 namespace Prasno.Testing;
@@ -21,6 +22,31 @@ public sealed class RecordingRenderer : FixedTextMeasurer, IRenderer
     public IReadOnlyList<Picture> Released => _released;
 
     public int ClipDepth { get; private set; }
+
+    /// <summary>The draw calls of the last frame that show at <paramref name="point"/>: covering it and not clipped away there.</summary>
+    public IEnumerable<DrawCall> VisibleAt(Vector2 point)
+    {
+        var clips = new Stack<RectF>();
+        foreach (var call in _calls)
+        {
+            switch (call.Kind)
+            {
+                case DrawKind.PushClip:
+                    clips.Push(clips.Count == 0 ? call.Rect : clips.Peek().Intersect(call.Rect));
+                    break;
+                case DrawKind.PopClip:
+                    clips.Pop();
+                    break;
+                default:
+                    if (call.Rect.Contains(point) && (clips.Count == 0 || clips.Peek().Contains(point)))
+                    {
+                        yield return call;
+                    }
+
+                    break;
+            }
+        }
+    }
 
     /// <summary>Starts recording a frame, keeping the last one as the previous; the host calls it before each draw.</summary>
     public void BeginFrame()

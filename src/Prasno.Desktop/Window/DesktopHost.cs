@@ -32,7 +32,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     private static readonly TimeSpan QuietAfter = TimeSpan.FromSeconds(3);
 
     private readonly DesktopHostOptions _options;
-    private readonly InputReader _input = new();
+    private readonly InputReader _input;
     private bool _closeRequested;
     private float _pixelsPerDrawUnit = 1;
     private bool _disposed;
@@ -44,6 +44,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     public DesktopHost(DesktopHostOptions options, IDeveloperLog log)
     {
         _options = options;
+        _input = new InputReader(log);
 
         // fontconfig answers while the window opens.
         var regular = Task.Run(() => FontFace.Load(FontLocator.RegularPattern, log));
@@ -111,6 +112,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
             // Presenting polls the window's events itself; polling again would drop what it collected.
             if (!polled)
             {
+                _input.BeforePoll();
                 Raylib.PollInputEvents();
             }
 
@@ -173,6 +175,9 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     /// <summary>Shows a still picture for <paramref name="duration"/>, or until the window is closed; then ends like <see cref="RequestClose"/>.</summary>
     public void ShowStill(Action<IRenderer> draw, TimeSpan duration) => Run(new StillPicture(this, draw, duration));
 
+    /// <summary>Shows a fixed picture until the member closes the window (its close button, Escape or Return).</summary>
+    public void ShowUntilClosed(Action<IRenderer> draw) => Run(new StillPicture(this, draw, null));
+
     public void Dispose()
     {
         if (_disposed)
@@ -183,6 +188,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         _disposed = true;
         ForgetLastPicture();
         Renderer.Dispose();
+        _input.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -206,8 +212,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
             Raylib.UnloadImage(image);
         }
 
-        Raylib.EndDrawing();
-        RaisePresented();
+        EndDrawing();
     }
 
     private void PresentAgain(Texture2D picture)
@@ -220,6 +225,13 @@ public sealed class DesktopHost : IDisposable, IAppWindow
             Vector2.Zero,
             0,
             Color.White);
+        EndDrawing();
+    }
+
+    /// <summary>Presents what was drawn; raylib polls the window's events as it does.</summary>
+    private void EndDrawing()
+    {
+        _input.BeforePoll();
         Raylib.EndDrawing();
         RaisePresented();
     }

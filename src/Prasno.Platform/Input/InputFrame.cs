@@ -14,21 +14,19 @@ public sealed record InputFrame
     /// <summary>The primary button (or first finger) is held.</summary>
     public bool PointerDown { get; init; }
 
-    /// <summary>The primary button went down this frame.</summary>
-    public bool PointerPressed { get; init; }
-
-    /// <summary>The primary button went up this frame.</summary>
-    public bool PointerReleased { get; init; }
+    /// <summary>
+    /// Every press and release since the last frame, in the order they happened, each at its own
+    /// position: a press and release within one frame are a click, two of them two clicks.
+    /// </summary>
+    public IReadOnlyList<PointerEvent> PointerEvents { get; init; } = [];
 
     /// <summary>Wheel steps this frame; positive scrolls towards the top.</summary>
     public float Wheel { get; init; }
 
-    /// <summary>The mouse's back button was pressed this frame (Escape arrives as a key).</summary>
-    public bool BackButtonPressed { get; init; }
+    /// <summary>Keys pressed this frame, key repeats included, in order, each with the modifiers down as it went down.</summary>
+    public IReadOnlyList<KeyPress> KeysPressed { get; init; } = [];
 
-    /// <summary>Keys pressed this frame, key repeats included, in order.</summary>
-    public IReadOnlyList<Key> KeysPressed { get; init; } = [];
-
+    /// <summary>The modifiers held as the frame began (Control with the wheel zooms).</summary>
     public KeyModifiers Modifiers { get; init; }
 
     /// <summary>Characters typed this frame, in order.</summary>
@@ -45,9 +43,9 @@ public sealed record InputFrame
     /// <summary>The window's height in physical pixels.</summary>
     public int ScreenHeightPixels { get; init; }
 
-    /// <summary>Something happened beyond the pointer resting or moving: a press, a release, the wheel, a key, text, a touch, a drop.</summary>
+    /// <summary>Something happened beyond the pointer resting or moving: a button, the wheel, a key, text, a touch, a drop.</summary>
     public bool HasEvents =>
-        PointerPressed || PointerReleased || Wheel != 0 || BackButtonPressed || KeysPressed.Count > 0 || Text.Length > 0 || Touches.Count > 0
+        PointerEvents.Count > 0 || Wheel != 0 || KeysPressed.Count > 0 || Text.Length > 0 || Touches.Count > 0
         || DroppedFiles.Count > 0;
 
     /// <summary>Nothing new since <paramref name="previous"/>: no event, and pointer, modifiers and window as they were.</summary>

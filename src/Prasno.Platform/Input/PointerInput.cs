@@ -16,10 +16,6 @@ public sealed class PointerInput
     /// <summary>The primary button (or first finger) is held.</summary>
     public bool IsDown { get; private set; }
 
-    public bool WasPressed { get; private set; }
-
-    public bool WasReleased { get; private set; }
-
     /// <summary>Wheel steps this frame; positive turns towards the top.</summary>
     public float Wheel { get; private set; }
 
@@ -33,8 +29,6 @@ public sealed class PointerInput
     {
         Position = input.Pointer;
         IsDown = input.PointerDown;
-        WasPressed = input.PointerPressed;
-        WasReleased = input.PointerReleased;
         Wheel = input.Wheel;
         Modifiers = input.Modifiers;
 

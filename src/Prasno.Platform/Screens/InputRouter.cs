@@ -103,46 +103,61 @@ internal sealed class InputRouter
 
     private void RoutePointer(InputFrame input)
     {
-        var pointer = input.Pointer;
-        var changed = pointer != _lastPointer || input.PointerPressed || input.PointerReleased || input.Wheel != 0;
-        _lastPointer = pointer;
-        if (changed)
+        // Each button change is routed at its own position and in its order, so a click whose press
+        // and release came within one frame is a click, and two of them are two.
+        foreach (var change in input.PointerEvents)
         {
-            _hit = HitTesting.TopmostAt(_app.Canvas, pointer);
-            Hovered = HandlerOf(_hit);
+            switch (change.Kind)
+            {
+                case PointerEventKind.Press:
+                    MoveTo(change.Position, held: false, look: true);
+                    Press(change.Position);
+                    break;
+                case PointerEventKind.Release:
+                    MoveTo(change.Position, held: true, look: true);
+                    Release(change.Position);
+                    break;
+                case PointerEventKind.Back:
+                    Back();
+                    break;
+            }
         }
 
-        if (input.PointerPressed)
-        {
-            Press(pointer);
-        }
-
-        if (input.PointerDown && (Pressed is not null || _dragCandidate is not null || _dragging is not null))
-        {
-            Drag(pointer);
-        }
-
-        if (input.PointerReleased)
-        {
-            Release(pointer);
-        }
+        MoveTo(input.Pointer, held: input.PointerDown, look: input.Wheel != 0);
 
         // Control with the wheel zooms (behaviours read it); it scrolls nothing.
         if (input.Wheel != 0 && (input.Modifiers & KeyModifiers.Control) == 0 && ScrollViewOf(_hit) is { } scroll)
         {
             scroll.ScrollByWheel(input.Wheel);
         }
+    }
 
-        if (input.BackButtonPressed)
+    /// <summary>Follows the pointer to <paramref name="pointer"/>: what it is over, and the drag of a held press.</summary>
+    /// <param name="look">Hit-test even where the pointer rests: the tree under it may have changed since.</param>
+    private void MoveTo(Vector2 pointer, bool held, bool look)
+    {
+        if (look || pointer != _lastPointer)
         {
-            if (_app.TopModal is { } modal)
-            {
-                modal.Back();
-            }
-            else
-            {
-                _app.CurrentScreen?.RaiseBack();
-            }
+            _lastPointer = pointer;
+            _hit = HitTesting.TopmostAt(_app.Canvas, pointer);
+            Hovered = HandlerOf(_hit);
+        }
+
+        if (held && (Pressed is not null || _dragCandidate is not null || _dragging is not null))
+        {
+            Drag(pointer);
+        }
+    }
+
+    private void Back()
+    {
+        if (_app.TopModal is { } modal)
+        {
+            modal.Back();
+        }
+        else
+        {
+            _app.CurrentScreen?.RaiseBack();
         }
     }
 
@@ -228,9 +243,9 @@ internal sealed class InputRouter
             _app.TypeText(input.Text);
         }
 
-        foreach (var key in input.KeysPressed)
+        foreach (var (key, modifiers) in input.KeysPressed)
         {
-            RouteKey(key, input.Modifiers);
+            RouteKey(key, modifiers);
         }
     }
 

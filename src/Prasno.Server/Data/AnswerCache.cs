@@ -32,14 +32,28 @@ public sealed class AnswerCache(ChangeMonitor changes, Database database, Server
     {
         var generation = changes.Current().Data;
         var teamId = TeamsAt(generation).Ids.TryGetValue(FieldText.AudienceTeam(team), out var id) ? id : (long?)null;
-        var key = string.Join('\n', kind, teamId, rest);
+        return Reuse(string.Join('\n', kind, teamId, rest), generation, s => build(s, teamId))!;
+    }
+
+    /// <summary>
+    /// The answer kept under <paramref name="key"/> for the data as it is now, or a new one; when the
+    /// build finds nothing to answer (null), nothing is kept, so made-up keys cost no memory.
+    /// </summary>
+    public ReusableAnswer? Get(string key, Func<Session, ReusableAnswer?> build) => Reuse(key, changes.Current().Data, build);
+
+    private ReusableAnswer? Reuse(string key, long generation, Func<Session, ReusableAnswer?> build)
+    {
         if (_answers.TryGetValue(key, out var known) && known.Generation == generation)
         {
             return known.Answer;
         }
 
-        var answer = database.Read(s => build(s, teamId));
-        Admit(key, new Entry(generation, answer, answer.Bytes.Length + (key.Length * sizeof(char)) + EntryOverhead));
+        var answer = database.Read(build);
+        if (answer is not null)
+        {
+            Admit(key, new Entry(generation, answer, answer.Bytes.Length + (key.Length * sizeof(char)) + EntryOverhead));
+        }
+
         return answer;
     }
 

@@ -80,6 +80,10 @@ public static class AppointmentStore
         return rows.Count == 1 ? rows[0] : throw RequestException.NotFound($"Termin {nr} gibt es nicht.");
     }
 
+    /// <summary>The name of the member who made an existing appointment.</summary>
+    public static string CreatorOf(Session session, long nr) =>
+        (string)session.Scalar("SELECT creator FROM appointments WHERE nr = $nr", ("$nr", nr))!;
+
     /// <summary>Records or replaces one decision; a decision made now stands, also against an absence.</summary>
     public static void Decide(Session session, long nr, string name, int status, string decidedBy, string at) =>
         session.Execute(

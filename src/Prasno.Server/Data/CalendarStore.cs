@@ -102,7 +102,7 @@ public static class CalendarStore
                         r.GetString(3),
                         r.GetString(4),
                         r.GetInt32(5),
-                        ToUtc(StoredTime.Parse(r.GetString(6)), storedZone),
+                        StoredTime.ToUtc(StoredTime.Parse(r.GetString(6)), storedZone),
                         decisions,
                         r.GetBoolean(9));
                     appointments.Add(current);
@@ -120,10 +120,6 @@ public static class CalendarStore
             ("$limit", limit));
         return appointments;
     }
-
-    // A time in a summer-time gap does not exist; it is read as the hour after.
-    private static DateTime ToUtc(DateTime local, TimeZoneInfo zone) =>
-        TimeZoneInfo.ConvertTimeToUtc(zone.IsInvalidTime(local) ? local.AddHours(1) : DateTime.SpecifyKind(local, DateTimeKind.Unspecified), zone);
 
     private static string Token(LookupKey key, byte[] seed) =>
         Convert.ToHexStringLower(key.Of("kalender-token\n" + Convert.ToHexString(seed)).AsSpan(0, TokenBytes));

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 
 namespace Prasno.Server.Data;
@@ -14,7 +15,12 @@ public sealed class ReusableAnswer
         Gaps = gaps;
     }
 
+    private string? _tag;
+
     public byte[] Bytes { get; }
+
+    /// <summary>A strong entity tag of the bytes, worked out once per kept answer.</summary>
+    public string Tag => _tag ??= "\"" + Convert.ToHexStringLower(SHA256.HashData(Bytes).AsSpan(0, 16)) + "\"";
 
     /// <summary>Byte offsets, ascending, at which the request's text is put in.</summary>
     public IReadOnlyList<int> Gaps { get; }

@@ -83,7 +83,9 @@ public static class AppointmentEndpoints
                 return AppointmentStore.Create(s, form.Text, teamId, actor.Name, at);
             }
 
-            AppointmentForm.CheckEditor(s, actor, teamId, AppointmentStore.TeamOf(s, nr));
+            var wasTeam = AppointmentStore.TeamOf(s, nr);
+            AppointmentForm.CheckEditor(s, actor, teamId, wasTeam);
+            AppointmentForm.CheckAudience(s, actor, nr, wasTeam, teamId);
             AppointmentStore.Change(s, nr, form.Text, teamId, actor.Name, at);
             return nr;
         }).ConfigureAwait(false);

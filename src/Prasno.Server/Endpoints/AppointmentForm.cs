@@ -32,4 +32,17 @@ public sealed record AppointmentForm(DateTime Datum, AppointmentText Text, strin
             throw RequestException.Forbidden("Termine eines Teams legen nur dessen Mitglieder an oder ändern sie.");
         }
     }
+
+    /// <summary>
+    /// An appointment for all teams keeps that audience unless the member who made it narrows it: any
+    /// other member could otherwise take it away from every other team.
+    /// </summary>
+    public static void CheckAudience(Session session, Actor actor, long nr, long? wasTeam, long? teamId)
+    {
+        ArgumentNullException.ThrowIfNull(actor);
+        if (wasTeam is null && teamId is not null && AppointmentStore.CreatorOf(session, nr) != actor.Name)
+        {
+            throw RequestException.Forbidden("Einen Termin für alle Teams gibt nur, wer ihn angelegt hat, einem einzelnen Team.");
+        }
+    }
 }

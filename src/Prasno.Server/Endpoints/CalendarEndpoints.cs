@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Microsoft.Net.Http.Headers;
 using Prasno.Server.Feeds;
 using Prasno.Server.Data;
@@ -25,7 +23,7 @@ public static class CalendarEndpoints
 
     public static void MapCalendar(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet(FeedFolder + "{file}", Feed);
+        routes.MapMethods(FeedFolder + "{file}", [HttpMethods.Get, HttpMethods.Head], Feed);
 
         routes.MapPost(WirePaths.KalenderAdresse, (HttpContext context, WriteQueue writer, LookupKey key, ServerOptions options) =>
             AddressAsync(context, writer, options, (s, member) => CalendarStore.TokenOf(s, key, member))).Requires(Access.Change);
@@ -34,24 +32,38 @@ public static class CalendarEndpoints
             AddressAsync(context, writer, options, (s, member) => CalendarStore.Renew(s, key, member))).Requires(Access.Change);
     }
 
-    private static IResult Feed(HttpContext context, string file, Database database, LookupKey key, ServerOptions options)
+    /// <summary>
+    /// The feed, kept until the next committed change (per day, as its first day moves with the clock);
+    /// HEAD answers as GET without the body. An unknown token costs the client one attempt, and a client
+    /// without attempts left gets no feed at all, so guessing finds nothing.
+    /// </summary>
+    private static IResult Feed(HttpContext context, string file, AnswerCache answers, AttemptLimiter limiter, LookupKey key, ServerOptions options)
     {
+        var client = context.Connection.RemoteIpAddress;
+        if (!limiter.HasAttempts(client, out var retryAfter))
+        {
+            return AttemptLimiter.Refuse(context, retryAfter);
+        }
+
         var token = file.EndsWith(FeedExtension, StringComparison.Ordinal) ? file[..^FeedExtension.Length] : "";
-        var text = CalendarStore.IsTokenShaped(token)
-            ? database.Read(s => CalendarStore.MemberOf(s, key, token) is { } member
-                ? CalendarFeed.Build(
+        var from = (options.Clock.GetLocalNow().DateTime - History).Date;
+        var feed = CalendarStore.IsTokenShaped(token)
+            ? answers.Get("kalender\n" + token + "\n" + StoredTime.Of(from), s => CalendarStore.MemberOf(s, key, token) is { } member
+                ? ReusableAnswer.Plain(CalendarFeed.Build(
                     CalendarStore.ServerId(s),
                     options.ClubTimeZone,
                     member.Name,
-                    CalendarStore.Appointments(s, member.Id, options.Clock.GetLocalNow().DateTime - History, options.Clock.LocalTimeZone, MaxEvents))
+                    from,
+                    CalendarStore.Appointments(s, member.Id, from, options.Clock.LocalTimeZone, MaxEvents)))
                 : null)
             : null;
-        if (text is null)
+        if (feed is null)
         {
+            limiter.TryAttempt(client, out _);
             throw RequestException.NotFound("Diesen Kalender gibt es nicht (mehr).");
         }
 
-        var tag = new EntityTagHeaderValue("\"" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)).AsSpan(0, 16)) + "\"");
+        var tag = new EntityTagHeaderValue(feed.Tag);
         var headers = context.Response.GetTypedHeaders();
         headers.ETag = tag;
         headers.CacheControl = new CacheControlHeaderValue { Private = true, NoCache = true };
@@ -61,7 +73,7 @@ public static class CalendarEndpoints
             return Results.StatusCode(StatusCodes.Status304NotModified);
         }
 
-        return Results.Text(text, "text/calendar; charset=utf-8");
+        return Results.Bytes(feed.Bytes, "text/calendar; charset=utf-8");
     }
 
     private static async Task<IResult> AddressAsync(HttpContext context, WriteQueue writer, ServerOptions options, Func<Session, long, string> token)

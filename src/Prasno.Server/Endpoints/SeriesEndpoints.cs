@@ -106,6 +106,11 @@ public static partial class SeriesEndpoints
                 .Where(o => o.Nr == nr || fromWithdrawn || o.Termingrund != WireFormat.Withdrawn)
                 .ToList();
             AppointmentForm.CheckEditor(s, actor, [teamId, .. targets.Select(o => o.TeamId)]);
+            foreach (var occurrence in targets)
+            {
+                AppointmentForm.CheckAudience(s, actor, occurrence.Nr, occurrence.TeamId, teamId);
+            }
+
             var at = StoredTime.Now(options.Clock);
             foreach (var occurrence in targets)
             {

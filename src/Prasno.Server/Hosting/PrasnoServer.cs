@@ -72,7 +72,16 @@ public sealed partial class PrasnoServer : IAsyncDisposable
             k.AddServerHeader = false;
             if (certificate is not null)
             {
-                k.ConfigureHttpsDefaults(https => https.ServerCertificateSelector = (_, _) => certificate.Current);
+                k.ConfigureHttpsDefaults(https =>
+                {
+                    https.ServerCertificateSelector = (_, _) => certificate.Current;
+                    https.OnAuthenticate = (_, ssl) =>
+                    {
+                        // the context carries the intermediates of a full-chain file, which the selector cannot
+                        ssl.ServerCertificateSelectionCallback = null;
+                        ssl.ServerCertificateContext = certificate.Context;
+                    };
+                });
             }
 
             k.Limits.MaxRequestBodySize = options.MaxPictureBytes + options.MaxFormBytes;

@@ -26,9 +26,40 @@ public sealed class AttemptLimiter : IDisposable
     }
 
     /// <summary>Takes one attempt; when none is left, false and the time until the window opens again.</summary>
-    public bool TryAttempt(IPAddress? address, out TimeSpan retryAfter)
+    public bool TryAttempt(IPAddress? address, out TimeSpan retryAfter) => Acquire(address, 1, out retryAfter);
+
+    /// <summary>Whether the address has attempts left, without taking one.</summary>
+    public bool HasAttempts(IPAddress? address, out TimeSpan retryAfter) => Acquire(address, 0, out retryAfter);
+
+    /// <summary>
+    /// The client an address counts for: an IPv4 address reached over IPv6 as that IPv4 address, and an
+    /// IPv6 address by its /64 network, which a single site or machine gets whole.
+    /// </summary>
+    public static IPAddress ClientOf(IPAddress? address)
     {
-        using var lease = _limiter.AttemptAcquire(address ?? IPAddress.None);
+        if (address is null)
+        {
+            return IPAddress.None;
+        }
+
+        if (address.IsIPv4MappedToIPv6)
+        {
+            return address.MapToIPv4();
+        }
+
+        if (address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6)
+        {
+            return address;
+        }
+
+        var bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes);
+    }
+
+    private bool Acquire(IPAddress? address, int permits, out TimeSpan retryAfter)
+    {
+        using var lease = _limiter.AttemptAcquire(ClientOf(address), permits);
         retryAfter = lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : _window;
         return lease.IsAcquired;
     }

@@ -20,8 +20,8 @@ public static class FieldText
 
     public static string MultiLine(string text) => Clean(text, keepLineFeeds: true);
 
-    /// <summary>True when nothing but blanks is left of a cleaned text.</summary>
-    public static bool IsBlank(string cleaned) => string.IsNullOrWhiteSpace(cleaned);
+    /// <summary>True when no visible character is left of a cleaned text (blanks, format characters and fillers show nothing).</summary>
+    public static bool IsBlank(string cleaned) => !Visibility.HasVisible(cleaned);
 
     /// <summary>The team part of an audience field: the app appends one or two '+' to the team name.</summary>
     public static string AudienceTeam(string audience) => audience.TrimEnd(WireFormat.ItemSeparator);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Prasno.Server.Data;
 using Prasno.Wire;
 
@@ -10,24 +12,61 @@ namespace Prasno.Server.Text;
 /// </summary>
 public static class Names
 {
+    /// <summary>The longest name, in characters (Unicode scalar values): longer ones break the app's rows and lists.</summary>
+    public const int MaxLength = 80;
+
     /// <summary>What is wrong with a team name, or null when nothing is.</summary>
     public static string? TeamProblem(string name) =>
-        !IsClean(name, plusAllowed: false) || name.Contains(DirectoryStore.AllTeams, StringComparison.Ordinal) || name.StartsWith(WireFormat.NoTeam, StringComparison.Ordinal)
-            ? $"Der Teamname \"{name}\" muss Text ohne '+', '|', Zeilenumbruch und Leerzeichen am Rand sein und darf weder \"{DirectoryStore.AllTeams}\" enthalten noch mit \"{WireFormat.NoTeam}\" beginnen."
-            : null;
+        LengthProblem(name) ?? (!IsClean(name, plusAllowed: false) || name.Contains(DirectoryStore.AllTeams, StringComparison.Ordinal) || name.StartsWith(WireFormat.NoTeam, StringComparison.Ordinal)
+            ? $"Der Teamname \"{Shown(name)}\" muss Text ohne '+', '|', Zeilenumbruch, unsichtbare Zeichen und Leerzeichen am Rand sein und darf weder \"{DirectoryStore.AllTeams}\" enthalten noch mit \"{WireFormat.NoTeam}\" beginnen."
+            : null);
 
     /// <summary>What is wrong with a member name, or null when nothing is.</summary>
     public static string? MemberProblem(string name) =>
-        !IsClean(name, plusAllowed: false) || name is DirectoryStore.Unknown or WireFormat.NotAccepted || name.StartsWith(DirectoryStore.GuestPrefix, StringComparison.Ordinal)
-            ? $"Der Name \"{name}\" muss Text ohne '+', '|', Zeilenumbruch und Leerzeichen am Rand sein und darf nicht \"{DirectoryStore.Unknown}\", \"{WireFormat.NotAccepted}\" oder ein Gastname (\"{DirectoryStore.GuestPrefix}…\") sein."
-            : null;
+        LengthProblem(name) ?? (!IsClean(name, plusAllowed: false) || name is DirectoryStore.Unknown or WireFormat.NotAccepted || name.StartsWith(DirectoryStore.GuestPrefix, StringComparison.Ordinal)
+            ? $"Der Name \"{Shown(name)}\" muss Text ohne '+', '|', Zeilenumbruch, unsichtbare Zeichen und Leerzeichen am Rand sein und darf nicht \"{DirectoryStore.Unknown}\", \"{WireFormat.NotAccepted}\" oder ein Gastname (\"{DirectoryStore.GuestPrefix}…\") sein."
+            : null);
 
     /// <summary>What is wrong with an item name, or null when nothing is.</summary>
     public static string? ItemProblem(string name) =>
-        !IsClean(name, plusAllowed: true)
-            ? $"Der Gegenstand \"{name}\" braucht einen Namen ohne '|', Zeilenumbruch und Leerzeichen am Rand."
-            : null;
+        LengthProblem(name) ?? (!IsClean(name, plusAllowed: true)
+            ? $"Der Gegenstand \"{Shown(name)}\" braucht einen Namen ohne '|', Zeilenumbruch, unsichtbare Zeichen und Leerzeichen am Rand."
+            : null);
+
+    /// <summary>What is wrong with a name of any kind beyond its kind's own rules, or null.</summary>
+    private static string? LengthProblem(string name) =>
+        name.EnumerateRunes().Count() > MaxLength ? $"Der Name \"{Shown(name)}\" ist länger als {MaxLength} Zeichen: einen kürzeren wählen." : null;
+
+    /// <summary>The name for a message: characters that do not show are written as their code point.</summary>
+    public static string Shown(string name) =>
+        string.Concat(name.EnumerateRunes().Select(r => Visibility.IsVisible(r) || r.Value == ' ' ? r.ToString() : $"<U+{r.Value:X4}>"));
 
     private static bool IsClean(string name, bool plusAllowed) =>
-        !FieldText.IsBlank(name) && name == FieldText.OneLine(name) && name.IndexOf(WireFormat.FieldSeparator) < 0 && (plusAllowed || name.IndexOf(WireFormat.ItemSeparator) < 0) && name.Trim() == name;
+        !FieldText.IsBlank(name) && name == FieldText.OneLine(name) && name.IndexOf(WireFormat.FieldSeparator) < 0 && (plusAllowed || name.IndexOf(WireFormat.ItemSeparator) < 0) && name.Trim() == name
+        && !HasHiddenCharacter(name);
+
+    /// <summary>
+    /// A format character or a default-ignorable code point anywhere, but for a zero-width (non-)joiner
+    /// between two visible characters, where emoji and some scripts need it.
+    /// </summary>
+    private static bool HasHiddenCharacter(string name)
+    {
+        var runes = name.EnumerateRunes().ToArray();
+        for (var i = 0; i < runes.Length; i++)
+        {
+            var rune = runes[i];
+            if (Rune.GetUnicodeCategory(rune) != UnicodeCategory.Format && !Visibility.IsDefaultIgnorable(rune))
+            {
+                continue;
+            }
+
+            var joins = rune.Value is 0x200C or 0x200D && i > 0 && i + 1 < runes.Length && Visibility.IsVisible(runes[i - 1]) && Visibility.IsVisible(runes[i + 1]);
+            if (!joins)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -15,7 +15,6 @@ namespace Prasno.Appointments;
 public static class AppointmentEditorLayout
 {
     private const float RowHeight = 96;
-    private const float StepWidth = 80;
 
     /// <summary>The editor's layer goes over the panels, hidden; its reasons and places come from <paramref name="services"/>' state.</summary>
     public static TermineditSkript Build(IMainShell shell, AppServices services, AppointmentPanel panel)
@@ -35,13 +34,13 @@ public static class AppointmentEditorLayout
         var id = card.Add(Text("T_ID", "", Theme.FinePrintSize, Theme.Muted, TextAlign.Center));
 
         var datum = Row(card, "Datum");
-        var tag = Stepper(datum, "Tag", 0, 100);
-        var monat = Stepper(datum, "Monat", 290, 100);
-        var jahr = Stepper(datum, "Jahr", 580, 140);
+        var tag = StepField.AddWithButtons(datum, "Tag", 0, 100, RowHeight);
+        var monat = StepField.AddWithButtons(datum, "Monat", 290, 100, RowHeight);
+        var jahr = StepField.AddWithButtons(datum, "Jahr", 580, 140, RowHeight);
         var wochentag = card.Add(Text("T_WT", "", Theme.LabelSize, Theme.Muted, TextAlign.Center));
         var zeit = Row(card, "Uhrzeit");
-        var stunde = Stepper(zeit, "UhrStd", 150, 100);
-        var minute = Stepper(zeit, "UhrMin", 470, 100);
+        var stunde = StepField.AddWithButtons(zeit, "UhrStd", 150, 100, RowHeight);
+        var minute = StepField.AddWithButtons(zeit, "UhrMin", 470, 100, RowHeight);
 
         card.Add(Text("GrundTitel", "Grund", Theme.CaptionSize, Theme.Muted));
         card.Add(gruende);
@@ -125,21 +124,6 @@ public static class AppointmentEditorLayout
     }
 
     /// <summary>"−", the value (focusable: Up and Down step it), "+".</summary>
-    private static StepField Stepper(Element row, string name, float x, float width)
-    {
-        var minus = row.Add(PushButton("btn" + name + "Minus", "\u2212", Theme.Action, RowHeight));
-        minus.Place(x, 0, StepWidth, RowHeight);
-        var feld = row.Add(new StepField("T_" + name) { Color = Theme.Field, CornerRadius = 16 });
-        minus.Clicked += () => feld.Step(-1);
-        feld.Place(x + StepWidth + 6, 0, width, RowHeight);
-        feld.Caption.FontSize = Theme.ValueSize;
-        feld.Caption.Color = Theme.Ink;
-        var plus = row.Add(PushButton("btn" + name + "Plus", "+", Theme.Action, RowHeight));
-        plus.Place(x + StepWidth + 12 + width, 0, StepWidth, RowHeight);
-        plus.Clicked += () => feld.Step(1);
-        return feld;
-    }
-
     private static TextInput Input(string name)
     {
         var input = new TextInput(name) { Color = Theme.Field, CornerRadius = 16 };

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Absences;
 using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Elements;
@@ -314,7 +315,8 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         if (OwnStatus.Find(items, Member.Name) is { } own)
         {
             eintrag.T_statusINT = own;
-            eintrag.T_eigenerStatus.Text = _services.State.individuellerStatus[own];
+            var absences = AbsenceRecord.Parse(Prefs.GetString(PreferenceKeys.Abwesenheiten));
+            eintrag.T_eigenerStatus.Text = _services.State.individuellerStatus[own] + AbsenceRecord.OwnStatusNote(absences, own, record.Termin);
             eintrag.T_iStatusleuchte.Color = Theme.statusHigruFarben[own];
             eintrag.T_iHauptstatusleuchte.Color = Theme.statusHigruFarben[own];
         }

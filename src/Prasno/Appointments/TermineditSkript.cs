@@ -88,6 +88,7 @@ public sealed class TermineditSkript : Behaviour
         // A new appointment is created, never saved as a change of none.
         goBtnNeuAnlegen.Shown = true;
         goBtnSpeichern.Shown = false;
+        AuswahlbuttonPruefung();
         AktualisiereAnzeige();
     }
 
@@ -114,20 +115,22 @@ public sealed class TermineditSkript : Behaviour
         T_Gegner.Text = grund.Gegner ?? T_Gegner.Text;
         goBtnNeuAnlegen.Shown = false;
         goBtnSpeichern.Shown = true;
-        AktualisiereAnzeige();
 
         // The appointment's own audience, not the one its reason suggests.
-        if (record.Zielgruppe.Length > 0)
+        if (record.Zielgruppe.Length == 0)
         {
-            if (record.Zielgruppe == WireFormat.AllTeams)
-            {
-                AuswahlAnAlle();
-            }
-            else
-            {
-                AuswahlInTeam();
-            }
+            AuswahlbuttonPruefung();
         }
+        else if (record.Zielgruppe == WireFormat.AllTeams)
+        {
+            AuswahlAnAlle();
+        }
+        else
+        {
+            AuswahlInTeam();
+        }
+
+        AktualisiereAnzeige();
     }
 
     /// <summary>The dialog keeps the keyboard while open: Tab stays inside it and the back key closes it without saving.</summary>
@@ -158,7 +161,10 @@ public sealed class TermineditSkript : Behaviour
         AktualisiereAnzeige();
     }
 
-    /// <summary>A reason chosen in the selector replaces one that matched no entry.</summary>
+    /// <summary>
+    /// A reason chosen in the selector replaces one that matched no entry, and brings its own audience.
+    /// Only here: a step of the date or time keeps the audience the member chose or the appointment had.
+    /// </summary>
     public void GrundGewaehlt()
     {
         if (_grundBeimOeffnen is { Index: < 0 })
@@ -166,6 +172,7 @@ public sealed class TermineditSkript : Behaviour
             _grundBeimOeffnen = null;
         }
 
+        AuswahlbuttonPruefung();
         AktualisiereAnzeige();
     }
 
@@ -174,19 +181,13 @@ public sealed class TermineditSkript : Behaviour
 
     public void AktualisiereAnzeige()
     {
-        // 1. and 2.
         GegnerFeldEinschaltepruefung();
-        AuswahlbuttonPruefung();
-
-        // 3.
         T_Tag.Text = tempDate.ToString("dd", CultureInfo.InvariantCulture);
         T_Monat.Text = tempDate.ToString("MM", CultureInfo.InvariantCulture);
         T_Jahr.Text = tempDate.ToString("yyyy", CultureInfo.InvariantCulture);
         T_WT.Text = tempDate.ToString("dddd", deutschesDatum);
         T_UhrStd.Text = tempDate.ToString("HH", CultureInfo.InvariantCulture);
         T_UhrMin.Text = AppointmentEditing.Viertelstunde(tempDate).ToString("00", CultureInfo.InvariantCulture);
-
-        // 4.
         State.TerminEditDate = tempDate;
     }
 

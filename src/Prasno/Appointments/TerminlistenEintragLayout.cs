@@ -78,8 +78,8 @@ public static class TerminlistenEintragLayout
 
         var overlay = eintrag.Add(new Image("overlay") { Color = Theme.Veil, CornerRadius = 28, BlocksPointer = false, Shown = false });
         overlay.Place(0, 0, EntrySizes.Breite, Standardhoehe + EntrySizes.ErweiterungHoch);
-        var markierung = eintrag.Add(new Image("goMarkierung") { Color = Theme.Highlight, CornerRadius = 28, BlocksPointer = false, Shown = false });
-        markierung.Stretch();
+        var markierung = eintrag.Add(Ring("goMarkierung", Theme.Highlight, Theme.HighlightWidth));
+        markierung.Shown = false;
 
         var controller = eintrag.AddBehaviour(new TerminlistenEintragController(panel)
         {

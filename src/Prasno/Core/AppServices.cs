@@ -27,6 +27,9 @@ public sealed record AppServices(
     /// <summary>Ends the signed-in state: the next sign-in starts on a fresh <see cref="State"/>.</summary>
     public void EndSession() => State = new(Settings);
 
+    /// <summary>What the program says once over the first screen about its start (a damaged demo folder moved aside); null for nothing.</summary>
+    public string? StartNotice { get; init; }
+
     /// <summary>Lets the member pick a JPEG or PNG picture from the device.</summary>
     public required IPicturePicker Picker { get; init; }
 

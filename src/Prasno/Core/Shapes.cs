@@ -1,3 +1,4 @@
+using System.Numerics;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
@@ -36,6 +37,27 @@ public static class Shapes
         var layer = new Image(name) { Color = Theme.Backdrop };
         layer.Stretch();
         return layer;
+    }
+
+    /// <summary>A ring along the inside of its parent's edges that lets taps through and covers nothing but the edge.</summary>
+    public static Element Ring(string name, Rgba color, float width)
+    {
+        var ring = new Element(name);
+        ring.Stretch();
+        (Vector2 Min, Vector2 Max, Vector2 Size)[] sides =
+        [
+            (new(0, 0), new(1, 0), new(0, width)),
+            (new(0, 1), new(1, 1), new(0, width)),
+            (new(0, 0), new(0, 1), new(width, 0)),
+            (new(1, 0), new(1, 1), new(width, 0)),
+        ];
+        foreach (var (min, max, size) in sides)
+        {
+            var side = ring.Add(new Image { Color = color, BlocksPointer = false });
+            Theme.Pin(side, min, max, min, Vector2.Zero, size);
+        }
+
+        return ring;
     }
 
     /// <summary>A white rounded card centred horizontally at <paramref name="top"/>, its height following its content.</summary>

@@ -2,6 +2,7 @@ using System.Collections.Immutable;
 using System.Numerics;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
+using Prasno.Platform.Widgets;
 
 namespace Prasno.Core;
 
@@ -155,8 +156,11 @@ public static class Theme
     /// <summary>A decision button without a status colour (postpone, cancel).</summary>
     public static readonly Rgba NeutralDecision = new(228, 228, 228, 255);
 
-    /// <summary>The keyboard highlight of a list entry.</summary>
-    public static readonly Rgba Highlight = new(255, 255, 255, 90);
+    /// <summary>The keyboard highlight of a list entry: a ring in the colour of the focus ring, never a veil over the entry.</summary>
+    public static readonly Rgba Highlight = FocusRing.DefaultColor;
+
+    /// <summary>How wide that ring is, in canvas units.</summary>
+    public const float HighlightWidth = 8;
 
     /// <summary>How opaque the version notice is over the panel.</summary>
     public const byte NoticeAlpha = 235;

@@ -190,6 +190,7 @@ public sealed partial class Anmeldeskript : Behaviour
             _prefs.SetString(PreferenceKeys.Username, _services.Settings.GuestCode);
             _prefs.SetString(PreferenceKeys.MeinTeam, GuestTeam);
             ClearInput();
+            goCodeAufforderungszeile.Shown = false;
             codePlaceholderTxt.Text = "Hallo Gast!";
             Infotext = "Ich lade jetzt die Datenbank.\n\nÄnderungen sind als Gast nicht möglich.";
             Invoke(AbZuSzene01Call, 2.5, AbZuSzene01);
@@ -272,6 +273,7 @@ public sealed partial class Anmeldeskript : Behaviour
         }
 
         _prefs.SetString(PreferenceKeys.Username, name);
+        goCodeAufforderungszeile.Shown = false;
         Infotext = "Hallo " + name + "!";
         StartRun(Startpruefung);
     }

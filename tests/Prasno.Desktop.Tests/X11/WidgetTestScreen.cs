@@ -8,8 +8,8 @@ namespace Prasno.Desktop.Tests.X11;
 /// <summary>
 /// The window tests' screen, built from the real widgets: a button that turns green when clicked,
 /// a text input that has the focus when the screen opens, and below it a label showing the expected
-/// text in the input's style, for a pixel-by-pixel comparison. The back key is counted; Return, when
-/// nothing uses it, closes the window.
+/// text in the input's style, for a pixel-by-pixel comparison; a step button counts its clicks. The
+/// back key is counted; Return, when nothing uses it, closes the window.
 /// </summary>
 public sealed class WidgetTestScreen
 {
@@ -19,6 +19,7 @@ public sealed class WidgetTestScreen
     public static readonly RectF ButtonRect = new(140, 260, 800, 220);
     public static readonly RectF InputRect = new(140, 640, 800, 180);
     public static readonly RectF ReferenceRect = new(140, 940, 800, 180);
+    public static readonly RectF StepRect = new(140, 1240, 300, 200);
     public static readonly Rgba Background = new(235, 235, 235, 255);
     public static readonly Rgba FieldColor = Rgba.White;
     public static readonly Rgba IdleButton = new(120, 120, 120, 255);
@@ -33,6 +34,7 @@ public sealed class WidgetTestScreen
     private TextInput? _input;
     private bool _clicked;
     private int _backPresses;
+    private int _steps;
 
     public WidgetTestScreen(UiApp app, string reference, Action close)
     {
@@ -43,10 +45,10 @@ public sealed class WidgetTestScreen
     }
 
     /// <summary>What the screen shows now, as one line.</summary>
-    public string State => StateLine(_clicked, _backPresses, _app.Focused?.Name, _app.Hovered?.Name, _input?.Text ?? "");
+    public string State => StateLine(_clicked, _backPresses, _app.Focused?.Name, _app.Hovered?.Name, _input?.Text ?? "", _steps);
 
-    public static string StateLine(bool clicked, int backPresses, string? focus, string? hover, string text) =>
-        $"clicked={clicked} back={backPresses} focus={focus ?? "none"} hover={hover ?? "none"} text={text}";
+    public static string StateLine(bool clicked, int backPresses, string? focus, string? hover, string text, int steps = 0) =>
+        $"clicked={clicked} back={backPresses} focus={focus ?? "none"} hover={hover ?? "none"} text={text} steps={steps}";
 
     private void Build(Screen screen)
     {
@@ -64,6 +66,11 @@ public sealed class WidgetTestScreen
             _button.NormalTint = ClickedButton;
             caption.Text = "Geklickt";
         };
+
+        var step = Place(screen, new Button("Step") { NormalTint = IdleButton, CornerRadius = 30 }, StepRect);
+        step.Caption.Text = "+";
+        step.Caption.FontSize = 96;
+        step.Clicked += () => _steps++;
 
         // The caret blinks on its own clock; leaving it out lets the typed line be compared pixel
         // for pixel with the reference line.

@@ -37,13 +37,11 @@ public static class XDisplay
     public static void Move(Vector2 screenPoint) =>
         Run("xdotool", "mousemove", "--sync", ((int)screenPoint.X).ToString(CultureInfo.InvariantCulture), ((int)screenPoint.Y).ToString(CultureInfo.InvariantCulture));
 
-    public static void Click(Vector2 screenPoint, int button = 1)
+    /// <summary>A click as automation, touchpad taps and remote desktops send it: press and release at once, often within one frame.</summary>
+    public static void Click(Vector2 screenPoint, int button = 1, int count = 1, int delayMilliseconds = 0)
     {
         Move(screenPoint);
-        // Held for a moment as a hand does: raylib sees buttons once per frame, so a press and release
-        // within one frame would not show as a click.
-        var name = button.ToString(CultureInfo.InvariantCulture);
-        Run("xdotool", "mousedown", name, "sleep", "0.1", "mouseup", name);
+        Run("xdotool", "click", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--delay", delayMilliseconds.ToString(CultureInfo.InvariantCulture), button.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -83,11 +81,8 @@ public static class XDisplay
 
     public static void Key(string keysym) => Run("xdotool", "key", keysym);
 
-    /// <summary>
-    /// Presses a chord such as "ctrl+4" and holds it for a moment as a hand does: raylib reads the
-    /// modifiers' state once per frame, so a chord pressed and released within one frame loses its Ctrl.
-    /// </summary>
-    public static void Chord(string keys) => Run("xdotool", "keydown", keys, "sleep", "0.1", "keyup", keys);
+    /// <summary>Presses a chord such as "ctrl+4" as a quick hand or a key remapper does: all keys down, then all up, at once.</summary>
+    public static void Chord(string keys) => Run("xdotool", "key", keys);
 
     /// <summary>Saves the window's pixels as <paramref name="pngPath"/> and returns them.</summary>
     public static Screenshot Capture(string window, string pngPath)

@@ -68,6 +68,37 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void Presses_and_releases_within_one_frame_each_count_at_their_own_position()
+    {
+        var clicks = new List<string>();
+        var host = HostWith.Screen(s =>
+        {
+            foreach (var (name, x) in new[] { ("Left", 0f), ("Right", 200f) })
+            {
+                var button = s.Root.Add(new Button(name));
+                button.Place(x, 0, 100, 100);
+                button.Clicked += () => clicks.Add(name);
+            }
+        });
+        var left = new Vector2(50, 50);
+        var right = new Vector2(250, 50);
+        PointerEvent Press(Vector2 at) => new(PointerEventKind.Press, at);
+        PointerEvent Release(Vector2 at) => new(PointerEventKind.Release, at);
+
+        // A click, two clicks, a click on each button, and a press that slid off before its release: all in one frame each.
+        host.Frame(new InputFrame { Pointer = left, PointerEvents = [Press(left), Release(left)] });
+        host.Frame(new InputFrame { Pointer = left, PointerEvents = [Press(left), Release(left), Press(left), Release(left)] });
+        host.Frame(new InputFrame { Pointer = right, PointerEvents = [Press(left), Release(left), Press(right), Release(right)] });
+        host.Frame(new InputFrame { Pointer = right, PointerEvents = [Press(left), Release(right)] });
+        Assert.Equal(["Left", "Left", "Left", "Left", "Right"], clicks);
+
+        // The release of a press from an earlier frame, with the next click in the same frame.
+        host.Frame(new InputFrame { Pointer = right, PointerDown = true, PointerEvents = [Press(right)] });
+        host.Frame(new InputFrame { Pointer = right, PointerEvents = [Release(right), Press(right), Release(right)] });
+        Assert.Equal(["Left", "Left", "Left", "Left", "Right", "Right", "Right"], clicks);
+    }
+
+    [Fact]
     public void Wheel_and_drag_scroll_the_view_under_the_pointer_and_a_drag_is_no_tap()
     {
         var taps = new int[1];

@@ -100,9 +100,9 @@ public sealed class RedrawTests
         // Each of these frames changes the button's tint; the host fails any it was not asked for.
         host.Frame(new InputFrame { Pointer = centre });
         Assert.False(host.Renderer.SameAsPrevious, "hover tints the button");
-        host.Frame(new InputFrame { Pointer = centre, PointerDown = true, PointerPressed = true });
+        host.Frame(new InputFrame { Pointer = centre, PointerDown = true, PointerEvents = [new(PointerEventKind.Press, centre)] });
         Assert.False(host.Renderer.SameAsPrevious, "a press tints it darker");
-        host.Frame(new InputFrame { Pointer = centre, PointerReleased = true });
+        host.Frame(new InputFrame { Pointer = centre, PointerEvents = [new(PointerEventKind.Release, centre)] });
         host.Frames(2);
 
         host.Frame(new InputFrame { Pointer = centre });

@@ -87,6 +87,16 @@ public sealed class MemberCommandsTests
     [InlineData(6, "member add", "--name", "_unbekannt_", "--team", "Brelund A")]
     [InlineData(6, "member add", "--name", "Gast-von-Anna", "--team", "Brelund A")]
     [InlineData(6, "member add", "--name", "Eva\u202E", "--team", "Brelund A")]
+    [InlineData(6, "member add", "--name", "Eva\u200E", "--team", "Brelund A")]
+    [InlineData(6, "member add", "--name", "E\u00ADva", "--team", "Brelund A")]
+    [InlineData(6, "member add", "--name", "Ev\u034Fa", "--team", "Brelund A")]
+    [InlineData(6, "member add", "--name", "Eva\U000E0041", "--team", "Brelund A")]
+    [InlineData(6, "member add", "--name", "Eva\u200D", "--team", "Brelund A")]
+    [InlineData(6, "member add", "--name", "\u3164", "--team", "Brelund A")]
+    [InlineData(6, "team add", "--name", "Brelund\u2063C")]
+    [InlineData(6, "team add", "--name", "Brelund \u115F")]
+    [InlineData(6, "item add", "--name", "Korb\uFE0F", "--holder", "Ben", "--team", "allgemein")]
+    [InlineData(6, "member add", "--name", "Evaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", "--team", "Brelund A")]
     [InlineData(5, "member add", "--name", "Eva", "--team", "Brelund Z")]
     [InlineData(6, "member add", "--name", "Eva", "--team", "Brelund A", "--plays", "Brelund B")]
     [InlineData(2, "member add", "--name", "Eva")]
@@ -113,6 +123,17 @@ public sealed class MemberCommandsTests
         Assert.Equal("", output);
         Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(before, await server.SnapshotAsync() + await Admin.OkAsync("member list", "--data", server.DataDirectory));
+    }
+
+    [Theory]
+    [InlineData("Ta\u200Cbea")] // a joiner between two visible characters is part of the name
+    [InlineData("Familie \U0001F468\u200D\U0001F469\u200D\U0001F467")]
+    [InlineData("Aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")] // 80, the longest
+    public async Task A_name_with_joiners_between_visible_characters_or_at_the_longest_is_taken(string name)
+    {
+        await using var server = await TestServer.StartAsync();
+        await Admin.OkAsync("member add", "--data", server.DataDirectory, "--name", name, "--team", SmallSeed.TeamA, "--pbkdf2-iterations", "1000");
+        Assert.Contains(name + ": Brelund A\n", await Admin.OkAsync("member list", "--data", server.DataDirectory), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -88,12 +88,14 @@ public sealed class AppointmentEndpointsTests
     [InlineData("2026-03-14 19:30:00", "", "Brelund A+", "", 400)]
     [InlineData("2026-03-14 19:30:00", "\u0001", "Brelund A+", "", 400)]
     [InlineData("2026-03-14 19:30:00", " \t\u2028\u200B\u202E ", "Brelund A+", "", 400)]
+    [InlineData("2026-03-14 19:30:00", "\u3164\u200E\u00AD\U000E0041", "Brelund A+", "", 400)]
     [InlineData("2026-03-14 19:30:00", "\u0001", "Brelund A+", "1", 400)]
     [InlineData("2026-03-14 19:30:00", "Training", "Unbekannt+", "", 400)]
     [InlineData("2026-03-14 19:30:00", "Training", "Brelund B+", "", 403)]
     [InlineData("2026-03-14 19:30:00", "Training", "Brelund A+", "x", 400)]
     [InlineData("2026-03-14 19:30:00", "Training", "Brelund A+", "999", 404)]
     [InlineData("2026-03-14 19:30:00", "Training", "allgemein+", "4", 403)]
+    [InlineData("2026-03-14 19:30:00", "Training", "Brelund A+", "3", 403)] // all teams, made by Carla: Anna may not take it from the others
     public async Task A_bad_appointment_change_is_refused_and_nothing_changes(string datuhr, string grund, string team, string tid, int expected)
     {
         await using var server = await TestServer.StartAsync();
@@ -103,6 +105,16 @@ public sealed class AppointmentEndpointsTests
         Assert.Equal(expected, status);
         Assert.Equal(ListA, await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode));
         Assert.Equal("4", (await server.PostAsync(WirePaths.TermineAktuelleNr, SmallSeed.CarlaCode, (WireFields.Team, SmallSeed.TeamB))).Body);
+    }
+
+    [Fact]
+    public async Task The_maker_of_an_all_teams_appointment_may_give_it_to_one_team()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (status, _) = await server.PostAsync(WirePaths.PrasnoTerminAktualisieren, SmallSeed.CarlaCode,
+            (WireFields.Datuhr, "2026-03-14 10:00:00"), (WireFields.Termingrund, "Abteilungsversammlung"), (WireFields.Ort, "Vereinsheim"), (WireFields.Infozeile, ""), (WireFields.Vonwem, "Carla"), (WireFields.Tid, "3"), (WireFields.Team, "Brelund B+"));
+        Assert.Equal(200, status);
+        Assert.DoesNotContain("Abteilungsversammlung", await server.AppointmentsAsync(SmallSeed.TeamA, SmallSeed.AnnaCode), StringComparison.Ordinal);
     }
 
     [Fact]

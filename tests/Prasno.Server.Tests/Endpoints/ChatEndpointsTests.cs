@@ -85,6 +85,7 @@ public sealed class ChatEndpointsTests
     [InlineData(SmallSeed.AnnaCode, "Anna", "Brelund A++", "", 400)]
     [InlineData(SmallSeed.AnnaCode, "Anna", "Brelund A++", "\u0001\u0002\u007F", 400)]
     [InlineData(SmallSeed.AnnaCode, "Anna", "Brelund A++", " \r\n\u2029\uFEFF\u2066 ", 400)]
+    [InlineData(SmallSeed.AnnaCode, "Anna", "Brelund A++", "\u200E\u200F\n\u00AD\u2063\u3164\u034F\U000E0020", 400)]
     public async Task A_bad_text_post_is_refused_and_nothing_is_stored(string code, string typ, string team, string text, int expected)
     {
         await using var server = await TestServer.StartAsync();

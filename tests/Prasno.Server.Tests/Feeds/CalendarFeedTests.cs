@@ -65,6 +65,59 @@ public sealed class CalendarFeedTests
         Assert.Equal("CANCELLED", withdrawn.Status);
     }
 
+    [Theory]
+    [InlineData("Europe/Moscow", "2026-03-11 19:30:00", "20260311T193000", "2026-03-11 16:30:00Z")] // +3 all year, its last rule says otherwise
+    [InlineData("Europe/Berlin", "2026-03-29 02:30:00", "20260329T033000", "2026-03-29 01:30:00Z")] // in the gap: an hour later
+    [InlineData("America/Sao_Paulo", "2026-11-01 00:30:00", "20261101T003000", "2026-11-01 03:30:00Z")] // summer time given up
+    public async Task Read_through_its_own_time_zone_block_the_feed_gives_each_event_its_instant_and_length(string zone, string stored, string shown, string utc)
+    {
+        await using var server = await TestServer.StartAsync(configure: o => o with { ClubTimeZone = TimeZoneInfo.FindSystemTimeZoneById(zone) });
+        await ChangeAsync(server, "1", stored, "Training", "Halle", "", "Brelund A+");
+
+        var (text, _) = await FeedAsync(server, SmallSeed.AnnaCode);
+        var training = FeedTimes.Read(text).Events.Single(e => e.Uid.StartsWith("1@", StringComparison.Ordinal));
+        Assert.Equal($"DTSTART;TZID={zone}:{shown}", training.StartText);
+        Assert.Equal(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture).ToUniversalTime(), training.Start);
+        Assert.Equal(TimeSpan.FromMinutes(90), training.End - training.Start);
+    }
+
+    [Fact]
+    public async Task HEAD_answers_as_GET_does_without_the_body()
+    {
+        await using var server = await TestServer.StartAsync();
+        var address = await AddressAsync(server, SmallSeed.AnnaCode);
+        using var get = await GetAsync(server, address);
+        var body = await get.Content.ReadAsByteArrayAsync();
+
+        using var head = await server.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, address));
+        Assert.Equal(HttpStatusCode.OK, head.StatusCode);
+        Assert.Equal(get.Headers.ETag, head.Headers.ETag);
+        Assert.Equal("text/calendar", head.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(body.Length, head.Content.Headers.ContentLength);
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
+
+        using var probe = new HttpRequestMessage(HttpMethod.Head, address);
+        probe.Headers.IfNoneMatch.Add(get.Headers.ETag!);
+        Assert.Equal(HttpStatusCode.NotModified, (await server.Http.SendAsync(probe)).StatusCode);
+        using var unknown = await server.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, server.BaseAddress + "kalender/0123456789abcdef0123456789abcdef.ics"));
+        Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
+    }
+
+    [Fact]
+    public async Task Unknown_feed_addresses_use_up_the_clients_attempts_after_which_no_feed_answers()
+    {
+        await using var server = await TestServer.StartAsync(configure: o => o with { AccessAttemptsPerWindow = 3, AccessAttemptWindow = TimeSpan.FromHours(1) });
+        var real = await AddressAsync(server, SmallSeed.AnnaCode); // the code's first check takes one attempt
+        Assert.Equal(HttpStatusCode.OK, (await GetAsync(server, real)).StatusCode);
+
+        Assert.Equal(HttpStatusCode.NotFound, (await GetAsync(server, server.BaseAddress + "kalender/0123456789abcdef0123456789abcdef.ics")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await GetAsync(server, server.BaseAddress + "kalender/x.ics")).StatusCode);
+        using var refused = await GetAsync(server, server.BaseAddress + "kalender/fedcba9876543210fedcba9876543210.ics");
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        Assert.NotNull(refused.Headers.RetryAfter);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await GetAsync(server, real)).StatusCode);
+    }
+
     [Fact]
     public async Task Long_lines_are_folded_at_75_octets_without_splitting_a_character_and_unfold_to_the_text()
     {

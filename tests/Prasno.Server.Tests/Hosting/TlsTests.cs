@@ -18,15 +18,18 @@ public sealed class TlsTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    [Fact]
-    public async Task The_server_speaks_https_with_its_certificate_and_a_hang_up_loads_a_renewed_one_without_a_restart()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a full-chain file: the client knows only the root and needs the intermediate sent
+    public async Task The_server_speaks_https_with_its_certificate_and_a_hang_up_loads_a_renewed_one_without_a_restart(bool fullChain)
     {
-        var (certificate, key) = _authority.IssueServerCertificate(_folder, "server", "erstes");
+        var issue = fullChain ? (Func<string, string, string, (string, string)>)_authority.IssueChainedServerCertificate : _authority.IssueServerCertificate;
+        var (certificate, key) = issue(_folder, "server", "erstes");
         await using var server = await TestServer.StartAsync(configure: o => o with { CertificateFile = certificate, CertificateKeyFile = key });
         Assert.Equal("https", server.BaseAddress.Scheme);
         Assert.Equal("CN=erstes", await PresentedSubjectAsync(server.BaseAddress));
 
-        _authority.IssueServerCertificate(_folder, "server", "zweites"); // renewed in place, as a certificate tool does
+        issue(_folder, "server", "zweites"); // renewed in place, as a certificate tool does
         using (var hangUp = Process.Start("kill", ["-HUP", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
         {
             await hangUp.WaitForExitAsync();

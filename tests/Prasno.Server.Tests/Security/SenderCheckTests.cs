@@ -107,20 +107,23 @@ public sealed class SenderCheckTests
             AccessAttemptsPerWindow = 2,
             TrustedProxies = trusted ? [System.Net.IPAddress.Loopback] : [],
         });
-        async Task<int> CheckFromAsync(string forwardedFor)
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, WirePaths.ZugangChecken))
-            {
-                Content = new FormUrlEncodedContent([KeyValuePair.Create(WireFields.Zug, "geraten")]),
-            };
-            request.Headers.Add("X-Forwarded-For", forwardedFor);
-            return (await server.SendAsync(request, null)).Status;
-        }
+        Assert.Equal(200, await CheckFromAsync(server, "203.0.113.1"));
+        Assert.Equal(200, await CheckFromAsync(server, "203.0.113.1"));
+        Assert.Equal(429, await CheckFromAsync(server, "203.0.113.1"));
+        Assert.Equal(third, await CheckFromAsync(server, "203.0.113.2")); // another client behind the proxy, or a forged header
+    }
 
-        Assert.Equal(200, await CheckFromAsync("203.0.113.1"));
-        Assert.Equal(200, await CheckFromAsync("203.0.113.1"));
-        Assert.Equal(429, await CheckFromAsync("203.0.113.1"));
-        Assert.Equal(third, await CheckFromAsync("203.0.113.2")); // another client behind the proxy, or a forged header
+    [Theory]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2:ffff:ffff:ffff:fffe", true)] // one /64 network
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:3::1", false)]
+    [InlineData("::ffff:203.0.113.5", "203.0.113.5", true)] // an IPv4 address reached over IPv6
+    [InlineData("203.0.113.5", "203.0.113.6", false)]
+    public async Task The_attempt_limit_counts_IPv6_clients_by_their_64_network_and_mapped_addresses_as_IPv4(string first, string second, bool sameClient)
+    {
+        await using var server = await TestServer.StartAsync(configure: o => o with { AccessAttemptsPerWindow = 2, TrustedProxies = [System.Net.IPAddress.Loopback] });
+        Assert.Equal(200, await CheckFromAsync(server, first));
+        Assert.Equal(200, await CheckFromAsync(server, first));
+        Assert.Equal(sameClient ? 429 : 200, await CheckFromAsync(server, second));
     }
 
     [Fact]
@@ -181,5 +184,16 @@ public sealed class SenderCheckTests
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
         return copy.ToArray();
+    }
+
+    /// <summary>A guessed access check sent through the loopback proxy for the given client address.</summary>
+    private static async Task<int> CheckFromAsync(TestServer server, string forwardedFor)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, WirePaths.ZugangChecken))
+        {
+            Content = new FormUrlEncodedContent([KeyValuePair.Create(WireFields.Zug, "geraten")]),
+        };
+        request.Headers.Add("X-Forwarded-For", forwardedFor);
+        return (await server.SendAsync(request, null)).Status;
     }
 }

@@ -21,6 +21,21 @@ public sealed class FieldTextTests
     }
 
     [Theory]
+    [InlineData(" \t\u3000", true)]
+    [InlineData("\u200E\u200F\u00AD\u2063\u180E", true)] // format characters
+    [InlineData("\u3164\u115F\uFFA0", true)] // letters by category, but fillers that show nothing
+    [InlineData("\u034F\uFE0F\U000E0041\U000E007F", true)] // a grapheme joiner, a variation selector, tag characters
+    [InlineData("\u0301\u20DD", true)] // marks without a base
+    [InlineData("e\u0301", false)]
+    [InlineData("\u200Ba", false)]
+    [InlineData("1", false)]
+    [InlineData("…", false)]
+    [InlineData("€", false)]
+    [InlineData("\U0001F600", false)]
+    public void A_text_without_a_visible_character_is_blank(string text, bool blank) =>
+        Assert.Equal(blank, FieldText.IsBlank(text));
+
+    [Theory]
     [InlineData("Brelund A+", "Brelund A")]
     [InlineData("allgemein++", "allgemein")]
     [InlineData("kein_Team+", "kein_Team")]

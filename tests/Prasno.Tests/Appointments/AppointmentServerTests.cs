@@ -166,7 +166,7 @@ public sealed class AppointmentServerTests : IDisposable
         await using var server = await StartServer(DemoSeed.Json);
 
         // Ben's code with Anna's name: the server refuses a decision in someone else's name (403).
-        using var harness = SignedIn(server, "demo-ben-2026", Anna, Team);
+        using var harness = SignedIn(server, DemoSeed.BenCode, Anna, Team);
         var host = harness.Host;
         var panel = PanelOf(harness);
         ListArrived(host, panel);

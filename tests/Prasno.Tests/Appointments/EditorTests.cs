@@ -37,16 +37,18 @@ public sealed class EditorTests
         Assert.Equal(("Termin anlegen", "Gegner"), (e.Titelzeile.Text, e.T_Gegner.Text));
         Assert.False(e.goBtnSpeichern.Shown);
 
+        // The audience chosen by hand stays through every step of the date and time.
+        e.T_Grund.Value = 4;
+        Assert.True(e.goGegner.Shown);
+        e.AuswahlAnAlle();
         e.tempDate = new DateTime(2025, 1, 31, 23, 50, 0);
         e.MonatAendern(1);
         e.MinutenAenderung(15);
         Assert.Equal(("01", "03", "2025", "Samstag", "00", "00"), (e.T_Tag.Text, e.T_Monat.Text, e.T_Jahr.Text, e.T_WT.Text, e.T_UhrStd.Text, e.T_UhrMin.Text));
-        e.T_Grund.Value = 4;
-        Assert.True(e.goGegner.Shown);
+        Assert.True(e.goAuswahlAnAlle.Shown);
         e.T_Gegner.Text = "Nordstadt";
         e.T_OrtInput.Text = "Halle 2";
         e.T_Info.Text = "Trikots";
-        e.AuswahlAnAlle();
         s.Backend.Hold();
         e.NeuAnlegen();
         e.NeuAnlegen();
@@ -81,13 +83,11 @@ public sealed class EditorTests
         Assert.Equal(selected, e.T_Grund.SelectedText);
         Assert.False(e.goBtnNeuAnlegen.Shown);
 
-        // Stepping there and back keeps the date, and the audience follows the rules from then on.
+        // Stepping there and back keeps the date and the audience the appointment had.
         e.TagAendern(1);
         e.TagAendern(-1);
-        if (nr == "16")
-        {
-            e.AuswahlAnAlle();
-        }
+        e.StundenAenderung(1);
+        e.StundenAenderung(-1);
 
         e.Speichern();
         s.Settle();
@@ -95,6 +95,26 @@ public sealed class EditorTests
         var sent = Assert.Single(s.Backend.RequestsTo(ChangePath)).Form.ToDictionary(f => f.Key, f => f.Value);
         Assert.Equal((datuhr, termingrund, team, nr), (sent["datuhr"], sent["termingrund"], sent["team"], sent["tid"]));
         Assert.Equal([nr], s.ShownEntries);
+    }
+
+    [Fact]
+    public void Only_a_new_reason_brings_its_own_audience()
+    {
+        using var s = Open();
+        s.Host.Tap("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/16/Standardkasten/T_termingrund");
+        var e = Editor(s);
+        bool AnAlle() => e.goAuswahlAnAlle.Shown && !e.goAuswahlInTeam.Shown;
+        Assert.True(AnAlle());
+
+        e.T_Grund.Value = 0;
+        e.AuswahlInTeam();
+        e.JahrAendern(1);
+        Assert.False(AnAlle());
+        e.T_Grund.Value = 7;
+        Assert.True(AnAlle());
+        e.T_Grund.Value = 8;
+        e.MinutenAenderung(15);
+        Assert.False(AnAlle());
     }
 
     [Fact]

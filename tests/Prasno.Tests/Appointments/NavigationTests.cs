@@ -1,5 +1,7 @@
 using Prasno.Core;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
+using Prasno.Testing;
 
 namespace Prasno.Tests.Appointments;
 
@@ -134,5 +136,33 @@ public sealed class NavigationTests
         Assert.Equal(["1", "2", "3", "4", "5"], s.ShownEntries);
         Assert.Equal(2, s.Backend.RequestsTo(AppointmentScreen.ListPath).Count);
         Assert.DoesNotContain(s.Entries, e => e.goMarkierung.Shown);
+    }
+
+    [Fact]
+    public void The_keyboard_highlight_is_a_ring_and_leaves_the_entry_and_its_decision_buttons_unveiled()
+    {
+        using var s = new AppointmentScreen(Five).Open();
+        void Unveiled(Element e)
+        {
+            var over = s.Host.Renderer.VisibleAt(e.Frame.Center).Where(c => c.Kind == DrawKind.Rect).Select(c => c.Color).ToList();
+            Assert.DoesNotContain(Theme.Highlight, over);
+            Assert.DoesNotContain(Theme.Veil, over);
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            s.Host.Press(Key.Down);
+        }
+
+        s.Host.Frame();
+        Assert.Equal(4, s.Host.Renderer.Calls.Count(c => c.Kind == DrawKind.Rect && c.Color == Theme.Highlight));
+        Unveiled(s.Entry("4").Element);
+
+        s.Host.Press(Key.Return);
+        s.Settle();
+        Assert.Equal(["4"], s.ShownEntries);
+        var entscheidungen = s.Entry("4").goEntscheidungspanel;
+        Assert.True(entscheidungen.Shown);
+        Assert.All(entscheidungen.Find("Entscheidungen")!.Children, Unveiled);
     }
 }

@@ -24,6 +24,7 @@ public sealed class CodeEntryTests
         Assert.Equal(Anmeldeskript.GuestTeam, app.Prefs.GetString(PreferenceKeys.MeinTeam));
         Assert.Equal("Hallo Gast!", app.Host.Text(Placeholder));
         Assert.Equal(GuestInfo, app.Info);
+        Assert.False(app.Host.IsShown(Prompt));
         Assert.Equal("", app.Host.Find<Platform.Widgets.TextInput>(Input).Text);
         Assert.False(app.Credentials.HasAccessCode);
 
@@ -147,7 +148,12 @@ public sealed class CodeEntryTests
         app.ScriptAnna(alleUser: "_unbekannt_\rAnna Kessler\rBen Lorenz", teamliste: "_unbekannt_\rBen Lorenz\rAnna Kessler");
         app.Prefs.SetInt(PreferenceKeys.Gastuser, 1);
         app.Start();
+        Assert.True(app.Host.IsShown(Prompt));
         app.TypeAndReturn(SignInApp.AnnaCode);
+
+        // The prompt goes with the accepted code, while the greeting says the data is loading.
+        app.Await(() => app.Info.Contains("Ich lade jetzt", StringComparison.Ordinal), "the greeting");
+        Assert.False(app.Host.IsShown(Prompt));
         app.Await(() => app.OnMainScreen, "the main screen");
 
         Assert.Equal(

@@ -31,7 +31,7 @@ public sealed class Fields(Func<string, string?> lookup, IFormFileCollection? fi
         {
             using var reader = new StreamReader(context.Request.Body, Encoding.UTF8, detectEncodingFromByteOrderMarks: false);
             var form = QueryHelpers.ParseNullableQuery(await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false));
-            return new Fields(name => form is not null && form.TryGetValue(name, out var value) ? value.ToString() : null);
+            return new Fields(name => form is not null && form.TryGetValue(name, out var value) ? Single(name, value) : null);
         }
 
         if (!type.MediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase))
@@ -48,11 +48,19 @@ public sealed class Fields(Func<string, string?> lookup, IFormFileCollection? fi
         try
         {
             var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
-            return new Fields(name => form.TryGetValue(name, out var value) ? value.ToString() : null, form.Files);
+            return new Fields(name => form.TryGetValue(name, out var value) ? Single(name, value) : null, form.Files);
         }
         catch (IOException broken) when (broken is not BadHttpRequestException && !context.RequestAborted.IsCancellationRequested)
         {
-            throw new RequestException(StatusCodes.Status400BadRequest, "Das Formular ist unvollständig oder beschädigt.") { LogReason = broken.Message };
+            throw Broken(broken.Message);
+        }
+        catch (InvalidDataException refused)
+        {
+            // The multipart reader says "limit" for a body, part count or header beyond its limits; every
+            // other refusal is a malformed part (no headers, a line without a colon, no usable disposition).
+            throw refused.Message.Contains("limit", StringComparison.OrdinalIgnoreCase)
+                ? new RequestException(StatusCodes.Status413PayloadTooLarge, RefusalMiddleware.TooLarge)
+                : Broken(refused.Message);
         }
     }
 
@@ -60,7 +68,7 @@ public sealed class Fields(Func<string, string?> lookup, IFormFileCollection? fi
     public static Task<Fields> FormAsync(HttpContext context, ServerOptions options) => FormAsync(context, options.MaxFormBytes);
 
     public static Fields Query(HttpContext context) =>
-        new(name => context.Request.Query.TryGetValue(name, out var value) ? value.ToString() : null);
+        new(name => context.Request.Query.TryGetValue(name, out var value) ? Single(name, value) : null);
 
     public string Required(string name) =>
         lookup(name) ?? throw RequestException.BadRequest($"Feld \"{name}\" fehlt.");
@@ -94,7 +102,21 @@ public sealed class Fields(Func<string, string?> lookup, IFormFileCollection? fi
 
     /// <summary>The uploaded file of a multipart form.</summary>
     public IFormFile File(string name) =>
-        files?.GetFile(name) ?? throw RequestException.BadRequest($"Feld \"{name}\" fehlt.");
+        files?.GetFiles(name) switch
+        {
+            [var file] => file,
+            [] or null => throw RequestException.BadRequest($"Feld \"{name}\" fehlt."),
+            _ => throw Repeated(name),
+        };
+
+    /// <summary>A field given more than once is refused rather than joined: which one counts would be a guess.</summary>
+    private static string Single(string name, Microsoft.Extensions.Primitives.StringValues values) =>
+        values.Count == 1 ? values[0] ?? "" : throw Repeated(name);
+
+    private static RequestException Repeated(string name) => RequestException.BadRequest($"Feld \"{name}\" ist mehrfach angegeben.");
+
+    private static RequestException Broken(string reason) =>
+        new(StatusCodes.Status400BadRequest, "Das Formular ist unvollständig oder beschädigt.") { LogReason = reason };
 
     private static RequestException Empty(string name) => RequestException.BadRequest($"Feld \"{name}\" ist leer.");
 

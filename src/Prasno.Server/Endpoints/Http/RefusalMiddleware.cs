@@ -27,11 +27,6 @@ public sealed partial class RefusalMiddleware(RequestDelegate next, ILogger<Refu
             var status = bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? bad.StatusCode : StatusCodes.Status400BadRequest;
             await Answer.WriteAsync(context, status, status == StatusCodes.Status413PayloadTooLarge ? TooLarge : "Ungültige Anfrage.").ConfigureAwait(false);
         }
-        catch (InvalidDataException) when (!context.Response.HasStarted)
-        {
-            // the multipart reader's own limits (header lengths, part count, body length)
-            await Answer.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, TooLarge).ConfigureAwait(false);
-        }
     }
 
     /// <summary>Lowers the body limit of this request (Kestrel's own limit is set for the largest picture).</summary>

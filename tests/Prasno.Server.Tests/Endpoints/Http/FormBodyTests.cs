@@ -24,6 +24,10 @@ public sealed class FormBodyTests
         {
             data.Add(path, code, "multipart/form-data; boundary=grenze", fields.Replace("--grenze", "--andere", StringComparison.Ordinal) + "--andere--\r\n");
             data.Add(path, code, "multipart/form-data; boundary=grenze", fields[..^6]);
+            foreach (var badPart in (string[])["--grenze\r\n\r\nohne Kopf\r\n", "--grenze\r\nZeile ohne Doppelpunkt\r\n\r\nx\r\n", "--grenze\r\nContent-Disposition: ;;;\r\n\r\nx\r\n"])
+            {
+                data.Add(path, code, "multipart/form-data; boundary=grenze", badPart + fields + "--grenze--\r\n");
+            }
         }
 
         return data;
@@ -45,6 +49,22 @@ public sealed class FormBodyTests
         var added = lines.Skip(logged).ToList();
         Assert.Single(added);
         Assert.DoesNotContain("   at ", added[0], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("multipart/form-data; boundary=grenze", "--grenze\r\nContent-Disposition: form-data; name=\"sagt\"\r\n\r\nNochmal\r\n" + "--grenze--\r\n")]
+    [InlineData("application/x-www-form-urlencoded", "&sagt=Nochmal")]
+    public async Task A_field_given_twice_gets_400_and_changes_nothing(string contentType, string repeated)
+    {
+        await using var server = await TestServer.StartAsync();
+        var before = await server.SnapshotAsync();
+        var body = contentType.StartsWith("multipart", StringComparison.Ordinal)
+            ? Part(WireFields.Typ, "Anna") + Part(WireFields.Sagt, "Hallo") + Part(WireFields.Team, "Brelund A+") + repeated
+            : "typ=Anna&sagt=Hallo&team=Brelund+A%2B" + repeated;
+
+        Assert.Equal((400, "Feld \"sagt\" ist mehrfach angegeben."), await SendRawAsync(server, Post, SmallSeed.AnnaCode, contentType, body));
+        Assert.Equal((400, "Feld \"team\" ist mehrfach angegeben."), await server.GetAsync(Feed + "&team=Brelund%20B", SmallSeed.AnnaCode));
+        Assert.Equal(before, await server.SnapshotAsync());
     }
 
     [Theory]

@@ -1,0 +1,40 @@
+using Prasno.Desktop.Input.X11;
+using Prasno.Platform.Input;
+
+namespace Prasno.Desktop.Tests.Input;
+
+public sealed class KeySequenceTests
+{
+    // X key codes of a common keyboard and the keysyms they stand for.
+    private static readonly Dictionary<string, (int Code, nuint Sym)> Keys = new()
+    {
+        ["LCtrl"] = (37, 0xffe3),
+        ["RCtrl"] = (105, 0xffe4),
+        ["Shift"] = (50, 0xffe1),
+        ["a"] = (38, 0x61),
+        ["x"] = (53, 0x78),
+        ["Tab"] = (23, 0xff09),
+    };
+
+    /// <summary>Events as "+key" (down) and "-key" (up), all within one poll; the presses as "Key:Modifiers".</summary>
+    [Theory]
+    [InlineData("+LCtrl +a -a -LCtrl +x -x", "A:Control X:None")]
+    [InlineData("+LCtrl +a -LCtrl -a +x", "A:Control X:None")]
+    [InlineData("+LCtrl +RCtrl -LCtrl +x", "X:Control")]
+    [InlineData("+Shift +Tab -Tab -Shift +Tab", "Tab:Shift Tab:None")]
+    [InlineData("+LCtrl +Shift +a -Shift +x", "A:Shift, Control X:Control")]
+    public void A_key_carries_the_modifiers_down_when_it_went_down(string events, string expected)
+    {
+        var sequence = new KeySequence();
+        foreach (var e in events.Split(' '))
+        {
+            var (code, sym) = Keys[e[1..]];
+            sequence.Add(code, sym, press: e[0] == '+');
+        }
+
+        var pressed = new List<KeyPress>();
+        sequence.TakePressed(pressed);
+
+        Assert.Equal(expected, string.Join(' ', pressed.Select(p => $"{p.Key}:{p.Modifiers}")));
+    }
+}
