@@ -123,7 +123,6 @@ public static class AppointmentEditorLayout
         return row;
     }
 
-    /// <summary>"−", the value (focusable: Up and Down step it), "+".</summary>
     private static TextInput Input(string name)
     {
         var input = new TextInput(name) { Color = Theme.Field, CornerRadius = 16 };

@@ -165,6 +165,8 @@ public sealed class EditorTests
         guest.Panel.NeuenTerminAnlegen();
         guest.Entry("16").TermingrundEditTap();
         Assert.False(guest.Panel.Editor!.IsOpen);
+        Assert.False(guest.Host.IsShown("//btnTerminAnlegen"));
+        Assert.False(guest.Host.IsShown("//btnStatistik"));
     }
 
     [Fact]
