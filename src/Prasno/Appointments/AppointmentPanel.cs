@@ -300,6 +300,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         eintrag.T_uhrzeit.Text = record.Termin.ToString("HH:mm", deutsch);
         eintrag.T_wochentag.Text = record.Termin.ToString("ddd", deutsch);
         eintrag.T_ID.Text = "ID: " + record.Nr;
+        eintrag.T_serie.Shown = record.Serie != SeriesDates.None;
         eintrag.T_termingrund.Text = record.Termingrund;
         eintrag.riHiGruFarbe.Color = KindColour.For(record.Termingrund);
         eintrag.T_terminInfo.Text = record.Infozeile;
