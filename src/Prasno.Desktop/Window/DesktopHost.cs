@@ -105,6 +105,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         InputFrame? previousInput = null;
         var polled = false;
         var wasShown = false;
+        var wasFocused = false;
         var uploadsWaiting = false;
         var lastInput = TimeSpan.Zero;
         while (!_closeRequested && !Raylib.WindowShouldClose())
@@ -118,9 +119,12 @@ public sealed class DesktopHost : IDisposable, IAppWindow
 
             polled = false;
             var shown = !Raylib.IsWindowMinimized();
-            // A picture whose upload waited for this frame shows only when it is drawn again.
-            var windowChanged = Raylib.IsWindowResized() || (shown && (!wasShown || uploadsWaiting));
+            // A picture whose upload waited for this frame shows only when it is drawn again. A change of
+            // focus often comes with the window being uncovered, the one moment its picture may be gone.
+            var focused = Raylib.IsWindowFocused();
+            var windowChanged = Raylib.IsWindowResized() || (shown && (!wasShown || uploadsWaiting || focused != wasFocused));
             wasShown = shown;
+            wasFocused = focused;
             var pixelsPerDrawUnit = UpdateViewport();
             var input = _input.Read(Renderer.Viewport, pixelsPerDrawUnit);
             var inputArrived = windowChanged || previousInput is null || !input.IsQuietSince(previousInput);
@@ -156,7 +160,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
 
                 uploadsWaiting = Renderer.UploadsPending;
                 polled = true;
-                gate.Presented(end);
+                gate.Presented(end, changed: !unchanged);
                 app.Presented();
             }
         }
