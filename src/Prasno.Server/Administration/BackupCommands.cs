@@ -22,7 +22,7 @@ public static class BackupCommands
 
     private static int Backup(AdminContext context)
     {
-        var target = Path.GetFullPath(context.Arguments.Required("--to"));
+        var target = Path.GetFullPath(context.Arguments.RequiredPath("--to"));
         var withKey = context.Arguments.Has("--with-key");
         var folder = context.Folder;
         var copy = target + ".db-" + Environment.ProcessId;
@@ -71,7 +71,7 @@ public static class BackupCommands
 
     private static int Restore(AdminContext context)
     {
-        var from = Path.GetFullPath(context.Arguments.Required("--from"));
+        var from = Path.GetFullPath(context.Arguments.RequiredPath("--from"));
         var data = Path.GetFullPath(context.DataDirectory);
         if (File.Exists(data) || (Directory.Exists(data) && Directory.EnumerateFileSystemEntries(data).Any()))
         {
