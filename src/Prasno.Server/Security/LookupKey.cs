@@ -12,7 +12,7 @@ namespace Prasno.Server.Security;
 public sealed class LookupKey
 {
     public const string FileName = "lookup.key";
-    private const int KeyBytes = 32;
+    public const int KeyBytes = 32;
     private readonly byte[] _key;
 
     private LookupKey(byte[] key) => _key = key;
