@@ -6,6 +6,9 @@ namespace Prasno.Wire;
 /// </summary>
 public static class AttendanceStatus
 {
+    /// <summary>Added to the refusal's words where an absence decided, not the member.</summary>
+    public const string ByAbsence = " (abwesend)";
+
     public static IReadOnlyList<string> Texts { get; } =
     [
         "\u2026",

@@ -24,6 +24,12 @@ public static class WireFormat
     /// <summary>The audience word for every team.</summary>
     public const string AllTeams = "allgemein";
 
+    /// <summary>The answer of a change that has nothing else to say.</summary>
+    public const string Ok = "ok";
+
+    /// <summary>The most characters an absence's reason may have.</summary>
+    public const int AbsenceReasonLength = 60;
+
     /// <summary>"abdatum": the first day of the appointment list.</summary>
     public const string DayFormat = "yyyy-MM-dd";
 

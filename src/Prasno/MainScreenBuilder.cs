@@ -1,3 +1,4 @@
+using Prasno.Absences;
 using Prasno.Appointments;
 using Prasno.Chat;
 using Prasno.Core;
@@ -25,6 +26,8 @@ public static class MainScreenBuilder
 
         var calendar = new CalendarSubscription(services, elements.Settings.Calendar, shell);
         shell.RegisterLayers(calendar, BackKeyRank.Panel);
+        var absences = new AbsenceCard(services, elements.Settings.Absences, shell);
+        shell.RegisterLayers(absences, BackKeyRank.Panel);
         var appointments = new AppointmentPanel(services, shell);
         shell.RegisterPanel(1, appointments);
         var equipment = new EquipmentPanelController(services, shell);
@@ -41,6 +44,7 @@ public static class MainScreenBuilder
         holder.AddBehaviour(appointments);
         holder.AddBehaviour(chat);
         holder.AddBehaviour(calendar);
+        holder.AddBehaviour(absences);
         if (services.Notifications is { } notifications)
         {
             holder.AddBehaviour(new NotificationWatcher(services, notifications, shell));

@@ -8,6 +8,14 @@ namespace Prasno;
 /// <summary>Wires the app's two screens into a <see cref="UiApp"/>.</summary>
 public static class PrasnoApp
 {
+    public const string StartNoticeName = "startHinweis";
+
+    // Long enough to read a folder's path twice; a tap puts it away sooner.
+    public const double StartNoticeSeconds = 60;
+
+    // A folder's path and a file name of a line each, and the words around them.
+    private const float StartNoticeHeight = 360;
+
     /// <summary>Registers both screens and opens the start screen.</summary>
     public static void Start(UiApp ui, AppServices services)
     {
@@ -19,6 +27,11 @@ public static class PrasnoApp
         if (services.Preferences is BufferedPreferenceStore buffered)
         {
             SavingNotice.Attach(ui, buffered, services.Log);
+        }
+
+        if (services.StartNotice is { } startNotice)
+        {
+            new ProgramNotice(ui, StartNoticeName, startNotice, StartNoticeHeight).Show(StartNoticeSeconds);
         }
 
         ui.RegisterScreen(ScreenNames.Start, screen => StartScreen.Build(screen, services));

@@ -2,8 +2,10 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Prasno.Chat;
 using Prasno.Core;
+using Prasno.Desktop.Fonts;
 using Prasno.Desktop.Settings;
 using Prasno.Desktop.Window;
+using Prasno.Platform.Graphics;
 using Prasno.Platform.Picking;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Services;
@@ -21,6 +23,14 @@ public static class ProgramStartup
 {
     public const int ExitOk = 0;
     public const int ExitAlreadyRunning = 3;
+    public const int ExitStartProblem = 4;
+
+    public const string RaisedLogLine = "Ein zweiter Start auf diesem Datenordner hat das Fenster nach vorn geholt.";
+
+    public const string ActivatedLogLine = "prasno läuft auf diesem Datenordner schon; das Fenster ist nach vorn geholt.";
+
+    // How long a second copy waits for the running one to answer on the bus.
+    private static readonly TimeSpan ActivationPatience = TimeSpan.FromSeconds(3);
 
     // How long a second copy shows why it does not start before it ends.
     private static readonly TimeSpan AlreadyRunningNoticeTime = TimeSpan.FromSeconds(2.5);
@@ -38,46 +48,92 @@ public static class ProgramStartup
             return ExitOk;
         }
 
-        foreach (var problem in loaded.Problems)
+        foreach (var settingProblem in loaded.Problems)
         {
-            stderr.WriteLine("prasno: " + problem);
+            stderr.WriteLine("prasno: " + settingProblem);
         }
 
         var settings = loaded.Settings;
         using var log = new FileDeveloperLog(XdgDirectories.FromProcess.StateFolder, TimeProvider.System, stderr);
+        var sessionBus = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
 
-        // The stores and the embedded server start while the window opens; the app needs them only afterwards.
-        var storesStart = Task.Run(() => Stores.OpenAsync(settings, log));
-        var backendStart = Task.Run(() => Backend.StartAsync(settings.App, settings.DataFolder));
+        // The data folder is taken before anything else starts: a second copy on it starts no server
+        // and opens no window, it brings the running one to the front and ends.
+        SqlitePreferenceStore? preferences = null;
+        string? problem = null;
+        try
+        {
+            preferences = Stores.Lock(settings, log);
+        }
+        catch (PreferenceStoreLockedException)
+        {
+            if (RunningCopy.ActivateAsync(sessionBus, settings.DataFolder, ActivationPatience).GetAwaiter().GetResult())
+            {
+                log.Write(ActivatedLogLine);
+                return ExitAlreadyRunning;
+            }
+
+            // Nobody answered on the bus: say it in a window of its own instead.
+            stderr.WriteLine("prasno: " + PreferenceStoreLockedException.UserMessage);
+            using var notice = new DesktopHost(new DesktopHostOptions(), log);
+            notice.ShowStill(r => StartScreenLayout.DrawLaunchScreen(r, PreferenceStoreLockedException.UserMessage), AlreadyRunningNoticeTime);
+            return ExitAlreadyRunning;
+        }
+        catch (Exception e) when (StartProblem.IsFolderFault(e))
+        {
+            problem = StartProblem.Explain(settings.DataFolder, e);
+        }
+
+        // The credential store and the embedded server start while the window opens; the app needs them only afterwards.
+        var storesStart = preferences is null ? null : Task.Run(() => Stores.OpenAsync(settings, preferences, log));
+        var backendStart = preferences is null ? null : Task.Run(() => Backend.StartAsync(settings.App, settings.DataFolder, log, TimeProvider.System));
         Stores? stores = null;
         Backend? backend = null;
         try
         {
-            using var host = new DesktopHost(new DesktopHostOptions { StartMinimised = loaded.StartMinimised }, log);
+            using var host = new DesktopHost(new DesktopHostOptions { StartMinimised = loaded.StartMinimised && problem is null }, log);
             configureHost?.Invoke(host);
             host.PresentLaunchFrame(r => StartScreenLayout.DrawLaunchScreen(r));
-            try
+            if (storesStart is not null && backendStart is not null)
             {
-                stores = storesStart.GetAwaiter().GetResult();
-            }
-            catch (PreferenceStoreLockedException)
-            {
-                stderr.WriteLine("prasno: " + PreferenceStoreLockedException.UserMessage);
-                host.ShowStill(r => StartScreenLayout.DrawLaunchScreen(r, PreferenceStoreLockedException.UserMessage), AlreadyRunningNoticeTime);
-                return ExitAlreadyRunning;
+                try
+                {
+                    stores = storesStart.GetAwaiter().GetResult();
+                    backend = backendStart.GetAwaiter().GetResult();
+                }
+                catch (StartProblemException e)
+                {
+                    problem = e.Message;
+                }
+                catch (Exception e) when (StartProblem.IsFolderFault(e))
+                {
+                    problem = StartProblem.Explain(settings.DataFolder, e);
+                }
             }
 
-            backend = backendStart.GetAwaiter().GetResult();
-            return RunApp(host, stores, backend, Trust(backend.Settings.BackendBaseAddress, settings.CaCertificate, stderr), log, configureApp);
+            if (problem is not null || stores is null || backend is null)
+            {
+                return ShowProblem(host, problem ?? "", log);
+            }
+
+            return RunApp(host, stores, backend, settings.DataFolder, Trust(backend.Settings.BackendBaseAddress, settings.CaCertificate, stderr), log, configureApp);
         }
         finally
         {
             // Also when something failed half-way: wait for what was still starting and stop it again.
-            backend ??= Started(backendStart);
+            backend ??= backendStart is null ? null : Started(backendStart);
             backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            stores ??= Started(storesStart);
-            stores?.Dispose();
+            stores ??= storesStart is null ? null : Started(storesStart);
+            (stores as IDisposable ?? preferences)?.Dispose();
         }
+    }
+
+    /// <summary>The window says why the program cannot start, and what to do, until it is closed.</summary>
+    private static int ShowProblem(DesktopHost host, string problem, IDeveloperLog log)
+    {
+        log.Write("prasno startet nicht: " + problem.Replace('\n', ' '));
+        host.ShowUntilClosed(r => StartScreenLayout.DrawLaunchScreen(r, problem));
+        return ExitStartProblem;
     }
 
     private static T? Started<T>(Task<T> start)
@@ -98,7 +154,7 @@ public static class ProgramStartup
         }
     }
 
-    private static int RunApp(DesktopHost host, Stores stores, Backend backend, BackendCertificateTrust trust, IDeveloperLog log, Action<UiApp>? configureApp)
+    private static int RunApp(DesktopHost host, Stores stores, Backend backend, string dataFolder, BackendCertificateTrust trust, IDeveloperLog log, Action<UiApp>? configureApp)
     {
         var appSettings = backend.Settings;
         using var http = new HttpService(appSettings.BackendBaseAddress, new AccessCodeSource(stores.Preferences, stores.Credentials, appSettings.GuestCode), log, trust: trust);
@@ -119,6 +175,13 @@ public static class ProgramStartup
         using var systemNetwork = backend.IsEmbedded ? null : new SystemNetworkReachability();
         var sessionBus = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
         using var notifications = new FreedesktopNotifications(sessionBus, log, DesktopHostOptions.ApplicationName);
+
+        // A second start on this folder asks over the bus; the window comes to the front in the frame loop.
+        using var door = RunningCopy.OfferAsync(sessionBus, dataFolder, () => ui.Scheduler.Context.Post(_ =>
+        {
+            log.Write(RaisedLogLine);
+            host.Raise();
+        }, null), log).GetAwaiter().GetResult();
         var services = new AppServices(
             new BufferedPreferenceStore(stores.Preferences),
             stores.Credentials,
@@ -133,9 +196,12 @@ public static class ProgramStartup
         {
             Picker = new PicturePicker(ui, sessionBus, XdgDirectories.FromProcess.PicturesFolder, log),
             Files = new LocalFileReader(),
+            DocumentsFolder = XdgDirectories.FromProcess.DocumentsFolder,
+            ViewFonts = new ViewFonts(() => FontLocator.Find(FontLocator.RegularPattern), () => FontLocator.Find(FontLocator.BoldPattern)),
             ChatPictures = new ChatPictureCache(Path.Combine(XdgDirectories.FromProcess.CacheFolder, ChatPictureCache.FolderName)),
             Notifications = notifications,
             Window = host,
+            StartNotice = backend.MovedAside,
         };
         ui.Run(() => PrasnoApp.Start(ui, services));
         host.Run(new ScreenChangeLog(ui, log));

@@ -16,22 +16,25 @@ public sealed class Stores : IDisposable
 
     public ICredentialStore Credentials { get; }
 
+    /// <summary>
+    /// Takes the data folder: opens its preference file and holds it, so that this is the one copy on
+    /// the folder. Comes before anything else starts.
+    /// </summary>
     /// <exception cref="PreferenceStoreLockedException">Another running copy holds the data folder.</exception>
-    public static async Task<Stores> OpenAsync(ProgramSettings settings, IDeveloperLog log)
+    public static SqlitePreferenceStore Lock(ProgramSettings settings, IDeveloperLog log)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var preferences = SqlitePreferenceStore.Open(settings.DataFolder, log, TimeProvider.System);
-        try
-        {
-            var credentials = await CredentialStores.OpenAsync(
-                settings.CredentialStore, settings.DataFolder, Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), log).ConfigureAwait(false);
-            return new Stores(preferences, credentials);
-        }
-        catch
-        {
-            preferences.Dispose();
-            throw;
-        }
+        return SqlitePreferenceStore.Open(settings.DataFolder, log, TimeProvider.System);
+    }
+
+    /// <summary>Adds the credential store to the preferences that <see cref="Lock"/> opened; the caller closes those when this fails.</summary>
+    public static async Task<Stores> OpenAsync(ProgramSettings settings, SqlitePreferenceStore preferences, IDeveloperLog log)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(preferences);
+        var credentials = await CredentialStores.OpenAsync(
+            settings.CredentialStore, settings.DataFolder, Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), log).ConfigureAwait(false);
+        return new Stores(preferences, credentials);
     }
 
     public void Dispose()

@@ -103,6 +103,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         InputFrame? previousInput = null;
         var polled = false;
         var wasShown = false;
+        var wasFocused = false;
         var uploadsWaiting = false;
         var lastInput = TimeSpan.Zero;
         while (!_closeRequested && !Raylib.WindowShouldClose())
@@ -116,9 +117,12 @@ public sealed class DesktopHost : IDisposable, IAppWindow
 
             polled = false;
             var shown = !Raylib.IsWindowMinimized();
-            // A picture whose upload waited for this frame shows only when it is drawn again.
-            var windowChanged = Raylib.IsWindowResized() || (shown && (!wasShown || uploadsWaiting));
+            // A picture whose upload waited for this frame shows only when it is drawn again. A change of
+            // focus often comes with the window being uncovered, the one moment its picture may be gone.
+            var focused = Raylib.IsWindowFocused();
+            var windowChanged = Raylib.IsWindowResized() || (shown && (!wasShown || uploadsWaiting || focused != wasFocused));
             wasShown = shown;
+            wasFocused = focused;
             var pixelsPerDrawUnit = UpdateViewport();
             var input = _input.Read(Renderer.Viewport, pixelsPerDrawUnit);
             var inputArrived = windowChanged || previousInput is null || !input.IsQuietSince(previousInput);
@@ -154,7 +158,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
 
                 uploadsWaiting = Renderer.UploadsPending;
                 polled = true;
-                gate.Presented(end);
+                gate.Presented(end, changed: !unchanged);
                 app.Presented();
             }
         }
@@ -172,6 +176,9 @@ public sealed class DesktopHost : IDisposable, IAppWindow
 
     /// <summary>Shows a still picture for <paramref name="duration"/>, or until the window is closed; then ends like <see cref="RequestClose"/>.</summary>
     public void ShowStill(Action<IRenderer> draw, TimeSpan duration) => Run(new StillPicture(this, draw, duration));
+
+    /// <summary>Shows a fixed picture until the member closes the window (its close button, Escape or Return).</summary>
+    public void ShowUntilClosed(Action<IRenderer> draw) => Run(new StillPicture(this, draw, null));
 
     public void Dispose()
     {

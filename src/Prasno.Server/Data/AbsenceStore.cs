@@ -16,7 +16,7 @@ public static class AbsenceStore
 {
     public const int MaxDays = 366;
     public const int MaxPerMember = 20;
-    public const int MaxReasonLength = 60;
+    public const int MaxReasonLength = WireFormat.AbsenceReasonLength;
 
     /// <summary>The status an absence decides.</summary>
     public const int Absent = AttendanceStatus.NotComing;

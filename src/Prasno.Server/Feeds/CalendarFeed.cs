@@ -108,7 +108,7 @@ public static partial class CalendarFeed
         var own = appointment.Decisions.LastOrDefault(d => d.Name == member);
         var decision = own.Name is null || own.Status is 0 or 8 or 9 or < 0 or > 9
             ? "noch offen"
-            : Words(AttendanceStatus.Texts[own.Status]) + (appointment.DecidedByAbsence ? " (abwesend)" : "");
+            : Words(AttendanceStatus.Texts[own.Status]) + (appointment.DecidedByAbsence ? AttendanceStatus.ByAbsence : "");
         var coming = appointment.Decisions.Count(d => AttendanceStatus.IsComing(d.Status));
         var notComing = appointment.Decisions.Count(d => d.Status == AttendanceStatus.NotComing);
         var open = appointment.Decisions.Count - coming - notComing;

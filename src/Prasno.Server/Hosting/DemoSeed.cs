@@ -6,6 +6,9 @@ public static class DemoSeed
     /// <summary>A code of the demo club's member Anna Kessler, easy to type.</summary>
     public const string AnnaCode = "demo-anna-2026";
 
+    /// <summary>A code of the demo club's member Ben Lorenz.</summary>
+    public const string BenCode = "demo-ben-2026";
+
     public static string Json { get; } = Load();
 
     private static string Load()

@@ -9,13 +9,14 @@ namespace Prasno.Appointments;
 
 /// <summary>
 /// Builds the appointment editor into the main screen's dialog layer: title, date and time with their
-/// step buttons, the weekday, the reason (with the opponent of a game), place, info, the audience and
-/// the confirm buttons; then its controller on the layer.
+/// step buttons, the weekday, the repeat choice of a new appointment, the reason (with the opponent of a
+/// game), place, info, the audience and the confirm buttons; then its controller on the layer, and over
+/// it the question whether a change of a series' occurrence applies to the later ones too.
 /// </summary>
 public static class AppointmentEditorLayout
 {
     private const float RowHeight = 96;
-    private const float StepWidth = 80;
+    private const float ChoiceWidth = 290;
 
     /// <summary>The editor's layer goes over the panels, hidden; its reasons and places come from <paramref name="services"/>' state.</summary>
     public static TermineditSkript Build(IMainShell shell, AppServices services, AppointmentPanel panel)
@@ -35,13 +36,14 @@ public static class AppointmentEditorLayout
         var id = card.Add(Text("T_ID", "", Theme.FinePrintSize, Theme.Muted, TextAlign.Center));
 
         var datum = Row(card, "Datum");
-        var tag = Stepper(datum, "Tag", 0, 100);
-        var monat = Stepper(datum, "Monat", 290, 100);
-        var jahr = Stepper(datum, "Jahr", 580, 140);
+        var tag = StepField.AddWithButtons(datum, "Tag", 0, 100, RowHeight);
+        var monat = StepField.AddWithButtons(datum, "Monat", 290, 100, RowHeight);
+        var jahr = StepField.AddWithButtons(datum, "Jahr", 580, 140, RowHeight);
         var wochentag = card.Add(Text("T_WT", "", Theme.LabelSize, Theme.Muted, TextAlign.Center));
         var zeit = Row(card, "Uhrzeit");
-        var stunde = Stepper(zeit, "UhrStd", 150, 100);
-        var minute = Stepper(zeit, "UhrMin", 470, 100);
+        var stunde = StepField.AddWithButtons(zeit, "UhrStd", 150, 100, RowHeight);
+        var minute = StepField.AddWithButtons(zeit, "UhrMin", 470, 100, RowHeight);
+        var wiederholen = Repeat(card);
 
         card.Add(Text("GrundTitel", "Grund", Theme.CaptionSize, Theme.Muted));
         card.Add(gruende);
@@ -101,6 +103,8 @@ public static class AppointmentEditorLayout
             T_Info = info,
             T_Gegner = gegner,
             T_OrtInput = ort,
+            Wiederholen = wiederholen,
+            Serienfrage = SeriesQuestion.Build(layer),
         });
         tag.Stepped += editor.TagAendern;
         monat.Stepped += editor.MonatAendern;
@@ -114,7 +118,60 @@ public static class AppointmentEditorLayout
         abbrechen.Clicked += editor.Abbrechen;
         speichern.Clicked += editor.Speichern;
         neu.Clicked += editor.NeuAnlegen;
+        wiederholen.Changed += editor.AktualisiereAnzeige;
         return editor;
+    }
+
+    /// <summary>"Wiederholen": a button per choice with its check mark; while repeating, the last day with its step buttons, "bis Do 26.03.2027" and the count.</summary>
+    private static RepeatControls Repeat(Element card)
+    {
+        var box = card.Add(new Element("goWiederholen"));
+        box.ListLayout = new VerticalListLayout(12);
+        box.Add(Text("WiederholenTitel", AppointmentRepeat.Titel, Theme.CaptionSize, Theme.Muted));
+        var wahl = Row(box, "Wiederholung");
+        var buttons = new List<Button>();
+        foreach (var (abstand, text) in AppointmentRepeat.Choices)
+        {
+            var button = wahl.Add(PushButton("btnWiederholen" + abstand.ToString(System.Globalization.CultureInfo.InvariantCulture), text, Theme.Action, RowHeight));
+            button.Place(buttons.Count * (ChoiceWidth + 11), 0, ChoiceWidth, RowHeight);
+            button.Caption.FontSize = Theme.LabelSize;
+            buttons.Add(button);
+        }
+
+        var bis = box.Add(new Element("goBis"));
+        bis.ListLayout = new VerticalListLayout(12);
+        var tage = Row(bis, "BisDatum");
+        var tag = StepField.AddWithButtons(tage, "BisTag", 0, 100, RowHeight);
+        var monat = StepField.AddWithButtons(tage, "BisMonat", 290, 100, RowHeight);
+        var jahr = StepField.AddWithButtons(tage, "BisJahr", 580, 140, RowHeight);
+        var zeile = bis.Add(new Element("BisZeile"));
+        zeile.SizeOffset = new(0, 56);
+        var bisText = zeile.Add(Text("T_Bis", "", Theme.LabelSize, Theme.Ink, fit: false));
+        bisText.Place(0, 0, 560, 56);
+        var anzahl = zeile.Add(Text("T_Anzahl", "", Theme.LabelSize, Theme.Ink, TextAlign.End, fit: false));
+        anzahl.Place(400, 0, 492, 56);
+
+        var controls = new RepeatControls
+        {
+            Box = box,
+            goBis = bis,
+            Knoepfe = buttons,
+            T_BisTag = tag.Caption,
+            T_BisMonat = monat.Caption,
+            T_BisJahr = jahr.Caption,
+            T_Bis = bisText,
+            T_Anzahl = anzahl,
+        };
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var abstand = AppointmentRepeat.Choices[i].Abstand;
+            buttons[i].Clicked += () => controls.Waehlen(abstand);
+        }
+
+        tag.Stepped += controls.TagAendern;
+        monat.Stepped += controls.MonatAendern;
+        jahr.Stepped += controls.JahrAendern;
+        return controls;
     }
 
     private static Element Row(Element card, string name)
@@ -122,22 +179,6 @@ public static class AppointmentEditorLayout
         var row = card.Add(new Element(name));
         row.SizeOffset = new(0, RowHeight);
         return row;
-    }
-
-    /// <summary>"−", the value (focusable: Up and Down step it), "+".</summary>
-    private static StepField Stepper(Element row, string name, float x, float width)
-    {
-        var minus = row.Add(PushButton("btn" + name + "Minus", "\u2212", Theme.Action, RowHeight));
-        minus.Place(x, 0, StepWidth, RowHeight);
-        var feld = row.Add(new StepField("T_" + name) { Color = Theme.Field, CornerRadius = 16 });
-        minus.Clicked += () => feld.Step(-1);
-        feld.Place(x + StepWidth + 6, 0, width, RowHeight);
-        feld.Caption.FontSize = Theme.ValueSize;
-        feld.Caption.Color = Theme.Ink;
-        var plus = row.Add(PushButton("btn" + name + "Plus", "+", Theme.Action, RowHeight));
-        plus.Place(x + StepWidth + 12 + width, 0, StepWidth, RowHeight);
-        plus.Clicked += () => feld.Step(1);
-        return feld;
     }
 
     private static TextInput Input(string name)

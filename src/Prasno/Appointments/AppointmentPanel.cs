@@ -1,5 +1,7 @@
 using System.Globalization;
+using Prasno.Absences;
 using Prasno.Answers;
+using Prasno.Appointments.Statistics;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
@@ -64,6 +66,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         parts.Neuladen.Clicked += ListeEinblenden;
         parts.Anlegen.Clicked += NeuenTerminAnlegen;
         parts.Anlegen.Shown = !Member.IsGuest;
+        parts.Statistik.Shown = !Member.IsGuest;
         parts.Liste.Clicked += ListeEinblenden;
         parts.Rueckwaerts.Clicked += TerminRueckwaerts;
         parts.Aktuell.Clicked += TerminAktuell;
@@ -81,6 +84,8 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         }
 
         Editor = AppointmentEditorLayout.Build(shell, services, this);
+        Statistics = new StatisticsView(services, shell);
+        parts.Statistik.Clicked += Statistics.Open;
     }
 
     /// <summary>The main screen this panel lies on.</summary>
@@ -99,6 +104,9 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
     /// <summary>The appointment editor over the panel.</summary>
     public readonly TermineditSkript Editor;
+
+    /// <summary>The team's statistics over the panel; not for guests.</summary>
+    public readonly StatisticsView Statistics;
 
     /// <summary>The boxes that the last plus tap put into the member pick panel.</summary>
     public readonly List<Element> nochNichtAnwesendeBoxen = [];
@@ -292,6 +300,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         eintrag.T_uhrzeit.Text = record.Termin.ToString("HH:mm", deutsch);
         eintrag.T_wochentag.Text = record.Termin.ToString("ddd", deutsch);
         eintrag.T_ID.Text = "ID: " + record.Nr;
+        eintrag.T_serie.Shown = record.Serie != SeriesDates.None;
         eintrag.T_termingrund.Text = record.Termingrund;
         eintrag.riHiGruFarbe.Color = KindColour.For(record.Termingrund);
         eintrag.T_terminInfo.Text = record.Infozeile;
@@ -314,7 +323,8 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         if (OwnStatus.Find(items, Member.Name) is { } own)
         {
             eintrag.T_statusINT = own;
-            eintrag.T_eigenerStatus.Text = _services.State.individuellerStatus[own];
+            var absences = AbsenceRecord.Parse(Prefs.GetString(PreferenceKeys.Abwesenheiten));
+            eintrag.T_eigenerStatus.Text = _services.State.individuellerStatus[own] + AbsenceRecord.OwnStatusNote(absences, own, record.Termin);
             eintrag.T_iStatusleuchte.Color = Theme.statusHigruFarben[own];
             eintrag.T_iHauptstatusleuchte.Color = Theme.statusHigruFarben[own];
         }
@@ -722,9 +732,14 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         FremdTypenPanelSchliessen();
     }
 
-    /// <summary>The back key closes the topmost open layer of the panel: the panels for others, then the own decision panel.</summary>
+    /// <summary>The back key closes the topmost open layer of the panel: the statistics, the editor, the panels for others, then the own decision panel.</summary>
     public bool CloseTopLayer()
     {
+        if (Statistics.Close())
+        {
+            return true;
+        }
+
         if (Editor.IsOpen)
         {
             Editor.Abbrechen();
@@ -763,7 +778,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// </summary>
     public bool Taste(Key key, KeyModifiers modifiers)
     {
-        if (Shell.ShownPanel != 1 || modifiers != KeyModifiers.None || Editor.IsOpen)
+        if (Shell.ShownPanel != 1 || modifiers != KeyModifiers.None || Editor.IsOpen || Statistics.IsOpen)
         {
             return false;
         }

@@ -1,3 +1,4 @@
+using Prasno.Appointments.Statistics;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -35,10 +36,9 @@ public static class AppointmentPanelLayout
         // The fixed first child: its name begins with "Button", so the views pass it over.
         var leiste = container.Add(new Element("ButtonLeiste"));
         leiste.SizeOffset = new(0, 96);
-        var neuladen = leiste.Add(PushButton("btnListeNeuLaden", "Liste neu laden", Theme.FloatingAction, 96));
-        neuladen.Place(0, 0, 360, 96);
-        var anlegen = leiste.Add(PushButton("btnTerminAnlegen", "Termin anlegen", Theme.FloatingAction, 96));
-        anlegen.Place(EntrySizes.Breite - 360, 0, 360, 96);
+        var neuladen = BarButton(leiste, "btnListeNeuLaden", "Liste neu laden", 0);
+        var statistik = BarButton(leiste, "btnStatistik", StatisticsLayout.Title, 1);
+        var anlegen = BarButton(leiste, "btnTerminAnlegen", "Termin anlegen", 2);
 
         var buttons = panel.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
         buttons.AnchorMin = new(0, 1);
@@ -50,7 +50,18 @@ public static class AppointmentPanelLayout
         var liste = SingleViewButton(buttons, "btnListe", "Liste", 1);
         var aktuell = SingleViewButton(buttons, "btnAktuell", "aktuell", 2);
         var vorwaerts = SingleViewButton(buttons, "btnVorwaerts", "später \u2192", 3);
-        return new AppointmentPanelParts(panel, scroll, container, buttons, rueckwaerts, vorwaerts, aktuell, liste, neuladen, anlegen);
+        return new AppointmentPanelParts(panel, scroll, container, buttons, rueckwaerts, vorwaerts, aktuell, liste, neuladen, statistik, anlegen);
+    }
+
+    /// <summary>One of the three buttons above the list.</summary>
+    private static Button BarButton(Element bar, string name, string caption, int slot)
+    {
+        const float gap = 16;
+        const float width = (EntrySizes.Breite - 2 * gap) / 3;
+        var button = bar.Add(PushButton(name, caption, Theme.FloatingAction, 96));
+        button.Place(slot * (width + gap), 0, width, 96);
+        button.Caption.FontSize = Theme.CaptionSize;
+        return button;
     }
 
     private static Button SingleViewButton(Element row, string name, string caption, int slot)

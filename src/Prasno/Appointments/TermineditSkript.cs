@@ -10,7 +10,8 @@ namespace Prasno.Appointments;
 
 /// <summary>
 /// The appointment editor over panel 1: date and time stepped with buttons, the reason, the opponent
-/// of a game, place and info, and the audience; it creates a new appointment or changes one.
+/// of a game, place and info, and the audience; it creates a new appointment or a series, or changes
+/// one, asking for an occurrence of a series whether the later ones change too.
 /// </summary>
 /// <remarks>
 /// While an upload travels its confirm controls are disabled; a failed one keeps the dialog open
@@ -28,6 +29,9 @@ public sealed class TermineditSkript : Behaviour
 
     private readonly AppServices _services;
     private EditorReason? _grundBeimOeffnen;
+
+    /// <summary>The appointment being changed; null while a new one is made.</summary>
+    private AppointmentRecord? _termin;
     private bool _unterwegs;
 
     public TermineditSkript(AppServices services)
@@ -55,6 +59,8 @@ public sealed class TermineditSkript : Behaviour
     public required TextInput T_Info;
     public required TextInput T_Gegner;
     public required TextInput T_OrtInput;
+    public required RepeatControls Wiederholen;
+    public required SeriesQuestion Serienfrage;
 
     public DateTime tempDate;
     public string AuswahlAnWen = "";
@@ -84,6 +90,8 @@ public sealed class TermineditSkript : Behaviour
         T_Grund.SetValueWithoutNotify(State.LetzterTerminEditGrund);
         T_Gegner.Text = AppointmentEditing.GegnerVorgabe;
         _grundBeimOeffnen = null;
+        _termin = null;
+        Wiederholen.Zuruecksetzen(neu: true);
 
         // A new appointment is created, never saved as a change of none.
         goBtnNeuAnlegen.Shown = true;
@@ -107,6 +115,8 @@ public sealed class TermineditSkript : Behaviour
         T_OrtInput.Text = editierTermin.T_ort.Text;
         var grund = AppointmentEditing.Read(editierTermin.T_termingrund.Text, State.dropdownGruende);
         _grundBeimOeffnen = grund;
+        _termin = record;
+        Wiederholen.Zuruecksetzen(neu: false);
         if (grund.Index >= 0)
         {
             T_Grund.SetValueWithoutNotify(grund.Index);
@@ -140,7 +150,6 @@ public sealed class TermineditSkript : Behaviour
         App.CloseModal(Element);
         App.OpenModal(Element, Abbrechen);
         Titelzeile.Text = titel;
-        SetConfirmEnabled(true);
     }
 
     // ---- the controls ----
@@ -189,6 +198,8 @@ public sealed class TermineditSkript : Behaviour
         T_UhrStd.Text = tempDate.ToString("HH", CultureInfo.InvariantCulture);
         T_UhrMin.Text = AppointmentEditing.Viertelstunde(tempDate).ToString("00", CultureInfo.InvariantCulture);
         State.TerminEditDate = tempDate;
+        Wiederholen.Anzeigen(tempDate, deutschesDatum);
+        ConfirmPruefen();
     }
 
     private string Grund => _grundBeimOeffnen is { Index: < 0 } frei ? frei.Text : T_Grund.SelectedText ?? "";
@@ -227,10 +238,12 @@ public sealed class TermineditSkript : Behaviour
 
     private void Schliessen()
     {
+        Serienfrage.Schliessen();
         Element.Shown = false;
         App.CloseModal(Element);
     }
 
+    /// <summary>An occurrence of a series asks first whether the later ones change too; a new date only ever moves the one.</summary>
     public void Speichern()
     {
         if (_unterwegs)
@@ -238,54 +251,78 @@ public sealed class TermineditSkript : Behaviour
             return;
         }
 
-        Panel.Shell.Waiting = true;
-        _ = StartTask(cancel => TerminAktualisierung(false, cancel));
+        if (_termin is { } termin && termin.Serie != SeriesDates.None)
+        {
+            Serienfrage.Fragen(tempDate.Date != termin.Termin.Date, folgende => Senden(folgende ? EditorUpload.Folgende : EditorUpload.Aenderung));
+            return;
+        }
+
+        Senden(EditorUpload.Aenderung);
     }
 
+    /// <summary>Creates the appointment, or the series when it repeats and nothing stands in its way.</summary>
     public void NeuAnlegen()
     {
-        if (_unterwegs)
+        if (_unterwegs || Wiederholen.Hindernis is not null)
         {
             return;
         }
 
-        Panel.Shell.Waiting = true;
         _services.Preferences.SetString(PreferenceKeys.TerminEditDate, State.TerminEditDate.ToString(StoredDates.TerminEditDateFormat, CultureInfo.InvariantCulture));
         State.LetzterTerminEditGrund = T_Grund.Value;
         State.LetzterTerminEditInfozeile = T_Info.Text;
         State.LetzterTerminEditOrtInput = T_OrtInput.Text;
-        _ = StartTask(cancel => TerminAktualisierung(true, cancel));
+        Senden(Wiederholen.Wiederholt ? EditorUpload.Serie : EditorUpload.Termin);
+    }
+
+    private void Senden(EditorUpload art)
+    {
+        Panel.Shell.Waiting = true;
+        _ = StartTask(cancel => TerminAktualisierung(art, cancel));
     }
 
     // ---- the upload ----
 
-    public async Task TerminAktualisierung(bool neuerEintrag, CancellationToken cancel)
+    /// <summary>Sends the editor's content; a series carries its step and last day as well.</summary>
+    public async Task TerminAktualisierung(EditorUpload art, CancellationToken cancel)
     {
         _unterwegs = true;
-        SetConfirmEnabled(false);
+        ConfirmPruefen();
+        var neuerEintrag = art is EditorUpload.Termin or EditorUpload.Serie;
         var team = MeinTeam;
         var grund = Grund;
         var nr = T_ID.Text;
-        var answer = await _services.Http.PostFormAsync(
-            neuerEintrag ? State.dbPrasnoNeuenTerminEintragen : State.dbPrasnoTerminAktualisieren,
-            [
-                new(WireFields.Datuhr, AppointmentEditing.Datuhr(tempDate)),
-                new(WireFields.Termingrund, AppointmentEditing.Termingrund(grund, T_Gegner.Text, team, _grundBeimOeffnen?.Dienstteam)),
-                new(WireFields.Ort, T_OrtInput.Text),
-                new(WireFields.Infozeile, T_Info.Text),
-                new(WireFields.Vonwem, Panel.Member.Name),
-                new(WireFields.Tid, nr),
-                new(WireFields.Team, AppointmentEditing.Team(grund, AuswahlAnWen, team)),
-            ],
-            cancel);
+        List<KeyValuePair<string, string>> form =
+        [
+            new(WireFields.Datuhr, AppointmentEditing.Datuhr(tempDate)),
+            new(WireFields.Termingrund, AppointmentEditing.Termingrund(grund, T_Gegner.Text, team, _grundBeimOeffnen?.Dienstteam)),
+            new(WireFields.Ort, T_OrtInput.Text),
+            new(WireFields.Infozeile, T_Info.Text),
+            new(WireFields.Vonwem, Panel.Member.Name),
+            new(WireFields.Tid, nr),
+            new(WireFields.Team, AppointmentEditing.Team(grund, AuswahlAnWen, team)),
+        ];
+        if (art == EditorUpload.Serie)
+        {
+            form.AddRange(Wiederholen.Felder);
+        }
+
+        var address = art switch
+        {
+            EditorUpload.Termin => State.dbPrasnoNeuenTerminEintragen,
+            EditorUpload.Serie => State.dbPrasnoSerieEintragen,
+            EditorUpload.Folgende => State.dbPrasnoSerieAktualisieren,
+            _ => State.dbPrasnoTerminAktualisieren,
+        };
+        var answer = await _services.Http.PostFormAsync(address, form, cancel);
         _unterwegs = false;
-        SetConfirmEnabled(true);
+        ConfirmPruefen();
         if (!answer.Success)
         {
             // The dialog stays with what was typed; the member may send it again.
             _services.Log.Write((neuerEintrag ? NeuFehlerLogZeile : EditFehlerLogZeile) + answer.Error);
             Panel.Shell.Waiting = false;
-            Panel.Shell.FehlerAufgetreten(FehlerMeldung);
+            Panel.Shell.FehlerAufgetreten(art is EditorUpload.Serie or EditorUpload.Folgende ? SeriesRefusal.Meldung(answer) : FehlerMeldung);
             return;
         }
 
@@ -309,9 +346,10 @@ public sealed class TermineditSkript : Behaviour
         Schliessen();
     }
 
-    private void SetConfirmEnabled(bool enabled)
+    /// <summary>Nothing is confirmed twice while an upload travels, and no series goes that the server would refuse for its dates.</summary>
+    private void ConfirmPruefen()
     {
-        goBtnNeuAnlegen.Interactable = enabled;
-        goBtnSpeichern.Interactable = enabled;
+        goBtnNeuAnlegen.Interactable = !_unterwegs && Wiederholen.Hindernis is null;
+        goBtnSpeichern.Interactable = !_unterwegs;
     }
 }

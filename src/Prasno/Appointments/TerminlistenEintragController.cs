@@ -10,6 +10,9 @@ namespace Prasno.Appointments;
 /// </summary>
 public sealed class TerminlistenEintragController : Behaviour
 {
+    /// <summary>An appointment that is one of a series carries this mark in the list.</summary>
+    public const string SerienMarke = "\u21BB";
+
     public TerminlistenEintragController(AppointmentPanel panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
@@ -31,6 +34,9 @@ public sealed class TerminlistenEintragController : Behaviour
     public required Label T_indexwertTxt;
     public required Label T_negativerIndexwertTxt;
     public required Label T_ID;
+
+    /// <summary>The mark of an occurrence of a series, shown for those only.</summary>
+    public required Label T_serie;
     public required Element overlay;
     public required Element goEntscheidungspanel;
     public required Element goStatusAendernButton;

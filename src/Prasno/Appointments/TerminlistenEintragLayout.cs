@@ -50,6 +50,9 @@ public static class TerminlistenEintragLayout
         var negativ = standard.Add(Text("T_negativerIndexwertTxt", "", Theme.LabelSize, Theme.Danger, fit: false));
         negativ.Place(Rand + 560, 216, 70, 50);
         var getraenke = standard.Add(Light("T_iGetraenkeleuchte", Rand + 640, 225, 36, 36, 18));
+        var serie = standard.Add(Text("T_serie", TerminlistenEintragController.SerienMarke, Theme.ValueSize, Theme.Muted, TextAlign.Center, fit: false));
+        serie.Place(Rand + 684, 210, 48, 60);
+        serie.Shown = false;
 
         var erweiterung = eintrag.Add(new Element("Erweiterungskasten"));
         erweiterung.Place(0, Standardhoehe, EntrySizes.Breite, EntrySizes.ErweiterungHoch);
@@ -95,6 +98,7 @@ public static class TerminlistenEintragLayout
             T_indexwertTxt = index,
             T_negativerIndexwertTxt = negativ,
             T_ID = id,
+            T_serie = serie,
             overlay = overlay,
             goEntscheidungspanel = entscheidung,
             goStatusAendernButton = statusAendern,

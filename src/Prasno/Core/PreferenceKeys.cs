@@ -37,6 +37,9 @@ public static class PreferenceKeys
     /// <summary>The reminders sent, one line per appointment as "nr|date and time", while it lies ahead.</summary>
     public const string HinweisErinnert = "hinweisErinnert";
 
+    /// <summary>The member's absences as the backend listed them last ("nr|von|bis|grund" per CR).</summary>
+    public const string Abwesenheiten = "abwesenheiten";
+
     /// <summary>
     /// The access code's name. In the preference store it is only a leftover of older versions,
     /// moved into the credential storage at start; in <see cref="MainKeyList"/> it stands for that storage.
@@ -47,7 +50,7 @@ public static class PreferenceKeys
     public static IReadOnlyList<string> MainKeyList { get; } =
     [
         Username, Zugangscode, LetzterPost, Gastuser, DBprasno, DBgesaBBel, DBzuBBehoer, TaBBelle, AktuelleTerminID,
-        HinweisTermine, HinweisHoechsterTermin, HinweisLetzterBeitrag, HinweisErinnert,
+        HinweisTermine, HinweisHoechsterTermin, HinweisLetzterBeitrag, HinweisErinnert, Abwesenheiten,
     ];
 
     /// <summary>The directory key list of <c>ZentralController</c>.</summary>

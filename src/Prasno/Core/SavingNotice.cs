@@ -1,9 +1,6 @@
-using Prasno.Platform.Graphics;
-using Prasno.Platform.RichText;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
-using Prasno.Platform.Widgets;
 
 namespace Prasno.Core;
 
@@ -22,34 +19,20 @@ public sealed class SavingNotice
     public const double ShownSeconds = 12;
 
     private const string RetryCall = "EinstellungenSpeichern";
-    private const string HideCall = "EinstellungenHinweisAus";
 
     private DelayedCall? _retry;
-    private DelayedCall? _hide;
     private readonly UiApp _ui;
     private readonly BufferedPreferenceStore _store;
-    private readonly Button _notice;
 
     private SavingNotice(UiApp ui, BufferedPreferenceStore store, IDeveloperLog log)
     {
         _ui = ui;
         _store = store;
-        _notice = new Button(ElementName) { Color = Theme.Danger.WithAlpha(Theme.NoticeAlpha), CornerRadius = 40, Shown = false };
-        Theme.Pin(_notice, new(0.5f, 0), new(0.5f, 0), new(0, 40), new(980, 220));
-        _notice.Caption.Text = Text;
-        _notice.Caption.FontSize = Theme.SmallSize;
-        _notice.Caption.Color = Rgba.White;
-        _notice.Caption.Wrap = true;
-        _notice.Caption.Alignment = TextAlign.Center;
-        _notice.Clicked += () => _notice.Shown = false;
-        // Above every screen and pop-up: it belongs to the program, not to one panel.
-        ui.Canvas.Add(_notice);
+        var notice = new ProgramNotice(ui, ElementName, Text);
         store.SavingStopped += error =>
         {
             log.Write(StoppedLogLine + error);
-            _notice.Shown = true;
-            _hide?.Cancel();
-            _hide = ui.Scheduler.Invoke(HideCall, ShownSeconds, () => _notice.Shown = false);
+            notice.Show(ShownSeconds);
             ScheduleRetry();
         };
         store.SavingResumed += () => log.Write(ResumedLogLine);

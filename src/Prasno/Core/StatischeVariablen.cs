@@ -39,6 +39,8 @@ public sealed class StatischeVariablen
     public readonly string dbPrasnoTerminbestaetigung;
     public readonly string dbPrasnoTerminAktualisieren;
     public readonly string dbPrasnoNeuenTerminEintragen;
+    public readonly string dbPrasnoSerieEintragen;
+    public readonly string dbPrasnoSerieAktualisieren;
     public readonly string dbZubbehoerLaden;
     public readonly string dbZubbehoerUpdate;
     public readonly string dbGesabbelLaden;
@@ -131,6 +133,8 @@ public sealed class StatischeVariablen
         dbPrasnoTerminbestaetigung = webverezichnis + WirePaths.PrasnoTerminbestaetigung;
         dbPrasnoTerminAktualisieren = webverezichnis + WirePaths.PrasnoTerminAktualisieren;
         dbPrasnoNeuenTerminEintragen = webverezichnis + WirePaths.PrasnoNeuenTerminEintragen;
+        dbPrasnoSerieEintragen = webverezichnis + WirePaths.SerieEintragen;
+        dbPrasnoSerieAktualisieren = webverezichnis + WirePaths.SerieAktualisieren;
         dbZubbehoerLaden = webverezichnis + WirePaths.ZubbehoerLaden;
         dbZubbehoerUpdate = webverezichnis + WirePaths.ZubbehoerUpdate;
         dbGesabbelLaden = webverezichnis + WirePaths.GesabbelLaden;

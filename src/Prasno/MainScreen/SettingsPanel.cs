@@ -3,7 +3,10 @@ using Prasno.Platform.Widgets;
 
 namespace Prasno.MainScreen;
 
-/// <summary>The settings panel's elements: the labels and the slider the controller writes to, its action buttons, and the calendar card.</summary>
+/// <summary>
+/// The settings panel's elements: the labels and the slider the controller writes to, its action buttons,
+/// the calendar card and the empty, hidden card the absences fill.
+/// </summary>
 public sealed record SettingsPanel(
     Element Panel,
     Label Username,
@@ -17,4 +20,5 @@ public sealed record SettingsPanel(
     Button UpdateCheck,
     Button Check,
     Button RemoveUser,
-    CalendarCard Calendar);
+    CalendarCard Calendar,
+    Element Absences);

@@ -51,6 +51,9 @@ public static class SettingsPanelLayout
         slider.Handle.Color = Theme.Handle;
 
         var calendar = AddCalendarCard(panel, list);
+        var absences = list.Add(Card("AbwesenheitenKarte", 0, 0));
+        absences.Color = Theme.Surface;
+        absences.Shown = false;
 
         var reload = list.Add(Action("einstBtnDBneuLaden", "Mitgliederliste neu laden"));
         var feedback = list.Add(Action("FeedbackEMail", "Feedback per E-Mail"));
@@ -60,7 +63,7 @@ public static class SettingsPanelLayout
         var removeUser = list.Add(PushButton("userLoeschen", "Abmelden und Daten löschen", Theme.Danger, Theme.CompactButtonHeight));
 
         var version = list.Add(Text("txtVersionsnummer", "", Theme.LabelSize, Theme.Muted, TextAlign.Center));
-        return new SettingsPanel(panel, username, teamname, version, slider, sliderValue, reload, feedback, companion, updateCheck, check, removeUser, calendar);
+        return new SettingsPanel(panel, username, teamname, version, slider, sliderValue, reload, feedback, companion, updateCheck, check, removeUser, calendar, absences);
     }
 
     public const string SubscribeCaption = "Kalender abonnieren";

@@ -48,7 +48,7 @@ public static class StartScreenLayout
         }
 
         var layout = new TextLayout();
-        layout.Update(RichTextParser.Parse(message), renderer, LaunchMessageSize, bold: true, wrap: true, InnerWidth, TextAlign.Center);
+        layout.Update(RichTextParser.Parse(RichTextLiteral.Escape(message)), renderer, LaunchMessageSize, bold: true, wrap: true, InnerWidth, TextAlign.Center);
         foreach (var run in layout.Runs)
         {
             renderer.DrawText(run.Text, CardX + CardPadding + run.X, HeaderHeight + 120 + run.Top, run.Size, bold: true, Theme.Ink);

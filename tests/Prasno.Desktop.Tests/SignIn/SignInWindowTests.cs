@@ -36,11 +36,14 @@ public sealed class SignInWindowTests : IDisposable
             var main = XDisplay.Capture(window, Path.Combine(folder, "main.png"));
             Assert.True(Differing(start, main) > start.Width * start.Height / 10, "the window shows another screen");
 
-            // A second copy on the same data folder is told and ends at once.
+            // A second copy on the same data folder starts nothing of its own: it brings this window
+            // to the front over the session bus and ends quietly.
             using (var second = _program.Start())
             {
                 Assert.Equal(ProgramStartup.ExitAlreadyRunning, second.WaitForExit());
-                Assert.Contains(PreferenceStoreLockedException.UserMessage, second.Errors, StringComparison.Ordinal);
+                Assert.Contains(ProgramStartup.ActivatedLogLine, second.Errors, StringComparison.Ordinal);
+                Assert.DoesNotContain(PreferenceStoreLockedException.UserMessage, second.Errors, StringComparison.Ordinal);
+                child.WaitForError(ProgramStartup.RaisedLogLine);
             }
 
             XDisplay.Run("kill", "-TERM", XDisplay.Run("xdotool", "getwindowpid", window).Trim());

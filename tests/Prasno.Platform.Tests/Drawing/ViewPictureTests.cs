@@ -21,7 +21,7 @@ public sealed class ViewPictureTests
         });
         host.Frame();
 
-        using var fonts = new ViewFonts(null, null);
+        using var fonts = new ViewFonts();
         using var picture = ViewPicture.Record(host.Find("Karte"), fonts, new Rgba(243, 243, 245, 255), 0.5f);
         using var png = SKBitmap.Decode(picture.EncodePng());
 

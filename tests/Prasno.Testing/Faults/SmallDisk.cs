@@ -50,6 +50,15 @@ public sealed class SmallDisk : IDisposable
         }
     }
 
+    /// <summary>Mounts the disk again read-only: every write is refused, the files stay readable.</summary>
+    public void MakeReadOnly()
+    {
+        if (!Run("mount", "-o", "remount,ro", Path))
+        {
+            throw new InvalidOperationException("remount read-only refused: " + Path);
+        }
+    }
+
     /// <summary>Gives back what <see cref="Fill"/> took.</summary>
     public void Free() => File.Delete(System.IO.Path.Combine(Path, FillerName));
 

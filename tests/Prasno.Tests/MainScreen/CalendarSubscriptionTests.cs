@@ -66,7 +66,7 @@ public sealed class CalendarSubscriptionTests : IClassFixture<DemoServer>
     {
         using var harness = new AppHarness();
         harness.Backend!.Answer(WirePaths.KalenderAdresse, "Wartung", System.Net.HttpStatusCode.ServiceUnavailable);
-        var host = Prepared(harness, "anna", "Anna Kessler");
+        var host = SettingsHost.Open(harness, "anna", "Anna Kessler");
 
         host.Tap(Card + "//KalenderAbonnieren");
         host.RunUntilIdle();
@@ -86,7 +86,7 @@ public sealed class CalendarSubscriptionTests : IClassFixture<DemoServer>
     {
         using var harness = new AppHarness();
         harness.Backend!.Answer(WirePaths.KalenderAdresse, "https://prasno.example.org/prasno/kalender/abc.ics");
-        var host = Prepared(harness, "anna", "Anna Kessler");
+        var host = SettingsHost.Open(harness, "anna", "Anna Kessler");
         host.Tap(Card + "//KalenderAbonnieren");
         Assert.True(host.RunUntil(() => host.IsShown(Card + "//NeueKalenderadresse")));
 
@@ -118,26 +118,7 @@ public sealed class CalendarSubscriptionTests : IClassFixture<DemoServer>
     private AppHarness OnSettings(string code, string username, bool guest = false)
     {
         var harness = _server.NewApp();
-        Prepared(harness, code, username, guest);
+        SettingsHost.Open(harness, code, username, guest);
         return harness;
-    }
-
-    private static HeadlessHost Prepared(AppHarness harness, string code, string username, bool guest = false)
-    {
-        harness.Credentials.StoreAccessCode(code);
-        harness.Preferences.SetString(PreferenceKeys.Username, username);
-        harness.Preferences.SetString(PreferenceKeys.MeinTeam, "Brelund Damen");
-        if (guest)
-        {
-            harness.Preferences.SetInt(PreferenceKeys.Gastuser, 1);
-        }
-
-        var host = harness.Host;
-        PrasnoApp.Start(host.App, harness.Services);
-        host.App.SwitchScreen(ScreenNames.Main);
-        host.Frame();
-        host.Tap("Kopfzeile/btnEinstellungen");
-        host.RunUntilIdle();
-        return host;
     }
 }

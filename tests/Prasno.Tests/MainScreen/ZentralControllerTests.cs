@@ -304,6 +304,8 @@ public sealed class ZentralControllerTests
         using var f = new MainScreenFixture(letztesPanel: 2).Open();
         f.Host.App.Run(() => f.Controller.ButtonGetappt(0));
 
+        // The buttons lie below the cards, at the settings' end.
+        f.Host.Scroll("panels/panelEinstellungen//Scroll View", -30);
         f.Host.Tap("panels/panelEinstellungen//" + button);
 
         Assert.Equal([address], f.Harness.Opener.Opened);

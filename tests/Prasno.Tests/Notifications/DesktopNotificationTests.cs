@@ -19,7 +19,6 @@ namespace Prasno.Tests.Notifications;
 /// </summary>
 public sealed class DesktopNotificationTests : IClassFixture<DemoServer>, IAsyncLifetime
 {
-    private const string BenCode = "demo-ben-2026";
     private const string Ben = "Ben Lorenz";
     private const string Anna = "Anna Kessler";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
@@ -57,7 +56,7 @@ public sealed class DesktopNotificationTests : IClassFixture<DemoServer>, IAsync
         Assert.Empty(Bus.Shown);
 
         var termin = DateTime.Now.Date.AddDays(1).AddHours(19).AddMinutes(30);
-        var nr = await Api(BenCode, WirePaths.PrasnoNeuenTerminEintragen,
+        var nr = await Api(DemoSeed.BenCode, WirePaths.PrasnoNeuenTerminEintragen,
             (WireFields.Datuhr, termin.ToString(WireFormat.DateTimeFormat, CultureInfo.InvariantCulture)), (WireFields.Termingrund, "Abteilungsversammlung"),
             (WireFields.Ort, "Vereinsheim"), (WireFields.Infozeile, ""), (WireFields.Vonwem, Ben), (WireFields.Tid, ""), (WireFields.Team, WireFormat.AllTeams + "+"));
 
@@ -89,13 +88,13 @@ public sealed class DesktopNotificationTests : IClassFixture<DemoServer>, IAsync
         using var app = SignedIn(notifications, DemoSeed.AnnaCode);
         Assert.True(app.Host.RunUntil(() => app.Preferences.HasKey(PreferenceKeys.HinweisLetzterBeitrag), CheckPeriod));
 
-        await Post(BenCode, Ben, "Wer hat den Hallenschlüssel?");
+        await Post(DemoSeed.BenCode, Ben, "Wer hat den Hallenschlüssel?");
         await Post(DemoSeed.AnnaCode, Anna, "Ich nicht.");
         Assert.True(app.Host.RunUntil(() => Bus.Shown.Count == 1, CheckPeriod));
         Assert.Equal("1 neuer Beitrag im gesaBBel", Bus.Shown[0].Summary);
 
-        await Post(BenCode, Ben, "Gefunden!");
-        await Post(BenCode, Ben, "Im Auto.");
+        await Post(DemoSeed.BenCode, Ben, "Gefunden!");
+        await Post(DemoSeed.BenCode, Ben, "Im Auto.");
         Assert.True(app.Host.RunUntil(() => Bus.Shown.Count == 2, CheckPeriod));
         Assert.Equal(("3 neue Beiträge im gesaBBel", Bus.Shown[0].Id), (Bus.Shown[1].Summary, Bus.Shown[1].ReplacesId));
         Assert.Equal([DesktopNotification.DefaultAction], Bus.Shown[1].Actions.Select(a => a.Key));
@@ -114,7 +113,7 @@ public sealed class DesktopNotificationTests : IClassFixture<DemoServer>, IAsync
             (WireFields.Datuhr, datuhr.ToString(WireFormat.DateTimeFormat, CultureInfo.InvariantCulture)), (WireFields.Termingrund, grund),
             (WireFields.Ort, "Vereinsheim"), (WireFields.Infozeile, ""), (WireFields.Vonwem, Ben), (WireFields.Team, WireFormat.AllTeams + "+"),
         ];
-        var numbers = (await Api(BenCode, WirePaths.SerieEintragen,
+        var numbers = (await Api(DemoSeed.BenCode, WirePaths.SerieEintragen,
             [.. Fields(first, "Offizielles Treffen"), (WireFields.Tid, ""), (WireFields.Abstand, "7"), (WireFields.Bis, first.AddDays(28).ToString(WireFormat.DayFormat, CultureInfo.InvariantCulture))]))
             .Split('\r');
 
@@ -123,7 +122,7 @@ public sealed class DesktopNotificationTests : IClassFixture<DemoServer>, IAsync
         Assert.Equal(($"Neue Terminserie: Offizielles Treffen, jeden {weekday} 19:30, 5 Termine", "Vereinsheim"), (Bus.Shown[0].Summary, Bus.Shown[0].Body));
         Assert.Equal([DesktopNotification.DefaultAction], Bus.Shown[0].Actions.Select(a => a.Key));
 
-        await Api(BenCode, WirePaths.SerieAktualisieren, [.. Fields(first.AddDays(7), WireFormat.Withdrawn), (WireFields.Tid, numbers[1])]);
+        await Api(DemoSeed.BenCode, WirePaths.SerieAktualisieren, [.. Fields(first.AddDays(7), WireFormat.Withdrawn), (WireFields.Tid, numbers[1])]);
         Assert.True(app.Host.RunUntil(() => Bus.Shown.Count == 2, CheckPeriod), "the withdrawal is not told within one check");
         Assert.Equal($"Terminserie abgesagt: Offizielles Treffen, jeden {weekday} 19:30, 4 Termine", Bus.Shown[1].Summary);
         Assert.False(app.Host.RunUntil(() => Bus.Shown.Count > 2, CheckPeriod), "one series told twice");
@@ -136,7 +135,7 @@ public sealed class DesktopNotificationTests : IClassFixture<DemoServer>, IAsync
         using var app = SignedIn(notifications, "Lurk*");
         Assert.True(app.Host.RunUntil(() => app.Preferences.HasKey(PreferenceKeys.HinweisLetzterBeitrag), CheckPeriod));
 
-        await Api(BenCode, WirePaths.PrasnoNeuenTerminEintragen,
+        await Api(DemoSeed.BenCode, WirePaths.PrasnoNeuenTerminEintragen,
             (WireFields.Datuhr, DateTime.Now.Date.AddDays(3).AddHours(18).ToString(WireFormat.DateTimeFormat, CultureInfo.InvariantCulture)),
             (WireFields.Termingrund, "Feierlichkeit"), (WireFields.Ort, "Vereinsheim"), (WireFields.Infozeile, ""), (WireFields.Vonwem, Ben),
             (WireFields.Tid, ""), (WireFields.Team, WireFormat.AllTeams + "+"));

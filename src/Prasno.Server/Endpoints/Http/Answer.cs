@@ -1,5 +1,6 @@
 using System.Text;
 using Prasno.Server.Data;
+using Prasno.Wire;
 
 namespace Prasno.Server.Endpoints.Http;
 
@@ -8,7 +9,7 @@ public static class Answer
 {
     private const string PlainText = "text/plain; charset=utf-8";
 
-    public const string Ok = "ok";
+    public const string Ok = WireFormat.Ok;
 
     public static IResult Text(string body) => Results.Text(body, PlainText);
 
