@@ -37,6 +37,7 @@ public sealed partial class ZentralController
         {
             tab.Color = pale;
             tab.Caption.Color = Theme.graueSchrift;
+            tab.AccessibleSelected = false;
         }
 
         if (panelnr >= 1)
@@ -99,5 +100,6 @@ public sealed partial class ZentralController
         zentralHintergrund.Color = strong;
         tab.Color = strong;
         tab.Caption.Color = Rgba.White;
+        tab.AccessibleSelected = true;
     }
 }
