@@ -39,6 +39,7 @@ public sealed partial class ZentralController
         {
             tab.Color = pale;
             tab.Caption.Color = Theme.graueSchrift;
+            tab.AccessibleSelected = false;
         }
 
         if (panelnr >= 1)
@@ -105,5 +106,6 @@ public sealed partial class ZentralController
         zentralHintergrund.Color = strong;
         tab.Color = strong;
         tab.Caption.Color = Rgba.White;
+        tab.AccessibleSelected = true;
     }
 }
