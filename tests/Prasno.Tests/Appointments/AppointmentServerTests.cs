@@ -217,4 +217,95 @@ public sealed class AppointmentServerTests : IDisposable
         Assert.Equal("allgemein", Neu()!.Record!.Zielgruppe);
         Assert.False(host.IsShown("goFehlermeldung"));
     }
+
+    [Fact]
+    public async Task A_weekly_series_made_in_the_editor_skips_the_closed_day_and_changes_from_one_occurrence_on_or_in_one_only()
+    {
+        await using var server = await StartServer(DemoSeed.Json);
+        using var harness = SignedIn(server, DemoSeed.AnnaCode, Anna, Team);
+        harness.Preferences.SetInt(PreferenceKeys.AnzahlTermine, 60);
+        var host = harness.Host;
+        var panel = PanelOf(harness);
+        ListArrived(host, panel);
+        var editor = panel.Editor!;
+
+        // Three Wednesdays at the hall closed the day after tomorrow: that day is skipped.
+        editor.NeuenTerminAnlegen();
+        editor.tempDate = new DateTime(2025, 1, 8, 18, 0, 0);
+        editor.T_Grund.Value = panel.State.dropdownGruende.ToList().IndexOf("Training");
+        editor.T_OrtInput.Text = "Sporthalle Am Deich";
+        editor.T_Info.Text = "Serientraining";
+        host.Tap("TerminEditBox//btnWiederholen7");
+        host.Tap("TerminEditBox//btnBisMonatMinus");
+        host.Tap("TerminEditBox//btnBisMonatMinus");
+        for (var i = 0; i < 4; i++)
+        {
+            host.Tap("TerminEditBox//btnBisTagMinus");
+        }
+
+        Assert.Equal(("bis Mi 22.01.2025", "3 Termine"), (editor.Wiederholen.T_Bis.Text, editor.Wiederholen.T_Anzahl.Text));
+        editor.NeuAnlegen();
+        List<TerminlistenEintragController> Serie() => panel.prasnoBoxen.Where(e => e.T_terminInfo.Text.StartsWith("Serientraining", StringComparison.Ordinal)).ToList();
+        Assert.True(host.Until(() => !editor.IsOpen && Serie().Count == 2), "The series is not in the list.");
+        host.Seconds(1);
+        Assert.Equal(["15.01.2025 18:00", "22.01.2025 18:00"], Serie().Select(e => e.T_datum.Text + " " + e.T_uhrzeit.Text));
+        Assert.All(Serie(), e => Assert.True(e.T_serie.Shown));
+        Assert.NotEqual(0, Assert.Single(Serie().Select(e => e.Record!.Serie).Distinct()));
+        Assert.False(Assert.Single(panel.prasnoBoxen, e => e.T_termingrund.Text == "Hallensperrung").T_serie.Shown);
+
+        // The first occurrence and the one after it move to 19:00.
+        var first = Serie()[0].Element.Name;
+        Serie()[0].TermingrundEditTap();
+        editor.StundenAenderung(1);
+        editor.T_Info.Text = "Serientraining, eine Stunde später";
+        editor.Speichern();
+        Assert.True(editor.Serienfrage.IsOpen);
+        host.Tap("TerminEditBox//btnAlleFolgenden");
+        Assert.True(
+            host.Until(() => !editor.IsOpen && Serie().Count == 2 && Serie().All(e => e.T_uhrzeit.Text == "19:00" && e.T_terminInfo.Text.EndsWith("später", StringComparison.Ordinal))),
+            "The change of the rest of the series did not come back.");
+        host.Seconds(1);
+        Assert.Equal(first, Serie()[0].Element.Name);
+
+        // Only the last one gets a note of its own.
+        Serie()[1].TermingrundEditTap();
+        editor.T_Info.Text = "Serientraining mit Gästen";
+        editor.Speichern();
+        host.Tap("TerminEditBox//btnNurDiesen");
+        Assert.True(host.Until(() => !editor.IsOpen && Serie().Any(e => e.T_terminInfo.Text.EndsWith("Gästen", StringComparison.Ordinal))), "The change of one occurrence did not come back.");
+        host.Seconds(1);
+        Assert.Equal(
+            ["Serientraining, eine Stunde später", "Serientraining mit Gästen"],
+            Serie().Select(e => e.T_terminInfo.Text));
+        Assert.All(Serie(), e => Assert.True(e.T_serie.Shown));
+        Assert.False(host.IsShown("goFehlermeldung"));
+    }
+
+    [Fact]
+    public async Task A_series_whose_every_day_is_closed_keeps_the_editor_and_says_so()
+    {
+        await using var server = await StartServer(DemoSeed.Json);
+        using var harness = SignedIn(server, DemoSeed.AnnaCode, Anna, Team);
+        var host = harness.Host;
+        var panel = PanelOf(harness);
+        ListArrived(host, panel);
+        var before = harness.Preferences.GetString(PreferenceKeys.DBprasno);
+        var editor = panel.Editor!;
+        editor.NeuenTerminAnlegen();
+        editor.tempDate = new DateTime(2025, 1, 8, 18, 0, 0);
+        editor.T_Grund.Value = panel.State.dropdownGruende.ToList().IndexOf("Training");
+        editor.T_OrtInput.Text = " sporthalle am deich ";
+        editor.Wiederholen.Waehlen(14);
+        editor.Wiederholen.MonatAendern(-2);
+        editor.Wiederholen.TagAendern(-5);
+        Assert.Equal("1 Termin", editor.Wiederholen.T_Anzahl.Text);
+        editor.NeuAnlegen();
+
+        Assert.True(host.Until(() => host.IsShown("goFehlermeldung")), "No error overlay.");
+        Assert.Equal(SeriesRefusal.Einleitung + "Alle Tage sind gesperrt.", host.Text("goFehlermeldung//txtFehlermeldung"));
+        Assert.True(editor.IsOpen);
+        Assert.Equal((" sporthalle am deich ", 14), (editor.T_OrtInput.Text, editor.Wiederholen.Abstand));
+        host.Seconds(1);
+        Assert.Equal(before, harness.Preferences.GetString(PreferenceKeys.DBprasno));
+    }
 }

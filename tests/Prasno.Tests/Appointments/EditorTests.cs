@@ -2,6 +2,7 @@ using System.Net;
 using Prasno.Appointments;
 using Prasno.Core;
 using Prasno.Platform.Input;
+using Prasno.Wire;
 
 namespace Prasno.Tests.Appointments;
 
@@ -196,6 +197,162 @@ public sealed class EditorTests
 
         s.Host.Press(Key.Space);
         Assert.Equal(before.AddDays(1), e.tempDate);
+    }
+
+    [Fact]
+    public void A_series_goes_in_one_request_with_its_step_and_last_day_and_none_goes_that_the_server_would_refuse()
+    {
+        using var s = Open();
+        s.Backend.Answer(WirePaths.SerieEintragen, "20\r21\r22");
+        s.Panel.Editor.NeuenTerminAnlegen();
+        var e = Editor(s);
+        var r = e.Wiederholen;
+        e.tempDate = new DateTime(2027, 1, 7, 19, 30, 0);
+        e.T_Grund.Value = s.State.dropdownGruende.ToList().IndexOf("Training");
+        Assert.False(r.goBis.Shown);
+
+        // The first choice to repeat offers twelve weeks; the step keeps the last day.
+        s.Host.Tap(RepeatPath + "btnWiederholen7");
+        Assert.True(r.goBis.Shown);
+        Assert.Equal(("bis Do 25.03.2027", "12 Termine", "\u2713 jede Woche"), (r.T_Bis.Text, r.T_Anzahl.Text, r.Knoepfe[1].Caption.Text));
+        s.Host.Tap(RepeatPath + "btnWiederholen14");
+        Assert.Equal(("bis Do 25.03.2027", "6 Termine", "jede Woche"), (r.T_Bis.Text, r.T_Anzahl.Text, r.Knoepfe[1].Caption.Text));
+
+        // A last day before the first date, or too many dates, cannot be sent; the line says why.
+        r.JahrAendern(-1);
+        Assert.Equal(AppointmentRepeat.BisVorDemErsten, r.T_Anzahl.Text);
+        Assert.False(e.goBtnNeuAnlegen.Interactable);
+        e.NeuAnlegen();
+        r.JahrAendern(4);
+        Assert.Equal("84 Termine \u2013 höchstens 60 in einer Serie", r.T_Anzahl.Text);
+        Assert.False(e.goBtnNeuAnlegen.Interactable);
+        s.Host.RunUntilIdle();
+        Assert.Empty(s.Backend.RequestsTo(WirePaths.SerieEintragen));
+
+        r.JahrAendern(-3);
+        r.MonatAendern(-1);
+        Assert.Equal(("bis Do 25.02.2027", "4 Termine"), (r.T_Bis.Text, r.T_Anzahl.Text));
+        Assert.True(e.goBtnNeuAnlegen.Interactable);
+        e.NeuAnlegen();
+        s.Settle();
+
+        var sent = Assert.Single(s.Backend.RequestsTo(WirePaths.SerieEintragen));
+        Assert.Equal(
+            [new("datuhr", "2027-01-07 19:30:00"), new("termingrund", "Training"), new("ort", ""), new("infozeile", ""), new("vonwem", Me), new("tid", ""), new("team", "Herren 1+"), new("abstand", "14"), new("bis", "2027-02-25")],
+            sent.Form);
+        Assert.Empty(s.Backend.RequestsTo(NewPath));
+        Assert.False(e.IsOpen);
+
+        // The next new appointment starts as a single one again, and goes as one.
+        s.Panel.Editor.NeuenTerminAnlegen();
+        Assert.Equal((0, false), (r.Abstand, r.goBis.Shown));
+        e.NeuAnlegen();
+        s.Settle();
+        Assert.Single(s.Backend.RequestsTo(NewPath));
+        Assert.Single(s.Backend.RequestsTo(WirePaths.SerieEintragen));
+    }
+
+    [Fact]
+    public void A_series_the_server_refuses_keeps_the_dialog_and_names_the_servers_reason_as_written()
+    {
+        using var s = Open();
+        s.Backend.Answer(WirePaths.SerieEintragen, "Alle Tage sind <b>gesperrt</b>.", HttpStatusCode.BadRequest);
+        s.Panel.Editor.NeuenTerminAnlegen();
+        var e = Editor(s);
+        e.Wiederholen.Waehlen(7);
+        e.T_Info.Text = "Saisontraining";
+        e.NeuAnlegen();
+        s.Settle();
+
+        Assert.True(e.IsOpen);
+        Assert.Equal(("Saisontraining", 7), (e.T_Info.Text, e.Wiederholen.Abstand));
+        Assert.True(e.goBtnNeuAnlegen.Interactable);
+        var meldung = s.Fixture.Controller.txtFehlermeldung;
+        Assert.True(s.Fixture.Controller.goFehlermeldung.Shown);
+        Assert.Equal(SeriesRefusal.Einleitung + Platform.RichText.RichTextLiteral.Escape("Alle Tage sind <b>gesperrt</b>."), meldung.Text);
+        Assert.Contains(s.Host.DrawnTexts, t => t.Contains("<b>gesperrt</b>", StringComparison.Ordinal));
+        Assert.Contains(s.Host.Log.Lines, l => l.StartsWith(TermineditSkript.NeuFehlerLogZeile, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Tab_and_Return_choose_the_repeat_and_Up_steps_the_last_day()
+    {
+        using var s = Open();
+        s.Panel.Editor.NeuenTerminAnlegen();
+        var e = Editor(s);
+        e.tempDate = new DateTime(2027, 1, 7, 19, 30, 0);
+        e.AktualisiereAnzeige();
+        FocusByTab(s, "btnWiederholen7");
+        s.Host.Press(Key.Return);
+        FocusByTab(s, "T_BisTag");
+        s.Host.Press(Key.Up);
+        FocusByTab(s, "T_BisMonat");
+        s.Host.Press(Key.Down);
+        Assert.Equal(("bis Fr 26.02.2027", "8 Termine"), (e.Wiederholen.T_Bis.Text, e.Wiederholen.T_Anzahl.Text));
+
+        // Editing an appointment offers no repeat.
+        e.Abbrechen();
+        s.Entry("16").TermingrundEditTap();
+        Assert.False(e.Wiederholen.Box.Shown);
+    }
+
+    [Fact]
+    public void An_occurrence_of_a_series_asks_whether_the_later_ones_change_and_a_new_date_moves_only_the_one()
+    {
+        using var s = new AppointmentScreen(AppointmentScreen.List(
+            AppointmentScreen.Record(30, "2025-01-09 19:30:00", "Training", "", info: "Saison") + "|Herren 1|4",
+            AppointmentScreen.Record(31, "2025-01-16 19:30:00", "Training", "", info: "Saison") + "|Herren 1|4")).Open();
+        s.Backend.Answer(ChangePath, "31");
+        s.Backend.Answer(WirePaths.SerieAktualisieren, "31");
+        var e = Editor(s);
+        var frage = e.Serienfrage;
+        s.Entry("31").TermingrundEditTap();
+        e.StundenAenderung(1);
+        e.Speichern();
+        Assert.True(frage.IsOpen);
+        Assert.Equal(frage.btnNurDiesen, s.Host.App.Focused);
+        Assert.True(frage.btnAlleFolgenden.Interactable);
+        Assert.False(frage.T_Hinweis.Shown);
+
+        // The back key returns to the dialog; nothing went.
+        s.Host.Press(Key.Escape);
+        Assert.False(frage.IsOpen);
+        Assert.True(e.IsOpen);
+
+        e.Speichern();
+        s.Host.Press(Key.Tab);
+        s.Host.Press(Key.Return);
+        s.Settle();
+        var sent = Assert.Single(s.Backend.RequestsTo(WirePaths.SerieAktualisieren)).Form.ToDictionary(f => f.Key, f => f.Value);
+        Assert.Equal(("2025-01-16 20:30:00", "31", "Training"), (sent["datuhr"], sent["tid"], sent["termingrund"]));
+        Assert.Empty(s.Backend.RequestsTo(ChangePath));
+
+        // With a new date only this occurrence may change.
+        s.Entry("31").TermingrundEditTap();
+        e.TagAendern(1);
+        e.Speichern();
+        Assert.False(frage.btnAlleFolgenden.Interactable);
+        Assert.Equal((true, SeriesQuestion.NeuesDatum), (frage.T_Hinweis.Shown, frage.T_Hinweis.Text));
+        s.Host.Tap(QuestionPath + "btnAlleFolgenden");
+        Assert.True(frage.IsOpen);
+        s.Host.Tap(QuestionPath + "btnNurDiesen");
+        s.Settle();
+        Assert.Equal("2025-01-17 19:30:00", Assert.Single(s.Backend.RequestsTo(ChangePath)).Form.Single(f => f.Key == "datuhr").Value);
+        Assert.Single(s.Backend.RequestsTo(WirePaths.SerieAktualisieren));
+        Assert.False(e.IsOpen);
+    }
+
+    private const string RepeatPath = "TerminEditBox/Editorkarte/goWiederholen/Wiederholung/";
+    private const string QuestionPath = "TerminEditBox/Serienfrage/Frage/";
+
+    private static void FocusByTab(AppointmentScreen s, string name)
+    {
+        for (var i = 0; i < 40 && s.Host.App.Focused?.Name != name; i++)
+        {
+            s.Host.Press(Key.Tab);
+        }
+
+        Assert.Equal(name, s.Host.App.Focused?.Name);
     }
 
     private static bool InDialog(Platform.Elements.Element element, Platform.Elements.Element dialog)
