@@ -5,6 +5,7 @@ using Prasno.Core;
 using Prasno.Desktop.Fonts;
 using Prasno.Desktop.Settings;
 using Prasno.Desktop.Window;
+using Prasno.Platform.Accessibility;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Picking;
 using Prasno.Platform.Screens;
@@ -204,6 +205,10 @@ public static class ProgramStartup
             StartNotice = backend.MovedAside,
         };
         ui.Run(() => PrasnoApp.Start(ui, services));
+
+        // Screen readers find the program only while the desktop says that they are in use.
+        using var accessibility = new AccessibilityBus(sessionBus, ui, DesktopHostOptions.ApplicationName, VersionName(), host.CanvasOnScreen, log);
+        _ = accessibility.StartAsync();
         host.Run(new ScreenChangeLog(ui, log));
         return ExitOk;
     }

@@ -4,6 +4,7 @@ using Prasno.Desktop.Fonts;
 using Prasno.Desktop.Input;
 using Prasno.Desktop.Rendering;
 using Prasno.Platform;
+using Prasno.Platform.Accessibility;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
 using Prasno.Platform.Services;
@@ -33,6 +34,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     private readonly DesktopHostOptions _options;
     private readonly InputReader _input;
     private bool _closeRequested;
+    private float _pixelsPerDrawUnit = 1;
     private bool _disposed;
 
     // The picture last presented, kept for the presents that show nothing new (the once-a-second one
@@ -256,10 +258,20 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         }
     }
 
+    /// <summary>Where the canvas is shown on the screen now, in the screen's units. Call it on the window's thread.</summary>
+    public ScreenPlacement CanvasOnScreen()
+    {
+        var window = Raylib.GetWindowPosition();
+        var viewport = Renderer.Viewport;
+        var perUnit = _pixelsPerDrawUnit;
+        return new ScreenPlacement(window.X, window.Y, viewport.Scale / perUnit, viewport.OffsetX / perUnit, viewport.OffsetY / perUnit);
+    }
+
     /// <summary>Hands the window's current size to the renderer; returns physical pixels per screen unit.</summary>
     private float UpdateViewport()
     {
         var pixelsPerDrawUnit = Math.Max(1, Raylib.GetWindowScaleDPI().X);
+        _pixelsPerDrawUnit = pixelsPerDrawUnit;
         Renderer.SetViewport(CanvasViewport.ForWindow(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), pixelsPerDrawUnit);
         return pixelsPerDrawUnit;
     }

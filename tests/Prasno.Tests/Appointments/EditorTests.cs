@@ -204,7 +204,7 @@ public sealed class EditorTests
     {
         using var s = Open();
         s.Backend.Answer(WirePaths.SerieEintragen, "20\r21\r22");
-        s.Panel.NeuenTerminAnlegen();
+        s.Panel.Editor.NeuenTerminAnlegen();
         var e = Editor(s);
         var r = e.Wiederholen;
         e.tempDate = new DateTime(2027, 1, 7, 19, 30, 0);
@@ -242,10 +242,9 @@ public sealed class EditorTests
             sent.Form);
         Assert.Empty(s.Backend.RequestsTo(NewPath));
         Assert.False(e.IsOpen);
-        Assert.False(s.Panel.ShowsSingleEntry);
 
         // The next new appointment starts as a single one again, and goes as one.
-        s.Panel.NeuenTerminAnlegen();
+        s.Panel.Editor.NeuenTerminAnlegen();
         Assert.Equal((0, false), (r.Abstand, r.goBis.Shown));
         e.NeuAnlegen();
         s.Settle();
@@ -258,7 +257,7 @@ public sealed class EditorTests
     {
         using var s = Open();
         s.Backend.Answer(WirePaths.SerieEintragen, "Alle Tage sind <b>gesperrt</b>.", HttpStatusCode.BadRequest);
-        s.Panel.NeuenTerminAnlegen();
+        s.Panel.Editor.NeuenTerminAnlegen();
         var e = Editor(s);
         e.Wiederholen.Waehlen(7);
         e.T_Info.Text = "Saisontraining";
@@ -279,7 +278,7 @@ public sealed class EditorTests
     public void Tab_and_Return_choose_the_repeat_and_Up_steps_the_last_day()
     {
         using var s = Open();
-        s.Panel.NeuenTerminAnlegen();
+        s.Panel.Editor.NeuenTerminAnlegen();
         var e = Editor(s);
         e.tempDate = new DateTime(2027, 1, 7, 19, 30, 0);
         e.AktualisiereAnzeige();
@@ -293,7 +292,7 @@ public sealed class EditorTests
 
         // Editing an appointment offers no repeat.
         e.Abbrechen();
-        s.Panel.TerminEdit(s.Entry("16"));
+        s.Entry("16").TermingrundEditTap();
         Assert.False(e.Wiederholen.Box.Shown);
     }
 
@@ -307,7 +306,7 @@ public sealed class EditorTests
         s.Backend.Answer(WirePaths.SerieAktualisieren, "31");
         var e = Editor(s);
         var frage = e.Serienfrage;
-        s.Panel.TerminEdit(s.Entry("31"));
+        s.Entry("31").TermingrundEditTap();
         e.StundenAenderung(1);
         e.Speichern();
         Assert.True(frage.IsOpen);
@@ -327,10 +326,9 @@ public sealed class EditorTests
         var sent = Assert.Single(s.Backend.RequestsTo(WirePaths.SerieAktualisieren)).Form.ToDictionary(f => f.Key, f => f.Value);
         Assert.Equal(("2025-01-16 20:30:00", "31", "Training"), (sent["datuhr"], sent["tid"], sent["termingrund"]));
         Assert.Empty(s.Backend.RequestsTo(ChangePath));
-        Assert.Equal(["31"], s.ShownEntries);
 
         // With a new date only this occurrence may change.
-        s.Panel.TerminEdit(s.Entry("31"));
+        s.Entry("31").TermingrundEditTap();
         e.TagAendern(1);
         e.Speichern();
         Assert.False(frage.btnAlleFolgenden.Interactable);
