@@ -179,7 +179,7 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
         }
 
         // Recorded now, as shown; drawn into pixels and written on another thread.
-        var picture = ViewPicture.Record(_parts.Figures, _services.ViewFonts, Rgba.White, PictureScale);
+        var picture = ViewPicture.Record(_parts.Figures, _services.ViewFonts, App.Measurer, Rgba.White, PictureScale);
         var range = ShownRange;
         _ = StartLatest(_save, async _ =>
         {
