@@ -66,7 +66,7 @@ public sealed class EditorTests
         Assert.Equal("2025-03-01 00:05", s.Prefs.GetString(PreferenceKeys.TerminEditDate));
         Assert.Equal((4, "Trikots"), (s.State.LetzterTerminEditGrund, s.State.LetzterTerminEditInfozeile));
         Assert.Equal(2, s.Backend.RequestsTo(AppointmentScreen.ListPath).Count);
-        Assert.False(s.Panel.ShowsSingleEntry);
+        Assert.False(s.Panel.View.ShowsSingleEntry);
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public sealed class EditorTests
     [InlineData("17", "Heimspiel", "Heimspiel: TSV: 2.", "Herren 1+", "2025-01-09 19:30:00")]
     [InlineData("18", "Kampfgericht", "Kampfgericht b. Damen", "allgemein+", "2025-01-10 19:30:00")]
     [InlineData("19", "Abteilungsversammlung", "Grillabend", "Herren 1+", "2025-01-11 19:30:00")]
-    public void A_change_keeps_the_opponent_the_duty_the_unknown_reason_and_the_audience_and_shows_the_appointment_again(
+    public void A_change_keeps_the_opponent_the_duty_the_unknown_reason_and_the_audience_and_ends_in_the_list_it_was_opened_from(
         string nr, string selected, string termingrund, string team, string datuhr)
     {
         using var s = Open();
@@ -95,7 +95,8 @@ public sealed class EditorTests
 
         var sent = Assert.Single(s.Backend.RequestsTo(ChangePath)).Form.ToDictionary(f => f.Key, f => f.Value);
         Assert.Equal((datuhr, termingrund, team, nr), (sent["datuhr"], sent["termingrund"], sent["team"], sent["tid"]));
-        Assert.Equal([nr], s.ShownEntries);
+        Assert.False(s.Panel.View.ShowsSingleEntry);
+        Assert.Equal(["16", "17", "18", "19"], s.ShownEntries);
     }
 
     [Fact]
@@ -153,7 +154,7 @@ public sealed class EditorTests
     {
         using var s = Open();
         s.Backend.Answer(ChangePath, "nein", HttpStatusCode.BadRequest);
-        s.Panel.TerminEdit(s.Entry("16"));
+        s.Entry("16").TermingrundEditTap();
         var e = Editor(s);
         e.T_Info.Text = "Neue Info";
         e.Speichern();
@@ -180,7 +181,7 @@ public sealed class EditorTests
     {
         using (var s = Open())
         {
-            s.Panel.NeuenTerminAnlegen();
+            s.Panel.Editor.NeuenTerminAnlegen();
             var e = Editor(s);
             e.tempDate = new DateTime(2025, 1, 6, 18, 0, 0);
             e.AktualisiereAnzeige();
@@ -193,7 +194,7 @@ public sealed class EditorTests
         }
 
         using var guest = new AppointmentScreen(Lists, p => p.SetInt(PreferenceKeys.Gastuser, 1)).Open();
-        guest.Panel.NeuenTerminAnlegen();
+        guest.Panel.Editor.NeuenTerminAnlegen();
         guest.Entry("16").TermingrundEditTap();
         Assert.False(guest.Panel.Editor!.IsOpen);
         Assert.False(guest.Host.IsShown("//btnTerminAnlegen"));
@@ -204,7 +205,7 @@ public sealed class EditorTests
     public void Tab_walks_the_dialog_in_reading_order_and_Space_presses_a_button()
     {
         using var s = Open();
-        s.Panel.NeuenTerminAnlegen();
+        s.Panel.Editor.NeuenTerminAnlegen();
         var e = Editor(s);
         var seen = new List<string>();
         for (var i = 0; i < 30; i++)
@@ -272,6 +273,7 @@ public sealed class EditorTests
             sent.Form);
         Assert.Empty(s.Backend.RequestsTo(NewPath));
         Assert.False(e.IsOpen);
+        Assert.False(s.Panel.View.ShowsSingleEntry);
 
         // The next new appointment starts as a single one again, and goes as one.
         s.Panel.Editor.NeuenTerminAnlegen();
@@ -356,6 +358,9 @@ public sealed class EditorTests
         var sent = Assert.Single(s.Backend.RequestsTo(WirePaths.SerieAktualisieren)).Form.ToDictionary(f => f.Key, f => f.Value);
         Assert.Equal(("2025-01-16 20:30:00", "31", "Training"), (sent["datuhr"], sent["tid"], sent["termingrund"]));
         Assert.Empty(s.Backend.RequestsTo(ChangePath));
+
+        // Opened from the list, the change ends in the list.
+        Assert.Equal(["30", "31"], s.ShownEntries);
 
         // With a new date only this occurrence may change.
         s.Entry("31").TermingrundEditTap();
