@@ -2,6 +2,7 @@ using System.Net;
 using Prasno.Appointments;
 using Prasno.Core;
 using Prasno.Platform.Input;
+using Prasno.Platform.Widgets;
 using Prasno.Wire;
 
 namespace Prasno.Tests.Appointments;
@@ -106,7 +107,7 @@ public sealed class EditorTests
         using var s = new AppointmentScreen(AppointmentScreen.List(zwanzig)).Open();
         s.Backend.Answer(NewPath, "47");
         s.Backend.Answer(WirePaths.TermineAktuelleNr, "47");
-        var scroll = s.Panel.scrollPrasnoListe;
+        var scroll = s.Host.Find<ScrollView>("panels/panelPrasno/Scroll View");
         Assert.Equal(0, scroll.ScrollOffset);
 
         s.Host.Tap("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/ButtonLeiste/btnTerminAnlegen");
