@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
@@ -21,7 +22,6 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     public const double SendeVerzoegerung = 0.2;
 
     /// <summary>Longer answers are pages of some proxy, not a reason meant for the member.</summary>
-    private const int MaxGrundLaenge = 200;
     public const double NachSendenVerzoegerung = 0.2;
 
     private readonly AppServices _services;
@@ -199,10 +199,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     public static string Fehlermeldung(HttpTextResult antwort)
     {
         ArgumentNullException.ThrowIfNull(antwort);
-        var grund = antwort.Text.Trim();
-        return antwort.StatusCode >= 400 && grund.Length is > 0 and <= MaxGrundLaenge && grund.IndexOfAny(['\r', '\n']) < 0
-            ? UebergabeFehlgeschlagen + "\n" + RichTextLiteral.Escape(grund)
-            : UebergabeFehlgeschlagen;
+        return Refusals.Reason(antwort) is { } grund ? UebergabeFehlgeschlagen + "\n" + grund : UebergabeFehlgeschlagen;
     }
 
     private void ZeigeHabIch() =>
