@@ -75,11 +75,11 @@ public static class AppointmentPanelLayout
     }
 
     /// <summary>A participant box: its background, the name (rich text, as the decision marks it) and the status digit, not shown.</summary>
-    public static TeilnehmerboxSkript Teilnehmerbox(AppointmentPanel panel)
+    public static TeilnehmerboxSkript Teilnehmerbox(OthersDecision others)
     {
         var name = Text("Name", "", Theme.MarkSize, Theme.Ink, TextAlign.Center, fit: false);
         var status = Text("Status", "", Theme.HiddenSize, Theme.Ink, fit: false);
-        var box = new TeilnehmerboxSkript(panel, "Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false, NameLabel = name, StatusLabel = status };
+        var box = new TeilnehmerboxSkript(others, "Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false, NameLabel = name, StatusLabel = status };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
         box.Add(name);
         name.VerticalAlignment = TextAlign.Center;
@@ -91,49 +91,14 @@ public static class AppointmentPanelLayout
     }
 
     /// <summary>The plus box behind the participants: a member adds someone who has not decided yet.</summary>
-    public static Element Plusbox(AppointmentPanel panel)
+    public static Element Plusbox(OthersDecision others)
     {
-        var box = new TeilnehmerboxPlusSkript(panel, "TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
+        var box = new TeilnehmerboxPlusSkript(others, "TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
         var plus = box.Add(Text("Text", "<b>+</b>", Theme.HeadingSize, Theme.Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;
         plus.Stretch();
         box.Tapped += _ => box.PlusButtonTap();
         return box;
-    }
-
-    /// <summary>
-    /// The two layers for deciding on someone's behalf, hidden over the panels: the pick panel (who has
-    /// no box yet, and the own guest; a double click on a name asks for the decision) and, over it, the
-    /// proxy decision panel.
-    /// </summary>
-    public static OthersLayers FremdEbenen(IMainShell shell, IReadOnlyList<string> statusTexte)
-    {
-        ArgumentNullException.ThrowIfNull(shell);
-        var typenPanel = shell.AddLayer(new Element("FremdTypenPanel") { Shown = false });
-        typenPanel.Stretch();
-        var entscheidungspanel = shell.AddLayer(new Element("FremdEntscheidungspanel") { Shown = false });
-        entscheidungspanel.Stretch();
-
-        typenPanel.Add(DimmedLayer("Hintergrund"));
-        var auswahl = typenPanel.Add(Card("Auswahlkarte", 220));
-        auswahl.Add(Text("Ueberschrift", "<b>Für wen entscheidest du?</b>", Theme.ItemNameSize, Theme.Ink, TextAlign.Center));
-        auswahl.Add(Text("Hinweis", "Doppelklick auf einen Namen", Theme.BadgeSize, Theme.Muted, TextAlign.Center));
-        var scroll = auswahl.Add(new ScrollView());
-        scroll.SizeOffset = new(0, 900);
-        var container = scroll.Content;
-        container.Name = "containerFremdTypen";
-        container.ListLayout = new FlowRowLayout(12, 12, new Thickness(6, 6, 6, 6));
-        var schliessen = auswahl.Add(PushButton("btnFremdTypenSchliessen", "Schließen", Theme.FloatingAction));
-
-        entscheidungspanel.Add(DimmedLayer("Hintergrund"));
-        var karte = entscheidungspanel.Add(Card("Entscheidungskarte", 420));
-        var titel = karte.Add(Text("txtFremdEntscheidungTitel", "", Theme.ItemNameSize, Theme.Ink, TextAlign.Center));
-        var knoepfe = karte.Add(new Element("Entscheidungen"));
-        knoepfe.ListLayout = new FlowRowLayout(16, 16);
-        var buttons = DecisionButtons.Entscheidungen.Append(DecisionButtons.Abbrechen)
-            .Select(status => (status, DecisionButtons.Add(knoepfe, status, statusTexte, 256)))
-            .ToList();
-        return new OthersLayers(typenPanel, entscheidungspanel, titel, container, schliessen, buttons);
     }
 }

@@ -17,7 +17,7 @@ namespace Prasno.Appointments;
 /// While an upload travels its confirm controls are disabled; a failed one keeps the dialog open
 /// with everything typed, so nothing is lost and nothing is sent twice.
 /// </remarks>
-public sealed class TermineditSkript : Behaviour
+public sealed class TermineditSkript : Behaviour, IPanelLayers
 {
     public const string TitelNeu = "Termin anlegen";
     public const string TitelEdit = "Termin editieren";
@@ -33,6 +33,9 @@ public sealed class TermineditSkript : Behaviour
     /// <summary>The appointment being changed; null while a new one is made.</summary>
     private AppointmentRecord? _termin;
     private bool _unterwegs;
+
+    /// <summary>Where a saved change ends: the changed appointment alone, or the list scrolled to it, as it was opened.</summary>
+    private ReloadTarget? _nachSpeichern;
 
     public TermineditSkript(AppServices services)
     {
@@ -83,6 +86,7 @@ public sealed class TermineditSkript : Behaviour
         }
 
         Oeffnen(TitelNeu);
+        _nachSpeichern = null;
         tempDate = State.TerminEditDate;
         T_ID.Text = "";
         T_Info.Text = State.LetzterTerminEditInfozeile ?? "";
@@ -100,7 +104,8 @@ public sealed class TermineditSkript : Behaviour
         AktualisiereAnzeige();
     }
 
-    public void TerminEdit(TerminlistenEintragController editierTermin)
+    /// <param name="alleinGezeigt">The entry was shown alone: after saving it is shown alone again; otherwise the list comes back.</param>
+    public void TerminEdit(TerminlistenEintragController editierTermin, bool alleinGezeigt)
     {
         ArgumentNullException.ThrowIfNull(editierTermin);
         if (Panel.Member.IsGuest || editierTermin.Record is not { } record)
@@ -109,6 +114,7 @@ public sealed class TermineditSkript : Behaviour
         }
 
         Oeffnen(TitelEdit);
+        _nachSpeichern = new ReloadTarget(record.Nr, editierTermin.Position, alleinGezeigt);
         tempDate = DateTime.ParseExact(editierTermin.T_datum.Text + ", " + editierTermin.T_uhrzeit.Text, "dd.MM.yyyy, HH:mm", deutschesDatum);
         T_ID.Text = editierTermin.Element.Name;
         T_Info.Text = editierTermin.T_terminInfo.Text;
@@ -236,6 +242,18 @@ public sealed class TermineditSkript : Behaviour
 
     public void Abbrechen() => Schliessen();
 
+    /// <summary>The back key closes the open editor without saving.</summary>
+    public bool CloseTopLayer()
+    {
+        if (!IsOpen)
+        {
+            return false;
+        }
+
+        Abbrechen();
+        return true;
+    }
+
     private void Schliessen()
     {
         Serienfrage.Schliessen();
@@ -327,13 +345,13 @@ public sealed class TermineditSkript : Behaviour
         }
 
         await Seconds(NeuLadenNach);
-        if (neuerEintrag)
+        if (!neuerEintrag && _nachSpeichern is { } ziel)
         {
-            Panel.ZurueckZurTerminliste();
+            Panel.NeuLaden(ziel);
         }
         else
         {
-            Panel.TerminNeuLaden(nr);
+            Panel.ListeEinblenden();
         }
 
         Panel.Shell.Waiting = false;

@@ -24,7 +24,9 @@ public sealed partial class ZentralController
         }
     }
 
-    public void ButtonGetappt(int panelnr)
+    public void ButtonGetappt(int panelnr) => ButtonGetappt(panelnr, null);
+
+    public void ButtonGetappt(int panelnr, Action? fill)
     {
         (Button Tab, Rgba Pale)[] tabs =
         [
@@ -82,7 +84,11 @@ public sealed partial class ZentralController
                 break;
         }
 
-        if (panelnr >= 1 && panelnr < _panelFillers.Length)
+        if (fill is not null)
+        {
+            fill();
+        }
+        else if (panelnr >= 1 && panelnr < _panelFillers.Length)
         {
             _panelFillers[panelnr]?.Fill();
         }

@@ -173,12 +173,6 @@ public sealed partial class ZentralController : Behaviour, IMainShell
         }
     }
 
-    public void ShowAlone(int position)
-    {
-        _state.EinzeleintragNummer = position;
-        ButtonGetappt(1);
-    }
-
     // ---- creation ----
 
     protected override void Start()

@@ -66,7 +66,7 @@ public sealed class EditorTests
         Assert.Equal("2025-03-01 00:05", s.Prefs.GetString(PreferenceKeys.TerminEditDate));
         Assert.Equal((4, "Trikots"), (s.State.LetzterTerminEditGrund, s.State.LetzterTerminEditInfozeile));
         Assert.Equal(2, s.Backend.RequestsTo(AppointmentScreen.ListPath).Count);
-        Assert.False(s.Panel.ShowsSingleEntry);
+        Assert.False(s.Panel.View.ShowsSingleEntry);
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public sealed class EditorTests
     [InlineData("17", "Heimspiel", "Heimspiel: TSV: 2.", "Herren 1+", "2025-01-09 19:30:00")]
     [InlineData("18", "Kampfgericht", "Kampfgericht b. Damen", "allgemein+", "2025-01-10 19:30:00")]
     [InlineData("19", "Abteilungsversammlung", "Grillabend", "Herren 1+", "2025-01-11 19:30:00")]
-    public void A_change_keeps_the_opponent_the_duty_the_unknown_reason_and_the_audience_and_shows_the_appointment_again(
+    public void A_change_keeps_the_opponent_the_duty_the_unknown_reason_and_the_audience_and_ends_in_the_list_it_was_opened_from(
         string nr, string selected, string termingrund, string team, string datuhr)
     {
         using var s = Open();
@@ -95,7 +95,8 @@ public sealed class EditorTests
 
         var sent = Assert.Single(s.Backend.RequestsTo(ChangePath)).Form.ToDictionary(f => f.Key, f => f.Value);
         Assert.Equal((datuhr, termingrund, team, nr), (sent["datuhr"], sent["termingrund"], sent["team"], sent["tid"]));
-        Assert.Equal([nr], s.ShownEntries);
+        Assert.False(s.Panel.View.ShowsSingleEntry);
+        Assert.Equal(["16", "17", "18", "19"], s.ShownEntries);
     }
 
     [Fact]
@@ -123,7 +124,7 @@ public sealed class EditorTests
     {
         using var s = Open();
         s.Backend.Answer(ChangePath, "nein", HttpStatusCode.BadRequest);
-        s.Panel.TerminEdit(s.Entry("16"));
+        s.Entry("16").TermingrundEditTap();
         var e = Editor(s);
         e.T_Info.Text = "Neue Info";
         e.Speichern();
@@ -150,7 +151,7 @@ public sealed class EditorTests
     {
         using (var s = Open())
         {
-            s.Panel.NeuenTerminAnlegen();
+            s.Panel.Editor.NeuenTerminAnlegen();
             var e = Editor(s);
             e.tempDate = new DateTime(2025, 1, 6, 18, 0, 0);
             e.AktualisiereAnzeige();
@@ -163,7 +164,7 @@ public sealed class EditorTests
         }
 
         using var guest = new AppointmentScreen(Lists, p => p.SetInt(PreferenceKeys.Gastuser, 1)).Open();
-        guest.Panel.NeuenTerminAnlegen();
+        guest.Panel.Editor.NeuenTerminAnlegen();
         guest.Entry("16").TermingrundEditTap();
         Assert.False(guest.Panel.Editor!.IsOpen);
         Assert.False(guest.Host.IsShown("//btnTerminAnlegen"));
@@ -174,7 +175,7 @@ public sealed class EditorTests
     public void Tab_walks_the_dialog_in_reading_order_and_Space_presses_a_button()
     {
         using var s = Open();
-        s.Panel.NeuenTerminAnlegen();
+        s.Panel.Editor.NeuenTerminAnlegen();
         var e = Editor(s);
         var seen = new List<string>();
         for (var i = 0; i < 30; i++)
@@ -204,7 +205,7 @@ public sealed class EditorTests
     {
         using var s = Open();
         s.Backend.Answer(WirePaths.SerieEintragen, "20\r21\r22");
-        s.Panel.NeuenTerminAnlegen();
+        s.Panel.Editor.NeuenTerminAnlegen();
         var e = Editor(s);
         var r = e.Wiederholen;
         e.tempDate = new DateTime(2027, 1, 7, 19, 30, 0);
@@ -242,10 +243,10 @@ public sealed class EditorTests
             sent.Form);
         Assert.Empty(s.Backend.RequestsTo(NewPath));
         Assert.False(e.IsOpen);
-        Assert.False(s.Panel.ShowsSingleEntry);
+        Assert.False(s.Panel.View.ShowsSingleEntry);
 
         // The next new appointment starts as a single one again, and goes as one.
-        s.Panel.NeuenTerminAnlegen();
+        s.Panel.Editor.NeuenTerminAnlegen();
         Assert.Equal((0, false), (r.Abstand, r.goBis.Shown));
         e.NeuAnlegen();
         s.Settle();
@@ -258,7 +259,7 @@ public sealed class EditorTests
     {
         using var s = Open();
         s.Backend.Answer(WirePaths.SerieEintragen, "Alle Tage sind <b>gesperrt</b>.", HttpStatusCode.BadRequest);
-        s.Panel.NeuenTerminAnlegen();
+        s.Panel.Editor.NeuenTerminAnlegen();
         var e = Editor(s);
         e.Wiederholen.Waehlen(7);
         e.T_Info.Text = "Saisontraining";
@@ -279,7 +280,7 @@ public sealed class EditorTests
     public void Tab_and_Return_choose_the_repeat_and_Up_steps_the_last_day()
     {
         using var s = Open();
-        s.Panel.NeuenTerminAnlegen();
+        s.Panel.Editor.NeuenTerminAnlegen();
         var e = Editor(s);
         e.tempDate = new DateTime(2027, 1, 7, 19, 30, 0);
         e.AktualisiereAnzeige();
@@ -293,7 +294,7 @@ public sealed class EditorTests
 
         // Editing an appointment offers no repeat.
         e.Abbrechen();
-        s.Panel.TerminEdit(s.Entry("16"));
+        s.Entry("16").TermingrundEditTap();
         Assert.False(e.Wiederholen.Box.Shown);
     }
 
@@ -307,7 +308,7 @@ public sealed class EditorTests
         s.Backend.Answer(WirePaths.SerieAktualisieren, "31");
         var e = Editor(s);
         var frage = e.Serienfrage;
-        s.Panel.TerminEdit(s.Entry("31"));
+        s.Entry("31").TermingrundEditTap();
         e.StundenAenderung(1);
         e.Speichern();
         Assert.True(frage.IsOpen);
@@ -327,10 +328,12 @@ public sealed class EditorTests
         var sent = Assert.Single(s.Backend.RequestsTo(WirePaths.SerieAktualisieren)).Form.ToDictionary(f => f.Key, f => f.Value);
         Assert.Equal(("2025-01-16 20:30:00", "31", "Training"), (sent["datuhr"], sent["tid"], sent["termingrund"]));
         Assert.Empty(s.Backend.RequestsTo(ChangePath));
-        Assert.Equal(["31"], s.ShownEntries);
+
+        // Opened from the list, the change ends in the list.
+        Assert.Equal(["30", "31"], s.ShownEntries);
 
         // With a new date only this occurrence may change.
-        s.Panel.TerminEdit(s.Entry("31"));
+        s.Entry("31").TermingrundEditTap();
         e.TagAendern(1);
         e.Speichern();
         Assert.False(frage.btnAlleFolgenden.Interactable);

@@ -16,7 +16,7 @@ namespace Prasno.Appointments.Statistics;
 /// documents folder, the path shown and copied. A failed download keeps the figures shown, with the
 /// offline line; the back key closes the layer.
 /// </summary>
-public sealed class StatisticsView : Behaviour
+public sealed class StatisticsView : Behaviour, IPanelLayers
 {
     public const string OfflineText = "Offline \u2013 Stand {0:HH:mm}";
     public const string NeverLoadedText = "Offline \u2013 die Statistik konnte nicht geladen werden.";
@@ -82,6 +82,8 @@ public sealed class StatisticsView : Behaviour
     }
 
     /// <summary>Closes the layer; false when it was not open.</summary>
+    bool IPanelLayers.CloseTopLayer() => Close();
+
     public bool Close()
     {
         if (!IsOpen)
@@ -177,7 +179,7 @@ public sealed class StatisticsView : Behaviour
         }
 
         // Recorded now, as shown; drawn into pixels and written on another thread.
-        var picture = ViewPicture.Record(_parts.Figures, _services.ViewFonts, Rgba.White, PictureScale);
+        var picture = ViewPicture.Record(_parts.Figures, _services.ViewFonts, App.Measurer, Rgba.White, PictureScale);
         var range = ShownRange;
         _ = StartLatest(_save, async _ =>
         {
