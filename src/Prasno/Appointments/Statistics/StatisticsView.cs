@@ -24,7 +24,7 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
     /// <summary>The folder and the file's name on lines of their own: a path breaks at no blank.</summary>
     public const string SavedText = "Gespeichert, Pfad kopiert:\n{0}\n{1}";
     public const string SaveFailedText = "Die Datei konnte nicht gespeichert werden:\n{0}\n{1}";
-    public const string TableFailedText = "Die Tabelle konnte nicht geladen werden. Bitte später noch einmal versuchen.";
+    public const string TableFailedText = "Die Tabelle konnte nicht geladen werden. Bitte versuch es später noch einmal.";
     public const string MonthFormat = "MMM yyyy";
 
     /// <summary>Pixels per canvas unit of the saved picture.</summary>
