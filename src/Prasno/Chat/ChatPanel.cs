@@ -27,6 +27,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     private readonly ChatPictureLoader _bilder;
     private readonly LatestRun _laden = new();
     private readonly LatestRun _vollbild = new();
+    private readonly Label _hinweisText;
 
     public ChatPanel(AppServices services, IMainShell shell)
     {
@@ -39,6 +40,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         scrollGesabbel = parts.Scroll;
         containergesabbelListe = parts.Container;
         goGesabbelNoInternetHinweis = parts.NoInternetHinweis;
+        _hinweisText = parts.NoInternetText;
         goGesabbeleditierdialog = parts.Dialog;
         goBtnPlusNeuesGesabbel = parts.Plus;
         parts.Plus.Clicked += GesabbeleditierdialogAnAus;
@@ -114,7 +116,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     {
         var team = Shell.Member.Team;
 
-        // 1. to 3.
         var neueste = (await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, team), cancel)).Checked(AnswerForms.Number, _services.Log);
         if (neueste.Success)
         {
@@ -142,12 +143,10 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             KeineVerbindungZeigen();
         }
 
-        // 4. and 5.
         BoxenEntfernen();
         await EndOfFrame();
         await EndOfFrame();
 
-        // 6. to 11.
         var feed = (await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, _services.State.gesabbelLimit, team), cancel)).Checked(AnswerForms.ChatFeed, _services.Log);
         if (feed.Success)
         {
@@ -171,7 +170,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             KeineVerbindungZeigen();
         }
 
-        // 12. to 14.
         Shell.ShowNewMark(3, false);
         await EndOfFrame();
         await EndOfFrame();
@@ -182,7 +180,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     /// <summary>The no-connection hint, saying whether the posts shown may be old or none could be loaded.</summary>
     private void KeineVerbindungZeigen()
     {
-        goGesabbelNoInternetHinweis.Find<Label>("Text")!.Text = gesabbelBoxen.Count == 0 ? ChatPanelLayout.NoPostsText : ChatPanelLayout.NoInternetText;
+        _hinweisText.Text = gesabbelBoxen.Count == 0 ? ChatPanelLayout.NoPostsText : ChatPanelLayout.NoInternetText;
         goGesabbelNoInternetHinweis.Shown = true;
     }
 

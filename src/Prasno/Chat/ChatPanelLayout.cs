@@ -52,7 +52,7 @@ public static class ChatPanelLayout
         plus.AccessibleName = PlusName;
         Theme.Pin(plus, new(1, 1), new(1, 1), new(1, 1), new(-40, -PlusAbstandUnten), new(PlusGroesse, PlusGroesse));
         var (dialog, schliessen) = ComposerLayout.Build(panel, services, chat);
-        return new ChatPanelElements(panel, scroll, container, hint, plus, dialog, schliessen);
+        return new ChatPanelElements(panel, scroll, container, hint, text, plus, dialog, schliessen);
     }
 
     public static TextSabbelBox TextSabbelVorlage(ISystemOpener opener) => new(opener);

@@ -76,7 +76,6 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
 
     public async Task zuBBehoerPanelFuellen(CancellationToken cancel)
     {
-        // 1.
         foreach (var box in zubbehoerBoxen)
         {
             box.Destroy();
@@ -85,14 +84,12 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
         zubbehoerBoxen.Clear();
         _nichtsGehaltenBox = null;
 
-        // 2.
         var antwort = await _services.Http.PostFormAsync(
             _services.State.dbZubbehoerLaden,
             [new(WireFields.Team, _shell.Member.Team)],
             cancel);
         antwort = antwort.Checked(AnswerForms.Equipment, _services.Log);
 
-        // 3.
         if (antwort.Success)
         {
             _services.State.listeZubbehoerKomplett = antwort.Text;
@@ -105,14 +102,14 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
             _services.Log.Write(LadeFehlerLogZeile);
         }
 
-        // 4. Never downloaded and nothing stored: only the reload box and the stand line.
+        // Never downloaded and nothing stored: only the reload box and the stand line.
         await EndOfFrame();
         if (_services.State.listeZubbehoerEinzeln is not { } records)
         {
             return;
         }
 
-        // 5. Short pieces (an empty answer, a final CR) are no items and are not counted.
+        // Short pieces (an empty answer, a final CR) are no items and are not counted.
         _services.State.unfertigeZubbehoerBoxen = 0;
         foreach (var record in records)
         {
@@ -127,10 +124,8 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
             zubbehoerBoxen.Add(goZubbBox);
         }
 
-        // 6.
         zubbehoerBoxen.Add(containerZubbehoerListe.Add(EquipmentPanelLayout.FarbLegendeBox()));
 
-        // 7.
         goZubbehoerAktualisierungskasten.MoveToIndex(zubbehoerBoxen.Count);
     }
 
