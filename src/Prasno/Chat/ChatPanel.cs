@@ -205,7 +205,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         }
         else
         {
-            var box = containergesabbelListe.Add(ChatPanelLayout.TextSabbelVorlage(_services.Opener));
+            var box = containergesabbelListe.Add(ChatPanelLayout.TextSabbelVorlage(Shell.Oeffnen));
             gesabbelBox = box;
             Scheduler.Run(_ => gesaBBelBoxFuellen(box, record), box.Destroyed);
         }
