@@ -154,26 +154,31 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
             return;
         }
 
-        // 4. The request goes out first; the old entries go while it travels (3.).
+        // The shown entries stay while the request travels, under the waiting ball.
         var now = Clock.GetLocalNow().DateTime;
-        var request = _services.Http.PostFormAsync(
+        Shell.ReadStarted(1);
+        var answer = (await _services.Http.PostFormAsync(
             _services.State.dbPrasnoLaden,
             AppointmentList.Request(now, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Member.Team),
-            cancel);
-        await EintraegeEntfernen();
-        var answer = (await request).Checked(AnswerForms.Appointments, _services.Log);
+            cancel)).Checked(AnswerForms.Appointments, _services.Log);
 
-        // 5. A failed download builds from the records in memory, without a word.
+        // A failed download builds from the records in memory, and the offline line says from when.
         if (answer.Success)
         {
             var komplett = AppointmentList.Trim(answer.Text);
             _services.State.listePrasnoKomplett = komplett;
             Prefs.SetString(PreferenceKeys.DBprasno, komplett);
             _services.State.listePrasnoEinzeln = AppointmentList.Split(komplett);
-            var stand = Clock.GetLocalNow().DateTime.AddSeconds(-10);
-            Prefs.SetString(PreferenceKeys.PrasnoAktDatum, stand.ToString(StoredDates.DownloadTimeFormat, CultureInfo.InvariantCulture));
+            StoredDates.StoreDownloadTime(Prefs, PreferenceKeys.PrasnoAktDatum, Clock.GetLocalNow().DateTime.AddSeconds(-10));
+            Shell.ReadSucceeded(1);
             await Seconds(WartezeitNachDownload);
         }
+        else
+        {
+            Shell.ReadFailed(1, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.PrasnoAktDatum));
+        }
+
+        await EintraegeEntfernen();
 
         // 6.
         ListenansichtEinstellen();

@@ -135,7 +135,7 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
         var panel = MainScreenLayout.AddPanel(_panelArea, name);
         _panels[panelnr] = panel;
-        return panel;
+        return AddOfflineLine(panelnr, panel);
     }
 
     public void RegisterPanel(int panelnr, IMainPanel panel)
@@ -196,7 +196,6 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
         ButtonGetappt(Prefs.GetInt(PreferenceKeys.LetztesPanel));
         _state.pxScreenhoehe = App.ScreenHeightPixels;
-        goWarteball.Shown = false;
         ShowStoredAppointmentCount();
         updateDialog.Shown = false;
         goFehlermeldung.Shown = false;
