@@ -7,7 +7,7 @@ using Prasno.Platform.Widgets;
 namespace Prasno.Core;
 
 /// <summary>
-/// The quiet line at the top of a panel that shows its stored copy because its read failed:
+/// The quiet line at the foot of a panel that shows its stored copy because its read failed:
 /// "Offline – Stand 07:58" with the time of that copy (its date too when it is older than today).
 /// Every panel says it this way; a read that succeeds takes the line away.
 /// </summary>
@@ -28,7 +28,7 @@ public sealed class OfflineLine
         ArgumentNullException.ThrowIfNull(panel);
         _panel = panel;
         _line = panel.Add(new Image(ElementName) { Color = Rgba.White.WithAlpha(Theme.NoticeAlpha), CornerRadius = Height / 2, Shown = false, BlocksPointer = false });
-        Theme.Pin(_line, new(0.5f, 0), new(0.5f, 0), new(0, 12), new(Width, Height));
+        Theme.Pin(_line, new(0.5f, 1), new(0.5f, 1), new(0, -16), new(Width, Height));
         _text = _line.Add(Shapes.Text("Text", "", Theme.CaptionSize, Theme.Muted, TextAlign.Center, fit: false));
         _text.Rich = false;
         _text.VerticalAlignment = TextAlign.Center;

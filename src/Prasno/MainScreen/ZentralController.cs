@@ -120,10 +120,11 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
     public Member Member { get; }
 
+    /// <summary>The waiting ball; it stays while the shown panel's read is on its way, whoever hides it.</summary>
     public bool Waiting
     {
         get => goWarteball.Shown;
-        set => goWarteball.Shown = value;
+        set => goWarteball.Shown = value || (ShownPanel is >= 0 and var shown && _reading[shown]);
     }
 
     private IPreferenceStore Prefs => _services.Preferences;
