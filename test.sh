@@ -6,7 +6,7 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 # README.md names these as the tests' prerequisites; keep both lists alike.
-needed_packages=(xvfb xauth xdotool x11-utils imagemagick libgl1 libgl1-mesa-dri libglx-mesa0 dbus gnome-keyring fonts-dejavu-core fontconfig python3 desktop-file-utils)
+needed_packages=(xvfb xauth xdotool x11-utils imagemagick libgl1 libgl1-mesa-dri libglx-mesa0 dbus gnome-keyring fonts-dejavu-core fontconfig python3 desktop-file-utils at-spi2-core python3-pyatspi)
 missing=()
 for p in "${needed_packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || missing+=("$p")

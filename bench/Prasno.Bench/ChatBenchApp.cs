@@ -38,6 +38,7 @@ internal sealed class ChatBenchApp : IDisposable
         {
             Picker = new ScriptedPicturePicker(),
             Files = new LocalFileReader(),
+            DocumentsFolder = Path.Combine(_folder, "Dokumente"),
             ChatPictures = cache ? new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)) : null,
         };
         _state = services.State;

@@ -44,6 +44,7 @@ internal sealed class RealAppointmentApp : IDisposable
         {
             Picker = new ScriptedPicturePicker(),
             Files = new LocalFileReader(),
+            DocumentsFolder = Path.Combine(_folder, "Dokumente"),
         };
         PrasnoApp.Start(ui, services);
         ui.SwitchScreen(ScreenNames.Main);

@@ -177,7 +177,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
                 real.ChangeRecords(ChangedByReload);
                 _phase = Phase.Reload;
                 _gen0Seen = GC.CollectionCount(0);
-                ui.Run(() => real.Panel!.TerminNeuLaden());
+                ui.Run(() => alone.Aktualisierungsbutton());
                 break;
             case Phase.Reload when Reload.Count > 2 && real.IsSettled && ShownAlone() is { } after:
                 AloneKept = after.Record?.Nr == _aloneBefore;
@@ -216,7 +216,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
             foreach (var entry in panel.prasnoBoxen)
             {
                 entry.mitmachometer.SetValueWithoutNotify(0);
-                _ = ui.Scheduler.Run(() => panel.MitmachometerFuellen(entry, 100));
+                _ = ui.Scheduler.Run(() => entry.MitmachometerFuellen(100));
             }
         });
     }

@@ -87,6 +87,9 @@ internal sealed class StatisticsBenchmark : IBenchmark
                 Console.WriteLine($"  {name} / appointment list (app) p99: {ratio:F2}x (target <= 2), {p99:F2} ms (target <= 20) {(ratio <= 2 && p99 <= 20 ? "ok" : "MISSED")}");
             }
         }
+
+        var threeYears = await SendAsync(http, Post(WirePaths.StatistikLaden, (WireFields.Team, team), (WireFields.Von, today.AddYears(-StatisticsFormat.MaxYears).ToString(WireFormat.DayFormat, CultureInfo.InvariantCulture)), (WireFields.Bis, today.ToString(WireFormat.DayFormat, CultureInfo.InvariantCulture))));
+        StatisticsViewFrames.Measure(team, threeYears);
     }
 
     private static HttpRequestMessage Post(string path, params (string Name, string Value)[] fields) =>

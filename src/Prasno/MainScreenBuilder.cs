@@ -28,7 +28,8 @@ public static class MainScreenBuilder
         shell.RegisterLayers(calendar, BackKeyRank.Panel);
         var absences = new AbsenceCard(services, elements.Settings.Absences, shell);
         shell.RegisterLayers(absences, BackKeyRank.Panel);
-        var appointments = new AppointmentPanel(services, shell);
+        var requests = new AppointmentRequests(services);
+        var appointments = new AppointmentPanel(services, shell, requests);
         shell.RegisterPanel(1, appointments);
         var equipment = new EquipmentPanelController(services, shell);
         shell.RegisterPanel(2, equipment);
@@ -42,12 +43,13 @@ public static class MainScreenBuilder
         holder.AddBehaviour(shell);
         holder.AddBehaviour(equipment);
         holder.AddBehaviour(appointments);
+        holder.AddBehaviour(appointments.Others);
         holder.AddBehaviour(chat);
         holder.AddBehaviour(calendar);
         holder.AddBehaviour(absences);
         if (services.Notifications is { } notifications)
         {
-            holder.AddBehaviour(new NotificationWatcher(services, notifications, shell));
+            holder.AddBehaviour(new NotificationWatcher(services, notifications, shell, appointments, requests));
         }
 
         screen.BackPressed += shell.ZurueckGedrueckt;

@@ -53,6 +53,28 @@ public sealed class FrameGateTests
     }
 
     [Fact]
+    public void A_picture_still_for_five_seconds_is_presented_again_only_every_ten_seconds_until_it_changes()
+    {
+        var app = new StillApp();
+        var gate = AfterOneFrame();
+        for (var second = 1; second <= 5; second++)
+        {
+            Assert.Equal(Ms(1000), gate.UntilNextFrame(app, Ms(2 + ((second - 1) * 1000)), shown: true));
+            gate.FrameRan(Ms(2 + (second * 1000)), Ms(2 + (second * 1000)));
+            gate.Presented(Ms(2 + (second * 1000)), changed: false);
+        }
+
+        Assert.Equal(Ms(10_000), gate.UntilNextFrame(app, Ms(5002), shown: true));
+        Assert.False(gate.ShouldPresent(app, Ms(9002), shown: true, windowChanged: false));
+        Assert.True(gate.ShouldPresent(app, Ms(15_002), shown: true, windowChanged: false));
+
+        // A new picture brings the once-a-second repeat back.
+        gate.FrameRan(Ms(6000), Ms(6000));
+        gate.Presented(Ms(6000), changed: true);
+        Assert.Equal(Ms(1000), gate.UntilNextFrame(app, Ms(6000), shown: true));
+    }
+
+    [Fact]
     public void Frames_come_when_the_app_asks_but_never_faster_than_the_frame_rate()
     {
         var app = new StillApp { NextFrameDelay = Ms(300) };

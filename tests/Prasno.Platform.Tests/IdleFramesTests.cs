@@ -45,13 +45,13 @@ public sealed class IdleFramesTests
     private static TimeSpan Seconds(double seconds) => TimeSpan.FromSeconds(seconds);
 
     [Fact]
-    public void A_settled_screen_asks_for_no_frame_and_is_presented_once_a_second()
+    public void A_settled_screen_asks_for_no_frame_and_is_presented_once_a_second_then_every_ten_seconds()
     {
         var (host, _) = Setup(root => root.Add(new Label("Text", "Ruhe")));
 
         Assert.Null(host.App.NextFrameDelay);
         Assert.False(host.App.NeedsDraw);
-        Assert.Equal(new IdleRun(Frames: 10, Draws: 10), host.RunIdle(10.5));
+        Assert.Equal(new IdleRun(Frames: 6, Draws: 6), host.RunIdle(20.5));
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public sealed class IdleFramesTests
         // Ten seconds after the last edit it stays shown, and the window is idle again.
         host.RunIdle(8);
         Assert.Equal(caretShown, host.Renderer.Calls.Count);
-        Assert.Equal(new IdleRun(Frames: 10, Draws: 10), host.RunIdle(10.5));
+        Assert.Equal(new IdleRun(Frames: 6, Draws: 6), host.RunIdle(20.5));
         Assert.Equal(caretShown, host.Renderer.Calls.Count);
     }
 }

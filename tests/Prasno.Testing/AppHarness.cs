@@ -59,6 +59,7 @@ public sealed class AppHarness : IDisposable
         {
             Picker = Picker,
             Files = new LocalFileReader(),
+            DocumentsFolder = DocumentsFolder,
             ChatPictures = new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)),
             Notifications = notifications,
         };
@@ -114,6 +115,9 @@ public sealed class AppHarness : IDisposable
     public ScriptedPicturePicker Picker { get; } = new();
 
     public AppServices Services { get; }
+
+    /// <summary>The documents folder the app saves into: a folder of the harness's own, made when the app first saves.</summary>
+    public string DocumentsFolder => Path.Combine(_folder, "Dokumente");
 
     /// <summary>The app's shared run-time state, one per harness, so harnesses run side by side.</summary>
     public StatischeVariablen State => Services.State;

@@ -79,7 +79,8 @@ public sealed partial class HeadlessHost
     /// Lets <paramref name="seconds"/> of virtual time pass as they pass in the desktop window while
     /// nobody touches it: only the frames that the app asks for run (at most at the display rate, and
     /// once a second to present), and only those with a visible change, or a second after the last one,
-    /// are drawn. Time left over after the last such frame is added to the next frame.
+    /// are drawn; once nothing changed for five seconds, the repeat comes every ten seconds. Time left
+    /// over after the last such frame is added to the next frame.
     /// </summary>
     public IdleRun RunIdle(double seconds)
     {
@@ -101,8 +102,9 @@ public sealed partial class HeadlessHost
             gate.FrameRan(now, now);
             if (gate.ShouldPresent(App, now, shown: true, windowChanged: false))
             {
+                var changed = App.NeedsDraw;
                 Draw();
-                gate.Presented(now);
+                gate.Presented(now, changed);
                 draws++;
             }
         }

@@ -2,8 +2,11 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Prasno.Chat;
 using Prasno.Core;
+using Prasno.Desktop.Fonts;
 using Prasno.Desktop.Settings;
 using Prasno.Desktop.Window;
+using Prasno.Platform.Accessibility;
+using Prasno.Platform.Graphics;
 using Prasno.Platform.Picking;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Services;
@@ -194,12 +197,18 @@ public static class ProgramStartup
         {
             Picker = new PicturePicker(ui, sessionBus, XdgDirectories.FromProcess.PicturesFolder, log),
             Files = new LocalFileReader(),
+            DocumentsFolder = XdgDirectories.FromProcess.DocumentsFolder,
+            ViewFonts = new ViewFonts(() => FontLocator.Find(FontLocator.RegularPattern), () => FontLocator.Find(FontLocator.BoldPattern)),
             ChatPictures = new ChatPictureCache(Path.Combine(XdgDirectories.FromProcess.CacheFolder, ChatPictureCache.FolderName)),
             Notifications = notifications,
             Window = host,
             StartNotice = backend.MovedAside,
         };
         ui.Run(() => PrasnoApp.Start(ui, services));
+
+        // Screen readers find the program only while the desktop says that they are in use.
+        using var accessibility = new AccessibilityBus(sessionBus, ui, DesktopHostOptions.ApplicationName, VersionName(), host.CanvasOnScreen, log);
+        _ = accessibility.StartAsync();
         host.Run(new ScreenChangeLog(ui, log));
         return ExitOk;
     }

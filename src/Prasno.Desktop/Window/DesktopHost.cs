@@ -4,6 +4,7 @@ using Prasno.Desktop.Fonts;
 using Prasno.Desktop.Input;
 using Prasno.Desktop.Rendering;
 using Prasno.Platform;
+using Prasno.Platform.Accessibility;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
 using Prasno.Platform.Services;
@@ -33,6 +34,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     private readonly DesktopHostOptions _options;
     private readonly InputReader _input;
     private bool _closeRequested;
+    private float _pixelsPerDrawUnit = 1;
     private bool _disposed;
 
     // The picture last presented, kept for the presents that show nothing new (the once-a-second one
@@ -103,6 +105,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         InputFrame? previousInput = null;
         var polled = false;
         var wasShown = false;
+        var wasFocused = false;
         var uploadsWaiting = false;
         var lastInput = TimeSpan.Zero;
         while (!_closeRequested && !Raylib.WindowShouldClose())
@@ -116,9 +119,12 @@ public sealed class DesktopHost : IDisposable, IAppWindow
 
             polled = false;
             var shown = !Raylib.IsWindowMinimized();
-            // A picture whose upload waited for this frame shows only when it is drawn again.
-            var windowChanged = Raylib.IsWindowResized() || (shown && (!wasShown || uploadsWaiting));
+            // A picture whose upload waited for this frame shows only when it is drawn again. A change of
+            // focus often comes with the window being uncovered, the one moment its picture may be gone.
+            var focused = Raylib.IsWindowFocused();
+            var windowChanged = Raylib.IsWindowResized() || (shown && (!wasShown || uploadsWaiting || focused != wasFocused));
             wasShown = shown;
+            wasFocused = focused;
             var pixelsPerDrawUnit = UpdateViewport();
             var input = _input.Read(Renderer.Viewport, pixelsPerDrawUnit);
             var inputArrived = windowChanged || previousInput is null || !input.IsQuietSince(previousInput);
@@ -154,7 +160,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
 
                 uploadsWaiting = Renderer.UploadsPending;
                 polled = true;
-                gate.Presented(end);
+                gate.Presented(end, changed: !unchanged);
                 app.Presented();
             }
         }
@@ -252,10 +258,20 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         }
     }
 
+    /// <summary>Where the canvas is shown on the screen now, in the screen's units. Call it on the window's thread.</summary>
+    public ScreenPlacement CanvasOnScreen()
+    {
+        var window = Raylib.GetWindowPosition();
+        var viewport = Renderer.Viewport;
+        var perUnit = _pixelsPerDrawUnit;
+        return new ScreenPlacement(window.X, window.Y, viewport.Scale / perUnit, viewport.OffsetX / perUnit, viewport.OffsetY / perUnit);
+    }
+
     /// <summary>Hands the window's current size to the renderer; returns physical pixels per screen unit.</summary>
     private float UpdateViewport()
     {
         var pixelsPerDrawUnit = Math.Max(1, Raylib.GetWindowScaleDPI().X);
+        _pixelsPerDrawUnit = pixelsPerDrawUnit;
         Renderer.SetViewport(CanvasViewport.ForWindow(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), pixelsPerDrawUnit);
         return pixelsPerDrawUnit;
     }

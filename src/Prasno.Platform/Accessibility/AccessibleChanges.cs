@@ -37,6 +37,11 @@ public static class AccessibleChanges
                 events.Add(new AccessibleEvent(AccessibleEventKind.PropertyChange, node.Id, "accessible-name", Text: node.Name));
             }
 
+            if (old.Description != node.Description)
+            {
+                events.Add(new AccessibleEvent(AccessibleEventKind.PropertyChange, node.Id, "accessible-description", Text: node.Description));
+            }
+
             if (old.Value?.Current != node.Value?.Current)
             {
                 events.Add(new AccessibleEvent(AccessibleEventKind.PropertyChange, node.Id, "accessible-value"));

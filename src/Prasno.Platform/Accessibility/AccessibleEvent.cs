@@ -9,7 +9,7 @@ public enum AccessibleEventKind
     /// <summary>A child came ("add") or went ("remove") at index <c>Detail1</c>; <c>Child</c> is its id.</summary>
     ChildrenChanged,
 
-    /// <summary>A property changed: <c>Detail</c> "accessible-name" with the new name in <c>Text</c>, or "accessible-value".</summary>
+    /// <summary>A property changed: <c>Detail</c> "accessible-name" or "accessible-description" with the new text in <c>Text</c>, or "accessible-value".</summary>
     PropertyChange,
 
     /// <summary>Text "insert"ed or "delete"d at <c>Detail1</c>, <c>Detail2</c> characters long, the characters in <c>Text</c>.</summary>

@@ -15,6 +15,9 @@ public sealed record AccessibleNode
 
     public required string Name { get; init; }
 
+    /// <summary>What else the element shows beside its name (the "neu" mark of a tab).</summary>
+    public string Description { get; init; } = "";
+
     /// <summary>The parent's id; the application itself has none (-1).</summary>
     public int Parent { get; init; } = -1;
 

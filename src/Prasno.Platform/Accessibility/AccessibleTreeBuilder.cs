@@ -171,6 +171,7 @@ public sealed class AccessibleTreeBuilder
             Id = id,
             Role = role,
             Name = NameOf(element, role),
+            Description = DescriptionOf(element),
             Parent = parentId,
             Children = children,
             IndexInParent = siblings.Count,
@@ -279,6 +280,7 @@ public sealed class AccessibleTreeBuilder
 
         return element switch
         {
+            Button { Caption: var caption } when !string.IsNullOrWhiteSpace(caption.VisibleText) => caption.VisibleText.Trim(),
             Label label => label.VisibleText.Trim(),
             TextInput input => input.Placeholder.Text,
             Dropdown dropdown => dropdown.SelectedText ?? "",
@@ -289,19 +291,32 @@ public sealed class AccessibleTreeBuilder
         };
     }
 
+    /// <summary>A button named by its caption describes itself by its other texts (a mark beside the caption).</summary>
+    private string DescriptionOf(Element element)
+    {
+        if (element is not Button { Caption: var caption } || string.IsNullOrWhiteSpace(caption.VisibleText) || element.AccessibleName is not null)
+        {
+            return "";
+        }
+
+        _text.Clear();
+        AppendTexts(element, caption);
+        return _text.ToString();
+    }
+
     /// <summary>The texts shown inside an element, in order, each once, separated by spaces.</summary>
     private string JoinedTexts(Element element)
     {
         _text.Clear();
-        AppendTexts(element);
+        AppendTexts(element, null);
         return _text.ToString();
     }
 
-    private void AppendTexts(Element element)
+    private void AppendTexts(Element element, Element? skipped)
     {
         foreach (var child in element.Children)
         {
-            if (!child.Shown || child.AccessibleHidden || child is TextInput)
+            if (!child.Shown || child.AccessibleHidden || child is TextInput || child == skipped)
             {
                 continue;
             }
@@ -317,7 +332,7 @@ public sealed class AccessibleTreeBuilder
                 _text.Append(text);
             }
 
-            AppendTexts(child);
+            AppendTexts(child, skipped);
         }
     }
 

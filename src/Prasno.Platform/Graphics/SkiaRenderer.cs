@@ -5,9 +5,10 @@ namespace Prasno.Platform.Graphics;
 /// <summary>
 /// Draws the element tree onto a Skia canvas instead of the window, for saving a view as a picture.
 /// Canvas units map to pixels by the canvas's own transform; text is placed by its line box like the
-/// window's renderer places it.
+/// window's renderer places it, and each run is fitted to the width that <paramref name="laidOutWith"/>
+/// (the window's measurer, which broke the lines) gave it, so that no text runs past its place.
 /// </summary>
-internal sealed class SkiaRenderer(SKCanvas canvas, ViewFonts fonts) : IRenderer
+internal sealed class SkiaRenderer(SKCanvas canvas, ViewFonts fonts, ITextMeasurer laidOutWith) : IRenderer
 {
     private readonly Dictionary<Picture, SKImage> _images = [];
 
@@ -68,7 +69,16 @@ internal sealed class SkiaRenderer(SKCanvas canvas, ViewFonts fonts) : IRenderer
     {
         using var font = fonts.Font(size, bold);
         using var paint = new SKPaint { Color = Colour(color), IsAntialias = true };
+        var drawn = font.MeasureText(text);
+        var placed = laidOutWith.MeasureWidth(text, size, bold);
+        canvas.Save();
+        if (drawn > 0 && placed > 0)
+        {
+            canvas.Scale(placed / drawn, 1, x, y);
+        }
+
         canvas.DrawText(text, x, y - font.Metrics.Ascent, font, paint);
+        canvas.Restore();
     }
 
     public void PushClip(RectF rect)

@@ -21,13 +21,15 @@ public sealed class ViewPicture : IDisposable
     }
 
     /// <summary>
-    /// Records <paramref name="element"/> with its children as the window last laid them out, on a
-    /// ground of <paramref name="ground"/>, <paramref name="scale"/> pixels per canvas unit.
+    /// Records <paramref name="element"/> with its children as the window last laid them out (its texts
+    /// measured by <paramref name="laidOutWith"/>), on a ground of <paramref name="ground"/>,
+    /// <paramref name="scale"/> pixels per canvas unit.
     /// </summary>
-    public static ViewPicture Record(Element element, ViewFonts fonts, Rgba ground, float scale)
+    public static ViewPicture Record(Element element, ViewFonts fonts, ITextMeasurer laidOutWith, Rgba ground, float scale)
     {
         ArgumentNullException.ThrowIfNull(element);
         ArgumentNullException.ThrowIfNull(fonts);
+        ArgumentNullException.ThrowIfNull(laidOutWith);
         var frame = element.Frame;
         var width = Math.Max(1, (int)Math.Ceiling(frame.Width * scale));
         var height = Math.Max(1, (int)Math.Ceiling(frame.Height * scale));
@@ -36,7 +38,7 @@ public sealed class ViewPicture : IDisposable
         canvas.Clear(new SKColor(ground.R, ground.G, ground.B, ground.A));
         canvas.Scale(scale);
         canvas.Translate(-frame.X, -frame.Y);
-        var renderer = new SkiaRenderer(canvas, fonts);
+        var renderer = new SkiaRenderer(canvas, fonts, laidOutWith);
         var parent = element.Parent?.Frame ?? default;
         TreeDrawing.Draw(element, renderer, parent.X, parent.Y, frame);
         var picture = new ViewPicture(recorder.EndRecording(), width, height);

@@ -1,3 +1,5 @@
+using Prasno.Platform.Graphics;
+
 namespace Prasno.Platform.Services;
 
 /// <summary>Makes pictures smaller for sending, off the UI thread.</summary>
@@ -9,4 +11,7 @@ public interface IPictureEncoder
     /// the bytes are no picture the decoder takes.
     /// </summary>
     Task<byte[]?> ScaleDownToJpegAsync(byte[] encoded, int longestSide, int quality, CancellationToken cancellation = default);
+
+    /// <summary>The size in pixels that a JPEG or PNG picture's header states, read without decoding; null for anything else.</summary>
+    PictureSize? SizeOf(byte[] encoded);
 }

@@ -5,8 +5,8 @@ using SkiaSharp;
 namespace Prasno.Platform.Services;
 
 /// <summary>
-/// JPEG and PNG through Skia's codecs. The codec reads the header first, so a picture that claims
-/// more than <see cref="MaxPixels"/> pixels is refused before any pixel memory is taken; chat
+/// JPEG and PNG through Skia's codecs. The codec reads the header first, so a picture that would need
+/// more than <see cref="MaxPixels"/> decoded pixels is refused before any pixel memory is taken; chat
 /// pictures come from any address and must not be able to exhaust memory. A picture wanted smaller
 /// is decoded at a reduced size where the codec can (JPEG), then resampled to the exact size.
 /// </summary>
@@ -44,16 +44,24 @@ public sealed class SkiaPictureDecoder : IPictureDecoder
             return new PictureDecodeResult(null, NotAPicture);
         }
 
-        if ((long)full.Width * full.Height > MaxPixels)
+        var target = shown is { } box ? full.ScaledFor(box, fit) : full;
+
+        // The codec's own reduction (JPEG decodes at n/8): the smallest that keeps enough pixels.
+        var decodeSize = full;
+        for (var eighths = 1; eighths < 8 && decodeSize == full; eighths++)
+        {
+            var reduced = codec.GetScaledDimensions(eighths / 8f);
+            if (reduced.Width >= target.Width && reduced.Height >= target.Height && reduced.Width < full.Width)
+            {
+                decodeSize = new PictureSize(reduced.Width, reduced.Height);
+            }
+        }
+
+        // The limit holds for the pixels taken in memory: a large JPEG wanted small is decoded reduced.
+        if ((long)decodeSize.Width * decodeSize.Height > MaxPixels)
         {
             return new PictureDecodeResult(null, $"Bild zu groß ({full.Width} × {full.Height} Pixel, höchstens 40 Megapixel).");
         }
-
-        var target = shown is { } box ? full.ScaledFor(box, fit) : full;
-
-        // The codec's own reduction (JPEG decodes at 1/2, 1/4, 1/8) only where it keeps enough pixels.
-        var reduced = codec.GetScaledDimensions((float)target.Width / full.Width);
-        var decodeSize = reduced.Width >= target.Width && reduced.Height >= target.Height ? new PictureSize(reduced.Width, reduced.Height) : full;
 
         // A file cut short counts as broken: the caller shows its "cannot load" text.
         var decoded = DecodePixels(codec, decodeSize);
@@ -63,6 +71,17 @@ public sealed class SkiaPictureDecoder : IPictureDecoder
         }
 
         return new PictureDecodeResult(decodeSize == target ? new Picture(target.Width, target.Height, decoded) : Resample(decoded, decodeSize, target), "");
+    }
+
+    /// <summary>The size a JPEG or PNG header states, read without decoding any pixel; null for anything else.</summary>
+    public static PictureSize? SizeOf(byte[] encoded)
+    {
+        ArgumentNullException.ThrowIfNull(encoded);
+        using var data = SKData.CreateCopy(encoded);
+        using var codec = SKCodec.Create(data);
+        return codec is { EncodedFormat: SKEncodedImageFormat.Jpeg or SKEncodedImageFormat.Png, Info: { Width: > 0, Height: > 0 } info }
+            ? new PictureSize(info.Width, info.Height)
+            : null;
     }
 
     private static SKImageInfo InfoOf(PictureSize size) => new(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);

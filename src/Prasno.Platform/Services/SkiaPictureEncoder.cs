@@ -10,6 +10,8 @@ public sealed class SkiaPictureEncoder : IPictureEncoder
     public Task<byte[]?> ScaleDownToJpegAsync(byte[] encoded, int longestSide, int quality, CancellationToken cancellation = default) =>
         Task.Run(() => ScaleDownToJpeg(encoded, longestSide, quality), cancellation);
 
+    public PictureSize? SizeOf(byte[] encoded) => SkiaPictureDecoder.SizeOf(encoded);
+
     public static byte[]? ScaleDownToJpeg(byte[] encoded, int longestSide, int quality)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(longestSide);

@@ -40,6 +40,6 @@ public static class AdminCommands
             return ExitCode.Ok;
         }
 
-        return command.Run(new AdminContext(arguments, arguments.Value("--data") ?? new ServerOptions().DataDirectory, output));
+        return command.Run(new AdminContext(arguments, arguments.PathValue("--data") ?? new ServerOptions().DataDirectory, output));
     }
 }

@@ -54,6 +54,25 @@ public sealed class Database
         return session.Scalar("SELECT 1 FROM members LIMIT 1") is not null;
     }
 
+    /// <summary>
+    /// Keeps the key's check value: the first time (a new database, or one from before the value was
+    /// kept) and when <paramref name="replace"/> says the key was just made; otherwise false when the
+    /// key is not the one the database knows.
+    /// </summary>
+    public bool TakeLookupKey(Security.LookupKey key, bool replace)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        using var connection = OpenAlone();
+        using var session = new Session(connection);
+        if (!replace && SettingsStore.Get(session, SettingsStore.LookupKeyCheck) is { } stored)
+        {
+            return key.Matches(stored);
+        }
+
+        SettingsStore.Set(session, SettingsStore.LookupKeyCheck, key.CheckValue);
+        return true;
+    }
+
     public SqliteConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);

@@ -115,6 +115,26 @@ public static class Migrations
         s => AddColumn(s, "appointments", "serie", "INTEGER NOT NULL DEFAULT 0"),
     ];
 
+    /// <summary>The tables of the first step, which every prasno database holds whatever its version.</summary>
+    private static readonly string[] FirstTables =
+        ["teams", "members", "team_members", "appointments", "attendance", "equipment", "equipment_teams", "equipment_history", "chat_posts", "settings"];
+
+    /// <summary>Why a SQLite file is not a prasno database this version can take (too new, or tables missing), or null.</summary>
+    public static string? NotPrasno(SqliteConnection connection)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        var version = Version(connection);
+        if (version > Steps.Length)
+        {
+            return $"Stand {version}, dieser Server kennt {Steps.Length}";
+        }
+
+        using var session = new Session(connection);
+        var tables = session.List("SELECT name FROM sqlite_master WHERE type = 'table'", r => r.GetString(0));
+        var missing = FirstTables.Except(tables, StringComparer.Ordinal).ToList();
+        return missing.Count == 0 ? null : "ohne die Tabellen " + string.Join(", ", missing);
+    }
+
     public static void Apply(SqliteConnection connection)
     {
         var version = Version(connection);

@@ -54,6 +54,12 @@ public sealed class ArgumentList
 
     public string Required(string name) => Value(name) ?? throw new ArgumentException($"{name} fehlt; siehe --help.");
 
+    /// <summary>A file or folder option: an empty value (an unset shell variable) would name the current folder.</summary>
+    public string? PathValue(string name) =>
+        Value(name) is "" ? throw new ArgumentException($"{name} braucht einen Pfad, nicht einen leeren Text (eine leere Variable?).") : Value(name);
+
+    public string RequiredPath(string name) => PathValue(name) ?? Required(name);
+
     public int? PositiveNumber(string name) =>
         Value(name) is not { } text ? null
         : int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n

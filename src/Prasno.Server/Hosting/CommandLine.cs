@@ -53,7 +53,7 @@ public static class CommandLine
         var seed = given.Value("--seed");
         var options = defaults with
         {
-            DataDirectory = given.Value("--data") ?? defaults.DataDirectory,
+            DataDirectory = given.PathValue("--data") ?? defaults.DataDirectory,
             SeedJson = seed == "demo" ? DemoSeed.Json : null,
             SeedFile = seed == "demo" ? null : seed,
             Urls = given.Value("--urls") ?? defaults.Urls,

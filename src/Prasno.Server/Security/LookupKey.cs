@@ -12,7 +12,7 @@ namespace Prasno.Server.Security;
 public sealed class LookupKey
 {
     public const string FileName = "lookup.key";
-    private const int KeyBytes = 32;
+    public const int KeyBytes = 32;
     private readonly byte[] _key;
 
     private LookupKey(byte[] key) => _key = key;
@@ -23,6 +23,11 @@ public sealed class LookupKey
     public static LookupKey? Load(string dataDirectory)
     {
         var path = PathIn(dataDirectory);
+        if (Directory.Exists(path))
+        {
+            throw new DataFolderException($"{path} ist ein Ordner, kein Schlüssel: den Ordner beiseitelegen und lookup.key aus der Sicherung zurücklegen.");
+        }
+
         if (!File.Exists(path))
         {
             return null;
@@ -47,4 +52,13 @@ public sealed class LookupKey
     }
 
     public byte[] Of(string code) => HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(code));
+
+    /// <summary>
+    /// A keyed value the database keeps to recognise its key: another key of the right length would
+    /// otherwise start a server on which no code is found. It reveals nothing of the key.
+    /// </summary>
+    public string CheckValue => Convert.ToHexStringLower(HMACSHA256.HashData(_key, "prasno lookup key check"u8));
+
+    public bool Matches(string checkValue) =>
+        CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(CheckValue), Encoding.ASCII.GetBytes(checkValue));
 }

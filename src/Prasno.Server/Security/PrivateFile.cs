@@ -1,6 +1,6 @@
 namespace Prasno.Server.Security;
 
-/// <summary>Files only the server's user may read: the lookup key, backups (they hold code hashes).</summary>
+/// <summary>Files and folders only the server's user may read: the lookup key, backups and their copies (they hold code hashes).</summary>
 public static class PrivateFile
 {
     public static FileStream Create(string path, FileMode mode)
@@ -14,12 +14,16 @@ public static class PrivateFile
         return new FileStream(path, options);
     }
 
-    /// <summary>Narrows an existing file (one unpacked from a backup) to its owner.</summary>
-    public static void Restrict(string path)
+    /// <summary>Makes a folder only the server's user may enter (one that exists already is left as it is).</summary>
+    public static void CreateFolder(string path)
     {
-        if (!OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows())
         {
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
 }

@@ -9,12 +9,14 @@ namespace Prasno.Appointments;
 
 /// <summary>
 /// Builds the appointment editor into the main screen's dialog layer: title, date and time with their
-/// step buttons, the weekday, the reason (with the opponent of a game), place, info, the audience and
-/// the confirm buttons; then its controller on the layer.
+/// step buttons, the weekday, the repeat choice of a new appointment, the reason (with the opponent of a
+/// game), place, info, the audience and the confirm buttons; then its controller on the layer, and over
+/// it the question whether a change of a series' occurrence applies to the later ones too.
 /// </summary>
 public static class AppointmentEditorLayout
 {
     private const float RowHeight = 96;
+    private const float ChoiceWidth = 290;
 
     /// <summary>The editor's layer goes over the panels, hidden; its reasons and places come from <paramref name="services"/>' state.</summary>
     public static TermineditSkript Build(IMainShell shell, AppServices services, AppointmentPanel panel)
@@ -41,6 +43,7 @@ public static class AppointmentEditorLayout
         var zeit = Row(card, "Uhrzeit");
         var stunde = StepField.AddWithButtons(zeit, "UhrStd", 150, 100, RowHeight);
         var minute = StepField.AddWithButtons(zeit, "UhrMin", 470, 100, RowHeight);
+        var wiederholen = Repeat(card);
 
         card.Add(Text("GrundTitel", "Grund", Theme.CaptionSize, Theme.Muted));
         card.Add(gruende);
@@ -100,6 +103,8 @@ public static class AppointmentEditorLayout
             T_Info = info,
             T_Gegner = gegner,
             T_OrtInput = ort,
+            Wiederholen = wiederholen,
+            Serienfrage = SeriesQuestion.Build(layer),
         });
         tag.Stepped += editor.TagAendern;
         monat.Stepped += editor.MonatAendern;
@@ -113,7 +118,60 @@ public static class AppointmentEditorLayout
         abbrechen.Clicked += editor.Abbrechen;
         speichern.Clicked += editor.Speichern;
         neu.Clicked += editor.NeuAnlegen;
+        wiederholen.Changed += editor.AktualisiereAnzeige;
         return editor;
+    }
+
+    /// <summary>"Wiederholen": a button per choice with its check mark; while repeating, the last day with its step buttons, "bis Do 26.03.2027" and the count.</summary>
+    private static RepeatControls Repeat(Element card)
+    {
+        var box = card.Add(new Element("goWiederholen"));
+        box.ListLayout = new VerticalListLayout(12);
+        box.Add(Text("WiederholenTitel", AppointmentRepeat.Titel, Theme.CaptionSize, Theme.Muted));
+        var wahl = Row(box, "Wiederholung");
+        var buttons = new List<Button>();
+        foreach (var (abstand, text) in AppointmentRepeat.Choices)
+        {
+            var button = wahl.Add(PushButton("btnWiederholen" + abstand.ToString(System.Globalization.CultureInfo.InvariantCulture), text, Theme.Action, RowHeight));
+            button.Place(buttons.Count * (ChoiceWidth + 11), 0, ChoiceWidth, RowHeight);
+            button.Caption.FontSize = Theme.LabelSize;
+            buttons.Add(button);
+        }
+
+        var bis = box.Add(new Element("goBis"));
+        bis.ListLayout = new VerticalListLayout(12);
+        var tage = Row(bis, "BisDatum");
+        var tag = StepField.AddWithButtons(tage, "BisTag", 0, 100, RowHeight);
+        var monat = StepField.AddWithButtons(tage, "BisMonat", 290, 100, RowHeight);
+        var jahr = StepField.AddWithButtons(tage, "BisJahr", 580, 140, RowHeight);
+        var zeile = bis.Add(new Element("BisZeile"));
+        zeile.SizeOffset = new(0, 56);
+        var bisText = zeile.Add(Text("T_Bis", "", Theme.LabelSize, Theme.Ink, fit: false));
+        bisText.Place(0, 0, 560, 56);
+        var anzahl = zeile.Add(Text("T_Anzahl", "", Theme.LabelSize, Theme.Ink, TextAlign.End, fit: false));
+        anzahl.Place(400, 0, 492, 56);
+
+        var controls = new RepeatControls
+        {
+            Box = box,
+            goBis = bis,
+            Knoepfe = buttons,
+            T_BisTag = tag.Caption,
+            T_BisMonat = monat.Caption,
+            T_BisJahr = jahr.Caption,
+            T_Bis = bisText,
+            T_Anzahl = anzahl,
+        };
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var abstand = AppointmentRepeat.Choices[i].Abstand;
+            buttons[i].Clicked += () => controls.Waehlen(abstand);
+        }
+
+        tag.Stepped += controls.TagAendern;
+        monat.Stepped += controls.MonatAendern;
+        jahr.Stepped += controls.JahrAendern;
+        return controls;
     }
 
     private static Element Row(Element card, string name)
@@ -123,7 +181,6 @@ public static class AppointmentEditorLayout
         return row;
     }
 
-    /// <summary>"−", the value (focusable: Up and Down step it), "+".</summary>
     private static TextInput Input(string name)
     {
         var input = new TextInput(name) { Color = Theme.Field, CornerRadius = 16 };

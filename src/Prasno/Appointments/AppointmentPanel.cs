@@ -1,19 +1,14 @@
-using System.Globalization;
-using Prasno.Absences;
-using Prasno.Answers;
+using Prasno.Appointments.Statistics;
 using Prasno.Core;
-using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Tasks;
-using Prasno.Platform.Widgets;
-using Prasno.Wire;
 
 namespace Prasno.Appointments;
 
 /// <summary>
-/// Panel 1, the appointments: the list task with its download and stored copy, the fill of every
-/// entry with its participant boxes and meter, and the list and single-entry views.
+/// Panel 1, the appointments: the list task with its download and stored copy, the entries it builds,
+/// and the decisions sent from them; the views, the decisions for others and the editor are its parts.
 /// </summary>
 /// <remarks>
 /// It sits on the main screen's controller element, which is never hidden, so its tasks run on
@@ -22,14 +17,11 @@ namespace Prasno.Appointments;
 public sealed class AppointmentPanel : Behaviour, IMainPanel
 {
     public const string UnlesbarLogZeile = "prasno: Termin nicht lesbar, übersprungen: ";
-    public const string ProzentZeichen = "<size=65%> %</size>";
     public const double WartezeitNachDownload = 0.25;
     public const double WartezeitVorEinzelansicht = 0.2;
-    public const double BeschriftenNach = 0.1;
-    public const double SortierenNach = 0.15;
-    public const double MeterWartezeit = 0.2;
-    public const double MeterSchritt = 0.01;
-    public const float MeterMaximum = 150;
+
+    /// <summary>How long an appointment just created stays marked in the list.</summary>
+    public const double NeuMarkierungDauer = 3;
 
     /// <summary>Entries created per frame, so that building a long list never holds up a frame.</summary>
     public const int EintraegeProFrame = 3;
@@ -37,154 +29,181 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// <summary>Entries of the previous build destroyed per frame.</summary>
     public const int EintraegeAbbauProFrame = 16;
 
-    private const string FesterErsterEintragPrefix = "Button";
-
     private readonly AppServices _services;
+    private readonly AppointmentRequests _requests;
+    private readonly AppointmentPanelParts _parts;
     private readonly LatestRun _listRun = new();
+
+    /// <summary>A tap's wish to show one entry alone, waiting for the list build to end.</summary>
+    private readonly LatestRun _showRun = new();
+
+    /// <summary>The decisions on their way, one per appointment: a newer one on the same appointment supersedes the older.</summary>
+    private readonly Dictionary<string, LatestRun> _decisions = new(StringComparer.Ordinal);
 
     /// <summary>Entries of an earlier build still being destroyed; no longer part of the list.</summary>
     private readonly List<TerminlistenEintragController> _abgehend = [];
 
-    /// <summary>The entry the keyboard highlights in the list view; null before Up or Down.</summary>
-    private TerminlistenEintragController? _markiert;
-
-    public AppointmentPanel(AppServices services, IMainShell shell)
+    public AppointmentPanel(AppServices services, IMainShell shell, AppointmentRequests requests)
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(shell);
+        ArgumentNullException.ThrowIfNull(requests);
         _services = services;
+        _requests = requests;
         Shell = shell;
 
-        var parts = AppointmentPanelLayout.Build(shell);
-        scrollPrasnoListe = parts.Scroll;
-        containerPrasnoListe = parts.Container;
-        goButtonsInEinzelansicht = parts.ButtonsInEinzelansicht;
-        btnRueckwaerts = parts.Rueckwaerts;
-        btnVorwaerts = parts.Vorwaerts;
-        btnAktuell = parts.Aktuell;
-        parts.Neuladen.Clicked += ListeEinblenden;
-        parts.Anlegen.Clicked += NeuenTerminAnlegen;
-        parts.Anlegen.Shown = !Member.IsGuest;
-        parts.Liste.Clicked += ListeEinblenden;
-        parts.Rueckwaerts.Clicked += TerminRueckwaerts;
-        parts.Aktuell.Clicked += TerminAktuell;
-        parts.Vorwaerts.Clicked += TerminVorwaerts;
+        _parts = AppointmentPanelLayout.Build(shell);
+        _parts.Neuladen.Clicked += ListeEinblenden;
+        _parts.Liste.Clicked += ListeEinblenden;
+        _parts.Anlegen.Shown = !Member.IsGuest;
+        _parts.Statistik.Shown = !Member.IsGuest;
+        View = new SingleEntryView(services, shell, _parts, prasnoBoxen, () => Clock.GetLocalNow().DateTime);
 
-        var others = AppointmentPanelLayout.FremdEbenen(shell, services.State.individuellerStatus);
-        FremdTypenPanel = others.FremdTypenPanel;
-        FremdEntscheidungspanel = others.FremdEntscheidungspanel;
-        txtFremdEntscheidungTitel = others.Titel;
-        containerFremdTypen = others.Container;
-        others.Schliessen.Clicked += FremdTypenPanelSchliessen;
-        foreach (var (status, button) in others.Decisions)
-        {
-            button.Clicked += () => FremdEntscheidungButtonTap(status);
-        }
-
+        // The back key asks the statistics first, the editor, the panels for others, then the panel itself.
+        Statistics = new StatisticsView(services, shell);
+        shell.RegisterLayers(Statistics, BackKeyRank.Panel);
+        _parts.Statistik.Clicked += Statistics.Open;
         Editor = AppointmentEditorLayout.Build(shell, services, this);
+        shell.RegisterLayers(Editor, BackKeyRank.Panel);
+        Others = new OthersDecision(services, shell, this);
+        shell.RegisterLayers(Others, BackKeyRank.Panel);
+        _parts.Anlegen.Clicked += Editor.NeuenTerminAnlegen;
     }
 
     /// <summary>The main screen this panel lies on.</summary>
     public IMainShell Shell { get; }
 
-    public readonly ScrollView scrollPrasnoListe;
-    public readonly Element containerPrasnoListe;
-    public readonly Element goButtonsInEinzelansicht;
-    public readonly Element btnRueckwaerts;
-    public readonly Element btnVorwaerts;
-    public readonly Element btnAktuell;
-    public readonly Element FremdEntscheidungspanel;
-    public readonly Element FremdTypenPanel;
-    public readonly Label txtFremdEntscheidungTitel;
-    public readonly Element containerFremdTypen;
+    /// <summary>The list and single-entry views.</summary>
+    public SingleEntryView View { get; }
 
     /// <summary>The appointment editor over the panel.</summary>
-    public readonly TermineditSkript Editor;
+    public TermineditSkript Editor { get; }
 
-    /// <summary>The boxes that the last plus tap put into the member pick panel.</summary>
-    public readonly List<Element> nochNichtAnwesendeBoxen = [];
+    /// <summary>The team's statistics over the panel; not for guests.</summary>
+    public StatisticsView Statistics { get; }
 
-    /// <summary>The last recorded tap on a name: the name, the appointment shown then, and when.</summary>
-    public string? zuletztGetappterTyp;
-    public string zuletztGetappterTypTermin = "";
-    public DateTime zuletztGetapptZeit;
+    /// <summary>The decisions on someone's behalf; a behaviour of its own, beside the panel.</summary>
+    public OthersDecision Others { get; }
 
     /// <summary>The entries of the last list build, in container order.</summary>
-    public readonly List<TerminlistenEintragController> prasnoBoxen = [];
-
-    /// <summary>The entry created last.</summary>
-    public TerminlistenEintragController? prasnoBox;
+    public List<TerminlistenEintragController> prasnoBoxen { get; } = [];
 
     /// <summary>The app's shared state, for the entries on this panel.</summary>
     public StatischeVariablen State => _services.State;
 
-    /// <summary>One entry is shown alone (rather than the list).</summary>
-    public bool ShowsSingleEntry { get; private set; }
-
     /// <summary>The extension part's height: the layout is made for the canvas, whatever the window's size.</summary>
     public float Erweiterungshoehe => EntrySizes.Erweiterungshoehe((int)UiApp.CanvasHeight);
 
-    private Platform.Services.IPreferenceStore Prefs => _services.Preferences;
-
     public Member Member => Shell.Member;
 
-    protected override void Start() => zuletztGetapptZeit = Clock.GetLocalNow().DateTime;
+    public Platform.Services.IPreferenceStore Prefs => _services.Preferences;
 
-    // ---- the list task ----
+    // ---- what the panel shows next ----
 
-    /// <summary>Started by every switch to panel 1 with the position to show alone (0: the whole list, downloaded anew).</summary>
+    /// <summary>Every switch to panel 1: the entry tapped last alone, or else the whole list, downloaded anew.</summary>
     public void Fill()
     {
-        goButtonsInEinzelansicht.Shown = false;
-        var nummer = _services.State.EinzeleintragNummer;
-
-        // The newest start wins: a run still waiting for its answer ends, so there is one set of entries.
-        _ = StartLatest(_listRun, cancel => prasnoPanelFuellen(nummer, cancel));
+        if (State.EinzeleintragNummer != 0)
+        {
+            EinzelnNachAufbau(State.EinzeleintragNummer);
+        }
+        else
+        {
+            StartBuild(null);
+        }
     }
 
-    public async Task prasnoPanelFuellen(int Eintragsnummer, CancellationToken cancel)
+    /// <summary>The list again, downloaded anew.</summary>
+    public void ListeEinblenden()
     {
-        // 1.
-        Shell.ShowNewMark(1, false);
+        State.EinzeleintragNummer = 0;
+        Shell.ButtonGetappt(1);
+    }
 
-        // 2.
-        if (Eintragsnummer != 0)
+    /// <summary>Reloads the list and ends on <paramref name="target"/>.</summary>
+    public void NeuLaden(ReloadTarget target)
+    {
+        State.EinzeleintragNummer = 0;
+        Shell.ButtonGetappt(1, () => StartBuild(target));
+    }
+
+    /// <summary>Reloads the list and shows the appointment numbered <paramref name="nr"/> alone (the first entry when it is gone).</summary>
+    public void ZeigeTermin(string nr) => NeuLaden(new ReloadTarget(nr, 1, Alone: true));
+
+    /// <summary>The entry at <paramref name="position"/> alone, from the list built last; so again on every switch to panel 1.</summary>
+    public void ShowAlone(int position)
+    {
+        State.EinzeleintragNummer = position;
+        Shell.ButtonGetappt(1);
+    }
+
+    /// <summary>A tap while the list is still being built waits for the build to end, so that the stepping works on the whole list.</summary>
+    private void EinzelnNachAufbau(int position)
+    {
+        View.HideButtons();
+        Shell.ShowNewMark(1, false);
+        if (!_listRun.IsRunning)
         {
-            EinzelnZeigen(Eintragsnummer);
+            View.EinzelnZeigen(position);
             return;
         }
 
+        _ = StartLatest(_showRun, async _ =>
+        {
+            await Until(() => !_listRun.IsRunning);
+            View.EinzelnZeigen(position);
+        });
+    }
+
+    /// <summary>Layers opened on the list's content close, and a waiting single view gives way to the new switch.</summary>
+    public void OnPanelSwitch() => _showRun.Stop();
+
+    /// <summary>The own decision panel of the entry shown alone closes on the back key.</summary>
+    public bool CloseTopLayer()
+    {
+        if (Shell.ShownPanel == 1 && View.ShownEntry is { goEntscheidungspanel.Shown: true } eintrag)
+        {
+            eintrag.goEntscheidungspanel.Shown = false;
+            return true;
+        }
+
+        return false;
+    }
+
+    // ---- the list task ----
+
+    private void StartBuild(ReloadTarget? target)
+    {
+        View.HideButtons();
+
+        // The newest start wins: a run still waiting for its answer ends, so there is one set of entries.
+        _ = StartLatest(_listRun, cancel => prasnoPanelFuellen(target, cancel));
+    }
+
+    public async Task prasnoPanelFuellen(ReloadTarget? target, CancellationToken cancel)
+    {
+        Shell.ShowNewMark(1, false);
+
         // The shown entries stay while the request travels, under the waiting ball.
-        var now = Clock.GetLocalNow().DateTime;
         Shell.ReadStarted(1);
-        var answer = (await _services.Http.PostFormAsync(
-            _services.State.dbPrasnoLaden,
-            AppointmentList.Request(now, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Member.Team),
-            cancel)).Checked(AnswerForms.Appointments, _services.Log);
 
         // A failed download builds from the records in memory, and the offline line says from when.
-        if (answer.Success)
+        if (await _requests.LoadList(Clock.GetLocalNow().DateTime, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Member.Team, () => Clock.GetLocalNow().DateTime, cancel))
         {
-            var komplett = AppointmentList.Trim(answer.Text);
-            _services.State.listePrasnoKomplett = komplett;
-            Prefs.SetString(PreferenceKeys.DBprasno, komplett);
-            _services.State.listePrasnoEinzeln = AppointmentList.Split(komplett);
-            StoredDates.StoreDownloadTime(Prefs, PreferenceKeys.PrasnoAktDatum, Clock.GetLocalNow().DateTime.AddSeconds(-10));
             Shell.ReadSucceeded(1);
             await Seconds(WartezeitNachDownload);
         }
-        else
+        else if (!cancel.IsCancellationRequested)
         {
             Shell.ReadFailed(1, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.PrasnoAktDatum));
         }
 
         await EintraegeEntfernen();
 
-        // 6.
-        ListenansichtEinstellen();
-
-        // 7.
-        var records = AppointmentList.Read(_services.State.listePrasnoEinzeln, record => _services.Log.Write(UnlesbarLogZeile + record));
+        View.ListenansichtEinstellen();
+        var records = AppointmentList.Read(State.listePrasnoEinzeln, record => _services.Log.Write(UnlesbarLogZeile + record));
+        var stand = Prefs.GetString(PreferenceKeys.PrasnoAktDatum);
+        var waitingEnds = target is not { Alone: true };
         var imFrame = 0;
         foreach (var record in records)
         {
@@ -195,27 +214,37 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
             }
 
             var eintrag = TerminlistenEintragLayout.Vorlage(this);
-            containerPrasnoListe.Add(eintrag.Element);
-            prasnoBox = eintrag;
+            _parts.Container.Add(eintrag.Element);
             eintrag.Aufklappen(ganz: false);
             prasnoBoxen.Add(eintrag);
-            _ = StartTask(_ => prasnoBoxFuellen(eintrag, record));
+            _ = StartTask(_ => eintrag.Fuellen(record, stand, waitingEnds));
         }
 
-        // 8.
-        var position = _services.State.nachAktualisierungAngezeigterEinzeltermin;
-        if (position == 0)
+        if (target is null)
         {
             return;
         }
 
-        // 9. The same appointment as before, by its number; its old position only when it is gone.
+        // The same appointment as before, by its number; its old position only when it is gone.
         await Seconds(WartezeitVorEinzelansicht);
-        var nr = _services.State.nachAktualisierungAngezeigterTerminNr;
-        _services.State.nachAktualisierungAngezeigterEinzeltermin = 0;
-        _services.State.nachAktualisierungAngezeigterTerminNr = "";
-        var same = prasnoBoxen.Find(e => e.Record?.Nr == nr);
-        EinzelnZeigen(same?.Position ?? position);
+        var same = prasnoBoxen.Find(e => e.Record?.Nr == target.Nr);
+        if (target.Alone)
+        {
+            View.EinzelnZeigen(same?.Position ?? target.Position);
+        }
+        else if (same is not null && target.Mark)
+        {
+            View.Markieren(same);
+            _ = StartTask(async _ =>
+            {
+                await Seconds(NeuMarkierungDauer);
+                View.MarkierungBeenden(same);
+            });
+        }
+        else if (same is not null)
+        {
+            View.InSicht(same);
+        }
     }
 
     /// <summary>
@@ -227,8 +256,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     {
         _abgehend.AddRange(prasnoBoxen);
         prasnoBoxen.Clear();
-        prasnoBox = null;
-        _markiert = null;
+        View.ForgetHighlight();
         while (_abgehend.Count > 0)
         {
             for (var n = 0; n < EintraegeAbbauProFrame && _abgehend.Count > 0; n++)
@@ -244,608 +272,42 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         }
     }
 
-    private void ListenansichtEinstellen()
-    {
-        EbenenSchliessen();
-        goButtonsInEinzelansicht.Shown = false;
-        ShowsSingleEntry = false;
-        _services.State.aktuellAngezeigterTerminSibling = 0;
-        SetFixedChildrenShown(true);
-    }
-
-    private void EinzelnZeigen(int position)
-    {
-        _services.State.aktuellAngezeigterTerminSibling = position;
-        AktualisiereTerminanzeige();
-        goButtonsInEinzelansicht.Shown = true;
-    }
-
-    /// <summary>Reloads the list and ends on the appointment with this number, shown alone.</summary>
-    public void TerminNeuLaden(string nr)
-    {
-        State.EinzeleintragNummer = 0;
-        var position = prasnoBoxen.Find(e => e.Record?.Nr == nr)?.Position ?? State.aktuellAngezeigterTerminSibling;
-        State.nachAktualisierungAngezeigterEinzeltermin = position;
-        State.nachAktualisierungAngezeigterTerminNr = nr;
-        Shell.ButtonGetappt(1);
-    }
-
-    public void NeuenTerminAnlegen() => Editor.NeuenTerminAnlegen();
-
-    public void TerminEdit(TerminlistenEintragController editierTermin) => Editor.TerminEdit(editierTermin);
-
-    /// <summary>Reloads the list and ends on the appointment that is shown alone now.</summary>
-    public void TerminNeuLaden()
-    {
-        _services.State.EinzeleintragNummer = 0;
-        var position = _services.State.aktuellAngezeigterTerminSibling;
-        _services.State.nachAktualisierungAngezeigterEinzeltermin = position;
-        _services.State.nachAktualisierungAngezeigterTerminNr = EintragAn(position)?.Record?.Nr ?? "";
-        Shell.ButtonGetappt(1);
-    }
-
-    // ---- one entry ----
-
-    public async Task prasnoBoxFuellen(TerminlistenEintragController eintrag, AppointmentRecord record)
-    {
-        // 1. to 4.
-        var deutsch = Shell.deutschesDatum;
-        eintrag.Record = record;
-        eintrag.Element.Name = record.Nr;
-        eintrag.EintragNummerInDatenbank = record.Nummer;
-        eintrag.T_termin = record.Termin;
-        eintrag.T_datum.Text = record.Termin.ToString("dd.MM.yyyy", deutsch);
-        eintrag.T_uhrzeit.Text = record.Termin.ToString("HH:mm", deutsch);
-        eintrag.T_wochentag.Text = record.Termin.ToString("ddd", deutsch);
-        eintrag.T_ID.Text = "ID: " + record.Nr;
-        eintrag.T_termingrund.Text = record.Termingrund;
-        eintrag.riHiGruFarbe.Color = KindColour.For(record.Termingrund);
-        eintrag.T_terminInfo.Text = record.Infozeile;
-        eintrag.T_ort.Text = record.Ort;
-
-        // 5.
-        if (record.Termin < Clock.GetLocalNow().DateTime)
-        {
-            eintrag.overlay.Shown = true;
-            eintrag.goStatusAendernButton.Shown = false;
-            eintrag.goAktualisierenButton.Shown = false;
-            eintrag.goEntscheidungspanel.Shown = false;
-        }
-
-        // 6.
-        eintrag.T_stand.Text = Prefs.GetString(PreferenceKeys.PrasnoAktDatum);
-
-        // 7. and 8.
-        var items = AttendeeList.Parse(record.Anwesende);
-        if (OwnStatus.Find(items, Member.Name) is { } own)
-        {
-            eintrag.T_statusINT = own;
-            var absences = AbsenceRecord.Parse(Prefs.GetString(PreferenceKeys.Abwesenheiten));
-            eintrag.T_eigenerStatus.Text = _services.State.individuellerStatus[own] + AbsenceRecord.OwnStatusNote(absences, own, record.Termin);
-            eintrag.T_iStatusleuchte.Color = Theme.statusHigruFarben[own];
-            eintrag.T_iHauptstatusleuchte.Color = Theme.statusHigruFarben[own];
-        }
-
-        var teilnahme = Participation.Of(items, record.Termingrund);
-        eintrag.T_negativerIndexwert = teilnahme.NegativerIndexwert;
-        if (teilnahme.AnyRefusal)
-        {
-            eintrag.T_negativerIndexwertTxt.Text = teilnahme.NegativerIndexwert.ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (teilnahme.AnyDrinks)
-        {
-            eintrag.T_iGetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
-            eintrag.T_iHauptgetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
-        }
-
-        foreach (var box in teilnahme.Boxes)
-        {
-            _ = StartTask(_ => TeilnehmerboxFuellen(eintrag.goTeilnehmerContainer, box.Name, box.Label, box.Status));
-        }
-
-        if (_services.State.nachAktualisierungAngezeigterEinzeltermin == 0)
-        {
-            Shell.Waiting = false;
-        }
-
-        // 9.
-        if (!Member.IsGuest)
-        {
-            eintrag.goTeilnehmerContainer.Add(AppointmentPanelLayout.Plusbox(this));
-        }
-
-        // 10. and 11.
-        eintrag.T_indexwert = teilnahme.Indexwert;
-        _ = StartTask(_ => MitmachometerFuellen(eintrag, teilnahme.Indexwert));
-
-        // 12.
-        await Seconds(SortierenNach);
-        if (!eintrag.Element.IsDestroyed)
-        {
-            TeilnehmerSortieren(eintrag.goTeilnehmerContainer);
-        }
-    }
-
-    // ---- participant boxes and the meter ----
-
-    public async Task TeilnehmerboxFuellen(Element container, string boxTeilnehmer, string boxText, int intStatus)
-    {
-        // 1. and 2.
-        if (intStatus is < 1 or > 9)
-        {
-            intStatus = 0;
-        }
-
-        var box = AppointmentPanelLayout.Teilnehmerbox(this);
-        container.Add(box);
-        box.Name = boxTeilnehmer;
-
-        // 3. and 4.
-        await Seconds(BeschriftenNach);
-        if (!box.IsDestroyed)
-        {
-            box.Beschriften(boxText.Replace('-', ' '), intStatus);
-        }
-    }
-
-    /// <summary>Orders the boxes of a participant container by decision; the plus box stays behind them.</summary>
-    public static void TeilnehmerSortieren(Element container)
-    {
-        ArgumentNullException.ThrowIfNull(container);
-        var children = container.Children;
-        if (children.Count < 2)
-        {
-            return;
-        }
-
-        var fixedList = children.ToArray();
-        var statusTexts = Array.ConvertAll(fixedList, c => (c as TeilnehmerboxSkript)?.StatusLabel.Text);
-        var order = ParticipantOrder.Order(statusTexts);
-        for (var p = 0; p < order.Length; p++)
-        {
-            fixedList[order[p]].MoveToIndex(p);
-        }
-    }
-
-    /// <summary>
-    /// Shows the index in percent, then lets the meter close in on what it stands for. A duty's or a
-    /// meeting's rescaled value, or one beyond the meter's range, ends at the value the meter can show.
-    /// </summary>
-    public async Task MitmachometerFuellen(TerminlistenEintragController eintrag, int indexwert)
-    {
-        var meter = eintrag.mitmachometer;
-        eintrag.T_indexwertTxt.Text = indexwert.ToString(CultureInfo.InvariantCulture) + ProzentZeichen;
-        var ziel = Math.Clamp(MeterColour.Scaled(indexwert, eintrag.T_termingrund.Text), meter.MinValue, meter.MaxValue);
-        eintrag.MitmachometerEinfaerben();
-        await Seconds(MeterWartezeit);
-        while (!eintrag.Element.IsDestroyed && MeterFill.Next(meter.Value, ziel) is { } next)
-        {
-            await Seconds(MeterSchritt);
-            if (eintrag.Element.IsDestroyed)
-            {
-                return;
-            }
-
-            meter.Value = next;
-        }
-
-        if (!eintrag.Element.IsDestroyed)
-        {
-            meter.Value = ziel;
-        }
-    }
-
-    // ---- the single-entry view ----
-
-    public void AktualisiereTerminanzeige()
-    {
-        var position = _services.State.aktuellAngezeigterTerminSibling;
-        ShowsSingleEntry = true;
-
-        // The fixed first child (the create button) gives way, so the entry fits beside the buttons.
-        SetFixedChildrenShown(false);
-
-        // 1.
-        var children = containerPrasnoListe.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (child.Name.StartsWith(FesterErsterEintragPrefix, StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            child.Shown = i == position;
-            if (i == position)
-            {
-                child.GetBehaviour<TerminlistenEintragController>()?.Aufklappen(ganz: true);
-            }
-        }
-
-        scrollPrasnoListe.ScrollOffset = 0;
-
-        // 2. to 4.
-        btnRueckwaerts.Shown = position != 1;
-        btnVorwaerts.Shown = position < children.Count - 1;
-        btnAktuell.Shown = aktuellerTerminIndex() is { } aktuell && aktuell != position;
-
-        // 5.
-        Shell.Waiting = false;
-    }
-
-    public void TerminRueckwaerts()
-    {
-        if (_services.State.aktuellAngezeigterTerminSibling > 1)
-        {
-            _services.State.aktuellAngezeigterTerminSibling--;
-        }
-
-        AktualisiereTerminanzeige();
-    }
-
-    public void TerminVorwaerts()
-    {
-        if (_services.State.aktuellAngezeigterTerminSibling < containerPrasnoListe.Children.Count - 1)
-        {
-            _services.State.aktuellAngezeigterTerminSibling++;
-        }
-
-        AktualisiereTerminanzeige();
-    }
-
-    /// <summary>Jumps to the current appointment; with none ahead the shown entry stays.</summary>
-    public void TerminAktuell()
-    {
-        if (aktuellerTerminIndex() is not { } aktuell)
-        {
-            return;
-        }
-
-        _services.State.aktuellAngezeigterTerminSibling = aktuell;
-        AktualisiereTerminanzeige();
-    }
-
-    /// <summary>The container position of the first appointment not yet begun; null when there is none.</summary>
-    public int? aktuellerTerminIndex()
-    {
-        var termine = new List<DateTime>(prasnoBoxen.Count);
-        foreach (var child in containerPrasnoListe.Children)
-        {
-            if (child.GetBehaviour<TerminlistenEintragController>() is { } eintrag)
-            {
-                termine.Add(eintrag.T_termin);
-            }
-        }
-
-        // The entries follow the fixed first child, so the n-th entry sits at position n.
-        return CurrentAppointment.Position(termine, Clock.GetLocalNow().DateTime);
-    }
-
-    public void ListeEinblenden()
-    {
-        _services.State.EinzeleintragNummer = 0;
-        Shell.ButtonGetappt(1);
-    }
-
-    public void ZurueckZurTerminliste() => ListeEinblenden();
-
     // ---- decisions ----
 
-    /// <summary>Sends one decision: the appointment's number, the attendee item, and who decides. True when it arrived.</summary>
-    public async Task<bool> EntscheidungSenden(string nr, string wuw, CancellationToken cancel)
-    {
-        var answer = await _services.Http.PostFormAsync(
-            State.dbPrasnoTerminbestaetigung,
-            [new(WireFields.Nr, nr), new(WireFields.Wuw, wuw), new(WireFields.Vonwem, Member.Name)],
-            cancel);
-        return answer.Success;
-    }
-
-    /// <summary>A decision that did not arrive: the log line, no waiting ball, and the member is told; the list stays as it is.</summary>
-    public void EntscheidungFehlgeschlagen(string logZeile, string meldung)
-    {
-        _services.Log.Write(logZeile);
-        Shell.Waiting = false;
-        Shell.FehlerAufgetreten(meldung);
-    }
-
-    // ---- decisions for other members and guests ----
-
-    public const double Doppeltipp = 1.0;
-    public const double FremdPanelNach = 0.25;
-    public const double FremdNeuLadenNach = 0.8;
-    public const string FremdFehlerLogZeile = "POST-Verbindungsfehler (FremdentscheidungHochladen)";
-    public const string FremdFehlerMeldung = "Die Entscheidung konnte nicht gesendet werden. Bitte versuch es gleich noch einmal.";
-    public const string GastVon = "Gast-von-";
-    public const string MeinGast = "Mein Gast";
-
-    /// <summary>The appointment and the person the open proxy panel decides for, fixed at the double tap.</summary>
-    private (string Termin, string Person)? _fremdWahl;
-
-    private bool _fremdUnterwegs;
-
     /// <summary>
-    /// A tap on a name: two taps on the same name within a second, on the same appointment shown
-    /// alone, ask for that person's decision. Without an entry shown alone nothing happens.
+    /// Sends <paramref name="item"/> for the appointment of <paramref name="target"/> and, once it arrived,
+    /// reloads the list to end on <paramref name="target"/>. It runs on the panel, so switching panels
+    /// meanwhile does not lose the reload; only a newer decision on the same appointment does.
     /// </summary>
-    public void TypTapsPruefen()
+    public Task Entscheiden(ReloadTarget target, AttendeeItem item, double neuLadenNach, string fehlerLogZeile, string fehlerMeldung)
     {
-        if (!ShowsSingleEntry || EintragAn(State.aktuellAngezeigterTerminSibling) is not { } eintrag)
+        ArgumentNullException.ThrowIfNull(target);
+        if (!_decisions.TryGetValue(target.Nr, out var run))
         {
-            return;
+            run = new LatestRun();
+            _decisions[target.Nr] = run;
         }
 
-        var termin = eintrag.Element.Name;
-        var person = State.fremdGetappterTyp ?? "";
-        var now = Clock.GetLocalNow().DateTime;
-        if (zuletztGetappterTypTermin == termin && zuletztGetappterTyp == person && (now - zuletztGetapptZeit).TotalSeconds < Doppeltipp)
+        return StartLatest(run, async cancel =>
         {
-            _fremdWahl = (termin, person);
-            txtFremdEntscheidungTitel.Text = "Ist <b>" + Platform.RichText.RichTextLiteral.Escape(person) + "</b> prasno?";
-            Shell.Waiting = true;
-            _ = StartTask(FremdEntscheidungspanelAnschalten);
-            return;
-        }
-
-        zuletztGetapptZeit = now;
-        zuletztGetappterTypTermin = termin;
-        zuletztGetappterTyp = person;
-    }
-
-    public async Task FremdEntscheidungspanelAnschalten(CancellationToken cancel)
-    {
-        await Seconds(FremdPanelNach);
-        if (_fremdWahl is null)
-        {
-            return;
-        }
-
-        Zeigen(FremdEntscheidungspanel, FremdEntscheidungAbbrechen);
-        Shell.Waiting = false;
-    }
-
-    /// <summary>A status of the proxy panel: sent for the person and appointment of the double tap; 9 only closes.</summary>
-    public void FremdEntscheidungButtonTap(int gewaehlterStatus)
-    {
-        if (_fremdUnterwegs)
-        {
-            return;
-        }
-
-        if (gewaehlterStatus != DecisionButtons.Abbrechen && _fremdWahl is { } wahl)
-        {
-            _fremdUnterwegs = true;
-            Shell.Waiting = true;
-            Verbergen(FremdTypenPanel);
-            _ = StartTask(cancel => FremdEntscheidungHochladen(wahl.Termin, wahl.Person, gewaehlterStatus, cancel));
-        }
-
-        FremdEntscheidungAbbrechen();
-    }
-
-    private void FremdEntscheidungAbbrechen()
-    {
-        _fremdWahl = null;
-        Verbergen(FremdEntscheidungspanel);
-    }
-
-    public async Task FremdEntscheidungHochladen(string termin, string person, int gewaehlterStatus, CancellationToken cancel)
-    {
-        try
-        {
-            if (!await EntscheidungSenden(termin, new AttendeeItem(person, gewaehlterStatus).ToString(), cancel))
+            var answer = await _requests.SendDecision(target.Nr, item, Member.Name, cancel);
+            if (!answer.Success)
             {
-                EntscheidungFehlgeschlagen(FremdFehlerLogZeile, FremdFehlerMeldung);
+                // The list stays as it is; the member may decide again.
+                _services.Log.Write(fehlerLogZeile);
+                Shell.Waiting = false;
+                Shell.FehlerAufgetreten(fehlerMeldung);
                 return;
             }
 
-            await Seconds(FremdNeuLadenNach);
-            TerminNeuLaden();
-        }
-        finally
-        {
-            _fremdUnterwegs = false;
-        }
-    }
-
-    /// <summary>The plus box: the pick panel offers who has no box in the shown appointment yet, and the member's own guest.</summary>
-    public void FremdPlusButtonTap()
-    {
-        if (!ShowsSingleEntry || EintragAn(State.aktuellAngezeigterTerminSibling) is not { Record: { } record } eintrag)
-        {
-            return;
-        }
-
-        Zeigen(FremdTypenPanel, FremdTypenPanelSchliessen);
-        var grund = record.Termingrund.ToLowerInvariant();
-        var key = grund.Contains("spiel", StringComparison.Ordinal) ? PreferenceKeys.Spielerliste
-            : grund.Contains("gericht", StringComparison.Ordinal) ? PreferenceKeys.AlleUser
-            : PreferenceKeys.Teamliste;
-        var kandidaten = Prefs.GetString(key).Split(WireFormat.RecordSeparator);
-
-        State.beimTerminAnwesende.Clear();
-        foreach (var box in nochNichtAnwesendeBoxen)
-        {
-            box.Destroy();
-        }
-
-        nochNichtAnwesendeBoxen.Clear();
-        var anwesende = eintrag.goTeilnehmerContainer.Children;
-        for (var i = 0; i < anwesende.Count; i++)
-        {
-            State.beimTerminAnwesende.Add(anwesende[i].Name);
-        }
-
-        // Line 0 stands for an unknown member; empty lines are nobody.
-        for (var i = 1; i < kandidaten.Length; i++)
-        {
-            var name = kandidaten[i];
-            if (name.Length > 0 && !State.beimTerminAnwesende.Contains(name))
-            {
-                AuswahlboxAnlegen(name, Platform.RichText.RichTextLiteral.Escape(name));
-            }
-        }
-
-        if (key != PreferenceKeys.Spielerliste)
-        {
-            AuswahlboxAnlegen(GastVon + Member.Name, MeinGast).Hintergrund.Color = Theme.GuestBox;
-        }
-    }
-
-    private TeilnehmerboxSkript AuswahlboxAnlegen(string name, string text)
-    {
-        var box = AppointmentPanelLayout.Teilnehmerbox(this);
-        box.Name = name;
-        box.NameLabel.Text = text;
-        box.Hintergrund.Color = Theme.PickBox;
-        containerFremdTypen.Add(box);
-        nochNichtAnwesendeBoxen.Add(box);
-        return box;
-    }
-
-    public void FremdTypenPanelSchliessen() => Verbergen(FremdTypenPanel);
-
-    /// <summary>The panels for others keep the keyboard while open: Tab stays inside, the back key closes the top one.</summary>
-    private void Zeigen(Element ebene, Action zurueck)
-    {
-        ebene.Shown = true;
-        App.CloseModal(ebene);
-        App.OpenModal(ebene, zurueck);
-    }
-
-    private void Verbergen(Element ebene)
-    {
-        ebene.Shown = false;
-        App.CloseModal(ebene);
-    }
-
-    /// <summary>Closes the pick and proxy panels: a later tap must never decide on an entry that is gone or no longer shown.</summary>
-    public void OnPanelSwitch() => EbenenSchliessen();
-
-    private void EbenenSchliessen()
-    {
-        FremdEntscheidungAbbrechen();
-        FremdTypenPanelSchliessen();
-    }
-
-    /// <summary>The back key closes the topmost open layer of the panel: the panels for others, then the own decision panel.</summary>
-    public bool CloseTopLayer()
-    {
-        if (Editor.IsOpen)
-        {
-            Editor.Abbrechen();
-            return true;
-        }
-
-        if (FremdEntscheidungspanel.Shown || FremdTypenPanel.Shown)
-        {
-            if (FremdEntscheidungspanel.Shown)
-            {
-                FremdEntscheidungAbbrechen();
-            }
-            else
-            {
-                FremdTypenPanelSchliessen();
-            }
-
-            return true;
-        }
-
-        if (Shell.ShownPanel == 1 && ShowsSingleEntry && EintragAn(State.aktuellAngezeigterTerminSibling) is { goEntscheidungspanel.Shown: true } eintrag)
-        {
-            eintrag.goEntscheidungspanel.Shown = false;
-            return true;
-        }
-
-        return false;
+            await Seconds(neuLadenNach);
+            NeuLaden(target);
+        });
     }
 
     // ---- keyboard ----
 
-    /// <summary>
-    /// The panel's keys while it is shown: in the list Up and Down move the highlight and Return
-    /// shows the highlighted entry alone; alone, Left and Right step, Home jumps to the current
-    /// appointment and Backspace goes back to the list.
-    /// </summary>
-    public bool Taste(Key key, KeyModifiers modifiers)
-    {
-        if (Shell.ShownPanel != 1 || modifiers != KeyModifiers.None || Editor.IsOpen)
-        {
-            return false;
-        }
-
-        if (ShowsSingleEntry)
-        {
-            switch (key)
-            {
-                case Key.Left:
-                    TerminRueckwaerts();
-                    return true;
-                case Key.Right:
-                    TerminVorwaerts();
-                    return true;
-                case Key.Home:
-                    TerminAktuell();
-                    return true;
-                case Key.Backspace:
-                    ListeEinblenden();
-                    return true;
-                default:
-                    return false;
-            }
-        }
-
-        switch (key)
-        {
-            case Key.Up or Key.Down when prasnoBoxen.Count > 0:
-                var index = _markiert is null ? (key == Key.Down ? 0 : prasnoBoxen.Count - 1)
-                    : Math.Clamp(prasnoBoxen.IndexOf(_markiert) + (key == Key.Down ? 1 : -1), 0, prasnoBoxen.Count - 1);
-                Markieren(prasnoBoxen[index]);
-                return true;
-            case Key.Return when _markiert is { } markiert:
-                markiert.Terminauswahl();
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    private void Markieren(TerminlistenEintragController eintrag)
-    {
-        _markiert?.Markieren(false);
-        _markiert = eintrag;
-        eintrag.Markieren(true);
-
-        // Keep the highlighted entry inside the visible part of the list.
-        containerPrasnoListe.LayoutNow();
-        var top = eintrag.Element.LocalRect.Y;
-        var bottom = top + eintrag.Element.LocalRect.Height;
-        var visible = scrollPrasnoListe.Viewport.Size.Y;
-        if (top < scrollPrasnoListe.ScrollOffset)
-        {
-            scrollPrasnoListe.ScrollOffset = top;
-        }
-        else if (bottom > scrollPrasnoListe.ScrollOffset + visible)
-        {
-            scrollPrasnoListe.ScrollOffset = bottom - visible;
-        }
-    }
-
-    private TerminlistenEintragController? EintragAn(int position)
-    {
-        var children = containerPrasnoListe.Children;
-        return position > 0 && position < children.Count ? children[position].GetBehaviour<TerminlistenEintragController>() : null;
-    }
-
-    private void SetFixedChildrenShown(bool shown)
-    {
-        foreach (var child in containerPrasnoListe.Children)
-        {
-            if (child.Name.StartsWith(FesterErsterEintragPrefix, StringComparison.Ordinal))
-            {
-                child.Shown = shown;
-            }
-        }
-    }
+    /// <summary>The panel's keys while it is shown and the editor is closed; see <see cref="SingleEntryView.Taste"/>.</summary>
+    public bool Taste(Key key, KeyModifiers modifiers) =>
+        Shell.ShownPanel == 1 && modifiers == KeyModifiers.None && !Editor.IsOpen && !Statistics.IsOpen && View.Taste(key, ListeEinblenden);
 }

@@ -1,3 +1,4 @@
+using Prasno.Appointments.Statistics;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -35,10 +36,9 @@ public static class AppointmentPanelLayout
         // The fixed first child: its name begins with "Button", so the views pass it over.
         var leiste = container.Add(new Element("ButtonLeiste"));
         leiste.SizeOffset = new(0, 96);
-        var neuladen = leiste.Add(PushButton("btnListeNeuLaden", "Liste neu laden", Theme.FloatingAction, 96));
-        neuladen.Place(0, 0, 360, 96);
-        var anlegen = leiste.Add(PushButton("btnTerminAnlegen", "Termin anlegen", Theme.FloatingAction, 96));
-        anlegen.Place(EntrySizes.Breite - 360, 0, 360, 96);
+        var neuladen = BarButton(leiste, "btnListeNeuLaden", "Liste neu laden", 0);
+        var statistik = BarButton(leiste, "btnStatistik", StatisticsLayout.Title, 1);
+        var anlegen = BarButton(leiste, "btnTerminAnlegen", "Termin anlegen", 2);
 
         var buttons = panel.Add(new Element("goButtonsInEinzelansicht") { Shown = false });
         buttons.AnchorMin = new(0, 1);
@@ -50,7 +50,18 @@ public static class AppointmentPanelLayout
         var liste = SingleViewButton(buttons, "btnListe", "Liste", 1);
         var aktuell = SingleViewButton(buttons, "btnAktuell", "aktuell", 2);
         var vorwaerts = SingleViewButton(buttons, "btnVorwaerts", "später \u2192", 3);
-        return new AppointmentPanelParts(panel, scroll, container, buttons, rueckwaerts, vorwaerts, aktuell, liste, neuladen, anlegen);
+        return new AppointmentPanelParts(panel, scroll, container, buttons, rueckwaerts, vorwaerts, aktuell, liste, neuladen, statistik, anlegen);
+    }
+
+    /// <summary>One of the three buttons above the list.</summary>
+    private static Button BarButton(Element bar, string name, string caption, int slot)
+    {
+        const float gap = 16;
+        const float width = (EntrySizes.Breite - 2 * gap) / 3;
+        var button = bar.Add(PushButton(name, caption, Theme.FloatingAction, 96));
+        button.Place(slot * (width + gap), 0, width, 96);
+        button.Caption.FontSize = Theme.CaptionSize;
+        return button;
     }
 
     private static Button SingleViewButton(Element row, string name, string caption, int slot)
@@ -64,11 +75,11 @@ public static class AppointmentPanelLayout
     }
 
     /// <summary>A participant box: its background, the name (rich text, as the decision marks it) and the status digit, not shown.</summary>
-    public static TeilnehmerboxSkript Teilnehmerbox(AppointmentPanel panel)
+    public static TeilnehmerboxSkript Teilnehmerbox(OthersDecision others)
     {
         var name = Text("Name", "", Theme.MarkSize, Theme.Ink, TextAlign.Center, fit: false);
         var status = Text("Status", "", Theme.HiddenSize, Theme.Ink, fit: false);
-        var box = new TeilnehmerboxSkript(panel, "Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false, NameLabel = name, StatusLabel = status };
+        var box = new TeilnehmerboxSkript(others, "Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false, NameLabel = name, StatusLabel = status };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
         box.Add(name);
         name.VerticalAlignment = TextAlign.Center;
@@ -80,49 +91,14 @@ public static class AppointmentPanelLayout
     }
 
     /// <summary>The plus box behind the participants: a member adds someone who has not decided yet.</summary>
-    public static Element Plusbox(AppointmentPanel panel)
+    public static Element Plusbox(OthersDecision others)
     {
-        var box = new TeilnehmerboxPlusSkript(panel, "TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
+        var box = new TeilnehmerboxPlusSkript(others, "TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
         var plus = box.Add(Text("Text", "<b>+</b>", Theme.HeadingSize, Theme.Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;
         plus.Stretch();
         box.Tapped += _ => box.PlusButtonTap();
         return box;
-    }
-
-    /// <summary>
-    /// The two layers for deciding on someone's behalf, hidden over the panels: the pick panel (who has
-    /// no box yet, and the own guest; a double click on a name asks for the decision) and, over it, the
-    /// proxy decision panel.
-    /// </summary>
-    public static OthersLayers FremdEbenen(IMainShell shell, IReadOnlyList<string> statusTexte)
-    {
-        ArgumentNullException.ThrowIfNull(shell);
-        var typenPanel = shell.AddLayer(new Element("FremdTypenPanel") { Shown = false });
-        typenPanel.Stretch();
-        var entscheidungspanel = shell.AddLayer(new Element("FremdEntscheidungspanel") { Shown = false });
-        entscheidungspanel.Stretch();
-
-        typenPanel.Add(DimmedLayer("Hintergrund"));
-        var auswahl = typenPanel.Add(Card("Auswahlkarte", 220));
-        auswahl.Add(Text("Ueberschrift", "<b>Für wen entscheidest du?</b>", Theme.ItemNameSize, Theme.Ink, TextAlign.Center));
-        auswahl.Add(Text("Hinweis", "Doppelklick auf einen Namen", Theme.BadgeSize, Theme.Muted, TextAlign.Center));
-        var scroll = auswahl.Add(new ScrollView());
-        scroll.SizeOffset = new(0, 900);
-        var container = scroll.Content;
-        container.Name = "containerFremdTypen";
-        container.ListLayout = new FlowRowLayout(12, 12, new Thickness(6, 6, 6, 6));
-        var schliessen = auswahl.Add(PushButton("btnFremdTypenSchliessen", "Schließen", Theme.FloatingAction));
-
-        entscheidungspanel.Add(DimmedLayer("Hintergrund"));
-        var karte = entscheidungspanel.Add(Card("Entscheidungskarte", 420));
-        var titel = karte.Add(Text("txtFremdEntscheidungTitel", "", Theme.ItemNameSize, Theme.Ink, TextAlign.Center));
-        var knoepfe = karte.Add(new Element("Entscheidungen"));
-        knoepfe.ListLayout = new FlowRowLayout(16, 16);
-        var buttons = DecisionButtons.Entscheidungen.Append(DecisionButtons.Abbrechen)
-            .Select(status => (status, DecisionButtons.Add(knoepfe, status, statusTexte, 256)))
-            .ToList();
-        return new OthersLayers(typenPanel, entscheidungspanel, titel, container, schliessen, buttons);
     }
 }

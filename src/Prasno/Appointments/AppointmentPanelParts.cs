@@ -14,4 +14,5 @@ public sealed record AppointmentPanelParts(
     Button Aktuell,
     Button Liste,
     Button Neuladen,
+    Button Statistik,
     Button Anlegen);

@@ -38,6 +38,16 @@ public static class MeterColour
         return new Rgba(0, 225, 0, Transparenz);
     }
 
+    /// <summary>
+    /// The colour of a share of yes in percent, as the meter shows that turn-out: a member reads a
+    /// statistics bar as they read the meter. Without appointments (null) it is the colour of none.
+    /// </summary>
+    public static Rgba ForShare(decimal? share)
+    {
+        var value = (float)(share ?? 0);
+        return For(value, (int)Math.Round(value, MidpointRounding.ToEven));
+    }
+
     private static byte Byte(long value) => (byte)(((value % 256) + 256) % 256);
 
     /// <summary>

@@ -6,10 +6,13 @@ using static Prasno.Core.Shapes;
 
 namespace Prasno.Appointments;
 
-/// <summary>A date or time field of the editor: it shows its value, and while focused Up steps it forward and Down back.</summary>
+/// <summary>A date, time or month field (the editor's, the statistics' range): it shows its value, and while focused Up steps it forward and Down back.</summary>
 public sealed class StepField : Button
 {
     private const float StepWidth = 80;
+
+    /// <summary>The width of "−", the field of <paramref name="width"/> and "+" side by side.</summary>
+    public static float RowWidth(float width) => (2 * StepWidth) + 12 + width;
 
     public StepField(string name)
         : base(name)
@@ -23,9 +26,10 @@ public sealed class StepField : Button
 
     /// <summary>
     /// Adds a field named "T_" + <paramref name="name"/> to <paramref name="row"/> at <paramref name="x"/>, with a "−"
-    /// button before it and a "+" button after it ("btn" + name + "Minus" and "Plus") that step it.
+    /// button before it and a "+" button after it ("btn" + name + "Minus" and "Plus") that step it; its
+    /// value in <paramref name="captionSize"/>.
     /// </summary>
-    public static StepField AddWithButtons(Element row, string name, float x, float width, float height)
+    public static StepField AddWithButtons(Element row, string name, float x, float width, float height, float captionSize = Theme.ValueSize)
     {
         ArgumentNullException.ThrowIfNull(row);
         var minus = row.Add(PushButton("btn" + name + "Minus", "\u2212", Theme.Action, height));
@@ -33,7 +37,7 @@ public sealed class StepField : Button
         var field = row.Add(new StepField("T_" + name) { Color = Theme.Field, CornerRadius = 16 });
         minus.Clicked += () => field.Step(-1);
         field.Place(x + StepWidth + 6, 0, width, height);
-        field.Caption.FontSize = Theme.ValueSize;
+        field.Caption.FontSize = captionSize;
         field.Caption.Color = Theme.Ink;
         var plus = row.Add(PushButton("btn" + name + "Plus", "+", Theme.Action, height));
         plus.Place(x + StepWidth + 12 + width, 0, StepWidth, height);

@@ -5,18 +5,14 @@ namespace Prasno.Appointments;
 /// <summary>The plus box behind an entry's participants: it opens the pick panel of those not decided yet.</summary>
 public sealed class TeilnehmerboxPlusSkript : Image
 {
-    public TeilnehmerboxPlusSkript(AppointmentPanel panel, string name = "")
+    private readonly OthersDecision _others;
+
+    public TeilnehmerboxPlusSkript(OthersDecision others, string name = "")
         : base(name)
     {
-        ArgumentNullException.ThrowIfNull(panel);
-        Panel = panel;
+        ArgumentNullException.ThrowIfNull(others);
+        _others = others;
     }
 
-    public AppointmentPanel Panel { get; }
-
-    public void PlusButtonTap()
-    {
-        Panel.State.fremdGetappterTyp = "";
-        Panel.FremdPlusButtonTap();
-    }
+    public void PlusButtonTap() => _others.FremdPlusButtonTap();
 }

@@ -10,15 +10,15 @@ namespace Prasno.Appointments;
 /// </summary>
 public sealed class TeilnehmerboxSkript : Image
 {
-    public TeilnehmerboxSkript(AppointmentPanel panel, string name = "")
+    private readonly OthersDecision _others;
+
+    /// <param name="others">Where a tap on the name goes: the decision on the participant's behalf.</param>
+    public TeilnehmerboxSkript(OthersDecision others, string name = "")
         : base(name)
     {
-        ArgumentNullException.ThrowIfNull(panel);
-        Panel = panel;
+        ArgumentNullException.ThrowIfNull(others);
+        _others = others;
     }
-
-    /// <summary>The panel whose entry or pick panel holds the box.</summary>
-    public AppointmentPanel Panel { get; }
 
     public Image Hintergrund => this;
 
@@ -29,16 +29,8 @@ public sealed class TeilnehmerboxSkript : Image
     /// <summary>The participant's name as in the attendee item ('-' included).</summary>
     public string Teilnehmer => Name;
 
-    /// <summary>A tap hands the participant to the decision for others; a guest's tap goes no further.</summary>
-    public void TeilnehmerboxTap()
-    {
-        var panel = Panel;
-        panel.State.fremdGetappterTyp = Teilnehmer;
-        if (!panel.Member.IsGuest)
-        {
-            panel.TypTapsPruefen();
-        }
-    }
+    /// <summary>A tap hands the participant to the decision for others.</summary>
+    public void TeilnehmerboxTap() => _others.TypTap(Teilnehmer);
 
     public void Beschriften(string text, int status)
     {

@@ -10,13 +10,14 @@ namespace Prasno.Appointments;
 
 /// <summary>
 /// The appointment editor over panel 1: date and time stepped with buttons, the reason, the opponent
-/// of a game, place and info, and the audience; it creates a new appointment or changes one.
+/// of a game, place and info, and the audience; it creates a new appointment or a series, or changes
+/// one, asking for an occurrence of a series whether the later ones change too.
 /// </summary>
 /// <remarks>
 /// While an upload travels its confirm controls are disabled; a failed one keeps the dialog open
 /// with everything typed, so nothing is lost and nothing is sent twice.
 /// </remarks>
-public sealed class TermineditSkript : Behaviour
+public sealed class TermineditSkript : Behaviour, IPanelLayers
 {
     public const string TitelNeu = "Termin anlegen";
     public const string TitelEdit = "Termin editieren";
@@ -28,7 +29,13 @@ public sealed class TermineditSkript : Behaviour
 
     private readonly AppServices _services;
     private EditorReason? _grundBeimOeffnen;
+
+    /// <summary>The appointment being changed; null while a new one is made.</summary>
+    private AppointmentRecord? _termin;
     private bool _unterwegs;
+
+    /// <summary>Where a saved change ends: the changed appointment alone, or the list scrolled to it, as it was opened.</summary>
+    private ReloadTarget? _nachSpeichern;
 
     public TermineditSkript(AppServices services)
     {
@@ -55,6 +62,8 @@ public sealed class TermineditSkript : Behaviour
     public required TextInput T_Info;
     public required TextInput T_Gegner;
     public required TextInput T_OrtInput;
+    public required RepeatControls Wiederholen;
+    public required SeriesQuestion Serienfrage;
 
     public DateTime tempDate;
     public string AuswahlAnWen = "";
@@ -77,6 +86,7 @@ public sealed class TermineditSkript : Behaviour
         }
 
         Oeffnen(TitelNeu);
+        _nachSpeichern = null;
         tempDate = State.TerminEditDate;
         T_ID.Text = "";
         T_Info.Text = State.LetzterTerminEditInfozeile ?? "";
@@ -84,6 +94,8 @@ public sealed class TermineditSkript : Behaviour
         T_Grund.SetValueWithoutNotify(State.LetzterTerminEditGrund);
         T_Gegner.Text = AppointmentEditing.GegnerVorgabe;
         _grundBeimOeffnen = null;
+        _termin = null;
+        Wiederholen.Zuruecksetzen(neu: true);
 
         // A new appointment is created, never saved as a change of none.
         goBtnNeuAnlegen.Shown = true;
@@ -92,7 +104,8 @@ public sealed class TermineditSkript : Behaviour
         AktualisiereAnzeige();
     }
 
-    public void TerminEdit(TerminlistenEintragController editierTermin)
+    /// <param name="alleinGezeigt">The entry was shown alone: after saving it is shown alone again; otherwise the list comes back.</param>
+    public void TerminEdit(TerminlistenEintragController editierTermin, bool alleinGezeigt)
     {
         ArgumentNullException.ThrowIfNull(editierTermin);
         if (Panel.Member.IsGuest || editierTermin.Record is not { } record)
@@ -101,12 +114,15 @@ public sealed class TermineditSkript : Behaviour
         }
 
         Oeffnen(TitelEdit);
+        _nachSpeichern = new ReloadTarget(record.Nr, editierTermin.Position, alleinGezeigt);
         tempDate = DateTime.ParseExact(editierTermin.T_datum.Text + ", " + editierTermin.T_uhrzeit.Text, "dd.MM.yyyy, HH:mm", deutschesDatum);
         T_ID.Text = editierTermin.Element.Name;
         T_Info.Text = editierTermin.T_terminInfo.Text;
         T_OrtInput.Text = editierTermin.T_ort.Text;
         var grund = AppointmentEditing.Read(editierTermin.T_termingrund.Text, State.dropdownGruende);
         _grundBeimOeffnen = grund;
+        _termin = record;
+        Wiederholen.Zuruecksetzen(neu: false);
         if (grund.Index >= 0)
         {
             T_Grund.SetValueWithoutNotify(grund.Index);
@@ -140,7 +156,6 @@ public sealed class TermineditSkript : Behaviour
         App.CloseModal(Element);
         App.OpenModal(Element, Abbrechen);
         Titelzeile.Text = titel;
-        SetConfirmEnabled(true);
     }
 
     // ---- the controls ----
@@ -189,6 +204,8 @@ public sealed class TermineditSkript : Behaviour
         T_UhrStd.Text = tempDate.ToString("HH", CultureInfo.InvariantCulture);
         T_UhrMin.Text = AppointmentEditing.Viertelstunde(tempDate).ToString("00", CultureInfo.InvariantCulture);
         State.TerminEditDate = tempDate;
+        Wiederholen.Anzeigen(tempDate, deutschesDatum);
+        ConfirmPruefen();
     }
 
     private string Grund => _grundBeimOeffnen is { Index: < 0 } frei ? frei.Text : T_Grund.SelectedText ?? "";
@@ -225,12 +242,26 @@ public sealed class TermineditSkript : Behaviour
 
     public void Abbrechen() => Schliessen();
 
+    /// <summary>The back key closes the open editor without saving.</summary>
+    public bool CloseTopLayer()
+    {
+        if (!IsOpen)
+        {
+            return false;
+        }
+
+        Abbrechen();
+        return true;
+    }
+
     private void Schliessen()
     {
+        Serienfrage.Schliessen();
         Element.Shown = false;
         App.CloseModal(Element);
     }
 
+    /// <summary>An occurrence of a series asks first whether the later ones change too; a new date only ever moves the one.</summary>
     public void Speichern()
     {
         if (_unterwegs)
@@ -238,70 +269,106 @@ public sealed class TermineditSkript : Behaviour
             return;
         }
 
-        Panel.Shell.Waiting = true;
-        _ = StartTask(cancel => TerminAktualisierung(false, cancel));
+        if (_termin is { } termin && termin.Serie != SeriesDates.None)
+        {
+            Serienfrage.Fragen(tempDate.Date != termin.Termin.Date, folgende => Senden(folgende ? EditorUpload.Folgende : EditorUpload.Aenderung));
+            return;
+        }
+
+        Senden(EditorUpload.Aenderung);
     }
 
+    /// <summary>Creates the appointment, or the series when it repeats and nothing stands in its way.</summary>
     public void NeuAnlegen()
     {
-        if (_unterwegs)
+        if (_unterwegs || Wiederholen.Hindernis is not null)
         {
             return;
         }
 
-        Panel.Shell.Waiting = true;
         _services.Preferences.SetString(PreferenceKeys.TerminEditDate, State.TerminEditDate.ToString(StoredDates.TerminEditDateFormat, CultureInfo.InvariantCulture));
         State.LetzterTerminEditGrund = T_Grund.Value;
         State.LetzterTerminEditInfozeile = T_Info.Text;
         State.LetzterTerminEditOrtInput = T_OrtInput.Text;
-        _ = StartTask(cancel => TerminAktualisierung(true, cancel));
+        Senden(Wiederholen.Wiederholt ? EditorUpload.Serie : EditorUpload.Termin);
+    }
+
+    private void Senden(EditorUpload art)
+    {
+        Panel.Shell.Waiting = true;
+        _ = StartTask(cancel => TerminAktualisierung(art, cancel));
     }
 
     // ---- the upload ----
 
-    public async Task TerminAktualisierung(bool neuerEintrag, CancellationToken cancel)
+    /// <summary>Sends the editor's content; a series carries its step and last day as well.</summary>
+    public async Task TerminAktualisierung(EditorUpload art, CancellationToken cancel)
     {
         _unterwegs = true;
-        SetConfirmEnabled(false);
+        ConfirmPruefen();
+        var neuerEintrag = art is EditorUpload.Termin or EditorUpload.Serie;
         var team = MeinTeam;
         var grund = Grund;
         var nr = T_ID.Text;
-        var answer = await _services.Http.PostFormAsync(
-            neuerEintrag ? State.dbPrasnoNeuenTerminEintragen : State.dbPrasnoTerminAktualisieren,
-            [
-                new(WireFields.Datuhr, AppointmentEditing.Datuhr(tempDate)),
-                new(WireFields.Termingrund, AppointmentEditing.Termingrund(grund, T_Gegner.Text, team, _grundBeimOeffnen?.Dienstteam)),
-                new(WireFields.Ort, T_OrtInput.Text),
-                new(WireFields.Infozeile, T_Info.Text),
-                new(WireFields.Vonwem, Panel.Member.Name),
-                new(WireFields.Tid, nr),
-                new(WireFields.Team, AppointmentEditing.Team(grund, AuswahlAnWen, team)),
-            ],
-            cancel);
+        List<KeyValuePair<string, string>> form =
+        [
+            new(WireFields.Datuhr, AppointmentEditing.Datuhr(tempDate)),
+            new(WireFields.Termingrund, AppointmentEditing.Termingrund(grund, T_Gegner.Text, team, _grundBeimOeffnen?.Dienstteam)),
+            new(WireFields.Ort, T_OrtInput.Text),
+            new(WireFields.Infozeile, T_Info.Text),
+            new(WireFields.Vonwem, Panel.Member.Name),
+            new(WireFields.Tid, nr),
+            new(WireFields.Team, AppointmentEditing.Team(grund, AuswahlAnWen, team)),
+        ];
+        if (art == EditorUpload.Serie)
+        {
+            form.AddRange(Wiederholen.Felder);
+        }
+
+        var address = art switch
+        {
+            EditorUpload.Termin => State.dbPrasnoNeuenTerminEintragen,
+            EditorUpload.Serie => State.dbPrasnoSerieEintragen,
+            EditorUpload.Folgende => State.dbPrasnoSerieAktualisieren,
+            _ => State.dbPrasnoTerminAktualisieren,
+        };
+        var answer = await _services.Http.PostFormAsync(address, form, cancel);
         _unterwegs = false;
-        SetConfirmEnabled(true);
+        ConfirmPruefen();
         if (!answer.Success)
         {
             // The dialog stays with what was typed; the member may send it again.
             _services.Log.Write((neuerEintrag ? NeuFehlerLogZeile : EditFehlerLogZeile) + answer.Error);
             Panel.Shell.Waiting = false;
-            Panel.Shell.FehlerAufgetreten(FehlerMeldung);
+            Panel.Shell.FehlerAufgetreten(art is EditorUpload.Serie or EditorUpload.Folgende ? SeriesRefusal.Meldung(answer) : FehlerMeldung);
             return;
         }
 
         await Seconds(NeuLadenNach);
-        if (neuerEintrag)
+        if (!neuerEintrag && _nachSpeichern is { } ziel)
         {
-            Panel.ZurueckZurTerminliste();
+            Panel.NeuLaden(ziel);
+        }
+        else if (neuerEintrag && NeueNummern(answer.Text) is [var erste, ..] nummern)
+        {
+            // The member's own new appointments are no news to them; the first is shown and marked.
+            _services.Preferences.SetString(PreferenceKeys.AktuelleTerminID, nummern.MaxBy(n => int.Parse(n, CultureInfo.InvariantCulture))!);
+            Panel.NeuLaden(new ReloadTarget(erste, 0, Alone: false, Mark: true));
         }
         else
         {
-            Panel.TerminNeuLaden(nr);
+            Panel.ListeEinblenden();
         }
 
         Panel.Shell.Waiting = false;
         _ = StartTask(EditdialogZu);
     }
+
+    /// <summary>The numbers a creation answers with: one for an appointment, one per date of a series.</summary>
+    private static List<string> NeueNummern(string antwort) =>
+        antwort.Split(WireFormat.RecordSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(n => int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            .ToList();
 
     public async Task EditdialogZu(CancellationToken cancel)
     {
@@ -309,9 +376,10 @@ public sealed class TermineditSkript : Behaviour
         Schliessen();
     }
 
-    private void SetConfirmEnabled(bool enabled)
+    /// <summary>Nothing is confirmed twice while an upload travels, and no series goes that the server would refuse for its dates.</summary>
+    private void ConfirmPruefen()
     {
-        goBtnNeuAnlegen.Interactable = enabled;
-        goBtnSpeichern.Interactable = enabled;
+        goBtnNeuAnlegen.Interactable = !_unterwegs && Wiederholen.Hindernis is null;
+        goBtnSpeichern.Interactable = !_unterwegs;
     }
 }

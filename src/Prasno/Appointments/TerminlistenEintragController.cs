@@ -1,6 +1,10 @@
+using System.Globalization;
+using Prasno.Absences;
+using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
+using Prasno.Wire;
 
 namespace Prasno.Appointments;
 
@@ -10,6 +14,16 @@ namespace Prasno.Appointments;
 /// </summary>
 public sealed class TerminlistenEintragController : Behaviour
 {
+    public const string ProzentZeichen = "<size=65%> %</size>";
+    public const double BeschriftenNach = 0.1;
+    public const double SortierenNach = 0.15;
+    public const double MeterWartezeit = 0.2;
+    public const double MeterSchritt = 0.01;
+    public const float MeterMaximum = 150;
+
+    /// <summary>An appointment that is one of a series carries this mark in the list.</summary>
+    public const string SerienMarke = "\u21BB";
+
     public TerminlistenEintragController(AppointmentPanel panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
@@ -31,6 +45,9 @@ public sealed class TerminlistenEintragController : Behaviour
     public required Label T_indexwertTxt;
     public required Label T_negativerIndexwertTxt;
     public required Label T_ID;
+
+    /// <summary>The mark of an occurrence of a series, shown for those only.</summary>
+    public required Label T_serie;
     public required Element overlay;
     public required Element goEntscheidungspanel;
     public required Element goStatusAendernButton;
@@ -80,6 +97,156 @@ public sealed class TerminlistenEintragController : Behaviour
         _ = StartTask(StatusPruefen);
     }
 
+    // ---- the fill ----
+
+    /// <summary>
+    /// Fills the entry from its record: date, reason and its colour, place, info, the past veil, the
+    /// own status, the meter and one participant box per attendee item, sorted a moment later.
+    /// </summary>
+    /// <param name="stand">When the list was downloaded, as stored.</param>
+    /// <param name="waitingEnds">The waiting ball goes once the entry is filled (not while a reload still has to show one alone).</param>
+    public async Task Fuellen(AppointmentRecord record, string stand, bool waitingEnds)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var panel = Panel;
+        var deutsch = panel.Shell.deutschesDatum;
+        Record = record;
+        Element.Name = record.Nr;
+        EintragNummerInDatenbank = record.Nummer;
+        T_termin = record.Termin;
+        T_datum.Text = record.Termin.ToString("dd.MM.yyyy", deutsch);
+        T_uhrzeit.Text = record.Termin.ToString("HH:mm", deutsch);
+        T_wochentag.Text = record.Termin.ToString("ddd", deutsch);
+        T_ID.Text = "ID: " + record.Nr;
+        T_serie.Shown = record.Serie != SeriesDates.None;
+        T_termingrund.Text = record.Termingrund;
+        riHiGruFarbe.Color = KindColour.For(record.Termingrund);
+        T_terminInfo.Text = record.Infozeile;
+        T_ort.Text = record.Ort;
+
+        // A past appointment is veiled and takes no decision.
+        if (record.Termin < Clock.GetLocalNow().DateTime)
+        {
+            overlay.Shown = true;
+            goStatusAendernButton.Shown = false;
+            goAktualisierenButton.Shown = false;
+            goEntscheidungspanel.Shown = false;
+        }
+
+        T_stand.Text = stand;
+        var items = AttendeeList.Parse(record.Anwesende);
+        if (OwnStatus.Find(items, panel.Member.Name) is { } own)
+        {
+            T_statusINT = own;
+            var absences = AbsenceRecord.Parse(panel.Prefs.GetString(PreferenceKeys.Abwesenheiten));
+            T_eigenerStatus.Text = panel.State.individuellerStatus[own] + AbsenceRecord.OwnStatusNote(absences, own, record.Termin);
+            T_iStatusleuchte.Color = Theme.statusHigruFarben[own];
+            T_iHauptstatusleuchte.Color = Theme.statusHigruFarben[own];
+        }
+
+        var teilnahme = Participation.Of(items, record.Termingrund);
+        T_negativerIndexwert = teilnahme.NegativerIndexwert;
+        if (teilnahme.AnyRefusal)
+        {
+            T_negativerIndexwertTxt.Text = teilnahme.NegativerIndexwert.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (teilnahme.AnyDrinks)
+        {
+            T_iGetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
+            T_iHauptgetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
+        }
+
+        foreach (var box in teilnahme.Boxes)
+        {
+            _ = TeilnehmerboxFuellen(box.Name, box.Label, box.Status);
+        }
+
+        if (waitingEnds)
+        {
+            panel.Shell.Waiting = false;
+        }
+
+        if (!IstGast)
+        {
+            goTeilnehmerContainer.Add(AppointmentPanelLayout.Plusbox(panel.Others));
+        }
+
+        T_indexwert = teilnahme.Indexwert;
+        _ = MitmachometerFuellen(teilnahme.Indexwert);
+
+        await Seconds(SortierenNach);
+        if (!Element.IsDestroyed)
+        {
+            TeilnehmerSortieren(goTeilnehmerContainer);
+        }
+    }
+
+    /// <summary>One participant box, labelled a moment after it is made; a status out of range counts as undecided.</summary>
+    public async Task TeilnehmerboxFuellen(string boxTeilnehmer, string boxText, int intStatus)
+    {
+        if (intStatus is < 1 or > 9)
+        {
+            intStatus = 0;
+        }
+
+        var box = AppointmentPanelLayout.Teilnehmerbox(Panel.Others);
+        goTeilnehmerContainer.Add(box);
+        box.Name = boxTeilnehmer;
+        await Seconds(BeschriftenNach);
+        if (!box.IsDestroyed)
+        {
+            box.Beschriften(boxText.Replace('-', ' '), intStatus);
+        }
+    }
+
+    /// <summary>Orders the boxes of a participant container by decision; the plus box stays behind them.</summary>
+    public static void TeilnehmerSortieren(Element container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        var children = container.Children;
+        if (children.Count < 2)
+        {
+            return;
+        }
+
+        var fixedList = children.ToArray();
+        var statusTexts = Array.ConvertAll(fixedList, c => (c as TeilnehmerboxSkript)?.StatusLabel.Text);
+        var order = ParticipantOrder.Order(statusTexts);
+        for (var p = 0; p < order.Length; p++)
+        {
+            fixedList[order[p]].MoveToIndex(p);
+        }
+    }
+
+    /// <summary>
+    /// Shows the index in percent, then lets the meter close in on what it stands for. A duty's or a
+    /// meeting's rescaled value, or one beyond the meter's range, ends at the value the meter can show.
+    /// </summary>
+    public async Task MitmachometerFuellen(int indexwert)
+    {
+        var meter = mitmachometer;
+        T_indexwertTxt.Text = indexwert.ToString(CultureInfo.InvariantCulture) + ProzentZeichen;
+        var ziel = Math.Clamp(MeterColour.Scaled(indexwert, T_termingrund.Text), meter.MinValue, meter.MaxValue);
+        MitmachometerEinfaerben();
+        await Seconds(MeterWartezeit);
+        while (!Element.IsDestroyed && MeterFill.Next(meter.Value, ziel) is { } next)
+        {
+            await Seconds(MeterSchritt);
+            if (Element.IsDestroyed)
+            {
+                return;
+            }
+
+            meter.Value = next;
+        }
+
+        if (!Element.IsDestroyed)
+        {
+            meter.Value = ziel;
+        }
+    }
+
     // ---- the own decision ----
 
     public const double StatusPruefenNach = 0.5;
@@ -111,33 +278,32 @@ public sealed class TerminlistenEintragController : Behaviour
         }
     }
 
-    /// <summary>A decision button: the decision is sent once; a second press while it travels sends nothing.</summary>
-    public void EntscheidungsbuttonTap(string entscheidung)
+    /// <summary>
+    /// A decision button: the decision is sent once; a second press while it travels sends nothing. It
+    /// travels on the panel, so it finishes, reload and all, after the member has moved on.
+    /// </summary>
+    public void EntscheidungsbuttonTap(int entscheidung)
     {
-        if (_entscheidungUnterwegs)
+        if (_entscheidungUnterwegs || Record is not { } record)
         {
             return;
         }
 
         _entscheidungUnterwegs = true;
         Panel.Shell.Waiting = true;
-        _ = StartTask(cancel => EntscheidungHochladen(entscheidung, cancel));
+        _ = Unterwegs(Panel.Entscheiden(
+            new ReloadTarget(record.Nr, Position, Alone: true),
+            new AttendeeItem(Panel.Member.Name, entscheidung),
+            NeuLadenNach,
+            FehlerLogZeile,
+            FehlerMeldung));
     }
 
-    public async Task EntscheidungHochladen(string entscheidung, CancellationToken cancel)
+    private async Task Unterwegs(Task entscheidung)
     {
-        var panel = Panel;
         try
         {
-            var ich = panel.Member.Name;
-            if (!await panel.EntscheidungSenden(EintragNummerInDatenbank.ToString(System.Globalization.CultureInfo.InvariantCulture), ich + entscheidung, cancel))
-            {
-                panel.EntscheidungFehlgeschlagen(FehlerLogZeile, FehlerMeldung);
-                return;
-            }
-
-            await Seconds(NeuLadenNach);
-            panel.TerminNeuLaden();
+            await entscheidung;
         }
         finally
         {
@@ -180,7 +346,7 @@ public sealed class TerminlistenEintragController : Behaviour
                 EntscheidungAbbrechen();
                 break;
             default:
-                EntscheidungsbuttonTap(status.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                EntscheidungsbuttonTap(status);
                 break;
         }
     }
@@ -202,7 +368,7 @@ public sealed class TerminlistenEintragController : Behaviour
     {
         // An entry of an earlier build, or one shown alone, opens nothing.
         var panel = Panel;
-        if (panel.ShowsSingleEntry || !panel.prasnoBoxen.Contains(this))
+        if (panel.View.ShowsSingleEntry || !panel.prasnoBoxen.Contains(this))
         {
             return;
         }
@@ -210,7 +376,7 @@ public sealed class TerminlistenEintragController : Behaviour
         panel.Shell.Waiting = true;
         Aufklappen(ganz: true);
         Element.Parent?.LayoutNow();
-        panel.Shell.ShowAlone(Position);
+        panel.ShowAlone(Position);
     }
 
     /// <summary>A tap on the reason opens the editor on this appointment; a guest's tap does nothing.</summary>
@@ -218,15 +384,18 @@ public sealed class TerminlistenEintragController : Behaviour
     {
         if (!IstGast)
         {
-            Panel.TerminEdit(this);
+            Panel.Editor.TerminEdit(this, alleinGezeigt: Panel.View.ShowsSingleEntry);
         }
     }
 
     /// <summary>The refresh button: the list is downloaded again and this appointment shown alone.</summary>
     public void Aktualisierungsbutton()
     {
-        Panel.Shell.Waiting = true;
-        Panel.TerminNeuLaden();
+        if (Record is { } record)
+        {
+            Panel.Shell.Waiting = true;
+            Panel.NeuLaden(new ReloadTarget(record.Nr, Position, Alone: true));
+        }
     }
 
     /// <summary>Colours the meter from the value it shows now; run after every step of its fill.</summary>

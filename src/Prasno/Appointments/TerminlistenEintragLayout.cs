@@ -40,7 +40,7 @@ public static class TerminlistenEintragLayout
         var termingrund = standard.Add(Plain("T_termingrund", Theme.ValueSize, Theme.Ink, Rand, 78, EntrySizes.Breite - 2 * Rand, 58, bold: true));
         var ort = standard.Add(Plain("T_ort", Theme.LabelSize, Theme.Ink, Rand, 136, EntrySizes.Breite - 2 * Rand, 46));
         var info = standard.Add(Plain("T_terminInfo", Theme.BadgeSize, Theme.Muted, Rand, 178, EntrySizes.Breite - 2 * Rand, 44));
-        var meter = standard.Add(new Slider("mitmachometer") { MaxValue = AppointmentPanel.MeterMaximum, Interactable = false });
+        var meter = standard.Add(new Slider("mitmachometer") { MaxValue = TerminlistenEintragController.MeterMaximum, Interactable = false });
         meter.Place(Rand, 230, 400, 26);
         meter.Background.CornerRadius = 13;
         meter.Background.Color = Theme.ScrollBar;
@@ -50,6 +50,9 @@ public static class TerminlistenEintragLayout
         var negativ = standard.Add(Text("T_negativerIndexwertTxt", "", Theme.LabelSize, Theme.Danger, fit: false));
         negativ.Place(Rand + 560, 216, 70, 50);
         var getraenke = standard.Add(Light("T_iGetraenkeleuchte", Rand + 640, 225, 36, 36, 18));
+        var serie = standard.Add(Text("T_serie", TerminlistenEintragController.SerienMarke, Theme.ValueSize, Theme.Muted, TextAlign.Center, fit: false));
+        serie.Place(Rand + 684, 210, 48, 60);
+        serie.Shown = false;
 
         var erweiterung = eintrag.Add(new Element("Erweiterungskasten"));
         erweiterung.Place(0, Standardhoehe, EntrySizes.Breite, EntrySizes.ErweiterungHoch);
@@ -95,6 +98,7 @@ public static class TerminlistenEintragLayout
             T_indexwertTxt = index,
             T_negativerIndexwertTxt = negativ,
             T_ID = id,
+            T_serie = serie,
             overlay = overlay,
             goEntscheidungspanel = entscheidung,
             goStatusAendernButton = statusAendern,

@@ -53,6 +53,9 @@ public static class ChatMarkup
     public static string BildTitel(string sabbler, string datum) =>
         "<b>" + RichTextLiteral.Escape(sabbler) + "</b>\n<size=75%>" + RichTextLiteral.Escape(datum) + "</size>";
 
+    /// <summary>What screen readers call the picture of a post: "Bild von NAME, DATUM".</summary>
+    public static string BildName(string sabbler, string datum) => "Bild von " + sabbler + ", " + datum;
+
     private static void AppendWord(StringBuilder result, string word)
     {
         if (!LinkMarks.Any(m => word.Contains(m, StringComparison.Ordinal)))

@@ -259,6 +259,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         await EndOfFrame();
         go.Bildadresse = record.Inhalt;
         go.Titel.Text = ChatMarkup.BildTitel(record.Sabbler, record.Datum);
+        go.Bild.AccessibleName = ChatMarkup.BildName(record.Sabbler, record.Datum);
         go.Nummer.Text = record.Nummer;
         go.FuerTeams.Text = record.FuerTeams;
 

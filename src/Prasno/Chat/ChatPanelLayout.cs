@@ -15,6 +15,9 @@ public static class ChatPanelLayout
 
     public const string PlusText = "<b>+</b>";
 
+    /// <summary>What screen readers call the "+" button.</summary>
+    public const string PlusName = "Neuer Beitrag";
+
     /// <summary>The plus button's size, and its distance from the panel's foot (above the notices over the tab bar).</summary>
     public const float PlusGroesse = 150;
     public const float PlusAbstandUnten = 160;
@@ -33,6 +36,7 @@ public static class ChatPanelLayout
 
         var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, PlusGroesse, SabbelBox.VorlageHintergrund));
         plus.Caption.FontSize = 90;
+        plus.AccessibleName = PlusName;
         Theme.Pin(plus, new(1, 1), new(1, 1), new(1, 1), new(-40, -PlusAbstandUnten), new(PlusGroesse, PlusGroesse));
         var (dialog, schliessen) = ComposerLayout.Build(panel, services, chat);
         return new ChatPanelElements(panel, scroll, container, plus, dialog, schliessen);

@@ -223,6 +223,7 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
     private async Task BildHochladen(string autor, string pfad, CancellationToken cancel)
     {
         var limit = _services.Settings.MaxPictureUploadBytes;
+        var pixelLimit = _services.Settings.MaxPictureUploadPixels;
         var datei = await _services.Files.ReadAsync(pfad, SabbelUpload.MaxLeseBytes, cancel);
         if (datei.Bytes is not { } bytes)
         {
@@ -230,14 +231,21 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
             return;
         }
 
+        bool ZuVielePixel(byte[] bild) => _services.Encoder.SizeOf(bild) is { } groesse && (long)groesse.Width * groesse.Height > pixelLimit;
         var endung = SabbelUpload.ErkannteEndung(bytes);
         var dateiName = Path.GetFileName(pfad);
-        if (bytes.LongLength > limit && endung is not null
+        if ((bytes.LongLength > limit || ZuVielePixel(bytes)) && endung is not null
             && await _services.Encoder.ScaleDownToJpegAsync(bytes, SabbelUpload.LaengsteSeite, SabbelUpload.JpegQualitaet, cancel) is { } kleiner)
         {
             bytes = kleiner;
             endung = SabbelUpload.JpegEndung;
             dateiName = Path.ChangeExtension(dateiName, SabbelUpload.JpegEndung);
+        }
+
+        if (ZuVielePixel(bytes))
+        {
+            Shell.FehlerAufgetreten(SabbelUpload.ZuVielePixel(pixelLimit));
+            return;
         }
 
         if (bytes.LongLength > limit)
@@ -254,7 +262,13 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
             cancel);
         if (!antwort.Success)
         {
-            Shell.FehlerAufgetreten(antwort.StatusCode == 413 ? SabbelUpload.ZuGross(limit) : SabbelUpload.BildFehler + antwort.Error);
+            _services.Log.Write(SabbelUpload.BildFehlerLogZeile + antwort.StatusCode + " " + antwort.Error);
+            Shell.FehlerAufgetreten(antwort.StatusCode switch
+            {
+                413 => SabbelUpload.ZuGross(limit),
+                415 => SabbelUpload.BildNichtAngenommen,
+                _ => SabbelUpload.BildNichtGesendet,
+            });
         }
     }
 }

@@ -10,7 +10,10 @@ public static class SabbelUpload
     public const string AnAlle = WireFormat.AllTeams + "+";
     public const string TextFehlerLogZeile = "POST-Verbindungsfehler beim gesaBBel-Absenden";
     public const string TextFehler = "Verbindungsfehler beim Upload.";
-    public const string BildFehler = "Fehler beim Upload: ";
+    public const string BildFehler = "Das Bild konnte nicht gesendet werden. ";
+    public const string BildFehlerLogZeile = "Fehler beim Bild-Upload: ";
+    public const string BildNichtGesendet = BildFehler + "Bitte versuch es gleich noch einmal.";
+    public const string BildNichtAngenommen = BildFehler + "Der Server nimmt nur JPG- und PNG-Bilder an.";
     public const string NichtLadbar = "Diese Datei kann ich nicht laden. (bisher nur JPG und PNG)";
 
     /// <summary>
@@ -42,5 +45,9 @@ public static class SabbelUpload
 
     /// <summary>The text of an upload refused as too large, naming the limit.</summary>
     public static string ZuGross(long maxBytes) =>
-        BildFehler + string.Create(CultureInfo.GetCultureInfo("de-DE"), $"Das Bild ist größer als die erlaubten {maxBytes / (1024.0 * 1024.0):0.#} MB.");
+        BildFehler + string.Create(CultureInfo.GetCultureInfo("de-DE"), $"Es ist größer als die erlaubten {maxBytes / (1024.0 * 1024.0):0.#} MB.");
+
+    /// <summary>The text of an upload that has more pixels than the server takes and could not be scaled down.</summary>
+    public static string ZuVielePixel(long maxPixels) =>
+        BildFehler + string.Create(CultureInfo.GetCultureInfo("de-DE"), $"Es hat mehr als die erlaubten {maxPixels / 1_000_000.0:0.#} Megapixel.");
 }

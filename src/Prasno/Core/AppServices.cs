@@ -1,4 +1,5 @@
 using Prasno.Chat;
+using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
 
 namespace Prasno.Core;
@@ -44,6 +45,12 @@ public sealed record AppServices(
 
     /// <summary>The program's window, raised by a click on a notification; null where there is none.</summary>
     public IAppWindow? Window { get; init; }
+
+    /// <summary>Where the files the member saves go (the statistics as a table and as a picture): the user's documents folder.</summary>
+    public required string DocumentsFolder { get; init; }
+
+    /// <summary>The typefaces a picture of a view is drawn with when it is saved.</summary>
+    public ViewFonts ViewFonts { get; init; } = new();
 
     /// <summary>Where chat pictures are kept between openings; null keeps none.</summary>
     public ChatPictureCache? ChatPictures { get; init; }

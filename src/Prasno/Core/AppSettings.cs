@@ -35,6 +35,9 @@ public sealed record AppSettings(
     /// <summary>The largest picture upload the backend takes; a larger picture is scaled down before it is sent.</summary>
     public long MaxPictureUploadBytes { get; init; } = 12L * 1024 * 1024;
 
+    /// <summary>The most pixels a picture upload may have for the backend; a picture with more is scaled down before it is sent.</summary>
+    public long MaxPictureUploadPixels { get; init; } = 40_000_000;
+
     /// <summary>The built-in values, used for every setting nobody configured.</summary>
     public static AppSettings Defaults { get; } = new(
         BackendBaseAddress: "",

@@ -37,8 +37,8 @@ public interface IMainShell
     /// <summary>Switches to a panel (0 settings, 1 appointments, 2 equipment, 3 chat, 4 league table) and starts its fill.</summary>
     void ButtonGetappt(int panelnr);
 
-    /// <summary>Switches to the appointments with the entry at <paramref name="position"/> shown alone, from the list built last.</summary>
-    void ShowAlone(int position);
+    /// <summary>The same switch, with <paramref name="fill"/> filling the panel in place of its usual fill (a reload that ends on one appointment).</summary>
+    void ButtonGetappt(int panelnr, Action fill);
 
     /// <summary>Shows the error overlay with <paramref name="meldung"/>.</summary>
     void FehlerAufgetreten(string meldung);

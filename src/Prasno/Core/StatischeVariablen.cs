@@ -39,6 +39,8 @@ public sealed class StatischeVariablen
     public readonly string dbPrasnoTerminbestaetigung;
     public readonly string dbPrasnoTerminAktualisieren;
     public readonly string dbPrasnoNeuenTerminEintragen;
+    public readonly string dbPrasnoSerieEintragen;
+    public readonly string dbPrasnoSerieAktualisieren;
     public readonly string dbZubbehoerLaden;
     public readonly string dbZubbehoerUpdate;
     public readonly string dbGesabbelLaden;
@@ -75,15 +77,10 @@ public sealed class StatischeVariablen
     public int gesabbelLimit = 4;
     public int anzGeladenerSabbels;
     public int unfertigeZubbehoerBoxen;
+
+    /// <summary>The position panel 1 shows alone on every switch to it; 0 for the whole list.</summary>
     public int EinzeleintragNummer;
     public int aktuellAngezeigterTerminSibling;
-    public int nachAktualisierungAngezeigterEinzeltermin;
-
-    /// <summary>The number of the appointment at that position: the reload finds it again even when the list shifted.</summary>
-    public string nachAktualisierungAngezeigterTerminNr = "";
-
-    /// <summary>The name of the participant box tapped last for a decision on someone's behalf; empty after a plus tap.</summary>
-    public string? fremdGetappterTyp;
 
     /// <summary>Every name in the shown entry's participant area, collected at the plus tap.</summary>
     public readonly List<string> beimTerminAnwesende = [];
@@ -131,6 +128,8 @@ public sealed class StatischeVariablen
         dbPrasnoTerminbestaetigung = webverezichnis + WirePaths.PrasnoTerminbestaetigung;
         dbPrasnoTerminAktualisieren = webverezichnis + WirePaths.PrasnoTerminAktualisieren;
         dbPrasnoNeuenTerminEintragen = webverezichnis + WirePaths.PrasnoNeuenTerminEintragen;
+        dbPrasnoSerieEintragen = webverezichnis + WirePaths.SerieEintragen;
+        dbPrasnoSerieAktualisieren = webverezichnis + WirePaths.SerieAktualisieren;
         dbZubbehoerLaden = webverezichnis + WirePaths.ZubbehoerLaden;
         dbZubbehoerUpdate = webverezichnis + WirePaths.ZubbehoerUpdate;
         dbGesabbelLaden = webverezichnis + WirePaths.GesabbelLaden;

@@ -1,4 +1,5 @@
 using Prasno.Core;
+using Prasno.Platform.Accessibility;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
@@ -18,6 +19,9 @@ public static class MainScreenLayout
 {
     public const float HeaderHeight = 150;
     public const float TabBarHeight = 200;
+
+    /// <summary>What screen readers call the waiting ball.</summary>
+    public const string WaitingBallName = "Warten";
 
     public static MainScreenElements Build(Element root, AppServices services)
     {
@@ -94,7 +98,7 @@ public static class MainScreenLayout
 
     private static Button[] AddTabBar(Element root)
     {
-        var bar = root.Add(new Image("Tableiste") { Color = Rgba.White, BlocksPointer = false });
+        var bar = root.Add(new Image("Tableiste") { Color = Rgba.White, BlocksPointer = false, AccessibleRole = AccessibleRole.PageTabList });
         Theme.Pin(bar, new(0, 1), new(1, 1), new(0.5f, 1), new(0, 0), new(0, TabBarHeight));
         (string Name, string Caption)[] tabs =
         [
@@ -107,7 +111,7 @@ public static class MainScreenLayout
         var buttons = new Button[tabs.Length];
         for (var i = 0; i < tabs.Length; i++)
         {
-            var tab = bar.Add(new Button(tabs[i].Name) { CornerRadius = Theme.TabCornerRadius });
+            var tab = bar.Add(new Button(tabs[i].Name) { CornerRadius = Theme.TabCornerRadius, AccessibleRole = AccessibleRole.PageTab });
             tab.Place((i * width) + 10, 14, width - 20, TabBarHeight - 44);
             tab.Caption.Text = "<b>" + tabs[i].Caption + "</b>";
             tab.Caption.FontSize = Theme.BodySize;
@@ -131,7 +135,14 @@ public static class MainScreenLayout
 
     private static Element AddWaitingBall(Element root, AppServices services)
     {
-        var ball = root.Add(new Image("goWarteball") { Color = Theme.vogruprasno, CornerRadius = 44, BlocksPointer = false });
+        var ball = root.Add(new Image("goWarteball")
+        {
+            Color = Theme.vogruprasno,
+            CornerRadius = 44,
+            BlocksPointer = false,
+            AccessibleRole = AccessibleRole.Animation,
+            AccessibleName = WaitingBallName,
+        });
         Theme.Pin(ball, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 0), new(150, 150));
         var noInternet = ball.Add(Text("NoInternetText", "Keine Internetverbindung", Theme.ButtonSize, Theme.Ink, TextAlign.Center, fit: false));
         Theme.Pin(noInternet, new(0.5f, 1), new(0.5f, 0), new(0, 30), new(700, 60));

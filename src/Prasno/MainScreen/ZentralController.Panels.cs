@@ -24,7 +24,9 @@ public sealed partial class ZentralController
         }
     }
 
-    public void ButtonGetappt(int panelnr)
+    public void ButtonGetappt(int panelnr) => ButtonGetappt(panelnr, null);
+
+    public void ButtonGetappt(int panelnr, Action? fill)
     {
         (Button Tab, Rgba Pale)[] tabs =
         [
@@ -37,6 +39,7 @@ public sealed partial class ZentralController
         {
             tab.Color = pale;
             tab.Caption.Color = Theme.graueSchrift;
+            tab.AccessibleSelected = false;
         }
 
         if (panelnr >= 1)
@@ -81,7 +84,11 @@ public sealed partial class ZentralController
                 break;
         }
 
-        if (panelnr >= 1 && panelnr < _panelFillers.Length)
+        if (fill is not null)
+        {
+            fill();
+        }
+        else if (panelnr >= 1 && panelnr < _panelFillers.Length)
         {
             _panelFillers[panelnr]?.Fill();
         }
@@ -100,5 +107,6 @@ public sealed partial class ZentralController
         zentralHintergrund.Color = strong;
         tab.Color = strong;
         tab.Caption.Color = Rgba.White;
+        tab.AccessibleSelected = true;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Globalization;
 using Prasno.Core;
+using Prasno.Platform.Accessibility;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
 using Prasno.Platform.Services;
@@ -154,6 +155,7 @@ public sealed partial class ZentralController : Behaviour, IMainShell
         ArgumentNullException.ThrowIfNull(layer);
         _root.Add(layer);
         layer.MoveToIndex(_layersBelow.SiblingIndex);
+        layer.AccessibleRole ??= AccessibleRole.Dialog;
         return layer;
     }
 
@@ -170,12 +172,6 @@ public sealed partial class ZentralController : Behaviour, IMainShell
         {
             mark.Shown = shown;
         }
-    }
-
-    public void ShowAlone(int position)
-    {
-        _state.EinzeleintragNummer = position;
-        ButtonGetappt(1);
     }
 
     // ---- creation ----

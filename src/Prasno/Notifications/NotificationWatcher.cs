@@ -28,6 +28,8 @@ public sealed class NotificationWatcher : Behaviour
     private readonly AppServices _services;
     private readonly IDesktopNotifications _notifications;
     private readonly IMainShell _shell;
+    private readonly AppointmentPanel _appointments;
+    private readonly AppointmentRequests _requests;
     private readonly Dictionary<uint, SeenAppointment> _appointmentOf = [];
     private readonly HashSet<uint> _decided = [];
     private Action<uint, string>? _actionInvoked;
@@ -35,14 +37,19 @@ public sealed class NotificationWatcher : Behaviour
     private uint _postsNotification;
     private int _postsTold;
 
-    public NotificationWatcher(AppServices services, IDesktopNotifications notifications, IMainShell shell)
+    /// <param name="appointments">Opens an appointment alone; its requests send a decision from a notification.</param>
+    public NotificationWatcher(AppServices services, IDesktopNotifications notifications, IMainShell shell, AppointmentPanel appointments, AppointmentRequests requests)
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(notifications);
         ArgumentNullException.ThrowIfNull(shell);
+        ArgumentNullException.ThrowIfNull(appointments);
+        ArgumentNullException.ThrowIfNull(requests);
         _services = services;
         _notifications = notifications;
         _shell = shell;
+        _appointments = appointments;
+        _requests = requests;
     }
 
     private IPreferenceStore Prefs => _services.Preferences;
@@ -252,11 +259,7 @@ public sealed class NotificationWatcher : Behaviour
         _services.Window?.Raise();
         if (_appointmentOf.TryGetValue(id, out var appointment))
         {
-            var state = _services.State;
-            state.EinzeleintragNummer = 0;
-            state.nachAktualisierungAngezeigterEinzeltermin = 1;
-            state.nachAktualisierungAngezeigterTerminNr = appointment.Nummer.ToString(CultureInfo.InvariantCulture);
-            _shell.ButtonGetappt(1);
+            _appointments.ZeigeTermin(appointment.Nummer.ToString(CultureInfo.InvariantCulture));
         }
         else if (id == _postsNotification)
         {
@@ -268,13 +271,7 @@ public sealed class NotificationWatcher : Behaviour
     {
         var username = Username;
         var status = accept ? Accepted : Declined;
-        var answer = await _services.Http.PostFormAsync(
-            _services.State.dbPrasnoTerminbestaetigung,
-            [
-                new(WireFields.Nr, appointment.Nummer.ToString(CultureInfo.InvariantCulture)),
-                new(WireFields.Wuw, new AttendeeItem(username, status).ToString()),
-                new(WireFields.Vonwem, username),
-            ]);
+        var answer = await _requests.SendDecision(appointment.Nummer.ToString(CultureInfo.InvariantCulture), new AttendeeItem(username, status), username);
         await Show(new DesktopNotification(
             answer.Success ? NotificationTexts.Confirmation(accept, appointment) : NotificationTexts.DecisionFailed(appointment),
             answer.Success ? "" : answer.Error,

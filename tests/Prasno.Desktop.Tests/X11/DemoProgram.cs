@@ -27,8 +27,14 @@ public sealed class DemoProgram : IDisposable
     };
 
     /// <summary>Starts a copy of the program on these folders, with any further options.</summary>
-    public ChildWindow Start(params string[] options) =>
-        ChildWindow.Start(Program, Environment, ["--credential-store=file", .. options]);
+    public ChildWindow Start(params string[] options) => StartWith(Environment, options);
+
+    /// <summary>Starts a copy of the program on these folders and on the D-Bus session at <paramref name="sessionBus"/>.</summary>
+    public ChildWindow StartOn(string sessionBus, params string[] options) =>
+        StartWith(new Dictionary<string, string>(Environment) { ["DBUS_SESSION_BUS_ADDRESS"] = sessionBus }, options);
+
+    private static ChildWindow StartWith(IReadOnlyDictionary<string, string> environment, string[] options) =>
+        ChildWindow.Start(Program, environment, ["--credential-store=file", .. options]);
 
     /// <summary>Starts the program, signs in with the demo member's typed code and waits for the main screen.</summary>
     public (ChildWindow Child, string Window, CanvasViewport Viewport) StartSignedIn()

@@ -100,14 +100,23 @@ public static class XDisplay
         }
     }
 
-    public static string Run(string tool, params string[] arguments)
+    public static string Run(string tool, params string[] arguments) => RunWith(new Dictionary<string, string?>(), CommandLimit, tool, arguments);
+
+    /// <summary>As <see cref="Run"/>, with these environment variables set (null removes one) and this much time.</summary>
+    public static string RunWith(IReadOnlyDictionary<string, string?> environment, TimeSpan limit, string tool, params string[] arguments)
     {
+        ArgumentNullException.ThrowIfNull(environment);
         var start = new ProcessStartInfo(tool)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
@@ -116,7 +125,7 @@ public static class XDisplay
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{tool} did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(CommandLimit))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"{tool} {string.Join(' ', arguments)} did not finish.");
@@ -124,7 +133,7 @@ public static class XDisplay
 
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"{tool} {string.Join(' ', arguments)} failed ({process.ExitCode}): {error.Result}");
+            throw new InvalidOperationException($"{tool} {string.Join(' ', arguments)} failed ({process.ExitCode}): {output.Result}{error.Result}");
         }
 
         return output.Result;

@@ -75,6 +75,23 @@ public sealed class SkiaPictureDecoderTests
         Assert.Contains("10000 × 10000", result.Error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_jpeg_over_the_limit_is_decoded_reduced_for_a_small_box_but_not_at_full_size()
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(8200, 5000, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        bitmap.Erase(new SKColor(0, 0, 255));
+        using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 80);
+        var jpeg = data.ToArray();
+
+        Assert.Equal(new PictureSize(8200, 5000), SkiaPictureDecoder.SizeOf(jpeg));
+        var small = await _decoder.DecodeAsync(jpeg, new PictureSize(2560, 2560), PictureFit.Contain);
+        Assert.Equal((2560, 1561), (small.Picture?.Width, small.Picture?.Height));
+        var full = await _decoder.DecodeAsync(jpeg);
+        Assert.Null(full.Picture);
+        Assert.Contains("8200 × 5000", full.Error, StringComparison.Ordinal);
+        Assert.Null(SkiaPictureDecoder.SizeOf([1, 2, 3]));
+    }
+
     public static TheoryData<string, byte[]> BrokenFiles => new()
     {
         { "random bytes", Enumerable.Range(0, 500).Select(i => (byte)(i * 37)).ToArray() },

@@ -5,13 +5,19 @@ namespace Prasno.Server.Tests.Hosting;
 public sealed class DataFolderTests
 {
     [Theory]
-    [InlineData("data folder is a file", "prasno-data")]
-    [InlineData("no database", "prasno.db")]
-    [InlineData("truncated database", "prasno.db")]
-    [InlineData("lost lookup key", "lookup.key")]
-    [InlineData("short lookup key", "lookup.key")]
-    [InlineData("picture folder is a file", "bilder")]
-    public async Task A_data_folder_that_cannot_be_used_is_refused_with_one_line_and_left_as_it_was(string damage, string named)
+    [InlineData("data folder is a file", "prasno-data", "ist eine Datei")]
+    [InlineData("no database", "prasno.db", "beschädigt")]
+    [InlineData("truncated database", "prasno.db", "beschädigt")]
+    [InlineData("empty database beside the key", "prasno.db", "leer (0 Byte)")]
+    [InlineData("empty database beside pictures", "prasno.db", "leer (0 Byte)")]
+    [InlineData("lost lookup key", "lookup.key", "fehlt")]
+    [InlineData("short lookup key", "lookup.key", "keinen Schlüssel von 32 Byte")]
+    [InlineData("another lookup key", "lookup.key", "gehört nicht zu der Datenbank")]
+    [InlineData("lookup key is a folder", "lookup.key", "ist ein Ordner")]
+    [InlineData("picture folder is a file", "bilder", "ist eine Datei")]
+    [InlineData("picture folder links nowhere", "bilder", "verweist auf")]
+    [InlineData("unfinished restore", "wiederherstellung.unfertig", "abgebrochenen Wiederherstellung")]
+    public async Task A_data_folder_that_cannot_be_used_is_refused_with_one_line_and_left_as_it_was(string damage, string named, string says)
     {
         var folder = await TestServer.SeededFolderAsync();
         try
@@ -24,8 +30,36 @@ public sealed class DataFolderTests
             Assert.Equal(ExitCode.DataFolder, code);
             var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains(Path.Combine(data == folder ? folder : data, named == "prasno-data" ? "" : named).TrimEnd('/'), line, StringComparison.Ordinal);
+            Assert.Contains(says, line, StringComparison.Ordinal);
             Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
             Assert.Equal(before, Contents(folder));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task An_empty_data_option_is_refused_instead_of_naming_the_current_folder()
+    {
+        var (code, error) = await RunAsync("--data", "", "--urls", "http://127.0.0.1:0");
+        Assert.Equal((ExitCode.Usage, "--data braucht einen Pfad, nicht einen leeren Text (eine leere Variable?).\n"), (code, error));
+        Assert.Equal(ExitCode.Usage, (await RunAsync("member", "list", "--data", "")).Code);
+    }
+
+    [Fact]
+    public async Task A_database_from_before_the_key_check_takes_the_key_it_starts_with()
+    {
+        var folder = await TestServer.SeededFolderAsync();
+        try
+        {
+            ExecuteOn(folder, "DELETE FROM settings WHERE key = 'lookup_key_check'");
+            await (await EmbeddedServer.StartAsync(TestServer.Settings(folder))).DisposeAsync();
+            Assert.NotNull(ExecuteOn(folder, "SELECT value FROM settings WHERE key = 'lookup_key_check'")); // another key is refused from now on
+            File.WriteAllBytes(Path.Combine(folder, "lookup.key"), System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+            Assert.Equal(ExitCode.DataFolder, (await RunAsync("--data", folder, "--urls", "http://127.0.0.1:0")).Code);
         }
         finally
         {
@@ -81,6 +115,28 @@ public sealed class DataFolderTests
                 }
 
                 break;
+            case "empty database beside the key":
+                File.WriteAllBytes(database, []);
+                break;
+            case "empty database beside pictures":
+                File.WriteAllBytes(database, []);
+                File.Delete(Path.Combine(folder, "lookup.key"));
+                break;
+            case "another lookup key":
+                File.WriteAllBytes(Path.Combine(folder, "lookup.key"), System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+                break;
+            case "lookup key is a folder":
+                File.Delete(Path.Combine(folder, "lookup.key"));
+                Directory.CreateDirectory(Path.Combine(folder, "lookup.key"));
+                break;
+            case "picture folder links nowhere":
+                Directory.Delete(Path.Combine(folder, "bilder"), recursive: true);
+                File.CreateSymbolicLink(Path.Combine(folder, "bilder"), Path.Combine(folder, "anderswo"));
+                break;
+            case "unfinished restore":
+                Directory.CreateDirectory(Path.Combine(folder, "wiederherstellung.unfertig"));
+                File.WriteAllText(Path.Combine(folder, "wiederherstellung.unfertig", "prasno.db"), "halb");
+                break;
             case "lost lookup key":
                 File.Delete(Path.Combine(folder, "lookup.key"));
                 break;
@@ -99,7 +155,17 @@ public sealed class DataFolderTests
     private static string Contents(string folder) => string.Join(
         "\n",
         Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
-            .Select(p => p + (File.Exists(p) ? " " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(p))) : "")));
+            .Select(p => p + (new FileInfo(p).LinkTarget is { } link ? " -> " + link
+                : File.Exists(p) ? " " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(p))) : "")));
+
+    private static object? ExecuteOn(string folder, string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "prasno.db")};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
 
     private static async Task<(int Code, string Error)> RunAsync(params string[] args)
     {

@@ -46,4 +46,21 @@ public sealed class AppointmentEditingTests
     [InlineData("2024-09-14 18:59", "2024-09-14 18:45:00")]
     public void The_date_sent_has_its_minute_rounded_down_to_the_quarter(string shown, string datuhr) =>
         Assert.Equal(datuhr, AppointmentEditing.Datuhr(DateTime.Parse(shown, System.Globalization.CultureInfo.InvariantCulture)));
+
+    [Theory]
+    [InlineData("2027-01-07 19:30", "2027-03-25", 7, "12 Termine")]
+    [InlineData("2027-01-07 19:30", "2027-03-31", 7, "12 Termine")]
+    [InlineData("2027-01-07 19:30", "2027-03-25", 14, "6 Termine")]
+    [InlineData("2027-01-07 19:30", "2027-01-07", 7, "1 Termin")]
+    [InlineData("2027-01-07 19:30", "2027-01-06", 14, "Der letzte Tag liegt vor dem ersten Termin.")]
+    [InlineData("2027-01-07 19:30", "2028-02-24", 7, "60 Termine")]
+    [InlineData("2027-01-07 19:30", "2028-03-02", 7, "61 Termine – höchstens 60 in einer Serie")]
+    public void The_series_line_counts_what_the_server_will_make_and_names_what_stands_in_the_way(string erster, string bis, int abstand, string zeile)
+    {
+        var first = DateTime.Parse(erster, System.Globalization.CultureInfo.InvariantCulture);
+        var last = DateTime.Parse(bis, System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal(zeile, AppointmentRepeat.AnzahlZeile(first, last, abstand));
+        Assert.Equal(zeile.EndsWith("Termine", StringComparison.Ordinal) || zeile == "1 Termin", AppointmentRepeat.Hindernis(first, last, abstand) is null);
+    }
 }

@@ -40,7 +40,7 @@ public sealed class AppointmentScreen : IDisposable
 
     public AppointmentPanel Panel => Fixture.Controller.Element.GetBehaviour<AppointmentPanel>()!;
 
-    public Element Container => Panel.containerPrasnoListe;
+    public Element Container => Host.Find("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe");
 
     public IReadOnlyList<TerminlistenEintragController> Entries =>
         Container.Children.Select(c => c.GetBehaviour<TerminlistenEintragController>()).OfType<TerminlistenEintragController>().ToList();

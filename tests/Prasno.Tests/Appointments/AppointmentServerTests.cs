@@ -92,7 +92,7 @@ public sealed class AppointmentServerTests : IDisposable
         var training = Assert.Single(panel.prasnoBoxen, e => e.T_datum.Text == "09.01.2025" && e.T_uhrzeit.Text == "19:30");
         Assert.Equal(Theme.colNormal, training.riHiGruFarbe.Color);
         Assert.Equal((7, "nicht prasno"), (training.T_statusINT, training.T_eigenerStatus.Text));
-        Assert.Equal(("47" + AppointmentPanel.ProzentZeichen, "-3"), (training.T_indexwertTxt.Text, training.T_negativerIndexwertTxt.Text));
+        Assert.Equal(("47" + TerminlistenEintragController.ProzentZeichen, "-3"), (training.T_indexwertTxt.Text, training.T_negativerIndexwertTxt.Text));
         Assert.Equal(Theme.statusHigruFarben[3], training.T_iGetraenkeleuchte.Color);
         Assert.Equal(
             ["Ida Sonnberg", "Talea Petersen", "Lene Harms", "Svea Nordhoff", "Gast-von-Maren Dohse", "Maren Dohse", "Birte Lohmann", Anna, "TeilnehmerboxPlus"],
@@ -135,18 +135,17 @@ public sealed class AppointmentServerTests : IDisposable
         ShowAlone(host, panel, training());
 
         training().StatusGewaehlt(3);
-        Assert.True(host.Until(() => panel.ShowsSingleEntry && Gefunden()?.T_statusINT == 3), "The own decision did not come back.");
+        Assert.True(host.Until(() => panel.View.ShowsSingleEntry && Gefunden()?.T_statusINT == 3), "The own decision did not come back.");
         host.Seconds(1);
 
         foreach (var (person, status) in new[] { ("Merle Thiessen", 2), ("Gast-von-" + Anna, 5) })
         {
-            panel.State.fremdGetappterTyp = person;
-            panel.TypTapsPruefen();
-            panel.TypTapsPruefen();
+            panel.Others.TypTap(person);
+            panel.Others.TypTap(person);
             host.Seconds(0.3);
-            panel.FremdEntscheidungButtonTap(status);
+            panel.Others.FremdEntscheidungButtonTap(status);
             Assert.True(
-                host.Until(() => panel.ShowsSingleEntry && Gefunden()?.goTeilnehmerContainer.Children.Any(c => c.Name == person) == true),
+                host.Until(() => panel.View.ShowsSingleEntry && Gefunden()?.goTeilnehmerContainer.Children.Any(c => c.Name == person) == true),
                 $"The decision for {person} did not come back.");
             host.Seconds(1);
         }
@@ -179,7 +178,7 @@ public sealed class AppointmentServerTests : IDisposable
         Assert.Equal(TerminlistenEintragController.FehlerMeldung, host.Text("goFehlermeldung//txtFehlermeldung"));
         Assert.False(host.IsShown("goWarteball"));
         Assert.Equal(before, harness.Preferences.GetString(PreferenceKeys.DBprasno));
-        Assert.True(panel.ShowsSingleEntry);
+        Assert.True(panel.View.ShowsSingleEntry);
     }
 
     [Fact]
@@ -193,7 +192,7 @@ public sealed class AppointmentServerTests : IDisposable
         var count = panel.prasnoBoxen.Count;
 
         var editor = panel.Editor!;
-        panel.NeuenTerminAnlegen();
+        panel.Editor.NeuenTerminAnlegen();
         editor.tempDate = new DateTime(2025, 1, 7, 18, 40, 0);
         editor.T_Grund.Value = panel.State.dropdownGruende.ToList().IndexOf("Training");
         editor.T_OrtInput.Text = "Halle Nordschule";
@@ -207,14 +206,106 @@ public sealed class AppointmentServerTests : IDisposable
         Assert.Equal(Team, Neu()!.Record!.Zielgruppe);
 
         var nr = Neu()!.Element.Name;
-        panel.TerminEdit(Neu()!);
+        Neu()!.TermingrundEditTap();
         editor.T_Grund.Value = panel.State.dropdownGruende.ToList().IndexOf("Heimspiel");
         editor.T_Gegner.Text = "TSV Lindhöft";
         editor.AuswahlAnAlle();
         editor.Speichern();
-        Assert.True(host.Until(() => panel.ShowsSingleEntry && Neu()?.T_termingrund.Text == "Heimspiel: TSV Lindhöft"), "The change did not come back.");
-        Assert.Equal([nr], panel.prasnoBoxen.Where(e => e.Element.Shown).Select(e => e.Element.Name));
+        Assert.True(host.Until(() => !panel.View.ShowsSingleEntry && Neu()?.T_termingrund.Text == "Heimspiel: TSV Lindhöft"), "The change did not come back.");
+        Assert.Equal(nr, Neu()!.Element.Name);
         Assert.Equal("allgemein", Neu()!.Record!.Zielgruppe);
         Assert.False(host.IsShown("goFehlermeldung"));
+    }
+
+    [Fact]
+    public async Task A_weekly_series_made_in_the_editor_skips_the_closed_day_and_changes_from_one_occurrence_on_or_in_one_only()
+    {
+        await using var server = await StartServer(DemoSeed.Json);
+        using var harness = SignedIn(server, DemoSeed.AnnaCode, Anna, Team);
+        harness.Preferences.SetInt(PreferenceKeys.AnzahlTermine, 60);
+        var host = harness.Host;
+        var panel = PanelOf(harness);
+        ListArrived(host, panel);
+        var editor = panel.Editor!;
+
+        // Three Wednesdays at the hall closed the day after tomorrow: that day is skipped.
+        panel.Editor.NeuenTerminAnlegen();
+        editor.tempDate = new DateTime(2025, 1, 8, 18, 0, 0);
+        editor.T_Grund.Value = panel.State.dropdownGruende.ToList().IndexOf("Training");
+        editor.T_OrtInput.Text = "Sporthalle Am Deich";
+        editor.T_Info.Text = "Serientraining";
+        host.Tap("TerminEditBox//btnWiederholen7");
+        host.Tap("TerminEditBox//btnBisMonatMinus");
+        host.Tap("TerminEditBox//btnBisMonatMinus");
+        for (var i = 0; i < 4; i++)
+        {
+            host.Tap("TerminEditBox//btnBisTagMinus");
+        }
+
+        Assert.Equal(("bis Mi 22.01.2025", "3 Termine"), (editor.Wiederholen.T_Bis.Text, editor.Wiederholen.T_Anzahl.Text));
+        editor.NeuAnlegen();
+        List<TerminlistenEintragController> Serie() => panel.prasnoBoxen.Where(e => e.T_terminInfo.Text.StartsWith("Serientraining", StringComparison.Ordinal)).ToList();
+        Assert.True(host.Until(() => !editor.IsOpen && Serie().Count == 2), "The series is not in the list.");
+        host.Seconds(1);
+        Assert.Equal(["15.01.2025 18:00", "22.01.2025 18:00"], Serie().Select(e => e.T_datum.Text + " " + e.T_uhrzeit.Text));
+        Assert.All(Serie(), e => Assert.True(e.T_serie.Shown));
+        Assert.NotEqual(0, Assert.Single(Serie().Select(e => e.Record!.Serie).Distinct()));
+        Assert.False(Assert.Single(panel.prasnoBoxen, e => e.T_termingrund.Text == "Hallensperrung").T_serie.Shown);
+
+        // The first occurrence and the one after it move to 19:00.
+        var first = Serie()[0].Element.Name;
+        Serie()[0].TermingrundEditTap();
+        editor.StundenAenderung(1);
+        editor.T_Info.Text = "Serientraining, eine Stunde später";
+        editor.Speichern();
+        Assert.True(editor.Serienfrage.IsOpen);
+        host.Tap("TerminEditBox//btnAlleFolgenden");
+        Assert.True(
+            host.Until(() => !editor.IsOpen && Serie().Count == 2 && Serie().All(e => e.T_uhrzeit.Text == "19:00" && e.T_terminInfo.Text.EndsWith("später", StringComparison.Ordinal))),
+            "The change of the rest of the series did not come back.");
+        host.Seconds(1);
+        Assert.False(panel.View.ShowsSingleEntry);
+        Assert.Contains(first, panel.prasnoBoxen.Where(e => e.Element.Shown).Select(e => e.Element.Name));
+
+        // Only the last one gets a note of its own.
+        Serie()[1].TermingrundEditTap();
+        editor.T_Info.Text = "Serientraining mit Gästen";
+        editor.Speichern();
+        host.Tap("TerminEditBox//btnNurDiesen");
+        Assert.True(host.Until(() => !editor.IsOpen && Serie().Any(e => e.T_terminInfo.Text.EndsWith("Gästen", StringComparison.Ordinal))), "The change of one occurrence did not come back.");
+        host.Seconds(1);
+        Assert.Equal(
+            ["Serientraining, eine Stunde später", "Serientraining mit Gästen"],
+            Serie().Select(e => e.T_terminInfo.Text));
+        Assert.All(Serie(), e => Assert.True(e.T_serie.Shown));
+        Assert.False(host.IsShown("goFehlermeldung"));
+    }
+
+    [Fact]
+    public async Task A_series_whose_every_day_is_closed_keeps_the_editor_and_says_so()
+    {
+        await using var server = await StartServer(DemoSeed.Json);
+        using var harness = SignedIn(server, DemoSeed.AnnaCode, Anna, Team);
+        var host = harness.Host;
+        var panel = PanelOf(harness);
+        ListArrived(host, panel);
+        var before = harness.Preferences.GetString(PreferenceKeys.DBprasno);
+        var editor = panel.Editor!;
+        panel.Editor.NeuenTerminAnlegen();
+        editor.tempDate = new DateTime(2025, 1, 8, 18, 0, 0);
+        editor.T_Grund.Value = panel.State.dropdownGruende.ToList().IndexOf("Training");
+        editor.T_OrtInput.Text = " sporthalle am deich ";
+        editor.Wiederholen.Waehlen(14);
+        editor.Wiederholen.MonatAendern(-2);
+        editor.Wiederholen.TagAendern(-5);
+        Assert.Equal("1 Termin", editor.Wiederholen.T_Anzahl.Text);
+        editor.NeuAnlegen();
+
+        Assert.True(host.Until(() => host.IsShown("goFehlermeldung")), "No error overlay.");
+        Assert.Equal(SeriesRefusal.Einleitung + "Alle Tage sind gesperrt.", host.Text("goFehlermeldung//txtFehlermeldung"));
+        Assert.True(editor.IsOpen);
+        Assert.Equal((" sporthalle am deich ", 14), (editor.T_OrtInput.Text, editor.Wiederholen.Abstand));
+        host.Seconds(1);
+        Assert.Equal(before, harness.Preferences.GetString(PreferenceKeys.DBprasno));
     }
 }

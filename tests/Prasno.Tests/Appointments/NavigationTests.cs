@@ -15,8 +15,10 @@ public sealed class NavigationTests
         AppointmentScreen.Record(4, "2025-01-08 19:00:00", "Training", ""),
         AppointmentScreen.Record(5, "2025-01-09 19:00:00", "Training", ""));
 
+    private const string SingleButtons = "panels/panelPrasno/goButtonsInEinzelansicht";
+
     private static (bool Rueck, bool Vor, bool Aktuell) Buttons(AppointmentScreen s) =>
-        (s.Panel.btnRueckwaerts.Shown, s.Panel.btnVorwaerts.Shown, s.Panel.btnAktuell.Shown);
+        (s.Host.IsShown(SingleButtons + "/btnRueckwaerts"), s.Host.IsShown(SingleButtons + "/btnVorwaerts"), s.Host.IsShown(SingleButtons + "/btnAktuell"));
 
     [Fact]
     public void A_tap_shows_the_entry_alone_and_the_buttons_step_jump_and_go_back()
@@ -26,21 +28,21 @@ public sealed class NavigationTests
         s.Settle();
 
         Assert.Equal(["1"], s.ShownEntries);
-        Assert.True(s.Panel.goButtonsInEinzelansicht.Shown);
+        Assert.True(s.Host.IsShown(SingleButtons));
         Assert.False(s.Entry("1").Element.ClipsChildren);
         Assert.Equal((false, true, true), Buttons(s));
         Assert.Single(s.Backend.RequestsTo(AppointmentScreen.ListPath));
 
-        s.Panel.TerminRueckwaerts();
+        s.Panel.View.TerminRueckwaerts();
         Assert.Equal(["1"], s.ShownEntries);
 
-        s.Panel.TerminAktuell();
+        s.Panel.View.TerminAktuell();
         Assert.Equal(["3"], s.ShownEntries);
         Assert.Equal((true, true, false), Buttons(s));
 
-        s.Panel.TerminVorwaerts();
-        s.Panel.TerminVorwaerts();
-        s.Panel.TerminVorwaerts();
+        s.Panel.View.TerminVorwaerts();
+        s.Panel.View.TerminVorwaerts();
+        s.Panel.View.TerminVorwaerts();
         Assert.Equal(["5"], s.ShownEntries);
         Assert.Equal((true, false, true), Buttons(s));
 
@@ -55,7 +57,7 @@ public sealed class NavigationTests
         Assert.Equal(2, s.Backend.RequestsTo(AppointmentScreen.ListPath).Count);
         Assert.Equal(["1", "2", "3", "4", "5"], s.ShownEntries);
         Assert.All(s.Entries, e => Assert.True(e.Element.ClipsChildren));
-        Assert.False(s.Panel.goButtonsInEinzelansicht.Shown);
+        Assert.False(s.Host.IsShown(SingleButtons));
     }
 
     [Fact]
@@ -68,9 +70,9 @@ public sealed class NavigationTests
         s.Fixture.Controller.ButtonGetappt(1);
         s.Settle();
 
-        Assert.Null(s.Panel.aktuellerTerminIndex());
+        Assert.Null(s.Panel.View.aktuellerTerminIndex());
         Assert.Equal((true, false, false), Buttons(s));
-        s.Panel.TerminAktuell();
+        s.Panel.View.TerminAktuell();
         Assert.Equal(["2"], s.ShownEntries);
     }
 
@@ -90,13 +92,12 @@ public sealed class NavigationTests
             AppointmentScreen.Record(9, "2025-01-07 19:00:00", "Training", ""),
             AppointmentScreen.Record(4, "2025-01-08 19:00:00", "Training", "Ben1"),
             AppointmentScreen.Record(5, "2025-01-09 19:00:00", "Training", ""));
-        s.Panel.TerminNeuLaden();
+        s.Entry("4").Aktualisierungsbutton();
         s.Settle();
 
         Assert.Equal(["4"], s.ShownEntries);
         Assert.Equal(["Ben"], s.Entry("4").goTeilnehmerContainer.Children.Select(c => c.Name).Take(1));
         Assert.False(s.Host.IsShown("goWarteball"));
-        Assert.Equal(0, s.State.nachAktualisierungAngezeigterEinzeltermin);
 
         // Gone altogether: the same position shows what stands there now.
         s.Answer = AppointmentScreen.List(
@@ -104,7 +105,7 @@ public sealed class NavigationTests
             AppointmentScreen.Record(3, "2025-01-06 12:00:00", "Training", ""),
             AppointmentScreen.Record(9, "2025-01-07 19:00:00", "Training", ""),
             AppointmentScreen.Record(5, "2025-01-09 19:00:00", "Training", ""));
-        s.Panel.TerminNeuLaden();
+        s.Entry("4").Aktualisierungsbutton();
         s.Settle();
         Assert.Equal(["5"], s.ShownEntries);
     }
@@ -164,5 +165,28 @@ public sealed class NavigationTests
         var entscheidungen = s.Entry("4").goEntscheidungspanel;
         Assert.True(entscheidungen.Shown);
         Assert.All(entscheidungen.Find("Entscheidungen")!.Children, Unveiled);
+    }
+
+    [Fact]
+    public void A_tap_while_the_list_is_still_built_waits_for_the_whole_list()
+    {
+        var sixty = AppointmentScreen.List(Enumerable.Range(1, 60)
+            .Select(n => AppointmentScreen.Record(n, $"2025-01-{7 + (n / 24):00} {n % 24:00}:00:00", "Training", ""))
+            .ToArray());
+        using var s = new AppointmentScreen(sixty);
+        s.Fixture.Open();
+        Assert.True(s.Host.RunUntil(() => s.Entries.Count >= 2), "The build did not begin.");
+        s.Host.Tap("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/1");
+        Assert.True(s.Entries.Count < 60, "The build had ended before the tap.");
+        s.Settle();
+
+        Assert.Equal(60, s.Entries.Count);
+        Assert.Equal(["1"], s.ShownEntries);
+        for (var i = 0; i < 20; i++)
+        {
+            s.Host.Press(Key.Right);
+        }
+
+        Assert.Equal(["21"], s.ShownEntries);
     }
 }

@@ -144,4 +144,27 @@ public sealed class OwnDecisionTests
         s.Settle();
         Assert.Equal(Me + "2", Assert.Single(s.Backend.RequestsTo(DecisionPath)).Field("wuw"));
     }
+
+    [Fact]
+    public void A_decision_on_a_slow_backend_reloads_when_its_answer_comes_even_after_switching_panels()
+    {
+        using var s = Alone("17");
+        s.Answer = AppointmentScreen.List(
+            AppointmentScreen.Record(16, "2025-01-05 19:00:00", "Training", ""),
+            AppointmentScreen.Record(17, "2025-01-07 19:00:00", "Training", $"Ben1+{Me}2"));
+        var before = s.Backend.RequestsTo(AppointmentScreen.ListPath).Count;
+        s.Backend.Hold();
+        s.Host.Tap("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/17/Erweiterungskasten/goEntscheidungspanel/Entscheidungen/btnStatus2");
+        s.Host.Press(Key.D3, KeyModifiers.Control);
+        s.Host.Press(Key.D1, KeyModifiers.Control);
+        s.Host.Seconds(12);
+        s.Backend.Release();
+        s.Settle();
+
+        Assert.Single(s.Backend.RequestsTo(DecisionPath));
+        Assert.True(s.Backend.RequestsTo(AppointmentScreen.ListPath).Count > before, "No reload followed the decision.");
+        Assert.Equal(["17"], s.ShownEntries);
+        Assert.Equal(2, s.Entry("17").T_statusINT);
+        Assert.False(s.Entry("17").goEntscheidungspanel.Shown);
+    }
 }

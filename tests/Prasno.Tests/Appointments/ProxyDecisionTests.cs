@@ -34,7 +34,7 @@ public sealed class ProxyDecisionTests
 
     private static void Tap(AppointmentScreen s, string nr, string name) => s.Host.Tap(string.Format(System.Globalization.CultureInfo.InvariantCulture, Boxes, nr, name));
 
-    private static bool ProxyShown(AppointmentScreen s) => s.Panel.FremdEntscheidungspanel.Shown;
+    private static bool ProxyShown(AppointmentScreen s) => s.Panel.Others.FremdEntscheidungspanel.Shown;
 
     [Fact]
     public void A_double_click_asks_for_that_participant_and_sends_for_the_person_and_appointment_of_the_click()
@@ -47,13 +47,12 @@ public sealed class ProxyDecisionTests
         Assert.False(ProxyShown(s));
         s.Host.Seconds(0.1);
         Assert.True(ProxyShown(s));
-        Assert.Equal("Ist <b>Carl</b> prasno?", s.Panel.txtFremdEntscheidungTitel.Text);
+        Assert.Equal("Ist <b>Carl</b> prasno?", s.Panel.Others.txtFremdEntscheidungTitel.Text);
 
         // A click on another box while the panel is open changes nothing about whom it decides for.
-        s.State.fremdGetappterTyp = "Ben";
-        s.Panel.TypTapsPruefen();
-        s.Panel.FremdEntscheidungButtonTap(1);
-        s.Panel.FremdEntscheidungButtonTap(2);
+        s.Panel.Others.TypTap("Ben");
+        s.Panel.Others.FremdEntscheidungButtonTap(1);
+        s.Panel.Others.FremdEntscheidungButtonTap(2);
         s.Settle();
 
         var sent = Assert.Single(s.Backend.RequestsTo(DecisionPath));
@@ -76,13 +75,12 @@ public sealed class ProxyDecisionTests
 
         s.Panel.ListeEinblenden();
         s.Settle();
-        s.State.fremdGetappterTyp = "Ben";
-        s.Panel.TypTapsPruefen();
-        s.Panel.TypTapsPruefen();
+        s.Panel.Others.TypTap("Ben");
+        s.Panel.Others.TypTap("Ben");
         s.Host.Seconds(0.5);
         Assert.False(ProxyShown(s));
 
-        s.Panel.FremdEntscheidungButtonTap(1);
+        s.Panel.Others.FremdEntscheidungButtonTap(1);
         s.Settle();
         Assert.Empty(s.Backend.RequestsTo(DecisionPath));
     }
@@ -97,9 +95,9 @@ public sealed class ProxyDecisionTests
         Tap(s, nr, "TeilnehmerboxPlus");
         Tap(s, nr, "TeilnehmerboxPlus");
 
-        Assert.True(s.Panel.FremdTypenPanel.Shown);
-        Assert.Equal(offered, s.Panel.containerFremdTypen.Children.Select(c => c.Name));
-        Assert.Equal(offered.Select(o => o.StartsWith("Gast-von-", StringComparison.Ordinal) ? "Mein Gast" : o), s.Panel.containerFremdTypen.Children.Select(c => ((TeilnehmerboxSkript)c).NameLabel.Text));
+        Assert.True(s.Panel.Others.FremdTypenPanel.Shown);
+        Assert.Equal(offered, s.Panel.Others.containerFremdTypen.Children.Select(c => c.Name));
+        Assert.Equal(offered.Select(o => o.StartsWith("Gast-von-", StringComparison.Ordinal) ? "Mein Gast" : o), s.Panel.Others.containerFremdTypen.Children.Select(c => ((TeilnehmerboxSkript)c).NameLabel.Text));
     }
 
     [Fact]
@@ -115,14 +113,14 @@ public sealed class ProxyDecisionTests
 
         s.Host.Tap("FremdEntscheidungspanel/Entscheidungskarte/Entscheidungen/btnStatus9");
         Assert.False(ProxyShown(s));
-        Assert.True(s.Panel.FremdTypenPanel.Shown);
+        Assert.True(s.Panel.Others.FremdTypenPanel.Shown);
 
         s.Host.Tap(guest);
         s.Host.Seconds(0.3);
         s.Host.Tap("FremdEntscheidungspanel/Entscheidungskarte/Entscheidungen/btnStatus5");
         s.Settle();
         Assert.Equal("Gast-von-" + Me + "5", Assert.Single(s.Backend.RequestsTo(DecisionPath)).Field(WireFields.Wuw));
-        Assert.False(s.Panel.FremdTypenPanel.Shown);
+        Assert.False(s.Panel.Others.FremdTypenPanel.Shown);
     }
 
     [Fact]
@@ -131,30 +129,29 @@ public sealed class ProxyDecisionTests
         using var s = Alone("17");
         s.Backend.Answer(DecisionPath, "", System.Net.HttpStatusCode.BadRequest);
         Tap(s, "17", "TeilnehmerboxPlus");
-        s.State.fremdGetappterTyp = "Emil";
-        s.Panel.TypTapsPruefen();
-        s.Panel.TypTapsPruefen();
+        s.Panel.Others.TypTap("Emil");
+        s.Panel.Others.TypTap("Emil");
         s.Host.Seconds(0.3);
 
         s.Host.Press(Key.Escape);
         Assert.False(ProxyShown(s));
-        Assert.True(s.Panel.FremdTypenPanel.Shown);
+        Assert.True(s.Panel.Others.FremdTypenPanel.Shown);
         s.Host.Press(Key.Escape);
-        Assert.False(s.Panel.FremdTypenPanel.Shown);
+        Assert.False(s.Panel.Others.FremdTypenPanel.Shown);
         Assert.Equal(["17"], s.ShownEntries);
 
-        s.Panel.TypTapsPruefen();
+        s.Panel.Others.TypTap("Emil");
         s.Host.Seconds(0.3);
-        s.Panel.FremdEntscheidungButtonTap(1);
+        s.Panel.Others.FremdEntscheidungButtonTap(1);
         s.Settle();
         Assert.True(s.Fixture.Controller.goFehlermeldung.Shown);
-        Assert.Equal(AppointmentPanel.FremdFehlerMeldung, s.Fixture.Controller.txtFehlermeldung.Text);
-        Assert.Contains(AppointmentPanel.FremdFehlerLogZeile, s.Host.Log.Lines);
+        Assert.Equal(OthersDecision.FremdFehlerMeldung, s.Fixture.Controller.txtFehlermeldung.Text);
+        Assert.Contains(OthersDecision.FremdFehlerLogZeile, s.Host.Log.Lines);
         Assert.Single(s.Backend.RequestsTo(AppointmentScreen.ListPath));
 
         // Another panel closes what was open.
         Tap(s, "17", "TeilnehmerboxPlus");
         s.Fixture.Controller.ButtonGetappt(3);
-        Assert.False(s.Panel.FremdTypenPanel.Shown);
+        Assert.False(s.Panel.Others.FremdTypenPanel.Shown);
     }
 }

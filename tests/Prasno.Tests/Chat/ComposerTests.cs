@@ -10,15 +10,16 @@ public sealed class ComposerTests : IDisposable
     private const string TextPost = "db_gesaBBel_beitragen_zeitstempel_inteam.php";
     private const string PicturePost = "db_gesaBBel_bildposten_inteam.php";
 
-    // Small, so that a test picture can be over it.
+    // Small, so that a test picture can be over them.
     private const long Limit = 2L * 1024 * 1024;
+    private const long PixelLimit = 4_000_000;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("prasno-composer-").FullName;
     private readonly ChatFixture _f;
 
     public ComposerTests()
     {
-        _f = new ChatFixture(ChatFixture.Records("5|d|Anna|Hallo|Herren 1"), settings: AppHarness.DefaultSettings with { MaxPictureUploadBytes = Limit });
+        _f = new ChatFixture(ChatFixture.Records("5|d|Anna|Hallo|Herren 1"), settings: AppHarness.DefaultSettings with { MaxPictureUploadBytes = Limit, MaxPictureUploadPixels = PixelLimit });
         _f.Main.Backend.Answer(TextPost, "6");
         _f.Main.Backend.Answer(PicturePost, "7");
         _f.Open();
@@ -238,15 +239,39 @@ public sealed class ComposerTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_the_server_refuses_as_too_large_is_reported_with_the_limit()
+    public void A_picture_with_more_pixels_than_the_server_takes_is_scaled_down_and_one_that_stays_over_is_refused_by_its_pixels()
     {
-        _f.Main.Backend.Answer(PicturePost, "Das Bild ist zu groß.", HttpStatusCode.RequestEntityTooLarge);
+        // 4.5 megapixels in a few kilobytes: under the byte limit, over the pixel limit.
+        BildWaehlen(Datei("breit.png", TestPictures.Png(3000, 1500)));
+        Senden();
+        var bild = Assert.Single(_f.Main.Backend.RequestsTo(PicturePost)).Part("bild");
+        Assert.Equal("breit.jpg", bild.FileName);
+        var sent = Platform.Services.SkiaPictureDecoder.Decode(bild.Content).Picture!;
+        Assert.Equal((2560, 1280), (sent.Width, sent.Height));
+        Assert.False(_f.Main.Controller.goFehlermeldung.Shown);
+
+        // 2000 × 2100 is no longer than the longest side sent: it keeps its pixels and cannot go.
+        Host.Tap("panels/panelGesabbel/goBtnPlusNeuesGesabbel");
+        BildWaehlen(Datei("hoch.png", TestPictures.Png(2000, 2100)));
+        Senden();
+        Assert.Single(_f.Main.Backend.RequestsTo(PicturePost));
+        Assert.Equal(SabbelUpload.ZuVielePixel(PixelLimit), _f.Main.Controller.txtFehlermeldung.Text);
+        Assert.Contains("mehr als die erlaubten 4 Megapixel", SabbelUpload.ZuVielePixel(PixelLimit), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(HttpStatusCode.RequestEntityTooLarge, "Das Bild konnte nicht gesendet werden. Es ist größer als die erlaubten 2 MB.")]
+    [InlineData(HttpStatusCode.UnsupportedMediaType, SabbelUpload.BildNichtAngenommen)]
+    [InlineData(HttpStatusCode.InternalServerError, SabbelUpload.BildNichtGesendet)]
+    public void A_picture_the_server_refuses_is_reported_in_german_and_the_detail_goes_to_the_log(HttpStatusCode status, string shown)
+    {
+        _f.Main.Backend.Answer(PicturePost, "refused", status);
         BildWaehlen(Datei("a.png", TestPictures.Png(50, 40)));
 
         Senden();
 
-        Assert.Equal(SabbelUpload.ZuGross(Limit), _f.Main.Controller.txtFehlermeldung.Text);
-        Assert.Contains("2 MB", SabbelUpload.ZuGross(Limit), StringComparison.Ordinal);
+        Assert.Equal(shown, _f.Main.Controller.txtFehlermeldung.Text);
+        Assert.Contains(Host.Log.Lines, l => l.StartsWith(SabbelUpload.BildFehlerLogZeile + (int)status, StringComparison.Ordinal));
     }
 
     [Fact]

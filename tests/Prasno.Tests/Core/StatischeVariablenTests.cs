@@ -52,11 +52,11 @@ public sealed class StatischeVariablenTests
     public void Each_run_of_the_app_has_its_own_state_made_from_its_settings()
     {
         var settings = AppSettings.Defaults with { LeaguePageAddress = "https://liga.example.org/t" };
-        var first = new AppServices(null!, null!, null!, null!, null!, null!, null!, settings, "1.0.0", null) { Picker = null!, Files = null! };
+        var first = new AppServices(null!, null!, null!, null!, null!, null!, null!, settings, "1.0.0", null) { Picker = null!, Files = null!, DocumentsFolder = "" };
         var second = first with { VersionName = "1.0.1" };
 
         first.State.gesabbelLimit = 26;
-        var fresh = new AppServices(null!, null!, null!, null!, null!, null!, null!, settings, "1.0.0", null) { Picker = null!, Files = null! };
+        var fresh = new AppServices(null!, null!, null!, null!, null!, null!, null!, settings, "1.0.0", null) { Picker = null!, Files = null!, DocumentsFolder = "" };
 
         Assert.Equal("https://liga.example.org/t", first.State.DBBtaBBelleLaden);
         Assert.Same(first.State, second.State);

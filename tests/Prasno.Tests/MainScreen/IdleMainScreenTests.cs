@@ -7,7 +7,7 @@ namespace Prasno.Tests.MainScreen;
 public sealed class IdleMainScreenTests
 {
     [Fact]
-    public void An_idle_main_screen_runs_a_frame_a_second_and_its_notice_still_hides_at_its_time()
+    public void An_idle_main_screen_runs_a_frame_a_second_then_every_ten_seconds_and_its_notice_still_hides_at_its_time()
     {
         using var f = new MainScreenFixture(versionName: "1.4.2").Open();
         f.Backend.Answer(MainScreenFixture.Version, "1.4.2");
@@ -19,8 +19,9 @@ public sealed class IdleMainScreenTests
         Assert.True(notice.IsShownInHierarchy);
         Assert.False(f.Host.IsShown("goWarteball"));
 
-        // Only the once-a-second presents, and the frame the notice asked for, if it falls in here.
-        Assert.Equal(new IdleRun(Frames: 10, Draws: 10), f.Host.RunIdle(10.5));
+        // Only the repeated presents (five in the first five seconds, then one every ten), and the frame
+        // the notice asked for, if it falls in here.
+        Assert.Equal(new IdleRun(Frames: 6, Draws: 6), f.Host.RunIdle(20.5));
 
         var untilJustBefore = (hideAt - f.Host.Clock.GetLocalNow().DateTime - f.Host.IdleSinceLastFrame).TotalSeconds - 0.001;
         f.Host.RunIdle(untilJustBefore);

@@ -77,7 +77,7 @@ public sealed class DesktopNotificationTests : IClassFixture<DemoServer>, IAsync
         Bus.InvokeAction(told.Id, DesktopNotification.DefaultAction);
         var panel = app.Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<AppointmentPanel>()!;
         Assert.True(
-            app.Host.Until(() => panel.ShowsSingleEntry && panel.containerPrasnoListe.Children.Where(e => e.Shown).Select(e => e.Name).SequenceEqual([nr]), Patience),
+            app.Host.Until(() => panel.View.ShowsSingleEntry && panel.prasnoBoxen.Select(e => e.Element).Where(e => e.Shown).Select(e => e.Name).SequenceEqual([nr]), Patience),
             "the appointment is not shown alone");
     }
 
