@@ -42,7 +42,7 @@ public static class ChatPanelLayout
         return new ChatPanelElements(panel, scroll, container, plus, dialog, schliessen);
     }
 
-    public static TextSabbelBox TextSabbelVorlage(ISystemOpener opener) => new(opener);
+    public static TextSabbelBox TextSabbelVorlage(Action<string> oeffnen) => new(oeffnen);
 
     public static BildSabbelBox BildSabbelVorlage(ChatPanel chat) => new(chat);
 
