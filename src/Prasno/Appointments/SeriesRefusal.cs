@@ -20,7 +20,7 @@ public static class SeriesRefusal
         var grund = answer.Text.Trim();
         if (answer.StatusCode is < 400 or >= 500 || grund.Length == 0)
         {
-            return TermineditSkript.FehlerMeldung;
+            return AppointmentUpload.FehlerMeldung;
         }
 
         return Einleitung + RichTextLiteral.Escape(grund.Length > GroessteLaenge ? grund[..GroessteLaenge] + "\u2026" : grund);
