@@ -13,6 +13,13 @@ namespace Prasno.Bench;
 /// <summary>The real server as a child process on a free loopback port, over a throw-away data folder with a seed.</summary>
 internal sealed class ServerProcess : IAsyncDisposable
 {
+    /// <summary>The seed as the server reads it; fields left empty are left out, so that builds from before a field was added read it too.</summary>
+    private static readonly JsonSerializerOptions SeedJson = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+    };
+
     private readonly Process _process;
     private readonly DirectoryInfo _folder;
 
@@ -61,7 +68,7 @@ internal sealed class ServerProcess : IAsyncDisposable
     {
         var folder = Directory.CreateTempSubdirectory("prasno-bench-");
         var seedPath = Path.Combine(folder.FullName, "seed.json");
-        await File.WriteAllTextAsync(seedPath, JsonSerializer.Serialize(seed, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
+        await File.WriteAllTextAsync(seedPath, JsonSerializer.Serialize(seed, SeedJson));
         var port = FreePort();
         var dll = serverDll ?? OwnBuild;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

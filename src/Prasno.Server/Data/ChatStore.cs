@@ -65,6 +65,10 @@ public static class ChatStore
         return (long)session.Scalar("SELECT last_insert_rowid()")!;
     }
 
+    /// <summary>The file names of every picture a post shows.</summary>
+    public static HashSet<string> PictureNames(Session session) =>
+        session.List("SELECT picture FROM chat_posts WHERE picture IS NOT NULL", r => r.GetString(0)).ToHashSet(StringComparer.Ordinal);
+
     public static bool HasPicture(Session session, string picture) =>
         session.Scalar("SELECT 1 FROM chat_posts WHERE picture = $p", ("$p", picture)) is not null;
 }

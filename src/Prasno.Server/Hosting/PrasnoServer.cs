@@ -111,6 +111,11 @@ public sealed partial class PrasnoServer : IAsyncDisposable
         {
             var log = app.Logger;
             await server.ImportSeedAsync(writer, pictures, lookupKey, log).ConfigureAwait(false);
+            if (pictures.RemoveLeftovers(database.Read(ChatStore.PictureNames)) is > 0 and var removed)
+            {
+                LogLeftoversRemoved(log, removed);
+            }
+
             if (options.TrustedProxies.Count > 0)
             {
                 app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
@@ -234,6 +239,9 @@ public sealed partial class PrasnoServer : IAsyncDisposable
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Certificate not reloaded, the one in use stays: {Reason}")]
     private static partial void LogCertificateKept(ILogger log, string reason);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Removed {Count} picture files no post names (left by failed writes or a stop during an upload).")]
+    private static partial void LogLeftoversRemoved(ILogger log, int count);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Seed imported.")]
     private static partial void LogSeedImported(ILogger log);

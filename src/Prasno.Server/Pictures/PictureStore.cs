@@ -10,6 +10,7 @@ namespace Prasno.Server.Pictures;
 public sealed partial class PictureStore
 {
     public const string FolderName = "bilder";
+    private const string TemporaryMark = ".tmp";
     private readonly string _folder;
 
     /// <summary>The store over the data folder's picture folder, which the data folder's check makes and proves.</summary>
@@ -21,10 +22,41 @@ public sealed partial class PictureStore
     public async Task<string> SaveAsync(byte[] bytes, string kind, CancellationToken cancel)
     {
         var name = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)) + "." + kind;
-        var temporary = Path.Combine(_folder, name + ".tmp");
-        await File.WriteAllBytesAsync(temporary, bytes, cancel).ConfigureAwait(false);
-        File.Move(temporary, Path.Combine(_folder, name));
+        var temporary = Path.Combine(_folder, name + TemporaryMark);
+        try
+        {
+            await File.WriteAllBytesAsync(temporary, bytes, cancel).ConfigureAwait(false);
+            File.Move(temporary, Path.Combine(_folder, name));
+        }
+        catch
+        {
+            File.Delete(temporary); // a full disk leaves no half picture behind
+            throw;
+        }
+
         return name;
+    }
+
+    /// <summary>
+    /// Removes what failed writes and a killed server left: temporary files, and pictures no post names
+    /// (written, but their post never committed). Only at start, before any upload can be under way.
+    /// </summary>
+    public int RemoveLeftovers(IReadOnlySet<string> named)
+    {
+        ArgumentNullException.ThrowIfNull(named);
+        var removed = 0;
+        foreach (var path in Directory.EnumerateFiles(_folder))
+        {
+            var name = Path.GetFileName(path);
+            var temporary = name.EndsWith(TemporaryMark, StringComparison.Ordinal) && IsStoredName(name[..^TemporaryMark.Length]);
+            if (temporary || (IsStoredName(name) && !named.Contains(name)))
+            {
+                File.Delete(path);
+                removed++;
+            }
+        }
+
+        return removed;
     }
 
     public void Delete(string name) => File.Delete(Path.Combine(_folder, name));

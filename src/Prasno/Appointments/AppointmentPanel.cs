@@ -1,3 +1,4 @@
+using Prasno.Answers;
 using Prasno.Appointments.Statistics;
 using Prasno.Core;
 using Prasno.Platform.Input;
@@ -19,6 +20,9 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     public const string UnlesbarLogZeile = "prasno: Termin nicht lesbar, übersprungen: ";
     public const double WartezeitNachDownload = 0.25;
     public const double WartezeitVorEinzelansicht = 0.2;
+
+    /// <summary>How long an appointment just created stays marked in the list.</summary>
+    public const double NeuMarkierungDauer = 3;
 
     /// <summary>Entries created per frame, so that building a long list never holds up a frame.</summary>
     public const int EintraegeProFrame = 3;
@@ -223,6 +227,15 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         {
             View.EinzelnZeigen(same?.Position ?? target.Position);
         }
+        else if (same is not null && target.Mark)
+        {
+            View.Markieren(same);
+            _ = StartTask(async _ =>
+            {
+                await Seconds(NeuMarkierungDauer);
+                View.MarkierungBeenden(same);
+            });
+        }
         else if (same is not null)
         {
             View.InSicht(same);
@@ -278,7 +291,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
                 // The list stays as it is; the member may decide again.
                 _services.Log.Write(fehlerLogZeile);
                 Shell.Waiting = false;
-                Shell.FehlerAufgetreten(fehlerMeldung);
+                Shell.FehlerAufgetreten(Refusals.Message(answer, fehlerMeldung));
                 return;
             }
 

@@ -1,5 +1,8 @@
+using System.Globalization;
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Tasks;
+using Prasno.Wire;
 
 namespace Prasno.Appointments;
 
@@ -66,7 +69,7 @@ public sealed class AppointmentUpload : Behaviour
         {
             _services.Log.Write((neuerEintrag ? NeuFehlerLogZeile : EditFehlerLogZeile) + answer.Error);
             _panel.Shell.Waiting = false;
-            _panel.Shell.FehlerAufgetreten(art is EditorUpload.Serie or EditorUpload.Folgende ? SeriesRefusal.Meldung(answer) : FehlerMeldung);
+            _panel.Shell.FehlerAufgetreten(art is EditorUpload.Serie or EditorUpload.Folgende ? SeriesRefusal.Meldung(answer) : Refusals.Message(answer, FehlerMeldung));
             return;
         }
 
@@ -74,6 +77,12 @@ public sealed class AppointmentUpload : Behaviour
         if (!neuerEintrag && ziel is { } z)
         {
             _panel.NeuLaden(z);
+        }
+        else if (neuerEintrag && NeueNummern(answer.Text) is [var erste, ..] nummern)
+        {
+            // The member's own new appointments are no news to them; the first is shown and marked.
+            _services.Preferences.SetString(PreferenceKeys.AktuelleTerminID, nummern.MaxBy(n => int.Parse(n, CultureInfo.InvariantCulture))!);
+            _panel.NeuLaden(new ReloadTarget(erste, 0, Alone: false, Mark: true));
         }
         else
         {
@@ -83,6 +92,12 @@ public sealed class AppointmentUpload : Behaviour
         _panel.Shell.Waiting = false;
         Gesendet?.Invoke();
     }
+
+    /// <summary>The numbers a creation answers with: one for an appointment, one per date of a series.</summary>
+    private static List<string> NeueNummern(string antwort) =>
+        antwort.Split(WireFormat.RecordSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(n => int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            .ToList();
 
     private void SetUnterwegs(bool unterwegs)
     {

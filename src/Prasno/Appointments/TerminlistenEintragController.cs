@@ -133,6 +133,12 @@ public sealed class TerminlistenEintragController : Behaviour
             goEntscheidungspanel.Shown = false;
         }
 
+        // A guest decides nothing: the button would open no panel.
+        if (IstGast)
+        {
+            goStatusAendernButton.Shown = false;
+        }
+
         T_stand.Text = stand;
         var items = AttendeeList.Parse(record.Anwesende);
         if (OwnStatus.Find(items, panel.Member.Name) is { } own)

@@ -42,6 +42,9 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         goGesabbeleditierdialog = parts.Dialog;
         goBtnPlusNeuesGesabbel = parts.Plus;
         parts.Plus.Clicked += GesabbeleditierdialogAnAus;
+
+        // A guest's post would only be refused: guests read the chat, without the composer.
+        parts.Plus.Shown = !shell.Member.IsGuest;
         parts.DialogSchliessen.Clicked += GesabbeleditierdialogAnAus;
         Viewer = new PictureViewer(shell);
     }
@@ -136,7 +139,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         }
         else
         {
-            goGesabbelNoInternetHinweis.Shown = true;
+            KeineVerbindungZeigen();
         }
 
         // 4. and 5.
@@ -165,7 +168,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         }
         else
         {
-            goGesabbelNoInternetHinweis.Shown = true;
+            KeineVerbindungZeigen();
         }
 
         // 12. to 14.
@@ -174,6 +177,13 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         await EndOfFrame();
         await EndOfFrame();
         gesaBBelboxPositionEinstellen();
+    }
+
+    /// <summary>The no-connection hint, saying whether the posts shown may be old or none could be loaded.</summary>
+    private void KeineVerbindungZeigen()
+    {
+        goGesabbelNoInternetHinweis.Find<Label>("Text")!.Text = gesabbelBoxen.Count == 0 ? ChatPanelLayout.NoPostsText : ChatPanelLayout.NoInternetText;
+        goGesabbelNoInternetHinweis.Shown = true;
     }
 
     private void BoxenEntfernen()
@@ -211,6 +221,11 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     /// <summary>Shows the composer, its text ready for typing, and hides the plus button; or the other way round.</summary>
     public void GesabbeleditierdialogZeigen(bool zeigen)
     {
+        if (Shell.Member.IsGuest)
+        {
+            return;
+        }
+
         goGesabbeleditierdialog.Shown = zeigen;
         goBtnPlusNeuesGesabbel.Shown = !zeigen;
         if (zeigen && goGesabbeleditierdialog.IsShownInHierarchy && goGesabbeleditierdialog.GetBehaviour<NeuesGesabbelBoxSkript>() is { } composer)
