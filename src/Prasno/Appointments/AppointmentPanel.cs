@@ -185,15 +185,21 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     {
         Shell.ShowNewMark(1, false);
 
-        // The request goes out first; the old entries go while it travels.
-        var loaded = _requests.LoadList(Clock.GetLocalNow().DateTime, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Member.Team, () => Clock.GetLocalNow().DateTime, cancel);
-        await EintraegeEntfernen();
+        // The shown entries stay while the request travels, under the waiting ball.
+        Shell.ReadStarted(1);
 
-        // A failed download builds from the records in memory, without a word.
-        if (await loaded)
+        // A failed download builds from the records in memory, and the offline line says from when.
+        if (await _requests.LoadList(Clock.GetLocalNow().DateTime, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Member.Team, () => Clock.GetLocalNow().DateTime, cancel))
         {
+            Shell.ReadSucceeded(1);
             await Seconds(WartezeitNachDownload);
         }
+        else if (!cancel.IsCancellationRequested)
+        {
+            Shell.ReadFailed(1, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.PrasnoAktDatum));
+        }
+
+        await EintraegeEntfernen();
 
         View.ListenansichtEinstellen();
         var records = AppointmentList.Read(State.listePrasnoEinzeln, record => _services.Log.Write(UnlesbarLogZeile + record));
