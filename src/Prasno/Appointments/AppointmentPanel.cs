@@ -20,6 +20,9 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     public const double WartezeitNachDownload = 0.25;
     public const double WartezeitVorEinzelansicht = 0.2;
 
+    /// <summary>How long an appointment just created stays marked in the list.</summary>
+    public const double NeuMarkierungDauer = 3;
+
     /// <summary>Entries created per frame, so that building a long list never holds up a frame.</summary>
     public const int EintraegeProFrame = 3;
 
@@ -281,6 +284,15 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         if (target.Alone)
         {
             View.EinzelnZeigen(same?.Position ?? target.Position);
+        }
+        else if (same is not null && target.Mark)
+        {
+            View.Markieren(same);
+            _ = StartTask(async _ =>
+            {
+                await Seconds(NeuMarkierungDauer);
+                View.MarkierungBeenden(same);
+            });
         }
         else if (same is not null)
         {

@@ -247,12 +247,24 @@ public sealed class SingleEntryView
         }
     }
 
-    private void Markieren(TerminlistenEintragController eintrag)
+    /// <summary>Highlights <paramref name="eintrag"/> in sight, as Up and Down do; they go on from there.</summary>
+    public void Markieren(TerminlistenEintragController eintrag)
     {
         _markiert?.Markieren(false);
         _markiert = eintrag;
         eintrag.Markieren(true);
         InSicht(eintrag);
+    }
+
+    /// <summary>Takes the highlight off <paramref name="eintrag"/> unless the keyboard has moved it on.</summary>
+    public void MarkierungBeenden(TerminlistenEintragController eintrag)
+    {
+        ArgumentNullException.ThrowIfNull(eintrag);
+        if (_markiert == eintrag)
+        {
+            eintrag.Markieren(false);
+            _markiert = null;
+        }
     }
 
     private int IndexOf(TerminlistenEintragController eintrag)

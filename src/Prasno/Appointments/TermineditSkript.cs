@@ -349,6 +349,12 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
         {
             Panel.NeuLaden(ziel);
         }
+        else if (neuerEintrag && NeueNummern(answer.Text) is [var erste, ..] nummern)
+        {
+            // The member's own new appointments are no news to them; the first is shown and marked.
+            _services.Preferences.SetString(PreferenceKeys.AktuelleTerminID, nummern.MaxBy(n => int.Parse(n, CultureInfo.InvariantCulture))!);
+            Panel.NeuLaden(new ReloadTarget(erste, 0, Alone: false, Mark: true));
+        }
         else
         {
             Panel.ListeEinblenden();
@@ -357,6 +363,12 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
         Panel.Shell.Waiting = false;
         _ = StartTask(EditdialogZu);
     }
+
+    /// <summary>The numbers a creation answers with: one for an appointment, one per date of a series.</summary>
+    private static List<string> NeueNummern(string antwort) =>
+        antwort.Split(WireFormat.RecordSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(n => int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            .ToList();
 
     public async Task EditdialogZu(CancellationToken cancel)
     {

@@ -136,7 +136,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         }
         else
         {
-            goGesabbelNoInternetHinweis.Shown = true;
+            KeineVerbindungZeigen();
         }
 
         // 4. and 5.
@@ -165,7 +165,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         }
         else
         {
-            goGesabbelNoInternetHinweis.Shown = true;
+            KeineVerbindungZeigen();
         }
 
         // 12. to 14.
@@ -174,6 +174,13 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         await EndOfFrame();
         await EndOfFrame();
         gesaBBelboxPositionEinstellen();
+    }
+
+    /// <summary>The no-connection hint, saying whether the posts shown may be old or none could be loaded.</summary>
+    private void KeineVerbindungZeigen()
+    {
+        goGesabbelNoInternetHinweis.Find<Label>("Text")!.Text = gesabbelBoxen.Count == 0 ? ChatPanelLayout.NoPostsText : ChatPanelLayout.NoInternetText;
+        goGesabbelNoInternetHinweis.Shown = true;
     }
 
     private void BoxenEntfernen()

@@ -12,6 +12,7 @@ namespace Prasno.Chat;
 public static class ChatPanelLayout
 {
     public const string NoInternetText = "Keine Verbindung zum Server. Die Beiträge sind vielleicht nicht aktuell.";
+    public const string NoPostsText = "Keine Verbindung zum Server. Es konnten keine Beiträge geladen werden.";
     public const string AeltereSabbelsText = "Ältere Beiträge anzeigen";
 
     public const string PlusText = "<b>+</b>";

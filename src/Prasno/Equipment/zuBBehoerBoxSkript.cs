@@ -17,7 +17,8 @@ namespace Prasno.Equipment;
 public sealed class zuBBehoerBoxSkript : Behaviour
 {
     public const string SendeFehlerLogZeile = "POST-Verbindungsfehler";
-    public const string UebergabeFehlgeschlagen = "Die Übergabe hat nicht geklappt. Die Liste zeigt wieder, wer das Teil laut Server hat.";
+    public const string UebergabeFehlgeschlagen = "Die Übergabe hat nicht geklappt.";
+    public const string ListeNeuGeladen = " Die Liste zeigt wieder, wer das Teil laut Server hat.";
     public const double SendeVerzoegerung = 0.2;
 
     /// <summary>Longer answers are pages of some proxy, not a reason meant for the member.</summary>
@@ -180,29 +181,33 @@ public sealed class zuBBehoerBoxSkript : Behaviour
             bisherigerEintrag = dropdown.Value;
             await scheduler.Seconds(NachSendenVerzoegerung);
         }
-        else
+
+        // The list is built again only while it is shown; only then does the failure say what it shows.
+        var neuLaden = Shell.ShownPanel == 2;
+        if (!antwort.Success)
         {
             _services.Log.Write(SendeFehlerLogZeile);
-            Shell.FehlerAufgetreten(Fehlermeldung(antwort));
+            Shell.FehlerAufgetreten(Fehlermeldung(antwort, neuLaden));
         }
 
-        if (Shell.ShownPanel == 2)
+        if (neuLaden)
         {
             Shell.ButtonGetappt(2);
         }
     }
 
     /// <summary>
-    /// The failure in German; a refusal's short reason from the server (a one-line German text) is
-    /// added as written, never as markup.
+    /// The failure in German, saying that the list shows the server's holder when it is built again;
+    /// a refusal's short reason from the server (a one-line German text) is added as written, never as markup.
     /// </summary>
-    public static string Fehlermeldung(HttpTextResult antwort)
+    public static string Fehlermeldung(HttpTextResult antwort, bool neuLaden)
     {
         ArgumentNullException.ThrowIfNull(antwort);
         var grund = antwort.Text.Trim();
+        var text = neuLaden ? UebergabeFehlgeschlagen + ListeNeuGeladen : UebergabeFehlgeschlagen;
         return antwort.StatusCode >= 400 && grund.Length is > 0 and <= MaxGrundLaenge && grund.IndexOfAny(['\r', '\n']) < 0
-            ? UebergabeFehlgeschlagen + "\n" + RichTextLiteral.Escape(grund)
-            : UebergabeFehlgeschlagen;
+            ? text + "\n" + RichTextLiteral.Escape(grund)
+            : text;
     }
 
     private void ZeigeHabIch() =>

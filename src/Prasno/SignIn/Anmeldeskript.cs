@@ -21,7 +21,7 @@ public sealed partial class Anmeldeskript : Behaviour
     public const string InvalidCodeText = "Bitte einen gültigen Code eingeben.";
 
     /// <summary>The access check did not get through: the code may well be right.</summary>
-    public const string ServerUnreachableText = "Der Server ist gerade nicht erreichbar. Bitte versuche es gleich noch einmal.";
+    public const string ServerUnreachableText = "Der Server ist gerade nicht erreichbar. Bitte versuch es gleich noch einmal.";
     public const string GuestTeam = "kein_Team+";
 
     private const string AbZuSzene01Call = "AbZuSzene01";

@@ -2,6 +2,7 @@ using System.Net;
 using Prasno.Appointments;
 using Prasno.Core;
 using Prasno.Platform.Input;
+using Prasno.Platform.Widgets;
 using Prasno.Wire;
 
 namespace Prasno.Tests.Appointments;
@@ -97,6 +98,36 @@ public sealed class EditorTests
         Assert.Equal((datuhr, termingrund, team, nr), (sent["datuhr"], sent["termingrund"], sent["team"], sent["tid"]));
         Assert.False(s.Panel.View.ShowsSingleEntry);
         Assert.Equal(["16", "17", "18", "19"], s.ShownEntries);
+    }
+
+    [Fact]
+    public void A_new_appointment_is_scrolled_into_view_and_marked_for_a_moment_and_is_no_news_to_its_creator()
+    {
+        var zwanzig = Enumerable.Range(30, 20).Select(nr => AppointmentScreen.Record(nr, $"2025-02-{nr - 28:00} 18:00:00", "Training", "")).ToArray();
+        using var s = new AppointmentScreen(AppointmentScreen.List(zwanzig)).Open();
+        s.Backend.Answer(NewPath, "47");
+        s.Backend.Answer(WirePaths.TermineAktuelleNr, "47");
+        var scroll = s.Host.Find<ScrollView>("panels/panelPrasno/Scroll View");
+        Assert.Equal(0, scroll.ScrollOffset);
+
+        s.Host.Tap("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/ButtonLeiste/btnTerminAnlegen");
+        Editor(s).NeuAnlegen();
+        Assert.True(s.Host.RunUntil(() => s.Entries.Any(e => e.goMarkierung.Shown), maxSeconds: 5));
+
+        var neu = s.Entry("47");
+        Assert.True(neu.goMarkierung.Shown);
+        Assert.Single(s.Entries, e => e.goMarkierung.Shown);
+        var top = neu.Element.LocalRect.Y - scroll.ScrollOffset;
+        Assert.InRange(top, 0, scroll.Viewport.Size.Y - neu.Element.LocalRect.Height);
+
+        s.Host.Seconds(AppointmentPanel.NeuMarkierungDauer);
+        Assert.False(neu.goMarkierung.Shown);
+
+        // The check after the next switch finds the member's own appointment as the newest: no hint.
+        s.Host.Tap("Tableiste/btn_gesabbel");
+        s.Host.RunUntilIdle();
+        Assert.False(s.Fixture.Controller.goNeueTermineHinweis.Shown);
+        Assert.Equal("47", s.Prefs.GetString(PreferenceKeys.AktuelleTerminID));
     }
 
     [Fact]

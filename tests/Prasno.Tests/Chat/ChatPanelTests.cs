@@ -117,6 +117,10 @@ public sealed class ChatPanelTests
 
         Assert.Equal(hint, f.Main.Host.IsShown("panels/panelGesabbel/goGesabbelNoInternetHinweis"));
         Assert.Equal(children, f.Container.Children.Count);
+        if (hint)
+        {
+            Assert.Equal(ChatPanelLayout.NoPostsText, f.Main.Host.Text("panels/panelGesabbel/goGesabbelNoInternetHinweis/Text"));
+        }
         Assert.Equal(feed == HttpStatusCode.OK ? TenPosts : "alt", f.Main.Prefs.GetString(PreferenceKeys.DBgesaBBel));
         Assert.Equal(newest == HttpStatusCode.OK ? 12 : 5, f.Main.Prefs.GetInt(PreferenceKeys.LetzterPost));
 

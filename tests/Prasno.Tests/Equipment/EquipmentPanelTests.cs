@@ -185,10 +185,29 @@ public sealed class EquipmentPanelTests
         // At once after the failed answer: no second wait.
         Assert.Equal(2, f.Backend.RequestsTo(ListPath).Count);
         Assert.True(f.Host.IsShown("goFehlermeldung"));
-        Assert.Equal(zuBBehoerBoxSkript.UebergabeFehlgeschlagen + "\nDiesen Gegenstand übergeben nur Mitglieder seiner Teams.", f.Host.Text("goFehlermeldung/Fehlerkarte/txtFehlermeldung"));
+        Assert.Equal("Die Übergabe hat nicht geklappt. Die Liste zeigt wieder, wer das Teil laut Server hat.\nDiesen Gegenstand übergeben nur Mitglieder seiner Teams.", f.Host.Text("goFehlermeldung/Fehlerkarte/txtFehlermeldung"));
         Assert.Contains(zuBBehoerBoxSkript.SendeFehlerLogZeile, f.Host.Log.Lines);
         Assert.Equal("Ben", f.Items[1].Holder);
         Assert.Equal(Gruen, f.Items[1].Background);
+    }
+
+    [Fact]
+    public void A_hand_over_that_fails_after_the_panel_was_left_does_not_claim_a_reloaded_list()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+        f.Backend.Answer(UpdatePath, "", HttpStatusCode.BadGateway);
+        f.Select("Ballsack", 3);
+        f.Backend.Hold();
+        f.Tap("Ballsack", "aendernButton");
+        f.Host.Seconds(zuBBehoerBoxSkript.SendeVerzoegerung);
+        f.Host.RunUntilIdle();
+        f.Host.Tap("Tableiste/btn_gesabbel");
+        var listen = f.Backend.RequestsTo(ListPath).Count;
+        f.Backend.Release();
+        f.Host.RunUntilIdle();
+
+        Assert.Equal(zuBBehoerBoxSkript.UebergabeFehlgeschlagen, f.Host.Text("goFehlermeldung/Fehlerkarte/txtFehlermeldung"));
+        Assert.Equal(listen, f.Backend.RequestsTo(ListPath).Count);
     }
 
     [Fact]
@@ -408,5 +427,5 @@ public sealed class EquipmentPanelTests
     [Theory]
     [MemberData(nameof(Failures))]
     public void A_failed_hand_over_adds_a_short_reason_of_the_server_as_written(int status, string body, string expected) =>
-        Assert.Equal(expected, zuBBehoerBoxSkript.Fehlermeldung(new HttpTextResult(false, status, body, "Fehler")));
+        Assert.Equal(expected, zuBBehoerBoxSkript.Fehlermeldung(new HttpTextResult(false, status, body, "Fehler"), neuLaden: false));
 }
