@@ -1,3 +1,4 @@
+using Prasno.Answers;
 using Prasno.Appointments.Statistics;
 using Prasno.Core;
 using Prasno.Platform.Input;
@@ -347,7 +348,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
                 // The list stays as it is; the member may decide again.
                 _services.Log.Write(fehlerLogZeile);
                 Shell.Waiting = false;
-                Shell.FehlerAufgetreten(fehlerMeldung);
+                Shell.FehlerAufgetreten(Refusals.Message(answer, fehlerMeldung));
                 return;
             }
 

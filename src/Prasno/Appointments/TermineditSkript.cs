@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
@@ -340,7 +341,7 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
             // The dialog stays with what was typed; the member may send it again.
             _services.Log.Write((neuerEintrag ? NeuFehlerLogZeile : EditFehlerLogZeile) + answer.Error);
             Panel.Shell.Waiting = false;
-            Panel.Shell.FehlerAufgetreten(art is EditorUpload.Serie or EditorUpload.Folgende ? SeriesRefusal.Meldung(answer) : FehlerMeldung);
+            Panel.Shell.FehlerAufgetreten(art is EditorUpload.Serie or EditorUpload.Folgende ? SeriesRefusal.Meldung(answer) : Refusals.Message(answer, FehlerMeldung));
             return;
         }
 

@@ -130,6 +130,12 @@ public sealed class TerminlistenEintragController : Behaviour
         T_terminInfo.Text = record.Infozeile;
         T_ort.Text = record.Ort;
 
+        // A guest decides nothing: the button would open no panel.
+        if (IstGast)
+        {
+            goStatusAendernButton.Shown = false;
+        }
+
         Auffrischen(stand);
         var items = AttendeeList.Parse(record.Anwesende);
         if (OwnStatus.Find(items, panel.Member.Name) is { } own)

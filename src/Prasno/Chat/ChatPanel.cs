@@ -42,6 +42,9 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         goGesabbeleditierdialog = parts.Dialog;
         goBtnPlusNeuesGesabbel = parts.Plus;
         parts.Plus.Clicked += GesabbeleditierdialogAnAus;
+
+        // A guest's post would only be refused: guests read the chat, without the composer.
+        parts.Plus.Shown = !shell.Member.IsGuest;
         parts.DialogSchliessen.Clicked += GesabbeleditierdialogAnAus;
         Viewer = new PictureViewer(shell);
     }
@@ -204,7 +207,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         }
         else
         {
-            var box = containergesabbelListe.Add(ChatPanelLayout.TextSabbelVorlage(_services.Opener));
+            var box = containergesabbelListe.Add(ChatPanelLayout.TextSabbelVorlage(Shell.Oeffnen));
             gesabbelBox = box;
             Scheduler.Run(_ => gesaBBelBoxFuellen(box, record), box.Destroyed);
         }
@@ -218,6 +221,11 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     /// <summary>Shows the composer, its text ready for typing, and hides the plus button; or the other way round.</summary>
     public void GesabbeleditierdialogZeigen(bool zeigen)
     {
+        if (Shell.Member.IsGuest)
+        {
+            return;
+        }
+
         goGesabbeleditierdialog.Shown = zeigen;
         goBtnPlusNeuesGesabbel.Shown = !zeigen;
         if (zeigen && goGesabbeleditierdialog.IsShownInHierarchy && goGesabbeleditierdialog.GetBehaviour<NeuesGesabbelBoxSkript>() is { } composer)

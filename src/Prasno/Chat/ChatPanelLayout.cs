@@ -55,7 +55,7 @@ public static class ChatPanelLayout
         return new ChatPanelElements(panel, scroll, container, hint, plus, dialog, schliessen);
     }
 
-    public static TextSabbelBox TextSabbelVorlage(ISystemOpener opener) => new(opener);
+    public static TextSabbelBox TextSabbelVorlage(Action<string> oeffnen) => new(oeffnen);
 
     public static BildSabbelBox BildSabbelVorlage(ChatPanel chat) => new(chat);
 

@@ -31,6 +31,12 @@ public interface IMainShell
     /// <summary>Shows the error overlay with <paramref name="meldung"/>.</summary>
     void FehlerAufgetreten(string meldung);
 
+    /// <summary>
+    /// Opens <paramref name="adresse"/> with the system; when nothing opens it, the address goes to the
+    /// clipboard and a small layer shows it and says so.
+    /// </summary>
+    void Oeffnen(string adresse);
+
     /// <summary>Shows or hides the "neu" mark on the tab of panel <paramref name="panelnr"/> (1 to 4).</summary>
     void ShowNewMark(int panelnr, bool shown);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
@@ -22,7 +23,6 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     public const double SendeVerzoegerung = 0.2;
 
     /// <summary>Longer answers are pages of some proxy, not a reason meant for the member.</summary>
-    private const int MaxGrundLaenge = 200;
     public const double NachSendenVerzoegerung = 0.2;
 
     private readonly AppServices _services;
@@ -203,11 +203,8 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     public static string Fehlermeldung(HttpTextResult antwort, bool neuLaden)
     {
         ArgumentNullException.ThrowIfNull(antwort);
-        var grund = antwort.Text.Trim();
         var text = neuLaden ? UebergabeFehlgeschlagen + ListeNeuGeladen : UebergabeFehlgeschlagen;
-        return antwort.StatusCode >= 400 && grund.Length is > 0 and <= MaxGrundLaenge && grund.IndexOfAny(['\r', '\n']) < 0
-            ? text + "\n" + RichTextLiteral.Escape(grund)
-            : text;
+        return Refusals.Reason(antwort) is { } grund ? text + "\n" + grund : text;
     }
 
     private void ZeigeHabIch() =>

@@ -114,8 +114,8 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
             TabelleBoxen.Add(zeile);
         }
 
-        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.FederationButtonBox(_services)));
-        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.WomensTableHint(_services)));
+        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.FederationButtonBox(_services, _shell)));
+        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.WomensTableHint(_services, _shell)));
     }
 
     /// <summary>Fills one row box from one line of the stored table, a frame after the box was created.</summary>

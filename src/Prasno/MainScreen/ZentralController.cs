@@ -4,6 +4,7 @@ using Prasno.Core;
 using Prasno.Platform.Accessibility;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
+using Prasno.Platform.RichText;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
@@ -25,6 +26,7 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 {
     public const string ControllerTag = "GameController";
     public const string DefaultErrorText = "Es ist ein Fehler aufgetreten.";
+    public const string NichtGeoeffnetText = "Ich konnte die Adresse nicht öffnen. Sie ist jetzt in der Zwischenablage:";
 
     /// <summary>The panel numbers of the four tabs, from 1.</summary>
     public const int PanelCount = 5;
@@ -252,6 +254,17 @@ public sealed partial class ZentralController : Behaviour, IMainShell
         App.CloseModal(goFehlermeldung);
         App.OpenModal(goFehlermeldung, FehlermeldungSchliessen);
         App.Focus(_closeError);
+    }
+
+    public void Oeffnen(string adresse)
+    {
+        if (_services.Opener.Open(adresse))
+        {
+            return;
+        }
+
+        App.Clipboard.SetText(adresse);
+        FehlerAufgetreten(NichtGeoeffnetText + "\n" + RichTextLiteral.Escape(adresse));
     }
 
     public void FehlermeldungSchliessen()

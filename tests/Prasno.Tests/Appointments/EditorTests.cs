@@ -154,7 +154,7 @@ public sealed class EditorTests
     public void A_failed_upload_keeps_the_dialog_with_what_was_typed_and_says_so()
     {
         using var s = Open();
-        s.Backend.Answer(ChangePath, "nein", HttpStatusCode.BadRequest);
+        s.Backend.Answer(ChangePath, "nein", HttpStatusCode.InternalServerError);
         s.Entry("16").TermingrundEditTap();
         var e = Editor(s);
         e.T_Info.Text = "Neue Info";

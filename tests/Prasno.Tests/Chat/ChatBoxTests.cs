@@ -64,5 +64,13 @@ public sealed class ChatBoxTests
         }
 
         Assert.Equal(["tel:0472188"], f.Main.Harness.Opener.Opened);
+
+        // Where nothing opens it, the link's address is shown and copied.
+        f.Main.Harness.Opener.Refuses = true;
+        var link = layout.Runs.First(r => r.Style.Link >= 0);
+        var linkLine = layout.Lines[link.Line];
+        f.Main.Host.TapAt(new(text.Frame.X + link.X + (link.Width / 2), text.Frame.Y + linkLine.Top + (linkLine.Height / 2)));
+        Assert.Equal("tel:0472188", f.Main.Host.Clipboard.GetText());
+        Assert.True(f.Main.Controller.goFehlermeldung.Shown);
     }
 }

@@ -201,6 +201,32 @@ public sealed class ComposerTests : IDisposable
         Assert.Contains(SabbelUpload.TextFehlerLogZeile, Host.Log.Lines);
         Assert.Equal("bleibt", Composer.inputField.Text);
         Assert.Single(_f.Main.Backend.RequestsTo(PicturePost));
+
+        // The error window has the keyboard: Return closes it and types nothing into the post behind it.
+        Host.Press(Platform.Input.Key.Return);
+        Assert.False(_f.Main.Controller.goFehlermeldung.Shown);
+        Assert.Equal("bleibt", Composer.inputField.Text);
+    }
+
+    [Fact]
+    public void A_post_the_server_refuses_shows_its_reason_not_a_connection_error()
+    {
+        _f.Main.Backend.Answer(TextPost, "Als Gast sind Änderungen nicht möglich.", HttpStatusCode.Forbidden);
+        Tippen("hallo");
+
+        Senden();
+
+        Assert.Equal("Als Gast sind Änderungen nicht möglich.", _f.Main.Controller.txtFehlermeldung.Text);
+    }
+
+    [Fact]
+    public void A_guest_gets_no_composer()
+    {
+        using var guest = new ChatFixture(ChatFixture.Records("5|d|Anna|Hallo|Herren 1"), guest: true).Open();
+        guest.UntilBuilt(1);
+
+        Assert.False(guest.Main.Host.IsShown("panels/panelGesabbel/goBtnPlusNeuesGesabbel"));
+        Assert.False(guest.Main.Host.IsShown(Dialog.TrimEnd('/')));
     }
 
     /// <summary>A PNG of fine noise: large as a PNG, far smaller as a JPEG of its size.</summary>
