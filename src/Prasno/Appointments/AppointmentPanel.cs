@@ -188,13 +188,18 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     {
         Shell.ShowNewMark(1, false);
 
-        // The entries stand while the request travels; the answer updates them in place.
-        var loaded = await _requests.LoadList(Clock.GetLocalNow().DateTime, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Member.Team, () => Clock.GetLocalNow().DateTime, cancel);
+        // The shown entries stay while the request travels, under the waiting ball; the answer updates them in place.
+        Shell.ReadStarted(1);
 
-        // A failed download builds from the records in memory, without a word.
-        if (loaded)
+        // A failed download builds from the records in memory, and the offline line says from when.
+        if (await _requests.LoadList(Clock.GetLocalNow().DateTime, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Member.Team, () => Clock.GetLocalNow().DateTime, cancel))
         {
+            Shell.ReadSucceeded(1);
             await Seconds(WartezeitNachDownload);
+        }
+        else if (!cancel.IsCancellationRequested)
+        {
+            Shell.ReadFailed(1, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.PrasnoAktDatum));
         }
 
         // A reload that ends on the entry shown alone keeps showing it meanwhile.

@@ -38,7 +38,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         var parts = ChatPanelLayout.Build(shell, services, this);
         scrollGesabbel = parts.Scroll;
         containergesabbelListe = parts.Container;
-        goGesabbelNoInternetHinweis = parts.NoInternetHinweis;
         goGesabbeleditierdialog = parts.Dialog;
         goBtnPlusNeuesGesabbel = parts.Plus;
         parts.Plus.Clicked += GesabbeleditierdialogAnAus;
@@ -59,7 +58,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
 
     public readonly ScrollView scrollGesabbel;
     public readonly Element containergesabbelListe;
-    public readonly Element goGesabbelNoInternetHinweis;
     public readonly Element goGesabbeleditierdialog;
     public readonly Element goBtnPlusNeuesGesabbel;
 
@@ -114,12 +112,16 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     {
         var team = Shell.Member.Team;
 
+        // The shown posts stay while the requests travel, under the waiting ball.
+        Shell.ReadStarted(3);
+
         // 1. to 3.
         var neueste = (await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, team), cancel)).Checked(AnswerForms.Number, _services.Log);
         if (neueste.Success)
         {
             if (!ChatAddresses.TryParseNummer(neueste.Text, out var n))
             {
+                Shell.ReadFailed(3, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.GesaBBelDatum));
                 return;
             }
 
@@ -137,22 +139,30 @@ public sealed class ChatPanel : Behaviour, IMainPanel
                 Prefs.SetInt(PreferenceKeys.LetzterPost, n);
             }
         }
+
+        // 6. to 11. A failed feed builds from the stored copy, and the offline line says from when.
+        var feed = (await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, _services.State.gesabbelLimit, team), cancel)).Checked(AnswerForms.ChatFeed, _services.Log);
+        string? posts = null;
+        if (feed.Success)
+        {
+            posts = feed.Text;
+            Prefs.SetString(PreferenceKeys.DBgesaBBel, posts);
+            StoredDates.StoreDownloadTime(Prefs, PreferenceKeys.GesaBBelDatum, Clock.GetLocalNow().DateTime);
+            Shell.ReadSucceeded(3);
+        }
         else
         {
-            KeineVerbindungZeigen();
+            posts = Prefs.HasKey(PreferenceKeys.DBgesaBBel) ? Prefs.GetString(PreferenceKeys.DBgesaBBel) : null;
+            Shell.ReadFailed(3, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.GesaBBelDatum));
         }
 
         // 4. and 5.
         BoxenEntfernen();
         await EndOfFrame();
         await EndOfFrame();
-
-        // 6. to 11.
-        var feed = (await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, _services.State.gesabbelLimit, team), cancel)).Checked(AnswerForms.ChatFeed, _services.Log);
-        if (feed.Success)
+        if (posts is not null)
         {
-            Prefs.SetString(PreferenceKeys.DBgesaBBel, feed.Text);
-            var antwort = ChatFeedAnswer.Parse(feed.Text);
+            var antwort = ChatFeedAnswer.Parse(posts);
             foreach (var record in antwort.Records)
             {
                 BoxAnlegen(record);
@@ -163,12 +173,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             {
                 gesabbelBoxen.Add(containergesabbelListe.Add(ChatPanelLayout.AeltereSabbelsVorlage(this)));
             }
-
-            goGesabbelNoInternetHinweis.Shown = false;
-        }
-        else
-        {
-            KeineVerbindungZeigen();
         }
 
         // 12. to 14.
@@ -177,13 +181,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         await EndOfFrame();
         await EndOfFrame();
         gesaBBelboxPositionEinstellen();
-    }
-
-    /// <summary>The no-connection hint, saying whether the posts shown may be old or none could be loaded.</summary>
-    private void KeineVerbindungZeigen()
-    {
-        goGesabbelNoInternetHinweis.Find<Label>("Text")!.Text = gesabbelBoxen.Count == 0 ? ChatPanelLayout.NoPostsText : ChatPanelLayout.NoInternetText;
-        goGesabbelNoInternetHinweis.Shown = true;
     }
 
     private void BoxenEntfernen()

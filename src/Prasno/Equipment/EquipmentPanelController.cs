@@ -76,16 +76,8 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
 
     public async Task zuBBehoerPanelFuellen(CancellationToken cancel)
     {
-        // 1.
-        foreach (var box in zubbehoerBoxen)
-        {
-            box.Destroy();
-        }
-
-        zubbehoerBoxen.Clear();
-        _nichtsGehaltenBox = null;
-
-        // 2.
+        // The shown boxes stay while the request travels, under the waiting ball.
+        _shell.ReadStarted(2);
         var antwort = await _services.Http.PostFormAsync(
             _services.State.dbZubbehoerLaden,
             [new(WireFields.Team, _shell.Member.Team)],
@@ -99,14 +91,25 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
             _services.Preferences.SetString(PreferenceKeys.DBzuBBehoer, antwort.Text);
             _services.State.listeZubbehoerEinzeln = [.. DirectoryLists.Split(antwort.Text)];
             ZubbehoerStandanzeigeAktualisieren(true);
+            _shell.ReadSucceeded(2);
         }
         else
         {
             _services.Log.Write(LadeFehlerLogZeile);
+            _shell.ReadFailed(2, StoredDates.ReadDownloadTime(_services.Preferences, PreferenceKeys.ZubbDatum));
         }
 
-        // 4. Never downloaded and nothing stored: only the reload box and the stand line.
+        // The old boxes go in the frame that builds the new ones.
         await EndOfFrame();
+        foreach (var box in zubbehoerBoxen)
+        {
+            box.Destroy();
+        }
+
+        zubbehoerBoxen.Clear();
+        _nichtsGehaltenBox = null;
+
+        // 4. Never downloaded and nothing stored: only the reload box and the stand line.
         if (_services.State.listeZubbehoerEinzeln is not { } records)
         {
             return;

@@ -123,10 +123,11 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
     public Member Member { get; }
 
+    /// <summary>The waiting ball; it stays while the shown panel's read is on its way, whoever hides it.</summary>
     public bool Waiting
     {
         get => goWarteball.Shown;
-        set => goWarteball.Shown = value;
+        set => goWarteball.Shown = value || (ShownPanel is >= 0 and var shown && _reading[shown]);
     }
 
     private IPreferenceStore Prefs => _services.Preferences;
@@ -138,7 +139,7 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
         var panel = MainScreenLayout.AddPanel(_panelArea, name);
         _panels[panelnr] = panel;
-        return panel;
+        return AddOfflineLine(panelnr, panel);
     }
 
     public void RegisterPanel(int panelnr, IMainPanel panel)
@@ -194,7 +195,6 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
         ButtonGetappt(Prefs.GetInt(PreferenceKeys.LetztesPanel));
         _state.pxScreenhoehe = App.ScreenHeightPixels;
-        goWarteball.Shown = false;
         ShowStoredAppointmentCount();
         updateDialog.Shown = false;
         goFehlermeldung.Shown = false;

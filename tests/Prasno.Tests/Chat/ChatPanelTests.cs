@@ -44,7 +44,7 @@ public sealed class ChatPanelTests
         Assert.Equal(feed, f.Main.Prefs.GetString(PreferenceKeys.DBgesaBBel));
         Assert.Equal(12, f.Main.Prefs.GetInt(PreferenceKeys.LetzterPost));
         Assert.Equal(6, f.State.anzGeladenerSabbels);
-        Assert.False(f.Main.Host.IsShown("panels/panelGesabbel/goGesabbelNoInternetHinweis"));
+        Assert.False(f.Main.Host.IsShown("panels/panelGesabbel/" + OfflineLine.ElementName));
     }
 
     [Fact]
@@ -105,27 +105,29 @@ public sealed class ChatPanelTests
     }
 
     [Theory]
-    [InlineData(HttpStatusCode.NotFound, HttpStatusCode.OK, false, 11)]
-    [InlineData(HttpStatusCode.OK, HttpStatusCode.BadGateway, true, 0)]
-    [InlineData(HttpStatusCode.NotFound, HttpStatusCode.ServiceUnavailable, true, 0)]
-    public void A_failed_request_shows_the_no_internet_hint(HttpStatusCode newest, HttpStatusCode feed, bool hint, int children)
+    [InlineData(HttpStatusCode.NotFound, HttpStatusCode.OK, false)]
+    [InlineData(HttpStatusCode.OK, HttpStatusCode.BadGateway, true)]
+    [InlineData(HttpStatusCode.NotFound, HttpStatusCode.ServiceUnavailable, true)]
+    public void A_failed_feed_shows_the_stored_posts_under_the_offline_line(HttpStatusCode newest, HttpStatusCode feed, bool offline)
     {
-        using var f = new ChatFixture(TenPosts, letzterPost: 5, newestStatus: newest, feedStatus: feed, storedFeed: "alt");
+        const string stored = "3|01.03.2026, 10:00|Ben|gespeichert|allgemein\r";
+        using var f = new ChatFixture(TenPosts, letzterPost: 5, newestStatus: newest, feedStatus: feed, storedFeed: stored);
         f.Open();
         Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo(ChatFixture.Feed).Count == 1));
         f.Main.Host.Seconds(0.5);
 
-        Assert.Equal(hint, f.Main.Host.IsShown("panels/panelGesabbel/goGesabbelNoInternetHinweis"));
-        Assert.Equal(children, f.Container.Children.Count);
-        if (hint)
-        {
-            Assert.Equal(ChatPanelLayout.NoPostsText, f.Main.Host.Text("panels/panelGesabbel/goGesabbelNoInternetHinweis/Text"));
-        }
-        Assert.Equal(feed == HttpStatusCode.OK ? TenPosts : "alt", f.Main.Prefs.GetString(PreferenceKeys.DBgesaBBel));
+        Assert.Equal(offline, f.Main.Host.IsShown("panels/panelGesabbel/" + OfflineLine.ElementName));
+        Assert.Equal(offline ? 1 : 11, f.Container.Children.Count);
+        Assert.Equal(feed == HttpStatusCode.OK ? TenPosts : stored, f.Main.Prefs.GetString(PreferenceKeys.DBgesaBBel));
         Assert.Equal(newest == HttpStatusCode.OK ? 12 : 5, f.Main.Prefs.GetInt(PreferenceKeys.LetzterPost));
+        if (offline)
+        {
+            // Never read before in this data folder: the copy's time is unknown.
+            Assert.Equal(OfflineLine.Word, f.Main.Host.Text("panels/panelGesabbel/" + OfflineLine.ElementName + "/Text"));
+        }
 
         // Without a first answer the threshold stays 0: every post is new.
-        if (newest != HttpStatusCode.OK && children > 0)
+        if (newest != HttpStatusCode.OK)
         {
             Assert.All(f.Boxes, b => Assert.Equal(Theme.colNeuerSabbel, b.Color));
         }

@@ -277,9 +277,10 @@ public sealed class EquipmentPanelTests
     }
 
     [Fact]
-    public void The_reload_box_empties_the_list_before_the_answer_arrives()
+    public void The_reload_box_keeps_the_list_under_the_waiting_ball_until_the_answer_arrives()
     {
         using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+        var shown = f.ChildNames;
         f.Backend.Hold();
 
         // Below the three boxes and the legend: scrolled into view first.
@@ -288,11 +289,12 @@ public sealed class EquipmentPanelTests
         f.Host.RunUntilIdle();
         Assert.Equal(2, f.Backend.RequestsTo(ListPath).Count);
 
-        Assert.Equal(["goZubbehoerAktualisierungskasten"], f.ChildNames);
-        Assert.Empty(f.Panel.zubbehoerBoxen);
+        Assert.Equal(shown, f.ChildNames);
+        Assert.True(f.Host.IsShown("goWarteball"));
         f.Backend.Release();
         f.UntilBuilt();
         Assert.Equal(3, f.Items.Count);
+        Assert.False(f.Host.IsShown("goWarteball"));
     }
 
     [Fact]

@@ -39,6 +39,9 @@ public sealed class ZentralControllerTests
         }
 
         Assert.Equal(panel == 0 ? Rgba.White : Strong[panel - 1], f.Host.ColorOf("zentralHintergrund"));
+
+        // The ball turns only while the panel's read is on its way.
+        f.Host.RunUntilIdle();
         Assert.False(f.Host.IsShown("goWarteball"));
     }
 
