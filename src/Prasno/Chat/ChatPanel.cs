@@ -115,7 +115,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         // The shown posts stay while the requests travel, under the waiting ball.
         Shell.ReadStarted(3);
 
-        // 1. to 3.
         var neueste = (await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, team), cancel)).Checked(AnswerForms.Number, _services.Log);
         if (neueste.Success)
         {
@@ -140,7 +139,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             }
         }
 
-        // 6. to 11. A failed feed builds from the stored copy, and the offline line says from when.
+        // A failed feed builds from the stored copy, and the offline line says from when.
         var feed = (await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, _services.State.gesabbelLimit, team), cancel)).Checked(AnswerForms.ChatFeed, _services.Log);
         string? posts = null;
         if (feed.Success)
@@ -156,7 +155,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             Shell.ReadFailed(3, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.GesaBBelDatum));
         }
 
-        // 4. and 5.
         BoxenEntfernen();
         await EndOfFrame();
         await EndOfFrame();
@@ -175,7 +173,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             }
         }
 
-        // 12. to 14.
         Shell.ShowNewMark(3, false);
         await EndOfFrame();
         await EndOfFrame();
