@@ -195,13 +195,13 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     {
         if (record.IsImagePost)
         {
-            var box = containergesabbelListe.Add(ChatPanelLayout.BildSabbelVorlage(this));
+            var box = containergesabbelListe.Add(ChatPanelLayout.PicturePostTemplate(this));
             gesabbelBox = box;
             Scheduler.Run(_ => gesaBBildBoxFuellen(box, record), box.Destroyed);
         }
         else
         {
-            var box = containergesabbelListe.Add(ChatPanelLayout.TextSabbelVorlage(Shell.Oeffnen));
+            var box = containergesabbelListe.Add(ChatPanelLayout.TextPostTemplate(Shell.Oeffnen));
             gesabbelBox = box;
             Scheduler.Run(_ => gesaBBelBoxFuellen(box, record), box.Destroyed);
         }
@@ -246,7 +246,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     // ---- box fillers ----
 
     /// <summary>Fills a text-post box: links in the text, title, number, teams, and the new-post colour.</summary>
-    public async Task gesaBBelBoxFuellen(TextSabbelBox go, ChatRecord record)
+    public async Task gesaBBelBoxFuellen(TextPostBox go, ChatRecord record)
     {
         go.Name = "Sabbel_" + record.Nummer;
         await EndOfFrame();
@@ -258,7 +258,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     }
 
     /// <summary>Fills a picture-post box: title, number, teams, the picture from its address, and the new-post colour.</summary>
-    public async Task gesaBBildBoxFuellen(BildSabbelBox go, ChatRecord record)
+    public async Task gesaBBildBoxFuellen(PicturePostBox go, ChatRecord record)
     {
         go.Name = "Sabbel_" + record.Nummer;
         await EndOfFrame();
@@ -315,7 +315,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         });
     }
 
-    private void AlsNeuMarkieren(SabbelBox go, ChatRecord record)
+    private void AlsNeuMarkieren(ChatPostBox go, ChatRecord record)
     {
         if (!int.TryParse(record.Nummer, NumberStyles.Integer, CultureInfo.InvariantCulture, out var nummer))
         {

@@ -118,7 +118,7 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
         _services.State.unfertigeZubbehoerBoxen = 0;
         foreach (var record in records)
         {
-            if (ZubbehoerEintrag.Lesen(record) is not { } eintrag)
+            if (EquipmentRecord.Lesen(record) is not { } eintrag)
             {
                 continue;
             }
@@ -138,7 +138,7 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
     /// Fills one item box a moment after it was made. The box of a build that was replaced meanwhile
     /// is gone: its fill ends without counting. The last fill of a build sets every box up.
     /// </summary>
-    public async Task zuBBehoerBoxFuellen(Element goZubbBox, ZubbehoerEintrag eintrag)
+    public async Task zuBBehoerBoxFuellen(Element goZubbBox, EquipmentRecord eintrag)
     {
         ArgumentNullException.ThrowIfNull(goZubbBox);
         await Seconds(FuellVerzoegerung);
