@@ -7,9 +7,12 @@ public sealed class RecordingOpener : ISystemOpener
 {
     public List<string> Opened { get; } = [];
 
+    /// <summary>Whether it opens nothing, as on a desktop without a handler (no xdg-open).</summary>
+    public bool Refuses { get; set; }
+
     public bool Open(string address)
     {
-        if (!XdgSystemOpener.IsAllowed(address))
+        if (Refuses || !XdgSystemOpener.IsAllowed(address))
         {
             return false;
         }

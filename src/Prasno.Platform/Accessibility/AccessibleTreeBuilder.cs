@@ -22,6 +22,7 @@ public sealed class AccessibleTreeBuilder
     private readonly HashSet<Element> _modals = new(ReferenceEqualityComparer.Instance);
     private readonly StringBuilder _text = new();
     private Dictionary<int, AccessibleNode> _nodes = [];
+    private Dictionary<int, AccessibleNode> _previous = [];
     private Element? _topModal;
     private int _nextId = AccessibleTree.WindowId + 1;
 
@@ -36,7 +37,8 @@ public sealed class AccessibleTreeBuilder
     /// <summary>The tree as the app shows it now. Runs on the frame loop.</summary>
     public AccessibleTree Build(ScreenPlacement placement)
     {
-        _nodes = [];
+        _previous = _nodes;
+        _nodes = new Dictionary<int, AccessibleNode>(_previous.Count);
         _seen.Clear();
         _modals.Clear();
         var modals = _app.ModalLayers;
@@ -166,7 +168,7 @@ public sealed class AccessibleTreeBuilder
         }
 
         var showing = !frame.IsEmpty && frame.Intersects(clip);
-        _nodes[id] = new AccessibleNode
+        _nodes[id] = Settled(new AccessibleNode
         {
             Id = id,
             Role = role,
@@ -184,9 +186,22 @@ public sealed class AccessibleTreeBuilder
             Selected = selected,
             ElementName = element.Name,
             Element = element,
-        };
+        });
         siblings.Add(id);
     }
+
+    /// <summary>
+    /// The last copy's object when nothing of it changed: what lives on from frame to frame is then what
+    /// was there already, and only the objects that changed are new.
+    /// </summary>
+    private AccessibleNode Settled(AccessibleNode node) =>
+        _previous.TryGetValue(node.Id, out var old) && Same(old, node) ? old : node;
+
+    private static bool Same(AccessibleNode a, AccessibleNode b) =>
+        a.Role == b.Role && a.Name == b.Name && a.Description == b.Description && a.Parent == b.Parent && a.IndexInParent == b.IndexInParent
+        && a.States == b.States && a.Bounds == b.Bounds && a.Text == b.Text && a.Caret == b.Caret && a.Value == b.Value
+        && a.ElementName == b.ElementName && a.Element == b.Element && a.OptionIndex == b.OptionIndex && a.TapPoint == b.TapPoint
+        && a.Children.SequenceEqual(b.Children) && a.Selected.SequenceEqual(b.Selected) && a.Actions.SequenceEqual(b.Actions);
 
     private static bool HoldsChildren(AccessibleRole role) => role is AccessibleRole.ScrollPane or AccessibleRole.List or AccessibleRole.ListItem
         or AccessibleRole.Dialog or AccessibleRole.Panel or AccessibleRole.PageTabList or AccessibleRole.Frame;
@@ -200,7 +215,7 @@ public sealed class AccessibleTreeBuilder
             var states = Bits(AccessibleState.Enabled, AccessibleState.Sensitive, AccessibleState.Selectable)
                 | (chosen ? AccessibleNode.Bit(AccessibleState.Selected) : 0)
                 | (dropdown.IsOpen ? Bits(AccessibleState.Visible, AccessibleState.Showing) : 0);
-            _nodes[id] = new AccessibleNode
+            _nodes[id] = Settled(new AccessibleNode
             {
                 Id = id,
                 Role = AccessibleRole.MenuItem,
@@ -213,7 +228,7 @@ public sealed class AccessibleTreeBuilder
                 ElementName = dropdown.Name,
                 Element = dropdown,
                 OptionIndex = i,
-            };
+            });
             children.Add(id);
             if (chosen)
             {
@@ -253,7 +268,7 @@ public sealed class AccessibleTreeBuilder
             }
 
             var id = IdOf(new NodeKey(label, link));
-            _nodes[id] = new AccessibleNode
+            _nodes[id] = Settled(new AccessibleNode
             {
                 Id = id,
                 Role = AccessibleRole.Link,
@@ -266,7 +281,7 @@ public sealed class AccessibleTreeBuilder
                 ElementName = label.Name,
                 Element = label,
                 TapPoint = bounds.Center,
-            };
+            });
             children.Add(id);
         }
     }

@@ -14,7 +14,7 @@ public sealed class AbsenceRequests
 {
     public const string AddFailed = "Die Abwesenheit konnte nicht eingetragen werden.";
     public const string RemoveFailed = "Die Abwesenheit konnte nicht gelöscht werden.";
-    public const string NoConnection = "Keine Verbindung zum Server. Bitte später noch einmal versuchen.";
+    public const string NoConnection = "Keine Verbindung zum Server. Bitte versuch es später noch einmal.";
 
     // A refusal from the server is one short German line; anything else is not shown.
     private const int MaxRefusalLength = 200;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Prasno.Appointments;
+using Prasno.Appointments.Statistics;
 using Prasno.LeagueTable;
 using Prasno.Wire;
 
@@ -22,6 +23,9 @@ public static class AnswerForms
 
     /// <summary>Chat records: a number first; texts may hold line feeds.</summary>
     public static readonly AnswerForm ChatFeed = new("Beiträge", LineFeeds: true, text => AnswerText.RecordsFault(text, fields => AnswerText.NumberedFault(fields, ChatFields)));
+
+    /// <summary>A team's figures: a record per member, the team's, then one per month, each of their fields a count or a share.</summary>
+    public static readonly AnswerForm Statistics = new("Statistik", LineFeeds: false, text => TeamFigures.Parse(text) is null ? "keine Statistik" : null);
 
     /// <summary>One whole number, blanks around it allowed.</summary>
     public static readonly AnswerForm Number = new("Nummer", LineFeeds: true, text => AnswerText.IsNumber(text.Trim()) ? null : "keine Zahl");

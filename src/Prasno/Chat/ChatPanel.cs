@@ -38,10 +38,12 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         var parts = ChatPanelLayout.Build(shell, services, this);
         scrollGesabbel = parts.Scroll;
         containergesabbelListe = parts.Container;
-        goGesabbelNoInternetHinweis = parts.NoInternetHinweis;
         goGesabbeleditierdialog = parts.Dialog;
         goBtnPlusNeuesGesabbel = parts.Plus;
         parts.Plus.Clicked += GesabbeleditierdialogAnAus;
+
+        // A guest's post would only be refused: guests read the chat, without the composer.
+        parts.Plus.Shown = !shell.Member.IsGuest;
         parts.DialogSchliessen.Clicked += GesabbeleditierdialogAnAus;
         Viewer = new PictureViewer(shell);
     }
@@ -56,7 +58,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
 
     public readonly ScrollView scrollGesabbel;
     public readonly Element containergesabbelListe;
-    public readonly Element goGesabbelNoInternetHinweis;
     public readonly Element goGesabbeleditierdialog;
     public readonly Element goBtnPlusNeuesGesabbel;
 
@@ -111,12 +112,15 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     {
         var team = Shell.Member.Team;
 
-        // 1. to 3.
+        // The shown posts stay while the requests travel, under the waiting ball.
+        Shell.ReadStarted(3);
+
         var neueste = (await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, team), cancel)).Checked(AnswerForms.Number, _services.Log);
         if (neueste.Success)
         {
             if (!ChatAddresses.TryParseNummer(neueste.Text, out var n))
             {
+                Shell.ReadFailed(3, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.GesaBBelDatum));
                 return;
             }
 
@@ -134,22 +138,29 @@ public sealed class ChatPanel : Behaviour, IMainPanel
                 Prefs.SetInt(PreferenceKeys.LetzterPost, n);
             }
         }
+
+        // A failed feed builds from the stored copy, and the offline line says from when.
+        var feed = (await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, _services.State.gesabbelLimit, team), cancel)).Checked(AnswerForms.ChatFeed, _services.Log);
+        string? posts = null;
+        if (feed.Success)
+        {
+            posts = feed.Text;
+            Prefs.SetString(PreferenceKeys.DBgesaBBel, posts);
+            StoredDates.StoreDownloadTime(Prefs, PreferenceKeys.GesaBBelDatum, Clock.GetLocalNow().DateTime);
+            Shell.ReadSucceeded(3);
+        }
         else
         {
-            goGesabbelNoInternetHinweis.Shown = true;
+            posts = Prefs.HasKey(PreferenceKeys.DBgesaBBel) ? Prefs.GetString(PreferenceKeys.DBgesaBBel) : null;
+            Shell.ReadFailed(3, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.GesaBBelDatum));
         }
 
-        // 4. and 5.
         BoxenEntfernen();
         await EndOfFrame();
         await EndOfFrame();
-
-        // 6. to 11.
-        var feed = (await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, _services.State.gesabbelLimit, team), cancel)).Checked(AnswerForms.ChatFeed, _services.Log);
-        if (feed.Success)
+        if (posts is not null)
         {
-            Prefs.SetString(PreferenceKeys.DBgesaBBel, feed.Text);
-            var antwort = ChatFeedAnswer.Parse(feed.Text);
+            var antwort = ChatFeedAnswer.Parse(posts);
             foreach (var record in antwort.Records)
             {
                 BoxAnlegen(record);
@@ -160,15 +171,8 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             {
                 gesabbelBoxen.Add(containergesabbelListe.Add(ChatPanelLayout.AeltereSabbelsVorlage(this)));
             }
-
-            goGesabbelNoInternetHinweis.Shown = false;
-        }
-        else
-        {
-            goGesabbelNoInternetHinweis.Shown = true;
         }
 
-        // 12. to 14.
         Shell.ShowNewMark(3, false);
         await EndOfFrame();
         await EndOfFrame();
@@ -191,13 +195,13 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     {
         if (record.IsImagePost)
         {
-            var box = containergesabbelListe.Add(ChatPanelLayout.BildSabbelVorlage(this));
+            var box = containergesabbelListe.Add(ChatPanelLayout.PicturePostTemplate(this));
             gesabbelBox = box;
             Scheduler.Run(_ => gesaBBildBoxFuellen(box, record), box.Destroyed);
         }
         else
         {
-            var box = containergesabbelListe.Add(ChatPanelLayout.TextSabbelVorlage(_services.Opener));
+            var box = containergesabbelListe.Add(ChatPanelLayout.TextPostTemplate(Shell.Oeffnen));
             gesabbelBox = box;
             Scheduler.Run(_ => gesaBBelBoxFuellen(box, record), box.Destroyed);
         }
@@ -211,6 +215,11 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     /// <summary>Shows the composer, its text ready for typing, and hides the plus button; or the other way round.</summary>
     public void GesabbeleditierdialogZeigen(bool zeigen)
     {
+        if (Shell.Member.IsGuest)
+        {
+            return;
+        }
+
         goGesabbeleditierdialog.Shown = zeigen;
         goBtnPlusNeuesGesabbel.Shown = !zeigen;
         if (zeigen && goGesabbeleditierdialog.IsShownInHierarchy && goGesabbeleditierdialog.GetBehaviour<NeuesGesabbelBoxSkript>() is { } composer)
@@ -237,7 +246,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     // ---- box fillers ----
 
     /// <summary>Fills a text-post box: links in the text, title, number, teams, and the new-post colour.</summary>
-    public async Task gesaBBelBoxFuellen(TextSabbelBox go, ChatRecord record)
+    public async Task gesaBBelBoxFuellen(TextPostBox go, ChatRecord record)
     {
         go.Name = "Sabbel_" + record.Nummer;
         await EndOfFrame();
@@ -249,7 +258,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     }
 
     /// <summary>Fills a picture-post box: title, number, teams, the picture from its address, and the new-post colour.</summary>
-    public async Task gesaBBildBoxFuellen(BildSabbelBox go, ChatRecord record)
+    public async Task gesaBBildBoxFuellen(PicturePostBox go, ChatRecord record)
     {
         go.Name = "Sabbel_" + record.Nummer;
         await EndOfFrame();
@@ -306,7 +315,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         });
     }
 
-    private void AlsNeuMarkieren(SabbelBox go, ChatRecord record)
+    private void AlsNeuMarkieren(ChatPostBox go, ChatRecord record)
     {
         if (!int.TryParse(record.Nummer, NumberStyles.Integer, CultureInfo.InvariantCulture, out var nummer))
         {

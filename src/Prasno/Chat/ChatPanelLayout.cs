@@ -11,7 +11,6 @@ namespace Prasno.Chat;
 /// <summary>Builds panel 3 (a scrolling list of posts under a no-internet hint) and the templates of its boxes.</summary>
 public static class ChatPanelLayout
 {
-    public const string NoInternetText = "Keine Verbindung zum Server. Die Beiträge sind vielleicht nicht aktuell.";
     public const string AeltereSabbelsText = "Ältere Beiträge anzeigen";
 
     public const string PlusText = "<b>+</b>";
@@ -35,34 +34,23 @@ public static class ChatPanelLayout
         container.Name = "containergesabbelListe";
         container.ListLayout = new VerticalListLayout(24, new Thickness(30, 30, 30, 40));
 
-        var hint = panel.Add(new Image("goGesabbelNoInternetHinweis")
-        {
-            Color = Theme.Danger.WithAlpha(Theme.NoticeAlpha),
-            CornerRadius = 24,
-            Shown = false,
-            BlocksPointer = false,
-        });
-        Theme.Pin(hint, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 16), new(-60, 90));
-        var text = hint.Add(Text("Text", NoInternetText, Theme.LabelSize, Rgba.White, TextAlign.Center, fit: false));
-        text.VerticalAlignment = TextAlign.Center;
-        text.Stretch(new Thickness(24, 0, 24, 0));
-        var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, PlusGroesse, SabbelBox.VorlageHintergrund));
+        var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, PlusGroesse, ChatPostBox.VorlageHintergrund));
         plus.Caption.FontSize = 90;
         plus.AccessibleName = PlusName;
         Theme.Pin(plus, new(1, 1), new(1, 1), new(1, 1), new(-40, -PlusAbstandUnten), new(PlusGroesse, PlusGroesse));
         var (dialog, schliessen) = ComposerLayout.Build(panel, services, chat);
-        return new ChatPanelElements(panel, scroll, container, hint, plus, dialog, schliessen);
+        return new ChatPanelElements(panel, scroll, container, plus, dialog, schliessen);
     }
 
-    public static TextSabbelBox TextSabbelVorlage(ISystemOpener opener) => new(opener);
+    public static TextPostBox TextPostTemplate(Action<string> oeffnen) => new(oeffnen);
 
-    public static BildSabbelBox BildSabbelVorlage(ChatPanel chat) => new(chat);
+    public static PicturePostBox PicturePostTemplate(ChatPanel chat) => new(chat);
 
     /// <summary>The closing box that loads older posts.</summary>
     public static Element AeltereSabbelsVorlage(ChatPanel chat)
     {
         var anzeigen = new AeltereSabbelsAnzeigen(chat);
-        var box = PushButton("AeltereSabbels", "<b>" + AeltereSabbelsText + "</b>", Theme.Header, 120, SabbelBox.VorlageHintergrund);
+        var box = PushButton("AeltereSabbels", "<b>" + AeltereSabbelsText + "</b>", Theme.Header, 120, ChatPostBox.VorlageHintergrund);
         box.Clicked += anzeigen.AelteresAnzeigen;
         box.AddBehaviour(anzeigen);
         return box;

@@ -1,3 +1,4 @@
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
@@ -83,7 +84,7 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
 
     public void AuswahlAnAlle()
     {
-        AuswahlAnWen = SabbelUpload.AnAlle;
+        AuswahlAnWen = ChatUpload.AnAlle;
         AlleButtonsCheck();
     }
 
@@ -130,13 +131,13 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
 
     private async Task BildLaden(string pfad, CancellationToken cancel)
     {
-        var datei = await _services.Files.ReadAsync(pfad, SabbelUpload.MaxLeseBytes, cancel);
+        var datei = await _services.Files.ReadAsync(pfad, ChatUpload.MaxLeseBytes, cancel);
         var bild = datei.Bytes is { } bytes
             ? await _services.Pictures.DecodeAsync(bytes, riBild.ShownPixelSize, PictureFit.Contain, cancel)
             : null;
         if (bild?.Picture is not { } picture)
         {
-            Shell.FehlerAufgetreten(SabbelUpload.NichtLadbar);
+            Shell.FehlerAufgetreten(ChatUpload.NichtLadbar);
             return;
         }
 
@@ -173,21 +174,25 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
         Chat.GesabbeleditierdialogZeigen(false);
     }
 
-    /// <summary>The text post first, then the picture post; then the composer opens again and the list reloads.</summary>
+    /// <summary>
+    /// The text post first, then the picture post; then the composer opens again and the list reloads.
+    /// What failed is told last, so that its window has the keyboard, not the composer behind it.
+    /// </summary>
     public async Task SabbelHochladen(string autor, string beitrag, CancellationToken cancel)
     {
         var team = AuswahlAnWen + WireFormat.ItemSeparator;
         var bildPfad = riBildAktiv ? pfadZumBild : null;
+        string? fehler = null;
         try
         {
             if (beitrag.Length > 0)
             {
-                await TextHochladen(autor, beitrag, team, cancel);
+                fehler = await TextHochladen(autor, beitrag, team, cancel);
             }
 
             if (bildPfad is not null)
             {
-                await BildHochladen(autor, bildPfad, cancel);
+                fehler = await BildHochladen(autor, bildPfad, cancel) ?? fehler;
             }
         }
         finally
@@ -198,9 +203,14 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
         Chat.GesabbeleditierdialogZeigen(true);
         BildLoeschen();
         Shell.ButtonGetappt(3);
+        if (fehler is not null)
+        {
+            Shell.FehlerAufgetreten(fehler);
+        }
     }
 
-    private async Task TextHochladen(string autor, string beitrag, string team, CancellationToken cancel)
+    /// <summary>Sends the text post; the message for the member when it failed, null when it went.</summary>
+    private async Task<string?> TextHochladen(string autor, string beitrag, string team, CancellationToken cancel)
     {
         var antwort = await _services.Http.PostFormAsync(
             _services.State.dbGesabbelBeitragen,
@@ -208,9 +218,8 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
             cancel);
         if (!antwort.Success)
         {
-            _services.Log.Write(SabbelUpload.TextFehlerLogZeile);
-            Shell.FehlerAufgetreten(SabbelUpload.TextFehler);
-            return;
+            _services.Log.Write(ChatUpload.TextFehlerLogZeile);
+            return Refusals.Message(antwort, ChatUpload.TextFehler);
         }
 
         await Seconds(LeerenNach);
@@ -218,57 +227,58 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
         // Only what was sent goes; whatever was typed after pressing send stays.
         var jetzt = inputField.Text;
         inputField.Text = jetzt.StartsWith(beitrag, StringComparison.Ordinal) ? jetzt[beitrag.Length..] : jetzt;
+        return null;
     }
 
-    private async Task BildHochladen(string autor, string pfad, CancellationToken cancel)
+    /// <summary>Sends the picture post, made smaller when it must; the message for the member when it failed, null when it went.</summary>
+    private async Task<string?> BildHochladen(string autor, string pfad, CancellationToken cancel)
     {
         var limit = _services.Settings.MaxPictureUploadBytes;
         var pixelLimit = _services.Settings.MaxPictureUploadPixels;
-        var datei = await _services.Files.ReadAsync(pfad, SabbelUpload.MaxLeseBytes, cancel);
+        var datei = await _services.Files.ReadAsync(pfad, ChatUpload.MaxLeseBytes, cancel);
         if (datei.Bytes is not { } bytes)
         {
-            Shell.FehlerAufgetreten(SabbelUpload.BildFehler + datei.Error);
-            return;
+            return ChatUpload.BildFehler + datei.Error;
         }
 
         bool ZuVielePixel(byte[] bild) => _services.Encoder.SizeOf(bild) is { } groesse && (long)groesse.Width * groesse.Height > pixelLimit;
-        var endung = SabbelUpload.ErkannteEndung(bytes);
+        var endung = ChatUpload.ErkannteEndung(bytes);
         var dateiName = Path.GetFileName(pfad);
         if ((bytes.LongLength > limit || ZuVielePixel(bytes)) && endung is not null
-            && await _services.Encoder.ScaleDownToJpegAsync(bytes, SabbelUpload.LaengsteSeite, SabbelUpload.JpegQualitaet, cancel) is { } kleiner)
+            && await _services.Encoder.ScaleDownToJpegAsync(bytes, ChatUpload.LaengsteSeite, ChatUpload.JpegQualitaet, cancel) is { } kleiner)
         {
             bytes = kleiner;
-            endung = SabbelUpload.JpegEndung;
-            dateiName = Path.ChangeExtension(dateiName, SabbelUpload.JpegEndung);
+            endung = ChatUpload.JpegEndung;
+            dateiName = Path.ChangeExtension(dateiName, ChatUpload.JpegEndung);
         }
 
         if (ZuVielePixel(bytes))
         {
-            Shell.FehlerAufgetreten(SabbelUpload.ZuVielePixel(pixelLimit));
-            return;
+            return ChatUpload.ZuVielePixel(pixelLimit);
         }
 
         if (bytes.LongLength > limit)
         {
-            Shell.FehlerAufgetreten(SabbelUpload.ZuGross(limit));
-            return;
+            return ChatUpload.ZuGross(limit);
         }
 
-        var dateiname = SabbelUpload.Dateiname(Clock.GetLocalNow().DateTime, autor, dateiName, endung ?? SabbelUpload.JpegEndung);
+        var dateiname = ChatUpload.Dateiname(Clock.GetLocalNow().DateTime, autor, dateiName, endung ?? ChatUpload.JpegEndung);
         var antwort = await _services.Http.PostMultipartAsync(
             _services.State.dbGesabbelBildPosten,
             [new(WireFields.Typ, autor), new(WireFields.Dateiname, dateiname), new(WireFields.Team, Shell.Member.Team + WireFormat.ItemSeparator)],
             new MultipartFile(WireFields.Bild, dateiName, "application/octet-stream", bytes),
             cancel);
-        if (!antwort.Success)
+        if (antwort.Success)
         {
-            _services.Log.Write(SabbelUpload.BildFehlerLogZeile + antwort.StatusCode + " " + antwort.Error);
-            Shell.FehlerAufgetreten(antwort.StatusCode switch
-            {
-                413 => SabbelUpload.ZuGross(limit),
-                415 => SabbelUpload.BildNichtAngenommen,
-                _ => SabbelUpload.BildNichtGesendet,
-            });
+            return null;
         }
+
+        _services.Log.Write(ChatUpload.BildFehlerLogZeile + antwort.StatusCode + " " + antwort.Error);
+        return antwort.StatusCode switch
+        {
+            413 => ChatUpload.ZuGross(limit),
+            415 => ChatUpload.BildNichtAngenommen,
+            _ => Refusals.Message(antwort, ChatUpload.BildNichtGesendet),
+        };
     }
 }

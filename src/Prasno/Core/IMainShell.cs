@@ -4,7 +4,7 @@ using Prasno.Platform.Elements;
 namespace Prasno.Core;
 
 /// <summary>
-/// What the main screen offers its panels: the panel switch, the waiting ball, the error overlay, the
+/// What the main screen offers its panels: the panel switch, the waiting ball and the offline lines, the error overlay, the
 /// tabs' "neu" marks, the layers over everything, the signed-in member and the German culture.
 /// Panels know the main screen only through this.
 /// </summary>
@@ -22,6 +22,18 @@ public interface IMainShell
     /// <summary>The waiting ball over the panels.</summary>
     bool Waiting { get; set; }
 
+    /// <summary>A read of panel <paramref name="panelnr"/> went out: the waiting ball shows while that panel is shown, until the read is back.</summary>
+    void ReadStarted(int panelnr);
+
+    /// <summary>The panel's read came back with a fresh answer: its offline line goes.</summary>
+    void ReadSucceeded(int panelnr);
+
+    /// <summary>
+    /// The panel's read failed and it shows its stored copy, from <paramref name="copyTime"/> (null: unknown
+    /// or none): its offline line says so with that time.
+    /// </summary>
+    void ReadFailed(int panelnr, DateTime? copyTime);
+
     /// <summary>Switches to a panel (0 settings, 1 appointments, 2 equipment, 3 chat, 4 league table) and starts its fill.</summary>
     void ButtonGetappt(int panelnr);
 
@@ -30,6 +42,12 @@ public interface IMainShell
 
     /// <summary>Shows the error overlay with <paramref name="meldung"/>.</summary>
     void FehlerAufgetreten(string meldung);
+
+    /// <summary>
+    /// Opens <paramref name="adresse"/> with the system; when nothing opens it, the address goes to the
+    /// clipboard and a small layer shows it and says so.
+    /// </summary>
+    void Oeffnen(string adresse);
 
     /// <summary>Shows or hides the "neu" mark on the tab of panel <paramref name="panelnr"/> (1 to 4).</summary>
     void ShowNewMark(int panelnr, bool shown);

@@ -27,6 +27,10 @@ public static class PreferenceKeys
     public const string ZubbDatum = "zubbDatum";
     public const string DBgesaBBel = "DBgesaBBel";
     public const string TaBBelle = "taBBelle";
+
+    // When the chat feed and the league table were last read, for the offline line.
+    public const string GesaBBelDatum = "gesaBBelDatum";
+    public const string TaBBelleDatum = "taBBelleDatum";
     public const string Userliste = "userliste";
 
     // What the desktop notifications saw at their last check (keys of this program's own).

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
 
@@ -9,14 +8,15 @@ namespace Prasno.Core;
 /// <remarks>Taps arrive in canvas units, the label's own coordinates, so no camera mapping is needed.</remarks>
 public sealed class RichTextLinkOeffnen : Behaviour
 {
-    private readonly ISystemOpener _opener;
+    private readonly Action<string> _oeffnen;
 
-    public RichTextLinkOeffnen(Label label, ISystemOpener opener)
+    /// <param name="oeffnen">Opens a link's target (the main screen's <see cref="IMainShell.Oeffnen"/>).</param>
+    public RichTextLinkOeffnen(Label label, Action<string> oeffnen)
     {
         ArgumentNullException.ThrowIfNull(label);
-        ArgumentNullException.ThrowIfNull(opener);
+        ArgumentNullException.ThrowIfNull(oeffnen);
         this.label = label;
-        _opener = opener;
+        _oeffnen = oeffnen;
         label.Tapped += Getappt;
     }
 
@@ -26,7 +26,7 @@ public sealed class RichTextLinkOeffnen : Behaviour
     {
         if (label.LinkAt(position) is { } target)
         {
-            _opener.Open(target);
+            _oeffnen(target);
         }
     }
 }

@@ -76,7 +76,30 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
 
     public async Task zuBBehoerPanelFuellen(CancellationToken cancel)
     {
-        // 1.
+        // The shown boxes stay while the request travels, under the waiting ball.
+        _shell.ReadStarted(2);
+        var antwort = await _services.Http.PostFormAsync(
+            _services.State.dbZubbehoerLaden,
+            [new(WireFields.Team, _shell.Member.Team)],
+            cancel);
+        antwort = antwort.Checked(AnswerForms.Equipment, _services.Log);
+
+        if (antwort.Success)
+        {
+            _services.State.listeZubbehoerKomplett = antwort.Text;
+            _services.Preferences.SetString(PreferenceKeys.DBzuBBehoer, antwort.Text);
+            _services.State.listeZubbehoerEinzeln = [.. DirectoryLists.Split(antwort.Text)];
+            ZubbehoerStandanzeigeAktualisieren(true);
+            _shell.ReadSucceeded(2);
+        }
+        else
+        {
+            _services.Log.Write(LadeFehlerLogZeile);
+            _shell.ReadFailed(2, StoredDates.ReadDownloadTime(_services.Preferences, PreferenceKeys.ZubbDatum));
+        }
+
+        // The old boxes go in the frame that builds the new ones.
+        await EndOfFrame();
         foreach (var box in zubbehoerBoxen)
         {
             box.Destroy();
@@ -85,38 +108,17 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
         zubbehoerBoxen.Clear();
         _nichtsGehaltenBox = null;
 
-        // 2.
-        var antwort = await _services.Http.PostFormAsync(
-            _services.State.dbZubbehoerLaden,
-            [new(WireFields.Team, _shell.Member.Team)],
-            cancel);
-        antwort = antwort.Checked(AnswerForms.Equipment, _services.Log);
-
-        // 3.
-        if (antwort.Success)
-        {
-            _services.State.listeZubbehoerKomplett = antwort.Text;
-            _services.Preferences.SetString(PreferenceKeys.DBzuBBehoer, antwort.Text);
-            _services.State.listeZubbehoerEinzeln = [.. DirectoryLists.Split(antwort.Text)];
-            ZubbehoerStandanzeigeAktualisieren(true);
-        }
-        else
-        {
-            _services.Log.Write(LadeFehlerLogZeile);
-        }
-
-        // 4. Never downloaded and nothing stored: only the reload box and the stand line.
-        await EndOfFrame();
+        // Never downloaded and nothing stored: only the reload box and the stand line.
         if (_services.State.listeZubbehoerEinzeln is not { } records)
         {
             return;
         }
 
-        // 5. Short pieces (an empty answer, a final CR) are no items and are not counted.
+        // Short pieces (an empty answer, a final CR) are no items and are not counted.
         _services.State.unfertigeZubbehoerBoxen = 0;
         foreach (var record in records)
         {
-            if (ZubbehoerEintrag.Lesen(record) is not { } eintrag)
+            if (EquipmentRecord.Lesen(record) is not { } eintrag)
             {
                 continue;
             }
@@ -127,10 +129,8 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
             zubbehoerBoxen.Add(goZubbBox);
         }
 
-        // 6.
         zubbehoerBoxen.Add(containerZubbehoerListe.Add(EquipmentPanelLayout.FarbLegendeBox()));
 
-        // 7.
         goZubbehoerAktualisierungskasten.MoveToIndex(zubbehoerBoxen.Count);
     }
 
@@ -138,7 +138,7 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
     /// Fills one item box a moment after it was made. The box of a build that was replaced meanwhile
     /// is gone: its fill ends without counting. The last fill of a build sets every box up.
     /// </summary>
-    public async Task zuBBehoerBoxFuellen(Element goZubbBox, ZubbehoerEintrag eintrag)
+    public async Task zuBBehoerBoxFuellen(Element goZubbBox, EquipmentRecord eintrag)
     {
         ArgumentNullException.ThrowIfNull(goZubbBox);
         await Seconds(FuellVerzoegerung);

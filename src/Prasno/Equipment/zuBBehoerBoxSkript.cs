@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
@@ -17,11 +18,11 @@ namespace Prasno.Equipment;
 public sealed class zuBBehoerBoxSkript : Behaviour
 {
     public const string SendeFehlerLogZeile = "POST-Verbindungsfehler";
-    public const string UebergabeFehlgeschlagen = "Die Übergabe hat nicht geklappt. Die Liste zeigt wieder, wer das Teil laut Server hat.";
+    public const string UebergabeFehlgeschlagen = "Die Übergabe hat nicht geklappt.";
+    public const string ListeNeuGeladen = " Die Liste zeigt wieder, wer das Teil laut Server hat.";
     public const double SendeVerzoegerung = 0.2;
 
     /// <summary>Longer answers are pages of some proxy, not a reason meant for the member.</summary>
-    private const int MaxGrundLaenge = 200;
     public const double NachSendenVerzoegerung = 0.2;
 
     private readonly AppServices _services;
@@ -71,7 +72,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
 
     private bool Gast => Shell.Member.IsGuest;
 
-    private bool Allgemein => ZubbehoerEintrag.IstAllgemein(Team_o_allgemein.Text);
+    private bool Allgemein => EquipmentRecord.IstAllgemein(Team_o_allgemein.Text);
 
     /// <summary>The member's own position in this box's list; null when unknown.</summary>
     private int? EigenerIndex
@@ -80,7 +81,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
         {
             var key = Allgemein ? PreferenceKeys.NummerDesUsers : PreferenceKeys.NummerImTeam;
             var prefs = _services.Preferences;
-            return Besitzerwahl.EigenerIndex(prefs.HasKey(key) ? prefs.GetInt(key) : null, DropdownListe.Count);
+            return HolderChoice.EigenerIndex(prefs.HasKey(key) ? prefs.GetInt(key) : null, DropdownListe.Count);
         }
     }
 
@@ -88,17 +89,17 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     /// The fill step: the item's texts, the member list as the selector's entries and the holder
     /// selected. Selection changes are not handled yet: the box is set up after every box is filled.
     /// </summary>
-    public void Befuellen(ZubbehoerEintrag eintrag)
+    public void Befuellen(EquipmentRecord eintrag)
     {
         ArgumentNullException.ThrowIfNull(eintrag);
         Element.Name = eintrag.name;
         dingsname.Text = eintrag.name;
         dingsnummer.Text = eintrag.nummer;
         Team_o_allgemein.Text = eintrag.zugeordneteTeams;
-        DropdownListe = Besitzerwahl.Eintraege(Allgemein ? _services.State.alleUser : _services.State.alleAusDemTeam, eintrag.besitzer);
+        DropdownListe = HolderChoice.Eintraege(Allgemein ? _services.State.alleUser : _services.State.alleAusDemTeam, eintrag.besitzer);
         dropdown.ClearOptions();
         dropdown.AddOptions(DropdownListe);
-        bisherigerEintrag = Besitzerwahl.AuswahlFuer(DropdownListe, eintrag.besitzer, StatischeVariablen.unbekannter);
+        bisherigerEintrag = HolderChoice.AuswahlFuer(DropdownListe, eintrag.besitzer, StatischeVariablen.unbekannter);
         dropdown.SetValueWithoutNotify(bisherigerEintrag);
         _seit = eintrag.seit;
         ZeigeSeit();
@@ -180,29 +181,30 @@ public sealed class zuBBehoerBoxSkript : Behaviour
             bisherigerEintrag = dropdown.Value;
             await scheduler.Seconds(NachSendenVerzoegerung);
         }
-        else
+
+        // The list is built again only while it is shown; only then does the failure say what it shows.
+        var neuLaden = Shell.ShownPanel == 2;
+        if (!antwort.Success)
         {
             _services.Log.Write(SendeFehlerLogZeile);
-            Shell.FehlerAufgetreten(Fehlermeldung(antwort));
+            Shell.FehlerAufgetreten(Fehlermeldung(antwort, neuLaden));
         }
 
-        if (Shell.ShownPanel == 2)
+        if (neuLaden)
         {
             Shell.ButtonGetappt(2);
         }
     }
 
     /// <summary>
-    /// The failure in German; a refusal's short reason from the server (a one-line German text) is
-    /// added as written, never as markup.
+    /// The failure in German, saying that the list shows the server's holder when it is built again;
+    /// a refusal's short reason from the server (a one-line German text) is added as written, never as markup.
     /// </summary>
-    public static string Fehlermeldung(HttpTextResult antwort)
+    public static string Fehlermeldung(HttpTextResult antwort, bool neuLaden)
     {
         ArgumentNullException.ThrowIfNull(antwort);
-        var grund = antwort.Text.Trim();
-        return antwort.StatusCode >= 400 && grund.Length is > 0 and <= MaxGrundLaenge && grund.IndexOfAny(['\r', '\n']) < 0
-            ? UebergabeFehlgeschlagen + "\n" + RichTextLiteral.Escape(grund)
-            : UebergabeFehlgeschlagen;
+        var text = neuLaden ? UebergabeFehlgeschlagen + ListeNeuGeladen : UebergabeFehlgeschlagen;
+        return Refusals.Reason(antwort) is { } grund ? text + "\n" + grund : text;
     }
 
     private void ZeigeHabIch() =>

@@ -1,6 +1,5 @@
 using Prasno.Core;
 using Prasno.Platform.Elements;
-using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
 
@@ -9,16 +8,17 @@ namespace Prasno.LeagueTable;
 /// <summary>The federation button box under the table: coloured on creation, a tap opens the federation's page.</summary>
 public sealed class ButtonBasketballbund : Behaviour
 {
-    private readonly ISystemOpener _opener;
+    private readonly Action<string> _oeffnen;
     private readonly string _adresse;
 
     /// <param name="box">The box whose taps open the page.</param>
-    public ButtonBasketballbund(Element box, Image ri, ISystemOpener opener, string adresse)
+    /// <param name="oeffnen">Opens the page (the main screen's <see cref="IMainShell.Oeffnen"/>).</param>
+    public ButtonBasketballbund(Element box, Image ri, Action<string> oeffnen, string adresse)
     {
         ArgumentNullException.ThrowIfNull(box);
         ArgumentNullException.ThrowIfNull(ri);
         this.ri = ri;
-        _opener = opener;
+        _oeffnen = oeffnen;
         _adresse = adresse;
         ri.Color = Theme.vogrutaBBelle;
         box.Tapped += _ => zumBBBund(_adresse);
@@ -28,5 +28,5 @@ public sealed class ButtonBasketballbund : Behaviour
     public Image ri { get; }
 
     /// <summary>Opens <paramref name="adresse"/> in the browser, unchanged.</summary>
-    public void zumBBBund(string adresse) => _opener.Open(adresse);
+    public void zumBBBund(string adresse) => _oeffnen(adresse);
 }

@@ -46,36 +46,37 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
     /// <summary>The main screen's creation starts the first check.</summary>
     protected override void Start() => StartTask(taBBelleOnlinePruefen);
 
-    /// <summary>Downloads the league page, cuts the table out, and stores it when it changed.</summary>
-    public async Task taBBelleOnlinePruefen(CancellationToken cancel)
+    /// <summary>Downloads the league page, cuts the table out, and stores it when it changed; true when the page gave a table.</summary>
+    public async Task<bool> taBBelleOnlinePruefen(CancellationToken cancel)
     {
         // With a club's own backend and no league page set, there is nothing to ask: say so plainly
         // instead of letting the refused empty address read like a security refusal.
         if (_services.State.DBBtaBBelleLaden.Length == 0)
         {
             _services.Log.Write(NoAddressLogLine);
-            return;
+            return false;
         }
 
         var answer = (await _services.Http.GetTextAsync(_services.State.DBBtaBBelleLaden, cancel)).Checked(AnswerForms.LeaguePage, _services.Log);
         if (!answer.Success)
         {
-            return;
+            return false;
         }
 
         var extraction = LeagueTableExtractor.Extract(answer.Text);
         if (extraction.Outcome == LeagueTableExtractionOutcome.NoTablePiece)
         {
             _services.Log.Write(NoTableLogLine);
-            return;
+            return false;
         }
 
         if (extraction.Table is not { } neueTabelle)
         {
-            return;
+            return false;
         }
 
         var prefs = _services.Preferences;
+        StoredDates.StoreDownloadTime(prefs, PreferenceKeys.TaBBelleDatum, Clock.GetLocalNow().DateTime);
         if (!string.Equals(neueTabelle, prefs.GetString(PreferenceKeys.TaBBelle), StringComparison.Ordinal))
         {
             if (!_panel.Shown)
@@ -85,22 +86,38 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
 
             prefs.SetString(PreferenceKeys.TaBBelle, neueTabelle);
         }
+
+        return true;
     }
 
     /// <summary>Builds the table panel from the stored table after a fresh check.</summary>
     public async Task taBBellePanelFuellen(CancellationToken cancel)
     {
+        _shell.ShowNewMark(4, false);
+
+        // The shown rows stay while the page travels, under the waiting ball; without an address nothing is read.
+        var prefs = _services.Preferences;
+        var reads = _services.State.DBBtaBBelleLaden.Length > 0;
+        if (reads)
+        {
+            _shell.ReadStarted(4);
+        }
+
+        if (await taBBelleOnlinePruefen(cancel))
+        {
+            _shell.ReadSucceeded(4);
+        }
+        else if (reads)
+        {
+            _shell.ReadFailed(4, StoredDates.ReadDownloadTime(prefs, PreferenceKeys.TaBBelleDatum));
+        }
+
         foreach (var box in TabelleBoxen)
         {
             box.Destroy();
         }
 
         TabelleBoxen.Clear();
-        _shell.ShowNewMark(4, false);
-
-        await taBBelleOnlinePruefen(cancel);
-
-        var prefs = _services.Preferences;
         if (!prefs.HasKey(PreferenceKeys.TaBBelle))
         {
             _ = StartTask(taBBelleOnlinePruefen);
@@ -114,8 +131,8 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
             TabelleBoxen.Add(zeile);
         }
 
-        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.FederationButtonBox(_services)));
-        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.WomensTableHint(_services)));
+        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.FederationButtonBox(_services, _shell)));
+        TabelleBoxen.Add(containerTabelle.AddCopy(() => LeagueTablePanelLayout.WomensTableHint(_services, _shell)));
     }
 
     /// <summary>Fills one row box from one line of the stored table, a frame after the box was created.</summary>

@@ -30,9 +30,10 @@ public static class LeagueTablePanelLayout
     /// The federation button box; its behaviour colours it and opens the federation's page on a tap.
     /// A light rim sets it off from the panel's background, which has the same colour.
     /// </summary>
-    public static Element FederationButtonBox(AppServices services)
+    public static Element FederationButtonBox(AppServices services, IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(shell);
         var box = new Image("BasketballbundBox") { Color = Theme.Rim, CornerRadius = 52 };
         box.SizeOffset = new(0, 130);
         var ri = box.Add(new Image("ri") { CornerRadius = 48, BlocksPointer = false });
@@ -40,14 +41,15 @@ public static class LeagueTablePanelLayout
         var text = ri.Add(Text("Text", "<b>Zur Tabelle beim Basketballverband</b>", Theme.ButtonSize, Rgba.White, TextAlign.Center, fit: false));
         text.VerticalAlignment = TextAlign.Center;
         text.Stretch();
-        box.AddBehaviour(new ButtonBasketballbund(box, ri, services.Opener, services.Settings.FederationPageAddress));
+        box.AddBehaviour(new ButtonBasketballbund(box, ri, shell.Oeffnen, services.Settings.FederationPageAddress));
         return box;
     }
 
     /// <summary>The women's-table hint box: where the women's teams' table is found, as a tappable link.</summary>
-    public static Element WomensTableHint(AppServices services)
+    public static Element WomensTableHint(AppServices services, IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(shell);
         var box = new Image("DamenTabelleHinweis") { Color = Theme.Box, CornerRadius = 24 };
         box.ListLayout = new VerticalListLayout(0, new Thickness(36, 30, 36, 30));
         var text = box.Add(Text(
@@ -55,7 +57,7 @@ public static class LeagueTablePanelLayout
             "Die Tabelle unserer Damen steht auf der <link=\"" + services.Settings.FederationPageAddress + "\"><u>Seite des Verbands</u></link>.",
             Theme.SmallSize,
             Theme.Ink));
-        text.AddBehaviour(new RichTextLinkOeffnen(text, services.Opener));
+        text.AddBehaviour(new RichTextLinkOeffnen(text, shell.Oeffnen));
         return box;
     }
 }

@@ -14,7 +14,7 @@ public sealed class CalendarSubscription : Behaviour, IPanelLayers
     public const string CopiedNotice = "Adresse kopiert und an das Kalenderprogramm übergeben.";
     public const string CopiedOnlyNotice = "Adresse kopiert. Füge sie in deinem Kalenderprogramm als Abonnement hinzu.";
     public const string RenewedNotice = "Neue Adresse kopiert. Die alte gilt nicht mehr; abonniere die neue mit „Kalender abonnieren“.";
-    public const string FailedText = "Die Kalenderadresse konnte nicht geladen werden. Bitte später noch einmal versuchen.";
+    public const string FailedText = "Die Kalenderadresse konnte nicht geladen werden. Bitte versuch es später noch einmal.";
 
     private readonly AppServices _services;
     private readonly CalendarCard _card;

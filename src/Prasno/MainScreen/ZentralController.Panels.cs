@@ -98,7 +98,8 @@ public sealed partial class ZentralController
             _panels[i].Shown = i == shown;
         }
 
-        goWarteball.Shown = false;
+        // The ball stays only for the shown panel's read that is still on its way.
+        goWarteball.Shown = _reading[shown];
     }
 
     private void Select(Button tab, Rgba strong)

@@ -51,10 +51,9 @@ public sealed partial class ZentralController
         }
     }
 
-    public void FeedbackEMail() =>
-        _services.Opener.Open("mailto:" + _services.Settings.FeedbackMailAddress + "?subject=" + FeedbackSubject);
+    public void FeedbackEMail() => Oeffnen("mailto:" + _services.Settings.FeedbackMailAddress + "?subject=" + FeedbackSubject);
 
-    public void ZurTikkado() => _services.Opener.Open(_services.Settings.CompanionStorePageAddress);
+    public void ZurTikkado() => Oeffnen(_services.Settings.CompanionStorePageAddress);
 
     /// <summary>Writes what is stored of the member directory to the developer log.</summary>
     public void Check()

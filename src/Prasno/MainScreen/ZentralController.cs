@@ -4,6 +4,7 @@ using Prasno.Core;
 using Prasno.Platform.Accessibility;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
+using Prasno.Platform.RichText;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
@@ -25,6 +26,7 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 {
     public const string ControllerTag = "GameController";
     public const string DefaultErrorText = "Es ist ein Fehler aufgetreten.";
+    public const string NichtGeoeffnetText = "Ich konnte die Adresse nicht öffnen. Sie ist jetzt in der Zwischenablage:";
 
     /// <summary>The panel numbers of the four tabs, from 1.</summary>
     public const int PanelCount = 5;
@@ -121,10 +123,11 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
     public Member Member { get; }
 
+    /// <summary>The waiting ball; it stays while the shown panel's read is on its way, whoever hides it.</summary>
     public bool Waiting
     {
         get => goWarteball.Shown;
-        set => goWarteball.Shown = value;
+        set => goWarteball.Shown = value || (ShownPanel is >= 0 and var shown && _reading[shown]);
     }
 
     private IPreferenceStore Prefs => _services.Preferences;
@@ -136,7 +139,7 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
         var panel = MainScreenLayout.AddPanel(_panelArea, name);
         _panels[panelnr] = panel;
-        return panel;
+        return AddOfflineLine(panelnr, panel);
     }
 
     public void RegisterPanel(int panelnr, IMainPanel panel)
@@ -192,7 +195,6 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
         ButtonGetappt(Prefs.GetInt(PreferenceKeys.LetztesPanel));
         _state.pxScreenhoehe = App.ScreenHeightPixels;
-        goWarteball.Shown = false;
         ShowStoredAppointmentCount();
         updateDialog.Shown = false;
         goFehlermeldung.Shown = false;
@@ -252,6 +254,17 @@ public sealed partial class ZentralController : Behaviour, IMainShell
         App.CloseModal(goFehlermeldung);
         App.OpenModal(goFehlermeldung, FehlermeldungSchliessen);
         App.Focus(_closeError);
+    }
+
+    public void Oeffnen(string adresse)
+    {
+        if (_services.Opener.Open(adresse))
+        {
+            return;
+        }
+
+        App.Clipboard.SetText(adresse);
+        FehlerAufgetreten(NichtGeoeffnetText + "\n" + RichTextLiteral.Escape(adresse));
     }
 
     public void FehlermeldungSchliessen()

@@ -39,6 +39,13 @@ public sealed class AccessibilityBusWindowTests : IDisposable
         Assert.Contains("page tabs: prasno | zuBBehör | gesaBBel | taBBelle", transcript, StringComparison.Ordinal);
         Assert.Contains("selected tab: gesaBBel", transcript, StringComparison.Ordinal);
 
+        // The typed code, the focus moving to the main screen and the lists built, as events.
+        var events = transcript.Split('\n').Single(l => l.StartsWith("events heard: ", StringComparison.Ordinal));
+        foreach (var heard in new[] { "object:text-changed:insert", "object:state-changed:focused", "focus:", "object:children-changed:add" })
+        {
+            Assert.Contains(heard, events, StringComparison.Ordinal);
+        }
+
         // The demo club's newest post to all.
         Assert.EndsWith("author: Anna Kessler", transcript.TrimEnd(), StringComparison.Ordinal);
         Assert.DoesNotContain(AppSettings.Defaults.GuestCode, child.Errors, StringComparison.Ordinal);

@@ -4,15 +4,22 @@ Usage: atspi_client.py APPLICATION CODE CHAT_TAB
 
 Finds APPLICATION in the registry, types CODE into the code entry through EditableText, signs in
 with the entry's "activate" action, lists the page tabs, clicks the tab whose name starts with
-CHAT_TAB and reads the author of the first post. Prints one line per step; exits 1 with a line
+CHAT_TAB and reads the author of the first post, listening to the program's events meanwhile. Prints one line per step; exits 1 with a line
 saying what it did not find.
 """
 import sys
 import time
 
 import pyatspi
+from gi.repository import GLib
 
 PATIENCE = 30
+EVENTS = ["object:state-changed:focused", "object:children-changed", "object:text-changed", "window:activate", "focus:"]
+seen = set()
+
+
+def heard(event):
+    seen.add(event.type)
 
 
 def wait(what, find):
@@ -24,7 +31,11 @@ def wait(what, find):
             found = None
         if found:
             return found
-        time.sleep(0.2)
+        # Events arrive through the main loop's context.
+        end_of_pause = time.time() + 0.2
+        while time.time() < end_of_pause:
+            if not GLib.MainContext.default().iteration(False):
+                time.sleep(0.01)
     print("not found: " + what, flush=True)
     sys.exit(1)
 
@@ -48,6 +59,7 @@ def perform(node, name):
 
 
 def main(application, code, chat_tab):
+    pyatspi.Registry.registerEventListener(heard, *EVENTS)
     app = wait("application " + application,
                lambda: next((a for a in pyatspi.Registry.getDesktop(0) if a is not None and a.name == application), None))
     print(f"application: {app.name} ({app.get_toolkit_name()} {app.get_toolkit_version()})", flush=True)
@@ -81,6 +93,7 @@ def main(application, code, chat_tab):
     title = post[0].name
     author = title.replace("\n", "  ").split("  ")[0]
     print(f"first post: {post.name!r}", flush=True)
+    print("events heard: " + " | ".join(sorted(seen)), flush=True)
     print("author: " + author, flush=True)
 
 

@@ -66,6 +66,8 @@ public class AccessibleTreeTests
 
         var tabs = Only(tree, "Tabs");
         Assert.Equal([Only(tree, "Chat").Id], tabs.Selected);
+        Assert.Equal(("Chat", "neu"), (Only(tree, "Chat").Name, Only(tree, "Chat").Description));
+        Assert.Equal("", Only(tree, "Termine").Description);
 
         var code = Only(tree, "Code");
         Assert.Equal(code.Id, tree.Focused);
@@ -176,6 +178,8 @@ public class AccessibleTreeTests
             tab.Place(i * 540, 0, 540, 120);
             tab.Caption.Text = name;
         }
+
+        tabs.Children[1].Add(new Label("Hinweis", "neu")).Place(440, 0, 100, 40);
 
         root.Add(new Image("Warteball") { AccessibleRole = AccessibleRole.Animation, AccessibleName = "Warten" }).Place(500, 900, 80, 80);
 

@@ -160,7 +160,7 @@ public sealed class AppointmentServerTests : IDisposable
     }
 
     [Fact]
-    public async Task A_decision_the_server_refuses_shows_the_error_overlay_and_changes_nothing()
+    public async Task A_decision_the_server_refuses_shows_its_reason_and_changes_nothing()
     {
         await using var server = await StartServer(DemoSeed.Json);
 
@@ -175,7 +175,7 @@ public sealed class AppointmentServerTests : IDisposable
 
         entry.StatusGewaehlt(1);
         Assert.True(host.Until(() => host.IsShown("goFehlermeldung")), "No error overlay.");
-        Assert.Equal(TerminlistenEintragController.FehlerMeldung, host.Text("goFehlermeldung//txtFehlermeldung"));
+        Assert.Equal("Der genannte Absender passt nicht zum Zugangscode.", host.Text("goFehlermeldung//txtFehlermeldung"));
         Assert.False(host.IsShown("goWarteball"));
         Assert.Equal(before, harness.Preferences.GetString(PreferenceKeys.DBprasno));
         Assert.True(panel.View.ShowsSingleEntry);

@@ -2,6 +2,7 @@ using System.Net;
 using Prasno.Appointments;
 using Prasno.Core;
 using Prasno.Platform.Input;
+using Prasno.Platform.Widgets;
 using Prasno.Wire;
 
 namespace Prasno.Tests.Appointments;
@@ -100,6 +101,36 @@ public sealed class EditorTests
     }
 
     [Fact]
+    public void A_new_appointment_is_scrolled_into_view_and_marked_for_a_moment_and_is_no_news_to_its_creator()
+    {
+        var zwanzig = Enumerable.Range(30, 20).Select(nr => AppointmentScreen.Record(nr, $"2025-02-{nr - 28:00} 18:00:00", "Training", "")).ToArray();
+        using var s = new AppointmentScreen(AppointmentScreen.List(zwanzig)).Open();
+        s.Backend.Answer(NewPath, "47");
+        s.Backend.Answer(WirePaths.TermineAktuelleNr, "47");
+        var scroll = s.Host.Find<ScrollView>("panels/panelPrasno/Scroll View");
+        Assert.Equal(0, scroll.ScrollOffset);
+
+        s.Host.Tap("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/ButtonLeiste/btnTerminAnlegen");
+        Editor(s).NeuAnlegen();
+        Assert.True(s.Host.RunUntil(() => s.Entries.Any(e => e.goMarkierung.Shown), maxSeconds: 5));
+
+        var neu = s.Entry("47");
+        Assert.True(neu.goMarkierung.Shown);
+        Assert.Single(s.Entries, e => e.goMarkierung.Shown);
+        var top = neu.Element.LocalRect.Y - scroll.ScrollOffset;
+        Assert.InRange(top, 0, scroll.Viewport.Size.Y - neu.Element.LocalRect.Height);
+
+        s.Host.Seconds(AppointmentPanel.NeuMarkierungDauer);
+        Assert.False(neu.goMarkierung.Shown);
+
+        // The check after the next switch finds the member's own appointment as the newest: no hint.
+        s.Host.Tap("Tableiste/btn_gesabbel");
+        s.Host.RunUntilIdle();
+        Assert.False(s.Fixture.Controller.goNeueTermineHinweis.Shown);
+        Assert.Equal("47", s.Prefs.GetString(PreferenceKeys.AktuelleTerminID));
+    }
+
+    [Fact]
     public void Only_a_new_reason_brings_its_own_audience()
     {
         using var s = Open();
@@ -123,7 +154,7 @@ public sealed class EditorTests
     public void A_failed_upload_keeps_the_dialog_with_what_was_typed_and_says_so()
     {
         using var s = Open();
-        s.Backend.Answer(ChangePath, "nein", HttpStatusCode.BadRequest);
+        s.Backend.Answer(ChangePath, "nein", HttpStatusCode.InternalServerError);
         s.Entry("16").TermingrundEditTap();
         var e = Editor(s);
         e.T_Info.Text = "Neue Info";
@@ -134,8 +165,8 @@ public sealed class EditorTests
         Assert.Equal("Neue Info", e.T_Info.Text);
         Assert.True(e.goBtnSpeichern.Interactable);
         Assert.True(s.Fixture.Controller.goFehlermeldung.Shown);
-        Assert.Equal(TermineditSkript.FehlerMeldung, s.Fixture.Controller.txtFehlermeldung.Text);
-        Assert.Contains(s.Host.Log.Lines, l => l.StartsWith(TermineditSkript.EditFehlerLogZeile, StringComparison.Ordinal));
+        Assert.Equal(AppointmentUpload.FehlerMeldung, s.Fixture.Controller.txtFehlermeldung.Text);
+        Assert.Contains(s.Host.Log.Lines, l => l.StartsWith(AppointmentUpload.EditFehlerLogZeile, StringComparison.Ordinal));
         Assert.False(s.Host.IsShown("goWarteball"));
         Assert.Single(s.Backend.RequestsTo(AppointmentScreen.ListPath));
 
@@ -273,7 +304,7 @@ public sealed class EditorTests
         Assert.True(s.Fixture.Controller.goFehlermeldung.Shown);
         Assert.Equal(SeriesRefusal.Einleitung + Platform.RichText.RichTextLiteral.Escape("Alle Tage sind <b>gesperrt</b>."), meldung.Text);
         Assert.Contains(s.Host.DrawnTexts, t => t.Contains("<b>gesperrt</b>", StringComparison.Ordinal));
-        Assert.Contains(s.Host.Log.Lines, l => l.StartsWith(TermineditSkript.NeuFehlerLogZeile, StringComparison.Ordinal));
+        Assert.Contains(s.Host.Log.Lines, l => l.StartsWith(AppointmentUpload.NeuFehlerLogZeile, StringComparison.Ordinal));
     }
 
     [Fact]

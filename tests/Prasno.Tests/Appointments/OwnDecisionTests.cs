@@ -58,6 +58,7 @@ public sealed class OwnDecisionTests
 
         using var guest = Alone("17", p => p.SetInt(PreferenceKeys.Gastuser, 1));
         Assert.False(guest.Entry("17").goEntscheidungspanel.Shown);
+        Assert.False(guest.Entry("17").goStatusAendernButton.Shown);
         guest.Entry("17").StatusAendernTap();
         Assert.False(guest.Entry("17").goEntscheidungspanel.Shown);
     }
@@ -88,7 +89,7 @@ public sealed class OwnDecisionTests
     public void A_failed_decision_says_so_and_leaves_everything_as_it_was()
     {
         using var s = Alone("17");
-        s.Backend.Answer(DecisionPath, "nein", HttpStatusCode.Forbidden);
+        s.Backend.Answer(DecisionPath, "nein", HttpStatusCode.InternalServerError);
         s.Entry("17").StatusGewaehlt(1);
         s.Settle();
 

@@ -11,7 +11,7 @@ public sealed class ChatBoxTests
     {
         using var f = new ChatFixture(ChatFixture.Records("5|d|Anna|Zeile eins\nZeile zwei\nZeile drei\nZeile vier|Herren 1")).Open();
         f.UntilBuilt(1);
-        var box = (TextSabbelBox)f.Container.Children[0];
+        var box = (TextPostBox)f.Container.Children[0];
         var template = box.SizeOffset.Y;
 
         f.Main.Host.Seconds(0.1);
@@ -54,7 +54,7 @@ public sealed class ChatBoxTests
     {
         using var f = new ChatFixture(ChatFixture.Records("5|d|Anna|Anruf tel:0472188 bitte|Herren 1")).Open();
         f.UntilBuilt(1);
-        var text = ((TextSabbelBox)f.Container.Children[0]).Textinhalt;
+        var text = ((TextPostBox)f.Container.Children[0]).Textinhalt;
         var layout = text.TextLayout!;
 
         foreach (var run in layout.Runs)
@@ -64,5 +64,13 @@ public sealed class ChatBoxTests
         }
 
         Assert.Equal(["tel:0472188"], f.Main.Harness.Opener.Opened);
+
+        // Where nothing opens it, the link's address is shown and copied.
+        f.Main.Harness.Opener.Refuses = true;
+        var link = layout.Runs.First(r => r.Style.Link >= 0);
+        var linkLine = layout.Lines[link.Line];
+        f.Main.Host.TapAt(new(text.Frame.X + link.X + (link.Width / 2), text.Frame.Y + linkLine.Top + (linkLine.Height / 2)));
+        Assert.Equal("tel:0472188", f.Main.Host.Clipboard.GetText());
+        Assert.True(f.Main.Controller.goFehlermeldung.Shown);
     }
 }

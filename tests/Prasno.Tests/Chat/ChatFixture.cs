@@ -13,7 +13,7 @@ public sealed class ChatFixture : IDisposable
     public const string Feed = WirePaths.GesabbelLaden;
     public const string Newest = WirePaths.GesabbelAktuelleNr;
 
-    public ChatFixture(string feed, string newest = "12", int letztesPanel = 3, int? letzterPost = 1, HttpStatusCode feedStatus = HttpStatusCode.OK, HttpStatusCode newestStatus = HttpStatusCode.OK, string? storedFeed = null, AppSettings? settings = null)
+    public ChatFixture(string feed, string newest = "12", int letztesPanel = 3, int? letzterPost = 1, HttpStatusCode feedStatus = HttpStatusCode.OK, HttpStatusCode newestStatus = HttpStatusCode.OK, string? storedFeed = null, AppSettings? settings = null, bool guest = false)
     {
         Main = new MainScreenFixture(letztesPanel, settings: settings, prefs: p =>
         {
@@ -24,6 +24,11 @@ public sealed class ChatFixture : IDisposable
             else
             {
                 p.DeleteKey(PreferenceKeys.LetzterPost);
+            }
+
+            if (guest)
+            {
+                p.SetInt(PreferenceKeys.Gastuser, 1);
             }
 
             if (storedFeed is not null)
@@ -43,7 +48,7 @@ public sealed class ChatFixture : IDisposable
 
     public StatischeVariablen State => Main.State;
 
-    public IEnumerable<SabbelBox> Boxes => Container.Children.OfType<SabbelBox>();
+    public IEnumerable<ChatPostBox> Boxes => Container.Children.OfType<ChatPostBox>();
 
     public ChatFixture Open()
     {

@@ -185,10 +185,29 @@ public sealed class EquipmentPanelTests
         // At once after the failed answer: no second wait.
         Assert.Equal(2, f.Backend.RequestsTo(ListPath).Count);
         Assert.True(f.Host.IsShown("goFehlermeldung"));
-        Assert.Equal(zuBBehoerBoxSkript.UebergabeFehlgeschlagen + "\nDiesen Gegenstand übergeben nur Mitglieder seiner Teams.", f.Host.Text("goFehlermeldung/Fehlerkarte/txtFehlermeldung"));
+        Assert.Equal("Die Übergabe hat nicht geklappt. Die Liste zeigt wieder, wer das Teil laut Server hat.\nDiesen Gegenstand übergeben nur Mitglieder seiner Teams.", f.Host.Text("goFehlermeldung/Fehlerkarte/txtFehlermeldung"));
         Assert.Contains(zuBBehoerBoxSkript.SendeFehlerLogZeile, f.Host.Log.Lines);
         Assert.Equal("Ben", f.Items[1].Holder);
         Assert.Equal(Gruen, f.Items[1].Background);
+    }
+
+    [Fact]
+    public void A_hand_over_that_fails_after_the_panel_was_left_does_not_claim_a_reloaded_list()
+    {
+        using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+        f.Backend.Answer(UpdatePath, "", HttpStatusCode.BadGateway);
+        f.Select("Ballsack", 3);
+        f.Backend.Hold();
+        f.Tap("Ballsack", "aendernButton");
+        f.Host.Seconds(zuBBehoerBoxSkript.SendeVerzoegerung);
+        f.Host.RunUntilIdle();
+        f.Host.Tap("Tableiste/btn_gesabbel");
+        var listen = f.Backend.RequestsTo(ListPath).Count;
+        f.Backend.Release();
+        f.Host.RunUntilIdle();
+
+        Assert.Equal(zuBBehoerBoxSkript.UebergabeFehlgeschlagen, f.Host.Text("goFehlermeldung/Fehlerkarte/txtFehlermeldung"));
+        Assert.Equal(listen, f.Backend.RequestsTo(ListPath).Count);
     }
 
     [Fact]
@@ -258,9 +277,10 @@ public sealed class EquipmentPanelTests
     }
 
     [Fact]
-    public void The_reload_box_empties_the_list_before_the_answer_arrives()
+    public void The_reload_box_keeps_the_list_under_the_waiting_ball_until_the_answer_arrives()
     {
         using var f = new EquipmentFixture(Three).Open().UntilBuilt();
+        var shown = f.ChildNames;
         f.Backend.Hold();
 
         // Below the three boxes and the legend: scrolled into view first.
@@ -269,11 +289,12 @@ public sealed class EquipmentPanelTests
         f.Host.RunUntilIdle();
         Assert.Equal(2, f.Backend.RequestsTo(ListPath).Count);
 
-        Assert.Equal(["goZubbehoerAktualisierungskasten"], f.ChildNames);
-        Assert.Empty(f.Panel.zubbehoerBoxen);
+        Assert.Equal(shown, f.ChildNames);
+        Assert.True(f.Host.IsShown("goWarteball"));
         f.Backend.Release();
         f.UntilBuilt();
         Assert.Equal(3, f.Items.Count);
+        Assert.False(f.Host.IsShown("goWarteball"));
     }
 
     [Fact]
@@ -408,5 +429,5 @@ public sealed class EquipmentPanelTests
     [Theory]
     [MemberData(nameof(Failures))]
     public void A_failed_hand_over_adds_a_short_reason_of_the_server_as_written(int status, string body, string expected) =>
-        Assert.Equal(expected, zuBBehoerBoxSkript.Fehlermeldung(new HttpTextResult(false, status, body, "Fehler")));
+        Assert.Equal(expected, zuBBehoerBoxSkript.Fehlermeldung(new HttpTextResult(false, status, body, "Fehler"), neuLaden: false));
 }

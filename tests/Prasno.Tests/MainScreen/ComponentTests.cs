@@ -120,7 +120,7 @@ public sealed class ComponentTests
         {
             label = root.Add(new Label("Text", "Ruf an unter <link=\"" + target + "\"><u>dieser Nummer</u></link> oder komm vorbei") { FontSize = 40 });
             label.Place(40, 200, 1000, 200);
-            label.AddBehaviour(new RichTextLinkOeffnen(label, opener));
+            label.AddBehaviour(new RichTextLinkOeffnen(label, t => opener.Open(t)));
         });
 
         var frame = label.Frame;

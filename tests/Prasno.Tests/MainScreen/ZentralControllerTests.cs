@@ -39,6 +39,9 @@ public sealed class ZentralControllerTests
         }
 
         Assert.Equal(panel == 0 ? Rgba.White : Strong[panel - 1], f.Host.ColorOf("zentralHintergrund"));
+
+        // The ball turns only while the panel's read is on its way.
+        f.Host.RunUntilIdle();
         Assert.False(f.Host.IsShown("goWarteball"));
     }
 
@@ -297,18 +300,27 @@ public sealed class ZentralControllerTests
     }
 
     [Theory]
-    [InlineData("FeedbackEMail", "mailto:feedback@prasno.example.org?subject=Feedback%20zur%20prasno-App")]
-    [InlineData("ZurTikkado", "https://apps.example.org/details/tikkado-stoppuhr")]
-    public void Settings_buttons_open_their_addresses(string button, string address)
+    [InlineData("FeedbackEMail", "mailto:feedback@prasno.example.org?subject=Feedback%20zur%20prasno-App", false)]
+    [InlineData("ZurTikkado", "https://apps.example.org/details/tikkado-stoppuhr", false)]
+    [InlineData("FeedbackEMail", "mailto:feedback@prasno.example.org?subject=Feedback%20zur%20prasno-App", true)]
+    [InlineData("ZurTikkado", "https://apps.example.org/details/tikkado-stoppuhr", true)]
+    public void Settings_buttons_open_their_addresses_or_show_and_copy_them(string button, string address, bool refused)
     {
         using var f = new MainScreenFixture(letztesPanel: 2).Open();
+        f.Harness.Opener.Refuses = refused;
         f.Host.App.Run(() => f.Controller.ButtonGetappt(0));
 
         // The buttons lie below the cards, at the settings' end.
         f.Host.Scroll("panels/panelEinstellungen//Scroll View", -30);
         f.Host.Tap("panels/panelEinstellungen//" + button);
 
-        Assert.Equal([address], f.Harness.Opener.Opened);
+        Assert.Equal(refused ? [] : [address], f.Harness.Opener.Opened);
+        Assert.Equal(refused, f.Controller.goFehlermeldung.Shown);
+        Assert.Equal(refused ? address : "", f.Host.Clipboard.GetText());
+        if (refused)
+        {
+            Assert.Equal(Prasno.MainScreen.ZentralController.NichtGeoeffnetText + "\n" + address, f.Controller.txtFehlermeldung.Text);
+        }
     }
 
     [Fact]

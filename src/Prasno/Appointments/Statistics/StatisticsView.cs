@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
@@ -23,7 +24,7 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
     /// <summary>The folder and the file's name on lines of their own: a path breaks at no blank.</summary>
     public const string SavedText = "Gespeichert, Pfad kopiert:\n{0}\n{1}";
     public const string SaveFailedText = "Die Datei konnte nicht gespeichert werden:\n{0}\n{1}";
-    public const string TableFailedText = "Die Tabelle konnte nicht geladen werden. Bitte später noch einmal versuchen.";
+    public const string TableFailedText = "Die Tabelle konnte nicht geladen werden. Bitte versuch es später noch einmal.";
     public const string MonthFormat = "MMM yyyy";
 
     /// <summary>Pixels per canvas unit of the saved picture.</summary>
@@ -125,9 +126,9 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
 
     private async Task LoadAsync(FiguresRange range, CancellationToken cancel)
     {
-        var answer = await _services.Http.PostFormAsync(_services.State.webverezichnis + WirePaths.StatistikLaden, range.Fields(Team), cancel);
-        var figures = answer.Success ? TeamFigures.Parse(answer.Text) : null;
-        if (figures is null)
+        var answer = (await _services.Http.PostFormAsync(_services.State.webverezichnis + WirePaths.StatistikLaden, range.Fields(Team), cancel))
+            .Checked(AnswerForms.Statistics, _services.Log);
+        if (!answer.Success || TeamFigures.Parse(answer.Text) is not { } figures)
         {
             _services.Log.Write($"Statistik: {answer.StatusCode} {answer.Error}");
             if (answer.StatusCode is 400 or 403 && answer.Text.Length > 0)

@@ -11,14 +11,15 @@ namespace Prasno.Chat;
 /// A text post. Its first five children: the title (author and date), the light background behind
 /// the text, the post text with tappable links, the post number and the teams; then the to-all marker.
 /// </summary>
-public sealed class TextSabbelBox : SabbelBox
+public sealed class TextPostBox : ChatPostBox
 {
     public const float TextOben = 64;
     private const float TextSchrift = Theme.ButtonSize;
 
-    public TextSabbelBox(ISystemOpener opener)
+    /// <param name="oeffnen">Opens a link's target (the main screen's <see cref="IMainShell.Oeffnen"/>).</param>
+    public TextPostBox(Action<string> oeffnen)
     {
-        ArgumentNullException.ThrowIfNull(opener);
+        ArgumentNullException.ThrowIfNull(oeffnen);
 
         // Until its behaviour sizes it, the box is as tall as a post of one line.
         SizeOffset = new(0, gesaBBelBoxSkript.Standardhoehe + (TextSchrift * 1.25f));
@@ -36,7 +37,7 @@ public sealed class TextSabbelBox : SabbelBox
             FitHeight = true,
         });
         AtTop(Textinhalt, TextOben, 35, 35, 0);
-        Textinhalt.AddBehaviour(new RichTextLinkOeffnen(Textinhalt, opener));
+        Textinhalt.AddBehaviour(new RichTextLinkOeffnen(Textinhalt, oeffnen));
 
         Nummer = Add(BoxLabel("Nummer", Theme.TinySize, TextAlign.End));
         AtBottomCorner(Nummer, 1, new(-30, -4), 220);
