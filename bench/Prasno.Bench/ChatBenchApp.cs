@@ -70,7 +70,7 @@ internal sealed class ChatBenchApp : IDisposable
         Panel is { } panel
         && panel.gesabbelBoxen.Count > posts
         && !ReferenceEquals(panel.gesabbelBoxen[0], _previousFirstBox)
-        && panel.gesabbelBoxen.OfType<SabbelBox>().All(b => b.FuerTeams.Text.Length > 0);
+        && panel.gesabbelBoxen.OfType<ChatPostBox>().All(b => b.FuerTeams.Text.Length > 0);
 
     /// <summary>Every picture post of the list has its picture.</summary>
     public bool AllPicturesShown(int pictures)
@@ -83,7 +83,7 @@ internal sealed class ChatBenchApp : IDisposable
         var count = 0;
         foreach (var box in panel.gesabbelBoxen)
         {
-            if (box is BildSabbelBox bild)
+            if (box is PicturePostBox bild)
             {
                 if (bild.Bild.Picture is null)
                 {

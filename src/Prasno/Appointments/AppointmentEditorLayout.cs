@@ -105,6 +105,7 @@ public static class AppointmentEditorLayout
             T_OrtInput = ort,
             Wiederholen = wiederholen,
             Serienfrage = SeriesQuestion.Build(layer),
+            Upload = layer.AddBehaviour(new AppointmentUpload(services, panel)),
         });
         tag.Stepped += editor.TagAendern;
         monat.Stepped += editor.MonatAendern;
@@ -119,6 +120,8 @@ public static class AppointmentEditorLayout
         speichern.Clicked += editor.Speichern;
         neu.Clicked += editor.NeuAnlegen;
         wiederholen.Changed += editor.AktualisiereAnzeige;
+        editor.Upload.UnterwegsGeaendert += editor.ConfirmPruefen;
+        editor.Upload.Gesendet += editor.Gesendet;
         return editor;
     }
 

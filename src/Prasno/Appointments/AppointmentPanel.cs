@@ -27,7 +27,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// <summary>Entries created per frame, so that building a long list never holds up a frame.</summary>
     public const int EintraegeProFrame = 3;
 
-    /// <summary>Entries of the previous build destroyed per frame.</summary>
+    /// <summary>Entries that a build no longer needs destroyed per frame.</summary>
     public const int EintraegeAbbauProFrame = 16;
 
     private readonly AppServices _services;
@@ -41,8 +41,11 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// <summary>The decisions on their way, one per appointment: a newer one on the same appointment supersedes the older.</summary>
     private readonly Dictionary<string, LatestRun> _decisions = new(StringComparer.Ordinal);
 
-    /// <summary>Entries of an earlier build still being destroyed; no longer part of the list.</summary>
-    private readonly List<TerminlistenEintragController> _abgehend = [];
+    /// <summary>During a build, the entries standing before it that no record has claimed yet, by appointment number.</summary>
+    private readonly Dictionary<string, TerminlistenEintragController> _bisher = new(StringComparer.Ordinal);
+
+    /// <summary>During a build, the entries standing before it that go.</summary>
+    private readonly List<TerminlistenEintragController> _ueberzaehlig = [];
 
     public AppointmentPanel(AppServices services, IMainShell shell, AppointmentRequests requests)
     {
@@ -185,7 +188,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     {
         Shell.ShowNewMark(1, false);
 
-        // The shown entries stay while the request travels, under the waiting ball.
+        // The shown entries stay while the request travels, under the waiting ball; the answer updates them in place.
         Shell.ReadStarted(1);
 
         // A failed download builds from the records in memory, and the offline line says from when.
@@ -199,28 +202,78 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
             Shell.ReadFailed(1, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.PrasnoAktDatum));
         }
 
-        await EintraegeEntfernen();
+        // A reload that ends on the entry shown alone keeps showing it meanwhile.
+        if (target is not { Alone: true } || !View.ShowsSingleEntry)
+        {
+            View.ListenansichtEinstellen();
+        }
 
-        View.ListenansichtEinstellen();
         var records = AppointmentList.Read(State.listePrasnoEinzeln, record => _services.Log.Write(UnlesbarLogZeile + record));
         var stand = Prefs.GetString(PreferenceKeys.PrasnoAktDatum);
+        var abwesenheiten = Prefs.GetString(PreferenceKeys.Abwesenheiten);
         var waitingEnds = target is not { Alone: true };
+        BisherigeEintraegeSammeln();
+        prasnoBoxen.Clear();
+        View.ForgetHighlight();
         var imFrame = 0;
         foreach (var record in records)
         {
+            var alt = _bisher.Remove(record.Nr, out var gleich) ? gleich : null;
+            if (alt is not null && alt.Record == record && alt.Abwesenheiten == abwesenheiten)
+            {
+                alt.Element.MoveToIndex(prasnoBoxen.Count + 1);
+                alt.Auffrischen(stand);
+                prasnoBoxen.Add(alt);
+                if (waitingEnds)
+                {
+                    Shell.Waiting = false;
+                }
+
+                continue;
+            }
+
             if (++imFrame > EintraegeProFrame)
             {
                 await NextFrame();
                 imFrame = 1;
             }
 
+            // A changed appointment gets a new entry in its old one's place, in the same frame.
             var eintrag = TerminlistenEintragLayout.Vorlage(this);
-            _parts.Container.Add(eintrag.Element);
-            eintrag.Aufklappen(ganz: false);
+            _parts.Container.Insert(prasnoBoxen.Count + 1, eintrag.Element);
+            View.Aufnehmen(eintrag, alt);
+            if (alt is not null)
+            {
+                alt.Element.Destroy();
+            }
+
             prasnoBoxen.Add(eintrag);
-            _ = StartTask(_ => eintrag.Fuellen(record, stand, waitingEnds));
+            _ = StartTask(_ => eintrag.Fuellen(record, stand, abwesenheiten, waitingEnds));
         }
 
+        // What the answer no longer has goes; the entry shown alone only once the view moves on.
+        _ueberzaehlig.AddRange(_bisher.Values);
+        _bisher.Clear();
+        TerminlistenEintragController? gezeigt = null;
+        var imAbbau = 0;
+        foreach (var weg in _ueberzaehlig)
+        {
+            if (View.ShowsSingleEntry && weg.Element.Shown)
+            {
+                gezeigt = weg;
+                continue;
+            }
+
+            if (++imAbbau > EintraegeAbbauProFrame)
+            {
+                await NextFrame();
+                imAbbau = 1;
+            }
+
+            weg.Element.Destroy();
+        }
+
+        _ueberzaehlig.Clear();
         if (target is null)
         {
             return;
@@ -228,6 +281,11 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
         // The same appointment as before, by its number; its old position only when it is gone.
         await Seconds(WartezeitVorEinzelansicht);
+        if (gezeigt is not null)
+        {
+            gezeigt.Element.Destroy();
+        }
+
         var same = prasnoBoxen.Find(e => e.Record?.Nr == target.Nr);
         if (target.Alone)
         {
@@ -249,26 +307,24 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     }
 
     /// <summary>
-    /// The entries of the last build leave the panel's list at once and are destroyed a few per frame,
-    /// the bottom ones first, so a long list never holds up a frame. A run that is superseded meanwhile
-    /// leaves the rest to the next one, which destroys them before it builds.
+    /// Every entry now in the list container, by appointment number: those of the last build and any a
+    /// superseded build left behind. One without a number, or a second one of the same number, has
+    /// nothing to be kept for and goes.
     /// </summary>
-    private async Task EintraegeEntfernen()
+    private void BisherigeEintraegeSammeln()
     {
-        _abgehend.AddRange(prasnoBoxen);
-        prasnoBoxen.Clear();
-        View.ForgetHighlight();
-        while (_abgehend.Count > 0)
+        _bisher.Clear();
+        _ueberzaehlig.Clear();
+        foreach (var child in _parts.Container.Children)
         {
-            for (var n = 0; n < EintraegeAbbauProFrame && _abgehend.Count > 0; n++)
+            if (child.GetBehaviour<TerminlistenEintragController>() is not { } eintrag)
             {
-                _abgehend[^1].Element.Destroy();
-                _abgehend.RemoveAt(_abgehend.Count - 1);
+                continue;
             }
 
-            if (_abgehend.Count > 0)
+            if (eintrag.Record is not { } record || !_bisher.TryAdd(record.Nr, eintrag))
             {
-                await NextFrame();
+                _ueberzaehlig.Add(eintrag);
             }
         }
     }

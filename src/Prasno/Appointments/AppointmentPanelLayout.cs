@@ -19,6 +19,9 @@ public static class AppointmentPanelLayout
     /// <summary>Room for a name on two lines and the decision's line below it.</summary>
     public const float TeilnehmerboxHoehe = 124;
 
+    /// <summary>What screen readers call the plus box behind the participants.</summary>
+    public const string PlusboxName = "Andere eintragen";
+
     private const float ListMargin = (Platform.Screens.UiApp.CanvasWidth - EntrySizes.Breite) / 2;
 
     /// <summary>The panel's behaviour subscribes to the buttons in <see cref="AppointmentPanelParts"/>.</summary>
@@ -93,7 +96,7 @@ public static class AppointmentPanelLayout
     /// <summary>The plus box behind the participants: a member adds someone who has not decided yet.</summary>
     public static Element Plusbox(OthersDecision others)
     {
-        var box = new TeilnehmerboxPlusSkript(others, "TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18 };
+        var box = new TeilnehmerboxPlusSkript(others, "TeilnehmerboxPlus") { Color = Theme.PlusBox, CornerRadius = 18, AccessibleName = PlusboxName };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
         var plus = box.Add(Text("Text", "<b>+</b>", Theme.HeadingSize, Theme.Ink, TextAlign.Center, fit: false));
         plus.VerticalAlignment = TextAlign.Center;

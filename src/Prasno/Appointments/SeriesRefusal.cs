@@ -1,4 +1,4 @@
-using Prasno.Platform.RichText;
+using Prasno.Answers;
 using Prasno.Platform.Services;
 
 namespace Prasno.Appointments;
@@ -11,18 +11,6 @@ public static class SeriesRefusal
 {
     public const string Einleitung = "Die Serie konnte nicht gespeichert werden: ";
 
-    /// <summary>Longer reasons are cut: they are no message of this backend.</summary>
-    public const int GroessteLaenge = 200;
-
-    public static string Meldung(HttpTextResult answer)
-    {
-        ArgumentNullException.ThrowIfNull(answer);
-        var grund = answer.Text.Trim();
-        if (answer.StatusCode is < 400 or >= 500 || grund.Length == 0)
-        {
-            return TermineditSkript.FehlerMeldung;
-        }
-
-        return Einleitung + RichTextLiteral.Escape(grund.Length > GroessteLaenge ? grund[..GroessteLaenge] + "\u2026" : grund);
-    }
+    public static string Meldung(HttpTextResult answer) =>
+        Refusals.Reason(answer) is { } grund ? Einleitung + grund : AppointmentUpload.FehlerMeldung;
 }

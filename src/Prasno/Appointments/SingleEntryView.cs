@@ -55,13 +55,38 @@ public sealed class SingleEntryView
 
     private Element Container => _parts.Container;
 
-    /// <summary>The list again: every entry, the fixed first child, no single-view buttons.</summary>
+    /// <summary>The list again: every entry in its standard part, the fixed first child, no single-view buttons.</summary>
     public void ListenansichtEinstellen()
     {
         _parts.ButtonsInEinzelansicht.Shown = false;
+        if (ShowsSingleEntry)
+        {
+            foreach (var child in Container.Children)
+            {
+                if (child.GetBehaviour<TerminlistenEintragController>() is { } eintrag)
+                {
+                    eintrag.Element.Shown = true;
+                    eintrag.Aufklappen(ganz: false);
+                }
+            }
+        }
+
         ShowsSingleEntry = false;
         Position = 0;
         SetFixedChildrenShown(true);
+    }
+
+    /// <summary>
+    /// A new entry joins the view as it stands: in the list it shows its standard part; alone, it stays
+    /// hidden unless it takes the place of <paramref name="vorgaenger"/>, the entry shown, which a
+    /// reload built anew.
+    /// </summary>
+    public void Aufnehmen(TerminlistenEintragController eintrag, TerminlistenEintragController? vorgaenger)
+    {
+        ArgumentNullException.ThrowIfNull(eintrag);
+        var alone = ShowsSingleEntry && vorgaenger is { Element.Shown: true };
+        eintrag.Element.Shown = !ShowsSingleEntry || alone;
+        eintrag.Aufklappen(ganz: alone);
     }
 
     /// <summary>Hides the single-view buttons while the list is built anew.</summary>
@@ -75,8 +100,12 @@ public sealed class SingleEntryView
         _parts.ButtonsInEinzelansicht.Shown = true;
     }
 
-    /// <summary>The highlight goes with the entries it was on.</summary>
-    public void ForgetHighlight() => _markiert = null;
+    /// <summary>A new build of the list starts without the keyboard's highlight.</summary>
+    public void ForgetHighlight()
+    {
+        _markiert?.Markieren(false);
+        _markiert = null;
+    }
 
     public void AktualisiereTerminanzeige()
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
@@ -15,17 +14,13 @@ namespace Prasno.Appointments;
 /// one, asking for an occurrence of a series whether the later ones change too.
 /// </summary>
 /// <remarks>
-/// While an upload travels its confirm controls are disabled; a failed one keeps the dialog open
-/// with everything typed, so nothing is lost and nothing is sent twice.
+/// While its upload (<see cref="AppointmentUpload"/>) travels the confirm controls are disabled; a
+/// failed one keeps the dialog open with everything typed, so nothing is lost and nothing is sent twice.
 /// </remarks>
 public sealed class TermineditSkript : Behaviour, IPanelLayers
 {
     public const string TitelNeu = "Termin anlegen";
     public const string TitelEdit = "Termin editieren";
-    public const string NeuFehlerLogZeile = "POST-Verbindungsfehler bei neuer Termineintragung: ";
-    public const string EditFehlerLogZeile = "POST-Verbindungsfehler bei der Termin-Aktualisierung: ";
-    public const string FehlerMeldung = "Der Termin konnte nicht gespeichert werden. Bitte versuch es gleich noch einmal.";
-    public const double NeuLadenNach = 0.5;
     public const int MinutenSchritt = 15;
 
     private readonly AppServices _services;
@@ -33,7 +28,6 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
 
     /// <summary>The appointment being changed; null while a new one is made.</summary>
     private AppointmentRecord? _termin;
-    private bool _unterwegs;
 
     /// <summary>Where a saved change ends: the changed appointment alone, or the list scrolled to it, as it was opened.</summary>
     private ReloadTarget? _nachSpeichern;
@@ -65,6 +59,7 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
     public required TextInput T_OrtInput;
     public required RepeatControls Wiederholen;
     public required SeriesQuestion Serienfrage;
+    public required AppointmentUpload Upload;
 
     public DateTime tempDate;
     public string AuswahlAnWen = "";
@@ -265,7 +260,7 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
     /// <summary>An occurrence of a series asks first whether the later ones change too; a new date only ever moves the one.</summary>
     public void Speichern()
     {
-        if (_unterwegs)
+        if (Upload.Unterwegs)
         {
             return;
         }
@@ -282,7 +277,7 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
     /// <summary>Creates the appointment, or the series when it repeats and nothing stands in its way.</summary>
     public void NeuAnlegen()
     {
-        if (_unterwegs || Wiederholen.Hindernis is not null)
+        if (Upload.Unterwegs || Wiederholen.Hindernis is not null)
         {
             return;
         }
@@ -296,80 +291,24 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
 
     private void Senden(EditorUpload art)
     {
-        Panel.Shell.Waiting = true;
-        _ = StartTask(cancel => TerminAktualisierung(art, cancel));
-    }
-
-    // ---- the upload ----
-
-    /// <summary>Sends the editor's content; a series carries its step and last day as well.</summary>
-    public async Task TerminAktualisierung(EditorUpload art, CancellationToken cancel)
-    {
-        _unterwegs = true;
-        ConfirmPruefen();
-        var neuerEintrag = art is EditorUpload.Termin or EditorUpload.Serie;
         var team = MeinTeam;
         var grund = Grund;
-        var nr = T_ID.Text;
-        List<KeyValuePair<string, string>> form =
-        [
-            new(WireFields.Datuhr, AppointmentEditing.Datuhr(tempDate)),
-            new(WireFields.Termingrund, AppointmentEditing.Termingrund(grund, T_Gegner.Text, team, _grundBeimOeffnen?.Dienstteam)),
-            new(WireFields.Ort, T_OrtInput.Text),
-            new(WireFields.Infozeile, T_Info.Text),
-            new(WireFields.Vonwem, Panel.Member.Name),
-            new(WireFields.Tid, nr),
-            new(WireFields.Team, AppointmentEditing.Team(grund, AuswahlAnWen, team)),
-        ];
-        if (art == EditorUpload.Serie)
+        var form = new EditorForm(
+            AppointmentEditing.Datuhr(tempDate),
+            AppointmentEditing.Termingrund(grund, T_Gegner.Text, team, _grundBeimOeffnen?.Dienstteam),
+            T_OrtInput.Text,
+            T_Info.Text,
+            Panel.Member.Name,
+            T_ID.Text,
+            AppointmentEditing.Team(grund, AuswahlAnWen, team))
         {
-            form.AddRange(Wiederholen.Felder);
-        }
-
-        var address = art switch
-        {
-            EditorUpload.Termin => State.dbPrasnoNeuenTerminEintragen,
-            EditorUpload.Serie => State.dbPrasnoSerieEintragen,
-            EditorUpload.Folgende => State.dbPrasnoSerieAktualisieren,
-            _ => State.dbPrasnoTerminAktualisieren,
+            Serie = art == EditorUpload.Serie ? [.. Wiederholen.Felder] : [],
         };
-        var answer = await _services.Http.PostFormAsync(address, form, cancel);
-        _unterwegs = false;
-        ConfirmPruefen();
-        if (!answer.Success)
-        {
-            // The dialog stays with what was typed; the member may send it again.
-            _services.Log.Write((neuerEintrag ? NeuFehlerLogZeile : EditFehlerLogZeile) + answer.Error);
-            Panel.Shell.Waiting = false;
-            Panel.Shell.FehlerAufgetreten(art is EditorUpload.Serie or EditorUpload.Folgende ? SeriesRefusal.Meldung(answer) : Refusals.Message(answer, FehlerMeldung));
-            return;
-        }
-
-        await Seconds(NeuLadenNach);
-        if (!neuerEintrag && _nachSpeichern is { } ziel)
-        {
-            Panel.NeuLaden(ziel);
-        }
-        else if (neuerEintrag && NeueNummern(answer.Text) is [var erste, ..] nummern)
-        {
-            // The member's own new appointments are no news to them; the first is shown and marked.
-            _services.Preferences.SetString(PreferenceKeys.AktuelleTerminID, nummern.MaxBy(n => int.Parse(n, CultureInfo.InvariantCulture))!);
-            Panel.NeuLaden(new ReloadTarget(erste, 0, Alone: false, Mark: true));
-        }
-        else
-        {
-            Panel.ListeEinblenden();
-        }
-
-        Panel.Shell.Waiting = false;
-        _ = StartTask(EditdialogZu);
+        Upload.Starten(art, form, _nachSpeichern);
     }
 
-    /// <summary>The numbers a creation answers with: one for an appointment, one per date of a series.</summary>
-    private static List<string> NeueNummern(string antwort) =>
-        antwort.Split(WireFormat.RecordSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Where(n => int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out _))
-            .ToList();
+    /// <summary>The upload went through: the dialog closes at the end of the frame.</summary>
+    public void Gesendet() => _ = StartTask(EditdialogZu);
 
     public async Task EditdialogZu(CancellationToken cancel)
     {
@@ -378,9 +317,9 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
     }
 
     /// <summary>Nothing is confirmed twice while an upload travels, and no series goes that the server would refuse for its dates.</summary>
-    private void ConfirmPruefen()
+    public void ConfirmPruefen()
     {
-        goBtnNeuAnlegen.Interactable = !_unterwegs && Wiederholen.Hindernis is null;
-        goBtnSpeichern.Interactable = !_unterwegs;
+        goBtnNeuAnlegen.Interactable = !Upload.Unterwegs && Wiederholen.Hindernis is null;
+        goBtnSpeichern.Interactable = !Upload.Unterwegs;
     }
 }

@@ -78,6 +78,9 @@ public sealed class TerminlistenEintragController : Behaviour
     /// <summary>The appointment this entry was filled from.</summary>
     public AppointmentRecord? Record { get; internal set; }
 
+    /// <summary>The stored absences the entry was filled with.</summary>
+    public string Abwesenheiten { get; private set; } = "";
+
     /// <summary>The entry's place in the list container (its first entry is 1).</summary>
     public int Position => Element.SiblingIndex;
 
@@ -104,13 +107,16 @@ public sealed class TerminlistenEintragController : Behaviour
     /// own status, the meter and one participant box per attendee item, sorted a moment later.
     /// </summary>
     /// <param name="stand">When the list was downloaded, as stored.</param>
+    /// <param name="abwesenheiten">The member's absences as stored, for the note beside the own status.</param>
     /// <param name="waitingEnds">The waiting ball goes once the entry is filled (not while a reload still has to show one alone).</param>
-    public async Task Fuellen(AppointmentRecord record, string stand, bool waitingEnds)
+    public async Task Fuellen(AppointmentRecord record, string stand, string abwesenheiten, bool waitingEnds)
     {
         ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(abwesenheiten);
         var panel = Panel;
         var deutsch = panel.Shell.deutschesDatum;
         Record = record;
+        Abwesenheiten = abwesenheiten;
         Element.Name = record.Nr;
         EintragNummerInDatenbank = record.Nummer;
         T_termin = record.Termin;
@@ -124,27 +130,18 @@ public sealed class TerminlistenEintragController : Behaviour
         T_terminInfo.Text = record.Infozeile;
         T_ort.Text = record.Ort;
 
-        // A past appointment is veiled and takes no decision.
-        if (record.Termin < Clock.GetLocalNow().DateTime)
-        {
-            overlay.Shown = true;
-            goStatusAendernButton.Shown = false;
-            goAktualisierenButton.Shown = false;
-            goEntscheidungspanel.Shown = false;
-        }
-
         // A guest decides nothing: the button would open no panel.
         if (IstGast)
         {
             goStatusAendernButton.Shown = false;
         }
 
-        T_stand.Text = stand;
+        Auffrischen(stand);
         var items = AttendeeList.Parse(record.Anwesende);
         if (OwnStatus.Find(items, panel.Member.Name) is { } own)
         {
             T_statusINT = own;
-            var absences = AbsenceRecord.Parse(panel.Prefs.GetString(PreferenceKeys.Abwesenheiten));
+            var absences = AbsenceRecord.Parse(abwesenheiten);
             T_eigenerStatus.Text = panel.State.individuellerStatus[own] + AbsenceRecord.OwnStatusNote(absences, own, record.Termin);
             T_iStatusleuchte.Color = Theme.statusHigruFarben[own];
             T_iHauptstatusleuchte.Color = Theme.statusHigruFarben[own];
@@ -185,6 +182,24 @@ public sealed class TerminlistenEintragController : Behaviour
         if (!Element.IsDestroyed)
         {
             TeilnehmerSortieren(goTeilnehmerContainer);
+        }
+    }
+
+    /// <summary>
+    /// What changes with the time of the download and the clock alone: the stand label, and the veil
+    /// of an appointment that has begun, which takes no decision any more. A reload that keeps the
+    /// entry runs only this.
+    /// </summary>
+    public void Auffrischen(string stand)
+    {
+        ArgumentNullException.ThrowIfNull(stand);
+        T_stand.Text = stand;
+        if (Record is { } record && record.Termin < Clock.GetLocalNow().DateTime)
+        {
+            overlay.Shown = true;
+            goStatusAendernButton.Shown = false;
+            goAktualisierenButton.Shown = false;
+            goEntscheidungspanel.Shown = false;
         }
     }
 

@@ -40,7 +40,8 @@ public static class TerminlistenEintragLayout
         var termingrund = standard.Add(Plain("T_termingrund", Theme.ValueSize, Theme.Ink, Rand, 78, EntrySizes.Breite - 2 * Rand, 58, bold: true));
         var ort = standard.Add(Plain("T_ort", Theme.LabelSize, Theme.Ink, Rand, 136, EntrySizes.Breite - 2 * Rand, 46));
         var info = standard.Add(Plain("T_terminInfo", Theme.BadgeSize, Theme.Muted, Rand, 178, EntrySizes.Breite - 2 * Rand, 44));
-        var meter = standard.Add(new Slider("mitmachometer") { MaxValue = TerminlistenEintragController.MeterMaximum, Interactable = false });
+        // Screen readers hear the share from the percentage beside it; the bar itself says nothing more.
+        var meter = standard.Add(new Slider("mitmachometer") { MaxValue = TerminlistenEintragController.MeterMaximum, Interactable = false, AccessibleHidden = true });
         meter.Place(Rand, 230, 400, 26);
         meter.Background.CornerRadius = 13;
         meter.Background.Color = Theme.ScrollBar;

@@ -9,10 +9,10 @@ public sealed class BildWirdVollbild : Behaviour
 {
     public const double AnAlleNach = 0.5;
 
-    private readonly BildSabbelBox _box;
+    private readonly PicturePostBox _box;
     private readonly ChatPanel _chat;
 
-    public BildWirdVollbild(BildSabbelBox box, ChatPanel chat)
+    public BildWirdVollbild(PicturePostBox box, ChatPanel chat)
     {
         ArgumentNullException.ThrowIfNull(box);
         ArgumentNullException.ThrowIfNull(chat);

@@ -115,7 +115,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         // The shown posts stay while the requests travel, under the waiting ball.
         Shell.ReadStarted(3);
 
-        // 1. to 3.
         var neueste = (await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, team), cancel)).Checked(AnswerForms.Number, _services.Log);
         if (neueste.Success)
         {
@@ -140,7 +139,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             }
         }
 
-        // 6. to 11. A failed feed builds from the stored copy, and the offline line says from when.
+        // A failed feed builds from the stored copy, and the offline line says from when.
         var feed = (await _services.Http.GetTextAsync(ChatAddresses.Feed(_services.State, _services.State.gesabbelLimit, team), cancel)).Checked(AnswerForms.ChatFeed, _services.Log);
         string? posts = null;
         if (feed.Success)
@@ -156,7 +155,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             Shell.ReadFailed(3, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.GesaBBelDatum));
         }
 
-        // 4. and 5.
         BoxenEntfernen();
         await EndOfFrame();
         await EndOfFrame();
@@ -175,7 +173,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             }
         }
 
-        // 12. to 14.
         Shell.ShowNewMark(3, false);
         await EndOfFrame();
         await EndOfFrame();
@@ -198,13 +195,13 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     {
         if (record.IsImagePost)
         {
-            var box = containergesabbelListe.Add(ChatPanelLayout.BildSabbelVorlage(this));
+            var box = containergesabbelListe.Add(ChatPanelLayout.PicturePostTemplate(this));
             gesabbelBox = box;
             Scheduler.Run(_ => gesaBBildBoxFuellen(box, record), box.Destroyed);
         }
         else
         {
-            var box = containergesabbelListe.Add(ChatPanelLayout.TextSabbelVorlage(Shell.Oeffnen));
+            var box = containergesabbelListe.Add(ChatPanelLayout.TextPostTemplate(Shell.Oeffnen));
             gesabbelBox = box;
             Scheduler.Run(_ => gesaBBelBoxFuellen(box, record), box.Destroyed);
         }
@@ -249,7 +246,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     // ---- box fillers ----
 
     /// <summary>Fills a text-post box: links in the text, title, number, teams, and the new-post colour.</summary>
-    public async Task gesaBBelBoxFuellen(TextSabbelBox go, ChatRecord record)
+    public async Task gesaBBelBoxFuellen(TextPostBox go, ChatRecord record)
     {
         go.Name = "Sabbel_" + record.Nummer;
         await EndOfFrame();
@@ -261,7 +258,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     }
 
     /// <summary>Fills a picture-post box: title, number, teams, the picture from its address, and the new-post colour.</summary>
-    public async Task gesaBBildBoxFuellen(BildSabbelBox go, ChatRecord record)
+    public async Task gesaBBildBoxFuellen(PicturePostBox go, ChatRecord record)
     {
         go.Name = "Sabbel_" + record.Nummer;
         await EndOfFrame();
@@ -318,7 +315,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         });
     }
 
-    private void AlsNeuMarkieren(SabbelBox go, ChatRecord record)
+    private void AlsNeuMarkieren(ChatPostBox go, ChatRecord record)
     {
         if (!int.TryParse(record.Nummer, NumberStyles.Integer, CultureInfo.InvariantCulture, out var nummer))
         {

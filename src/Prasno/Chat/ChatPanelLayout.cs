@@ -34,7 +34,7 @@ public static class ChatPanelLayout
         container.Name = "containergesabbelListe";
         container.ListLayout = new VerticalListLayout(24, new Thickness(30, 30, 30, 40));
 
-        var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, PlusGroesse, SabbelBox.VorlageHintergrund));
+        var plus = panel.Add(PushButton("goBtnPlusNeuesGesabbel", PlusText, Rgba.White, PlusGroesse, ChatPostBox.VorlageHintergrund));
         plus.Caption.FontSize = 90;
         plus.AccessibleName = PlusName;
         Theme.Pin(plus, new(1, 1), new(1, 1), new(1, 1), new(-40, -PlusAbstandUnten), new(PlusGroesse, PlusGroesse));
@@ -42,15 +42,15 @@ public static class ChatPanelLayout
         return new ChatPanelElements(panel, scroll, container, plus, dialog, schliessen);
     }
 
-    public static TextSabbelBox TextSabbelVorlage(Action<string> oeffnen) => new(oeffnen);
+    public static TextPostBox TextPostTemplate(Action<string> oeffnen) => new(oeffnen);
 
-    public static BildSabbelBox BildSabbelVorlage(ChatPanel chat) => new(chat);
+    public static PicturePostBox PicturePostTemplate(ChatPanel chat) => new(chat);
 
     /// <summary>The closing box that loads older posts.</summary>
     public static Element AeltereSabbelsVorlage(ChatPanel chat)
     {
         var anzeigen = new AeltereSabbelsAnzeigen(chat);
-        var box = PushButton("AeltereSabbels", "<b>" + AeltereSabbelsText + "</b>", Theme.Header, 120, SabbelBox.VorlageHintergrund);
+        var box = PushButton("AeltereSabbels", "<b>" + AeltereSabbelsText + "</b>", Theme.Header, 120, ChatPostBox.VorlageHintergrund);
         box.Clicked += anzeigen.AelteresAnzeigen;
         box.AddBehaviour(anzeigen);
         return box;

@@ -44,7 +44,7 @@ public static class ComposerLayout
         input.Placeholder.Text = Platzhalter;
         input.Place(40, 120, Breite - 80, 250);
 
-        var inTeam = dialog.Add(PushButton("goAuswahlInTeam", AnTeamText, SabbelBox.VorlageHintergrund, Knopf));
+        var inTeam = dialog.Add(PushButton("goAuswahlInTeam", AnTeamText, ChatPostBox.VorlageHintergrund, Knopf));
         inTeam.Place(40, 395, 460, Knopf);
         var anAlle = dialog.Add(PushButton("goAuswahlAnAlle", AnAlleText, Theme.ToAll, Knopf, Theme.ToAllInk));
         anAlle.Place(40, 395, 460, Knopf);

@@ -84,7 +84,7 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
 
     public void AuswahlAnAlle()
     {
-        AuswahlAnWen = SabbelUpload.AnAlle;
+        AuswahlAnWen = ChatUpload.AnAlle;
         AlleButtonsCheck();
     }
 
@@ -131,13 +131,13 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
 
     private async Task BildLaden(string pfad, CancellationToken cancel)
     {
-        var datei = await _services.Files.ReadAsync(pfad, SabbelUpload.MaxLeseBytes, cancel);
+        var datei = await _services.Files.ReadAsync(pfad, ChatUpload.MaxLeseBytes, cancel);
         var bild = datei.Bytes is { } bytes
             ? await _services.Pictures.DecodeAsync(bytes, riBild.ShownPixelSize, PictureFit.Contain, cancel)
             : null;
         if (bild?.Picture is not { } picture)
         {
-            Shell.FehlerAufgetreten(SabbelUpload.NichtLadbar);
+            Shell.FehlerAufgetreten(ChatUpload.NichtLadbar);
             return;
         }
 
@@ -218,8 +218,8 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
             cancel);
         if (!antwort.Success)
         {
-            _services.Log.Write(SabbelUpload.TextFehlerLogZeile);
-            return Refusals.Message(antwort, SabbelUpload.TextFehler);
+            _services.Log.Write(ChatUpload.TextFehlerLogZeile);
+            return Refusals.Message(antwort, ChatUpload.TextFehler);
         }
 
         await Seconds(LeerenNach);
@@ -235,34 +235,34 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
     {
         var limit = _services.Settings.MaxPictureUploadBytes;
         var pixelLimit = _services.Settings.MaxPictureUploadPixels;
-        var datei = await _services.Files.ReadAsync(pfad, SabbelUpload.MaxLeseBytes, cancel);
+        var datei = await _services.Files.ReadAsync(pfad, ChatUpload.MaxLeseBytes, cancel);
         if (datei.Bytes is not { } bytes)
         {
-            return SabbelUpload.BildFehler + datei.Error;
+            return ChatUpload.BildFehler + datei.Error;
         }
 
         bool ZuVielePixel(byte[] bild) => _services.Encoder.SizeOf(bild) is { } groesse && (long)groesse.Width * groesse.Height > pixelLimit;
-        var endung = SabbelUpload.ErkannteEndung(bytes);
+        var endung = ChatUpload.ErkannteEndung(bytes);
         var dateiName = Path.GetFileName(pfad);
         if ((bytes.LongLength > limit || ZuVielePixel(bytes)) && endung is not null
-            && await _services.Encoder.ScaleDownToJpegAsync(bytes, SabbelUpload.LaengsteSeite, SabbelUpload.JpegQualitaet, cancel) is { } kleiner)
+            && await _services.Encoder.ScaleDownToJpegAsync(bytes, ChatUpload.LaengsteSeite, ChatUpload.JpegQualitaet, cancel) is { } kleiner)
         {
             bytes = kleiner;
-            endung = SabbelUpload.JpegEndung;
-            dateiName = Path.ChangeExtension(dateiName, SabbelUpload.JpegEndung);
+            endung = ChatUpload.JpegEndung;
+            dateiName = Path.ChangeExtension(dateiName, ChatUpload.JpegEndung);
         }
 
         if (ZuVielePixel(bytes))
         {
-            return SabbelUpload.ZuVielePixel(pixelLimit);
+            return ChatUpload.ZuVielePixel(pixelLimit);
         }
 
         if (bytes.LongLength > limit)
         {
-            return SabbelUpload.ZuGross(limit);
+            return ChatUpload.ZuGross(limit);
         }
 
-        var dateiname = SabbelUpload.Dateiname(Clock.GetLocalNow().DateTime, autor, dateiName, endung ?? SabbelUpload.JpegEndung);
+        var dateiname = ChatUpload.Dateiname(Clock.GetLocalNow().DateTime, autor, dateiName, endung ?? ChatUpload.JpegEndung);
         var antwort = await _services.Http.PostMultipartAsync(
             _services.State.dbGesabbelBildPosten,
             [new(WireFields.Typ, autor), new(WireFields.Dateiname, dateiname), new(WireFields.Team, Shell.Member.Team + WireFormat.ItemSeparator)],
@@ -273,12 +273,12 @@ public sealed class NeuesGesabbelBoxSkript : Behaviour
             return null;
         }
 
-        _services.Log.Write(SabbelUpload.BildFehlerLogZeile + antwort.StatusCode + " " + antwort.Error);
+        _services.Log.Write(ChatUpload.BildFehlerLogZeile + antwort.StatusCode + " " + antwort.Error);
         return antwort.StatusCode switch
         {
-            413 => SabbelUpload.ZuGross(limit),
-            415 => SabbelUpload.BildNichtAngenommen,
-            _ => Refusals.Message(antwort, SabbelUpload.BildNichtGesendet),
+            413 => ChatUpload.ZuGross(limit),
+            415 => ChatUpload.BildNichtAngenommen,
+            _ => Refusals.Message(antwort, ChatUpload.BildNichtGesendet),
         };
     }
 }

@@ -13,12 +13,12 @@ public sealed class PictureViewer : IPanelLayers
     public PictureViewer(IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(shell);
-        Elements = VollbildLayout.Build(shell);
+        Elements = ViewerLayout.Build(shell);
         Elements.Schliessen.Clicked += Vollbildaus;
         shell.RegisterLayers(this, BackKeyRank.Viewer);
     }
 
-    public VollbildElements Elements { get; }
+    public ViewerElements Elements { get; }
 
     /// <summary>The viewer's picture element.</summary>
     public Image imgVollbild => Elements.imgVollbild;

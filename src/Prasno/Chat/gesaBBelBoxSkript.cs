@@ -17,9 +17,9 @@ public sealed class gesaBBelBoxSkript : Behaviour
     public const double BoxhoeheNach = 0.25;
     public const double AnAlleNach = 1;
 
-    private readonly TextSabbelBox _box;
+    private readonly TextPostBox _box;
 
-    public gesaBBelBoxSkript(TextSabbelBox box)
+    public gesaBBelBoxSkript(TextPostBox box)
     {
         ArgumentNullException.ThrowIfNull(box);
         _box = box;

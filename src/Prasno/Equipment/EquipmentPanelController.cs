@@ -84,7 +84,6 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
             cancel);
         antwort = antwort.Checked(AnswerForms.Equipment, _services.Log);
 
-        // 3.
         if (antwort.Success)
         {
             _services.State.listeZubbehoerKomplett = antwort.Text;
@@ -109,17 +108,17 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
         zubbehoerBoxen.Clear();
         _nichtsGehaltenBox = null;
 
-        // 4. Never downloaded and nothing stored: only the reload box and the stand line.
+        // Never downloaded and nothing stored: only the reload box and the stand line.
         if (_services.State.listeZubbehoerEinzeln is not { } records)
         {
             return;
         }
 
-        // 5. Short pieces (an empty answer, a final CR) are no items and are not counted.
+        // Short pieces (an empty answer, a final CR) are no items and are not counted.
         _services.State.unfertigeZubbehoerBoxen = 0;
         foreach (var record in records)
         {
-            if (ZubbehoerEintrag.Lesen(record) is not { } eintrag)
+            if (EquipmentRecord.Lesen(record) is not { } eintrag)
             {
                 continue;
             }
@@ -130,10 +129,8 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
             zubbehoerBoxen.Add(goZubbBox);
         }
 
-        // 6.
         zubbehoerBoxen.Add(containerZubbehoerListe.Add(EquipmentPanelLayout.FarbLegendeBox()));
 
-        // 7.
         goZubbehoerAktualisierungskasten.MoveToIndex(zubbehoerBoxen.Count);
     }
 
@@ -141,7 +138,7 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
     /// Fills one item box a moment after it was made. The box of a build that was replaced meanwhile
     /// is gone: its fill ends without counting. The last fill of a build sets every box up.
     /// </summary>
-    public async Task zuBBehoerBoxFuellen(Element goZubbBox, ZubbehoerEintrag eintrag)
+    public async Task zuBBehoerBoxFuellen(Element goZubbBox, EquipmentRecord eintrag)
     {
         ArgumentNullException.ThrowIfNull(goZubbBox);
         await Seconds(FuellVerzoegerung);

@@ -72,7 +72,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
 
     private bool Gast => Shell.Member.IsGuest;
 
-    private bool Allgemein => ZubbehoerEintrag.IstAllgemein(Team_o_allgemein.Text);
+    private bool Allgemein => EquipmentRecord.IstAllgemein(Team_o_allgemein.Text);
 
     /// <summary>The member's own position in this box's list; null when unknown.</summary>
     private int? EigenerIndex
@@ -81,7 +81,7 @@ public sealed class zuBBehoerBoxSkript : Behaviour
         {
             var key = Allgemein ? PreferenceKeys.NummerDesUsers : PreferenceKeys.NummerImTeam;
             var prefs = _services.Preferences;
-            return Besitzerwahl.EigenerIndex(prefs.HasKey(key) ? prefs.GetInt(key) : null, DropdownListe.Count);
+            return HolderChoice.EigenerIndex(prefs.HasKey(key) ? prefs.GetInt(key) : null, DropdownListe.Count);
         }
     }
 
@@ -89,17 +89,17 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     /// The fill step: the item's texts, the member list as the selector's entries and the holder
     /// selected. Selection changes are not handled yet: the box is set up after every box is filled.
     /// </summary>
-    public void Befuellen(ZubbehoerEintrag eintrag)
+    public void Befuellen(EquipmentRecord eintrag)
     {
         ArgumentNullException.ThrowIfNull(eintrag);
         Element.Name = eintrag.name;
         dingsname.Text = eintrag.name;
         dingsnummer.Text = eintrag.nummer;
         Team_o_allgemein.Text = eintrag.zugeordneteTeams;
-        DropdownListe = Besitzerwahl.Eintraege(Allgemein ? _services.State.alleUser : _services.State.alleAusDemTeam, eintrag.besitzer);
+        DropdownListe = HolderChoice.Eintraege(Allgemein ? _services.State.alleUser : _services.State.alleAusDemTeam, eintrag.besitzer);
         dropdown.ClearOptions();
         dropdown.AddOptions(DropdownListe);
-        bisherigerEintrag = Besitzerwahl.AuswahlFuer(DropdownListe, eintrag.besitzer, StatischeVariablen.unbekannter);
+        bisherigerEintrag = HolderChoice.AuswahlFuer(DropdownListe, eintrag.besitzer, StatischeVariablen.unbekannter);
         dropdown.SetValueWithoutNotify(bisherigerEintrag);
         _seit = eintrag.seit;
         ZeigeSeit();

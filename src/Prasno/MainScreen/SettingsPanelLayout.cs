@@ -12,6 +12,9 @@ public static class SettingsPanelLayout
     public const float SliderMin = 1;
     public const float SliderMax = 100;
 
+    /// <summary>The caption of the slider, and its name for screen readers.</summary>
+    public const string AnzahlTermineText = "Angezeigte Termine";
+
     public static SettingsPanel Build(Element panelArea)
     {
         ArgumentNullException.ThrowIfNull(panelArea);
@@ -35,11 +38,11 @@ public static class SettingsPanelLayout
         count.Color = Theme.Surface;
         var row = count.Add(new Element("AnzahlTermineZeile"));
         row.SizeOffset = new(0, 60);
-        var caption = row.Add(Text("AnzahlTermineTitel", "Angezeigte Termine", Theme.ButtonSize, Theme.Ink, fit: false));
+        var caption = row.Add(Text("AnzahlTermineTitel", AnzahlTermineText, Theme.ButtonSize, Theme.Ink, fit: false));
         caption.Stretch(new Thickness(0, 0, 200, 0));
         var sliderValue = row.Add(Text("textAnzahlTermine", "", Theme.ValueSize, Theme.Ink, TextAlign.End, fit: false));
         sliderValue.Stretch(new Thickness(600, 0, 0, 0));
-        var slider = count.Add(new Slider("sliderAnzahlTermine") { MinValue = SliderMin, MaxValue = SliderMax, WholeNumbers = true });
+        var slider = count.Add(new Slider("sliderAnzahlTermine") { MinValue = SliderMin, MaxValue = SliderMax, WholeNumbers = true, AccessibleName = AnzahlTermineText });
         const float track = 56;
         slider.SizeOffset = new(0, track);
         slider.Background.CornerRadius = Theme.Pill(track);

@@ -101,30 +101,26 @@ public sealed partial class Anmeldeskript : Behaviour
 
     protected override void Start()
     {
-        // 1. Portrait is the only orientation of the desktop canvas, so there is nothing to lock.
+        // Portrait is the only orientation of the desktop canvas, so there is nothing to lock.
         goBtnAnmeldeVersuch.Shown = false;
         goBtnAllePrefsLoeschen.Shown = false;
         goCodeAufforderungszeile.Shown = false;
 
-        // 2.
         VersionsnrTxt.Text = "v " + _services.VersionName;
         Infotext = "";
 
-        // 3.
         SetIfAbsent(PreferenceKeys.LetztesPanel, 1);
         SetIfAbsent(PreferenceKeys.LetzterPost, 1);
 
-        // 4.
         State.TerminEditDate = StoredDates.ReadTerminEditDate(_prefs, Clock.GetLocalNow().DateTime);
 
-        // 5.
         SetIfAbsent(PreferenceKeys.AnzahlTermine, PreferenceKeys.StandardAnzahlTermine);
         if (_prefs.HasKey(PreferenceKeys.Userliste))
         {
             _prefs.DeleteKey(PreferenceKeys.Userliste);
         }
 
-        // 6. An older version kept the code in the preference store in the clear.
+        // An older version kept the code in the preference store in the clear.
         if (_prefs.HasKey(PreferenceKeys.Zugangscode))
         {
             var plain = _prefs.GetString(PreferenceKeys.Zugangscode);
@@ -136,7 +132,6 @@ public sealed partial class Anmeldeskript : Behaviour
             _prefs.DeleteKey(PreferenceKeys.Zugangscode);
         }
 
-        // 7.
         weiterButton.Shown = false;
         noInternetButton.Shown = false;
         _speicherhinweis.Shown = !_zugang.IsPersistent;
@@ -144,7 +139,6 @@ public sealed partial class Anmeldeskript : Behaviour
         _demohinweis.Shown = _services.DemoHint is not null;
         ShowCodeEntry(!_zugang.HasAccessCode);
 
-        // 8.
         StartRun(Startpruefung);
     }
 

@@ -19,7 +19,7 @@ public sealed class ChatWindowTests : IDisposable
 
     // Inside the first post box, left of its title; and on the light ground behind its text.
     private static readonly Vector2 FirstBox = new(45, ListTop + 40);
-    private static readonly Vector2 FirstText = new(540, ListTop + TextSabbelBox.TextOben + 8);
+    private static readonly Vector2 FirstText = new(540, ListTop + TextPostBox.TextOben + 8);
 
     // The plus button's centre, and a point of the composer's card between its title and its text.
     private static readonly Vector2 Plus = new(UiApp.CanvasWidth - 40 - (ChatPanelLayout.PlusGroesse / 2), PanelFoot - ChatPanelLayout.PlusAbstandUnten - (ChatPanelLayout.PlusGroesse / 2));

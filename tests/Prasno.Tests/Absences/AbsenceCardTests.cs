@@ -62,12 +62,10 @@ public sealed class AbsenceCardTests : IClassFixture<DemoServer>
         Assert.True(host.RunUntil(() => host.IsShown(Card + "//KeineAbwesenheiten")), "the absence stayed listed");
         Assert.Empty(AbsenceRecord.Parse(harness.Preferences.GetString(PreferenceKeys.Abwesenheiten)));
 
-        // The entries shown before stay until the new list replaces them.
-        var before = host.Find("panels/panelPrasno//T_eigenerStatus");
+        // The reload updates the entries in place: the note goes with it.
         host.Tap("Tableiste/btn_prasno");
-        Assert.True(host.RunUntil(() => before.IsDestroyed && OwnStatuses(host).Count > 0), "no appointments");
-        host.RunUntilIdle();
-        Assert.DoesNotContain(ByAbsence, OwnStatuses(host));
+        Assert.True(host.RunUntil(() => !OwnStatuses(host).Contains(ByAbsence)), "the refusal still names the absence");
+        Assert.NotEmpty(OwnStatuses(host));
     }
 
     [Fact]

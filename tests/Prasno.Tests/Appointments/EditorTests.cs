@@ -165,8 +165,8 @@ public sealed class EditorTests
         Assert.Equal("Neue Info", e.T_Info.Text);
         Assert.True(e.goBtnSpeichern.Interactable);
         Assert.True(s.Fixture.Controller.goFehlermeldung.Shown);
-        Assert.Equal(TermineditSkript.FehlerMeldung, s.Fixture.Controller.txtFehlermeldung.Text);
-        Assert.Contains(s.Host.Log.Lines, l => l.StartsWith(TermineditSkript.EditFehlerLogZeile, StringComparison.Ordinal));
+        Assert.Equal(AppointmentUpload.FehlerMeldung, s.Fixture.Controller.txtFehlermeldung.Text);
+        Assert.Contains(s.Host.Log.Lines, l => l.StartsWith(AppointmentUpload.EditFehlerLogZeile, StringComparison.Ordinal));
         Assert.False(s.Host.IsShown("goWarteball"));
         Assert.Single(s.Backend.RequestsTo(AppointmentScreen.ListPath));
 
@@ -304,7 +304,7 @@ public sealed class EditorTests
         Assert.True(s.Fixture.Controller.goFehlermeldung.Shown);
         Assert.Equal(SeriesRefusal.Einleitung + Platform.RichText.RichTextLiteral.Escape("Alle Tage sind <b>gesperrt</b>."), meldung.Text);
         Assert.Contains(s.Host.DrawnTexts, t => t.Contains("<b>gesperrt</b>", StringComparison.Ordinal));
-        Assert.Contains(s.Host.Log.Lines, l => l.StartsWith(TermineditSkript.NeuFehlerLogZeile, StringComparison.Ordinal));
+        Assert.Contains(s.Host.Log.Lines, l => l.StartsWith(AppointmentUpload.NeuFehlerLogZeile, StringComparison.Ordinal));
     }
 
     [Fact]

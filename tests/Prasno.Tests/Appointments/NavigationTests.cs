@@ -1,6 +1,7 @@
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
+using Prasno.Platform.Widgets;
 using Prasno.Testing;
 
 namespace Prasno.Tests.Appointments;
@@ -92,12 +93,20 @@ public sealed class NavigationTests
             AppointmentScreen.Record(9, "2025-01-07 19:00:00", "Training", ""),
             AppointmentScreen.Record(4, "2025-01-08 19:00:00", "Training", "Ben1"),
             AppointmentScreen.Record(5, "2025-01-09 19:00:00", "Training", ""));
+        var before = s.Entries.ToDictionary(e => e.Element.Name, e => e.Element);
         s.Entry("4").Aktualisierungsbutton();
-        s.Settle();
+        SettleWatching(s, () => Assert.Equal(["4"], s.ShownEntries));
 
         Assert.Equal(["4"], s.ShownEntries);
         Assert.Equal(["Ben"], s.Entry("4").goTeilnehmerContainer.Children.Select(c => c.Name).Take(1));
         Assert.False(s.Host.IsShown("goWarteball"));
+
+        // Updated in place: the unchanged entries stand as they were, the changed one and the new one are built.
+        Assert.Equal(["2", "3", "9", "4", "5"], s.Entries.Select(e => e.Element.Name));
+        Assert.All(["2", "3", "5"], nr => Assert.Same(before[nr], s.Entry(nr).Element));
+        Assert.NotSame(before["4"], s.Entry("4").Element);
+        Assert.True(before["1"].IsDestroyed);
+        Assert.True(before["4"].IsDestroyed);
 
         // Gone altogether: the same position shows what stands there now.
         s.Answer = AppointmentScreen.List(
@@ -106,8 +115,43 @@ public sealed class NavigationTests
             AppointmentScreen.Record(9, "2025-01-07 19:00:00", "Training", ""),
             AppointmentScreen.Record(5, "2025-01-09 19:00:00", "Training", ""));
         s.Entry("4").Aktualisierungsbutton();
-        s.Settle();
+        SettleWatching(s, () => Assert.Single(s.ShownEntries));
         Assert.Equal(["5"], s.ShownEntries);
+    }
+
+    [Fact]
+    public void A_reload_of_the_list_keeps_its_scroll_position_and_every_entry_in_sight()
+    {
+        var records = Enumerable.Range(1, 12).Select(nr => AppointmentScreen.Record(nr, $"2025-01-{nr + 6:00} 19:00:00", "Training", "Ben1")).ToArray();
+        using var s = new AppointmentScreen(AppointmentScreen.List(records)).Open();
+        var scroll = s.Host.Find<ScrollView>("panels/panelPrasno/Scroll View");
+        scroll.ScrollOffset = 300;
+        var before = s.Entries.ToDictionary(e => e.Element.Name, e => e.Element);
+
+        records[6] = AppointmentScreen.Record(7, "2025-01-13 19:00:00", "Training", "Ben2");
+        s.Answer = AppointmentScreen.List(records);
+        s.Panel.ListeEinblenden();
+        SettleWatching(s, () =>
+        {
+            Assert.Equal(12, s.ShownEntries.Count());
+            Assert.Equal(300, scroll.ScrollOffset);
+        });
+
+        Assert.Equal(2, s.Backend.RequestsTo(AppointmentScreen.ListPath).Count);
+        Assert.Equal(Enumerable.Range(1, 12).Select(nr => nr.ToString(System.Globalization.CultureInfo.InvariantCulture)), s.Entries.Select(e => e.Element.Name));
+        Assert.Equal(["7"], s.Entries.Where(e => !ReferenceEquals(before[e.Element.Name], e.Element)).Select(e => e.Element.Name));
+        Assert.All(s.Entries, e => Assert.True(e.Element.ClipsChildren));
+    }
+
+    /// <summary>Lets the reload run its course, checking <paramref name="everyFrame"/> after each frame.</summary>
+    private static void SettleWatching(AppointmentScreen s, Action everyFrame)
+    {
+        s.Host.RunUntil(() =>
+        {
+            everyFrame();
+            return false;
+        }, maxSeconds: 3);
+        s.Settle();
     }
 
     [Fact]

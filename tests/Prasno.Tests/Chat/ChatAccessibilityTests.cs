@@ -15,7 +15,7 @@ public sealed class ChatAccessibilityTests
         f.Open();
         f.UntilBuilt(2);
         var host = f.Main.Host;
-        Assert.True(host.Until(() => ((BildSabbelBox)f.Container.Children[0]).Bild.Picture is not null));
+        Assert.True(host.Until(() => ((PicturePostBox)f.Container.Children[0]).Bild.Picture is not null));
         var builder = new AccessibleTreeBuilder(host.App, "prasno");
         var tree = builder.Build(ScreenPlacement.Identity);
 

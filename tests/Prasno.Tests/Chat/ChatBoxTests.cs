@@ -11,7 +11,7 @@ public sealed class ChatBoxTests
     {
         using var f = new ChatFixture(ChatFixture.Records("5|d|Anna|Zeile eins\nZeile zwei\nZeile drei\nZeile vier|Herren 1")).Open();
         f.UntilBuilt(1);
-        var box = (TextSabbelBox)f.Container.Children[0];
+        var box = (TextPostBox)f.Container.Children[0];
         var template = box.SizeOffset.Y;
 
         f.Main.Host.Seconds(0.1);
@@ -54,7 +54,7 @@ public sealed class ChatBoxTests
     {
         using var f = new ChatFixture(ChatFixture.Records("5|d|Anna|Anruf tel:0472188 bitte|Herren 1")).Open();
         f.UntilBuilt(1);
-        var text = ((TextSabbelBox)f.Container.Children[0]).Textinhalt;
+        var text = ((TextPostBox)f.Container.Children[0]).Textinhalt;
         var layout = text.TextLayout!;
 
         foreach (var run in layout.Runs)

@@ -48,7 +48,7 @@ public sealed class ChatFixture : IDisposable
 
     public StatischeVariablen State => Main.State;
 
-    public IEnumerable<SabbelBox> Boxes => Container.Children.OfType<SabbelBox>();
+    public IEnumerable<ChatPostBox> Boxes => Container.Children.OfType<ChatPostBox>();
 
     public ChatFixture Open()
     {

@@ -28,18 +28,18 @@ public sealed class ChatPanelTests
 
         Assert.Equal(["Sabbel_12", "Sabbel_11", "Sabbel_10", "Sabbel_1", "AeltereSabbels"], f.Container.Children.Select(c => c.Name));
         Assert.Equal(f.Container.Children, f.Panel.gesabbelBoxen);
-        var text = (TextSabbelBox)f.Container.Children[0];
+        var text = (TextPostBox)f.Container.Children[0];
         Assert.Equal("Plan: https://verein.test/plan", text.Textinhalt.VisibleText);
         Assert.Equal("Spieler7  03.03.2026, 14:05", text.Titel.VisibleText);
         Assert.Equal(("12", "allgemein"), (text.Nummer.Text, text.FuerTeams.Text));
-        Assert.IsType<BildSabbelBox>(f.Container.Children[1]);
-        Assert.Equal("Anna\n03.03.2026, 14:00", ((BildSabbelBox)f.Container.Children[1]).Titel.VisibleText);
-        Assert.Equal("a < b", ((TextSabbelBox)f.Container.Children[2]).Textinhalt.VisibleText);
+        Assert.IsType<PicturePostBox>(f.Container.Children[1]);
+        Assert.Equal("Anna\n03.03.2026, 14:00", ((PicturePostBox)f.Container.Children[1]).Titel.VisibleText);
+        Assert.Equal("a < b", ((TextPostBox)f.Container.Children[2]).Textinhalt.VisibleText);
 
         // Above the stored 10 is new; the picture box is marked once its download has failed.
         Assert.True(f.Main.Host.Until(() => f.Main.Host.Log.Lines.Any(l => l.StartsWith(ChatPanel.BildFehlerLogZeile, StringComparison.Ordinal))));
         Assert.Equal(
-            [Theme.colNeuerSabbel, Theme.colNeuerSabbel, SabbelBox.VorlageHintergrund, SabbelBox.VorlageHintergrund],
+            [Theme.colNeuerSabbel, Theme.colNeuerSabbel, ChatPostBox.VorlageHintergrund, ChatPostBox.VorlageHintergrund],
             f.Boxes.Select(b => b.Color));
         Assert.Equal(feed, f.Main.Prefs.GetString(PreferenceKeys.DBgesaBBel));
         Assert.Equal(12, f.Main.Prefs.GetInt(PreferenceKeys.LetzterPost));
@@ -59,7 +59,7 @@ public sealed class ChatPanelTests
         Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo(ChatFixture.Feed).Count == 2));
         f.UntilBuilt(10);
 
-        Assert.All(f.Boxes, b => Assert.Equal(SabbelBox.VorlageHintergrund, b.Color));
+        Assert.All(f.Boxes, b => Assert.Equal(ChatPostBox.VorlageHintergrund, b.Color));
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class ChatPanelTests
         using var f = new ChatFixture(ChatFixture.Records("2|d|a|t|Herren 1", "1|d|a|t|Herren 1"), newest: " 2\n", letzterPost: null).Open();
         f.UntilBuilt(2);
 
-        Assert.Equal([Theme.colNeuerSabbel, SabbelBox.VorlageHintergrund], f.Boxes.Select(b => b.Color));
+        Assert.Equal([Theme.colNeuerSabbel, ChatPostBox.VorlageHintergrund], f.Boxes.Select(b => b.Color));
         Assert.Equal(2, f.Main.Prefs.GetInt(PreferenceKeys.LetzterPost));
     }
 
@@ -186,7 +186,7 @@ public sealed class ChatPanelTests
 
         // The box's download goes out a frame after the box is made: hold it back from then on.
         Assert.True(f.Main.Host.Until(() => f.Container.Children.Count == 1));
-        var alt = (BildSabbelBox)f.Container.Children[0];
+        var alt = (PicturePostBox)f.Container.Children[0];
         f.Main.Backend.Hold();
         Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo("bilder/1.jpg").Count == 1));
 
@@ -199,8 +199,8 @@ public sealed class ChatPanelTests
         f.Main.Host.RunUntilIdle();
 
         Assert.True(alt.IsDestroyed);
-        Assert.Equal(SabbelBox.VorlageHintergrund, alt.Color);
-        var neu = Assert.IsType<BildSabbelBox>(Assert.Single(f.Container.Children));
+        Assert.Equal(ChatPostBox.VorlageHintergrund, alt.Color);
+        var neu = Assert.IsType<PicturePostBox>(Assert.Single(f.Container.Children));
         Assert.NotSame(alt, neu);
         Assert.Equal([neu], f.Panel.gesabbelBoxen);
         Assert.Single(f.Main.Host.Log.Lines, l => l.StartsWith(ChatPanel.BildFehlerLogZeile, StringComparison.Ordinal));

@@ -103,16 +103,16 @@ public sealed class ChatServerTests : IAsyncLifetime
         var root = host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!;
         var panel = root.GetBehaviour<ChatPanel>()!;
         bool AllShown() => panel.gesabbelBoxen.Count > 0
-            && panel.gesabbelBoxen.OfType<BildSabbelBox>().All(b => b.Bild.Picture is not null)
-            && panel.gesabbelBoxen.OfType<SabbelBox>().All(b => b.FuerTeams.Text.Length > 0);
+            && panel.gesabbelBoxen.OfType<PicturePostBox>().All(b => b.Bild.Picture is not null)
+            && panel.gesabbelBoxen.OfType<ChatPostBox>().All(b => b.FuerTeams.Text.Length > 0);
 
         Assert.True(host.Until(AllShown, TimeSpan.FromSeconds(20)), "The feed and its pictures did not arrive.");
-        var pictures = panel.gesabbelBoxen.OfType<BildSabbelBox>().Count();
+        var pictures = panel.gesabbelBoxen.OfType<PicturePostBox>().Count();
         Assert.True(pictures > 0, "The demo feed has picture posts.");
         Assert.Equal(pictures, counter.Pictures);
 
         // Each picture is decoded for the size its box shows it at, never at full size.
-        var shown = panel.gesabbelBoxen.OfType<BildSabbelBox>().Select(b => (b.Bild.ShownPixelSize, b.Bild.Fit)).ToList();
+        var shown = panel.gesabbelBoxen.OfType<PicturePostBox>().Select(b => (b.Bild.ShownPixelSize, b.Bild.Fit)).ToList();
         Assert.Equal(shown.Count, decoder.Asked.Count);
         Assert.All(decoder.Asked, asked => Assert.Contains(asked, shown));
         Assert.All(shown, s => Assert.True(s.ShownPixelSize.Width > 0 && s.ShownPixelSize.Height > 0 && s.Fit == PictureFit.Contain));
@@ -125,7 +125,7 @@ public sealed class ChatServerTests : IAsyncLifetime
             Assert.Equal(int.Parse(newest, System.Globalization.CultureInfo.InvariantCulture), harness.Preferences.GetInt(PreferenceKeys.LetzterPost));
         }
 
-        var newestBox = (TextSabbelBox)panel.gesabbelBoxen[0];
+        var newestBox = (TextPostBox)panel.gesabbelBoxen[0];
         Assert.Equal("<b>fett</b> <link=\"mailto:x@y.test\">hier</link>", newestBox.Textinhalt.VisibleText);
         Assert.Equal(Theme.colNeuerSabbel, newestBox.Color);
         Assert.Equal("AeltereSabbels", panel.gesabbelBoxen[^1].Name);
@@ -135,6 +135,6 @@ public sealed class ChatServerTests : IAsyncLifetime
         host.RunUntilIdle();
         Assert.True(host.Until(AllShown, TimeSpan.FromSeconds(20)));
         Assert.Equal(pictures, counter.Pictures);
-        Assert.All(panel.gesabbelBoxen.OfType<SabbelBox>(), b => Assert.Equal(SabbelBox.VorlageHintergrund, b.Color));
+        Assert.All(panel.gesabbelBoxen.OfType<ChatPostBox>(), b => Assert.Equal(ChatPostBox.VorlageHintergrund, b.Color));
     }
 }

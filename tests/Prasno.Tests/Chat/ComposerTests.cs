@@ -155,8 +155,8 @@ public sealed class ComposerTests : IDisposable
     [InlineData("bild.", "jpg")]
     public void A_file_name_without_extension_takes_the_detected_type(string name, string endung)
     {
-        Assert.Equal("20240303_140509_Spieler7." + endung, SabbelUpload.Dateiname(new DateTime(2024, 3, 3, 14, 5, 9), "Spieler7", "/home/anna/" + name, endung));
-        Assert.Equal("20240303_140509_Spieler7.jpeg", SabbelUpload.Dateiname(new DateTime(2024, 3, 3, 14, 5, 9), "Spieler7", "/home/anna.d/x.jpeg", "png"));
+        Assert.Equal("20240303_140509_Spieler7." + endung, ChatUpload.Dateiname(new DateTime(2024, 3, 3, 14, 5, 9), "Spieler7", "/home/anna/" + name, endung));
+        Assert.Equal("20240303_140509_Spieler7.jpeg", ChatUpload.Dateiname(new DateTime(2024, 3, 3, 14, 5, 9), "Spieler7", "/home/anna.d/x.jpeg", "png"));
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public sealed class ComposerTests : IDisposable
         Host.Tap(Dialog + "btnBildAuswaehlen");
         Assert.True(Host.Until(() => _f.Main.Controller.goFehlermeldung.Shown));
 
-        Assert.Equal(SabbelUpload.NichtLadbar, _f.Main.Controller.txtFehlermeldung.Text);
+        Assert.Equal(ChatUpload.NichtLadbar, _f.Main.Controller.txtFehlermeldung.Text);
         Assert.Equal(before, Composer.pfadZumBild);
         Assert.True(Composer.riBildAktiv);
     }
@@ -183,7 +183,7 @@ public sealed class ComposerTests : IDisposable
 
         Senden();
 
-        Assert.StartsWith(SabbelUpload.BildFehler, _f.Main.Controller.txtFehlermeldung.Text, StringComparison.Ordinal);
+        Assert.StartsWith(ChatUpload.BildFehler, _f.Main.Controller.txtFehlermeldung.Text, StringComparison.Ordinal);
         Assert.True(_f.Main.Controller.goFehlermeldung.Shown);
         Assert.Empty(_f.Main.Backend.RequestsTo(PicturePost));
     }
@@ -197,8 +197,8 @@ public sealed class ComposerTests : IDisposable
 
         Senden();
 
-        Assert.Equal(SabbelUpload.TextFehler, _f.Main.Controller.txtFehlermeldung.Text);
-        Assert.Contains(SabbelUpload.TextFehlerLogZeile, Host.Log.Lines);
+        Assert.Equal(ChatUpload.TextFehler, _f.Main.Controller.txtFehlermeldung.Text);
+        Assert.Contains(ChatUpload.TextFehlerLogZeile, Host.Log.Lines);
         Assert.Equal("bleibt", Composer.inputField.Text);
         Assert.Single(_f.Main.Backend.RequestsTo(PicturePost));
 
@@ -281,14 +281,14 @@ public sealed class ComposerTests : IDisposable
         BildWaehlen(Datei("hoch.png", TestPictures.Png(2000, 2100)));
         Senden();
         Assert.Single(_f.Main.Backend.RequestsTo(PicturePost));
-        Assert.Equal(SabbelUpload.ZuVielePixel(PixelLimit), _f.Main.Controller.txtFehlermeldung.Text);
-        Assert.Contains("mehr als die erlaubten 4 Megapixel", SabbelUpload.ZuVielePixel(PixelLimit), StringComparison.Ordinal);
+        Assert.Equal(ChatUpload.ZuVielePixel(PixelLimit), _f.Main.Controller.txtFehlermeldung.Text);
+        Assert.Contains("mehr als die erlaubten 4 Megapixel", ChatUpload.ZuVielePixel(PixelLimit), StringComparison.Ordinal);
     }
 
     [Theory]
     [InlineData(HttpStatusCode.RequestEntityTooLarge, "Das Bild konnte nicht gesendet werden. Es ist größer als die erlaubten 2 MB.")]
-    [InlineData(HttpStatusCode.UnsupportedMediaType, SabbelUpload.BildNichtAngenommen)]
-    [InlineData(HttpStatusCode.InternalServerError, SabbelUpload.BildNichtGesendet)]
+    [InlineData(HttpStatusCode.UnsupportedMediaType, ChatUpload.BildNichtAngenommen)]
+    [InlineData(HttpStatusCode.InternalServerError, ChatUpload.BildNichtGesendet)]
     public void A_picture_the_server_refuses_is_reported_in_german_and_the_detail_goes_to_the_log(HttpStatusCode status, string shown)
     {
         _f.Main.Backend.Answer(PicturePost, "refused", status);
@@ -297,7 +297,7 @@ public sealed class ComposerTests : IDisposable
         Senden();
 
         Assert.Equal(shown, _f.Main.Controller.txtFehlermeldung.Text);
-        Assert.Contains(Host.Log.Lines, l => l.StartsWith(SabbelUpload.BildFehlerLogZeile + (int)status, StringComparison.Ordinal));
+        Assert.Contains(Host.Log.Lines, l => l.StartsWith(ChatUpload.BildFehlerLogZeile + (int)status, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class VollbildTests
         return f;
     }
 
-    private static BildSabbelBox Bild(ChatFixture f) => (BildSabbelBox)f.Container.Children[0];
+    private static PicturePostBox Bild(ChatFixture f) => (PicturePostBox)f.Container.Children[0];
 
     private static VollbildController Zoom(ChatFixture f) => f.Main.Host.Find(Viewer).GetBehaviour<VollbildController>()!;
 

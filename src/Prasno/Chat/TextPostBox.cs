@@ -11,13 +11,13 @@ namespace Prasno.Chat;
 /// A text post. Its first five children: the title (author and date), the light background behind
 /// the text, the post text with tappable links, the post number and the teams; then the to-all marker.
 /// </summary>
-public sealed class TextSabbelBox : SabbelBox
+public sealed class TextPostBox : ChatPostBox
 {
     public const float TextOben = 64;
     private const float TextSchrift = Theme.ButtonSize;
 
     /// <param name="oeffnen">Opens a link's target (the main screen's <see cref="IMainShell.Oeffnen"/>).</param>
-    public TextSabbelBox(Action<string> oeffnen)
+    public TextPostBox(Action<string> oeffnen)
     {
         ArgumentNullException.ThrowIfNull(oeffnen);
 

@@ -11,12 +11,12 @@ namespace Prasno.Chat;
 /// proportion inside a container that zooms about the centre, and the controls to close it and to
 /// return to the starting size. The layer clips what a zoomed picture would put outside it.
 /// </summary>
-public static class VollbildLayout
+public static class ViewerLayout
 {
     public const string SchliessenText = "Schließen";
     public const string OriginalgroesseText = "1:1";
 
-    public static VollbildElements Build(IMainShell shell)
+    public static ViewerElements Build(IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(shell);
         var viewer = shell.AddLayer(new Image("goVollbildschirm") { Color = Rgba.Black, Shown = false, ClipsChildren = true });
@@ -32,7 +32,7 @@ public static class VollbildLayout
         var eins = viewer.Add(PushButton("btnZoomfaktorAufEins", "<b>" + OriginalgroesseText + "</b>", Theme.Header, Theme.CompactButtonHeight, Theme.Ink));
         eins.Clicked += controller.ZoomfaktorAufEins;
         Corner(eins, 0, 160);
-        return new VollbildElements(viewer, container, bild, controller, schliessen);
+        return new ViewerElements(viewer, container, bild, controller, schliessen);
     }
 
     private static void Corner(Button button, float side, float width)

@@ -3,7 +3,7 @@ using Prasno.Equipment;
 
 namespace Prasno.Tests.Equipment;
 
-public sealed class BesitzerwahlTests
+public sealed class HolderChoiceTests
 {
     private static readonly string[] Team = [StatischeVariablen.unbekannter, "Anna", "Carla", "Ida", "Merle"];
 
@@ -12,7 +12,7 @@ public sealed class BesitzerwahlTests
     [InlineData("ida", 6)]
     [InlineData("Zoe", 6)]
     public void IndexFinden_gives_the_first_equal_entry_or_the_length(string name, int expected) =>
-        Assert.Equal(expected, Besitzerwahl.IndexFinden([.. Team, "Ida"], name));
+        Assert.Equal(expected, HolderChoice.IndexFinden([.. Team, "Ida"], name));
 
     public static TheoryData<string[], string, int> Choices => new()
     {
@@ -28,13 +28,13 @@ public sealed class BesitzerwahlTests
     [Theory]
     [MemberData(nameof(Choices))]
     public void The_selected_entry_is_the_holder_in_the_boxs_own_list(string[] members, string holder, int expected) =>
-        Assert.Equal(expected, Besitzerwahl.AuswahlFuer(members, holder, StatischeVariablen.unbekannter));
+        Assert.Equal(expected, HolderChoice.AuswahlFuer(members, holder, StatischeVariablen.unbekannter));
 
     [Fact]
     public void Without_a_member_list_the_holder_is_the_only_entry()
     {
-        Assert.Equal(["Jonas"], Besitzerwahl.Eintraege([], "Jonas"));
-        Assert.Equal(Team, Besitzerwahl.Eintraege(Team, "Jonas"));
+        Assert.Equal(["Jonas"], HolderChoice.Eintraege([], "Jonas"));
+        Assert.Equal(Team, HolderChoice.Eintraege(Team, "Jonas"));
     }
 
     [Theory]
@@ -45,5 +45,5 @@ public sealed class BesitzerwahlTests
     [InlineData(1, 1)]
     [InlineData(4, 4)]
     public void The_own_position_is_known_only_inside_the_list_and_after_the_unknown_entry(int? stored, int? expected) =>
-        Assert.Equal(expected, Besitzerwahl.EigenerIndex(stored, Team.Length));
+        Assert.Equal(expected, HolderChoice.EigenerIndex(stored, Team.Length));
 }

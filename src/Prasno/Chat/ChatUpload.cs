@@ -4,7 +4,7 @@ using Prasno.Wire;
 namespace Prasno.Chat;
 
 /// <summary>The fixed parts of a chat upload: the picture's file name for the server, and the texts the member sees.</summary>
-public static class SabbelUpload
+public static class ChatUpload
 {
     /// <summary>The receivers word for every team, closed like a team name.</summary>
     public const string AnAlle = WireFormat.AllTeams + "+";

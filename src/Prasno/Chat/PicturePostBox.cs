@@ -10,7 +10,7 @@ namespace Prasno.Chat;
 /// A picture post. Its first four children: the title (author, and the date below), the post
 /// number, the picture and the teams; then the to-all marker.
 /// </summary>
-public sealed class BildSabbelBox : SabbelBox
+public sealed class PicturePostBox : ChatPostBox
 {
     public const float BildOben = 112;
     public const float BildHoehe = 600;
@@ -19,7 +19,7 @@ public sealed class BildSabbelBox : SabbelBox
     public static readonly Rgba BildPlatzhalter = Theme.ChatPicturePlaceholder;
 
     /// <param name="chat">The panel whose viewer opens the picture.</param>
-    public BildSabbelBox(ChatPanel chat)
+    public PicturePostBox(ChatPanel chat)
     {
         SizeOffset = new(0, BildOben + BildHoehe + 50);
 

@@ -12,7 +12,7 @@ namespace Prasno.Chat;
 /// rim so that a new post, coloured like the chat panel behind it, still stands apart; the to-all
 /// marker; and a token that ends the box's fill and download when the box is destroyed.
 /// </summary>
-public abstract class SabbelBox : Image
+public abstract class ChatPostBox : Image
 {
     public const string Vorlagenname = "Sabbel";
 
@@ -22,7 +22,7 @@ public abstract class SabbelBox : Image
 
     private readonly CancellationTokenSource _destroyed = new();
 
-    protected SabbelBox()
+    protected ChatPostBox()
         : base(Vorlagenname)
     {
         Color = VorlageHintergrund;

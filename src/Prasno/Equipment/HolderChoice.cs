@@ -1,7 +1,7 @@
 namespace Prasno.Equipment;
 
 /// <summary>Which entry of an item box's member list is selected, and which one is the member's own.</summary>
-public static class Besitzerwahl
+public static class HolderChoice
 {
     /// <summary>The position of the first entry equal to <paramref name="derEintrag"/>; the number of entries when none is.</summary>
     public static int IndexFinden(IReadOnlyList<string> dieListe, string derEintrag)

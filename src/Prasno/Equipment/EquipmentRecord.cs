@@ -7,7 +7,7 @@ namespace Prasno.Equipment;
 /// One equipment record: number, name, holder and assigned teams, taken as they stand (nothing
 /// trimmed or converted), and the day the holder got the item when the backend sends it.
 /// </summary>
-public sealed record ZubbehoerEintrag(string nummer, string name, string besitzer, string zugeordneteTeams, DateOnly? seit)
+public sealed record EquipmentRecord(string nummer, string name, string besitzer, string zugeordneteTeams, DateOnly? seit)
 {
     public const char FeldTrenner = WireFormat.FieldSeparator;
 
@@ -21,7 +21,7 @@ public sealed record ZubbehoerEintrag(string nummer, string name, string besitze
     /// Reads one record; null when it has fewer than four fields (the single empty record of an empty
     /// answer, or an empty piece after a final CR). A fifth field that is no date gives no day.
     /// </summary>
-    public static ZubbehoerEintrag? Lesen(string record)
+    public static EquipmentRecord? Lesen(string record)
     {
         ArgumentNullException.ThrowIfNull(record);
         var felder = record.Split(FeldTrenner);
@@ -34,7 +34,7 @@ public sealed record ZubbehoerEintrag(string nummer, string name, string besitze
             && DateOnly.TryParseExact(felder[4], SeitFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var tag)
             ? tag
             : null;
-        return new ZubbehoerEintrag(felder[0], felder[1], felder[2], felder[3], seit);
+        return new EquipmentRecord(felder[0], felder[1], felder[2], felder[3], seit);
     }
 
     /// <summary>A club-wide item: its holder is chosen from all members, not from the team.</summary>
