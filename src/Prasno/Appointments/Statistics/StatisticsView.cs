@@ -30,6 +30,9 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
     /// <summary>Pixels per canvas unit of the saved picture.</summary>
     public const float PictureScale = 1;
 
+    /// <summary>The white around the figures in the saved picture, in canvas units.</summary>
+    public const float PictureMargin = 40;
+
     private static readonly byte[] TableStart = [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(StatisticsFormat.NameColumn + ";")];
 
     private readonly AppServices _services;
@@ -189,7 +192,7 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
         }
 
         // Recorded now, as shown; drawn into pixels and written on another thread.
-        var picture = ViewPicture.Record(_parts.Figures, _services.ViewFonts, App.Measurer, Rgba.White, PictureScale);
+        var picture = ViewPicture.Record(_parts.Figures, _services.ViewFonts, App.Measurer, Rgba.White, PictureScale, PictureMargin);
         var range = ShownRange;
         _ = StartLatest(_save, async _ =>
         {
