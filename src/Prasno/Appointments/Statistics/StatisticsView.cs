@@ -19,8 +19,7 @@ namespace Prasno.Appointments.Statistics;
 /// </summary>
 public sealed class StatisticsView : Behaviour, IPanelLayers
 {
-    public const string OfflineText = "Offline \u2013 Stand {0:HH:mm}";
-    public const string NeverLoadedText = "Offline \u2013 die Statistik konnte nicht geladen werden.";
+    public const string NeverLoadedText = OfflineLine.Word + " \u2013 die Statistik konnte nicht geladen werden.";
     /// <summary>The folder and the file's name on lines of their own: a path breaks at no blank.</summary>
     public const string SavedText = "Gespeichert, Pfad kopiert:\n{0}\n{1}";
     public const string SaveFailedText = "Die Datei konnte nicht gespeichert werden:\n{0}\n{1}";
@@ -139,7 +138,7 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
                 return;
             }
 
-            _parts.Offline.Text = Shown is null ? NeverLoadedText : string.Format(CultureInfo.InvariantCulture, OfflineText, _loadedAt);
+            _parts.Offline.Text = Shown is null ? NeverLoadedText : OfflineLine.TextFor(_loadedAt, Clock.GetLocalNow().DateTime);
             _parts.Offline.Shown = true;
             return;
         }
