@@ -256,7 +256,7 @@ public sealed class EditorTests
         Assert.False(e.goBtnNeuAnlegen.Interactable);
         e.NeuAnlegen();
         r.JahrAendern(4);
-        Assert.Equal("84 Termine \u2013 höchstens 60 in einer Serie", r.T_Anzahl.Text);
+        Assert.Equal("84 Termine \u2013 höchstens 60", r.T_Anzahl.Text);
         Assert.False(e.goBtnNeuAnlegen.Interactable);
         s.Host.RunUntilIdle();
         Assert.Empty(s.Backend.RequestsTo(WirePaths.SerieEintragen));

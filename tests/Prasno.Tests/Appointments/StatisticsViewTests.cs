@@ -182,10 +182,11 @@ public sealed class StatisticsViewTests : IAsyncLifetime
         Assert.True(host.IsShown(Layer + "//KeineTermine"));
         Assert.Equal($"{Team}, 01.11.2024 \u2013 30.11.2024", host.Text(Layer + "//Ueberschrift"));
 
-        // The back key closes the layer, before anything below it.
+        // The back key closes the layer, before anything below it, and the keyboard is back on "Statistik".
         host.PressBackButton();
         Assert.False(host.IsShown("Statistik"));
         Assert.True(host.IsShown("panels/panelPrasno"));
+        Assert.Equal("btnStatistik", host.App.Focused?.Name);
     }
 
     private AppHarness SignedIn()

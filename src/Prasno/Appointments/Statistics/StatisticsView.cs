@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Prasno.Answers;
 using Prasno.Core;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
@@ -38,6 +39,7 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
     private readonly LatestRun _save = new();
     private FiguresRange? _range;
     private DateTime _loadedAt;
+    private Element? _opener;
 
     public StatisticsView(AppServices services, IMainShell shell)
     {
@@ -72,6 +74,8 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
 
     public void Open()
     {
+        // The keyboard goes back where it was (the "Statistik" button) when the layer closes.
+        _opener = App.Focused;
         _parts.Layer.Shown = true;
         _parts.Notice.Shown = false;
         App.CloseModal(_parts.Layer);
@@ -95,6 +99,12 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
         _save.Stop();
         App.CloseModal(_parts.Layer);
         _parts.Layer.Shown = false;
+        if (_opener is { IsDestroyed: false, IsShownInHierarchy: true } opener && App.Focused is not { IsShownInHierarchy: true })
+        {
+            App.Focus(opener);
+        }
+
+        _opener = null;
         return true;
     }
 
