@@ -342,16 +342,18 @@ public sealed class EditorTests
         var frage = e.Serienfrage;
         s.Entry("31").TermingrundEditTap();
         e.StundenAenderung(1);
-        e.Speichern();
+        s.Host.App.Focus(e.goBtnSpeichern);
+        s.Host.Press(Key.Return);
         Assert.True(frage.IsOpen);
         Assert.Equal(frage.btnNurDiesen, s.Host.App.Focused);
         Assert.True(frage.btnAlleFolgenden.Interactable);
         Assert.False(frage.T_Hinweis.Shown);
 
-        // The back key returns to the dialog; nothing went.
+        // The back key returns to the dialog and to the button that asked; nothing went.
         s.Host.Press(Key.Escape);
         Assert.False(frage.IsOpen);
         Assert.True(e.IsOpen);
+        Assert.Equal(e.goBtnSpeichern, s.Host.App.Focused);
 
         e.Speichern();
         s.Host.Press(Key.Tab);
@@ -431,5 +433,27 @@ public sealed class EditorTests
         }
 
         return false;
+    }
+
+    [Fact]
+    public void A_change_made_in_the_list_ends_in_the_list_scrolled_to_the_changed_entry()
+    {
+        var twelve = AppointmentScreen.List(Enumerable.Range(1, 12)
+            .Select(n => AppointmentScreen.Record(20 + n, $"2025-01-{7 + n:00} 19:00:00", "Training", ""))
+            .ToArray());
+        using var s = new AppointmentScreen(twelve).Open();
+        s.Backend.Answer(ChangePath, "31");
+        var scroll = s.Host.Find<ScrollView>("panels/panelPrasno/Scroll View");
+        Assert.Equal(0, scroll.ScrollOffset);
+
+        s.Entry("31").TermingrundEditTap();
+        Editor(s).T_Info.Text = "Halle gewechselt";
+        Editor(s).Speichern();
+        s.Settle();
+
+        Assert.False(s.Panel.View.ShowsSingleEntry);
+        Assert.Equal(12, s.ShownEntries.Count());
+        var entry = s.Entry("31").Element.LocalRect;
+        Assert.InRange(entry.Y, scroll.ScrollOffset, scroll.ScrollOffset + scroll.Viewport.Size.Y - entry.Height);
     }
 }
