@@ -207,7 +207,7 @@ public static class ProgramStartup
         ui.Run(() => PrasnoApp.Start(ui, services));
 
         // Screen readers find the program only while the desktop says that they are in use.
-        using var accessibility = new AccessibilityBus(sessionBus, ui, DesktopHostOptions.ApplicationName, VersionName(), host.CanvasOnScreen, log);
+        using var accessibility = new AccessibilityBus(sessionBus, ui, DesktopHostOptions.ApplicationName, VersionName(), host.CanvasOnScreen, host.HasKeyboardFocus, log);
         _ = accessibility.StartAsync();
         host.Run(new ScreenChangeLog(ui, log));
         return ExitOk;

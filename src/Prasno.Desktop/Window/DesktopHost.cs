@@ -267,6 +267,9 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         return new ScreenPlacement(window.X, window.Y, viewport.Scale / perUnit, viewport.OffsetX / perUnit, viewport.OffsetY / perUnit);
     }
 
+    /// <summary>Whether the window has the desktop's keyboard focus. Call it on the window's thread.</summary>
+    public bool HasKeyboardFocus() => Raylib.IsWindowFocused();
+
     /// <summary>Hands the window's current size to the renderer; returns physical pixels per screen unit.</summary>
     private float UpdateViewport()
     {

@@ -34,6 +34,7 @@ public sealed class AccessibilityBus : IDisposable
     private readonly string _name;
     private readonly string _version;
     private readonly Func<ScreenPlacement> _placement;
+    private readonly Func<bool> _windowActive;
     private readonly IDeveloperLog _log;
     private readonly SemaphoreSlim _switching = new(1, 1);
     private DBusConnection? _session;
@@ -44,16 +45,19 @@ public sealed class AccessibilityBus : IDisposable
     /// <param name="sessionAddress">The session bus; null means none (no desktop session), and nothing happens.</param>
     /// <param name="name">The application's name in the registry and the window's name.</param>
     /// <param name="placement">Where the canvas is on the screen; called on the frame loop.</param>
-    public AccessibilityBus(string? sessionAddress, UiApp app, string name, string version, Func<ScreenPlacement> placement, IDeveloperLog log)
+    /// <param name="windowActive">Whether the window has the desktop's keyboard focus; called there too.</param>
+    public AccessibilityBus(string? sessionAddress, UiApp app, string name, string version, Func<ScreenPlacement> placement, Func<bool> windowActive, IDeveloperLog log)
     {
         ArgumentNullException.ThrowIfNull(app);
         ArgumentNullException.ThrowIfNull(placement);
+        ArgumentNullException.ThrowIfNull(windowActive);
         ArgumentNullException.ThrowIfNull(log);
         _sessionAddress = sessionAddress;
         _app = app;
         _name = name;
         _version = version;
         _placement = placement;
+        _windowActive = windowActive;
         _log = log;
     }
 
@@ -158,7 +162,7 @@ public sealed class AccessibilityBus : IDisposable
         try
         {
             await connection.ConnectAsync().ConfigureAwait(false);
-            var view = new AccessibleView(_app, _name, _placement);
+            var view = new AccessibleView(_app, _name, _placement, _windowActive);
             var objects = new AtSpiObjects(view, _version) { BusName = connection.UniqueName ?? "" };
             await AttachAsync(view).ConfigureAwait(false);
             connection.AddMethodHandler(objects);

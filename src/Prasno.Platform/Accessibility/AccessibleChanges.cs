@@ -57,6 +57,12 @@ public static class AccessibleChanges
             }
 
             var changed = old.States ^ node.States;
+            if (node.Id == AccessibleTree.WindowId && (changed & AccessibleNode.Bit(AccessibleState.Active)) != 0)
+            {
+                var kind = node.Has(AccessibleState.Active) ? AccessibleEventKind.WindowActivate : AccessibleEventKind.WindowDeactivate;
+                events.Add(new AccessibleEvent(kind, node.Id, Text: node.Name));
+            }
+
             if (changed != 0)
             {
                 foreach (var state in Watched)

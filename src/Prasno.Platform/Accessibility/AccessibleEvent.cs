@@ -21,10 +21,10 @@ public enum AccessibleEventKind
     /// <summary>The object took the keyboard focus.</summary>
     Focus,
 
-    /// <summary>A layer opened and has the keyboard.</summary>
+    /// <summary>A layer opened and has the keyboard, or the window got the desktop's keyboard focus.</summary>
     WindowActivate,
 
-    /// <summary>A layer closed.</summary>
+    /// <summary>A layer closed, or the window lost the desktop's keyboard focus.</summary>
     WindowDeactivate,
 }
 

@@ -35,7 +35,8 @@ public sealed class AccessibleTreeBuilder
     }
 
     /// <summary>The tree as the app shows it now. Runs on the frame loop.</summary>
-    public AccessibleTree Build(ScreenPlacement placement)
+    /// <param name="windowActive">Whether the window has the desktop's keyboard focus (its frame is then active).</param>
+    public AccessibleTree Build(ScreenPlacement placement, bool windowActive = true)
     {
         _previous = _nodes;
         _nodes = new Dictionary<int, AccessibleNode>(_previous.Count);
@@ -55,7 +56,8 @@ public sealed class AccessibleTreeBuilder
             Visit(layer, AccessibleTree.WindowId, windowChildren, 0, 0, canvas, inList: false);
         }
 
-        var windowStates = Bits(AccessibleState.Active, AccessibleState.Enabled, AccessibleState.Sensitive, AccessibleState.Visible, AccessibleState.Showing);
+        var windowStates = Bits(AccessibleState.Enabled, AccessibleState.Sensitive, AccessibleState.Visible, AccessibleState.Showing)
+            | (windowActive ? AccessibleNode.Bit(AccessibleState.Active) : 0);
         _nodes[AccessibleTree.ApplicationId] = new AccessibleNode
         {
             Id = AccessibleTree.ApplicationId,

@@ -15,18 +15,21 @@ public sealed class AccessibleView
     private readonly UiApp _app;
     private readonly AccessibleTreeBuilder _builder;
     private readonly Func<ScreenPlacement> _placement;
+    private readonly Func<bool> _windowActive;
     private readonly ConcurrentQueue<AccessibleRequest> _requests = new();
     private AccessibleTree _tree = AccessibleTree.Empty;
     private long _builtAt = -1;
 
     /// <param name="placement">Where the canvas is on the screen; read on the frame loop at the end of each frame.</param>
-    public AccessibleView(UiApp app, string windowName, Func<ScreenPlacement> placement)
+    /// <param name="windowActive">Whether the window has the desktop's keyboard focus; read there too. Null: a host without a window, always active.</param>
+    public AccessibleView(UiApp app, string windowName, Func<ScreenPlacement> placement, Func<bool>? windowActive = null)
     {
         ArgumentNullException.ThrowIfNull(app);
         ArgumentNullException.ThrowIfNull(placement);
         _app = app;
         _builder = new AccessibleTreeBuilder(app, windowName);
         _placement = placement;
+        _windowActive = windowActive ?? (static () => true);
     }
 
     /// <summary>The tree as of the last frame; safe to read from any thread.</summary>
@@ -53,8 +56,9 @@ public sealed class AccessibleView
     public void Refresh()
     {
         var placement = _placement();
+        var active = _windowActive();
         var tree = _tree;
-        if (_app.ChangeCount == _builtAt)
+        if (_app.ChangeCount == _builtAt && active == tree[AccessibleTree.WindowId]?.Has(AccessibleState.Active))
         {
             if (placement != tree.Placement)
             {
@@ -64,7 +68,7 @@ public sealed class AccessibleView
             return;
         }
 
-        var next = _builder.Build(placement);
+        var next = _builder.Build(placement, active);
         _builtAt = _app.ChangeCount;
         var events = AccessibleChanges.Between(tree, next);
         Volatile.Write(ref _tree, next);

@@ -22,22 +22,22 @@ public sealed class ViewPicture : IDisposable
 
     /// <summary>
     /// Records <paramref name="element"/> with its children as the window last laid them out (its texts
-    /// measured by <paramref name="laidOutWith"/>), on a ground of <paramref name="ground"/>,
-    /// <paramref name="scale"/> pixels per canvas unit.
+    /// measured by <paramref name="laidOutWith"/>), on a ground of <paramref name="ground"/> that
+    /// leaves <paramref name="margin"/> canvas units around it, <paramref name="scale"/> pixels per canvas unit.
     /// </summary>
-    public static ViewPicture Record(Element element, ViewFonts fonts, ITextMeasurer laidOutWith, Rgba ground, float scale)
+    public static ViewPicture Record(Element element, ViewFonts fonts, ITextMeasurer laidOutWith, Rgba ground, float scale, float margin = 0)
     {
         ArgumentNullException.ThrowIfNull(element);
         ArgumentNullException.ThrowIfNull(fonts);
         ArgumentNullException.ThrowIfNull(laidOutWith);
         var frame = element.Frame;
-        var width = Math.Max(1, (int)Math.Ceiling(frame.Width * scale));
-        var height = Math.Max(1, (int)Math.Ceiling(frame.Height * scale));
+        var width = Math.Max(1, (int)Math.Ceiling((frame.Width + (2 * margin)) * scale));
+        var height = Math.Max(1, (int)Math.Ceiling((frame.Height + (2 * margin)) * scale));
         using var recorder = new SKPictureRecorder();
         var canvas = recorder.BeginRecording(new SKRect(0, 0, width, height));
         canvas.Clear(new SKColor(ground.R, ground.G, ground.B, ground.A));
         canvas.Scale(scale);
-        canvas.Translate(-frame.X, -frame.Y);
+        canvas.Translate(margin - frame.X, margin - frame.Y);
         var renderer = new SkiaRenderer(canvas, fonts, laidOutWith);
         var parent = element.Parent?.Frame ?? default;
         TreeDrawing.Draw(element, renderer, parent.X, parent.Y, frame);

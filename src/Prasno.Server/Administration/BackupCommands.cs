@@ -89,7 +89,8 @@ public static class BackupCommands
                 : "Ohne den Schlüssel lookup.key: ihn getrennt aufbewahren, ohne ihn gilt nach einer Wiederherstellung kein Zugangscode (oder --with-key).");
             return ExitCode.Ok;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        // A busy database (5, 6) is the program's to tell: the command only has to be given again.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException { SqliteErrorCode: not (5 or 6) })
         {
             throw AdminException.Refused($"Die Sicherung {target} kann nicht geschrieben werden ({e.Message}): einen anderen Ort mit --to nennen; eine frühere Sicherung dort bleibt, wie sie war.");
         }
@@ -193,7 +194,7 @@ public static class BackupCommands
         catch (Exception e)
         {
             SqliteConnection.ClearAllPools();
-            foreach (var written in placed.Append(staging).Append(madeFolder ? data : staging))
+            foreach (var written in madeFolder ? [data] : placed.Append(staging))
             {
                 if (Path.Exists(written))
                 {

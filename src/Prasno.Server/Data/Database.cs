@@ -73,12 +73,7 @@ public sealed class Database
         return true;
     }
 
-    public SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        return connection;
-    }
+    public SqliteConnection Open() => Opened(new SqliteConnection(_connectionString));
 
     /// <summary>Runs a read on a pooled connection of its own; readers never wait for the writer in WAL.</summary>
     public T Read<T>(Func<Session, T> read)
@@ -110,10 +105,17 @@ public sealed class Database
     /// A connection outside the pool: for the checks at start (closing it leaves a refused folder as it
     /// was), the change monitor and the administration commands.
     /// </summary>
-    public SqliteConnection OpenAlone()
+    public SqliteConnection OpenAlone() => Opened(new SqliteConnection(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString()));
+
+    /// <summary>
+    /// Opens a connection that waits for a lock in SQLite itself, which retries within a millisecond or
+    /// two; left to Microsoft.Data.Sqlite, a busy moment (a writer and a reader meeting at the WAL's
+    /// restart) costs a fixed sleep of 150 ms, the slowest answers under load.
+    /// </summary>
+    private static SqliteConnection Opened(SqliteConnection connection)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
         connection.Open();
+        SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, (int)TimeSpan.FromSeconds(connection.DefaultTimeout).TotalMilliseconds);
         return connection;
     }
 

@@ -133,6 +133,13 @@ public sealed class WriteQueue : IAsyncDisposable
         catch (Exception error)
 #pragma warning restore CA1031
         {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) != 0)
+            {
+                // SQLite ended the whole transaction itself (a full disk, a failing disk): the savepoint is
+                // gone, and every change of the batch fails with this cause, not with a missing savepoint.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
+            }
+
             transaction.Rollback(name);
             transaction.Release(name);
             return error;

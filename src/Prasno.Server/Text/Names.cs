@@ -37,9 +37,21 @@ public static class Names
     private static string? LengthProblem(string name) =>
         name.EnumerateRunes().Count() > MaxLength ? $"Der Name \"{Shown(name)}\" ist länger als {MaxLength} Zeichen: einen kürzeren wählen." : null;
 
-    /// <summary>The name for a message: characters that do not show are written as their code point.</summary>
-    public static string Shown(string name) =>
-        string.Concat(name.EnumerateRunes().Select(r => Visibility.IsVisible(r) || r.Value == ' ' ? r.ToString() : $"<U+{r.Value:X4}>"));
+    /// <summary>The name for a message: characters that do not show (a mark only without its base) are written as their code point.</summary>
+    public static string Shown(string name)
+    {
+        var shown = new StringBuilder(name.Length);
+        var onBase = false;
+        foreach (var rune in name.EnumerateRunes())
+        {
+            var mark = Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
+            var shows = Visibility.IsVisible(rune) || rune.Value == ' ' || (mark && onBase && !Visibility.IsDefaultIgnorable(rune));
+            shown.Append(shows ? rune.ToString() : $"<U+{rune.Value:X4}>");
+            onBase = Visibility.IsVisible(rune) || (onBase && shows && mark);
+        }
+
+        return shown.ToString();
+    }
 
     private static bool IsClean(string name, bool plusAllowed) =>
         !FieldText.IsBlank(name) && name == FieldText.OneLine(name) && name.IndexOf(WireFormat.FieldSeparator) < 0 && (plusAllowed || name.IndexOf(WireFormat.ItemSeparator) < 0) && name.Trim() == name

@@ -150,9 +150,9 @@ public static class AppointmentEditorLayout
         var zeile = bis.Add(new Element("BisZeile"));
         zeile.SizeOffset = new(0, 56);
         var bisText = zeile.Add(Text("T_Bis", "", Theme.LabelSize, Theme.Ink, fit: false));
-        bisText.Place(0, 0, 560, 56);
+        bisText.Place(0, 0, 320, 56);
         var anzahl = zeile.Add(Text("T_Anzahl", "", Theme.LabelSize, Theme.Ink, TextAlign.End, fit: false));
-        anzahl.Place(400, 0, 492, 56);
+        anzahl.Place(320, 0, 572, 56);
 
         var controls = new RepeatControls
         {

@@ -22,7 +22,8 @@ public static class AppointmentRepeat
     /// <summary>How far the last day lies after the first date when the member first chooses to repeat: twelve weekly appointments.</summary>
     public static readonly TimeSpan Vorgabe = TimeSpan.FromDays(11 * 7);
 
-    public const string BisVorDemErsten = "Der letzte Tag liegt vor dem ersten Termin.";
+    /// <summary>Beside "bis …": the last day lies before the first date.</summary>
+    public const string BisVorDemErsten = "liegt vor dem ersten Termin";
 
     /// <summary>"bis Do 26.03.2027".</summary>
     public static string BisZeile(DateTime bis, CultureInfo deutsch) => "bis " + bis.ToString("ddd dd.MM.yyyy", deutsch);
@@ -37,7 +38,7 @@ public static class AppointmentRepeat
         }
 
         return anzahl > SeriesDates.MaxCount
-            ? Termine(anzahl) + FormattableString.Invariant($" – höchstens {SeriesDates.MaxCount} in einer Serie")
+            ? Termine(anzahl) + FormattableString.Invariant($" \u2013 höchstens {SeriesDates.MaxCount}")
             : null;
     }
 

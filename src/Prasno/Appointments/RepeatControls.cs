@@ -83,6 +83,7 @@ public sealed class RepeatControls
         {
             var (abstand, text) = AppointmentRepeat.Choices[i];
             Knoepfe[i].Caption.Text = abstand == Abstand ? AppointmentRepeat.Gewaehlt + text : text;
+            Knoepfe[i].AccessibleSelected = abstand == Abstand;
         }
 
         goBis.Shown = Wiederholt;

@@ -1,4 +1,5 @@
 using Prasno.Core;
+using Prasno.Platform.Accessibility;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
@@ -35,7 +36,7 @@ public sealed class SeriesQuestion : Behaviour
     public static SeriesQuestion Build(Element layer)
     {
         ArgumentNullException.ThrowIfNull(layer);
-        var ebene = layer.Add(new Element("Serienfrage") { Shown = false });
+        var ebene = layer.Add(new Element("Serienfrage") { Shown = false, AccessibleRole = AccessibleRole.Dialog });
         ebene.Stretch();
         ebene.Add(DimmedLayer("Hintergrund"));
         var card = ebene.Add(Card("Frage", 620, 900));

@@ -24,6 +24,9 @@ public sealed class TerminlistenEintragController : Behaviour
     /// <summary>An appointment that is one of a series carries this mark in the list.</summary>
     public const string SerienMarke = "\u21BB";
 
+    /// <summary>What assistive technologies call the mark.</summary>
+    public const string SerienMarkeName = "Terminserie";
+
     public TerminlistenEintragController(AppointmentPanel panel)
     {
         ArgumentNullException.ThrowIfNull(panel);

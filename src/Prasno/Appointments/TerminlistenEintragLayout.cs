@@ -54,6 +54,7 @@ public static class TerminlistenEintragLayout
         var serie = standard.Add(Text("T_serie", TerminlistenEintragController.SerienMarke, Theme.ValueSize, Theme.Muted, TextAlign.Center, fit: false));
         serie.Place(Rand + 684, 210, 48, 60);
         serie.Shown = false;
+        serie.AccessibleName = TerminlistenEintragController.SerienMarkeName;
 
         var erweiterung = eintrag.Add(new Element("Erweiterungskasten"));
         erweiterung.Place(0, Standardhoehe, EntrySizes.Breite, EntrySizes.ErweiterungHoch);

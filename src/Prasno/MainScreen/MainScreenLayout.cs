@@ -20,6 +20,13 @@ public static class MainScreenLayout
     public const float HeaderHeight = 150;
     public const float TabBarHeight = 200;
 
+    /// <summary>The version notice: its height, its gap to the tab bar and to the panels, and its hint that a tap puts it away.</summary>
+    public const float NoticeHeight = 130;
+    public const float NoticeGap = 24;
+    public const string NoticeCloseText = "Zum Schließen antippen";
+
+    private static readonly Thickness PanelInsets = new(0, HeaderHeight, 0, TabBarHeight);
+
     /// <summary>What screen readers call the waiting ball.</summary>
     public const string WaitingBallName = "Warten";
 
@@ -34,14 +41,14 @@ public static class MainScreenLayout
         var settingsButton = AddHeader(root);
 
         var panelArea = root.Add(new Element("panels"));
-        panelArea.Stretch(new Thickness(0, HeaderHeight, 0, TabBarHeight));
+        panelArea.Stretch(PanelInsets);
         var settings = SettingsPanelLayout.Build(panelArea);
 
         var tabs = AddTabBar(root);
 
         var goWarteball = AddWaitingBall(root, services);
 
-        var (notice, noticeText) = AddVersionNotice(root);
+        var (notice, noticeText) = AddVersionNotice(root, panelArea);
 
         // The panels' layers come in here, over the version notice; dialogs and errors still come above them.
         var updateDialog = UpdateDialogLayout.Build(root, services);
@@ -151,7 +158,7 @@ public static class MainScreenLayout
         return ball;
     }
 
-    private static (Image Notice, Label Text) AddVersionNotice(Element root)
+    private static (Image Notice, Label Text) AddVersionNotice(Element root, Element panelArea)
     {
         var notice = root.Add(new Image("versionIstAktuellOverlay")
         {
@@ -159,12 +166,15 @@ public static class MainScreenLayout
             Shown = false,
         });
 
-        // Above the tab bar: it stays for minutes and must not cover a panel's first lines.
-        Theme.Pin(notice, new(0.5f, 1), new(0.5f, 1), new(0, -(TabBarHeight + 24)), new(860, 100));
+        // Above the tab bar: it stays for minutes and must not cover a panel's first lines; the panels end above it meanwhile.
+        Theme.Pin(notice, new(0.5f, 1), new(0.5f, 1), new(0, -(TabBarHeight + NoticeGap)), new(860, NoticeHeight));
         var text = notice.Add(Text("VersionIstAktuellText", "", Theme.SmallSize, Rgba.White, TextAlign.Center, fit: false));
         text.VerticalAlignment = TextAlign.Center;
-        text.Stretch(new Thickness(24, 0, 24, 0));
+        text.Stretch(new Thickness(24, 0, 24, 40));
+        var close = notice.Add(Text("Schliessen", NoticeCloseText, Theme.FinePrintSize, Rgba.White, TextAlign.Center, fit: false));
+        Theme.Pin(close, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -12), new(-48, 36));
         notice.AddBehaviour(new ButtonNachZeitAusschaltskript());
+        notice.AddBehaviour(new PlatzFuerHinweis(panelArea, PanelInsets, NoticeHeight + (2 * NoticeGap)));
         return (notice, text);
     }
 

@@ -69,6 +69,26 @@ public class AccessibleViewTests
     }
 
     [Fact]
+    public void The_window_losing_and_getting_the_desktops_keyboard_focus_deactivates_and_activates_its_frame()
+    {
+        var active = true;
+        var (host, view, batches) = Listening(AccessibleTreeTests.BuildSample, () => active);
+
+        active = false;
+        host.Frame();
+        Assert.Contains(new AccessibleEvent(AccessibleEventKind.WindowDeactivate, AccessibleTree.WindowId, Text: "prasno"), Assert.Single(batches));
+        Assert.False(view.Tree[AccessibleTree.WindowId]!.Has(AccessibleState.Active));
+
+        batches.Clear();
+        host.Frame();
+        Assert.Empty(batches);
+
+        active = true;
+        host.Frame();
+        Assert.Contains(new AccessibleEvent(AccessibleEventKind.WindowActivate, AccessibleTree.WindowId, Text: "prasno"), Assert.Single(batches));
+    }
+
+    [Fact]
     public void Actions_from_the_bus_run_in_the_next_frame_through_the_paths_of_clicks_and_keys()
     {
         var clicks = 0;
@@ -124,10 +144,10 @@ public class AccessibleViewTests
         Assert.False(view.Post(new AccessibleRequest(Id("Speichern"), AccessibleRequestKind.Action, AccessibleAction.Click)));
     }
 
-    private static (HeadlessHost Host, AccessibleView View, List<IReadOnlyList<AccessibleEvent>> Batches) Listening(Action<Screen> build)
+    private static (HeadlessHost Host, AccessibleView View, List<IReadOnlyList<AccessibleEvent>> Batches) Listening(Action<Screen> build, Func<bool>? windowActive = null)
     {
         var host = HostWith.Screen(build);
-        var view = new AccessibleView(host.App, "prasno", () => ScreenPlacement.Identity);
+        var view = new AccessibleView(host.App, "prasno", () => ScreenPlacement.Identity, windowActive);
         host.App.Accessible = view;
         host.Frame();
         var batches = new List<IReadOnlyList<AccessibleEvent>>();

@@ -125,6 +125,15 @@ public sealed class MemberCommandsTests
         Assert.Equal(before, await server.SnapshotAsync() + await Admin.OkAsync("member list", "--data", server.DataDirectory));
     }
 
+    [Fact]
+    public async Task A_refused_name_is_shown_with_its_hidden_characters_written_out()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (code, _, error) = await Admin.RunAsync("member add", "--data", server.DataDirectory, "--name", "Jose\u0301\u200E\u2028Eva", "--team", SmallSeed.TeamA);
+        Assert.Equal(6, code);
+        Assert.StartsWith("Der Name \"Jose\u0301<U+200E><U+2028>Eva\" muss", error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Ta\u200Cbea")] // a joiner between two visible characters is part of the name
     [InlineData("Familie \U0001F468\u200D\U0001F469\u200D\U0001F467")]

@@ -52,9 +52,9 @@ public sealed class AppointmentEditingTests
     [InlineData("2027-01-07 19:30", "2027-03-31", 7, "12 Termine")]
     [InlineData("2027-01-07 19:30", "2027-03-25", 14, "6 Termine")]
     [InlineData("2027-01-07 19:30", "2027-01-07", 7, "1 Termin")]
-    [InlineData("2027-01-07 19:30", "2027-01-06", 14, "Der letzte Tag liegt vor dem ersten Termin.")]
+    [InlineData("2027-01-07 19:30", "2027-01-06", 14, "liegt vor dem ersten Termin")]
     [InlineData("2027-01-07 19:30", "2028-02-24", 7, "60 Termine")]
-    [InlineData("2027-01-07 19:30", "2028-03-02", 7, "61 Termine – höchstens 60 in einer Serie")]
+    [InlineData("2027-01-07 19:30", "2028-03-02", 7, "61 Termine – höchstens 60")]
     public void The_series_line_counts_what_the_server_will_make_and_names_what_stands_in_the_way(string erster, string bis, int abstand, string zeile)
     {
         var first = DateTime.Parse(erster, System.Globalization.CultureInfo.InvariantCulture);

@@ -278,6 +278,13 @@ public sealed class AppointmentServerTests : IDisposable
             ["Serientraining, eine Stunde später", "Serientraining mit Gästen"],
             Serie().Select(e => e.T_terminInfo.Text));
         Assert.All(Serie(), e => Assert.True(e.T_serie.Shown));
+
+        // Withdrawn from the first on: both.
+        Serie()[0].TermingrundEditTap();
+        editor.T_Grund.Value = panel.State.dropdownGruende.ToList().IndexOf(WireFormat.Withdrawn);
+        editor.Speichern();
+        host.Tap("TerminEditBox//btnAlleFolgenden");
+        Assert.True(host.Until(() => !editor.IsOpen && Serie().Count == 2 && Serie().All(e => e.T_termingrund.Text == WireFormat.Withdrawn)), "The withdrawal of the series did not come back.");
         Assert.False(host.IsShown("goFehlermeldung"));
     }
 

@@ -1,6 +1,7 @@
 using System.Net;
 using Prasno.Appointments;
 using Prasno.Core;
+using Prasno.Platform.Accessibility;
 using Prasno.Platform.Input;
 using Prasno.Platform.Widgets;
 using Prasno.Wire;
@@ -256,7 +257,7 @@ public sealed class EditorTests
         Assert.False(e.goBtnNeuAnlegen.Interactable);
         e.NeuAnlegen();
         r.JahrAendern(4);
-        Assert.Equal("84 Termine \u2013 höchstens 60 in einer Serie", r.T_Anzahl.Text);
+        Assert.Equal("84 Termine \u2013 höchstens 60", r.T_Anzahl.Text);
         Assert.False(e.goBtnNeuAnlegen.Interactable);
         s.Host.RunUntilIdle();
         Assert.Empty(s.Backend.RequestsTo(WirePaths.SerieEintragen));
@@ -376,6 +377,34 @@ public sealed class EditorTests
         Assert.Equal("2025-01-17 19:30:00", Assert.Single(s.Backend.RequestsTo(ChangePath)).Form.Single(f => f.Key == "datuhr").Value);
         Assert.Single(s.Backend.RequestsTo(WirePaths.SerieAktualisieren));
         Assert.False(e.IsOpen);
+    }
+
+    [Fact]
+    public void Screen_readers_are_told_the_chosen_repeat_the_series_mark_and_the_question_as_the_active_dialog()
+    {
+        using var s = new AppointmentScreen(AppointmentScreen.List(
+            AppointmentScreen.Record(30, "2025-01-09 19:30:00", "Training", "") + "|Herren 1|30",
+            AppointmentScreen.Record(31, "2025-01-10 19:30:00", "Grillabend", "") + "|Herren 1|0")).Open();
+        var e = Editor(s);
+        var builder = new AccessibleTreeBuilder(s.Host.App, "prasno");
+        AccessibleNode Node(AccessibleTree tree, string name) => Assert.Single(tree.Nodes, n => n.ElementName == name);
+
+        var liste = builder.Build(ScreenPlacement.Identity);
+        Assert.Equal(TerminlistenEintragController.SerienMarkeName, Node(liste, "T_serie").Name);
+
+        e.NeuenTerminAnlegen();
+        e.Wiederholen.Waehlen(14);
+        var editor = builder.Build(ScreenPlacement.Identity);
+        Assert.Equal(
+            [false, false, true],
+            AppointmentRepeat.Choices.Select(c => Node(editor, "btnWiederholen" + c.Abstand.ToString(System.Globalization.CultureInfo.InvariantCulture)).Has(AccessibleState.Selected)));
+
+        e.Abbrechen();
+        s.Entry("30").TermingrundEditTap();
+        e.Speichern();
+        var frage = Node(builder.Build(ScreenPlacement.Identity), "Serienfrage");
+        Assert.Equal(AccessibleRole.Dialog, frage.Role);
+        Assert.True(frage.Has(AccessibleState.Active));
     }
 
     private const string RepeatPath = "TerminEditBox/Editorkarte/goWiederholen/Wiederholung/";

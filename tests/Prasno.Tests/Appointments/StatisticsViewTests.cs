@@ -118,11 +118,12 @@ public sealed class StatisticsViewTests : IAsyncLifetime
         Assert.True(host.Until(() => host.Clipboard.Text == picture), "The picture was not saved.");
         using var png = SKBitmap.Decode(File.ReadAllBytes(picture));
         var figures = host.Find(Layer + "/Zahlen/Viewport/Content").Frame;
-        Assert.Equal(((int)Math.Ceiling(figures.Width), (int)Math.Ceiling(figures.Height)), (png.Width, png.Height));
+        const float margin = StatisticsView.PictureMargin;
+        Assert.Equal(((int)Math.Ceiling(figures.Width + (2 * margin)), (int)Math.Ceiling(figures.Height + (2 * margin))), (png.Width, png.Height));
 
         // Anna's bar where the window draws it: the meter's colour over the track.
         var fill = Bars(host)[0].Fill.Frame;
-        var pixel = png.GetPixel((int)(fill.X - figures.X + (fill.Width / 2)), (int)(fill.Y - figures.Y + (fill.Height / 2)));
+        var pixel = png.GetPixel((int)(margin + fill.X - figures.X + (fill.Width / 2)), (int)(margin + fill.Y - figures.Y + (fill.Height / 2)));
         var (top, track) = (MeterColour.For(66.7f, 67), Theme.Field);
         int Over(byte a, byte b) => ((a * top.A) + (b * (255 - top.A))) / 255;
         Assert.Equal((Over(top.R, track.R), Over(top.G, track.G), Over(top.B, track.B)), (pixel.Red, pixel.Green, pixel.Blue), new ColourNear(3));
@@ -182,10 +183,11 @@ public sealed class StatisticsViewTests : IAsyncLifetime
         Assert.True(host.IsShown(Layer + "//KeineTermine"));
         Assert.Equal($"{Team}, 01.11.2024 \u2013 30.11.2024", host.Text(Layer + "//Ueberschrift"));
 
-        // The back key closes the layer, before anything below it.
+        // The back key closes the layer, before anything below it, and the keyboard is back on "Statistik".
         host.PressBackButton();
         Assert.False(host.IsShown("Statistik"));
         Assert.True(host.IsShown("panels/panelPrasno"));
+        Assert.Equal("btnStatistik", host.App.Focused?.Name);
     }
 
     private AppHarness SignedIn()

@@ -47,6 +47,28 @@ public sealed class UpdateCheckTests
     }
 
     [Fact]
+    public void While_the_notice_shows_the_panels_end_above_it_and_it_says_how_to_close_it()
+    {
+        using var f = new MainScreenFixture(versionName: "1.4.2").Open();
+        f.Backend.Answer(MainScreenFixture.Version, "1.4.2");
+        var panels = f.Host.Find("panels");
+        var tabs = f.Host.Find("Tableiste");
+        f.Host.Frame();
+        Assert.Equal(tabs.Frame.Y, panels.Frame.Bottom);
+
+        f.Host.Seconds(ZentralController.UpdateCheckDelay);
+        Assert.True(f.Host.RunUntil(() => f.Host.IsShown("versionIstAktuellOverlay")));
+        f.Host.Frame();
+        var notice = f.Controller.versionIstAktuellOverlay;
+        Assert.True(panels.Frame.Bottom <= notice.Frame.Y, $"The panels end at {panels.Frame.Bottom}, the notice begins at {notice.Frame.Y}.");
+        Assert.Equal(MainScreenLayout.NoticeCloseText, f.Host.Text("versionIstAktuellOverlay/Schliessen"));
+
+        f.Host.Tap("versionIstAktuellOverlay");
+        f.Host.Frame();
+        Assert.Equal(tabs.Frame.Y, panels.Frame.Bottom);
+    }
+
+    [Fact]
     public void A_tap_puts_the_notice_away_and_the_next_check_shows_it_again_for_its_full_time()
     {
         using var f = new MainScreenFixture(versionName: "1.4.2").Open();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Prasno.Answers;
 using Prasno.Core;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
@@ -19,8 +20,7 @@ namespace Prasno.Appointments.Statistics;
 /// </summary>
 public sealed class StatisticsView : Behaviour, IPanelLayers
 {
-    public const string OfflineText = "Offline \u2013 Stand {0:HH:mm}";
-    public const string NeverLoadedText = "Offline \u2013 die Statistik konnte nicht geladen werden.";
+    public const string NeverLoadedText = OfflineLine.Word + " \u2013 die Statistik konnte nicht geladen werden.";
     /// <summary>The folder and the file's name on lines of their own: a path breaks at no blank.</summary>
     public const string SavedText = "Gespeichert, Pfad kopiert:\n{0}\n{1}";
     public const string SaveFailedText = "Die Datei konnte nicht gespeichert werden:\n{0}\n{1}";
@@ -29,6 +29,9 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
 
     /// <summary>Pixels per canvas unit of the saved picture.</summary>
     public const float PictureScale = 1;
+
+    /// <summary>The white around the figures in the saved picture, in canvas units.</summary>
+    public const float PictureMargin = 40;
 
     private static readonly byte[] TableStart = [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(StatisticsFormat.NameColumn + ";")];
 
@@ -39,6 +42,7 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
     private readonly LatestRun _save = new();
     private FiguresRange? _range;
     private DateTime _loadedAt;
+    private Element? _opener;
 
     public StatisticsView(AppServices services, IMainShell shell)
     {
@@ -73,6 +77,8 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
 
     public void Open()
     {
+        // The keyboard goes back where it was (the "Statistik" button) when the layer closes.
+        _opener = App.Focused;
         _parts.Layer.Shown = true;
         _parts.Notice.Shown = false;
         App.CloseModal(_parts.Layer);
@@ -96,6 +102,12 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
         _save.Stop();
         App.CloseModal(_parts.Layer);
         _parts.Layer.Shown = false;
+        if (_opener is { IsDestroyed: false, IsShownInHierarchy: true } opener && App.Focused is not { IsShownInHierarchy: true })
+        {
+            App.Focus(opener);
+        }
+
+        _opener = null;
         return true;
     }
 
@@ -139,7 +151,7 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
                 return;
             }
 
-            _parts.Offline.Text = Shown is null ? NeverLoadedText : string.Format(CultureInfo.InvariantCulture, OfflineText, _loadedAt);
+            _parts.Offline.Text = Shown is null ? NeverLoadedText : OfflineLine.TextFor(_loadedAt, Clock.GetLocalNow().DateTime);
             _parts.Offline.Shown = true;
             return;
         }
@@ -180,7 +192,7 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
         }
 
         // Recorded now, as shown; drawn into pixels and written on another thread.
-        var picture = ViewPicture.Record(_parts.Figures, _services.ViewFonts, App.Measurer, Rgba.White, PictureScale);
+        var picture = ViewPicture.Record(_parts.Figures, _services.ViewFonts, App.Measurer, Rgba.White, PictureScale, PictureMargin);
         var range = ShownRange;
         _ = StartLatest(_save, async _ =>
         {
