@@ -217,7 +217,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
             foreach (var entry in panel.prasnoBoxen)
             {
                 entry.mitmachometer.SetValueWithoutNotify(0);
-                _ = ui.Scheduler.Run(() => entry.MitmachometerFuellen(100));
+                _ = ui.Scheduler.Run(() => entry.Fill.MitmachometerFuellen(100));
             }
         });
     }

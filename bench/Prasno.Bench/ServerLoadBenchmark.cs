@@ -37,25 +37,38 @@ internal sealed class ServerLoadBenchmark : IBenchmark
             await RunPhaseAsync(load.Http, 2_000, (_, _) => load.Feed());
         }
 
-        var results = new List<Figures>();
+        // Phase by phase, the builds one right after the other: a busy moment of the machine then meets both alike.
+        var baselines = new List<ServerPhaseResult>();
+        var lists = new List<ServerPhaseResult>();
+        var decisions = new List<ServerPhaseResult>();
+        var feeds = new List<ServerPhaseResult>();
         foreach (var load in loads)
         {
-            results.Add(new Figures(
-                await RunPhaseAsync(load.Http, 200_000, (_, _) => load.Version()),
-                await RunPhaseAsync(load.Http, 100_000, (_, _) => load.List()),
-                await RunPhaseAsync(load.Http, 40_000, load.Decision),
-                await RunPhaseAsync(load.Http, 100_000, (_, _) => load.Feed())));
+            baselines.Add(await RunPhaseAsync(load.Http, 200_000, (_, _) => load.Version()));
+            lists.Add(await RunPhaseAsync(load.Http, 100_000, (_, _) => load.List()));
         }
 
-        var (baseline, lists, decisions, feeds) = results[0];
+        foreach (var load in loads)
+        {
+            decisions.Add(await RunPhaseAsync(load.Http, 40_000, load.Decision));
+        }
+
+        foreach (var load in loads)
+        {
+            feeds.Add(await RunPhaseAsync(load.Http, 100_000, (_, _) => load.Feed()));
+        }
+
+        var results = loads.Select((_, i) => new Figures(baselines[i], lists[i], decisions[i], feeds[i])).ToList();
+
+        var (baseline, list, decision, feed) = results[0];
         Report("version.txt", baseline);
-        Report("appointment list", lists);
-        Report("decisions", decisions);
-        var ratio = lists.Throughput / baseline.Throughput;
+        Report("appointment list", list);
+        Report("decisions", decision);
+        var ratio = list.Throughput / baseline.Throughput;
         Console.WriteLine($"appointment list / version.txt throughput: {ratio:P0} (target >= 90%) {(ratio >= 0.9 ? "ok" : "MISSED")}");
-        Console.WriteLine($"decisions p99 {decisions.P99:F2} ms (target <= 5), max {decisions.Max:F2} ms (target <= 50) {(decisions.P99 <= 5 && decisions.Max <= 50 ? "ok" : "MISSED")}");
-        Report("calendar feed", feeds);
-        Console.WriteLine($"calendar feed / version.txt throughput: {feeds.Throughput / baseline.Throughput:P0}");
+        Console.WriteLine($"decisions p99 {decision.P99:F2} ms (target <= 5), max {decision.Max:F2} ms (target <= 50) {(decision.P99 <= 5 && decision.Max <= 50 ? "ok" : "MISSED")}");
+        Report("calendar feed", feed);
+        Console.WriteLine($"calendar feed / version.txt throughput: {feed.Throughput / baseline.Throughput:P0}");
         if (second is not null)
         {
             SideBySide(second, results[0], results[1]);

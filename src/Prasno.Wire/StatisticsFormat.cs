@@ -15,6 +15,9 @@ public static class StatisticsFormat
 
     public const string NameColumn = "Name";
 
+    /// <summary>What separates the cells of the spreadsheet file: a German spreadsheet reads a comma as the decimal sign.</summary>
+    public const string CsvDelimiter = ";";
+
     /// <summary>The name of the row with the sums of the member rows.</summary>
     public const string TeamRow = "Team";
 

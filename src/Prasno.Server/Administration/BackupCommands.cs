@@ -130,6 +130,11 @@ public static class BackupCommands
     {
         var from = Path.GetFullPath(context.Arguments.RequiredPath("--from"));
         var data = Path.GetFullPath(context.DataDirectory);
+        if (new FileInfo(data).LinkTarget is { } link && !Directory.Exists(data))
+        {
+            throw AdminException.Refused($"{data} verweist auf {link}, das kein Ordner ist: den Verweis auf einen leeren Ordner richten.");
+        }
+
         if (File.Exists(data) && !Directory.Exists(data))
         {
             throw AdminException.Refused($"{data} ist eine Datei, kein Ordner: mit --data einen leeren oder neuen Ordner nennen.");

@@ -16,7 +16,7 @@ public static class StatisticsCsv
 
     public static CsvConfiguration Configuration { get; } = new(CultureInfo.GetCultureInfo("de-DE"))
     {
-        Delimiter = ";",
+        Delimiter = StatisticsFormat.CsvDelimiter,
         NewLine = "\r\n",
         InjectionOptions = InjectionOptions.Escape,
     };

@@ -215,7 +215,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
             if (alt is not null && alt.Record == record && alt.Abwesenheiten == abwesenheiten)
             {
                 alt.Element.MoveToIndex(prasnoBoxen.Count + 1);
-                alt.Auffrischen(stand);
+                alt.Fill.Auffrischen(stand);
                 prasnoBoxen.Add(alt);
                 if (waitingEnds)
                 {
@@ -241,7 +241,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
             }
 
             prasnoBoxen.Add(eintrag);
-            _ = StartTask(_ => eintrag.Fuellen(record, stand, abwesenheiten, waitingEnds));
+            _ = StartTask(_ => eintrag.Fill.Fuellen(record, stand, abwesenheiten, waitingEnds));
         }
 
         // What the answer no longer has goes; the entry shown alone only once the view moves on.

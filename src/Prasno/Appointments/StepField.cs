@@ -11,6 +11,11 @@ public sealed class StepField : Button
 {
     private const float StepWidth = 80;
 
+    /// <summary>What screen readers call the "−" and the "+" beside a field.</summary>
+    public const string WenigerName = "weniger";
+
+    public const string MehrName = "mehr";
+
     /// <summary>The width of "−", the field of <paramref name="width"/> and "+" side by side.</summary>
     public static float RowWidth(float width) => (2 * StepWidth) + 12 + width;
 
@@ -33,6 +38,7 @@ public sealed class StepField : Button
     {
         ArgumentNullException.ThrowIfNull(row);
         var minus = row.Add(PushButton("btn" + name + "Minus", "\u2212", Theme.Action, height));
+        minus.AccessibleName = WenigerName;
         minus.Place(x, 0, StepWidth, height);
         var field = row.Add(new StepField("T_" + name) { Color = Theme.Field, CornerRadius = 16 });
         minus.Clicked += () => field.Step(-1);
@@ -40,6 +46,7 @@ public sealed class StepField : Button
         field.Caption.FontSize = captionSize;
         field.Caption.Color = Theme.Ink;
         var plus = row.Add(PushButton("btn" + name + "Plus", "+", Theme.Action, height));
+        plus.AccessibleName = MehrName;
         plus.Place(x + StepWidth + 12 + width, 0, StepWidth, height);
         plus.Clicked += () => field.Step(1);
         return field;

@@ -1,10 +1,7 @@
-using System.Globalization;
-using Prasno.Absences;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
-using Prasno.Wire;
 
 namespace Prasno.Appointments;
 
@@ -14,13 +11,6 @@ namespace Prasno.Appointments;
 /// </summary>
 public sealed class TerminlistenEintragController : Behaviour
 {
-    public const string ProzentZeichen = "<size=65%> %</size>";
-    public const double BeschriftenNach = 0.1;
-    public const double SortierenNach = 0.15;
-    public const double MeterWartezeit = 0.2;
-    public const double MeterSchritt = 0.01;
-    public const float MeterMaximum = 150;
-
     /// <summary>An appointment that is one of a series carries this mark in the list.</summary>
     public const string SerienMarke = "\u21BB";
 
@@ -31,10 +21,14 @@ public sealed class TerminlistenEintragController : Behaviour
     {
         ArgumentNullException.ThrowIfNull(panel);
         Panel = panel;
+        Fill = new EntryFill(this);
     }
 
     /// <summary>The panel the entry lies on.</summary>
     public AppointmentPanel Panel { get; }
+
+    /// <summary>Fills the entry from its record; the template puts it on the entry's element too.</summary>
+    public EntryFill Fill { get; }
 
     public required Image riHiGruFarbe;
     public required Label T_datum;
@@ -82,7 +76,7 @@ public sealed class TerminlistenEintragController : Behaviour
     public AppointmentRecord? Record { get; internal set; }
 
     /// <summary>The stored absences the entry was filled with.</summary>
-    public string Abwesenheiten { get; private set; } = "";
+    public string Abwesenheiten { get; internal set; } = "";
 
     /// <summary>The entry's place in the list container (its first entry is 1).</summary>
     public int Position => Element.SiblingIndex;
@@ -103,174 +97,6 @@ public sealed class TerminlistenEintragController : Behaviour
         _ = StartTask(StatusPruefen);
     }
 
-    // ---- the fill ----
-
-    /// <summary>
-    /// Fills the entry from its record: date, reason and its colour, place, info, the past veil, the
-    /// own status, the meter and one participant box per attendee item, sorted a moment later.
-    /// </summary>
-    /// <param name="stand">When the list was downloaded, as stored.</param>
-    /// <param name="abwesenheiten">The member's absences as stored, for the note beside the own status.</param>
-    /// <param name="waitingEnds">The waiting ball goes once the entry is filled (not while a reload still has to show one alone).</param>
-    public async Task Fuellen(AppointmentRecord record, string stand, string abwesenheiten, bool waitingEnds)
-    {
-        ArgumentNullException.ThrowIfNull(record);
-        ArgumentNullException.ThrowIfNull(abwesenheiten);
-        var panel = Panel;
-        var deutsch = panel.Shell.deutschesDatum;
-        Record = record;
-        Abwesenheiten = abwesenheiten;
-        Element.Name = record.Nr;
-        EintragNummerInDatenbank = record.Nummer;
-        T_termin = record.Termin;
-        T_datum.Text = record.Termin.ToString("dd.MM.yyyy", deutsch);
-        T_uhrzeit.Text = record.Termin.ToString("HH:mm", deutsch);
-        T_wochentag.Text = record.Termin.ToString("ddd", deutsch);
-        T_ID.Text = "ID: " + record.Nr;
-        T_serie.Shown = record.Serie != SeriesDates.None;
-        T_termingrund.Text = record.Termingrund;
-        riHiGruFarbe.Color = KindColour.For(record.Termingrund);
-        T_terminInfo.Text = record.Infozeile;
-        T_ort.Text = record.Ort;
-
-        // A guest decides nothing: the button would open no panel.
-        if (IstGast)
-        {
-            goStatusAendernButton.Shown = false;
-        }
-
-        Auffrischen(stand);
-        var items = AttendeeList.Parse(record.Anwesende);
-        if (OwnStatus.Find(items, panel.Member.Name) is { } own)
-        {
-            T_statusINT = own;
-            var absences = AbsenceRecord.Parse(abwesenheiten);
-            T_eigenerStatus.Text = panel.State.individuellerStatus[own] + AbsenceRecord.OwnStatusNote(absences, own, record.Termin);
-            T_iStatusleuchte.Color = Theme.statusHigruFarben[own];
-            T_iHauptstatusleuchte.Color = Theme.statusHigruFarben[own];
-        }
-
-        var teilnahme = Participation.Of(items, record.Termingrund);
-        T_negativerIndexwert = teilnahme.NegativerIndexwert;
-        if (teilnahme.AnyRefusal)
-        {
-            T_negativerIndexwertTxt.Text = teilnahme.NegativerIndexwert.ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (teilnahme.AnyDrinks)
-        {
-            T_iGetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
-            T_iHauptgetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
-        }
-
-        foreach (var box in teilnahme.Boxes)
-        {
-            _ = TeilnehmerboxFuellen(box.Name, box.Label, box.Status);
-        }
-
-        if (waitingEnds)
-        {
-            panel.Shell.Waiting = false;
-        }
-
-        if (!IstGast)
-        {
-            goTeilnehmerContainer.Add(AppointmentPanelLayout.Plusbox(panel.Others));
-        }
-
-        T_indexwert = teilnahme.Indexwert;
-        _ = MitmachometerFuellen(teilnahme.Indexwert);
-
-        await Seconds(SortierenNach);
-        if (!Element.IsDestroyed)
-        {
-            TeilnehmerSortieren(goTeilnehmerContainer);
-        }
-    }
-
-    /// <summary>
-    /// What changes with the time of the download and the clock alone: the stand label, and the veil
-    /// of an appointment that has begun, which takes no decision any more. A reload that keeps the
-    /// entry runs only this.
-    /// </summary>
-    public void Auffrischen(string stand)
-    {
-        ArgumentNullException.ThrowIfNull(stand);
-        T_stand.Text = stand;
-        if (Record is { } record && record.Termin < Clock.GetLocalNow().DateTime)
-        {
-            overlay.Shown = true;
-            goStatusAendernButton.Shown = false;
-            goAktualisierenButton.Shown = false;
-            goEntscheidungspanel.Shown = false;
-        }
-    }
-
-    /// <summary>One participant box, labelled a moment after it is made; a status out of range counts as undecided.</summary>
-    public async Task TeilnehmerboxFuellen(string boxTeilnehmer, string boxText, int intStatus)
-    {
-        if (intStatus is < 1 or > 9)
-        {
-            intStatus = 0;
-        }
-
-        var box = AppointmentPanelLayout.Teilnehmerbox(Panel.Others);
-        goTeilnehmerContainer.Add(box);
-        box.Name = boxTeilnehmer;
-        await Seconds(BeschriftenNach);
-        if (!box.IsDestroyed)
-        {
-            box.Beschriften(boxText.Replace('-', ' '), intStatus);
-        }
-    }
-
-    /// <summary>Orders the boxes of a participant container by decision; the plus box stays behind them.</summary>
-    public static void TeilnehmerSortieren(Element container)
-    {
-        ArgumentNullException.ThrowIfNull(container);
-        var children = container.Children;
-        if (children.Count < 2)
-        {
-            return;
-        }
-
-        var fixedList = children.ToArray();
-        var statusTexts = Array.ConvertAll(fixedList, c => (c as TeilnehmerboxSkript)?.StatusLabel.Text);
-        var order = ParticipantOrder.Order(statusTexts);
-        for (var p = 0; p < order.Length; p++)
-        {
-            fixedList[order[p]].MoveToIndex(p);
-        }
-    }
-
-    /// <summary>
-    /// Shows the index in percent, then lets the meter close in on what it stands for. A duty's or a
-    /// meeting's rescaled value, or one beyond the meter's range, ends at the value the meter can show.
-    /// </summary>
-    public async Task MitmachometerFuellen(int indexwert)
-    {
-        var meter = mitmachometer;
-        T_indexwertTxt.Text = indexwert.ToString(CultureInfo.InvariantCulture) + ProzentZeichen;
-        var ziel = Math.Clamp(MeterColour.Scaled(indexwert, T_termingrund.Text), meter.MinValue, meter.MaxValue);
-        MitmachometerEinfaerben();
-        await Seconds(MeterWartezeit);
-        while (!Element.IsDestroyed && MeterFill.Next(meter.Value, ziel) is { } next)
-        {
-            await Seconds(MeterSchritt);
-            if (Element.IsDestroyed)
-            {
-                return;
-            }
-
-            meter.Value = next;
-        }
-
-        if (!Element.IsDestroyed)
-        {
-            meter.Value = ziel;
-        }
-    }
-
     // ---- the own decision ----
 
     public const double StatusPruefenNach = 0.5;
@@ -281,7 +107,7 @@ public sealed class TerminlistenEintragController : Behaviour
 
     private bool _entscheidungUnterwegs;
 
-    private bool IstGast => Panel.Member.IsGuest;
+    internal bool IstGast => Panel.Member.IsGuest;
 
     /// <summary>Opens the decision panel by itself for an undecided member on an appointment ahead (a game only for its players).</summary>
     public async Task StatusPruefen(CancellationToken cancel)

@@ -41,7 +41,7 @@ public static class TerminlistenEintragLayout
         var ort = standard.Add(Plain("T_ort", Theme.LabelSize, Theme.Ink, Rand, 136, EntrySizes.Breite - 2 * Rand, 46));
         var info = standard.Add(Plain("T_terminInfo", Theme.BadgeSize, Theme.Muted, Rand, 178, EntrySizes.Breite - 2 * Rand, 44));
         // Screen readers hear the share from the percentage beside it; the bar itself says nothing more.
-        var meter = standard.Add(new Slider("mitmachometer") { MaxValue = TerminlistenEintragController.MeterMaximum, Interactable = false, AccessibleHidden = true });
+        var meter = standard.Add(new Slider("mitmachometer") { MaxValue = EntryFill.MeterMaximum, Interactable = false, AccessibleHidden = true });
         meter.Place(Rand, 230, 400, 26);
         meter.Background.CornerRadius = 13;
         meter.Background.Color = Theme.ScrollBar;
@@ -115,6 +115,7 @@ public static class TerminlistenEintragLayout
             goTeilnehmerContainer = teilnehmer.Content,
             goMarkierung = markierung,
         });
+        eintrag.AddBehaviour(controller.Fill);
         foreach (var (status, button) in entscheidungen)
         {
             button.Clicked += () => controller.StatusGewaehlt(status);

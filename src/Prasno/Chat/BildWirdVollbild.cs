@@ -41,7 +41,7 @@ public sealed class BildWirdVollbild : Behaviour
     {
         if (goBild.Picture is { } picture)
         {
-            _chat.VollbildAn(picture, _box.Bildadresse);
+            _chat.VollbildAn(picture, _box.Bildadresse, goBild.AccessibleName ?? "");
         }
     }
 

@@ -291,9 +291,9 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     }
 
     /// <summary>Shows a post's picture full screen, then the same picture at full size once it is decoded again.</summary>
-    public void VollbildAn(Picture picture, string bildadresse)
+    public void VollbildAn(Picture picture, string bildadresse, string name)
     {
-        Viewer.Show(picture);
+        Viewer.Show(picture, name);
         VollbildInVollerGroesse(bildadresse, Viewer.imgVollbild);
     }
 

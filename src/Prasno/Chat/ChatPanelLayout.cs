@@ -15,7 +15,7 @@ public static class ChatPanelLayout
 
     public const string PlusText = "<b>+</b>";
 
-    /// <summary>What screen readers call the "+" button.</summary>
+    /// <summary>What screen readers call the "+" button, and the composer's title.</summary>
     public const string PlusName = "Neuer Beitrag";
 
     /// <summary>The plus button's size, and its distance from the panel's foot (above the notices over the tab bar).</summary>

@@ -12,6 +12,9 @@ namespace Prasno.Chat;
 /// </summary>
 public static class ComposerLayout
 {
+    /// <summary>What screen readers call the "×" that takes the chosen picture out again.</summary>
+    public const string BildEntfernenName = "Bild entfernen";
+
     public const string Platzhalter = "Was gibt's Neues?";
     public const string AnTeamText = "An: mein Team";
     public const string AnAlleText = "An: alle Teams";
@@ -34,10 +37,11 @@ public static class ComposerLayout
         // for a while above the tab bar never cover its send button.
         Theme.Pin(dialog, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -AbstandUnten), new(Breite, Hoehe));
 
-        var titel = dialog.Add(Text("Titel", "<b>Neuer Beitrag</b>", Theme.ValueSize, Theme.Ink, fit: false));
+        var titel = dialog.Add(Text("Titel", "<b>" + ChatPanelLayout.PlusName + "</b>", Theme.ValueSize, Theme.Ink, fit: false));
         titel.Place(40, 30, 700, 60);
         var schliessen = dialog.Add(PushButton("btnSchliessen", "<b>×</b>", Theme.Badge, 90, Theme.Ink));
         schliessen.Caption.FontSize = Theme.HeadingSize;
+        schliessen.AccessibleName = ViewerLayout.SchliessenText;
         schliessen.Place(Breite - 130, 20, 90, 90);
 
         var input = dialog.Add(new TextInput("inputField") { MultiLine = true, Color = Theme.Field, CornerRadius = 20 });
@@ -57,6 +61,7 @@ public static class ComposerLayout
         riBild.Stretch(Thickness.All(10));
         var loeschen = goBild.Add(PushButton("goBtnBildLoeschen", "<b>×</b>", Theme.Danger, 80));
         loeschen.Caption.FontSize = Theme.ValueSize;
+        loeschen.AccessibleName = BildEntfernenName;
         Theme.Pin(loeschen, new(1, 0), new(1, 0), new(1, 0), new(-10, 10), new(80, 80));
 
         var senden = dialog.Add(PushButton("goLosBtn", "<b>" + SendenText + "</b>", Theme.Success, 110));

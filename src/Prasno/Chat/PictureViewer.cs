@@ -25,9 +25,12 @@ public sealed class PictureViewer : IPanelLayers
 
     public bool IsOpen => Elements.goVollbildschirm.Shown;
 
-    public void Show(Picture picture)
+    /// <param name="name">What screen readers call the picture ("Bild von NAME, DATUM"), and so the viewer too.</param>
+    public void Show(Picture picture, string name)
     {
         imgVollbild.Picture = picture;
+        imgVollbild.AccessibleName = name;
+        Elements.goVollbildschirm.AccessibleName = name;
         Elements.goVollbildschirm.Shown = true;
     }
 

@@ -16,6 +16,9 @@ public static class ViewerLayout
     public const string SchliessenText = "Schließen";
     public const string OriginalgroesseText = "1:1";
 
+    /// <summary>What screen readers call the "1:1" button.</summary>
+    public const string OriginalgroesseName = "Originalgröße";
+
     public static ViewerElements Build(IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(shell);
@@ -31,6 +34,7 @@ public static class ViewerLayout
         Corner(schliessen, 1, 300);
         var eins = viewer.Add(PushButton("btnZoomfaktorAufEins", "<b>" + OriginalgroesseText + "</b>", Theme.Header, Theme.CompactButtonHeight, Theme.Ink));
         eins.Clicked += controller.ZoomfaktorAufEins;
+        eins.AccessibleName = OriginalgroesseName;
         Corner(eins, 0, 160);
         return new ViewerElements(viewer, container, bild, controller, schliessen);
     }

@@ -25,10 +25,18 @@ public sealed class Drehskript : Behaviour
 
     public Element NoInternetText { get; }
 
+    /// <summary>Turns <paramref name="element"/> on by one frame of <paramref name="frameSeconds"/>.</summary>
+    public static void Turn(Element element, double frameSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+
+        // Rotation counts degrees clockwise on the canvas, whose y axis points down.
+        element.Rotation = (element.Rotation + (float)(GradProSekunde * frameSeconds)) % 360;
+    }
+
     protected override void Update()
     {
-        // Rotation counts degrees clockwise on the canvas, whose y axis points down.
-        Element.Rotation = (Element.Rotation + (float)(GradProSekunde * Clock.LastFrameSeconds)) % 360;
+        Turn(Element, Clock.LastFrameSeconds);
         NoInternetText.Shown = !_network.IsReachable;
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class Anmeldeskript : Behaviour
     private readonly Label _demohinweis;
 
     private readonly LatestRun _signInRun = new();
+    private readonly BallDrehen _ball;
     private bool _leftForMainScreen;
 
     public Anmeldeskript(AppServices services, StartScreenElements elements)
@@ -77,6 +78,8 @@ public sealed partial class Anmeldeskript : Behaviour
         Infotextbox = elements.Infotextbox;
         _speicherhinweis = elements.Speicherhinweis;
         _demohinweis = elements.Demohinweis;
+        _ball = (elements.BallSeams[0].Parent ?? throw new ArgumentException("The seams lie on the ball.", nameof(elements)))
+            .AddBehaviour(new BallDrehen(elements.BallSeams, () => _signInRun.IsRunning));
 
         weiterButton.Clicked += eingabeFertig;
         goBtnAnmeldeVersuch.Clicked += NochEinVersuch;
@@ -245,9 +248,9 @@ public sealed partial class Anmeldeskript : Behaviour
     }
 
     /// <summary>
-    /// Access check of a newly typed code (already stored); on success the start-up check follows.
-    /// A check that did not get through keeps the typed code in the input for another Return, but
-    /// stores nothing: only the backend's answer makes a code valid.
+    /// Access check of a newly typed code (already stored); on success the start-up check follows,
+    /// without checking the code a second time. A check that did not get through keeps the typed code
+    /// in the input for another Return, but stores nothing: only the backend's answer makes a code valid.
     /// </summary>
     private async Task NeuerZugang(string eingabe, CancellationToken cancel)
     {
@@ -269,7 +272,7 @@ public sealed partial class Anmeldeskript : Behaviour
         _prefs.SetString(PreferenceKeys.Username, name);
         goCodeAufforderungszeile.Shown = false;
         Infotext = "Hallo " + name + "!";
-        StartRun(Startpruefung);
+        StartRun(cancel => Startpruefung(cancel, recheck: false));
     }
 
     /// <summary>Re-check of the stored code at start; true when the backend answered and refused it.</summary>
@@ -316,7 +319,10 @@ public sealed partial class Anmeldeskript : Behaviour
     }
 
     /// <summary>The start-up check: re-check, team, directory, roster, players, stored answers, then the main screen.</summary>
-    private async Task Startpruefung(CancellationToken cancel)
+    private Task Startpruefung(CancellationToken cancel) => Startpruefung(cancel, recheck: true);
+
+    /// <param name="recheck">False right after the typed code was accepted: the code is not checked again.</param>
+    private async Task Startpruefung(CancellationToken cancel, bool recheck)
     {
         fehlermeldung = "";
         if (!_zugang.HasAccessCode)
@@ -325,7 +331,7 @@ public sealed partial class Anmeldeskript : Behaviour
         }
         else
         {
-            if (NetworkReachable && await Anmeldecheck(cancel))
+            if (recheck && NetworkReachable && await Anmeldecheck(cancel))
             {
                 fehlermeldung = InvalidCodeText;
             }
@@ -513,6 +519,10 @@ public sealed partial class Anmeldeskript : Behaviour
     {
         EndRun();
         StartLatest(_signInRun, run);
+        if (_signInRun.IsRunning)
+        {
+            _ball.Begin();
+        }
     }
 
     private void EndRun()

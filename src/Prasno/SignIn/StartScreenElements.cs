@@ -17,4 +17,5 @@ public sealed record StartScreenElements(
     Label VersionsnrTxt,
     Label Infotextbox,
     Label Speicherhinweis,
-    Label Demohinweis);
+    Label Demohinweis,
+    IReadOnlyList<Element> BallSeams);

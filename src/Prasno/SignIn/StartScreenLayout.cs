@@ -60,7 +60,7 @@ public static class StartScreenLayout
         ArgumentNullException.ThrowIfNull(root);
         var page = root.Add(new Image("Hintergrund") { Color = Theme.Surface });
         page.Stretch();
-        BuildHeader(root);
+        var seams = BuildHeader(root);
 
         var card = root.Add(new Image("Karte") { Color = Rgba.White, CornerRadius = 48 });
         card.Place(CardX, CardY, CanvasWidth - (2 * CardX), 0);
@@ -102,10 +102,10 @@ public static class StartScreenLayout
         var version = root.Add(new Label("VersionsnrTxt") { FontSize = Theme.CaptionSize, Color = Theme.Muted, Alignment = TextAlign.Center, Wrap = false });
         version.Place(0, 1840, CanvasWidth, 60);
 
-        return new StartScreenElements(group, input, placeholder, toggle, weiter, offline, prompt, retry, deleteAll, version, info, notPersistent, demo);
+        return new StartScreenElements(group, input, placeholder, toggle, weiter, offline, prompt, retry, deleteAll, version, info, notPersistent, demo, seams);
     }
 
-    private static void BuildHeader(Element root)
+    private static Element[] BuildHeader(Element root)
     {
         var header = root.Add(new Image("Kopf") { Color = Theme.vogruprasno });
         header.Place(0, 0, CanvasWidth, HeaderHeight);
@@ -122,6 +122,7 @@ public static class StartScreenLayout
 
         var title = header.Add(new Label("Titel", "prasno") { FontSize = Theme.DisplaySize, Bold = true, Color = Rgba.White, Alignment = TextAlign.Center, Wrap = false });
         title.Place(0, 270, CanvasWidth, 140);
+        return [across, down];
     }
 
     private static Button RoundButton(string name, string caption, Rgba color, Rgba ink, float size)

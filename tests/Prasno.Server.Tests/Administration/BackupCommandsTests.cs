@@ -180,6 +180,7 @@ public sealed class BackupCommandsTests : IDisposable
     [InlineData("foreign entry", "new")]
     [InlineData("foreign entry", "prepared")]
     [InlineData("foreign entry", "link")]
+    [InlineData("link to nowhere", "link")]
     [InlineData("no archive", "new")]
     [InlineData("no database", "new")]
     [InlineData("text as database", "prepared")]
@@ -192,7 +193,7 @@ public sealed class BackupCommandsTests : IDisposable
         var archive = Path.Combine(_scratch, "sicherung.tar.gz");
         var real = Path.Combine(_scratch, "ziel");
         var target = given == "link" ? Path.Combine(_scratch, "verweis") : real;
-        if (given != "new")
+        if (given != "new" && problem != "link to nowhere")
         {
             Directory.CreateDirectory(real);
         }
@@ -213,6 +214,9 @@ public sealed class BackupCommandsTests : IDisposable
                 break;
             case "a file":
                 await File.WriteAllTextAsync(target, "bleibt");
+                WriteArchive(archive, database);
+                break;
+            case "link to nowhere":
                 WriteArchive(archive, database);
                 break;
             case "foreign entry":

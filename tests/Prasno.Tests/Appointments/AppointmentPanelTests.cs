@@ -91,9 +91,9 @@ public sealed class AppointmentPanelTests
     }
 
     [Theory]
-    [InlineData("Kampfgericht b. Herren 1", "A1+B1+C1", 99, TerminlistenEintragController.MeterMaximum)]
+    [InlineData("Kampfgericht b. Herren 1", "A1+B1+C1", 99, EntryFill.MeterMaximum)]
     [InlineData("Abteilungsversammlung", "A1+B2+C5", 23, 11.5f)]
-    [InlineData("Training", "A1+B1+C1+D1+E1+F1+G1+H1+I1+J1+K1+L1+M1+N1+O1+P1", 160, TerminlistenEintragController.MeterMaximum)]
+    [InlineData("Training", "A1+B1+C1+D1+E1+F1+G1+H1+I1+J1+K1+L1+M1+N1+O1+P1", 160, EntryFill.MeterMaximum)]
     [InlineData("Training", "", 0, 0f)]
     public void The_meter_fill_ends_at_the_value_the_meter_can_show(string grund, string anwesende, int indexwert, float value)
     {

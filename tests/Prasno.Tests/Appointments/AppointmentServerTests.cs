@@ -92,7 +92,7 @@ public sealed class AppointmentServerTests : IDisposable
         var training = Assert.Single(panel.prasnoBoxen, e => e.T_datum.Text == "09.01.2025" && e.T_uhrzeit.Text == "19:30");
         Assert.Equal(Theme.colNormal, training.riHiGruFarbe.Color);
         Assert.Equal((7, "nicht prasno"), (training.T_statusINT, training.T_eigenerStatus.Text));
-        Assert.Equal(("47" + TerminlistenEintragController.ProzentZeichen, "-3"), (training.T_indexwertTxt.Text, training.T_negativerIndexwertTxt.Text));
+        Assert.Equal(("47" + EntryFill.ProzentZeichen, "-3"), (training.T_indexwertTxt.Text, training.T_negativerIndexwertTxt.Text));
         Assert.Equal(Theme.statusHigruFarben[3], training.T_iGetraenkeleuchte.Color);
         Assert.Equal(
             ["Ida Sonnberg", "Talea Petersen", "Lene Harms", "Svea Nordhoff", "Gast-von-Maren Dohse", "Maren Dohse", "Birte Lohmann", Anna, "TeilnehmerboxPlus"],

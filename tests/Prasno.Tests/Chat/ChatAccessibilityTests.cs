@@ -38,7 +38,8 @@ public sealed class ChatAccessibilityTests
         host.Tap("panels/panelGesabbel//Sabbel_7/Bild");
         var opened = builder.Build(ScreenPlacement.Identity);
         var viewer = Assert.Single(opened.Nodes, n => n.ElementName == "goVollbildschirm");
-        Assert.Equal(AccessibleRole.Dialog, viewer.Role);
+        Assert.Equal((AccessibleRole.Dialog, "Bild von Anna, d"), (viewer.Role, viewer.Name));
+        Assert.Equal("Bild von Anna, d", Assert.Single(opened.Nodes, n => n.ElementName == "imgVollbild").Name);
         Assert.Contains(AccessibleChanges.Between(tree, opened), e => e.Kind == AccessibleEventKind.WindowActivate && e.Source == viewer.Id);
     }
 }

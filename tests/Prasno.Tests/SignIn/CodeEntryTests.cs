@@ -142,6 +142,29 @@ public sealed class CodeEntryTests
     }
 
     [Fact]
+    public void While_a_slow_check_waits_the_ball_turns_and_a_refusal_stands_it_still_again()
+    {
+        using var app = new SignInApp();
+        app.ScriptAnna();
+        app.Start();
+        var seam = app.Host.Find("Kopf/Ball/NahtQuer");
+        app.Backend.Hold();
+        app.TypeAndReturn("falsch");
+        app.Await(() => app.Backend.Requests.Count == 1, "the access check");
+
+        app.Host.Frames(30);
+        Assert.InRange(seam.Rotation, 25f, 35f);
+        Assert.Equal(TimeSpan.Zero, app.Host.App.NextFrameDelay);
+
+        app.Backend.Release();
+        app.Await(() => app.Info == Anmeldeskript.InvalidCodeText, "the refusal");
+        app.Host.Frames(2);
+        Assert.Equal(0f, seam.Rotation);
+        Assert.NotEqual(TimeSpan.Zero, app.Host.App.NextFrameDelay);
+        Assert.Single(app.Backend.Requests);
+    }
+
+    [Fact]
     public void A_typed_code_signs_in_downloads_the_directory_and_hands_over_once()
     {
         using var app = new SignInApp();
@@ -157,12 +180,12 @@ public sealed class CodeEntryTests
         app.Await(() => app.OnMainScreen, "the main screen");
 
         Assert.Equal(
-            [WirePaths.ZugangChecken, WirePaths.ZugangChecken, WirePaths.InWelchemTeam, WirePaths.AlleLeuteLaden, WirePaths.LeuteAusTeamLaden, WirePaths.SpielerAusTeamLaden],
+            [WirePaths.ZugangChecken, WirePaths.InWelchemTeam, WirePaths.AlleLeuteLaden, WirePaths.LeuteAusTeamLaden, WirePaths.SpielerAusTeamLaden],
             app.Backend.Requests.Select(r => r.Path[(r.Path.LastIndexOf('/') + 1)..]));
         var requests = app.Backend.Requests;
-        Assert.Equal(SignInApp.Anna, requests[2].Field(WireFields.Typ));
-        Assert.Equal(SignInApp.Team, requests[4].Query(WireFields.Team));
-        Assert.EndsWith("?team=Brelund%20Damen", requests[5].Address.AbsoluteUri, StringComparison.Ordinal);
+        Assert.Equal(SignInApp.Anna, requests[1].Field(WireFields.Typ));
+        Assert.Equal(SignInApp.Team, requests[3].Query(WireFields.Team));
+        Assert.EndsWith("?team=Brelund%20Damen", requests[4].Address.AbsoluteUri, StringComparison.Ordinal);
         Assert.All(requests, r => Assert.Equal(BasicAuthorization(SignInApp.AnnaCode), r.Authorization));
 
         Assert.False(app.Prefs.HasKey(PreferenceKeys.Gastuser));

@@ -21,6 +21,7 @@ namespace Prasno.Appointments.Statistics;
 public sealed class StatisticsView : Behaviour, IPanelLayers
 {
     public const string NeverLoadedText = OfflineLine.Word + " \u2013 die Statistik konnte nicht geladen werden.";
+
     /// <summary>The folder and the file's name on lines of their own: a path breaks at no blank.</summary>
     public const string SavedText = "Gespeichert, Pfad kopiert:\n{0}\n{1}";
     public const string SaveFailedText = "Die Datei konnte nicht gespeichert werden:\n{0}\n{1}";
@@ -33,7 +34,7 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
     /// <summary>The white around the figures in the saved picture, in canvas units.</summary>
     public const float PictureMargin = 40;
 
-    private static readonly byte[] TableStart = [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(StatisticsFormat.NameColumn + ";")];
+    private static readonly byte[] TableStart = [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(StatisticsFormat.NameColumn + StatisticsFormat.CsvDelimiter)];
 
     private readonly AppServices _services;
     private readonly IMainShell _shell;
