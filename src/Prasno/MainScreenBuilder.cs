@@ -23,6 +23,8 @@ public static class MainScreenBuilder
         var elements = MainScreenLayout.Build(screen.Root, services);
         var holder = elements.ControllerElement;
         var shell = new ZentralController(services, elements);
+        var updates = new UpdateCheck(services, elements);
+        var settings = new SettingsActions(services, shell, elements.Settings, updates);
 
         var calendar = new CalendarSubscription(services, elements.Settings.Calendar, shell);
         shell.RegisterLayers(calendar, BackKeyRank.Panel);
@@ -38,9 +40,12 @@ public static class MainScreenBuilder
         var league = new LeagueTableController(services, shell);
         shell.RegisterPanel(4, league);
 
-        // The league table starts first: its check runs before the shell's first switch.
+        // The league table and the settings start before the shell: the table's check runs before the
+        // first switch, and the appointment list asks for the number the settings' slider shows.
         holder.AddBehaviour(league);
+        holder.AddBehaviour(settings);
         holder.AddBehaviour(shell);
+        holder.AddBehaviour(updates);
         holder.AddBehaviour(equipment);
         holder.AddBehaviour(appointments);
         holder.AddBehaviour(appointments.Others);

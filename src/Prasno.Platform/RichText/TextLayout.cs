@@ -17,7 +17,11 @@ public sealed class TextLayout
     private float _width;
     private bool _bold;
     private bool _wrap;
+    private bool _ellipsis;
     private TextAlign _align;
+
+    /// <summary>What stands for the cut-off rest of a line that is shortened.</summary>
+    public const string Ellipsis = "\u2026";
 
     // Line being built.
     private float _lineX;
@@ -29,11 +33,18 @@ public sealed class TextLayout
 
     public float Height { get; private set; }
 
-    /// <summary>Lays out again only when something that changes the result differs from the last call.</summary>
-    public void Update(ParsedText text, ITextMeasurer measurer, float size, bool bold, bool wrap, float width, TextAlign align)
+    /// <summary>Whether a line was shortened with the ellipsis.</summary>
+    public bool Shortened { get; private set; }
+
+    /// <summary>
+    /// Lays out again only when something that changes the result differs from the last call. Unwrapped
+    /// lines wider than <paramref name="width"/> are shortened with <see cref="Ellipsis"/> when
+    /// <paramref name="ellipsis"/> is set, after a whole word where one fits.
+    /// </summary>
+    public void Update(ParsedText text, ITextMeasurer measurer, float size, bool bold, bool wrap, float width, TextAlign align, bool ellipsis = false)
     {
         if (ReferenceEquals(text, _text) && measurer == _measurer && size == _size && bold == _bold && wrap == _wrap
-            && width == _width && align == _align)
+            && width == _width && align == _align && ellipsis == _ellipsis)
         {
             return;
         }
@@ -45,6 +56,7 @@ public sealed class TextLayout
         _wrap = wrap;
         _width = width;
         _align = align;
+        _ellipsis = ellipsis;
         Build();
     }
 
@@ -80,6 +92,7 @@ public sealed class TextLayout
         _lineX = 0;
         _lineFirstRun = 0;
         Height = 0;
+        Shortened = false;
         var maxWidth = _wrap && _width > 0 ? _width : float.PositiveInfinity;
         if (_text!.Spans.Count == 0 || (_text.Spans.Count == 1 && _text.Spans[0].Text.Length == 0))
         {
@@ -108,8 +121,73 @@ public sealed class TextLayout
         }
 
         EndLine();
+        if (_ellipsis && !_wrap && _width > 0)
+        {
+            Shorten();
+        }
+
         Align();
     }
+
+    /// <summary>Cuts every line wider than the block where the ellipsis still fits after it, and drops what follows.</summary>
+    private void Shorten()
+    {
+        for (var l = 0; l < _lines.Count; l++)
+        {
+            if (_lines[l].Width <= _width)
+            {
+                continue;
+            }
+
+            var first = _runs.FindIndex(r => r.Line == l);
+            var end = first;
+            while (end < _runs.Count && _runs[end].Line == l)
+            {
+                end++;
+            }
+
+            // The first run that reaches where the ellipsis must go is cut (or the last one the ellipsis can still follow); every later run of the line goes.
+            var cut = first;
+            for (var r = first; r < end; r++)
+            {
+                var ellipsis = EllipsisWidth(_runs[r]);
+                if (_runs[r].X + ellipsis <= _width)
+                {
+                    cut = r;
+                }
+
+                if (_runs[r].X + _runs[r].Width > _width - ellipsis)
+                {
+                    break;
+                }
+            }
+
+            var run = _runs[cut];
+            var bold = Bold(run);
+            var room = _width - run.X - EllipsisWidth(run);
+            var keep = room <= 0 ? 0 : Math.Min(run.Text.Length, FittingLength(run.Text, 0, run.Text.Length, run.Size, bold, room));
+            if (keep < run.Text.Length && run.Text.LastIndexOf(' ', Math.Max(0, keep - 1)) is var blank and > 0)
+            {
+                keep = blank;
+            }
+
+            if (room <= 0 || Measure(run.Text, 0, keep, run.Size, bold) > room)
+            {
+                keep = 0;
+            }
+
+            Shortened = true;
+            var text = run.Text[..keep].TrimEnd() + Ellipsis;
+            var width = Measure(text, 0, text.Length, run.Size, bold);
+            _runs[cut] = run with { Text = text, Width = width };
+            _runs.RemoveRange(cut + 1, end - cut - 1);
+            _lines[l] = _lines[l] with { Width = run.X + width };
+        }
+    }
+
+    private bool Bold(TextRun run) => _bold || run.Style.Bold;
+
+    private float EllipsisWidth(TextRun run) => Measure(Ellipsis, 0, Ellipsis.Length, run.Size, Bold(run));
 
     /// <summary>Places text[start..end) (no line feeds) word by word, breaking lines where a word would overflow.</summary>
     private void PlaceSegment(string text, int start, int end, float size, bool bold, TextStyle style, float maxWidth)

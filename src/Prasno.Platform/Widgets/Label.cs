@@ -18,6 +18,7 @@ public class Label : Element
     private float _fontSize = 40;
     private bool _bold;
     private bool _wrap = true;
+    private bool _ellipsis;
     private bool _fitHeight;
     private TextAlign _align;
     private TextAlign _verticalAlign;
@@ -61,6 +62,13 @@ public class Label : Element
         set => SetTextValue(ref _wrap, value);
     }
 
+    /// <summary>An unwrapped line too wide for the label ends in "…" instead of running out of it.</summary>
+    public bool Ellipsis
+    {
+        get => _ellipsis;
+        set => SetTextValue(ref _ellipsis, value);
+    }
+
     public TextAlign Alignment
     {
         get => _align;
@@ -97,6 +105,12 @@ public class Label : Element
 
     /// <summary>The height of the text laid out at the label's current width.</summary>
     public float MeasuredHeight => EnsureLayout(Size.X)?.Height ?? 0;
+
+    /// <summary>Whether the text, laid out at the label's current width, ends in an ellipsis somewhere.</summary>
+    public bool IsShortened => EnsureLayout(Size.X)?.Shortened ?? false;
+
+    /// <summary>The height the text needs at <paramref name="width"/>, before a layout pass gives the label that width.</summary>
+    public float HeightAt(float width) => EnsureLayout(width)?.Height ?? 0;
 
     /// <summary>The text as shown, without markup.</summary>
     public string VisibleText => Parsed.VisibleText;
@@ -184,7 +198,7 @@ public class Label : Element
             return null;
         }
 
-        _layout.Update(Parsed, measurer, _fontSize, _bold, _wrap, width, _align);
+        _layout.Update(Parsed, measurer, _fontSize, _bold, _wrap, width, _align, _ellipsis);
         return _layout;
     }
 

@@ -7,6 +7,9 @@ public static class EntrySizes
     public const float ErweiterungNiedrig = 842;
     public const float ErweiterungHoch = 1152;
 
+    /// <summary>Where the participants start in the extension part, below its buttons.</summary>
+    public const float ErweiterungOben = 100;
+
     /// <summary>Screens up to this height get the low extension part.</summary>
     public const int NiedrigBis = 1790;
 

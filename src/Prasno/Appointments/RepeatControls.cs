@@ -57,7 +57,7 @@ public sealed class RepeatControls
         Abstand = 0;
     }
 
-    /// <summary>The first choice to repeat sets the last day twelve weeks on; switching between the steps keeps it.</summary>
+    /// <summary>The first choice to repeat sets the last day eleven weeks on (twelve weekly dates); switching between the steps keeps it.</summary>
     public void Waehlen(int abstand)
     {
         if (!Wiederholt && abstand != 0)

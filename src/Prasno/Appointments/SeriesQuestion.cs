@@ -24,6 +24,9 @@ public sealed class SeriesQuestion : Behaviour
 
     private Action<bool>? _antwort;
 
+    /// <summary>What had the keyboard when the question came: it gets it back when the question goes.</summary>
+    private Element? _vorher;
+
     public required Button btnNurDiesen { get; init; }
 
     public required Button btnAlleFolgenden { get; init; }
@@ -56,6 +59,7 @@ public sealed class SeriesQuestion : Behaviour
     public void Fragen(bool datumGeaendert, Action<bool> antwort)
     {
         _antwort = antwort;
+        _vorher = App.Focused;
         btnAlleFolgenden.Interactable = !datumGeaendert;
         T_Hinweis.Shown = datumGeaendert;
         Element.Shown = true;
@@ -69,6 +73,12 @@ public sealed class SeriesQuestion : Behaviour
         Element.Shown = false;
         App.CloseModal(Element);
         _antwort = null;
+        if (_vorher is { IsShownInHierarchy: true } vorher)
+        {
+            App.Focus(vorher);
+        }
+
+        _vorher = null;
     }
 
     private void Antworten(bool folgende)

@@ -61,6 +61,10 @@ public sealed class TerminlistenEintragController : Behaviour
     /// <summary>The keyboard highlight of the list view.</summary>
     public required Element goMarkierung;
 
+    /// <summary>Alone, the reason, place and info in full, where a line of the entry had to be shortened.</summary>
+    public required Label T_volltext;
+    public required Element goAnwesenheitsliste;
+
     public int EintragNummerInDatenbank;
     public DateTime T_termin;
     public int T_indexwert;
@@ -211,6 +215,24 @@ public sealed class TerminlistenEintragController : Behaviour
 
         // Out of sight in the list, its buttons are out of Tab's way too.
         goErweiterungskasten.Shown = ganz;
+        if (ganz)
+        {
+            VolltextEinstellen();
+        }
+    }
+
+    /// <summary>The full lines above the participants, wrapped, when the entry's one-line labels had to shorten them.</summary>
+    private void VolltextEinstellen()
+    {
+        string[] zeilen = [T_termingrund.Text, T_ort.Text, T_terminInfo.Text];
+        var gekuerzt = T_termingrund.IsShortened || T_ort.IsShortened || T_terminInfo.IsShortened;
+        T_volltext.Text = gekuerzt ? string.Join("\n", zeilen.Where(z => z.Length > 0)) : "";
+        T_volltext.Shown = gekuerzt;
+        var hoehe = gekuerzt ? T_volltext.HeightAt(T_volltext.SizeOffset.X) : 0;
+        T_volltext.SizeOffset = T_volltext.SizeOffset with { Y = hoehe };
+        var oben = EntrySizes.ErweiterungOben + (gekuerzt ? hoehe + 12 : 0);
+        goAnwesenheitsliste.Stretch(new Thickness(24, oben, 24, 24));
+        goEntscheidungspanel.Stretch(new Thickness(24, oben, 24, 24));
     }
 
     /// <summary>Tap on the entry in the list view: show it alone.</summary>

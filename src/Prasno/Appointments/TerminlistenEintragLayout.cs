@@ -66,13 +66,17 @@ public static class TerminlistenEintragLayout
         statusAendern.Caption.FontSize = Theme.BadgeSize;
         var id = erweiterung.Add(Plain("T_ID", Theme.MarkSize, Theme.Muted, 570, 8, 180, 36));
         var stand = erweiterung.Add(Plain("T_stand", Theme.FinePrintSize, Theme.Muted, 570, 46, 180, 36));
+        var volltext = erweiterung.Add(Text("T_volltext", "", Theme.LabelSize, Theme.Ink, fit: false));
+        volltext.Rich = false;
+        volltext.Place(Rand, EntrySizes.ErweiterungOben, EntrySizes.Breite - (2 * Rand), 0);
+        volltext.Shown = false;
         var flaeche = erweiterung.Add(new Image("AnwesenheitslisteFlaeche") { Color = Theme.ParticipantArea, CornerRadius = 22, BlocksPointer = false });
-        flaeche.Stretch(new Thickness(24, 100, 24, 24));
+        flaeche.Stretch(new Thickness(24, EntrySizes.ErweiterungOben, 24, 24));
         var teilnehmer = flaeche.Add(new ScrollView());
         teilnehmer.Stretch(new Thickness(12, 12, 12, 12));
         teilnehmer.Content.ListLayout = new FlowRowLayout(10, 10, new Thickness(8, 8, 8, 8));
         var entscheidung = erweiterung.Add(new Image("goEntscheidungspanel") { Color = Theme.Box, CornerRadius = 22, Shown = false });
-        entscheidung.Stretch(new Thickness(24, 100, 24, 24));
+        entscheidung.Stretch(new Thickness(24, EntrySizes.ErweiterungOben, 24, 24));
         entscheidung.ListLayout = new VerticalListLayout(20, new Thickness(28, 28, 28, 28), SizeToChildren: false);
         entscheidung.Add(Text("Frage", "<b>Bist du prasno?</b>", Theme.ValueSize, Theme.Ink, TextAlign.Center));
         var knoepfe = entscheidung.Add(new Element("Entscheidungen"));
@@ -114,6 +118,8 @@ public static class TerminlistenEintragLayout
             goErweiterungskasten = erweiterung,
             goTeilnehmerContainer = teilnehmer.Content,
             goMarkierung = markierung,
+            T_volltext = volltext,
+            goAnwesenheitsliste = flaeche,
         });
         eintrag.AddBehaviour(controller.Fill);
         foreach (var (status, button) in entscheidungen)
@@ -136,6 +142,7 @@ public static class TerminlistenEintragLayout
         label.Rich = false;
         label.Bold = bold;
         label.Wrap = false;
+        label.Ellipsis = true;
         label.Place(x, y, width, height);
         return label;
     }

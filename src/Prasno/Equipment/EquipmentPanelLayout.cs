@@ -79,7 +79,7 @@ public static class EquipmentPanelLayout
         var box = new Image("zuBBehoerBox") { Color = Theme.Header, CornerRadius = 24, ClipsChildren = true };
         box.SizeOffset = new(0, ItemBoxHeight);
 
-        // A long name is cut at the number badge.
+        // A long name ends in an ellipsis before the number badge.
         var nameFrame = box.Add(new Element("Namensrahmen") { ClipsChildren = true });
         nameFrame.Place(36, 24, 830, 60);
         var dingsname = nameFrame.Add(PlainText("dingsname", Theme.ItemNameSize, Theme.Ink));
@@ -97,6 +97,8 @@ public static class EquipmentPanelLayout
         var dropdown = hiGru.Add(new Dropdown("dropdown", "Label_mit_Namen") { CornerRadius = 14, ItemHeight = 84 });
         dropdown.Place(16, 16, 608, 84);
         dropdown.Caption.Rich = false;
+        dropdown.Caption.Wrap = false;
+        dropdown.Caption.Ellipsis = true;
         dropdown.Caption.FontSize = Theme.ButtonSize;
         dropdown.Caption.Color = Theme.Ink;
         var seit = hiGru.Add(PlainText("seit", Theme.BadgeSize, Theme.Muted));
@@ -163,6 +165,7 @@ public static class EquipmentPanelLayout
         var label = Text(name, "", size, colour, align, fit: false);
         label.Rich = false;
         label.Wrap = false;
+        label.Ellipsis = true;
         label.VerticalAlignment = TextAlign.Center;
         return label;
     }

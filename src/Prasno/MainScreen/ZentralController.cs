@@ -15,8 +15,8 @@ namespace Prasno.MainScreen;
 /// <summary>
 /// The main screen's controller: what it does when the screen opens, the back key and the desktop's
 /// panel keys, the error overlay, and the checks for new appointments and new chat posts. The panel
-/// switch, the settings actions and the update check have files of their own; each content panel
-/// is a behaviour of its own, registered with <see cref="RegisterPanel"/>.
+/// switch and the panels' reads have files of their own; the settings, the update check and each
+/// content panel are behaviours of their own, the content panels registered with <see cref="RegisterPanel"/>.
 /// </summary>
 /// <remarks>
 /// The controller sits on the screen's element tagged "GameController", which is never hidden, so its
@@ -62,17 +62,9 @@ public sealed partial class ZentralController : Behaviour, IMainShell
         btn_zubbehoer = elements.btn_zubbehoer;
         btn_gesabbel = elements.btn_gesabbel;
         btn_tabbelle = elements.btn_tabbelle;
-        einstUsername = elements.Settings.Username;
-        einstTeamname = elements.Settings.Teamname;
-        txtVersionsnummer = elements.Settings.Version;
         goFehlermeldung = elements.goFehlermeldung;
         txtFehlermeldung = elements.txtFehlermeldung;
         goWarteball = elements.goWarteball;
-        sliderAnzahlTermine = elements.Settings.Slider;
-        textAnzahlTermine = elements.Settings.SliderValue;
-        updateDialog = elements.updateDialog;
-        versionIstAktuellOverlay = elements.versionIstAktuellOverlay;
-        VersionIstAktuellText = elements.VersionIstAktuellText;
         goNeueTermineHinweis = elements.goNeueTermineHinweis;
         goNeueSabbelsHinweis = elements.goNeueSabbelsHinweis;
         // The equipment tab has no mark.
@@ -88,11 +80,6 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
         _closeError = elements.CloseErrorButton;
         _closeError.Clicked += FehlermeldungSchliessen;
-        SubscribeSettings(elements.Settings);
-
-        // The notice stays for minutes over the bottom of every panel (the single view's step buttons,
-        // a list's last box): a tap puts it away.
-        versionIstAktuellOverlay.Tapped += _ => versionIstAktuellOverlay.Shown = false;
     }
 
     // ---- elements ----
@@ -102,18 +89,10 @@ public sealed partial class ZentralController : Behaviour, IMainShell
     public readonly Button btn_zubbehoer;
     public readonly Button btn_gesabbel;
     public readonly Button btn_tabbelle;
-    public readonly Label einstUsername;
-    public readonly Label einstTeamname;
-    public readonly Label txtVersionsnummer;
     public readonly Element goFehlermeldung;
     private readonly Button _closeError;
     public readonly Label txtFehlermeldung;
     public readonly Element goWarteball;
-    public readonly Slider sliderAnzahlTermine;
-    public readonly Label textAnzahlTermine;
-    public readonly Element updateDialog;
-    public readonly Image versionIstAktuellOverlay;
-    public readonly Label VersionIstAktuellText;
     public readonly Element goNeueTermineHinweis;
     public readonly Element goNeueSabbelsHinweis;
 
@@ -183,22 +162,12 @@ public sealed partial class ZentralController : Behaviour, IMainShell
         // The window keeps its portrait canvas; there is no orientation to lock.
         _state.gesabbelLimit = 10;
 
-        einstUsername.Text = Member.Name;
-        einstTeamname.Text = Member.Team;
-        txtVersionsnummer.Text = "v " + _services.VersionName;
-
         // The league table's panel starts its own check when it starts, just before this.
         StartTask(PruefeNeueSabbelHinweis);
 
-        // The slider's number and the stored one agree before the appointment list reads it.
-        StoreShownAppointmentCount();
-
         ButtonGetappt(Prefs.GetInt(PreferenceKeys.LetztesPanel));
         _state.pxScreenhoehe = App.ScreenHeightPixels;
-        ShowStoredAppointmentCount();
-        updateDialog.Shown = false;
         goFehlermeldung.Shown = false;
-        ScheduleUpdateCheck();
     }
 
     /// <summary>

@@ -34,6 +34,24 @@ public class TextLayoutTests
         Assert.Equal(lines.Length * 25, layout.Height);
     }
 
+    // Each character is 10 wide, the ellipsis too.
+    [Theory]
+    [InlineData("Kampfgericht b. Brelund Damen", 300, "Kampfgericht b. Brelund Damen")]
+    [InlineData("Kampfgericht b. Brelund Damen", 280, "Kampfgericht b. Brelund\u2026")]
+    [InlineData("Kampfgericht b. Brelund Damen", 100, "Kampfgeri\u2026")]
+    [InlineData("Anschreibemappe", 20, "A\u2026")]
+    [InlineData("<b>Heim</b>spiel: SV Lindh\u00f6ft gegen Nordstadt", 200, "Heimspiel: SV\u2026")]
+    [InlineData("erste Zeile ist lang\nzweite", 120, "erste\u2026|zweite")]
+    public void Without_wrapping_a_line_too_wide_ends_in_an_ellipsis_after_a_whole_word_where_one_fits(string text, float width, string lines)
+    {
+        var layout = new TextLayout();
+        layout.Update(RichTextParser.Parse(text), new FixedTextMeasurer(), 20, false, false, width, TextAlign.Start, ellipsis: true);
+
+        Assert.Equal(lines.Split('|'), LineTexts(layout));
+        Assert.All(layout.Lines, line => Assert.InRange(line.Width, 0, width));
+        Assert.All(layout.Runs, run => Assert.InRange(run.X + run.Width, 0, width));
+    }
+
     [Fact]
     public void Without_wrapping_only_line_feeds_break()
     {

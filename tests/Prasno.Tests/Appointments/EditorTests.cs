@@ -342,16 +342,18 @@ public sealed class EditorTests
         var frage = e.Serienfrage;
         s.Entry("31").TermingrundEditTap();
         e.StundenAenderung(1);
-        e.Speichern();
+        s.Host.App.Focus(e.goBtnSpeichern);
+        s.Host.Press(Key.Return);
         Assert.True(frage.IsOpen);
         Assert.Equal(frage.btnNurDiesen, s.Host.App.Focused);
         Assert.True(frage.btnAlleFolgenden.Interactable);
         Assert.False(frage.T_Hinweis.Shown);
 
-        // The back key returns to the dialog; nothing went.
+        // The back key returns to the dialog and to the button that asked; nothing went.
         s.Host.Press(Key.Escape);
         Assert.False(frage.IsOpen);
         Assert.True(e.IsOpen);
+        Assert.Equal(e.goBtnSpeichern, s.Host.App.Focused);
 
         e.Speichern();
         s.Host.Press(Key.Tab);

@@ -1,6 +1,7 @@
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
+using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
 using Prasno.Testing;
 
@@ -235,5 +236,36 @@ public sealed class NavigationTests
         }
 
         Assert.Equal(["21"], s.ShownEntries);
+    }
+
+    [Fact]
+    public void Long_texts_end_in_an_ellipsis_inside_the_entry_and_show_in_full_when_it_is_alone()
+    {
+        // About as long as a club would type them.
+        const string Grund = "Kampfgericht b. Brelund Damen gegen die Zweite aus Nordstadt";
+        const string Ort = "Sporthalle der Gesamtschule am Westerfelder Ring, Halle drei";
+        const string Info = "Bitte Anschreibemappe mit Spielberichtsbogen und Uhr mitbringen";
+        using var s = new AppointmentScreen(AppointmentScreen.List(AppointmentScreen.Record(4, "2025-01-08 19:00:00", Grund, "", ort: Ort, info: Info))).Open();
+        var entry = s.Entry("4");
+
+        void TextsInside(Element box)
+        {
+            var texts = s.Host.Renderer.Calls.Where(c => c.Kind == DrawKind.Text && box.Frame.Contains(new(c.Rect.X + 1, c.Rect.Y + 1))).ToList();
+            Assert.NotEmpty(texts);
+            Assert.All(texts, c => Assert.True(c.Rect.Right <= box.Frame.Right + 0.5f, $"\"{c.Text}\" ends at {c.Rect.Right}, the box at {box.Frame.Right}."));
+        }
+
+        s.Host.Frame();
+        TextsInside(entry.Element);
+        Assert.EndsWith(TextLayout.Ellipsis, string.Concat(entry.T_termingrund.TextLayout!.Runs.Select(r => r.Text)), StringComparison.Ordinal);
+        Assert.False(entry.T_volltext.Shown);
+
+        s.Host.Tap("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/4");
+        s.Settle();
+        Assert.Equal(["4"], s.ShownEntries);
+        Assert.True(entry.T_volltext.Shown);
+        Assert.Equal(Grund + "\n" + Ort + "\n" + Info, entry.T_volltext.VisibleText);
+        Assert.True(entry.T_volltext.Frame.Bottom <= entry.goAnwesenheitsliste.Frame.Y);
+        TextsInside(entry.Element);
     }
 }

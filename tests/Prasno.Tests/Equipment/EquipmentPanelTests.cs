@@ -4,6 +4,7 @@ using Prasno.Equipment;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
 using Prasno.Platform.Services;
+using Prasno.Testing;
 using static Prasno.Tests.Equipment.EquipmentFixture;
 using Prasno.Wire;
 
@@ -415,6 +416,25 @@ public sealed class EquipmentPanelTests
 
         Assert.True(scroll.ScrollOffset > 0);
         Assert.Equal(("Carla", Gruen, false), (f.Items[0].Holder, f.Items[0].Background, f.Items[0].Aendern));
+    }
+
+    [Fact]
+    public void A_long_name_and_long_teams_end_in_an_ellipsis_before_the_number_badge_and_the_box_edge()
+    {
+        const string Name = "Anschreibemappe mit Spielberichtsbögen und Ersatzuhr für Heimspiele";
+        const string Teams = "Herren 1, Herren 2, Damen, Mixed, U18 weiblich, U16 männlich, Senioren Ü45";
+        using var f = new EquipmentFixture("7|" + Name + "|Ben|" + Teams + "|06.01.2025").Open().UntilBuilt();
+        f.Host.Frame();
+        var box = f.ItemElements.Single();
+        var badge = box.Find("Nummer")!;
+        var drawn = f.Host.Renderer.Calls.Where(c => c.Kind == DrawKind.Text).ToList();
+
+        var name = Assert.Single(drawn, c => c.Text!.StartsWith("Anschreibemappe", StringComparison.Ordinal));
+        Assert.EndsWith(Platform.RichText.TextLayout.Ellipsis, name.Text, StringComparison.Ordinal);
+        Assert.True(name.Rect.Right <= badge.Frame.X, $"The name ends at {name.Rect.Right}, the badge begins at {badge.Frame.X}.");
+        var teams = Assert.Single(drawn, c => c.Text!.StartsWith("Herren 1", StringComparison.Ordinal));
+        Assert.EndsWith(Platform.RichText.TextLayout.Ellipsis, teams.Text, StringComparison.Ordinal);
+        Assert.True(teams.Rect.Right <= box.Frame.Right);
     }
 
     public static TheoryData<int, string, string> Failures => new()

@@ -33,7 +33,7 @@ public sealed class DeleteActionsTests
         f.Backend.Answer(WirePaths.SpielerAusTeamLaden, "_unbekannt_\rAnna Beispiel");
         var before = f.Backend.Requests.Count;
 
-        f.Host.App.Run(f.Controller.einstBtnDBneuLaden);
+        f.Host.App.Run(f.Settings.einstBtnDBneuLaden);
         f.Host.Frame();
         Assert.Equal(ScreenNames.Start, f.Host.App.CurrentScreen!.Name);
         Assert.False(f.Host.IsShown(StartScreenPaths.Group));
@@ -58,7 +58,7 @@ public sealed class DeleteActionsTests
         f.Backend.Answer(WirePaths.ZugangChecken, Name);
         var before = f.Backend.Requests.Count;
 
-        f.Host.App.Run(f.Controller.userLoeschen);
+        f.Host.App.Run(f.Settings.userLoeschen);
         f.Host.Seconds(3);
 
         Assert.Equal(ScreenNames.Start, f.Host.App.CurrentScreen!.Name);

@@ -12,9 +12,9 @@ public sealed class IdleMainScreenTests
         using var f = new MainScreenFixture(versionName: "1.4.2").Open();
         f.Backend.Answer(MainScreenFixture.Version, "1.4.2");
         f.Host.Seconds(12.1);
-        Assert.True(f.Host.RunUntil(() => f.Controller.onlineversionsnr == "1.4.2"));
+        Assert.True(f.Host.RunUntil(() => f.Updates.onlineversionsnr == "1.4.2"));
         f.Host.Frames(2);
-        var notice = f.Controller.versionIstAktuellOverlay;
+        var notice = f.Updates.versionIstAktuellOverlay;
         var hideAt = notice.GetBehaviour<ButtonNachZeitAusschaltskript>()!.UpdatePruefzeit.AddSeconds(321);
         Assert.True(notice.IsShownInHierarchy);
         Assert.False(f.Host.IsShown("goWarteball"));

@@ -50,6 +50,12 @@ public sealed class MainScreenFixture : IDisposable
     public ZentralController Controller =>
         Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<ZentralController>()!;
 
+    public SettingsActions Settings =>
+        Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<SettingsActions>()!;
+
+    public UpdateCheck Updates =>
+        Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<UpdateCheck>()!;
+
     public LeagueTableController League =>
         Host.App.CurrentScreen!.Root.FindByTag(ZentralController.ControllerTag)!.GetBehaviour<LeagueTableController>()!;
 

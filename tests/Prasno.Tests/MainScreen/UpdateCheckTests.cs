@@ -18,10 +18,10 @@ public sealed class UpdateCheckTests
 
         f.Host.Seconds(0.2);
         Assert.Single(f.Backend.RequestsTo(MainScreenFixture.Version));
-        Assert.True(f.Host.RunUntil(() => f.Controller.onlineversionsnr == "1.4.2"));
+        Assert.True(f.Host.RunUntil(() => f.Updates.onlineversionsnr == "1.4.2"));
         Assert.True(f.Host.IsShown("versionIstAktuellOverlay"));
         Assert.Equal("Diese Version 1.4.2 ist aktuell!", f.Host.Text("versionIstAktuellOverlay/VersionIstAktuellText"));
-        Assert.Equal(Theme.Success.WithAlpha(Theme.NoticeAlpha), f.Controller.versionIstAktuellOverlay.Color);
+        Assert.Equal(Theme.Success.WithAlpha(Theme.NoticeAlpha), f.Updates.versionIstAktuellOverlay.Color);
         Assert.False(f.Host.IsShown("updateDialog"));
     }
 
@@ -38,10 +38,10 @@ public sealed class UpdateCheckTests
     {
         using var f = new MainScreenFixture(versionName: own).Open();
         f.Backend.Answer(MainScreenFixture.Version, published);
-        f.Host.App.Run(() => f.Controller.UpdatepruefungStarten());
-        f.RunTask(f.Controller.OnlineVersionVergleich);
+        f.Host.App.Run(() => f.Updates.UpdatepruefungStarten());
+        f.RunTask(f.Updates.OnlineVersionVergleich);
 
-        Assert.Equal(published, f.Controller.onlineversionsnr);
+        Assert.Equal(published, f.Updates.onlineversionsnr);
         Assert.Equal(dialog, f.Host.IsShown("updateDialog"));
         Assert.Equal(!dialog, f.Host.IsShown("versionIstAktuellOverlay"));
     }
@@ -56,10 +56,10 @@ public sealed class UpdateCheckTests
         f.Host.Frame();
         Assert.Equal(tabs.Frame.Y, panels.Frame.Bottom);
 
-        f.Host.Seconds(ZentralController.UpdateCheckDelay);
+        f.Host.Seconds(UpdateCheck.UpdateCheckDelay);
         Assert.True(f.Host.RunUntil(() => f.Host.IsShown("versionIstAktuellOverlay")));
         f.Host.Frame();
-        var notice = f.Controller.versionIstAktuellOverlay;
+        var notice = f.Updates.versionIstAktuellOverlay;
         Assert.True(panels.Frame.Bottom <= notice.Frame.Y, $"The panels end at {panels.Frame.Bottom}, the notice begins at {notice.Frame.Y}.");
         Assert.Equal(MainScreenLayout.NoticeCloseText, f.Host.Text("versionIstAktuellOverlay/Schliessen"));
 
@@ -73,14 +73,14 @@ public sealed class UpdateCheckTests
     {
         using var f = new MainScreenFixture(versionName: "1.4.2").Open();
         f.Backend.Answer(MainScreenFixture.Version, "1.4.2");
-        f.Host.Seconds(ZentralController.UpdateCheckDelay);
+        f.Host.Seconds(UpdateCheck.UpdateCheckDelay);
         Assert.True(f.Host.RunUntil(() => f.Host.IsShown("versionIstAktuellOverlay")));
 
         f.Host.Tap("versionIstAktuellOverlay");
         Assert.False(f.Host.IsShown("versionIstAktuellOverlay"));
 
         f.Host.Seconds(300);
-        f.Host.App.Run(() => f.Controller.UpdatepruefungStarten());
+        f.Host.App.Run(() => f.Updates.UpdatepruefungStarten());
         Assert.True(f.Host.RunUntil(() => f.Host.IsShown("versionIstAktuellOverlay")));
         f.Host.Seconds(300);
         Assert.True(f.Host.IsShown("versionIstAktuellOverlay"));
@@ -91,13 +91,13 @@ public sealed class UpdateCheckTests
     {
         using var f = new MainScreenFixture().Open();
         f.Backend.Answer(MainScreenFixture.Version, "9.9.9", HttpStatusCode.ServiceUnavailable);
-        f.Host.App.Run(() => f.Controller.UpdatepruefungStarten());
-        f.RunTask(f.Controller.OnlineVersionVergleich);
+        f.Host.App.Run(() => f.Updates.UpdatepruefungStarten());
+        f.RunTask(f.Updates.OnlineVersionVergleich);
 
-        Assert.Equal("", f.Controller.onlineversionsnr);
+        Assert.Equal("", f.Updates.onlineversionsnr);
         Assert.True(f.Host.IsShown("versionIstAktuellOverlay"));
-        Assert.Equal(ZentralController.VersionNotCheckedText, f.Host.Text("versionIstAktuellOverlay/VersionIstAktuellText"));
-        Assert.NotEqual(Theme.Success.WithAlpha(Theme.NoticeAlpha), f.Controller.versionIstAktuellOverlay.Color);
+        Assert.Equal(UpdateCheck.VersionNotCheckedText, f.Host.Text("versionIstAktuellOverlay/VersionIstAktuellText"));
+        Assert.NotEqual(Theme.Success.WithAlpha(Theme.NoticeAlpha), f.Updates.versionIstAktuellOverlay.Color);
         Assert.False(f.Host.IsShown("updateDialog"));
     }
 
@@ -108,7 +108,7 @@ public sealed class UpdateCheckTests
     {
         using var f = new MainScreenFixture(versionName: "1.4.2").Open();
         f.Backend.Answer(MainScreenFixture.Version, "1.5.0");
-        f.Host.App.Run(() => f.Controller.UpdatepruefungStarten());
+        f.Host.App.Run(() => f.Updates.UpdatepruefungStarten());
         Assert.True(f.Host.RunUntil(() => f.Host.IsShown("updateDialog")));
         Assert.True(f.Host.IsShown("updateDialog/Updatekarte/fuerAndroid"));
         Assert.False(f.Host.IsShown("updateDialog/Updatekarte/fuerIOS"));
@@ -127,11 +127,11 @@ public sealed class UpdateCheckTests
         var dialog = f.Host.Find("updateDialog").GetBehaviour<Prasno.MainScreen.Updatedialogskript>()!;
         f.Host.App.Run(() =>
         {
-            f.Controller.updateDialog.Shown = true;
+            f.Updates.updateDialog.Shown = true;
             dialog.AbZuTestFlight();
         });
 
-        Assert.False(f.Controller.updateDialog.Shown);
+        Assert.False(f.Updates.updateDialog.Shown);
         Assert.Equal([f.Harness.Settings.BetaStorePageAddress], f.Harness.Opener.Opened);
     }
 }

@@ -55,10 +55,10 @@ public sealed class ZentralControllerTests
         AssertShows(f, 3);
         Assert.Equal(1280, f.State.pxScreenhoehe);
         Assert.Equal("Anna Beispiel", f.Host.Text("panels/panelEinstellungen//einstUsername"));
-        Assert.Equal("Herren 1", f.Controller.einstTeamname.Text);
-        Assert.Equal("v 1.4.2", f.Controller.txtVersionsnummer.Text);
-        Assert.Equal(20, f.Controller.sliderAnzahlTermine.Value);
-        Assert.Equal("20", f.Controller.textAnzahlTermine.Text);
+        Assert.Equal("Herren 1", f.Host.Text("panels/panelEinstellungen//einstTeamname"));
+        Assert.Equal("v 1.4.2", f.Host.Text("panels/panelEinstellungen//txtVersionsnummer"));
+        Assert.Equal(20, f.Settings.sliderAnzahlTermine.Value);
+        Assert.Equal("20", f.Settings.textAnzahlTermine.Text);
         Assert.Equal(f.State.dropdownGruende, f.Host.Find<Dropdown>("TerminEditBox//dropdownGruende").Options);
         Assert.Equal(10, f.Host.Find<Dropdown>("TerminEditBox//dropdownOrte").Options.Count);
         Assert.Equal(10, f.State.gesabbelLimit);
@@ -246,7 +246,7 @@ public sealed class ZentralControllerTests
         f.State.alleSpieler = ["Ben Korb"];
         var before = f.Host.Log.Lines.Count;
 
-        f.Host.App.Run(f.Controller.Check);
+        f.Host.App.Run(f.Settings.Check);
 
         Assert.Equal(
             ["Check: ", "teamliste \u221A Anna Beispiel\rBen Korb", "teamliste: Anna Beispiel", "teamliste: Ben Korb", "Checkende."],
@@ -259,7 +259,7 @@ public sealed class ZentralControllerTests
         using var f = new MainScreenFixture(prefs: StoreEverything).Open();
         f.State.EinzeleintragNummer = 3;
 
-        f.Host.App.Run(f.Controller.einstBtnDBneuLaden);
+        f.Host.App.Run(f.Settings.einstBtnDBneuLaden);
 
         // Checked before the start screen opens: its start-up check downloads the directory anew.
         Assert.Equal(0, f.State.EinzeleintragNummer);
@@ -277,7 +277,7 @@ public sealed class ZentralControllerTests
     {
         using var f = new MainScreenFixture(prefs: StoreEverything).Open();
 
-        f.Host.App.Run(f.Controller.userLoeschen);
+        f.Host.App.Run(f.Settings.userLoeschen);
 
         // Checked before the start screen opens: it presets "letzterPost" again when it is created.
         Assert.All(PreferenceKeys.MainKeyList.Concat(PreferenceKeys.DirectoryKeyList), k => Assert.False(f.Prefs.HasKey(k), k));
@@ -328,9 +328,9 @@ public sealed class ZentralControllerTests
     {
         using var f = new MainScreenFixture().Open();
 
-        f.Host.App.Run(() => f.Controller.sliderAnzahlTermine.Value = 30);
+        f.Host.App.Run(() => f.Settings.sliderAnzahlTermine.Value = 30);
 
-        Assert.Equal("30", f.Controller.textAnzahlTermine.Text);
+        Assert.Equal("30", f.Settings.textAnzahlTermine.Text);
         Assert.Equal(30, f.Prefs.GetInt(PreferenceKeys.AnzahlTermine));
     }
 
@@ -359,8 +359,8 @@ public sealed class ZentralControllerTests
         f.Host.RunUntilIdle();
 
         Assert.Equal(shown, f.Prefs.GetInt(PreferenceKeys.AnzahlTermine));
-        Assert.Equal(shown, f.Controller.sliderAnzahlTermine.Value);
-        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Controller.textAnzahlTermine.Text);
+        Assert.Equal(shown, f.Settings.sliderAnzahlTermine.Value);
+        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Settings.textAnzahlTermine.Text);
         var list = Assert.Single(f.Backend.RequestsTo(WirePaths.PrasnoLaden));
         Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), list.Field(WireFields.Wieviele));
     }

@@ -1,10 +1,16 @@
 using Prasno.Core;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
+using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
 
 namespace Prasno.MainScreen;
 
-/// <summary>The update check: the comparison with the published version, then the notice or the update dialog.</summary>
-public sealed partial class ZentralController
+/// <summary>
+/// The update check, 12 seconds after the main screen opened and from the settings: the comparison
+/// with the published version, then the notice or the update dialog.
+/// </summary>
+public sealed class UpdateCheck : Behaviour
 {
     public const double UpdateCheckDelay = 12;
 
@@ -13,11 +19,37 @@ public sealed partial class ZentralController
 
     private const string UpdateCheckCallName = "UpdatepruefungStarten";
 
+    private readonly AppServices _services;
+
+    public UpdateCheck(AppServices services, MainScreenElements elements)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(elements);
+        _services = services;
+        updateDialog = elements.updateDialog;
+        versionIstAktuellOverlay = elements.versionIstAktuellOverlay;
+        VersionIstAktuellText = elements.VersionIstAktuellText;
+
+        // The notice stays for minutes over the bottom of every panel (the single view's step buttons,
+        // a list's last box): a tap puts it away.
+        versionIstAktuellOverlay.Tapped += _ => versionIstAktuellOverlay.Shown = false;
+    }
+
+    public readonly Element updateDialog;
+    public readonly Image versionIstAktuellOverlay;
+    public readonly Label VersionIstAktuellText;
+
     /// <summary>Read when the update check starts.</summary>
     public string versionsnr = "";
 
     /// <summary>The published version text of the last successful check; empty before.</summary>
     public string onlineversionsnr = "";
+
+    protected override void Start()
+    {
+        updateDialog.Shown = false;
+        Invoke(UpdateCheckCallName, UpdateCheckDelay, UpdatepruefungStarten);
+    }
 
     public void UpdatepruefungStarten()
     {
@@ -31,7 +63,7 @@ public sealed partial class ZentralController
     /// </summary>
     public async Task OnlineVersionVergleich(CancellationToken cancel)
     {
-        var answer = await _services.Http.GetTextAsync(_state.weblinkOnlineversionsnummer, cancel);
+        var answer = await _services.Http.GetTextAsync(_services.State.weblinkOnlineversionsnummer, cancel);
         if (!answer.Success)
         {
             ShowVersionNotice(VersionNotCheckedText, Theme.Action);
@@ -56,6 +88,4 @@ public sealed partial class ZentralController
         VersionIstAktuellText.Text = text;
         versionIstAktuellOverlay.Shown = true;
     }
-
-    private void ScheduleUpdateCheck() => Invoke(UpdateCheckCallName, UpdateCheckDelay, UpdatepruefungStarten);
 }

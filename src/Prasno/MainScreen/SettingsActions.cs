@@ -1,31 +1,65 @@
 using System.Globalization;
 using Prasno.Core;
+using Prasno.Platform.Services;
+using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
 
 namespace Prasno.MainScreen;
 
-/// <summary>The settings panel's actions: reload the directory, remove the user, feedback, the companion app, the check, the slider.</summary>
-public sealed partial class ZentralController
+/// <summary>
+/// Panel 0, the settings: who is signed in, the number of appointments, and its actions (reload the
+/// directory, remove the user, feedback, the companion app, the update check, the check of the directory).
+/// </summary>
+/// <remarks>It starts before the shell's first switch: the appointment list asks for the number the slider shows.</remarks>
+public sealed class SettingsActions : Behaviour
 {
     public const string FeedbackSubject = "Feedback%20zur%20prasno-App";
 
     private const string CheckMark = "\u221A";
 
-    private void SubscribeSettings(SettingsPanel settings)
+    private readonly AppServices _services;
+    private readonly IMainShell _shell;
+    private readonly SettingsPanel _settings;
+
+    public SettingsActions(AppServices services, IMainShell shell, SettingsPanel settings, UpdateCheck updates)
     {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(shell);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(updates);
+        _services = services;
+        _shell = shell;
+        _settings = settings;
+        sliderAnzahlTermine = settings.Slider;
+        textAnzahlTermine = settings.SliderValue;
         settings.ReloadDirectory.Clicked += einstBtnDBneuLaden;
         settings.Feedback.Clicked += FeedbackEMail;
         settings.Companion.Clicked += ZurTikkado;
-        settings.UpdateCheck.Clicked += UpdatepruefungStarten;
+        settings.UpdateCheck.Clicked += updates.UpdatepruefungStarten;
         settings.Check.Clicked += Check;
         settings.RemoveUser.Clicked += userLoeschen;
         settings.Slider.ValueChanged += _ => anzahlTermineEinstellen();
+    }
+
+    public readonly Slider sliderAnzahlTermine;
+    public readonly Label textAnzahlTermine;
+
+    private IPreferenceStore Prefs => _services.Preferences;
+
+    protected override void Start()
+    {
+        _settings.Username.Text = _shell.Member.Name;
+        _settings.Teamname.Text = _shell.Member.Team;
+        _settings.Version.Text = "v " + _services.VersionName;
+        StoreShownAppointmentCount();
+        ShowStoredAppointmentCount();
     }
 
     /// <summary>Forgets the member directory; the start screen downloads it again with the stored sign-in.</summary>
     public void einstBtnDBneuLaden()
     {
         DeleteKeys(PreferenceKeys.DirectoryKeyList);
-        _state.EinzeleintragNummer = 0;
+        _services.State.EinzeleintragNummer = 0;
         App.SwitchScreen(ScreenNames.Start);
     }
 
@@ -51,9 +85,9 @@ public sealed partial class ZentralController
         }
     }
 
-    public void FeedbackEMail() => Oeffnen("mailto:" + _services.Settings.FeedbackMailAddress + "?subject=" + FeedbackSubject);
+    public void FeedbackEMail() => _shell.Oeffnen("mailto:" + _services.Settings.FeedbackMailAddress + "?subject=" + FeedbackSubject);
 
-    public void ZurTikkado() => Oeffnen(_services.Settings.CompanionStorePageAddress);
+    public void ZurTikkado() => _shell.Oeffnen(_services.Settings.CompanionStorePageAddress);
 
     /// <summary>Writes what is stored of the member directory to the developer log.</summary>
     public void Check()
@@ -62,9 +96,9 @@ public sealed partial class ZentralController
         log.Write("Check: ");
         (string Key, List<string> Entries)[] lists =
         [
-            (PreferenceKeys.AlleUser, _state.alleUser),
-            (PreferenceKeys.Teamliste, _state.alleAusDemTeam),
-            (PreferenceKeys.Spielerliste, _state.alleSpieler),
+            (PreferenceKeys.AlleUser, _services.State.alleUser),
+            (PreferenceKeys.Teamliste, _services.State.alleAusDemTeam),
+            (PreferenceKeys.Spielerliste, _services.State.alleSpieler),
         ];
         foreach (var (key, entries) in lists)
         {
@@ -93,7 +127,6 @@ public sealed partial class ZentralController
     /// <summary>
     /// Makes the stored "AnzahlTermine" one the slider can show: the standard number when none is
     /// stored (as after the delete-all action), a number out of the slider's range clamped into it.
-    /// Runs before the first switch, so the appointment list asks for the number the slider shows.
     /// </summary>
     private void StoreShownAppointmentCount()
     {
