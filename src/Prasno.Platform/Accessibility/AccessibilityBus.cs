@@ -184,6 +184,7 @@ public sealed class AccessibilityBus : IDisposable
                 }).ConfigureAwait(false);
             Volatile.Write(ref _served, served);
             _log.Write(ServingLine + "\"" + _name + "\".");
+            _ = StopWhenGoneAsync(served);
         }
         catch
         {
@@ -206,10 +207,21 @@ public sealed class AccessibilityBus : IDisposable
         return attached.Task;
     }
 
-    private void StopServing()
+    /// <summary>A bus that went away (its launcher ended) takes the tree off the frame loop; the next change of the status serves it again.</summary>
+    private async Task StopWhenGoneAsync(Served served)
     {
-        var served = Interlocked.Exchange(ref _served, null);
-        if (served is null)
+        var reason = await served.Connection.DisconnectedAsync().ConfigureAwait(false);
+        if (Volatile.Read(ref _served) == served && !_disposed)
+        {
+            _log.Write("Barrierefreiheit: der Barrierefreiheitsbus ist weg (" + (reason?.Message ?? "getrennt") + ").");
+            StopServing(served);
+        }
+    }
+
+    private void StopServing(Served? only = null)
+    {
+        var served = only is null ? Interlocked.Exchange(ref _served, null) : Interlocked.CompareExchange(ref _served, null, only);
+        if (served is null || (only is not null && served != only))
         {
             return;
         }

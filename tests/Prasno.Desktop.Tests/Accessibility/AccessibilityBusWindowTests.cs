@@ -35,9 +35,13 @@ public sealed class AccessibilityBusWindowTests : IDisposable
 
         Assert.Contains("application: prasno (prasno ", transcript, StringComparison.Ordinal);
         Assert.Contains("entry: password text 'Code'", transcript, StringComparison.Ordinal);
-        Assert.Contains("entry holds 5 characters", transcript, StringComparison.Ordinal);
+        Assert.Contains("entry holds 5 characters: *****", transcript, StringComparison.Ordinal);
         Assert.Contains("page tabs: prasno | zuBBehör | gesaBBel | taBBelle", transcript, StringComparison.Ordinal);
+        Assert.Contains("at the centre of the first tab: page tab 'prasno'", transcript, StringComparison.Ordinal);
         Assert.Contains("selected tab: gesaBBel", transcript, StringComparison.Ordinal);
+        // The demo club's newest post to all.
+        Assert.Contains("author: Anna Kessler", transcript, StringComparison.Ordinal);
+        Assert.Matches(@"slider 'Angezeigte Termine': 1 to 100, at (\d+)\nslider now at \d+", transcript);
 
         // The typed code, the focus moving to the main screen and the lists built, as events.
         var events = transcript.Split('\n').Single(l => l.StartsWith("events heard: ", StringComparison.Ordinal));
@@ -45,9 +49,6 @@ public sealed class AccessibilityBusWindowTests : IDisposable
         {
             Assert.Contains(heard, events, StringComparison.Ordinal);
         }
-
-        // The demo club's newest post to all.
-        Assert.EndsWith("author: Anna Kessler", transcript.TrimEnd(), StringComparison.Ordinal);
         Assert.DoesNotContain(AppSettings.Defaults.GuestCode, child.Errors, StringComparison.Ordinal);
 
         bus.SetAccessibilityEnabled(false);
@@ -74,7 +75,7 @@ public sealed class AccessibilityBusWindowTests : IDisposable
         {
             return XDisplay.RunWith(
                 new Dictionary<string, string?>(bus.Home) { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address, ["AT_SPI_BUS_ADDRESS"] = bus.AccessibilityBusAddress() },
-                ClientLimit, SystemPython, Client, "prasno", code, "gesaBBel");
+                ClientLimit, SystemPython, Client, "prasno", code, "gesaBBel", "Einstellungen");
         }
         catch (InvalidOperationException e)
         {

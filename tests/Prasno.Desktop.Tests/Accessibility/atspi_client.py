@@ -1,10 +1,11 @@
 """An outside client of the accessibility bus, written with pyatspi as screen readers are.
 
-Usage: atspi_client.py APPLICATION CODE CHAT_TAB
+Usage: atspi_client.py APPLICATION CODE CHAT_TAB SETTINGS_BUTTON
 
 Finds APPLICATION in the registry, types CODE into the code entry through EditableText, signs in
 with the entry's "activate" action, lists the page tabs, clicks the tab whose name starts with
-CHAT_TAB and reads the author of the first post, listening to the program's events meanwhile. Prints one line per step; exits 1 with a line
+CHAT_TAB and reads the author of the first post, then opens SETTINGS_BUTTON and moves its slider
+through Value; it listens to the program's events meanwhile. Prints one line per step; exits 1 with a line
 saying what it did not find.
 """
 import sys
@@ -58,7 +59,7 @@ def perform(node, name):
     return action.doAction(names.index(name))
 
 
-def main(application, code, chat_tab):
+def main(application, code, chat_tab, settings_button):
     pyatspi.Registry.registerEventListener(heard, *EVENTS)
     app = wait("application " + application,
                lambda: next((a for a in pyatspi.Registry.getDesktop(0) if a is not None and a.name == application), None))
@@ -68,12 +69,18 @@ def main(application, code, chat_tab):
     print(f"entry: {entry.getRoleName()} {entry.name!r}", flush=True)
     entry.queryEditableText().setTextContents(code)
     wait("the code in the entry", lambda: entry.queryText().characterCount == len(code))
-    print(f"entry holds {entry.queryText().characterCount} characters", flush=True)
+    print(f"entry holds {entry.queryText().characterCount} characters: {entry.queryText().getText(0, -1)}", flush=True)
     perform(entry, "activate")
 
     tabs = wait("page tab list", lambda: first(app, lambda o: o.getRole() == pyatspi.ROLE_PAGE_TAB_LIST and o.childCount > 0))
     names = [t.name for t in tabs if t.getRole() == pyatspi.ROLE_PAGE_TAB]
     print("page tabs: " + " | ".join(names), flush=True)
+
+    # The tab under its own centre on the screen is the tab itself.
+    x, y, width, height = tabs[0].queryComponent().getExtents(pyatspi.DESKTOP_COORDS)
+    frame = app[0]
+    hit = frame.queryComponent().getAccessibleAtPoint(x + width // 2, y + height // 2, pyatspi.DESKTOP_COORDS)
+    print(f"at the centre of the first tab: {hit.getRoleName()} {hit.name!r}", flush=True)
 
     chat = next(t for t in tabs if t.name.startswith(chat_tab))
     perform(chat, "click")
@@ -93,9 +100,21 @@ def main(application, code, chat_tab):
     title = post[0].name
     author = title.replace("\n", "  ").split("  ")[0]
     print(f"first post: {post.name!r}", flush=True)
-    print("events heard: " + " | ".join(sorted(seen)), flush=True)
     print("author: " + author, flush=True)
+
+    # The settings' slider, set through Value as dragging would.
+    settings = first(app, lambda o: o.getRole() == pyatspi.ROLE_PUSH_BUTTON and o.name == settings_button)
+    perform(settings, "click")
+    slider = wait("slider", lambda: first(app, lambda o: o.getRole() == pyatspi.ROLE_SLIDER and o.getState().contains(pyatspi.STATE_SHOWING)))
+    value = slider.queryValue()
+    before = value.currentValue
+    wanted = before + 1 if before < value.maximumValue else before - 1
+    print(f"slider {slider.name!r}: {value.minimumValue:g} to {value.maximumValue:g}, at {before:g}", flush=True)
+    value.currentValue = wanted
+    wait("the slider's new value", lambda: slider.queryValue().currentValue == wanted)
+    print(f"slider now at {slider.queryValue().currentValue:g}", flush=True)
+    print("events heard: " + " | ".join(sorted(seen)), flush=True)
 
 
 if __name__ == "__main__":
-    main(*sys.argv[1:4])
+    main(*sys.argv[1:5])
