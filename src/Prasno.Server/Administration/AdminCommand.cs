@@ -12,6 +12,6 @@ public sealed record AdminCommand(string Name, string Summary, string Usage, str
         Aufruf: prasno-server {Name} --data ORDNER {Usage}
 
         Exit-Codes: 0 erledigt, 2 falsche Angaben, 4 Datenordner unbrauchbar, 5 Team, Mitglied oder Gegenstand unbekannt,
-                    6 abgelehnt (Name ungültig oder vergeben, noch belegt, Ziel nicht leer)
+                    6 abgelehnt (Name ungültig oder vergeben, noch belegt, Ziel nicht leer, keine prasno-Sicherung)
         """;
 }

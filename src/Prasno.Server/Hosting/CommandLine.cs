@@ -30,7 +30,7 @@ public static class CommandLine
                  backup, restore
 
         Exit-Codes: 0 beendet, 2 falsche Angaben, 3 Startdaten fehlerhaft, 4 Datenordner unbrauchbar,
-                    5 Team, Mitglied oder Gegenstand unbekannt, 6 abgelehnt (Name, Belegung, Ziel nicht leer),
+                    5 Team, Mitglied oder Gegenstand unbekannt, 6 abgelehnt (Name, Belegung, Ziel nicht leer, keine Sicherung),
                     7 Zertifikat oder Schlüssel unbrauchbar
         """;
 

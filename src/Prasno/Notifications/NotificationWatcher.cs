@@ -139,7 +139,7 @@ public sealed class NotificationWatcher : Behaviour
     // while the program was closed comes at the next start, as long as its appointment has not begun.
     private async Task<DateTime?> RemindAsync(List<AppointmentRecord> records)
     {
-        var plan = new ReminderPlan(TimeSpan.FromHours(_services.Settings.ReminderHours), Username, IsGuest, Prefs.HasKey(PreferenceKeys.Spielberechtigt));
+        var plan = new ReminderPlan(TimeSpan.FromHours(_services.Settings.ReminderHours), Username, IsGuest, _shell.Member.IsPlayer);
         var localNow = Clock.GetLocalNow().DateTime;
         var sent = Prefs.GetString(PreferenceKeys.HinweisErinnert).Split('\n', StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.Ordinal);
         foreach (var due in plan.Due(records, localNow, sent))

@@ -1,4 +1,4 @@
-using Prasno.MainScreen;
+using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
 
@@ -31,7 +31,7 @@ public sealed class BallDrehen(IReadOnlyList<Element> seams, Func<bool> waiting)
         {
             if (stillWaiting)
             {
-                Drehskript.Turn(seam, Clock.LastFrameSeconds);
+                BallTurn.Turn(seam, Clock.LastFrameSeconds);
             }
             else
             {

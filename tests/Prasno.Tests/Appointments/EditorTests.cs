@@ -434,4 +434,26 @@ public sealed class EditorTests
 
         return false;
     }
+
+    [Fact]
+    public void A_change_made_in_the_list_ends_in_the_list_scrolled_to_the_changed_entry()
+    {
+        var twelve = AppointmentScreen.List(Enumerable.Range(1, 12)
+            .Select(n => AppointmentScreen.Record(20 + n, $"2025-01-{7 + n:00} 19:00:00", "Training", ""))
+            .ToArray());
+        using var s = new AppointmentScreen(twelve).Open();
+        s.Backend.Answer(ChangePath, "31");
+        var scroll = s.Host.Find<ScrollView>("panels/panelPrasno/Scroll View");
+        Assert.Equal(0, scroll.ScrollOffset);
+
+        s.Entry("31").TermingrundEditTap();
+        Editor(s).T_Info.Text = "Halle gewechselt";
+        Editor(s).Speichern();
+        s.Settle();
+
+        Assert.False(s.Panel.View.ShowsSingleEntry);
+        Assert.Equal(12, s.ShownEntries.Count());
+        var entry = s.Entry("31").Element.LocalRect;
+        Assert.InRange(entry.Y, scroll.ScrollOffset, scroll.ScrollOffset + scroll.Viewport.Size.Y - entry.Height);
+    }
 }
