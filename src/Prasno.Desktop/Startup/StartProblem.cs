@@ -24,7 +24,7 @@ public static class StartProblem
 
     /// <summary>The window's text for a data folder that refused the program.</summary>
     public static string ForDataFolder(string folder, Exception error) =>
-        $"prasno kann seinen Datenordner nicht benutzen:\n{Path.GetFullPath(folder)}\n({Reason(error)})\n\n{SettingHint}";
+        $"prasno kann seinen Datenordner nicht benutzen:\n{Path.GetFullPath(folder)}\n({(File.Exists(folder) ? "eine Datei, kein Ordner" : Reason(error))})\n\n{SettingHint}";
 
     /// <summary>
     /// The window's text for <paramref name="error"/> from opening something in <paramref name="folder"/>:

@@ -8,16 +8,17 @@ namespace Prasno.Chat;
 
 /// <summary>
 /// Builds the full-screen picture viewer: a black layer over the whole screen, the picture in
-/// proportion inside a container that zooms about the centre, and the controls to close it and to
-/// return to the starting size. The layer clips what a zoomed picture would put outside it.
+/// proportion inside a container that zooms and moves, and the controls to close it and to fit
+/// it in again. The layer clips what a zoomed picture would put outside it.
 /// </summary>
 public static class ViewerLayout
 {
     public const string SchliessenText = "Schließen";
-    public const string OriginalgroesseText = "1:1";
+    /// <summary>The button that fits the whole picture into the viewer again, unzoomed and in the middle.</summary>
+    public const string EinpassenText = "Einpassen";
 
-    /// <summary>What screen readers call the "1:1" button.</summary>
-    public const string OriginalgroesseName = "Originalgröße";
+    /// <summary>What screen readers call that button.</summary>
+    public const string EinpassenName = "Ganzes Bild zeigen";
 
     public static ViewerElements Build(IMainShell shell)
     {
@@ -32,10 +33,10 @@ public static class ViewerLayout
         var controller = viewer.AddBehaviour(new VollbildController(container));
         var schliessen = viewer.Add(PushButton("btnVollbildaus", "<b>" + SchliessenText + "</b>", Theme.Header, Theme.CompactButtonHeight, Theme.Ink));
         Corner(schliessen, 1, 300);
-        var eins = viewer.Add(PushButton("btnZoomfaktorAufEins", "<b>" + OriginalgroesseText + "</b>", Theme.Header, Theme.CompactButtonHeight, Theme.Ink));
+        var eins = viewer.Add(PushButton("btnZoomfaktorAufEins", "<b>" + EinpassenText + "</b>", Theme.Header, Theme.CompactButtonHeight, Theme.Ink));
         eins.Clicked += controller.ZoomfaktorAufEins;
-        eins.AccessibleName = OriginalgroesseName;
-        Corner(eins, 0, 160);
+        eins.AccessibleName = EinpassenName;
+        Corner(eins, 0, 260);
         return new ViewerElements(viewer, container, bild, controller, schliessen);
     }
 

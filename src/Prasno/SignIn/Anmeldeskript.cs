@@ -16,7 +16,7 @@ namespace Prasno.SignIn;
 /// it too. So only the newest run can open the main screen, and <see cref="AbZuSzene01"/> opens it
 /// once at most.
 /// </remarks>
-public sealed partial class Anmeldeskript : Behaviour
+public sealed class Anmeldeskript : Behaviour
 {
     public const string InvalidCodeText = "Bitte einen gültigen Code eingeben.";
 
@@ -42,11 +42,6 @@ public sealed partial class Anmeldeskript : Behaviour
     public readonly Label VersionsnrTxt;
     public readonly Label Infotextbox;
 
-    /// <summary>The directory texts of the last start-up check, split into entries.</summary>
-    public string[] alleUserListe = [];
-    public string[] teamliste = [];
-    public string[] spielerliste = [];
-
     /// <summary>The message the start-up check collects; empty when it found everything.</summary>
     public string fehlermeldung = "";
 
@@ -54,6 +49,7 @@ public sealed partial class Anmeldeskript : Behaviour
     private readonly Label _speicherhinweis;
     private readonly Label _demohinweis;
 
+    private readonly StartupSteps _steps;
     private readonly LatestRun _signInRun = new();
     private readonly BallDrehen _ball;
     private bool _leftForMainScreen;
@@ -65,6 +61,7 @@ public sealed partial class Anmeldeskript : Behaviour
         _services = services;
         _prefs = services.Preferences;
         _zugang = services.Credentials;
+        _steps = new StartupSteps(services, text => Infotext = text);
         grpCodeeingabe = elements.grpCodeeingabe;
         codeEingabefeld = elements.codeEingabefeld;
         codePlaceholderTxt = elements.codePlaceholderTxt;
@@ -338,7 +335,7 @@ public sealed partial class Anmeldeskript : Behaviour
 
             if (fehlermeldung.Length == 0)
             {
-                await RunSteps(cancel);
+                fehlermeldung += await _steps.Run(() => EndOfFrame(), cancel);
             }
         }
 
@@ -358,160 +355,6 @@ public sealed partial class Anmeldeskript : Behaviour
 
         await Seconds(1);
         AbZuSzene01();
-    }
-
-    /// <summary>Steps 1 to 8: each ends at the end of a frame; the first that fails adds its message and ends the walk.</summary>
-    private async Task RunSteps(CancellationToken cancel)
-    {
-        Func<CancellationToken, Task<string?>>[] steps =
-        [
-            StepUser, StepTeam, StepDirectory, StepRoster, StepPlayers, StepAppointments, StepEquipment, StepOneMoreFrame,
-        ];
-        foreach (var step in steps)
-        {
-            var failure = await step(cancel);
-            if (failure is not null)
-            {
-                fehlermeldung += failure;
-            }
-
-            await EndOfFrame();
-            if (failure is not null)
-            {
-                return;
-            }
-        }
-    }
-
-    private async Task<string?> StepUser(CancellationToken cancel)
-    {
-        if (!_prefs.HasKey(PreferenceKeys.Username))
-        {
-            return "\nDer User konnte nicht in der Datenbank gefunden werden. Evtl. ist keine Verbindung zum Internet vorhanden?\n";
-        }
-
-        Infotext = "Hallo " + _prefs.GetString(PreferenceKeys.Username) + "!\n\nIch lade jetzt die Datenbank \u2026";
-        if (!_prefs.HasKey(PreferenceKeys.MeinTeam) && NetworkReachable)
-        {
-            await MeinTeamFinden(cancel);
-        }
-
-        return null;
-    }
-
-    private async Task<string?> StepTeam(CancellationToken cancel)
-    {
-        if (!_prefs.HasKey(PreferenceKeys.MeinTeam))
-        {
-            return "\nDer User konnte keinem Team zugeordnet werden. Evtl. ist keine Verbindung zum Internet vorhanden?\n";
-        }
-
-        if (!_prefs.HasKey(PreferenceKeys.AlleUser) && NetworkReachable)
-        {
-            await AlleUserLaden(cancel);
-        }
-
-        return null;
-    }
-
-    private async Task<string?> StepDirectory(CancellationToken cancel)
-    {
-        if (!_prefs.HasKey(PreferenceKeys.AlleUser))
-        {
-            return "\nDie Userliste konnte nicht überprüft werden.\n";
-        }
-
-        alleUserListe = BuildList(PreferenceKeys.AlleUser, ref State.alleUser, PreferenceKeys.NummerDesUsers);
-        if (!_prefs.HasKey(PreferenceKeys.Teamliste) && NetworkReachable)
-        {
-            await AlleAusDemTeamLaden(cancel);
-        }
-
-        return null;
-    }
-
-    private async Task<string?> StepRoster(CancellationToken cancel)
-    {
-        if (!_prefs.HasKey(PreferenceKeys.Teamliste))
-        {
-            return "\nDie Teamliste konnte nicht überprüft werden.\n";
-        }
-
-        teamliste = BuildList(PreferenceKeys.Teamliste, ref State.alleAusDemTeam, PreferenceKeys.NummerImTeam);
-        if (!_prefs.HasKey(PreferenceKeys.Spielerliste) && NetworkReachable)
-        {
-            await AlleSpielerAusDemTeamLaden(cancel);
-        }
-
-        return null;
-    }
-
-    private Task<string?> StepPlayers(CancellationToken cancel)
-    {
-        if (!_prefs.HasKey(PreferenceKeys.Spielerliste))
-        {
-            return Task.FromResult<string?>("\nDie Liste mit den Spielberechtigten konnte nicht überprüft werden.\n");
-        }
-
-        spielerliste = BuildList(PreferenceKeys.Spielerliste, ref State.alleSpieler, positionKey: null);
-        if (DirectoryLists.ContainsExactly(State.alleSpieler, _prefs.GetString(PreferenceKeys.Username)))
-        {
-            _prefs.SetInt(PreferenceKeys.Spielberechtigt, 1);
-        }
-        else if (_prefs.HasKey(PreferenceKeys.Spielberechtigt))
-        {
-            _prefs.DeleteKey(PreferenceKeys.Spielberechtigt);
-        }
-
-        return Task.FromResult<string?>(null);
-    }
-
-    private Task<string?> StepAppointments(CancellationToken cancel)
-    {
-        if (_prefs.HasKey(PreferenceKeys.DBprasno))
-        {
-            State.listePrasnoKomplett = _prefs.GetString(PreferenceKeys.DBprasno);
-            State.listePrasnoEinzeln = [.. DirectoryLists.Split(State.listePrasnoKomplett)];
-        }
-
-        return Task.FromResult<string?>(null);
-    }
-
-    private Task<string?> StepEquipment(CancellationToken cancel)
-    {
-        if (_prefs.HasKey(PreferenceKeys.DBzuBBehoer))
-        {
-            State.listeZubbehoerKomplett = _prefs.GetString(PreferenceKeys.DBzuBBehoer);
-            State.listeZubbehoerEinzeln = [.. DirectoryLists.Split(State.listeZubbehoerKomplett)];
-        }
-        else
-        {
-            // Removed with the user: a later sign-in in this run must not show the former user's items.
-            State.listeZubbehoerKomplett = "";
-            State.listeZubbehoerEinzeln = null;
-        }
-
-        return Task.FromResult<string?>(null);
-    }
-
-    private static Task<string?> StepOneMoreFrame(CancellationToken cancel) => Task.FromResult<string?>(null);
-
-    /// <summary>
-    /// Replaces a shared directory list by the stored text's entries (the old list is emptied first,
-    /// for anyone still holding it) and stores the member's last position in it, when found.
-    /// </summary>
-    private string[] BuildList(string key, ref List<string> shared, string? positionKey)
-    {
-        var entries = DirectoryLists.Split(_prefs.GetString(key));
-        shared.Clear();
-        shared = entries;
-        if (positionKey is not null
-            && DirectoryLists.LastPositionOf(entries, _prefs.GetString(PreferenceKeys.Username)) is { } position)
-        {
-            _prefs.SetInt(positionKey, position);
-        }
-
-        return [.. entries];
     }
 
     /// <summary>Starts a sign-in run, ending the one still running and a pending guest hand-over.</summary>

@@ -66,6 +66,18 @@ public sealed class BackendTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(disk.Path, Backend.DemoFolderName + ".beschaedigt-*"));
     }
 
+    [Fact]
+    public async Task A_data_folder_that_is_a_file_is_named_as_one()
+    {
+        var file = Path.Combine(_folder, "datei");
+        File.WriteAllText(file, "kein Ordner");
+
+        var refused = await Assert.ThrowsAsync<StartProblemException>(() => Backend.StartAsync(AppSettings.Defaults, file, new RecordingLog(), TimeProvider.System));
+
+        Assert.Contains($"{file}\n(eine Datei, kein Ordner)", refused.Message, StringComparison.Ordinal);
+        Assert.Equal("kein Ordner", File.ReadAllText(file));
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private Task<Backend> Start(RecordingLog log) => Backend.StartAsync(AppSettings.Defaults, _folder, log, TimeProvider.System);

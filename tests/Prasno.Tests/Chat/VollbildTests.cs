@@ -99,6 +99,47 @@ public sealed class VollbildTests
     }
 
     [Fact]
+    public void The_wheel_zooms_about_the_pointer_and_a_zoomed_picture_moves_with_a_drag_and_the_arrows_up_to_its_edges()
+    {
+        using var f = OpenWithPicture();
+        f.Main.Host.Tap("panels/panelGesabbel//Sabbel_7/Bild");
+        f.Main.Host.Frame();
+        var zoom = Zoom(f);
+        var container = zoom.rcContainerFuerVollbild;
+        var viewer = f.Main.Host.Find(Viewer).Frame;
+        Vector2 PictureAt(Vector2 p) => (p - container.Frame.Center) / new Vector2(container.Frame.Width, container.Frame.Height);
+
+        // Near the top left corner: the point of the picture under the pointer stays under it.
+        var ecke = new Vector2(viewer.X + 120, viewer.Y + 300);
+        var vorher = PictureAt(ecke);
+        f.Main.Host.Wheel(ecke, 10);
+        f.Main.Host.Frame();
+        Assert.Equal(2f, zoom.zoomfaktor, 4);
+        Assert.Equal(vorher.X, PictureAt(ecke).X, 3);
+        Assert.Equal(vorher.Y, PictureAt(ecke).Y, 3);
+
+        // A drag moves it by the drag; the arrows show more of the side they point to.
+        var start = zoom.Verschiebung;
+        f.Main.Host.Drag(viewer.Center, viewer.Center + new Vector2(-100, -60));
+        Assert.Equal(start + new Vector2(-100, -60), zoom.Verschiebung);
+        f.Main.Host.Press(Key.Right);
+        Assert.Equal(start + new Vector2(-100 - VollbildController.VerschiebungProTaste, -60), zoom.Verschiebung);
+
+        // Never further than an edge: the picture's left edge stops at the viewer's left edge.
+        for (var i = 0; i < 30; i++)
+        {
+            f.Main.Host.Press(Key.Left);
+        }
+
+        f.Main.Host.Frame();
+        Assert.Equal(viewer.X, container.Frame.X, 2);
+
+        f.Main.Host.Tap(Viewer + "/btnZoomfaktorAufEins");
+        Assert.Equal((1f, Vector2.Zero), (zoom.zoomfaktor, zoom.Verschiebung));
+        Assert.Equal(ViewerLayout.EinpassenText, f.Main.Host.Find<Platform.Widgets.Button>(Viewer + "/btnZoomfaktorAufEins").Caption.VisibleText);
+    }
+
+    [Fact]
     public void The_back_key_closes_only_the_viewer_and_the_zoom_stays_for_the_next_opening()
     {
         using var f = OpenWithPicture();
