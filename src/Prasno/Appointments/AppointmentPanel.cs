@@ -154,7 +154,11 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     }
 
     /// <summary>Layers opened on the list's content close, and a waiting single view gives way to the new switch.</summary>
-    public void OnPanelSwitch() => _showRun.Stop();
+    public void OnPanelSwitch()
+    {
+        _showRun.Stop();
+        _requests.NeueTermineHinweisPruefen();
+    }
 
     /// <summary>The own decision panel of the entry shown alone closes on the back key.</summary>
     public bool CloseTopLayer()

@@ -54,6 +54,31 @@ public sealed class AppointmentRequests : Behaviour
         return true;
     }
 
+    /// <summary>Started by every switch: the new-appointments hint when the team's newest appointment changed while another panel is shown.</summary>
+    public void NeueTermineHinweisPruefen() => StartTask(aktuelleTerminIDPruefen);
+
+    public async Task aktuelleTerminIDPruefen(CancellationToken cancel)
+    {
+        var answer = await _services.Http.PostFormAsync(
+            _services.State.dbTermineAktuelleNr,
+            [new(WireFields.Team, _shell.Member.Team)],
+            cancel);
+        if (!answer.Success)
+        {
+            return;
+        }
+
+        var prefs = _services.Preferences;
+        var newest = answer.Text;
+        var isNew = !prefs.HasKey(PreferenceKeys.AktuelleTerminID)
+            || !string.Equals(prefs.GetString(PreferenceKeys.AktuelleTerminID), newest, StringComparison.Ordinal);
+        if (isNew && _shell.ShownPanel != 1)
+        {
+            _shell.ShowNewMark(1, true);
+            prefs.SetString(PreferenceKeys.AktuelleTerminID, newest);
+        }
+    }
+
     /// <summary>Sends one decision: the appointment's number, the attendee item, and who decides.</summary>
     public Task<HttpTextResult> SendDecision(string nr, AttendeeItem item, string vonwem, CancellationToken cancel = default) =>
         _services.Http.PostFormAsync(
