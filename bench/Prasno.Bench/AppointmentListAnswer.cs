@@ -9,7 +9,8 @@ internal static class AppointmentListAnswer
     private static readonly string[] Reasons = ["Training", "Heimspiel: SV Lindhöft", "Kampfgericht b. Brelund Damen", "Auswärtsspiel: MTV Granholm", "Abteilungsversammlung", "Feierlichkeit"];
 
     /// <param name="changed">Records whose first attendee decided otherwise, as a decision between two loads changes them.</param>
-    public static string Build(int appointments, int attendees, DateTime from, IReadOnlySet<int>? changed = null)
+    /// <param name="round">Written into every record's info line: answers of two rounds differ in every record.</param>
+    public static string Build(int appointments, int attendees, DateTime from, IReadOnlySet<int>? changed = null, int round = 0)
     {
         var text = new StringBuilder();
         for (var i = 0; i < appointments; i++)
@@ -20,7 +21,7 @@ internal static class AppointmentListAnswer
             }
 
             var datum = from.AddHours(19 + (i * 11)).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-            text.Append(CultureInfo.InvariantCulture, $"{1000 + i}|{datum}|{Reasons[i % Reasons.Length]}|Halle Nordschule|Info zu Termin {i}|");
+            text.Append(CultureInfo.InvariantCulture, $"{1000 + i}|{datum}|{Reasons[i % Reasons.Length]}|Halle Nordschule|Info zu Termin {i}, Runde {round}|");
             for (var a = 0; a < attendees; a++)
             {
                 // Every decision occurs, 8 (postponed) included, which makes no box.

@@ -52,7 +52,7 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
     private static int Headless()
     {
         var before = GC.GetTotalMemory(forceFullCollection: true);
-        var host = new HeadlessHost(DateTimeOffset.Now);
+        var host = new HeadlessHost(DateTimeOffset.Now, workClock: WorkClock.Now);
         using var real = new RealAppointmentApp(host.App, host.Log);
         var phases = new RealPanelPhases(host.App, real, SteadyFrames);
         var watch = new Stopwatch();
@@ -114,7 +114,7 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
         RealPanelPhases phases;
         using (var host = new DesktopHost(new DesktopHostOptions { Title = "prasno appointments benchmark", PaceFrames = false }, log) { DrawEveryFrame = true })
         {
-            var ui = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.Now));
+            var ui = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.Now, workClock: WorkClock.Now));
             using var real = new RealAppointmentApp(ui, log);
             phases = new RealPanelPhases(ui, real, SteadyFrames);
             host.Run(new RealRun(ui, phases, host.RequestClose));

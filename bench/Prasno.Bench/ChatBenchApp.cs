@@ -23,7 +23,7 @@ internal sealed class ChatBenchApp : IDisposable
     public ChatBenchApp(DesktopHost host, ChatPictureServer server, IPictureDecoder decoder, bool cache)
     {
         var log = new RecordingLog();
-        Ui = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.Now));
+        Ui = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.Now, workClock: WorkClock.Now));
         _prefs = SqlitePreferenceStore.Open(_folder, log, Ui.Clock);
         _prefs.SetString(PreferenceKeys.Username, "Anna Kessler");
         _prefs.SetString(PreferenceKeys.MeinTeam, Team);

@@ -24,6 +24,7 @@ internal sealed class RealAppointmentApp : IDisposable
     private readonly HttpService _http;
     private readonly ScriptedHttpHandler _backend = new();
     private readonly DateTime _from;
+    private int _round;
 
     public RealAppointmentApp(UiApp ui, IDeveloperLog log)
     {
@@ -55,7 +56,14 @@ internal sealed class RealAppointmentApp : IDisposable
 
     /// <summary>From now on the backend answers with these records changed (one decision each).</summary>
     public void ChangeRecords(IReadOnlySet<int> records) =>
-        _backend.Answer(WirePaths.PrasnoLaden, AppointmentListAnswer.Build(Appointments, Attendees, _from, records));
+        _backend.Answer(WirePaths.PrasnoLaden, AppointmentListAnswer.Build(Appointments, Attendees, _from, records, _round));
+
+    /// <summary>From now on the backend answers with every record changed, so that the next load builds every entry anew.</summary>
+    public void ChangeEveryRecord()
+    {
+        _round++;
+        _backend.Answer(WirePaths.PrasnoLaden, AppointmentListAnswer.Build(Appointments, Attendees, _from, round: _round));
+    }
 
     /// <summary>Every entry built, and nothing waiting, due or on its way.</summary>
     public bool IsSettled =>

@@ -6,7 +6,7 @@ namespace Prasno.Bench;
 
 /// <summary>
 /// Drives the real panel through its phases, one call per frame: a first build (warm-up), a reload
-/// whose frames are measured while the entries are created, fill and sort, cycles in which every
+/// whose answer differs in every record, measured while every entry is created anew, fills and sorts, cycles in which every
 /// meter fills anew (measured while all of them move), idle frames counting collections, and a reload
 /// after a decision, with one entry shown alone, whose answer differs in a few records.
 /// </summary>
@@ -130,6 +130,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
         {
             case Phase.Warm when real.IsSettled:
                 _phase = Phase.Build;
+                real.ChangeEveryRecord();
                 _gen0Seen = GC.CollectionCount(0);
                 ui.Run(() => real.Panel!.ListeEinblenden());
                 break;

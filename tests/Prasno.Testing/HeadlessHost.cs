@@ -25,9 +25,10 @@ public sealed partial class HeadlessHost
     private long _frames;
     private TimeSpan _idleTime;
 
-    public HeadlessHost(DateTimeOffset? start = null, TimeZoneInfo? localTimeZone = null)
+    /// <param name="workClock">The clock's source for work within a frame (see <see cref="FrameClock.WorkTime"/>); by default work takes no time.</param>
+    public HeadlessHost(DateTimeOffset? start = null, TimeZoneInfo? localTimeZone = null, Func<TimeSpan>? workClock = null)
     {
-        Clock = new FrameClock(start ?? DefaultStart, localTimeZone ?? FindBerlin());
+        Clock = new FrameClock(start ?? DefaultStart, localTimeZone ?? FindBerlin(), workClock: workClock);
         App = new UiApp(Renderer, Log, Clipboard, Clock);
     }
 

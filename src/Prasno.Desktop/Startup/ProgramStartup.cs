@@ -170,7 +170,7 @@ public static class ProgramStartup
             host.RequestClose();
         }
 
-        var clock = new FrameClock(DateTimeOffset.Now, systemClock: static () => DateTimeOffset.UtcNow);
+        var clock = new FrameClock(DateTimeOffset.Now, systemClock: static () => DateTimeOffset.UtcNow, workClock: WorkClock.Now);
         var ui = new UiApp(host.Renderer, log, host.Clipboard, clock);
         configureApp?.Invoke(ui);
         using var systemNetwork = backend.IsEmbedded ? null : new SystemNetworkReachability();

@@ -1,12 +1,15 @@
+using System.Security.Cryptography;
+using System.Text;
 using Tmds.DBus.Protocol;
 
 namespace Prasno.Platform.Services;
 
 /// <summary>
-/// The running copy's door on the session bus: it owns <see cref="BusName"/> and answers
-/// <see cref="Method"/> (argument: the data folder) by coming to the front when the folder is its own.
-/// A second start on a folder in use asks it so through <see cref="ActivateAsync"/> instead of opening
-/// a window of its own. Copies on other folders wait in the bus's queue for the name.
+/// The running copy's door on the session bus: it owns <see cref="BusName"/> (copies on other folders
+/// wait in the bus's queue for it) and the name of its data folder (<see cref="FolderBusName"/>), and
+/// answers <see cref="Method"/> (argument: the data folder) by coming to the front when the folder is
+/// its own. A second start on a folder in use asks it so through <see cref="ActivateAsync"/> instead of
+/// opening a window of its own.
 /// </summary>
 public sealed class RunningCopy : IDisposable
 {
@@ -41,6 +44,7 @@ public sealed class RunningCopy : IDisposable
             await connection.ConnectAsync().ConfigureAwait(false);
             connection.AddMethodHandler(new Door(Path.GetFullPath(dataFolder), activate));
             await connection.QueueNameRequestAsync(BusName, RequestNameOptions.None).ConfigureAwait(false);
+            await connection.QueueNameRequestAsync(FolderBusName(dataFolder), RequestNameOptions.None).ConfigureAwait(false);
             return new RunningCopy(connection);
         }
         catch (Exception e) when (e is DBusExceptionBase or IOException or InvalidOperationException)
@@ -64,13 +68,20 @@ public sealed class RunningCopy : IDisposable
         {
             await connection.ConnectAsync().AsTask().WaitAsync(patience).ConfigureAwait(false);
             var folder = Path.GetFullPath(dataFolder);
-            return await DBusCalls.CallAsync(connection, BusName, ObjectPath, Interface, Method, "s", (ref MessageWriter w) => w.WriteString(folder), m => m.GetBodyReader().ReadBool())
+            return await DBusCalls.CallAsync(connection, FolderBusName(folder), ObjectPath, Interface, Method, "s", (ref MessageWriter w) => w.WriteString(folder), m => m.GetBodyReader().ReadBool())
                 .WaitAsync(patience).ConfigureAwait(false);
         }
         catch (Exception e) when (e is DBusExceptionBase or IOException or InvalidOperationException or TimeoutException)
         {
             return false;
         }
+    }
+
+    /// <summary>The bus name of the copy on <paramref name="dataFolder"/>: <see cref="BusName"/> and a digest of the folder's full path.</summary>
+    public static string FolderBusName(string dataFolder)
+    {
+        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(dataFolder)));
+        return BusName + ".Ordner_" + Convert.ToHexStringLower(digest.AsSpan(0, 16));
     }
 
     public void Dispose() => _connection.Dispose();

@@ -95,6 +95,9 @@ public abstract class Behaviour
 
     protected FrameWait NextFrame() => Scheduler.NextFrame();
 
+    /// <summary>True once this frame's work time is used up; see <see cref="FrameScheduler.BudgetSpent"/>.</summary>
+    protected bool BudgetSpent => Scheduler.BudgetSpent;
+
     protected FrameWait Until(Func<bool> condition) => Scheduler.Until(condition);
 
     /// <summary>

@@ -11,6 +11,7 @@ public sealed class FrameClock : TimeProvider
 {
     private readonly List<FrameTimer> _timers = [];
     private readonly Func<DateTimeOffset>? _systemClock;
+    private readonly Func<TimeSpan>? _workClock;
     private TimeZoneInfo _localTimeZone;
     private TimeSpan _elapsed;
     private DateTimeOffset _utcNow;
@@ -20,12 +21,20 @@ public sealed class FrameClock : TimeProvider
     /// Read at every frame for the date and time; without it they move on with frame time from
     /// <paramref name="start"/> (virtual time), changed only by <see cref="SetUtcNow"/>.
     /// </param>
-    public FrameClock(DateTimeOffset start, TimeZoneInfo? localTimeZone = null, Func<DateTimeOffset>? systemClock = null)
+    /// <param name="workClock">
+    /// The host's monotonic source, read while a frame runs to tell how long its work has taken so far
+    /// (<see cref="WorkTime"/>); without it (virtual time) work within a frame takes no time.
+    /// </param>
+    public FrameClock(DateTimeOffset start, TimeZoneInfo? localTimeZone = null, Func<DateTimeOffset>? systemClock = null, Func<TimeSpan>? workClock = null)
     {
         _utcNow = start.ToUniversalTime();
         _localTimeZone = localTimeZone ?? TimeZoneInfo.Local;
         _systemClock = systemClock;
+        _workClock = workClock;
     }
+
+    /// <summary>The monotonic source's reading now, which moves within a frame; frame time without one.</summary>
+    public TimeSpan WorkTime => _workClock?.Invoke() ?? _elapsed;
 
     /// <summary>Time since the clock was created.</summary>
     public TimeSpan Elapsed => _elapsed;

@@ -24,6 +24,7 @@ public sealed class FrameScheduler
     private long _resumed;
     private long _frame;
     private int _answersInFlight;
+    private TimeSpan _frameWorkStart;
 
     public FrameScheduler(FrameClock clock, IDeveloperLog log)
     {
@@ -35,6 +36,22 @@ public sealed class FrameScheduler
     public FrameSynchronizationContext Context { get; }
 
     public FrameClock Clock => _clock;
+
+    /// <summary>
+    /// The work time a frame gives to a task that builds a little per frame. A frame of the window on
+    /// software GL takes 3 to 4 ms when nothing moves; the labels and the sort of what a frame built
+    /// come a few frames later and cost about as much again, so a build frame stays within twice that.
+    /// </summary>
+    public static readonly TimeSpan DefaultWorkBudget = TimeSpan.FromMilliseconds(2);
+
+    /// <summary>The work time a frame gives to a task that builds a little per frame (see <see cref="BudgetSpent"/>).</summary>
+    public TimeSpan WorkBudget { get; set; } = DefaultWorkBudget;
+
+    /// <summary>
+    /// True once the frame running now has worked for its <see cref="WorkBudget"/>, by the clock's
+    /// monotonic source: a task that builds piece by piece waits for the next frame then.
+    /// </summary>
+    public bool BudgetSpent => _clock.WorkTime - _frameWorkStart >= WorkBudget;
 
     /// <summary>Number of tasks waiting for a time or a condition.</summary>
     public int WaitingCount => _waits.Count + _stillWaiting.Count;
@@ -215,7 +232,11 @@ public sealed class FrameScheduler
     }
 
     /// <summary>A new frame begins: next-frame waits made before it (in the last frame or between frames) resume in it.</summary>
-    internal void BeginFrame() => _frame++;
+    internal void BeginFrame()
+    {
+        _frame++;
+        _frameWorkStart = _clock.WorkTime;
+    }
 
     internal void AddWait(PendingWait wait) => _waits.Add(wait);
 

@@ -24,12 +24,6 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// <summary>How long an appointment just created stays marked in the list.</summary>
     public const double NeuMarkierungDauer = 3;
 
-    /// <summary>Entries created per frame, so that building a long list never holds up a frame.</summary>
-    public const int EintraegeProFrame = 3;
-
-    /// <summary>Entries that a build no longer needs destroyed per frame.</summary>
-    public const int EintraegeAbbauProFrame = 16;
-
     private readonly AppServices _services;
     private readonly AppointmentRequests _requests;
     private readonly AppointmentPanelParts _parts;
@@ -215,7 +209,6 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         BisherigeEintraegeSammeln();
         prasnoBoxen.Clear();
         View.ForgetHighlight();
-        var imFrame = 0;
         foreach (var record in records)
         {
             var alt = _bisher.Remove(record.Nr, out var gleich) ? gleich : null;
@@ -232,10 +225,10 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
                 continue;
             }
 
-            if (++imFrame > EintraegeProFrame)
+            // Entries are made within the frame's work time, so that building a long list never holds up a frame.
+            if (BudgetSpent)
             {
                 await NextFrame();
-                imFrame = 1;
             }
 
             // A changed appointment gets a new entry in its old one's place, in the same frame.
@@ -255,7 +248,6 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         _ueberzaehlig.AddRange(_bisher.Values);
         _bisher.Clear();
         TerminlistenEintragController? gezeigt = null;
-        var imAbbau = 0;
         foreach (var weg in _ueberzaehlig)
         {
             if (View.ShowsSingleEntry && weg.Element.Shown)
@@ -264,10 +256,9 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
                 continue;
             }
 
-            if (++imAbbau > EintraegeAbbauProFrame)
+            if (BudgetSpent)
             {
                 await NextFrame();
-                imAbbau = 1;
             }
 
             weg.Element.Destroy();

@@ -52,6 +52,44 @@ public class FrameSchedulerTests
     private static double Now(HeadlessHost host) => host.Clock.Elapsed.TotalSeconds;
 
     [Fact]
+    public void A_build_that_minds_the_budget_does_as_much_per_frame_as_the_work_clock_allows()
+    {
+        // Each piece of work takes 0.75 ms by the work clock, which stands still between frames.
+        var work = TimeSpan.Zero;
+        var host = new HeadlessHost(workClock: () => work);
+        var scheduler = host.App.Scheduler;
+        Assert.Equal(TimeSpan.FromMilliseconds(2), scheduler.WorkBudget);
+        var built = new List<long>();
+        long frame = 0;
+        scheduler.Run(async () =>
+        {
+            for (var piece = 0; piece < 7; piece++)
+            {
+                if (scheduler.BudgetSpent)
+                {
+                    await scheduler.NextFrame();
+                }
+
+                built.Add(frame);
+                work += TimeSpan.FromMilliseconds(0.75);
+            }
+        });
+
+        for (frame = 1; frame <= 4; frame++)
+        {
+            host.Frame();
+        }
+
+        // The task began outside any frame, where nothing had been spent yet: three pieces, then three per frame.
+        Assert.Equal([0, 0, 0, 1, 1, 1, 2], built);
+
+        // Without a work clock, work takes no time and the budget is never spent.
+        var virtualOnly = new HeadlessHost();
+        virtualOnly.Frame();
+        Assert.False(virtualOnly.App.Scheduler.BudgetSpent);
+    }
+
+    [Fact]
     public void Timed_waits_resume_in_the_first_frame_at_or_after_their_time()
     {
         var (host, _, probe) = Setup();

@@ -219,6 +219,9 @@ public sealed class NavigationTests
             .Select(n => AppointmentScreen.Record(n, $"2025-01-{7 + (n / 24):00} {n % 24:00}:00:00", "Training", ""))
             .ToArray());
         using var s = new AppointmentScreen(sixty);
+
+        // No work time per frame: one entry per frame, so that the build spans frames.
+        s.Host.App.Scheduler.WorkBudget = TimeSpan.Zero;
         s.Fixture.Open();
         Assert.True(s.Host.RunUntil(() => s.Entries.Count >= 2), "The build did not begin.");
         s.Host.Tap("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/1");
