@@ -66,6 +66,12 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     /// <summary>Every box of the list in the order of creation: text boxes, picture boxes, the older-posts box.</summary>
     public readonly List<Element> gesabbelBoxen = [];
 
+    /// <summary>During a load, the boxes standing before it that no post has claimed yet, by post number.</summary>
+    private readonly Dictionary<string, ChatPostBox> _bisher = new(StringComparer.Ordinal);
+
+    /// <summary>During a load, the boxes standing before it that go.</summary>
+    private readonly List<Element> _weg = [];
+
     /// <summary>The box created last.</summary>
     public Element? gesabbelBox;
 
@@ -155,17 +161,54 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             Shell.ReadFailed(3, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.GesaBBelDatum));
         }
 
-        BoxenEntfernen();
         await EndOfFrame();
         await EndOfFrame();
-        if (posts is not null)
+        if (posts is null)
         {
+            BoxenEntfernen();
+        }
+        else
+        {
+            // In place: a post as shown before keeps its box (and its picture); new and changed posts get
+            // boxes of their own, made within the frame's work time.
             var antwort = ChatFeedAnswer.Parse(posts);
+            BisherigeBoxenSammeln();
+            gesabbelBoxen.Clear();
+            gesabbelBox = null;
             foreach (var record in antwort.Records)
             {
+                var alt = _bisher.Remove(record.Nummer, out var gleich) ? gleich : null;
+                if (alt is not null && alt.Record == record)
+                {
+                    alt.MoveToIndex(gesabbelBoxen.Count);
+                    gesabbelBoxen.Add(alt);
+                    gesabbelBox = alt;
+                    AlsNeuMarkieren(alt, record);
+                    continue;
+                }
+
+                if (BudgetSpent)
+                {
+                    await NextFrame();
+                }
+
                 BoxAnlegen(record);
+                alt?.Destroy();
             }
 
+            _weg.AddRange(_bisher.Values);
+            _bisher.Clear();
+            foreach (var weg in _weg)
+            {
+                if (BudgetSpent)
+                {
+                    await NextFrame();
+                }
+
+                weg.Destroy();
+            }
+
+            _weg.Clear();
             _services.State.anzGeladenerSabbels = antwort.PieceCount;
             if (antwort.MayHaveOlder(_services.State.gesabbelLimit))
             {
@@ -191,22 +234,32 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         gesabbelBox = null;
     }
 
+    /// <summary>
+    /// Every box now in the list, by post number: those of the last load and any that a superseded load
+    /// left behind. The older-posts box, a box without a post and a second box of the same number go.
+    /// </summary>
+    private void BisherigeBoxenSammeln()
+    {
+        _bisher.Clear();
+        _weg.Clear();
+        foreach (var child in containergesabbelListe.Children)
+        {
+            if (child is not ChatPostBox { Record: { } record } box || !_bisher.TryAdd(record.Nummer, box))
+            {
+                _weg.Add(child);
+            }
+        }
+    }
+
+    /// <summary>A new box for <paramref name="record"/>, behind the boxes of this load, and its fill started.</summary>
     private void BoxAnlegen(ChatRecord record)
     {
-        if (record.IsImagePost)
-        {
-            var box = containergesabbelListe.Add(ChatPanelLayout.PicturePostTemplate(this));
-            gesabbelBox = box;
-            Scheduler.Run(_ => gesaBBildBoxFuellen(box, record), box.Destroyed);
-        }
-        else
-        {
-            var box = containergesabbelListe.Add(ChatPanelLayout.TextPostTemplate(Shell.Oeffnen));
-            gesabbelBox = box;
-            Scheduler.Run(_ => gesaBBelBoxFuellen(box, record), box.Destroyed);
-        }
-
-        gesabbelBoxen.Add(gesabbelBox);
+        ChatPostBox box = record.IsImagePost ? ChatPanelLayout.PicturePostTemplate(this) : ChatPanelLayout.TextPostTemplate(Shell.Oeffnen);
+        box.Record = record;
+        containergesabbelListe.Insert(gesabbelBoxen.Count, box);
+        gesabbelBox = box;
+        gesabbelBoxen.Add(box);
+        Scheduler.Run(_ => box is PicturePostBox bild ? gesaBBildBoxFuellen(bild, record) : gesaBBelBoxFuellen((TextPostBox)box, record), box.Destroyed);
     }
 
     /// <summary>The plus button and the composer's close control: opens the composer when it is closed, closes it when open.</summary>
@@ -322,10 +375,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             return;
         }
 
-        if (nummer > tempLetzterPost)
-        {
-            go.Color = Theme.colNeuerSabbel;
-        }
+        go.Color = nummer > tempLetzterPost ? Theme.colNeuerSabbel : ChatPostBox.VorlageHintergrund;
 
         Shell.Waiting = false;
     }

@@ -30,6 +30,9 @@ public abstract class ChatPostBox : Image
         BlocksPointer = false;
     }
 
+    /// <summary>The post the box was made for.</summary>
+    public ChatRecord? Record { get; set; }
+
     /// <summary>Fires when the box is destroyed.</summary>
     public CancellationToken Destroyed => _destroyed.Token;
 

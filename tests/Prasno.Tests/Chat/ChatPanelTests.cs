@@ -48,6 +48,33 @@ public sealed class ChatPanelTests
     }
 
     [Fact]
+    public void A_reload_keeps_the_boxes_of_posts_shown_before_and_never_empties_the_list()
+    {
+        using var f = new ChatFixture(TenPosts, letzterPost: 1).Open();
+        f.UntilBuilt(11);
+        var before = f.Boxes.ToDictionary(b => b.Name);
+
+        // One post came in on top; another was edited.
+        var posts = TenPosts.Split('\r', StringSplitOptions.RemoveEmptyEntries).ToList();
+        posts[3] = "9|01.03.2026, 18:00|Autor 9|Beitrag 9, bearbeitet|Herren 1";
+        posts.Insert(0, "13|04.03.2026, 18:00|Autor 13|Beitrag 13|Herren 1");
+        f.Main.Backend.Answer(ChatFixture.Feed, ChatFixture.Records([.. posts]));
+        f.Main.Host.App.Run(() => f.Main.Controller.ButtonGetappt(3));
+        Assert.False(f.Main.Host.RunUntil(() => f.Boxes.Count() < 10, maxSeconds: 2), "the list emptied during the reload");
+        f.UntilBuilt(12);
+
+        Assert.Equal(["Sabbel_13", .. Enumerable.Range(3, 10).Reverse().Select(n => "Sabbel_" + n), "AeltereSabbels"], f.Container.Children.Select(c => c.Name));
+        Assert.Equal(f.Container.Children, f.Panel.gesabbelBoxen);
+        var rebuilt = f.Boxes.Where(b => !before.TryGetValue(b.Name, out var old) || !ReferenceEquals(old, b)).Select(b => b.Name);
+        Assert.Equal(["Sabbel_13", "Sabbel_9"], rebuilt);
+        Assert.Equal("Beitrag 9, bearbeitet", ((TextPostBox)f.Container.Find("Sabbel_9")!).Textinhalt.VisibleText);
+        Assert.True(before["Sabbel_9"].IsDestroyed);
+
+        // Marked new is only the post above the number stored by the load before.
+        Assert.Equal(["Sabbel_13"], f.Boxes.Where(b => b.Color == Theme.colNeuerSabbel).Select(b => b.Name));
+    }
+
+    [Fact]
     public void Posts_are_new_only_in_the_first_load_after_they_appeared()
     {
         using var f = new ChatFixture(TenPosts, letzterPost: 1).Open();
@@ -190,7 +217,8 @@ public sealed class ChatPanelTests
         f.Main.Backend.Hold();
         Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo("bilder/1.jpg").Count == 1));
 
-        // The reload destroys the box once its first answer is in; the old download still waits then.
+        // The post changed: the reload destroys its box once its first answer is in; the old download still waits then.
+        f.Main.Backend.Answer(ChatFixture.Feed, ChatFixture.Records("1|d|Anna|https://backend.test/prasno/bilder/1.jpg|Herren 1, Damen"));
         var newest = f.Main.Backend.RequestsTo(ChatFixture.Newest).Count;
         f.Main.Host.App.Run(() => f.Main.Controller.ButtonGetappt(3));
         Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo(ChatFixture.Newest).Count >= newest + 2));
