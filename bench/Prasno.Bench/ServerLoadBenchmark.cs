@@ -11,6 +11,7 @@ namespace Prasno.Bench;
 internal sealed class ServerLoadBenchmark : IBenchmark
 {
     private const int Connections = 64;
+    private const int Rounds = 3;
     private static readonly TimeSpan PhaseTime = TimeSpan.FromSeconds(8);
 
     public string Name => "server-load";
@@ -37,28 +38,38 @@ internal sealed class ServerLoadBenchmark : IBenchmark
             await RunPhaseAsync(load.Http, 2_000, (_, _) => load.Feed());
         }
 
-        // Phase by phase, the builds one right after the other: a busy moment of the machine then meets both alike.
-        var baselines = new List<ServerPhaseResult>();
-        var lists = new List<ServerPhaseResult>();
-        var decisions = new List<ServerPhaseResult>();
-        var feeds = new List<ServerPhaseResult>();
-        foreach (var load in loads)
+        // Rounds of every phase on each build, the builds one right after the other and taking turns at
+        // going first: a busy moment of a shared machine then meets both alike, and the median round of
+        // each phase is reported (by throughput, for decisions by p99).
+        var rounds = loads.Select(_ => new List<Figures>()).ToArray();
+        for (var round = 0; round < Rounds; round++)
         {
-            baselines.Add(await RunPhaseAsync(load.Http, 200_000, (_, _) => load.Version()));
-            lists.Add(await RunPhaseAsync(load.Http, 100_000, (_, _) => load.List()));
+            var order = Enumerable.Range(0, loads.Length).Select(i => round % 2 == 0 ? i : loads.Length - 1 - i).ToArray();
+            var phase = new ServerPhaseResult[loads.Length][];
+            foreach (var i in order)
+            {
+                phase[i] = new ServerPhaseResult[4];
+                phase[i][0] = await RunPhaseAsync(loads[i].Http, 200_000, (_, _) => loads[i].Version());
+                phase[i][1] = await RunPhaseAsync(loads[i].Http, 100_000, (_, _) => loads[i].List());
+            }
+
+            foreach (var i in order)
+            {
+                phase[i][2] = await RunPhaseAsync(loads[i].Http, 40_000, loads[i].Decision);
+            }
+
+            foreach (var i in order)
+            {
+                phase[i][3] = await RunPhaseAsync(loads[i].Http, 100_000, (_, _) => loads[i].Feed());
+                rounds[i].Add(new Figures(phase[i][0], phase[i][1], phase[i][2], phase[i][3]));
+            }
         }
 
-        foreach (var load in loads)
-        {
-            decisions.Add(await RunPhaseAsync(load.Http, 40_000, load.Decision));
-        }
-
-        foreach (var load in loads)
-        {
-            feeds.Add(await RunPhaseAsync(load.Http, 100_000, (_, _) => load.Feed()));
-        }
-
-        var results = loads.Select((_, i) => new Figures(baselines[i], lists[i], decisions[i], feeds[i])).ToList();
+        var results = rounds.Select(r => new Figures(
+            Median(r.Select(f => f.Baseline), x => x.Throughput),
+            Median(r.Select(f => f.Lists), x => x.Throughput),
+            Median(r.Select(f => f.Decisions), x => x.P99),
+            Median(r.Select(f => f.Feeds), x => x.Throughput))).ToList();
 
         var (baseline, list, decision, feed) = results[0];
         Report("version.txt", baseline);
@@ -131,6 +142,12 @@ internal sealed class ServerLoadBenchmark : IBenchmark
         var elapsed = clock.Elapsed;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         return new ServerPhaseResult(all.Length, failures, all.Length / elapsed.TotalSeconds, all[all.Length / 2], all[(int)(all.Length * 0.99)], all[^1]);
+    }
+
+    private static ServerPhaseResult Median(IEnumerable<ServerPhaseResult> results, Func<ServerPhaseResult, double> by)
+    {
+        var sorted = results.OrderBy(by).ToList();
+        return sorted[sorted.Count / 2];
     }
 
     private sealed record Figures(ServerPhaseResult Baseline, ServerPhaseResult Lists, ServerPhaseResult Decisions, ServerPhaseResult Feeds);
