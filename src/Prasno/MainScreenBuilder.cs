@@ -30,7 +30,7 @@ public static class MainScreenBuilder
         shell.RegisterLayers(calendar, BackKeyRank.Panel);
         var absences = new AbsenceCard(services, elements.Settings.Absences, shell);
         shell.RegisterLayers(absences, BackKeyRank.Panel);
-        var requests = new AppointmentRequests(services);
+        var requests = new AppointmentRequests(services, shell);
         var appointments = new AppointmentPanel(services, shell, requests);
         shell.RegisterPanel(1, appointments);
         var equipment = new EquipmentPanelController(services, shell);
@@ -47,6 +47,7 @@ public static class MainScreenBuilder
         holder.AddBehaviour(shell);
         holder.AddBehaviour(updates);
         holder.AddBehaviour(equipment);
+        holder.AddBehaviour(requests);
         holder.AddBehaviour(appointments);
         holder.AddBehaviour(appointments.Others);
         holder.AddBehaviour(chat);

@@ -141,12 +141,13 @@ public sealed class AccessibilityBus : IDisposable
         {
             var status = await DBusCalls.CallAsync(session, LauncherService, LauncherPath, PropertiesInterface, "GetAll", "s",
                 (ref MessageWriter w) => w.WriteString(StatusInterface),
-                m => m.GetBodyReader().ReadDictionaryOfStringToVariantValue()).ConfigureAwait(false);
+                m => m.GetBodyReader().ReadDictionaryOfStringToVariantValue(), MessageFlags.NoAutoStart).ConfigureAwait(false);
             return IsTrue(status, "IsEnabled") || IsTrue(status, "ScreenReaderEnabled");
         }
         catch (DBusErrorReplyException)
         {
-            // No launcher on this desktop: nobody asks, and a launcher that comes later says so by a change.
+            // No launcher running (it is not started for this question): nobody asks, and a screen reader
+            // that starts it later says so by a change of the status.
             return false;
         }
     }

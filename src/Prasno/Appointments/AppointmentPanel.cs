@@ -1,4 +1,3 @@
-using Prasno.Answers;
 using Prasno.Appointments.Statistics;
 using Prasno.Core;
 using Prasno.Platform.Input;
@@ -32,8 +31,6 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// <summary>A tap's wish to show one entry alone, waiting for the list build to end.</summary>
     private readonly LatestRun _showRun = new();
 
-    /// <summary>The decisions on their way, one per appointment: a newer one on the same appointment supersedes the older.</summary>
-    private readonly Dictionary<string, LatestRun> _decisions = new(StringComparer.Ordinal);
 
     /// <summary>During a build, the entries standing before it that no record has claimed yet, by appointment number.</summary>
     private readonly Dictionary<string, TerminlistenEintragController> _bisher = new(StringComparer.Ordinal);
@@ -70,6 +67,9 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
     /// <summary>The main screen this panel lies on.</summary>
     public IMainShell Shell { get; }
+
+    /// <summary>The requests that outlive the panel's view: the list download and the decisions.</summary>
+    public AppointmentRequests Requests => _requests;
 
     /// <summary>The list and single-entry views.</summary>
     public SingleEntryView View { get; }
@@ -154,7 +154,11 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     }
 
     /// <summary>Layers opened on the list's content close, and a waiting single view gives way to the new switch.</summary>
-    public void OnPanelSwitch() => _showRun.Stop();
+    public void OnPanelSwitch()
+    {
+        _showRun.Stop();
+        _requests.NeueTermineHinweisPruefen();
+    }
 
     /// <summary>The own decision panel of the entry shown alone closes on the back key.</summary>
     public bool CloseTopLayer()
@@ -186,7 +190,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         Shell.ReadStarted(1);
 
         // A failed download builds from the records in memory, and the offline line says from when.
-        if (await _requests.LoadList(Clock.GetLocalNow().DateTime, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Member.Team, () => Clock.GetLocalNow().DateTime, cancel))
+        if (await _requests.LoadList(Clock.GetLocalNow().DateTime, Prefs.GetInt(PreferenceKeys.AnzahlTermine), Member.Team, cancel))
         {
             Shell.ReadSucceeded(1);
             await Seconds(WartezeitNachDownload);
@@ -231,13 +235,15 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
                 await NextFrame();
             }
 
-            // A changed appointment gets a new entry in its old one's place, in the same frame.
+            // A changed appointment gets a new entry in its old one's place, in the same frame; the old
+            // one is hidden at once and destroyed with those that are gone, after the build.
             var eintrag = TerminlistenEintragLayout.Vorlage(this);
             _parts.Container.Insert(prasnoBoxen.Count + 1, eintrag.Element);
             View.Aufnehmen(eintrag, alt);
             if (alt is not null)
             {
-                alt.Element.Destroy();
+                alt.Element.Shown = false;
+                _ueberzaehlig.Add(alt);
             }
 
             prasnoBoxen.Add(eintrag);
@@ -318,39 +324,6 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
                 _ueberzaehlig.Add(eintrag);
             }
         }
-    }
-
-    // ---- decisions ----
-
-    /// <summary>
-    /// Sends <paramref name="item"/> for the appointment of <paramref name="target"/> and, once it arrived,
-    /// reloads the list to end on <paramref name="target"/>. It runs on the panel, so switching panels
-    /// meanwhile does not lose the reload; only a newer decision on the same appointment does.
-    /// </summary>
-    public Task Entscheiden(ReloadTarget target, AttendeeItem item, double neuLadenNach, string fehlerLogZeile, string fehlerMeldung)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        if (!_decisions.TryGetValue(target.Nr, out var run))
-        {
-            run = new LatestRun();
-            _decisions[target.Nr] = run;
-        }
-
-        return StartLatest(run, async cancel =>
-        {
-            var answer = await _requests.SendDecision(target.Nr, item, Member.Name, cancel);
-            if (!answer.Success)
-            {
-                // The list stays as it is; the member may decide again.
-                _services.Log.Write(fehlerLogZeile);
-                Shell.Waiting = false;
-                Shell.FehlerAufgetreten(Refusals.Message(answer, fehlerMeldung));
-                return;
-            }
-
-            await Seconds(neuLadenNach);
-            NeuLaden(target);
-        });
     }
 
     // ---- keyboard ----

@@ -136,12 +136,13 @@ public sealed class OthersDecision : Behaviour, IPanelLayers
             _fremdUnterwegs = true;
             _shell.Waiting = true;
             Verbergen(FremdTypenPanel);
-            _ = Unterwegs(_panel.Entscheiden(
+            _ = Unterwegs(_panel.Requests.Entscheiden(
                 new ReloadTarget(wahl.Termin, wahl.Position, Alone: true),
                 new AttendeeItem(wahl.Person, gewaehlterStatus),
                 FremdNeuLadenNach,
                 FremdFehlerLogZeile,
-                FremdFehlerMeldung));
+                FremdFehlerMeldung,
+                _panel.NeuLaden));
         }
 
         FremdEntscheidungAbbrechen();

@@ -134,7 +134,7 @@ public sealed class TerminlistenEintragController : Behaviour
 
     /// <summary>
     /// A decision button: the decision is sent once; a second press while it travels sends nothing. It
-    /// travels on the panel, so it finishes, reload and all, after the member has moved on.
+    /// travels with the panel's requests, so it finishes, reload and all, after the member has moved on.
     /// </summary>
     public void EntscheidungsbuttonTap(int entscheidung)
     {
@@ -145,12 +145,13 @@ public sealed class TerminlistenEintragController : Behaviour
 
         _entscheidungUnterwegs = true;
         Panel.Shell.Waiting = true;
-        _ = Unterwegs(Panel.Entscheiden(
+        _ = Unterwegs(Panel.Requests.Entscheiden(
             new ReloadTarget(record.Nr, Position, Alone: true),
             new AttendeeItem(Panel.Member.Name, entscheidung),
             NeuLadenNach,
             FehlerLogZeile,
-            FehlerMeldung));
+            FehlerMeldung,
+            Panel.NeuLaden));
     }
 
     private async Task Unterwegs(Task entscheidung)

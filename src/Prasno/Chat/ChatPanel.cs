@@ -83,7 +83,29 @@ public sealed class ChatPanel : Behaviour, IMainPanel
 
     private IPreferenceStore Prefs => _services.Preferences;
 
-    protected override void Start() => App.FilesDropped += DateienAbgelegt;
+    protected override void Start()
+    {
+        App.FilesDropped += DateienAbgelegt;
+        StartTask(PruefeNeueSabbelHinweis);
+    }
+
+    /// <summary>Every switch checks for new posts; the composer stays as it is.</summary>
+    public void OnPanelSwitch() => StartTask(PruefeNeueSabbelHinweis);
+
+    /// <summary>Switches the new-posts hint while the chat panel is not shown.</summary>
+    public async Task PruefeNeueSabbelHinweis(CancellationToken cancel)
+    {
+        var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_services.State, Shell.Member.Team), cancel);
+        if (!answer.Success || !ChatAddresses.TryParseNummer(answer.Text, out var newest))
+        {
+            return;
+        }
+
+        if (Shell.ShownPanel != 3)
+        {
+            Shell.ShowNewMark(3, Prefs.GetInt(PreferenceKeys.LetzterPost) < newest);
+        }
+    }
 
     protected override void OnDisable() => App.FilesDropped -= DateienAbgelegt;
 

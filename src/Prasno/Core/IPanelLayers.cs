@@ -9,7 +9,7 @@ public interface IPanelLayers
     /// <summary>The back key: closes the topmost open layer; false when none is open.</summary>
     bool CloseTopLayer() => false;
 
-    /// <summary>Every switch, to any panel: layers opened on the panel's content close.</summary>
+    /// <summary>Every switch, to any panel: layers opened on the panel's content close, and the checks made on every switch start.</summary>
     void OnPanelSwitch()
     {
     }

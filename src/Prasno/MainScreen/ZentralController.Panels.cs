@@ -51,14 +51,12 @@ public sealed partial class ZentralController
             panelnr = Prefs.GetInt(PreferenceKeys.LetztesPanel);
         }
 
-        // Layers opened on a panel's content never outlive the view they were opened on.
+        // Layers opened on a panel's content never outlive the view they were opened on, and the
+        // appointments and the chat check for news on every switch.
         foreach (var (owner, _) in _layerOwners)
         {
             owner.OnPanelSwitch();
         }
-
-        StartTask(aktuelleTerminIDPruefen);
-        StartTask(PruefeNeueSabbelHinweis);
 
         // The tab's colours come first, then the panel's fill runs up to its first wait.
         var shown = panelnr;

@@ -14,7 +14,7 @@ namespace Prasno.MainScreen;
 
 /// <summary>
 /// The main screen's controller: what it does when the screen opens, the back key and the desktop's
-/// panel keys, the error overlay, and the checks for new appointments and new chat posts. The panel
+/// panel keys, and the error overlay. The panel
 /// switch and the panels' reads have files of their own; the settings, the update check and each
 /// content panel are behaviours of their own, the content panels registered with <see cref="RegisterPanel"/>.
 /// </summary>
@@ -162,9 +162,6 @@ public sealed partial class ZentralController : Behaviour, IMainShell
         // The window keeps its portrait canvas; there is no orientation to lock.
         _state.gesabbelLimit = 10;
 
-        // The league table's panel starts its own check when it starts, just before this.
-        StartTask(PruefeNeueSabbelHinweis);
-
         ButtonGetappt(Prefs.GetInt(PreferenceKeys.LetztesPanel));
         _state.pxScreenhoehe = App.ScreenHeightPixels;
         goFehlermeldung.Shown = false;
@@ -241,44 +238,5 @@ public sealed partial class ZentralController : Behaviour, IMainShell
         goFehlermeldung.Shown = false;
         App.CloseModal(goFehlermeldung);
         txtFehlermeldung.Text = DefaultErrorText;
-    }
-
-    // ---- checks started by every switch ----
-
-    /// <summary>Shows the new-appointments hint when the team's newest appointment changed while another panel is shown.</summary>
-    public async Task aktuelleTerminIDPruefen(CancellationToken cancel)
-    {
-        var answer = await _services.Http.PostFormAsync(
-            _state.dbTermineAktuelleNr,
-            [new(WireFields.Team, Member.Team)],
-            cancel);
-        if (!answer.Success)
-        {
-            return;
-        }
-
-        var newest = answer.Text;
-        var isNew = !Prefs.HasKey(PreferenceKeys.AktuelleTerminID)
-            || !string.Equals(Prefs.GetString(PreferenceKeys.AktuelleTerminID), newest, StringComparison.Ordinal);
-        if (isNew && !_panels[1].Shown)
-        {
-            goNeueTermineHinweis.Shown = true;
-            Prefs.SetString(PreferenceKeys.AktuelleTerminID, newest);
-        }
-    }
-
-    /// <summary>Switches the new-posts hint while the chat panel is not shown.</summary>
-    public async Task PruefeNeueSabbelHinweis(CancellationToken cancel)
-    {
-        var answer = await _services.Http.GetTextAsync(ChatAddresses.NeuesteNummer(_state, Member.Team), cancel);
-        if (!answer.Success || !ChatAddresses.TryParseNummer(answer.Text, out var newest))
-        {
-            return;
-        }
-
-        if (!_panels[3].Shown)
-        {
-            goNeueSabbelsHinweis.Shown = Prefs.GetInt(PreferenceKeys.LetzterPost) < newest;
-        }
     }
 }

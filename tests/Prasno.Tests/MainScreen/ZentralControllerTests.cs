@@ -390,7 +390,7 @@ public sealed class ZentralControllerTests
         f.Backend.Answer(WirePaths.TermineAktuelleNr, answer);
         f.Open();
 
-        f.RunTask(f.Controller.aktuelleTerminIDPruefen);
+        f.RunTask(f.Controller.Element.GetBehaviour<Prasno.Appointments.AppointmentRequests>()!.aktuelleTerminIDPruefen);
 
         Assert.Equal(hint, f.Controller.goNeueTermineHinweis.Shown);
         Assert.Equal(storedAfter, f.Prefs.HasKey(PreferenceKeys.AktuelleTerminID) ? f.Prefs.GetString(PreferenceKeys.AktuelleTerminID) : null);
@@ -436,7 +436,7 @@ public sealed class ZentralControllerTests
         foreach (var before in new[] { false, true })
         {
             f.Controller.goNeueSabbelsHinweis.Shown = before;
-            f.RunTask(f.Controller.PruefeNeueSabbelHinweis);
+            f.RunTask(f.Controller.Element.GetBehaviour<Prasno.Chat.ChatPanel>()!.PruefeNeueSabbelHinweis);
             Assert.Equal(hint ?? before, f.Controller.goNeueSabbelsHinweis.Shown);
         }
 
