@@ -8,6 +8,8 @@ public abstract class FrameAppWrapper(IFrameApp inner) : IFrameApp
 {
     public virtual bool NeedsDraw => inner.NeedsDraw;
 
+    public virtual bool FillsWindow => inner.FillsWindow;
+
     public virtual TimeSpan? NextFrameDelay => inner.NextFrameDelay;
 
     public virtual void Frame(InputFrame input, TimeSpan elapsed) => inner.Frame(input, elapsed);

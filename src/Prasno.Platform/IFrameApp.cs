@@ -20,6 +20,9 @@ public interface IFrameApp
     /// <summary>Something visible changed since the last <see cref="Draw"/>.</summary>
     bool NeedsDraw { get; }
 
+    /// <summary>What is drawn now covers the whole window, beyond the canvas too: the host puts no bars over it.</summary>
+    bool FillsWindow => false;
+
     /// <summary>
     /// How long after the last frame the next one is due although no input arrives: zero for at once
     /// (an animation, queued work, or the frame after a busy one), null while nothing waits for a time.

@@ -37,6 +37,9 @@ public sealed partial class HeadlessHost
     /// <summary>The window height in physical pixels that every frame reports (default: the canvas's).</summary>
     public int ScreenHeightPixels { get; set; } = (int)UiApp.CanvasHeight;
 
+    /// <summary>The window in canvas units, as a desktop window wider or taller than the canvas shows it; empty: just the canvas.</summary>
+    public RectF WindowArea { get; set; }
+
     public FrameClock Clock { get; }
 
     public RecordingRenderer Renderer { get; } = new();
@@ -64,6 +67,7 @@ public sealed partial class HeadlessHost
         input = input is null
             ? QuietInput
             : input.ScreenHeightPixels == 0 ? input with { ScreenHeightPixels = ScreenHeightPixels } : input;
+        input = input.WindowArea.IsEmpty ? input with { WindowArea = WindowArea } : input;
         _pointer = input.Pointer;
         // Frames are 1/60 s; their tick lengths alternate so that n frames are exactly n/60 s (to the tick).
         var duration = TimeSpan.FromTicks(TicksAfter(_frames + 1) - TicksAfter(_frames)) + _idleTime;
@@ -125,7 +129,7 @@ public sealed partial class HeadlessHost
     /// <summary>Runs as many frames as make up <paramref name="seconds"/> (rounded up).</summary>
     public void Seconds(double seconds) => Frames((int)Math.Ceiling((seconds * FramesPerSecond) - 1e-9));
 
-    private InputFrame QuietInput => new() { Pointer = _pointer, ScreenHeightPixels = ScreenHeightPixels };
+    private InputFrame QuietInput => new() { Pointer = _pointer, ScreenHeightPixels = ScreenHeightPixels, WindowArea = WindowArea };
 
     private void Draw()
     {

@@ -94,6 +94,7 @@ public sealed class InputReader : IDisposable
             Touches = ReadTouches(viewport, pixelsPerDrawUnit, pointer),
             ScreenHeightPixels = Raylib.GetRenderHeight(),
             PixelsPerCanvasUnit = viewport.Scale,
+            WindowArea = viewport.WindowInCanvas,
             DroppedFiles = Raylib.IsFileDropped() ? Raylib.GetDroppedFiles() : [],
         };
     }

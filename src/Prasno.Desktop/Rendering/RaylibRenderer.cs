@@ -74,15 +74,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _uploads.BeginFrame();
     }
 
-    /// <summary>Covers the window outside the canvas with <paramref name="barColor"/> and frees atlases no longer used.</summary>
-    public void EndFrame(Rgba barColor)
+    /// <summary>Covers the window outside the canvas with <paramref name="barColor"/> (nothing when null: the frame fills the window) and frees atlases no longer used.</summary>
+    public void EndFrame(Rgba? barColor)
     {
         _clips.Clear();
         ClearScissor();
 
-        foreach (var bar in _viewport.LetterboxBars())
+        if (barColor is { } color)
         {
-            Raylib.DrawRectangleRec(ToRectangle(ToDrawUnits(bar)), ToColor(barColor));
+            foreach (var bar in _viewport.LetterboxBars())
+            {
+                Raylib.DrawRectangleRec(ToRectangle(ToDrawUnits(bar)), ToColor(color));
+            }
         }
 
         // Shapes must not point at an atlas that is about to be freed.

@@ -35,6 +35,9 @@ public readonly record struct CanvasViewport(float Scale, float OffsetX, float O
     public RectF ToPixels(RectF canvas) =>
         new(OffsetX + canvas.X * Scale, OffsetY + canvas.Y * Scale, canvas.Width * Scale, canvas.Height * Scale);
 
+    /// <summary>The whole window, in canvas units.</summary>
+    public RectF WindowInCanvas => new(-OffsetX / Scale, -OffsetY / Scale, WindowWidth / Scale, WindowHeight / Scale);
+
     /// <summary>The window areas outside the canvas (zero, or two bars).</summary>
     public IEnumerable<RectF> LetterboxBars()
     {

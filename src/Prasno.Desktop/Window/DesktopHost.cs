@@ -155,7 +155,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
                 }
                 else
                 {
-                    Present(app.Draw, keepPicture: unchanged);
+                    Present(app.Draw, keepPicture: unchanged, bars: !app.FillsWindow);
                 }
 
                 uploadsWaiting = Renderer.UploadsPending;
@@ -200,14 +200,15 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     /// Copy what was drawn before it is shown, for the presents that follow with nothing new: only the
     /// first of those pays for the copy, and frames that change something never do.
     /// </param>
-    private void Present(Action<IRenderer> draw, bool keepPicture = false)
+    /// <param name="bars">Cover the window outside the canvas; not while the frame fills the whole window.</param>
+    private void Present(Action<IRenderer> draw, bool keepPicture = false, bool bars = true)
     {
         ForgetLastPicture();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(LetterboxColor.R, LetterboxColor.G, LetterboxColor.B, LetterboxColor.A));
         Renderer.BeginFrame();
         draw(Renderer);
-        Renderer.EndFrame(LetterboxColor);
+        Renderer.EndFrame(bars ? LetterboxColor : null);
         if (keepPicture)
         {
             Rlgl.DrawRenderBatchActive();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Prasno.Platform.Graphics;
 
 namespace Prasno.Platform.Input;
 
@@ -43,6 +44,9 @@ public sealed record InputFrame
     /// <summary>The window's height in physical pixels.</summary>
     public int ScreenHeightPixels { get; init; }
 
+    /// <summary>The whole window in canvas units: beyond the canvas where the window shows bars beside or above it. Empty: just the canvas.</summary>
+    public RectF WindowArea { get; init; }
+
     /// <summary>Something happened beyond the pointer resting or moving: a button, the wheel, a key, text, a touch, a drop.</summary>
     public bool HasEvents =>
         PointerEvents.Count > 0 || Wheel != 0 || KeysPressed.Count > 0 || Text.Length > 0 || Touches.Count > 0
@@ -53,6 +57,7 @@ public sealed record InputFrame
     {
         ArgumentNullException.ThrowIfNull(previous);
         return !HasEvents && Pointer == previous.Pointer && PointerDown == previous.PointerDown && Modifiers == previous.Modifiers
-            && ScreenHeightPixels == previous.ScreenHeightPixels && PixelsPerCanvasUnit == previous.PixelsPerCanvasUnit;
+            && ScreenHeightPixels == previous.ScreenHeightPixels && PixelsPerCanvasUnit == previous.PixelsPerCanvasUnit
+            && WindowArea == previous.WindowArea;
     }
 }

@@ -250,6 +250,12 @@ public sealed class UiApp : IFrameApp
     /// <summary>The window's height in physical pixels, as of the current frame's input.</summary>
     public int ScreenHeightPixels { get; private set; }
 
+    /// <summary>The whole window in canvas units, as of the current frame's input: the canvas and the bars beside or above it.</summary>
+    public RectF WindowArea { get; private set; } = new(0, 0, CanvasWidth, CanvasHeight);
+
+    /// <summary>Set while an element covers <see cref="WindowArea"/> (a picture viewer): the window then shows no bars over it.</summary>
+    public bool FillsWindow { get; set; }
+
     public void Frame(InputFrame input, TimeSpan elapsed)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -276,6 +282,7 @@ public sealed class UiApp : IFrameApp
             }
 
             ScreenHeightPixels = input.ScreenHeightPixels;
+            WindowArea = input.WindowArea.IsEmpty ? new(0, 0, CanvasWidth, CanvasHeight) : input.WindowArea;
             if (input.PixelsPerCanvasUnit > 0)
             {
                 PixelsPerCanvasUnit = input.PixelsPerCanvasUnit;
@@ -327,7 +334,7 @@ public sealed class UiApp : IFrameApp
         _releases.Clear();
         LayoutContext.Run(Canvas);
         _redraw = false;
-        TreeDrawing.Draw(Canvas, renderer, 0, 0, new RectF(0, 0, CanvasWidth, CanvasHeight));
+        TreeDrawing.Draw(Canvas, renderer, 0, 0, WindowArea);
     }
 
     /// <summary>

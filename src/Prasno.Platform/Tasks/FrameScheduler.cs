@@ -39,10 +39,10 @@ public sealed class FrameScheduler
 
     /// <summary>
     /// The work time a frame gives to a task that builds a little per frame. A frame of the window on
-    /// software GL takes 3 to 4 ms when nothing moves; the labels and the sort of what a frame built
-    /// come a few frames later and cost about as much again, so a build frame stays within twice that.
+    /// software GL takes 2 to 3 ms when nothing moves; what a frame builds is labelled and sorted a few
+    /// frames later at about the same cost again, so a build frame stays within twice that.
     /// </summary>
-    public static readonly TimeSpan DefaultWorkBudget = TimeSpan.FromMilliseconds(2);
+    public static readonly TimeSpan DefaultWorkBudget = TimeSpan.FromMilliseconds(1);
 
     /// <summary>The work time a frame gives to a task that builds a little per frame (see <see cref="BudgetSpent"/>).</summary>
     public TimeSpan WorkBudget { get; set; } = DefaultWorkBudget;

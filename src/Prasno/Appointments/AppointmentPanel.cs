@@ -235,13 +235,15 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
                 await NextFrame();
             }
 
-            // A changed appointment gets a new entry in its old one's place, in the same frame.
+            // A changed appointment gets a new entry in its old one's place, in the same frame; the old
+            // one is hidden at once and destroyed with those that are gone, after the build.
             var eintrag = TerminlistenEintragLayout.Vorlage(this);
             _parts.Container.Insert(prasnoBoxen.Count + 1, eintrag.Element);
             View.Aufnehmen(eintrag, alt);
             if (alt is not null)
             {
-                alt.Element.Destroy();
+                alt.Element.Shown = false;
+                _ueberzaehlig.Add(alt);
             }
 
             prasnoBoxen.Add(eintrag);

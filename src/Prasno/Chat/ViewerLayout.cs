@@ -30,7 +30,7 @@ public static class ViewerLayout
         var bild = container.Add(new Image("imgVollbild") { Fit = PictureFit.Contain, BlocksPointer = false });
         bild.Stretch();
 
-        var controller = viewer.AddBehaviour(new VollbildController(container));
+        var controller = viewer.AddBehaviour(new VollbildController(container, bild));
         var schliessen = viewer.Add(PushButton("btnVollbildaus", "<b>" + SchliessenText + "</b>", Theme.Header, Theme.CompactButtonHeight, Theme.Ink));
         Corner(schliessen, 1, 300);
         var eins = viewer.Add(PushButton("btnZoomfaktorAufEins", "<b>" + EinpassenText + "</b>", Theme.Header, Theme.CompactButtonHeight, Theme.Ink));

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Prasno.Platform.Elements;
+using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
 using Prasno.Platform.Tasks;
+using Prasno.Platform.Widgets;
 
 namespace Prasno.Chat;
 
@@ -21,11 +23,18 @@ public sealed class VollbildController : Behaviour
     public const float VerschiebungProTaste = 120;
 
     private Vector2? _gezogenVon;
+    private RectF _fenster;
 
-    public VollbildController(Element rcContainerFuerVollbild)
+    private readonly Image _bild;
+
+    /// <param name="rcContainerFuerVollbild">The container that zooms and moves.</param>
+    /// <param name="bild">The picture in it, fitted in proportion: its edges, not the container's, limit the moving.</param>
+    public VollbildController(Element rcContainerFuerVollbild, Image bild)
     {
         ArgumentNullException.ThrowIfNull(rcContainerFuerVollbild);
+        ArgumentNullException.ThrowIfNull(bild);
         this.rcContainerFuerVollbild = rcContainerFuerVollbild;
+        _bild = bild;
     }
 
     public Element rcContainerFuerVollbild { get; }
@@ -62,6 +71,7 @@ public sealed class VollbildController : Behaviour
 
     protected override void Update()
     {
+        FensterFuellen();
         var pointer = App.Pointer;
         if (pointer.Touches is [var a, var b])
         {
@@ -94,6 +104,35 @@ public sealed class VollbildController : Behaviour
         {
             _gezogenVon = null;
         }
+    }
+
+    protected override void OnDisable()
+    {
+        if (Element.App is { } app)
+        {
+            app.FillsWindow = false;
+        }
+    }
+
+    /// <summary>The viewer covers the whole window, whatever its shape, not only the portrait canvas; the picture fits into that.</summary>
+    private void FensterFuellen()
+    {
+        App.FillsWindow = true;
+        var fenster = App.WindowArea;
+        if (fenster == _fenster)
+        {
+            return;
+        }
+
+        _fenster = fenster;
+        var eltern = Element.Parent?.Frame ?? default;
+        Element.Place(fenster.X - eltern.X, fenster.Y - eltern.Y, fenster.Width, fenster.Height);
+        Element.LayoutNow();
+        var fit = new Vector2(fenster.Width, fenster.Height);
+        rcContainerFuerVollbild.AnchoredPosition *= xBreite > 0 ? fit.X / xBreite : 1;
+        xBreite = fit.X;
+        yHoehe = fit.Y;
+        GroesseSetzen();
     }
 
     /// <summary>The viewer's keys while it is shown: + and − zoom, the arrows move a zoomed picture, 0 fits it again.</summary>
@@ -177,7 +216,10 @@ public sealed class VollbildController : Behaviour
 
         var groesse = new Vector2(zoomfaktor * xBreite, zoomfaktor * yHoehe);
         rcContainerFuerVollbild.SizeOffset = groesse;
-        var spielraum = Vector2.Max(Vector2.Zero, (groesse - Element.Size) / 2);
+        var gezeigt = _bild.Picture is { Width: > 0, Height: > 0 } picture
+            ? new Vector2(picture.Width, picture.Height) * Math.Min(groesse.X / picture.Width, groesse.Y / picture.Height)
+            : groesse;
+        var spielraum = Vector2.Max(Vector2.Zero, (gezeigt - Element.Size) / 2);
         rcContainerFuerVollbild.AnchoredPosition = Vector2.Clamp(rcContainerFuerVollbild.AnchoredPosition, -spielraum, spielraum);
     }
 }

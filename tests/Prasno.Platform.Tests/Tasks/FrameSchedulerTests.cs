@@ -54,11 +54,11 @@ public class FrameSchedulerTests
     [Fact]
     public void A_build_that_minds_the_budget_does_as_much_per_frame_as_the_work_clock_allows()
     {
-        // Each piece of work takes 0.75 ms by the work clock, which stands still between frames.
+        // Each piece of work takes 0.4 ms by the work clock, which stands still between frames.
         var work = TimeSpan.Zero;
         var host = new HeadlessHost(workClock: () => work);
         var scheduler = host.App.Scheduler;
-        Assert.Equal(TimeSpan.FromMilliseconds(2), scheduler.WorkBudget);
+        Assert.Equal(TimeSpan.FromMilliseconds(1), scheduler.WorkBudget);
         var built = new List<long>();
         long frame = 0;
         scheduler.Run(async () =>
@@ -71,7 +71,7 @@ public class FrameSchedulerTests
                 }
 
                 built.Add(frame);
-                work += TimeSpan.FromMilliseconds(0.75);
+                work += TimeSpan.FromMilliseconds(0.4);
             }
         });
 

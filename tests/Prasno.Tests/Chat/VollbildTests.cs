@@ -109,12 +109,12 @@ public sealed class VollbildTests
         var viewer = f.Main.Host.Find(Viewer).Frame;
         Vector2 PictureAt(Vector2 p) => (p - container.Frame.Center) / new Vector2(container.Frame.Width, container.Frame.Height);
 
-        // Near the top left corner: the point of the picture under the pointer stays under it.
-        var ecke = new Vector2(viewer.X + 120, viewer.Y + 300);
+        // Near the picture's left edge: the point of the picture under the pointer stays under it.
+        var ecke = new Vector2(viewer.X + 120, viewer.Center.Y - 80);
         var vorher = PictureAt(ecke);
-        f.Main.Host.Wheel(ecke, 10);
+        f.Main.Host.Wheel(ecke, 20);
         f.Main.Host.Frame();
-        Assert.Equal(2f, zoom.zoomfaktor, 4);
+        Assert.Equal(3f, zoom.zoomfaktor, 4);
         Assert.Equal(vorher.X, PictureAt(ecke).X, 3);
         Assert.Equal(vorher.Y, PictureAt(ecke).Y, 3);
 
@@ -134,9 +134,77 @@ public sealed class VollbildTests
         f.Main.Host.Frame();
         Assert.Equal(viewer.X, container.Frame.X, 2);
 
+        // Zoomed out until the picture (landscape, fitted to the width) is lower than the viewer: it sits in the middle from top to bottom.
+        f.Main.Host.Wheel(viewer.Center, -10);
+        Assert.Equal(0, zoom.Verschiebung.Y);
+
         f.Main.Host.Tap(Viewer + "/btnZoomfaktorAufEins");
         Assert.Equal((1f, Vector2.Zero), (zoom.zoomfaktor, zoom.Verschiebung));
         Assert.Equal(ViewerLayout.EinpassenText, f.Main.Host.Find<Platform.Widgets.Button>(Viewer + "/btnZoomfaktorAufEins").Caption.VisibleText);
+    }
+
+    [Fact]
+    public void The_viewer_covers_the_whole_window_beyond_the_canvas_and_lets_the_bars_be()
+    {
+        using var f = OpenWithPicture();
+        var host = f.Main.Host;
+        var breit = new Platform.Graphics.RectF(-420, 0, 1920, 1920);
+        host.WindowArea = breit;
+        host.Frame();
+        Assert.False(host.App.FillsWindow);
+
+        host.Tap("panels/panelGesabbel//Sabbel_7/Bild");
+        host.Frame();
+        Assert.Equal(breit, host.Find(Viewer).Frame);
+        Assert.True(host.App.FillsWindow);
+        Assert.Contains(host.Renderer.Calls, c => c.Kind == DrawKind.Rect && c.Rect == breit);
+
+        // The picture fits the window: 2000 × 1500 into 1920 × 1920 is 1920 wide.
+        var bild = f.Panel.Viewer.imgVollbild;
+        Assert.True(host.Until(() => bild.Picture is { Width: 2000 }));
+        host.Frame();
+        var gezeichnet = Assert.Single(host.Renderer.Calls, c => c.Kind == DrawKind.Picture && ReferenceEquals(c.Picture, bild.Picture));
+        Assert.Equal(1920, gezeichnet.Rect.Width, 1);
+
+        host.Tap(Viewer + "/btnVollbildaus");
+        Assert.False(host.App.FillsWindow);
+    }
+
+    [Fact]
+    public void Tab_reaches_the_picture_and_the_link_of_a_post_and_Return_opens_them()
+    {
+        using var f = new ChatFixture(ChatFixture.Records("7|d|Anna|https://backend.test/prasno/bilder/7.jpg|Herren 1", "6|d|Ben|Liste unter https://brelund.example/feier bitte|Herren 1"));
+        f.Main.Backend.AnswerBytes("bilder/7.jpg", TestPictures.Jpeg(2000, 1500), "image/jpeg");
+        f.Open();
+        f.UntilBuilt(2);
+        var host = f.Main.Host;
+        Assert.True(host.Until(() => Bild(f).Bild.Picture is not null));
+        host.Frame();
+
+        bool TabUntil(string name)
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                host.Press(Key.Tab);
+                if (host.App.Focused?.Name == name)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        Assert.True(TabUntil("Bild"));
+        host.Press(Key.Return);
+        Assert.True(host.IsShown(Viewer));
+        host.Press(Key.Escape);
+        Assert.False(host.IsShown(Viewer));
+
+        Assert.True(TabUntil(Prasno.Core.RichTextLinkOeffnen.LinkStopName + "0"));
+        Assert.Equal("https://brelund.example/feier", host.App.Focused!.AccessibleName);
+        host.Press(Key.Return);
+        Assert.Equal(["https://brelund.example/feier"], f.Main.Harness.Opener.Opened);
     }
 
     [Fact]
