@@ -4,7 +4,7 @@ using Prasno.Platform.Widgets;
 
 namespace Prasno.Chat;
 
-/// <summary>The picture-post box's behaviour: the to-all marker, half a second after the box starts, and a tap on the picture that opens it full screen.</summary>
+/// <summary>The picture-post box's behaviour: the to-all marker, half a second after the box starts, and a tap on the picture (or Return on it) that opens it full screen.</summary>
 public sealed class BildWirdVollbild : Behaviour
 {
     public const double AnAlleNach = 0.5;
@@ -19,12 +19,12 @@ public sealed class BildWirdVollbild : Behaviour
         _box = box;
         _chat = chat;
         goBild = box.Bild;
-        goBild.Tapped += _ => VollbildAn();
+        goBild.Clicked += VollbildAn;
         goBoxAnAlle = box.goBoxAnAlle;
         FuerTeams = box.FuerTeams;
     }
 
-    public Image goBild { get; }
+    public Button goBild { get; }
 
     public Element goBoxAnAlle { get; }
 

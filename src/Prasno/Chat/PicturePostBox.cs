@@ -33,7 +33,8 @@ public sealed class PicturePostBox : ChatPostBox
         Nummer.AnchoredPosition = new(-30, 68);
         Nummer.SizeOffset = new(200, 34);
 
-        Bild = Add(new Image("Bild") { Color = BildPlatzhalter, CornerRadius = 12, Fit = PictureFit.Contain });
+        // A button, so that Tab reaches the picture and Return opens it as a tap does.
+        Bild = Add(new Button("Bild") { Color = BildPlatzhalter, CornerRadius = 12, Fit = PictureFit.Contain, AccessibleRole = Platform.Accessibility.AccessibleRole.Image });
         AtTop(Bild, BildOben, 20, 20, BildHoehe);
 
         _fuerTeams = Add(BoxLabel("FuerTeams", Theme.TinySize));
@@ -50,7 +51,7 @@ public sealed class PicturePostBox : ChatPostBox
 
     public Label Nummer { get; }
 
-    public Image Bild { get; }
+    public Button Bild { get; }
 
     /// <summary>The picture's address, set by the box's fill; the viewer loads it again at full size.</summary>
     public string Bildadresse { get; set; } = "";

@@ -171,6 +171,43 @@ public sealed class VollbildTests
     }
 
     [Fact]
+    public void Tab_reaches_the_picture_and_the_link_of_a_post_and_Return_opens_them()
+    {
+        using var f = new ChatFixture(ChatFixture.Records("7|d|Anna|https://backend.test/prasno/bilder/7.jpg|Herren 1", "6|d|Ben|Liste unter https://brelund.example/feier bitte|Herren 1"));
+        f.Main.Backend.AnswerBytes("bilder/7.jpg", TestPictures.Jpeg(2000, 1500), "image/jpeg");
+        f.Open();
+        f.UntilBuilt(2);
+        var host = f.Main.Host;
+        Assert.True(host.Until(() => Bild(f).Bild.Picture is not null));
+        host.Frame();
+
+        bool TabUntil(string name)
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                host.Press(Key.Tab);
+                if (host.App.Focused?.Name == name)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        Assert.True(TabUntil("Bild"));
+        host.Press(Key.Return);
+        Assert.True(host.IsShown(Viewer));
+        host.Press(Key.Escape);
+        Assert.False(host.IsShown(Viewer));
+
+        Assert.True(TabUntil(Prasno.Core.RichTextLinkOeffnen.LinkStopName + "0"));
+        Assert.Equal("https://brelund.example/feier", host.App.Focused!.AccessibleName);
+        host.Press(Key.Return);
+        Assert.Equal(["https://brelund.example/feier"], f.Main.Harness.Opener.Opened);
+    }
+
+    [Fact]
     public void The_back_key_closes_only_the_viewer_and_the_zoom_stays_for_the_next_opening()
     {
         using var f = OpenWithPicture();
