@@ -73,7 +73,12 @@ public sealed class Database
         return true;
     }
 
-    public SqliteConnection Open() => Opened(new SqliteConnection(_connectionString));
+    public SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        return connection;
+    }
 
     /// <summary>Runs a read on a pooled connection of its own; readers never wait for the writer in WAL.</summary>
     public T Read<T>(Func<Session, T> read)
@@ -89,7 +94,7 @@ public sealed class Database
     /// </summary>
     public SqliteConnection OpenWriter()
     {
-        var connection = Open();
+        var connection = WaitingInSqlite(Open());
         Execute(connection, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
         return connection;
     }
@@ -105,16 +110,21 @@ public sealed class Database
     /// A connection outside the pool: for the checks at start (closing it leaves a refused folder as it
     /// was), the change monitor and the administration commands.
     /// </summary>
-    public SqliteConnection OpenAlone() => Opened(new SqliteConnection(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString()));
+    public SqliteConnection OpenAlone()
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
+        connection.Open();
+        return WaitingInSqlite(connection);
+    }
 
     /// <summary>
-    /// Opens a connection that waits for a lock in SQLite itself, which retries within a millisecond or
-    /// two; left to Microsoft.Data.Sqlite, a busy moment (a writer and a reader meeting at the WAL's
-    /// restart) costs a fixed sleep of 150 ms, the slowest answers under load.
+    /// Makes a connection that writes wait for a lock in SQLite itself, which retries within a
+    /// millisecond or two; left to Microsoft.Data.Sqlite, a busy moment of the writer costs a fixed sleep
+    /// of 150 ms, the slowest answers under load. Readers in WAL are not made to wait: they do not meet
+    /// the writer's lock, and a wait there would only put a thread to sleep.
     /// </summary>
-    private static SqliteConnection Opened(SqliteConnection connection)
+    private static SqliteConnection WaitingInSqlite(SqliteConnection connection)
     {
-        connection.Open();
         SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, (int)TimeSpan.FromSeconds(connection.DefaultTimeout).TotalMilliseconds);
         return connection;
     }
