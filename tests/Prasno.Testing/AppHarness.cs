@@ -62,6 +62,7 @@ public sealed class AppHarness : IDisposable
             DocumentsFolder = DocumentsFolder,
             ChatPictures = new ChatPictureCache(Path.Combine(_folder, ChatPictureCache.FolderName)),
             Notifications = notifications,
+            Work = InlineWork.Instance,
         };
     }
 

@@ -21,7 +21,8 @@ namespace Prasno.Desktop.Window;
 /// </summary>
 public sealed class DesktopHost : IDisposable, IAppWindow
 {
-    private static readonly Rgba LetterboxColor = new(18, 18, 18, 255);
+    /// <summary>The bars beside or above the canvas where the window is of another shape.</summary>
+    public static readonly Rgba LetterboxColor = new(18, 18, 18, 255);
 
     /// <summary>The longest sleep between two looks at the input while the user is at work: the delay a key or click may wait.</summary>
     private static readonly TimeSpan MaxIdleSleep = TimeSpan.FromMilliseconds(20);

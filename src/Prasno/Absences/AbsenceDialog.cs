@@ -1,4 +1,3 @@
-using Prasno.Appointments;
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.RichText;

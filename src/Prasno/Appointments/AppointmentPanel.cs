@@ -206,7 +206,15 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
             View.ListenansichtEinstellen();
         }
 
-        var records = AppointmentList.Read(State.listePrasnoEinzeln, record => _services.Log.Write(UnlesbarLogZeile + record));
+        // The records are read away from the frame thread; the frames go on meanwhile.
+        var einzeln = State.listePrasnoEinzeln;
+        var unlesbar = new List<string>();
+        var records = await Scheduler.Answer(_services.Work.Run(() => AppointmentList.Read(einzeln, unlesbar.Add)));
+        foreach (var record in unlesbar)
+        {
+            _services.Log.Write(UnlesbarLogZeile + record);
+        }
+
         var stand = Prefs.GetString(PreferenceKeys.PrasnoAktDatum);
         var abwesenheiten = Prefs.GetString(PreferenceKeys.Abwesenheiten);
         var waitingEnds = target is not { Alone: true };

@@ -28,6 +28,9 @@ public sealed record AppServices(
     /// <summary>Ends the signed-in state: the next sign-in starts on a fresh <see cref="State"/>.</summary>
     public void EndSession() => State = new(Settings);
 
+    /// <summary>Where work that does not need the frame thread runs: the thread pool unless a host says otherwise.</summary>
+    public IBackgroundWork Work { get; init; } = ThreadPoolWork.Instance;
+
     /// <summary>What the program says once over the first screen about its start (a damaged demo folder moved aside); null for nothing.</summary>
     public string? StartNotice { get; init; }
 

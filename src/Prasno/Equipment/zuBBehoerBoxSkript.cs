@@ -2,7 +2,6 @@ using System.Globalization;
 using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Graphics;
-using Prasno.Platform.RichText;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;

@@ -8,7 +8,6 @@ using Prasno.Platform.RichText;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
-using Prasno.Wire;
 
 namespace Prasno.MainScreen;
 

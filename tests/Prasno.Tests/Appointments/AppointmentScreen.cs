@@ -63,6 +63,13 @@ public sealed class AppointmentScreen : IDisposable
         Host.RunUntilIdle();
     }
 
+    /// <summary>The member's tap on the entry of appointment <paramref name="nr"/>, and the frames until it shows alone.</summary>
+    public void TapEntry(string nr)
+    {
+        Host.Tap("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/" + nr);
+        Settle();
+    }
+
     public TerminlistenEintragController Entry(string nr) => Entries.Single(e => e.Element.Name == nr);
 
     public static string Record(int nr, string datum, string grund, string anwesende, string ort = "Halle 2", string info = "") =>

@@ -56,8 +56,7 @@ public sealed class AppointmentServerTests : IDisposable
 
     private static void ShowAlone(HeadlessHost host, AppointmentPanel panel, TerminlistenEintragController entry)
     {
-        panel.State.EinzeleintragNummer = entry.Position;
-        panel.Shell.ButtonGetappt(1);
+        entry.Terminauswahl();
         host.Seconds(1);
     }
 

@@ -68,9 +68,7 @@ public sealed class NavigationTests
         using var s = new AppointmentScreen(AppointmentScreen.List(
             AppointmentScreen.Record(1, "2025-01-04 18:00:00", "Training", ""),
             AppointmentScreen.Record(2, "2025-01-05 18:00:00", "Training", ""))).Open();
-        s.State.EinzeleintragNummer = 2;
-        s.Fixture.Controller.ButtonGetappt(1);
-        s.Settle();
+        s.TapEntry("2");
 
         Assert.Null(s.Panel.View.aktuellerTerminIndex());
         Assert.Equal((true, false, false), Buttons(s));
@@ -82,9 +80,7 @@ public sealed class NavigationTests
     public void The_reload_shows_the_same_appointment_again_even_when_the_list_shifted()
     {
         using var s = new AppointmentScreen(Five).Open();
-        s.State.EinzeleintragNummer = 4;
-        s.Fixture.Controller.ButtonGetappt(1);
-        s.Settle();
+        s.TapEntry("4");
         Assert.Equal(["4"], s.ShownEntries);
 
         // Noon passed: the first record fell off the list, and a new one came in front of 4.

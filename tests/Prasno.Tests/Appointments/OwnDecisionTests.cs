@@ -21,9 +21,7 @@ public sealed class OwnDecisionTests
     {
         var s = new AppointmentScreen(Lists, prefs).Open();
         s.Backend.Answer(DecisionPath, "ok");
-        s.State.EinzeleintragNummer = s.Entry(nr).Position;
-        s.Fixture.Controller.ButtonGetappt(1);
-        s.Settle();
+        s.TapEntry(nr);
         return s;
     }
 

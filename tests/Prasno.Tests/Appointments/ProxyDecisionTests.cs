@@ -25,9 +25,7 @@ public sealed class ProxyDecisionTests
             p.SetString(PreferenceKeys.AlleUser, "_unbekannt_\rBen\rGus\rHal");
         }).Open();
         s.Backend.Answer(DecisionPath, "ok");
-        s.State.EinzeleintragNummer = s.Entry(nr).Position;
-        s.Fixture.Controller.ButtonGetappt(1);
-        s.Settle();
+        s.TapEntry(nr);
         s.Entry(nr).goEntscheidungspanel.Shown = false;
         return s;
     }

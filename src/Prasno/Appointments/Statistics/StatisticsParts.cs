@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Widgets;
 

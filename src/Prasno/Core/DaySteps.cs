@@ -1,7 +1,7 @@
 using System.Globalization;
 using Prasno.Platform.Elements;
 
-namespace Prasno.Appointments;
+namespace Prasno.Core;
 
 /// <summary>
 /// A day to choose with the editor's step buttons: day, month and year, each with "−" and "+" beside it

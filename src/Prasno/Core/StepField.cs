@@ -1,10 +1,9 @@
-using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
 using Prasno.Platform.Widgets;
 using static Prasno.Core.Shapes;
 
-namespace Prasno.Appointments;
+namespace Prasno.Core;
 
 /// <summary>A date, time or month field (the editor's, the statistics' range): it shows its value, and while focused Up steps it forward and Down back.</summary>
 public sealed class StepField : Button
