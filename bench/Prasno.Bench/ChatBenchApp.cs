@@ -19,9 +19,11 @@ internal sealed class ChatBenchApp : IDisposable
     private readonly SqlitePreferenceStore _prefs;
     private readonly HttpService _http;
     private readonly StatischeVariablen _state;
+    private readonly ChatPictureServer _server;
 
     public ChatBenchApp(DesktopHost host, ChatPictureServer server, IPictureDecoder decoder, bool cache)
     {
+        _server = server;
         var log = new RecordingLog();
         Ui = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.Now, workClock: WorkClock.Now));
         _prefs = SqlitePreferenceStore.Open(_folder, log, Ui.Clock);
@@ -57,9 +59,10 @@ internal sealed class ChatBenchApp : IDisposable
 
     private object? _previousFirstBox;
 
-    /// <summary>Opens the chat asking for <paramref name="posts"/> posts.</summary>
+    /// <summary>Opens the chat asking for <paramref name="posts"/> posts, each changed since the last opening, so that every box is made anew.</summary>
     public void OpenChat(int posts) => Ui.Run(() =>
     {
+        _server.ChangeEveryPost();
         _previousFirstBox = Panel is { gesabbelBoxen.Count: > 0 } panel ? panel.gesabbelBoxen[0] : null;
         _state.gesabbelLimit = posts;
         Controller!.ButtonGetappt(3);

@@ -18,7 +18,9 @@ internal sealed class ChatPictureServer : IDisposable
 
     private readonly HttpListener _listener = new();
     private readonly byte[] _jpeg;
-    private readonly string _feed;
+    private readonly int _posts;
+    private readonly int _pictures;
+    private int _round;
     private readonly CancellationTokenSource _stop = new();
 
     public ChatPictureServer(int posts, int pictures)
@@ -28,17 +30,8 @@ internal sealed class ChatPictureServer : IDisposable
         _listener.Prefixes.Add(BaseAddress);
         _listener.Start();
         _jpeg = MakeJpeg();
-        var feed = new StringBuilder();
-        var every = posts / pictures;
-        for (var n = posts; n >= 1; n--)
-        {
-            var content = n % every == 0
-                ? $"{BaseAddress}bilder/{n:D4}.jpg"
-                : $"Beitrag {n}: Training am Donnerstag, wer bringt die Bälle mit? Infos unter https://verein.example/{n}";
-            feed.Append(CultureInfo.InvariantCulture, $"{n}|{n % 28 + 1:D2}.03.2026, 18:{n % 60:D2}|Mitglied {n % 17}|{content}|Brelund Damen\r");
-        }
-
-        _feed = feed.ToString();
+        _posts = posts;
+        _pictures = pictures;
         Newest = posts;
         _ = Task.Run(ServeAsync);
     }
@@ -48,6 +41,25 @@ internal sealed class ChatPictureServer : IDisposable
     public int Newest { get; }
 
     public long JpegBytes => _jpeg.Length;
+
+    /// <summary>From now on every post of the feed is written at another hour (the pictures stay), so the next load makes every box anew.</summary>
+    public void ChangeEveryPost() => Interlocked.Increment(ref _round);
+
+    private string Feed()
+    {
+        var feed = new StringBuilder();
+        var every = _posts / _pictures;
+        var hour = 18 - (Volatile.Read(ref _round) % 12);
+        for (var n = _posts; n >= 1; n--)
+        {
+            var content = n % every == 0
+                ? $"{BaseAddress}bilder/{n:D4}.jpg"
+                : $"Beitrag {n}: Training am Donnerstag, wer bringt die Bälle mit? Infos unter https://verein.example/{n}";
+            feed.Append(CultureInfo.InvariantCulture, $"{n}|{n % 28 + 1:D2}.03.2026, {hour}:{n % 60:D2}|Mitglied {n % 17}|{content}|Brelund Damen\r");
+        }
+
+        return feed.ToString();
+    }
 
     public void Dispose()
     {
@@ -84,7 +96,7 @@ internal sealed class ChatPictureServer : IDisposable
         }
         else if (path.EndsWith(WirePaths.GesabbelLaden, StringComparison.Ordinal))
         {
-            body = Encoding.UTF8.GetBytes(_feed);
+            body = Encoding.UTF8.GetBytes(Feed());
         }
         else if (path.EndsWith(WirePaths.GesabbelAktuelleNr, StringComparison.Ordinal))
         {
