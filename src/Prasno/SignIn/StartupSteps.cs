@@ -191,7 +191,7 @@ public sealed class StartupSteps
     {
         var result = await Http.PostFormAsync(
             State.dbInWelchemTeam, [new(WireFields.Typ, _prefs.GetString(PreferenceKeys.Username))], cancel);
-        var team = !result.Success ? Anmeldeskript.GuestTeam
+        var team = !result.Success ? Member.GuestTeam
             : result.Text is "" or WireFormat.NotAccepted ? WireFormat.NoTeam
             : result.Text;
         _prefs.SetString(PreferenceKeys.MeinTeam, team);
