@@ -18,6 +18,8 @@ public sealed class InputReader : IDisposable
     private readonly StringBuilder _text = new();
     private readonly List<(PointerEventKind Kind, Vector2 Pixels)> _pointerEvents = [];
     private readonly List<KeyPress> _keys = [];
+    private readonly List<KeyStroke> _strokes = [];
+    private readonly TypingOrder _typingOrder = new();
 
     // Without X events: the keys whose press raylib queued this frame. A quick shortcut (Ctrl goes
     // down and up again within one frame) still counts its modifier through this.
@@ -65,7 +67,9 @@ public sealed class InputReader : IDisposable
         KeyModifiers modifiers;
         if (Events is { } events)
         {
-            wheel = events.Take(_pointerEvents, _keys, Raylib.IsWindowFocused());
+            _strokes.Clear();
+            wheel = events.Take(_pointerEvents, _strokes, Raylib.IsWindowFocused());
+            text = _typingOrder.Next(_strokes, text, _keys);
             pointer = events.Pointer;
             _primaryDown = events.PrimaryDown;
             modifiers = events.HeldModifiers;

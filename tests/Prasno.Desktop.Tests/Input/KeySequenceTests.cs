@@ -14,6 +14,8 @@ public sealed class KeySequenceTests
         ["a"] = (38, 0x61),
         ["x"] = (53, 0x78),
         ["Tab"] = (23, 0xff09),
+        ["y"] = (29, 0x79),
+        ["Return"] = (36, 0xff0d),
     };
 
     /// <summary>Events as "+key" (down) and "-key" (up), all within one poll; the presses as "Key:Modifiers".</summary>
@@ -32,9 +34,29 @@ public sealed class KeySequenceTests
             sequence.Add(code, sym, press: e[0] == '+');
         }
 
-        var pressed = new List<KeyPress>();
-        sequence.TakePressed(pressed);
+        var strokes = new List<KeyStroke>();
+        sequence.TakeStrokes(strokes);
 
-        Assert.Equal(expected, string.Join(' ', pressed.Select(p => $"{p.Key}:{p.Modifiers}")));
+        Assert.Equal(expected, string.Join(' ', strokes.Select(s => $"{s.Press!.Value.Key}:{s.Press.Value.Modifiers}")));
+    }
+
+    /// <summary>Which strokes type a character: letters without Ctrl or Alt, not the keys that only act.</summary>
+    [Theory]
+    [InlineData("+LCtrl +a -a -LCtrl +x", "A:False X:True")]
+    [InlineData("+Shift +y -y -Shift +Return", "-:True Return:False")]
+    [InlineData("+LCtrl +y", "")]
+    public void A_stroke_types_when_it_is_a_character_without_Ctrl(string events, string expected)
+    {
+        var sequence = new KeySequence();
+        foreach (var e in events.Split(' '))
+        {
+            var (code, sym) = Keys[e[1..]];
+            sequence.Add(code, sym, press: e[0] == '+');
+        }
+
+        var strokes = new List<KeyStroke>();
+        sequence.TakeStrokes(strokes);
+
+        Assert.Equal(expected, string.Join(' ', strokes.Select(s => $"{(s.Press is { } p ? p.Key.ToString() : "-")}:{s.Types}")));
     }
 }

@@ -3,15 +3,15 @@ using Prasno.Platform.Input;
 namespace Prasno.Desktop.Input.X11;
 
 /// <summary>
-/// Turns the keyboard's presses and releases, in the order they happened, into the app's key presses,
-/// each with exactly the modifiers that were down when it went down: Ctrl released just before a
-/// letter is not part of that letter.
+/// Turns the keyboard's presses and releases, in the order they happened, into key strokes, each with
+/// exactly the modifiers that were down when it went down: Ctrl released just before a letter is not
+/// part of that letter, and that letter types.
 /// </summary>
 public sealed class KeySequence
 {
     // By key code: the left and right Ctrl are two keys, and one may go up while the other is held.
     private readonly Dictionary<int, KeyModifiers> _heldModifiers = [];
-    private readonly List<KeyPress> _pressed = [];
+    private readonly List<KeyStroke> _strokes = [];
 
     /// <summary>The modifiers down now.</summary>
     public KeyModifiers Held
@@ -43,16 +43,22 @@ public sealed class KeySequence
                 _heldModifiers.Remove(keyCode);
             }
         }
-        else if (press && XKeySyms.Keys.TryGetValue(keySym, out var key))
+        else if (press)
         {
-            _pressed.Add(new KeyPress(key, Held));
+            var held = Held;
+            KeyPress? key = XKeySyms.Keys.TryGetValue(keySym, out var k) ? new KeyPress(k, held) : null;
+            var types = XKeySyms.IsCharacter(keySym) && (held & (KeyModifiers.Control | KeyModifiers.Alt)) == 0;
+            if (key is not null || types)
+            {
+                _strokes.Add(new KeyStroke(key, types));
+            }
         }
     }
 
-    /// <summary>Moves the key presses since the last call into <paramref name="into"/>, in order; null drops them.</summary>
-    public void TakePressed(List<KeyPress>? into)
+    /// <summary>Moves the strokes since the last call into <paramref name="into"/>, in order; null drops them.</summary>
+    public void TakeStrokes(List<KeyStroke>? into)
     {
-        into?.AddRange(_pressed);
-        _pressed.Clear();
+        into?.AddRange(_strokes);
+        _strokes.Clear();
     }
 }

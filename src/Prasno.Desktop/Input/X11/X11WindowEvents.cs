@@ -136,13 +136,13 @@ public sealed class X11WindowEvents : IDisposable
     }
 
     /// <summary>Moves what was collected since the last call into the lists (the keys only while the window has the keyboard); returns the wheel steps, positive towards the top.</summary>
-    public float Take(List<(PointerEventKind Kind, Vector2 Pixels)> pointerEvents, List<KeyPress> keys, bool keyboardFocused)
+    public float Take(List<(PointerEventKind Kind, Vector2 Pixels)> pointerEvents, List<KeyStroke> strokes, bool keyboardFocused)
     {
         ArgumentNullException.ThrowIfNull(pointerEvents);
         Collect();
         pointerEvents.AddRange(_pointerEvents);
         _pointerEvents.Clear();
-        _keys.TakePressed(keyboardFocused ? keys : null);
+        _keys.TakeStrokes(keyboardFocused ? strokes : null);
 
         var wheel = _wheel;
         _wheel = 0;

@@ -49,4 +49,11 @@ internal static class XKeySyms
         [0xffe9] = KeyModifiers.Alt,
         [0xffea] = KeyModifiers.Alt,
     };
+
+    /// <summary>
+    /// Whether the keysym is a character (ASCII, the Latin and other legacy sets, the keypad's digits
+    /// and operators, or a Unicode keysym) rather than a function, dead or modifier key.
+    /// </summary>
+    public static bool IsCharacter(nuint keySym) =>
+        keySym is (>= 0x20 and <= 0x7e) or (>= 0xa0 and <= 0x13be) or (>= 0xffaa and <= 0xffb9) or (>= 0x1000100 and <= 0x110ffff);
 }
