@@ -237,6 +237,7 @@ public sealed class TextLayout
                 var fit = FittingLength(text, i, wordEnd - i, size, bold, maxWidth);
                 var fitWidth = Measure(text, i, fit, size, bold);
                 AddRun(text, i, i + fit, 0, fitWidth, size, style);
+                _lineX = fitWidth;
                 EndLine();
                 i += fit;
                 runStart = i;

@@ -28,9 +28,12 @@ public sealed class AnswerCache(ChangeMonitor changes, Database database, Server
     /// The answer of <paramref name="kind"/> for the audience that <paramref name="team"/> resolves to
     /// (null for an unknown team), and the rest of the request in <paramref name="rest"/>.
     /// </summary>
-    public ReusableAnswer Get(string kind, string team, string rest, Func<Session, long?, ReusableAnswer> build)
+    /// <remarks>
+    /// The answer is taken for the data's <paramref name="generation"/> that the request's sender check
+    /// saw, so that a request asks SQLite once; every commit finished before the request came in is in it.
+    /// </remarks>
+    public ReusableAnswer Get(long generation, string kind, string team, string rest, Func<Session, long?, ReusableAnswer> build)
     {
-        var generation = changes.Current().Data;
         var teamId = TeamsAt(generation).Ids.TryGetValue(FieldText.AudienceTeam(team), out var id) ? id : (long?)null;
         return Reuse(string.Join('\n', kind, teamId, rest), generation, s => build(s, teamId))!;
     }

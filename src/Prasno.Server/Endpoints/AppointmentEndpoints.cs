@@ -22,6 +22,7 @@ public static class AppointmentEndpoints
             var count = (int)Math.Min(fields.Number(WireFields.Wieviele), MaxCount);
             var team = fields.Required(WireFields.Team);
             return Answer.Reused(answers.Get(
+                AccessFilter.GenerationOf(context),
                 "termine", team, FormattableString.Invariant($"{from:yyyy-MM-dd}\n{count}"),
                 (s, teamId) => ReusableAnswer.Plain(AppointmentStore.List(s, teamId, from, count))));
         }).Requires(Access.Read);

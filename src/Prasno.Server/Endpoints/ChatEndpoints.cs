@@ -22,7 +22,7 @@ public static class ChatEndpoints
             var fields = Fields.Query(context);
             var count = (int)Math.Min(fields.Number(WireFields.Anzahl), MaxCount);
             var team = fields.Required(WireFields.Team);
-            var feed = answers.Get("chat", team, count.ToString(CultureInfo.InvariantCulture), (s, teamId) => ChatStore.Feed(s, teamId, count));
+            var feed = answers.Get(AccessFilter.GenerationOf(context), "chat", team, count.ToString(CultureInfo.InvariantCulture), (s, teamId) => ChatStore.Feed(s, teamId, count));
             return Answer.Reused(feed, PictureAddressPrefix(context, options));
         }).Requires(Access.Read);
 

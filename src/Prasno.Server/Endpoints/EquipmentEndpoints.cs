@@ -14,7 +14,7 @@ public static class EquipmentEndpoints
         routes.MapPost(WirePaths.ZubbehoerLaden, async (HttpContext context, AnswerCache answers, ServerOptions options) =>
         {
             var team = (await Fields.FormAsync(context, options).ConfigureAwait(false)).Required(WireFields.Team);
-            return Answer.Reused(answers.Get("zubehoer", team, "", (s, teamId) => ReusableAnswer.Plain(EquipmentStore.List(s, teamId))));
+            return Answer.Reused(answers.Get(AccessFilter.GenerationOf(context), "zubehoer", team, "", (s, teamId) => ReusableAnswer.Plain(EquipmentStore.List(s, teamId))));
         }).Requires(Access.Read);
 
         routes.MapPost(WirePaths.ZubbehoerUpdate, async (HttpContext context, WriteQueue writer, ServerOptions options) =>

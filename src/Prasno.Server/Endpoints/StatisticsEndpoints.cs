@@ -20,14 +20,14 @@ public static class StatisticsEndpoints
         routes.MapGet(WirePaths.StatistikCsv, (HttpContext context, Database database, AnswerCache answers, ServerOptions options) =>
         {
             var asked = Check(context, Fields.Query(context), database, options);
-            var answer = answers.Get("statistik.csv", asked.Team, asked.Key, (s, teamId) => ReusableAnswer.Plain(StatisticsCsv.Write(asked.Count(s, teamId))));
+            var answer = answers.Get(AccessFilter.GenerationOf(context), "statistik.csv", asked.Team, asked.Key, (s, teamId) => ReusableAnswer.Plain(StatisticsCsv.Write(asked.Count(s, teamId))));
             return Results.File(answer.Bytes, StatisticsCsv.ContentType, StatisticsFormat.FileName(asked.Team, asked.Range.From, asked.Range.To, "csv"));
         }).Requires(Access.Read);
 
         routes.MapPost(WirePaths.StatistikLaden, async (HttpContext context, Database database, AnswerCache answers, ServerOptions options) =>
         {
             var asked = Check(context, await Fields.FormAsync(context, options).ConfigureAwait(false), database, options);
-            return Answer.Reused(answers.Get("statistik", asked.Team, asked.Key, (s, teamId) => ReusableAnswer.Plain(asked.Count(s, teamId).Records())));
+            return Answer.Reused(answers.Get(AccessFilter.GenerationOf(context), "statistik", asked.Team, asked.Key, (s, teamId) => ReusableAnswer.Plain(asked.Count(s, teamId).Records())));
         }).Requires(Access.Read);
     }
 

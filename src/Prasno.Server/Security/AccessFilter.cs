@@ -7,14 +7,19 @@ namespace Prasno.Server.Security;
 public sealed class AccessFilter(Access access, Authenticator authenticator, ServerOptions options) : IEndpointFilter
 {
     private const string CallerKey = "prasno.caller";
+    private const string GenerationKey = "prasno.generation";
 
     public static Caller CallerOf(HttpContext context) =>
         context.Items[CallerKey] as Caller ?? throw new InvalidOperationException("Endpoint has no access filter.");
 
+    /// <summary>The data's generation the sender check saw; a kept answer for this request is taken for it.</summary>
+    public static long GenerationOf(HttpContext context) =>
+        context.Items[GenerationKey] as long? ?? throw new InvalidOperationException("Endpoint has no access filter.");
+
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var http = context.HttpContext;
-        var (outcome, caller, retryAfter) = authenticator.Authenticate(http.Request.Headers.Authorization, http.Connection.RemoteIpAddress);
+        var (outcome, caller, retryAfter, generation) = authenticator.Authenticate(http.Request.Headers.Authorization, http.Connection.RemoteIpAddress);
         switch (outcome)
         {
             case Authenticator.Outcome.TooManyAttempts:
@@ -33,6 +38,7 @@ public sealed class AccessFilter(Access access, Authenticator authenticator, Ser
         }
 
         http.Items[CallerKey] = caller;
+        http.Items[GenerationKey] = generation;
         return await next(context).ConfigureAwait(false);
     }
 

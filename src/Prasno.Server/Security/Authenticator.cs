@@ -43,8 +43,19 @@ public sealed class Authenticator
         TooManyAttempts,
     }
 
-    /// <summary>Reads the Authorization header of a request; after too many attempts, how long the client must wait.</summary>
-    public (Outcome Outcome, Caller? Caller, TimeSpan RetryAfter) Authenticate(string? authorization, IPAddress? client)
+    /// <summary>
+    /// Reads the Authorization header of a request; after too many attempts, how long the client must
+    /// wait. Also the data's generation it saw, which the request's kept answer is then taken for: the
+    /// sender check and the answer see the same data, every commit finished before the request included.
+    /// </summary>
+    public (Outcome Outcome, Caller? Caller, TimeSpan RetryAfter, long Generation) Authenticate(string? authorization, IPAddress? client)
+    {
+        var (generation, members) = _changes.Current();
+        var (outcome, caller, retryAfter) = Authenticate(authorization, client, members);
+        return (outcome, caller, retryAfter, generation);
+    }
+
+    private (Outcome Outcome, Caller? Caller, TimeSpan RetryAfter) Authenticate(string? authorization, IPAddress? client, long members)
     {
         if (string.IsNullOrEmpty(authorization))
         {
@@ -60,7 +71,6 @@ public sealed class Authenticator
         var digest = CacheDigest(code);
         var cacheKey = Convert.ToHexString(digest);
         var now = _options.Clock.GetUtcNow();
-        var members = _changes.Current().Members;
         if (_verified.TryGetValue(cacheKey, out var known) && known.Until > now && known.Members == members)
         {
             return (Outcome.Accepted, known.Caller, TimeSpan.Zero);

@@ -37,7 +37,7 @@ public sealed class AppointmentRequests : Behaviour
     {
         var state = _services.State;
         var answer = (await _services.Http.PostFormAsync(state.dbPrasnoLaden, AppointmentList.Request(now, count, team), cancel))
-            .Checked(AnswerForms.Appointments, _services.Log);
+            .Checked(AppointmentList.Form, _services.Log);
         if (!answer.Success || cancel.IsCancellationRequested)
         {
             return false;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Prasno.Core;
 
 namespace Prasno.Chat;
 
@@ -9,7 +10,7 @@ namespace Prasno.Chat;
 /// by size: after each store the least recently used files go until both bounds hold. Every file
 /// operation runs off the UI thread, and a failing one only means a miss.
 /// </summary>
-public sealed class ChatPictureCache
+public sealed class ChatPictureCache : IPictureCache
 {
     /// <summary>The cache's folder under the program's cache folder.</summary>
     public const string FolderName = "gesaBBel-Bilder";
@@ -39,7 +40,7 @@ public sealed class ChatPictureCache
 
     public long MaxBytes { get; }
 
-    /// <summary>The stored bytes of <paramref name="address"/>, or null when none are stored.</summary>
+    /// <inheritdoc/>
     public Task<byte[]?> GetAsync(string address, CancellationToken cancellation = default) =>
         Task.Run(
             async () =>
@@ -65,7 +66,8 @@ public sealed class ChatPictureCache
             },
             cancellation);
 
-    /// <summary>Stores the bytes of <paramref name="address"/> and trims the folder to its bounds.</summary>
+    /// <inheritdoc/>
+    /// <remarks>The folder is trimmed to its bounds after each store.</remarks>
     public Task PutAsync(string address, byte[] bytes, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(bytes);

@@ -1,3 +1,4 @@
+using Prasno.Core;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
 
@@ -11,14 +12,14 @@ public sealed class ChatPictureLoader
 {
     private readonly IHttpService _http;
     private readonly IPictureDecoder _decoder;
-    private readonly ChatPictureCache? _cache;
+    private readonly IPictureCache? _cache;
 
     // A few decodes at a time: a list full of pictures must not take every core from the frame loop
     // and the renderer.
     private static readonly int Parallel = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
     private readonly SemaphoreSlim _decoding = new(Parallel, Parallel);
 
-    public ChatPictureLoader(IHttpService http, IPictureDecoder decoder, ChatPictureCache? cache)
+    public ChatPictureLoader(IHttpService http, IPictureDecoder decoder, IPictureCache? cache)
     {
         ArgumentNullException.ThrowIfNull(http);
         ArgumentNullException.ThrowIfNull(decoder);

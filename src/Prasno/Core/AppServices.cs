@@ -1,4 +1,3 @@
-using Prasno.Chat;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
 
@@ -56,5 +55,5 @@ public sealed record AppServices(
     public ViewFonts ViewFonts { get; init; } = new();
 
     /// <summary>Where chat pictures are kept between openings; null keeps none.</summary>
-    public ChatPictureCache? ChatPictures { get; init; }
+    public IPictureCache? ChatPictures { get; init; }
 }

@@ -4,7 +4,6 @@ using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
-using Prasno.SignIn;
 using Prasno.Wire;
 
 namespace Prasno.Equipment;
@@ -88,7 +87,7 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
         {
             _services.State.listeZubbehoerKomplett = antwort.Text;
             _services.Preferences.SetString(PreferenceKeys.DBzuBBehoer, antwort.Text);
-            _services.State.listeZubbehoerEinzeln = [.. DirectoryLists.Split(antwort.Text)];
+            _services.State.listeZubbehoerEinzeln = EquipmentRecord.Split(antwort.Text);
             ZubbehoerStandanzeigeAktualisieren(true);
             _shell.ReadSucceeded(2);
         }

@@ -17,6 +17,13 @@ public sealed record EquipmentRecord(string nummer, string name, string besitzer
     /// <summary>The teams text of a club-wide item contains this word.</summary>
     public const string Allgemein = WireFormat.AllTeams;
 
+    /// <summary>The records of an equipment answer, separated by CR; empty pieces kept, in the answer's order.</summary>
+    public static string[] Split(string answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        return answer.Split(WireFormat.RecordSeparator);
+    }
+
     /// <summary>
     /// Reads one record; null when it has fewer than four fields (the single empty record of an empty
     /// answer, or an empty piece after a final CR). A fifth field that is no date gives no day.

@@ -183,7 +183,7 @@ public static class MainScreenLayout
         var overlay = root.Add(DimmedLayer("goFehlermeldung"));
         var card = overlay.Add(Card("Fehlerkarte", 620));
         card.Add(Text("Ueberschrift", "<b>Hoppla</b>", Theme.HeadingSize, Theme.Danger, TextAlign.Center));
-        var text = card.Add(Text("txtFehlermeldung", ZentralController.DefaultErrorText, Theme.BodySize, Theme.Ink, TextAlign.Center));
+        var text = card.Add(Text("txtFehlermeldung", ErrorOverlay.DefaultErrorText, Theme.BodySize, Theme.Ink, TextAlign.Center));
         var close = card.Add(PushButton("btnFehlermeldungSchliessen", "Schließen", Theme.Danger));
         return (overlay, text, close);
     }

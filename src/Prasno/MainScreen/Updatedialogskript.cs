@@ -42,12 +42,25 @@ public sealed class Updatedialogskript : Behaviour
     public void AbZumAPK()
     {
         Element.Shown = false;
-        _services.Opener.Open(_services.State.aktuellerWeblinkAPK);
+        Oeffnen(_services.State.aktuellerWeblinkAPK);
     }
 
     public void AbZuTestFlight()
     {
         Element.Shown = false;
-        _services.Opener.Open(_services.Settings.BetaStorePageAddress);
+        Oeffnen(_services.Settings.BetaStorePageAddress);
+    }
+
+    /// <summary>Through the main screen, which shows and copies an address that nothing opens.</summary>
+    private void Oeffnen(string adresse)
+    {
+        if (App.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<ZentralController>() is { } shell)
+        {
+            shell.Oeffnen(adresse);
+        }
+        else
+        {
+            _services.Opener.Open(adresse);
+        }
     }
 }

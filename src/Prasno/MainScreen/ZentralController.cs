@@ -1,7 +1,6 @@
 using System.Collections.Immutable;
 using System.Globalization;
 using Prasno.Core;
-using Prasno.Platform.Accessibility;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
 using Prasno.Platform.RichText;
@@ -12,19 +11,18 @@ using Prasno.Platform.Widgets;
 namespace Prasno.MainScreen;
 
 /// <summary>
-/// The main screen's controller: what it does when the screen opens, the back key and the desktop's
-/// panel keys, and the error overlay. The panel
-/// switch and the panels' reads have files of their own; the settings, the update check and each
-/// content panel are behaviours of their own, the content panels registered with <see cref="RegisterPanel"/>.
+/// The main screen's controller, the shell the panels know: what it does when the screen opens, the
+/// panel switch, the back key and the desktop's panel keys. The tabs, the panels' reads, the layers
+/// and the error overlay are parts of their own; the settings, the update check and each content
+/// panel are behaviours of their own, the content panels registered with <see cref="RegisterPanel"/>.
 /// </summary>
 /// <remarks>
 /// The controller sits on the screen's element tagged "GameController", which is never hidden, so its
 /// tasks run until the screen is destroyed. It subscribes to the controls the layout built.
 /// </remarks>
-public sealed partial class ZentralController : Behaviour, IMainShell
+public sealed class ZentralController : Behaviour, IMainShell
 {
     public const string ControllerTag = "GameController";
-    public const string DefaultErrorText = "Es ist ein Fehler aufgetreten.";
     public const string NichtGeoeffnetText = "Ich konnte die Adresse nicht öffnen. Sie ist jetzt in der Zwischenablage:";
 
     /// <summary>The panel numbers of the four tabs, from 1.</summary>
@@ -33,15 +31,24 @@ public sealed partial class ZentralController : Behaviour, IMainShell
     // Ctrl and the panel's number.
     private static readonly ImmutableArray<Key> PanelKeys = [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4];
 
+    public readonly Button btn_prasno;
+    public readonly Button btn_zubbehoer;
+    public readonly Button btn_gesabbel;
+    public readonly Button btn_tabbelle;
+    public readonly Element goFehlermeldung;
+    public readonly Label txtFehlermeldung;
+    public readonly Element goNeueTermineHinweis;
+    public readonly Element goNeueSabbelsHinweis;
+
     private readonly AppServices _services;
     private readonly StatischeVariablen _state;
     private readonly Element[] _panels = new Element[PanelCount];
     private readonly IMainPanel?[] _panelFillers = new IMainPanel?[PanelCount];
-    private readonly List<(IPanelLayers Owner, BackKeyRank Rank)> _layerOwners = [];
     private readonly Element _panelArea;
-    private readonly Element _root;
-    private readonly Element _layersBelow;
-    private readonly Element?[] _newMarks;
+    private readonly TabBar _tabs;
+    private readonly PanelReads _reads;
+    private readonly LayerHost _layers;
+    private readonly ErrorOverlay _errors;
 
     public ZentralController(AppServices services, MainScreenElements elements)
     {
@@ -52,50 +59,24 @@ public sealed partial class ZentralController : Behaviour, IMainShell
         Member = Member.Read(services.Preferences);
         deutschesDatum = CultureInfo.GetCultureInfo("de-DE");
         _panelArea = elements.PanelArea;
-        _root = elements.ControllerElement.Parent ?? throw new ArgumentException("The controller's element lies on the screen's root.", nameof(elements));
-        _layersBelow = elements.updateDialog;
         _panels[0] = elements.Settings.Panel;
 
-        zentralHintergrund = elements.zentralHintergrund;
         btn_prasno = elements.btn_prasno;
         btn_zubbehoer = elements.btn_zubbehoer;
         btn_gesabbel = elements.btn_gesabbel;
         btn_tabbelle = elements.btn_tabbelle;
         goFehlermeldung = elements.goFehlermeldung;
         txtFehlermeldung = elements.txtFehlermeldung;
-        goWarteball = elements.goWarteball;
         goNeueTermineHinweis = elements.goNeueTermineHinweis;
         goNeueSabbelsHinweis = elements.goNeueSabbelsHinweis;
-        // The equipment tab has no mark.
-        _newMarks = [goNeueTermineHinweis, null, goNeueSabbelsHinweis, elements.goNeueTabelleHinweis];
 
+        _tabs = new TabBar(elements, ButtonGetappt);
+        _reads = new PanelReads(PanelCount, elements.goWarteball, () => ShownPanel);
+        var root = elements.ControllerElement.Parent ?? throw new ArgumentException("The controller's element lies on the screen's root.", nameof(elements));
+        _layers = new LayerHost(root, elements.updateDialog);
+        _errors = new ErrorOverlay(goFehlermeldung, txtFehlermeldung, elements.CloseErrorButton);
         elements.SettingsButton.Clicked += () => ButtonGetappt(0);
-        var tabs = elements.Tabs;
-        for (var i = 0; i < tabs.Count; i++)
-        {
-            var panel = i + 1;
-            tabs[i].Clicked += () => ButtonGetappt(panel);
-        }
-
-        _closeError = elements.CloseErrorButton;
-        _closeError.Clicked += FehlermeldungSchliessen;
     }
-
-    // ---- elements ----
-
-    public readonly Image zentralHintergrund;
-    public readonly Button btn_prasno;
-    public readonly Button btn_zubbehoer;
-    public readonly Button btn_gesabbel;
-    public readonly Button btn_tabbelle;
-    public readonly Element goFehlermeldung;
-    private readonly Button _closeError;
-    public readonly Label txtFehlermeldung;
-    public readonly Element goWarteball;
-    public readonly Element goNeueTermineHinweis;
-    public readonly Element goNeueSabbelsHinweis;
-
-    // ---- state ----
 
     public CultureInfo deutschesDatum { get; }
 
@@ -104,9 +85,12 @@ public sealed partial class ZentralController : Behaviour, IMainShell
     /// <summary>The waiting ball; it stays while the shown panel's read is on its way, whoever hides it.</summary>
     public bool Waiting
     {
-        get => goWarteball.Shown;
-        set => goWarteball.Shown = value || (ShownPanel is >= 0 and var shown && _reading[shown]);
+        get => _reads.Waiting;
+        set => _reads.Waiting = value;
     }
+
+    /// <summary>The number of the panel shown now (0 to 4), or -1 before the first switch.</summary>
+    public int ShownPanel => Array.FindIndex(_panels, panel => panel.Shown);
 
     private IPreferenceStore Prefs => _services.Preferences;
 
@@ -117,7 +101,8 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
         var panel = MainScreenLayout.AddPanel(_panelArea, name);
         _panels[panelnr] = panel;
-        return AddOfflineLine(panelnr, panel);
+        _reads.AddOfflineLine(panelnr, panel);
+        return panel;
     }
 
     public void RegisterPanel(int panelnr, IMainPanel panel)
@@ -130,31 +115,17 @@ public sealed partial class ZentralController : Behaviour, IMainShell
     }
 
     public T AddLayer<T>(T layer)
-        where T : Element
-    {
-        ArgumentNullException.ThrowIfNull(layer);
-        _root.Add(layer);
-        layer.MoveToIndex(_layersBelow.SiblingIndex);
-        layer.AccessibleRole ??= AccessibleRole.Dialog;
-        return layer;
-    }
+        where T : Element => _layers.Add(layer);
 
-    public void RegisterLayers(IPanelLayers owner, BackKeyRank rank)
-    {
-        ArgumentNullException.ThrowIfNull(owner);
-        var at = _layerOwners.FindLastIndex(o => o.Rank <= rank) + 1;
-        _layerOwners.Insert(at, (owner, rank));
-    }
+    public void RegisterLayers(IPanelLayers owner, BackKeyRank rank) => _layers.Register(owner, rank);
 
-    public void ShowNewMark(int panelnr, bool shown)
-    {
-        if (_newMarks[panelnr - 1] is { } mark)
-        {
-            mark.Shown = shown;
-        }
-    }
+    public void ShowNewMark(int panelnr, bool shown) => _tabs.ShowNewMark(panelnr, shown);
 
-    // ---- creation ----
+    public void ReadStarted(int panelnr) => _reads.Started(panelnr);
+
+    public void ReadSucceeded(int panelnr) => _reads.Succeeded(panelnr);
+
+    public void ReadFailed(int panelnr, DateTime? copyTime) => _reads.Failed(panelnr, copyTime, Clock.GetLocalNow().DateTime);
 
     protected override void Start()
     {
@@ -163,7 +134,46 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
         ButtonGetappt(Prefs.GetInt(PreferenceKeys.LetztesPanel));
         _state.pxScreenhoehe = App.ScreenHeightPixels;
-        goFehlermeldung.Shown = false;
+        _errors.Hide();
+    }
+
+    public void ButtonGetappt(int panelnr) => ButtonGetappt(panelnr, null);
+
+    /// <summary>
+    /// The switch: the tabs' colours, the remembered panel, the word to the layers' owners, the panel's
+    /// fill up to its first wait, then which panel shows.
+    /// </summary>
+    public void ButtonGetappt(int panelnr, Action? fill)
+    {
+        if (panelnr >= 1)
+        {
+            Prefs.SetInt(PreferenceKeys.LetztesPanel, panelnr);
+        }
+        else if (_panels[0].Shown)
+        {
+            panelnr = Prefs.GetInt(PreferenceKeys.LetztesPanel);
+        }
+
+        _layers.PanelSwitched();
+        _tabs.Select(panelnr);
+
+        if (fill is not null)
+        {
+            fill();
+        }
+        else if (panelnr >= 1 && panelnr < _panelFillers.Length)
+        {
+            _panelFillers[panelnr]?.Fill();
+        }
+
+        // A number that is no panel shows the appointments, without their fill.
+        var shown = panelnr is >= 0 and < PanelCount ? panelnr : 1;
+        for (var i = 0; i < _panels.Length; i++)
+        {
+            _panels[i].Shown = i == shown;
+        }
+
+        _reads.Switched(shown);
     }
 
     /// <summary>
@@ -195,31 +205,15 @@ public sealed partial class ZentralController : Behaviour, IMainShell
     /// </summary>
     public void ZurueckGedrueckt()
     {
-        foreach (var (owner, _) in _layerOwners)
+        if (!_layers.CloseTopLayer())
         {
-            if (owner.CloseTopLayer())
-            {
-                return;
-            }
+            ButtonGetappt(1);
         }
-
-        ButtonGetappt(1);
     }
 
-    // ---- error overlay ----
+    public void FehlerAufgetreten(string meldung) => _errors.Show(meldung);
 
-    /// <summary>
-    /// The overlay lies over everything and keeps the keyboard while shown: Return closes it, and the
-    /// back key closes it rather than switching the panel behind it.
-    /// </summary>
-    public void FehlerAufgetreten(string meldung)
-    {
-        txtFehlermeldung.Text = meldung;
-        goFehlermeldung.Shown = true;
-        App.CloseModal(goFehlermeldung);
-        App.OpenModal(goFehlermeldung, FehlermeldungSchliessen);
-        App.Focus(_closeError);
-    }
+    public void FehlermeldungSchliessen() => _errors.Close();
 
     public void Oeffnen(string adresse)
     {
@@ -230,12 +224,5 @@ public sealed partial class ZentralController : Behaviour, IMainShell
 
         App.Clipboard.SetText(adresse);
         FehlerAufgetreten(NichtGeoeffnetText + "\n" + RichTextLiteral.Escape(adresse));
-    }
-
-    public void FehlermeldungSchliessen()
-    {
-        goFehlermeldung.Shown = false;
-        App.CloseModal(goFehlermeldung);
-        txtFehlermeldung.Text = DefaultErrorText;
     }
 }

@@ -2,7 +2,6 @@ using Prasno.Core;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Platform.Widgets;
-using Prasno.Wire;
 
 namespace Prasno.SignIn;
 
@@ -18,12 +17,6 @@ namespace Prasno.SignIn;
 /// </remarks>
 public sealed class Anmeldeskript : Behaviour
 {
-    public const string InvalidCodeText = "Bitte einen gültigen Code eingeben.";
-
-    /// <summary>The access check did not get through: the code may well be right.</summary>
-    public const string ServerUnreachableText = "Der Server ist gerade nicht erreichbar. Bitte versuch es gleich noch einmal.";
-    public const string GuestTeam = "kein_Team+";
-
     private const string AbZuSzene01Call = "AbZuSzene01";
     private const string BtnAnmeldeversuchAnCall = "BtnAnmeldeversuchAn";
 
@@ -31,11 +24,6 @@ public sealed class Anmeldeskript : Behaviour
     private readonly IPreferenceStore _prefs;
     private readonly ICredentialStore _zugang;
 
-    public readonly Platform.Elements.Element grpCodeeingabe;
-    public readonly TextInput codeEingabefeld;
-    public readonly Label codePlaceholderTxt;
-    public readonly Button weiterButton;
-    public readonly Button noInternetButton;
     public readonly Label goCodeAufforderungszeile;
     public readonly Button goBtnAnmeldeVersuch;
     public readonly Button goBtnAllePrefsLoeschen;
@@ -45,11 +33,12 @@ public sealed class Anmeldeskript : Behaviour
     /// <summary>The message the start-up check collects; empty when it found everything.</summary>
     public string fehlermeldung = "";
 
-    private readonly Button _showCodeButton;
     private readonly Label _speicherhinweis;
     private readonly Label _demohinweis;
+    private readonly CodeEntry _entry;
 
     private readonly StartupSteps _steps;
+    private readonly AccessCheck _accessCheck;
     private readonly LatestRun _signInRun = new();
     private readonly BallDrehen _ball;
     private bool _leftForMainScreen;
@@ -62,12 +51,8 @@ public sealed class Anmeldeskript : Behaviour
         _prefs = services.Preferences;
         _zugang = services.Credentials;
         _steps = new StartupSteps(services, text => Infotext = text);
-        grpCodeeingabe = elements.grpCodeeingabe;
-        codeEingabefeld = elements.codeEingabefeld;
-        codePlaceholderTxt = elements.codePlaceholderTxt;
-        _showCodeButton = elements.ShowCodeButton;
-        weiterButton = elements.weiterButton;
-        noInternetButton = elements.noInternetButton;
+        _accessCheck = new AccessCheck(services);
+        _entry = new CodeEntry(elements, eingabeFertig);
         goCodeAufforderungszeile = elements.goCodeAufforderungszeile;
         goBtnAnmeldeVersuch = elements.goBtnAnmeldeVersuch;
         goBtnAllePrefsLoeschen = elements.goBtnAllePrefsLoeschen;
@@ -78,13 +63,9 @@ public sealed class Anmeldeskript : Behaviour
         _ball = (elements.BallSeams[0].Parent ?? throw new ArgumentException("The seams lie on the ball.", nameof(elements)))
             .AddBehaviour(new BallDrehen(elements.BallSeams, () => _signInRun.IsRunning));
 
-        weiterButton.Clicked += eingabeFertig;
         goBtnAnmeldeVersuch.Clicked += NochEinVersuch;
         goBtnAllePrefsLoeschen.Clicked += AllePrefsLoeschen;
-        _showCodeButton.Clicked += ToggleCodeVisibility;
     }
-
-    private IHttpService Http => _services.Http;
 
     /// <summary>Read through the services each time: deleting everything replaces it.</summary>
     private StatischeVariablen State => _services.State;
@@ -106,63 +87,26 @@ public sealed class Anmeldeskript : Behaviour
         VersionsnrTxt.Text = "v " + _services.VersionName;
         Infotext = "";
 
-        SetIfAbsent(PreferenceKeys.LetztesPanel, 1);
-        SetIfAbsent(PreferenceKeys.LetzterPost, 1);
-
+        StoredDefaults.Apply(_prefs, _zugang);
         State.TerminEditDate = StoredDates.ReadTerminEditDate(_prefs, Clock.GetLocalNow().DateTime);
 
-        SetIfAbsent(PreferenceKeys.AnzahlTermine, PreferenceKeys.StandardAnzahlTermine);
-        if (_prefs.HasKey(PreferenceKeys.Userliste))
-        {
-            _prefs.DeleteKey(PreferenceKeys.Userliste);
-        }
-
-        // An older version kept the code in the preference store in the clear.
-        if (_prefs.HasKey(PreferenceKeys.Zugangscode))
-        {
-            var plain = _prefs.GetString(PreferenceKeys.Zugangscode);
-            if (plain.Length > 0)
-            {
-                _zugang.StoreAccessCode(plain);
-            }
-
-            _prefs.DeleteKey(PreferenceKeys.Zugangscode);
-        }
-
-        weiterButton.Shown = false;
-        noInternetButton.Shown = false;
+        _entry.HideButtons();
         _speicherhinweis.Shown = !_zugang.IsPersistent;
         _demohinweis.Text = _services.DemoHint ?? "";
         _demohinweis.Shown = _services.DemoHint is not null;
-        ShowCodeEntry(!_zugang.HasAccessCode);
+        _entry.Show(!_zugang.HasAccessCode);
 
         StartRun(Startpruefung);
     }
 
-    protected override void Update() => ShowEntryButtons();
+    protected override void Update() => _entry.ShowButtons(NetworkReachable);
 
     /// <summary>Return, when the focused element did not use it: the typed code is complete, while the continue button is shown.</summary>
     public void OnReturnPressed()
     {
-        // Text typed in the same frame as Return counts: the buttons follow it first.
-        ShowEntryButtons();
-        if (weiterButton.IsShownInHierarchy)
+        if (_entry.TakeReturn(NetworkReachable))
         {
-            weiterButton.Shown = false;
             eingabeFertig();
-        }
-    }
-
-    private void ShowEntryButtons()
-    {
-        if (codeEingabefeld.Text.Length == 0)
-        {
-            weiterButton.Shown = false;
-        }
-        else
-        {
-            noInternetButton.Shown = !NetworkReachable;
-            weiterButton.Shown = NetworkReachable;
         }
     }
 
@@ -170,8 +114,8 @@ public sealed class Anmeldeskript : Behaviour
     public void eingabeFertig()
     {
         Infotext = "";
-        codePlaceholderTxt.Text = "";
-        var eingabe = codeEingabefeld.Text;
+        _entry.Placeholder = "";
+        var eingabe = _entry.Text;
         if (eingabe.Length == 0)
         {
             return;
@@ -180,30 +124,18 @@ public sealed class Anmeldeskript : Behaviour
         if (string.Equals(eingabe, _services.Settings.GuestCode, StringComparison.Ordinal))
         {
             EndRun();
-            _prefs.SetInt(PreferenceKeys.Gastuser, 1);
-            _prefs.SetString(PreferenceKeys.Username, _services.Settings.GuestCode);
-            _prefs.SetString(PreferenceKeys.MeinTeam, GuestTeam);
-            ClearInput();
+            Member.StoreGuest(_prefs, _services.Settings.GuestCode);
+            _entry.Clear();
             goCodeAufforderungszeile.Shown = false;
-            codePlaceholderTxt.Text = "Hallo Gast!";
+            _entry.Placeholder = "Hallo Gast!";
             Infotext = "Ich lade jetzt die Datenbank.\n\nÄnderungen sind als Gast nicht möglich.";
             Invoke(AbZuSzene01Call, 2.5, AbZuSzene01);
             return;
         }
 
-        if (_prefs.HasKey(PreferenceKeys.Gastuser))
-        {
-            _prefs.DeleteKey(PreferenceKeys.Gastuser);
-
-            // The guest's stand-in team would otherwise stay the member's team: the lookup runs only while none is stored.
-            if (_prefs.GetString(PreferenceKeys.MeinTeam) == GuestTeam)
-            {
-                _prefs.DeleteKey(PreferenceKeys.MeinTeam);
-            }
-        }
-
+        Member.ForgetGuest(_prefs);
         _zugang.StoreAccessCode(eingabe);
-        ClearInput();
+        _entry.Clear();
         StartRun(cancel => NeuerZugang(eingabe, cancel));
     }
 
@@ -228,7 +160,7 @@ public sealed class Anmeldeskript : Behaviour
         _services.EndSession();
         goBtnAllePrefsLoeschen.Shown = false;
         BtnAnmeldeversuchAn();
-        ShowCodeEntry(true);
+        _entry.Show(true);
     }
 
     /// <summary>Replaces the start screen by the main screen, once.</summary>
@@ -251,16 +183,16 @@ public sealed class Anmeldeskript : Behaviour
     /// </summary>
     private async Task NeuerZugang(string eingabe, CancellationToken cancel)
     {
-        var (name, answered, refusal) = await AccessCheckWithOutcome(cancel);
-        if (name is null)
+        var outcome = await _accessCheck.Run(cancel);
+        if (outcome.Name is not { } name)
         {
-            Infotext = FailureText(answered, refusal);
+            Infotext = outcome.FailureText;
             _prefs.DeleteKey(PreferenceKeys.Username);
             _zugang.DeleteAccessCode();
-            if (!answered)
+            if (!outcome.Answered)
             {
-                codeEingabefeld.Text = eingabe;
-                ShowCodeEntry(true);
+                _entry.Text = eingabe;
+                _entry.Show(true);
             }
 
             return;
@@ -280,39 +212,18 @@ public sealed class Anmeldeskript : Behaviour
             return false;
         }
 
-        var (name, answered, refusal) = await AccessCheckWithOutcome(cancel);
-        if (name is null)
+        var outcome = await _accessCheck.Run(cancel);
+        if (outcome.Name is not { } name)
         {
             // Deleting everything is the way out of a refused code, not of a server that did not answer.
-            Infotext = FailureText(answered, refusal);
-            goBtnAllePrefsLoeschen.Shown = answered;
-            return answered;
+            Infotext = outcome.FailureText;
+            goBtnAllePrefsLoeschen.Shown = outcome.Answered;
+            return outcome.Answered;
         }
 
         _prefs.SetString(PreferenceKeys.Username, name);
         Infotext = "Hallo " + name + "!";
         return false;
-    }
-
-    /// <summary>What the member reads when the check gave no name: a refused certificate, a refused code, or no answer.</summary>
-    private static string FailureText(bool answered, string refusal) =>
-        refusal.Length > 0 ? refusal : answered ? InvalidCodeText : ServerUnreachableText;
-
-    /// <summary>
-    /// Posts the stored code as "zug". The name is the body of a completed exchange unless it is
-    /// empty or "nix"; a failed exchange gives no name (its body is an error page, not a member).
-    /// A server certificate that was refused is named, since no code can be right then.
-    /// </summary>
-    private async Task<(string? Name, bool Answered, string CertificateRefusal)> AccessCheckWithOutcome(CancellationToken cancel)
-    {
-        var result = await Http.PostFormAsync(State.dbZugangChecken, [new(WireFields.Zug, _zugang.AccessCode)], cancel);
-        if (!result.Success)
-        {
-            _services.Log.Write("There was an error: " + result.Error);
-            return (null, false, result.CertificateRefusal);
-        }
-
-        return result.Text is "" or WireFormat.NotAccepted ? (null, true, "") : (result.Text, true, "");
     }
 
     /// <summary>The start-up check: re-check, team, directory, roster, players, stored answers, then the main screen.</summary>
@@ -330,7 +241,7 @@ public sealed class Anmeldeskript : Behaviour
         {
             if (recheck && NetworkReachable && await Anmeldecheck(cancel))
             {
-                fehlermeldung = InvalidCodeText;
+                fehlermeldung = AccessCheck.InvalidCodeText;
             }
 
             if (fehlermeldung.Length == 0)
@@ -342,7 +253,7 @@ public sealed class Anmeldeskript : Behaviour
         if (fehlermeldung.Length > 0)
         {
             Infotext = fehlermeldung;
-            codePlaceholderTxt.Text = "Code";
+            _entry.Placeholder = "Code";
             goCodeAufforderungszeile.Shown = true;
             if (_zugang.HasAccessCode)
             {
@@ -372,38 +283,5 @@ public sealed class Anmeldeskript : Behaviour
     {
         CancelInvoke(AbZuSzene01Call);
         _signInRun.Stop();
-    }
-
-    private void ShowCodeEntry(bool shown)
-    {
-        grpCodeeingabe.Shown = shown;
-        if (shown)
-        {
-            App.Focus(codeEingabefeld);
-        }
-    }
-
-    private void ClearInput()
-    {
-        codeEingabefeld.Text = "";
-        if (grpCodeeingabe.IsShownInHierarchy)
-        {
-            App.Focus(codeEingabefeld);
-        }
-    }
-
-    private void ToggleCodeVisibility()
-    {
-        codeEingabefeld.Masked = !codeEingabefeld.Masked;
-        _showCodeButton.Caption.Text = codeEingabefeld.Masked ? StartScreenLayout.ShowCodeCaption : StartScreenLayout.HideCodeCaption;
-        App.Focus(codeEingabefeld);
-    }
-
-    private void SetIfAbsent(string key, int value)
-    {
-        if (!_prefs.HasKey(key))
-        {
-            _prefs.SetInt(key, value);
-        }
     }
 }

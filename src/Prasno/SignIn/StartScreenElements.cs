@@ -3,7 +3,7 @@ using Prasno.Platform.Widgets;
 
 namespace Prasno.SignIn;
 
-/// <summary>The start screen's elements that <see cref="Anmeldeskript"/> works with.</summary>
+/// <summary>The start screen's elements that <see cref="Anmeldeskript"/> and its <see cref="CodeEntry"/> work with.</summary>
 public sealed record StartScreenElements(
     Element grpCodeeingabe,
     TextInput codeEingabefeld,

@@ -1,4 +1,6 @@
+using Prasno.Appointments;
 using Prasno.Core;
+using Prasno.Equipment;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;
 using Prasno.Wire;
@@ -145,7 +147,7 @@ public sealed class StartupSteps
         if (_prefs.HasKey(PreferenceKeys.DBprasno))
         {
             State.listePrasnoKomplett = _prefs.GetString(PreferenceKeys.DBprasno);
-            State.listePrasnoEinzeln = [.. DirectoryLists.Split(State.listePrasnoKomplett)];
+            State.listePrasnoEinzeln = AppointmentList.Split(State.listePrasnoKomplett);
         }
 
         return Task.FromResult<string?>(null);
@@ -156,7 +158,7 @@ public sealed class StartupSteps
         if (_prefs.HasKey(PreferenceKeys.DBzuBBehoer))
         {
             State.listeZubbehoerKomplett = _prefs.GetString(PreferenceKeys.DBzuBBehoer);
-            State.listeZubbehoerEinzeln = [.. DirectoryLists.Split(State.listeZubbehoerKomplett)];
+            State.listeZubbehoerEinzeln = EquipmentRecord.Split(State.listeZubbehoerKomplett);
         }
         else
         {
@@ -191,7 +193,7 @@ public sealed class StartupSteps
     {
         var result = await Http.PostFormAsync(
             State.dbInWelchemTeam, [new(WireFields.Typ, _prefs.GetString(PreferenceKeys.Username))], cancel);
-        var team = !result.Success ? Anmeldeskript.GuestTeam
+        var team = !result.Success ? Member.GuestTeam
             : result.Text is "" or WireFormat.NotAccepted ? WireFormat.NoTeam
             : result.Text;
         _prefs.SetString(PreferenceKeys.MeinTeam, team);

@@ -53,6 +53,17 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void A_word_longer_than_the_line_is_broken_into_lines_that_are_aligned_by_their_own_width()
+    {
+        var layout = Lay("Adresse:\nmailto:feedback@prasno.example.org", 100, align: TextAlign.Center);
+
+        Assert.Equal(["Adresse:", "mailto:fee", "dback@pras", "no.example", ".org"], LineTexts(layout));
+        Assert.Equal([100f, 100f, 100f, 40f], layout.Lines.Skip(1).Select(l => l.Width));
+        Assert.All(layout.Runs, run => Assert.InRange(run.X, 0, 100 - run.Width));
+        Assert.Equal(30, layout.Runs.Single(r => r.Text == ".org").X);
+    }
+
+    [Fact]
     public void Without_wrapping_only_line_feeds_break()
     {
         Assert.Equal(["aaa bbb ccc"], LineTexts(Lay("aaa bbb ccc", 30, wrap: false)));

@@ -71,6 +71,6 @@ public sealed class AnswerCacheTests : IAsyncLifetime
         Assert.Equal(0, tooLarge.Bytes);
     }
 
-    private static ReusableAnswer Feed(AnswerCache cache, string team, int count = 50) =>
-        cache.Get("chat", team, count.ToString(System.Globalization.CultureInfo.InvariantCulture), (s, teamId) => ChatStore.Feed(s, teamId, count));
+    private ReusableAnswer Feed(AnswerCache cache, string team, int count = 50) =>
+        cache.Get(_changes.Current().Data, "chat", team, count.ToString(System.Globalization.CultureInfo.InvariantCulture), (s, teamId) => ChatStore.Feed(s, teamId, count));
 }

@@ -58,7 +58,7 @@ public sealed class ReferenceServerSignInTests : IAsyncLifetime
         app.TypeAndReturn("demo-anna-2025");
         app.Await(() => app.Info.Length > 0, "the answer");
 
-        Assert.Equal(Prasno.SignIn.Anmeldeskript.InvalidCodeText, app.Info);
+        Assert.Equal(Prasno.SignIn.AccessCheck.InvalidCodeText, app.Info);
         Assert.False(app.Credentials.HasAccessCode);
         Assert.False(app.OnMainScreen);
     }

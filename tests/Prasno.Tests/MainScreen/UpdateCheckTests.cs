@@ -133,5 +133,11 @@ public sealed class UpdateCheckTests
 
         Assert.False(f.Updates.updateDialog.Shown);
         Assert.Equal([f.Harness.Settings.BetaStorePageAddress], f.Harness.Opener.Opened);
+
+        // Where nothing opens it, the address is shown and copied.
+        f.Harness.Opener.Refuses = true;
+        f.Host.App.Run(dialog.AbZumAPK);
+        Assert.Equal(f.Harness.Settings.PackageDownloadAddress, f.Host.Clipboard.GetText());
+        Assert.True(f.Controller.goFehlermeldung.Shown);
     }
 }

@@ -21,7 +21,7 @@ public sealed class CodeEntryTests
 
         Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.Gastuser));
         Assert.Equal("Lurk*", app.Prefs.GetString(PreferenceKeys.Username));
-        Assert.Equal(Anmeldeskript.GuestTeam, app.Prefs.GetString(PreferenceKeys.MeinTeam));
+        Assert.Equal(Member.GuestTeam, app.Prefs.GetString(PreferenceKeys.MeinTeam));
         Assert.Equal("Hallo Gast!", app.Host.Text(Placeholder));
         Assert.Equal(GuestInfo, app.Info);
         Assert.False(app.Host.IsShown(Prompt));
@@ -52,7 +52,7 @@ public sealed class CodeEntryTests
         var check = Assert.Single(app.Backend.RequestsTo(WirePaths.ZugangChecken));
         Assert.Equal([new(WireFields.Zug, typed)], check.Form);
         Assert.False(app.Prefs.HasKey(PreferenceKeys.Gastuser));
-        Assert.Equal(Anmeldeskript.InvalidCodeText, app.Info);
+        Assert.Equal(AccessCheck.InvalidCodeText, app.Info);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class CodeEntryTests
         app.Prefs.SetString(PreferenceKeys.Username, "Alter Name");
         app.Start();
         app.TypeAndReturn("falsch");
-        app.Await(() => app.Info == Anmeldeskript.InvalidCodeText, "the refusal");
+        app.Await(() => app.Info == AccessCheck.InvalidCodeText, "the refusal");
         app.Host.Frames(120);
 
         Assert.False(app.Prefs.HasKey(PreferenceKeys.Username));
@@ -107,7 +107,7 @@ public sealed class CodeEntryTests
         app.TypeAndReturn(SignInApp.AnnaCode);
         app.Host.RunUntilIdle();
 
-        Assert.Equal(Anmeldeskript.ServerUnreachableText, app.Info);
+        Assert.Equal(AccessCheck.ServerUnreachableText, app.Info);
         Assert.Equal(SignInApp.AnnaCode, app.Host.Find<TextInput>(Input).Text);
         Assert.Same(app.Host.Find(Input), app.Host.App.Focused);
         Assert.False(app.Prefs.HasKey(PreferenceKeys.Username));
@@ -135,7 +135,7 @@ public sealed class CodeEntryTests
         app.TypeAndReturn("mein-code");
         app.Await(() => app.Info.Length > 0, "the answer");
 
-        Assert.Equal(Anmeldeskript.ServerUnreachableText, app.Info);
+        Assert.Equal(AccessCheck.ServerUnreachableText, app.Info);
         Assert.Equal("mein-code", app.Host.Find<TextInput>(Input).Text);
         Assert.False(app.Credentials.HasAccessCode);
         Assert.False(app.Prefs.HasKey(PreferenceKeys.Username));
@@ -157,7 +157,7 @@ public sealed class CodeEntryTests
         Assert.Equal(TimeSpan.Zero, app.Host.App.NextFrameDelay);
 
         app.Backend.Release();
-        app.Await(() => app.Info == Anmeldeskript.InvalidCodeText, "the refusal");
+        app.Await(() => app.Info == AccessCheck.InvalidCodeText, "the refusal");
         app.Host.Frames(2);
         Assert.Equal(0f, seam.Rotation);
         Assert.NotEqual(TimeSpan.Zero, app.Host.App.NextFrameDelay);

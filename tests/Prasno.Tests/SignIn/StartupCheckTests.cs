@@ -88,7 +88,7 @@ public sealed class StartupCheckTests
         app.Await(() => app.Host.IsShown(Retry), "the retry button");
         app.Host.Seconds(2);
 
-        Assert.Equal(Anmeldeskript.InvalidCodeText, app.Info);
+        Assert.Equal(AccessCheck.InvalidCodeText, app.Info);
         Assert.True(app.Host.IsShown(Prompt));
         Assert.True(app.Host.IsShown(DeleteAll));
         Assert.False(app.OnMainScreen);
