@@ -23,7 +23,7 @@ public static class MainScreenBuilder
         var elements = MainScreenLayout.Build(screen.Root, services);
         var holder = elements.ControllerElement;
         var shell = new ZentralController(services, elements);
-        var updates = new UpdateCheck(services, elements);
+        var updates = new UpdateCheck(services, elements, shell);
         var settings = new SettingsActions(services, shell, elements.Settings, updates);
 
         var calendar = new CalendarSubscription(services, elements.Settings.Calendar, shell);

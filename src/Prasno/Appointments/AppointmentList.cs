@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Wire;
 
 namespace Prasno.Appointments;
@@ -10,6 +11,9 @@ public static class AppointmentList
 
     private const int ZielgruppeField = FieldCount;
     private const int SerieField = FieldCount + 1;
+
+    /// <summary>Appointment records: a number, the date and time in the editor's form, and attendee items with their status digit.</summary>
+    public static readonly AnswerForm Form = new("Terminliste", LineFeeds: false, text => AnswerText.RecordsFault(text, RecordFault));
 
     /// <summary>The list starts a week and a half-day back, so that after noon yesterday week's evening is gone.</summary>
     public static readonly TimeSpan Rueckblick = TimeSpan.FromDays(7.5);
@@ -63,6 +67,22 @@ public static class AppointmentList
         }
 
         return read;
+    }
+
+    private static string? RecordFault(string[] fields)
+    {
+        if (AnswerText.NumberedFault(fields, FieldCount) is { } fault)
+        {
+            return fault;
+        }
+
+        if (!DateTime.TryParseExact(fields[1], WireFormat.DateTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+        {
+            return "kein Datum im zweiten Feld";
+        }
+
+        var attendees = fields[FieldCount - 1].Split(WireFormat.ItemSeparator);
+        return attendees.All(a => a.Length == 0 || AttendeeList.TryRead(a, out _)) ? null : "Teilnehmer ohne Status";
     }
 
     public static bool TryRead(string record, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AppointmentRecord? appointment)

@@ -37,15 +37,21 @@ public sealed class AppointmentRequests : Behaviour
     {
         var state = _services.State;
         var answer = (await _services.Http.PostFormAsync(state.dbPrasnoLaden, AppointmentList.Request(now, count, team), cancel))
-            .Checked(AnswerForms.Appointments, _services.Log);
+            .Checked(AppointmentList.Form, _services.Log);
         if (!answer.Success || cancel.IsCancellationRequested)
         {
             return false;
         }
 
+        // An answer like the one in memory is the stored copy already: writing its few hundred kilobytes
+        // again would only cost the frame some milliseconds.
         var komplett = AppointmentList.Trim(answer.Text);
-        state.listePrasnoKomplett = komplett;
-        _services.Preferences.SetString(PreferenceKeys.DBprasno, komplett);
+        if (!string.Equals(komplett, state.listePrasnoKomplett, StringComparison.Ordinal) || !_services.Preferences.HasKey(PreferenceKeys.DBprasno))
+        {
+            state.listePrasnoKomplett = komplett;
+            _services.Preferences.SetString(PreferenceKeys.DBprasno, komplett);
+        }
+
         state.listePrasnoEinzeln = AppointmentList.Split(komplett);
 
         // Ten seconds back: what changed while the answer travelled counts as newer than the copy.

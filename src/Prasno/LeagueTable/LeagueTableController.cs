@@ -57,7 +57,7 @@ public sealed class LeagueTableController : Behaviour, IMainPanel
             return false;
         }
 
-        var answer = (await _services.Http.GetTextAsync(_services.State.DBBtaBBelleLaden, cancel)).Checked(AnswerForms.LeaguePage, _services.Log);
+        var answer = (await _services.Http.GetTextAsync(_services.State.DBBtaBBelleLaden, cancel)).Checked(LeagueTableExtractor.PageForm, _services.Log);
         if (!answer.Success)
         {
             return false;

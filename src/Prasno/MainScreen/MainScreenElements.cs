@@ -40,7 +40,9 @@ public sealed class MainScreenElements
 
     public required Label VersionIstAktuellText { get; init; }
 
-    public required Element updateDialog { get; init; }
+    public required UpdateDialogElements UpdateDialog { get; init; }
+
+    public Element updateDialog => UpdateDialog.updateDialog;
 
     public required Element goFehlermeldung { get; init; }
 

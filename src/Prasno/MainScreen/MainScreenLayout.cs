@@ -51,7 +51,7 @@ public static class MainScreenLayout
         var (notice, noticeText) = AddVersionNotice(root, panelArea);
 
         // The panels' layers come in here, over the version notice; dialogs and errors still come above them.
-        var updateDialog = UpdateDialogLayout.Build(root, services);
+        var updateDialog = UpdateDialogLayout.Build(root);
         var (goFehlermeldung, txtFehlermeldung, closeError) = AddErrorOverlay(root);
 
         var controllerElement = root.Add(new Element("GameController") { Tag = ZentralController.ControllerTag });
@@ -73,7 +73,7 @@ public static class MainScreenLayout
             goWarteball = goWarteball,
             versionIstAktuellOverlay = notice,
             VersionIstAktuellText = noticeText,
-            updateDialog = updateDialog,
+            UpdateDialog = updateDialog,
             goFehlermeldung = goFehlermeldung,
             txtFehlermeldung = txtFehlermeldung,
             CloseErrorButton = closeError,

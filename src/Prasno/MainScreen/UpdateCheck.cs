@@ -21,12 +21,14 @@ public sealed class UpdateCheck : Behaviour
 
     private readonly AppServices _services;
 
-    public UpdateCheck(AppServices services, MainScreenElements elements)
+    /// <param name="shell">Opens the dialog's addresses.</param>
+    public UpdateCheck(AppServices services, MainScreenElements elements, IMainShell shell)
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(elements);
         _services = services;
         updateDialog = elements.updateDialog;
+        updateDialog.AddBehaviour(new Updatedialogskript(elements.UpdateDialog, services, shell));
         versionIstAktuellOverlay = elements.versionIstAktuellOverlay;
         VersionIstAktuellText = elements.VersionIstAktuellText;
 

@@ -8,10 +8,9 @@ namespace Prasno.MainScreen;
 /// <summary>Builds the update dialog: a close control, this build's download part and the other platform's part.</summary>
 public static class UpdateDialogLayout
 {
-    public static Element Build(Element root, AppServices services)
+    public static UpdateDialogElements Build(Element root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        ArgumentNullException.ThrowIfNull(services);
         var dialog = root.Add(DimmedLayer("updateDialog"));
         var card = dialog.Add(Card("Updatekarte", 520));
 
@@ -33,7 +32,6 @@ public static class UpdateDialogLayout
         ios.Add(Text("Text", "Die neue Version kommt über die Testflug-App.", Theme.CaptionSize, Theme.Muted));
         var beta = ios.Add(PushButton("AbZuTestFlight", "Zur Testflug-App", Theme.Success));
 
-        dialog.AddBehaviour(new Updatedialogskript(android, ios, close, download, beta, services));
-        return dialog;
+        return new UpdateDialogElements(dialog, android, ios, close, download, beta);
     }
 }

@@ -1,7 +1,6 @@
 using Prasno.Core;
 using Prasno.Platform.Elements;
 using Prasno.Platform.Tasks;
-using Prasno.Platform.Widgets;
 
 namespace Prasno.MainScreen;
 
@@ -12,21 +11,21 @@ namespace Prasno.MainScreen;
 public sealed class Updatedialogskript : Behaviour
 {
     private readonly AppServices _services;
+    private readonly IMainShell _shell;
 
-    public Updatedialogskript(Element fuerAndroid, Element fuerIOS, Button xbutton, Button download, Button beta, AppServices services)
+    /// <param name="shell">Opens the addresses: it shows and copies one that nothing opens.</param>
+    public Updatedialogskript(UpdateDialogElements elements, AppServices services, IMainShell shell)
     {
-        ArgumentNullException.ThrowIfNull(fuerAndroid);
-        ArgumentNullException.ThrowIfNull(fuerIOS);
-        ArgumentNullException.ThrowIfNull(xbutton);
-        ArgumentNullException.ThrowIfNull(download);
-        ArgumentNullException.ThrowIfNull(beta);
+        ArgumentNullException.ThrowIfNull(elements);
         ArgumentNullException.ThrowIfNull(services);
-        this.fuerAndroid = fuerAndroid;
-        this.fuerIOS = fuerIOS;
+        ArgumentNullException.ThrowIfNull(shell);
+        fuerAndroid = elements.fuerAndroid;
+        fuerIOS = elements.fuerIOS;
         _services = services;
-        xbutton.Clicked += XbuttonGedrueckt;
-        download.Clicked += AbZumAPK;
-        beta.Clicked += AbZuTestFlight;
+        _shell = shell;
+        elements.Xbutton.Clicked += XbuttonGedrueckt;
+        elements.AbZumAPK.Clicked += AbZumAPK;
+        elements.AbZuTestFlight.Clicked += AbZuTestFlight;
 
         // Set when the dialog is built, so that its first shown frame already has the right part.
         fuerIOS.Shown = false;
@@ -42,25 +41,12 @@ public sealed class Updatedialogskript : Behaviour
     public void AbZumAPK()
     {
         Element.Shown = false;
-        Oeffnen(_services.State.aktuellerWeblinkAPK);
+        _shell.Oeffnen(_services.State.aktuellerWeblinkAPK);
     }
 
     public void AbZuTestFlight()
     {
         Element.Shown = false;
-        Oeffnen(_services.Settings.BetaStorePageAddress);
-    }
-
-    /// <summary>Through the main screen, which shows and copies an address that nothing opens.</summary>
-    private void Oeffnen(string adresse)
-    {
-        if (App.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<ZentralController>() is { } shell)
-        {
-            shell.Oeffnen(adresse);
-        }
-        else
-        {
-            _services.Opener.Open(adresse);
-        }
+        _shell.Oeffnen(_services.Settings.BetaStorePageAddress);
     }
 }

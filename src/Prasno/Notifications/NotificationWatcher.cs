@@ -105,7 +105,7 @@ public sealed class NotificationWatcher : Behaviour
     {
         var answer = await _services.Http.PostFormAsync(
             _services.State.dbPrasnoLaden, AppointmentList.Request(Clock.GetLocalNow().DateTime, AppointmentCount, Team), cancel);
-        answer = answer.Checked(AnswerForms.Appointments, _services.Log);
+        answer = answer.Checked(AppointmentList.Form, _services.Log);
         if (!answer.Success)
         {
             return null;

@@ -6,8 +6,10 @@ using Prasno.Platform.Widgets;
 namespace Prasno.SignIn;
 
 /// <summary>
-/// The start screen's controller: code entry, guest mode, the start-up check of a stored sign-in
-/// and the download of the member directory, then the hand-over to the main screen.
+/// The start screen's controller: the sign-in by a typed code or the guest code, the start-up check of
+/// a stored sign-in, then the hand-over to the main screen. The code entry, the access check and the
+/// start-up check's download steps are parts of their own (<see cref="CodeEntry"/>,
+/// <see cref="AccessCheck"/>, <see cref="StartupSteps"/>).
 /// </summary>
 /// <remarks>
 /// Sign-in runs (a start-up check, or the check of a newly typed code) replace each other: starting

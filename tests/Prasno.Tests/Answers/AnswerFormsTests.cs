@@ -1,4 +1,5 @@
 using Prasno.Answers;
+using Prasno.Appointments;
 using Prasno.Platform.Services;
 using Prasno.Testing;
 
@@ -30,7 +31,7 @@ public sealed class AnswerFormsTests
     {
         var answerForm = form switch
         {
-            "termine" => AnswerForms.Appointments,
+            "termine" => AppointmentList.Form,
             "zubehoer" => AnswerForms.Equipment,
             "chat" => AnswerForms.ChatFeed,
             _ => AnswerForms.Number,

@@ -140,7 +140,7 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
     private async Task LoadAsync(FiguresRange range, CancellationToken cancel)
     {
         var answer = (await _services.Http.PostFormAsync(_services.State.webverezichnis + WirePaths.StatistikLaden, range.Fields(Team), cancel))
-            .Checked(AnswerForms.Statistics, _services.Log);
+            .Checked(TeamFigures.Form, _services.Log);
         if (!answer.Success || TeamFigures.Parse(answer.Text) is not { } figures)
         {
             _services.Log.Write($"Statistik: {answer.StatusCode} {answer.Error}");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Wire;
 
 namespace Prasno.Appointments.Statistics;
@@ -6,6 +7,9 @@ namespace Prasno.Appointments.Statistics;
 /// <summary>A team's figures over a range as the server counted them: the members, the team's sums and the team's months.</summary>
 public sealed record TeamFigures(IReadOnlyList<MemberFigures> Members, MemberFigures Team, IReadOnlyList<(DateOnly Month, KindFigures All)> Months)
 {
+    /// <summary>A team's figures: a record per member, the team's, then one per month, each of their fields a count or a share.</summary>
+    public static readonly AnswerForm Form = new("Statistik", LineFeeds: false, text => Parse(text) is null ? "keine Statistik" : null);
+
     /// <summary>Nothing counted in the range: no appointment had begun in it.</summary>
     public bool IsEmpty => Team.All.Appointments == 0;
 
