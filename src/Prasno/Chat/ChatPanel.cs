@@ -1,4 +1,3 @@
-using System.Globalization;
 using Prasno.Answers;
 using Prasno.Core;
 using Prasno.Platform.Elements;
@@ -21,8 +20,6 @@ namespace Prasno.Chat;
 /// </remarks>
 public sealed class ChatPanel : Behaviour, IMainPanel
 {
-    public const string BildFehlerLogZeile = "Fehler beim Laden eines Bildes: ";
-
     private readonly AppServices _services;
     private readonly ChatPictureLoader _bilder;
     private readonly LatestRun _laden = new();
@@ -36,6 +33,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         Shell = shell;
         _bilder = new ChatPictureLoader(services.Http, services.Pictures, services.ChatPictures);
         var parts = ChatPanelLayout.Build(shell, services, this);
+        Feed = new ChatFeedList(services, this, parts.Container, _bilder);
         scrollGesabbel = parts.Scroll;
         containergesabbelListe = parts.Container;
         goGesabbeleditierdialog = parts.Dialog;
@@ -54,6 +52,9 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     /// <summary>The full-screen viewer that the picture posts open.</summary>
     public PictureViewer Viewer { get; }
 
+    /// <summary>The list's boxes, built in place from each feed.</summary>
+    public ChatFeedList Feed { get; }
+
     // ---- elements ----
 
     public readonly ScrollView scrollGesabbel;
@@ -64,19 +65,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
     // ---- state ----
 
     /// <summary>Every box of the list in the order of creation: text boxes, picture boxes, the older-posts box.</summary>
-    public readonly List<Element> gesabbelBoxen = [];
-
-    /// <summary>During a load, the boxes standing before it that no post has claimed yet, by post number.</summary>
-    private readonly Dictionary<string, ChatPostBox> _bisher = new(StringComparer.Ordinal);
-
-    /// <summary>During a load, the boxes standing before it that go.</summary>
-    private readonly List<Element> _weg = [];
-
-    /// <summary>The box created last.</summary>
-    public Element? gesabbelBox;
-
-    /// <summary>A post whose number is above this is shown as new.</summary>
-    public int tempLetzterPost;
+    public IReadOnlyList<Element> gesabbelBoxen => Feed.gesabbelBoxen;
 
     /// <summary>Remembered scroll position of the list.</summary>
     public float positionInSabbelbox;
@@ -154,15 +143,15 @@ public sealed class ChatPanel : Behaviour, IMainPanel
 
             if (Prefs.HasKey(PreferenceKeys.LetzterPost))
             {
-                tempLetzterPost = Prefs.GetInt(PreferenceKeys.LetzterPost);
-                if (tempLetzterPost < n)
+                Feed.tempLetzterPost = Prefs.GetInt(PreferenceKeys.LetzterPost);
+                if (Feed.tempLetzterPost < n)
                 {
                     Prefs.SetInt(PreferenceKeys.LetzterPost, n);
                 }
             }
             else
             {
-                tempLetzterPost = 1;
+                Feed.tempLetzterPost = 1;
                 Prefs.SetInt(PreferenceKeys.LetzterPost, n);
             }
         }
@@ -187,55 +176,11 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         await EndOfFrame();
         if (posts is null)
         {
-            BoxenEntfernen();
+            Feed.BoxenEntfernen();
         }
         else
         {
-            // In place: a post as shown before keeps its box (and its picture); new and changed posts get
-            // boxes of their own, made within the frame's work time.
-            var antwort = ChatFeedAnswer.Parse(posts);
-            BisherigeBoxenSammeln();
-            gesabbelBoxen.Clear();
-            gesabbelBox = null;
-            foreach (var record in antwort.Records)
-            {
-                var alt = _bisher.Remove(record.Nummer, out var gleich) ? gleich : null;
-                if (alt is not null && alt.Record == record)
-                {
-                    alt.MoveToIndex(gesabbelBoxen.Count);
-                    gesabbelBoxen.Add(alt);
-                    gesabbelBox = alt;
-                    AlsNeuMarkieren(alt, record);
-                    continue;
-                }
-
-                if (BudgetSpent)
-                {
-                    await NextFrame();
-                }
-
-                BoxAnlegen(record);
-                alt?.Destroy();
-            }
-
-            _weg.AddRange(_bisher.Values);
-            _bisher.Clear();
-            foreach (var weg in _weg)
-            {
-                if (BudgetSpent)
-                {
-                    await NextFrame();
-                }
-
-                weg.Destroy();
-            }
-
-            _weg.Clear();
-            _services.State.anzGeladenerSabbels = antwort.PieceCount;
-            if (antwort.MayHaveOlder(_services.State.gesabbelLimit))
-            {
-                gesabbelBoxen.Add(containergesabbelListe.Add(ChatPanelLayout.AeltereSabbelsVorlage(this)));
-            }
+            await Feed.Aufbauen(ChatFeedAnswer.Parse(posts), Scheduler);
         }
 
         Shell.ShowNewMark(3, false);
@@ -243,45 +188,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         await EndOfFrame();
         await EndOfFrame();
         gesaBBelboxPositionEinstellen();
-    }
-
-    private void BoxenEntfernen()
-    {
-        foreach (var box in gesabbelBoxen)
-        {
-            box.Destroy();
-        }
-
-        gesabbelBoxen.Clear();
-        gesabbelBox = null;
-    }
-
-    /// <summary>
-    /// Every box now in the list, by post number: those of the last load and any that a superseded load
-    /// left behind. The older-posts box, a box without a post and a second box of the same number go.
-    /// </summary>
-    private void BisherigeBoxenSammeln()
-    {
-        _bisher.Clear();
-        _weg.Clear();
-        foreach (var child in containergesabbelListe.Children)
-        {
-            if (child is not ChatPostBox { Record: { } record } box || !_bisher.TryAdd(record.Nummer, box))
-            {
-                _weg.Add(child);
-            }
-        }
-    }
-
-    /// <summary>A new box for <paramref name="record"/>, behind the boxes of this load, and its fill started.</summary>
-    private void BoxAnlegen(ChatRecord record)
-    {
-        ChatPostBox box = record.IsImagePost ? ChatPanelLayout.PicturePostTemplate(this) : ChatPanelLayout.TextPostTemplate(Shell.Oeffnen);
-        box.Record = record;
-        containergesabbelListe.Insert(gesabbelBoxen.Count, box);
-        gesabbelBox = box;
-        gesabbelBoxen.Add(box);
-        Scheduler.Run(_ => box is PicturePostBox bild ? gesaBBildBoxFuellen(bild, record) : gesaBBelBoxFuellen((TextPostBox)box, record), box.Destroyed);
     }
 
     /// <summary>The plus button and the composer's close control: opens the composer when it is closed, closes it when open.</summary>
@@ -318,53 +224,6 @@ public sealed class ChatPanel : Behaviour, IMainPanel
 
     public void gesaBBelboxPositionEinstellen() => scrollGesabbel.ScrollOffset = positionInSabbelbox;
 
-    // ---- box fillers ----
-
-    /// <summary>Fills a text-post box: links in the text, title, number, teams, and the new-post colour.</summary>
-    public async Task gesaBBelBoxFuellen(TextPostBox go, ChatRecord record)
-    {
-        go.Name = "Sabbel_" + record.Nummer;
-        await EndOfFrame();
-        go.Textinhalt.Text = ChatMarkup.Sabbel(record.Inhalt);
-        go.Titel.Text = ChatMarkup.TextTitel(record.Sabbler, record.Datum);
-        go.Nummer.Text = record.Nummer;
-        go.FuerTeams.Text = record.FuerTeams;
-        AlsNeuMarkieren(go, record);
-    }
-
-    /// <summary>Fills a picture-post box: title, number, teams, the picture from its address, and the new-post colour.</summary>
-    public async Task gesaBBildBoxFuellen(PicturePostBox go, ChatRecord record)
-    {
-        go.Name = "Sabbel_" + record.Nummer;
-        await EndOfFrame();
-        go.Bildadresse = record.Inhalt;
-        go.Titel.Text = ChatMarkup.BildTitel(record.Sabbler, record.Datum);
-        go.Bild.AccessibleName = ChatMarkup.BildName(record.Sabbler, record.Datum);
-        go.Nummer.Text = record.Nummer;
-        go.FuerTeams.Text = record.FuerTeams;
-
-        // Decoded at the size the box shows it; the renderer makes its texture within its per-frame budget.
-        var bild = await _bilder.LoadAsync(record.Inhalt, go.Bild.ShownPixelSize, go.Bild.Fit, go.Destroyed);
-
-        // A reload destroyed the box while its picture was on its way: nothing of it may reach the new list.
-        if (go.IsDestroyed)
-        {
-            return;
-        }
-
-        if (bild.Picture is { } picture)
-        {
-            go.Bild.Picture = picture;
-            go.Bild.Color = Rgba.White;
-        }
-        else
-        {
-            _services.Log.Write(BildFehlerLogZeile + bild.Error);
-        }
-
-        AlsNeuMarkieren(go, record);
-    }
-
     /// <summary>Shows a post's picture full screen, then the same picture at full size once it is decoded again.</summary>
     public void VollbildAn(Picture picture, string bildadresse, string name)
     {
@@ -388,17 +247,5 @@ public sealed class ChatPanel : Behaviour, IMainPanel
                 imgVollbild.Picture = picture;
             }
         });
-    }
-
-    private void AlsNeuMarkieren(ChatPostBox go, ChatRecord record)
-    {
-        if (!int.TryParse(record.Nummer, NumberStyles.Integer, CultureInfo.InvariantCulture, out var nummer))
-        {
-            return;
-        }
-
-        go.Color = nummer > tempLetzterPost ? Theme.colNeuerSabbel : ChatPostBox.VorlageHintergrund;
-
-        Shell.Waiting = false;
     }
 }

@@ -37,7 +37,7 @@ public sealed class ChatPanelTests
         Assert.Equal("a < b", ((TextPostBox)f.Container.Children[2]).Textinhalt.VisibleText);
 
         // Above the stored 10 is new; the picture box is marked once its download has failed.
-        Assert.True(f.Main.Host.Until(() => f.Main.Host.Log.Lines.Any(l => l.StartsWith(ChatPanel.BildFehlerLogZeile, StringComparison.Ordinal))));
+        Assert.True(f.Main.Host.Until(() => f.Main.Host.Log.Lines.Any(l => l.StartsWith(ChatFeedList.BildFehlerLogZeile, StringComparison.Ordinal))));
         Assert.Equal(
             [Theme.colNeuerSabbel, Theme.colNeuerSabbel, ChatPostBox.VorlageHintergrund, ChatPostBox.VorlageHintergrund],
             f.Boxes.Select(b => b.Color));
@@ -223,7 +223,7 @@ public sealed class ChatPanelTests
         f.Main.Host.App.Run(() => f.Main.Controller.ButtonGetappt(3));
         Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo(ChatFixture.Newest).Count >= newest + 2));
         f.Main.Backend.Release();
-        Assert.True(f.Main.Host.Until(() => f.Main.Host.Log.Lines.Any(l => l.StartsWith(ChatPanel.BildFehlerLogZeile, StringComparison.Ordinal))));
+        Assert.True(f.Main.Host.Until(() => f.Main.Host.Log.Lines.Any(l => l.StartsWith(ChatFeedList.BildFehlerLogZeile, StringComparison.Ordinal))));
         f.Main.Host.RunUntilIdle();
 
         Assert.True(alt.IsDestroyed);
@@ -231,6 +231,6 @@ public sealed class ChatPanelTests
         var neu = Assert.IsType<PicturePostBox>(Assert.Single(f.Container.Children));
         Assert.NotSame(alt, neu);
         Assert.Equal([neu], f.Panel.gesabbelBoxen);
-        Assert.Single(f.Main.Host.Log.Lines, l => l.StartsWith(ChatPanel.BildFehlerLogZeile, StringComparison.Ordinal));
+        Assert.Single(f.Main.Host.Log.Lines, l => l.StartsWith(ChatFeedList.BildFehlerLogZeile, StringComparison.Ordinal));
     }
 }
