@@ -7,8 +7,9 @@ using Prasno.Platform.Tasks;
 namespace Prasno.Appointments;
 
 /// <summary>
-/// Panel 1, the appointments: the list task with its download and stored copy, the entries it builds,
-/// and the decisions sent from them; the views, the decisions for others and the editor are its parts.
+/// Panel 1, the appointments: the list task with its download and stored copy, and where the panel
+/// ends after a reload; the build of the entries, the views, the decisions for others and the editor
+/// are its parts.
 /// </summary>
 /// <remarks>
 /// It sits on the main screen's controller element, which is never hidden, so its tasks run on
@@ -31,12 +32,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
     /// <summary>A tap's wish to show one entry alone, waiting for the list build to end.</summary>
     private readonly LatestRun _showRun = new();
 
-
-    /// <summary>During a build, the entries standing before it that no record has claimed yet, by appointment number.</summary>
-    private readonly Dictionary<string, TerminlistenEintragController> _bisher = new(StringComparer.Ordinal);
-
-    /// <summary>During a build, the entries standing before it that go.</summary>
-    private readonly List<TerminlistenEintragController> _ueberzaehlig = [];
+    private readonly EntryListBuild _build;
 
     public AppointmentPanel(AppServices services, IMainShell shell, AppointmentRequests requests)
     {
@@ -53,6 +49,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         _parts.Anlegen.Shown = !Member.IsGuest;
         _parts.Statistik.Shown = !Member.IsGuest;
         View = new SingleEntryView(services, shell, _parts, prasnoBoxen, () => Clock.GetLocalNow().DateTime);
+        _build = new EntryListBuild(this, _parts.Container, prasnoBoxen);
 
         // The back key asks the statistics first, the editor, the panels for others, then the panel itself.
         Statistics = new StatisticsView(services, shell);
@@ -217,68 +214,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
         var stand = Prefs.GetString(PreferenceKeys.PrasnoAktDatum);
         var abwesenheiten = Prefs.GetString(PreferenceKeys.Abwesenheiten);
-        var waitingEnds = target is not { Alone: true };
-        BisherigeEintraegeSammeln();
-        prasnoBoxen.Clear();
-        View.ForgetHighlight();
-        foreach (var record in records)
-        {
-            var alt = _bisher.Remove(record.Nr, out var gleich) ? gleich : null;
-            if (alt is not null && alt.Record == record && alt.Abwesenheiten == abwesenheiten)
-            {
-                alt.Element.MoveToIndex(prasnoBoxen.Count + 1);
-                alt.Fill.Auffrischen(stand);
-                prasnoBoxen.Add(alt);
-                if (waitingEnds)
-                {
-                    Shell.Waiting = false;
-                }
-
-                continue;
-            }
-
-            // Entries are made within the frame's work time, so that building a long list never holds up a frame.
-            if (BudgetSpent)
-            {
-                await NextFrame();
-            }
-
-            // A changed appointment gets a new entry in its old one's place, in the same frame; the old
-            // one is hidden at once and destroyed with those that are gone, after the build.
-            var eintrag = TerminlistenEintragLayout.Vorlage(this);
-            _parts.Container.Insert(prasnoBoxen.Count + 1, eintrag.Element);
-            View.Aufnehmen(eintrag, alt);
-            if (alt is not null)
-            {
-                alt.Element.Shown = false;
-                _ueberzaehlig.Add(alt);
-            }
-
-            prasnoBoxen.Add(eintrag);
-            _ = StartTask(_ => eintrag.Fill.Fuellen(record, stand, abwesenheiten, waitingEnds));
-        }
-
-        // What the answer no longer has goes; the entry shown alone only once the view moves on.
-        _ueberzaehlig.AddRange(_bisher.Values);
-        _bisher.Clear();
-        TerminlistenEintragController? gezeigt = null;
-        foreach (var weg in _ueberzaehlig)
-        {
-            if (View.ShowsSingleEntry && weg.Element.Shown)
-            {
-                gezeigt = weg;
-                continue;
-            }
-
-            if (BudgetSpent)
-            {
-                await NextFrame();
-            }
-
-            weg.Element.Destroy();
-        }
-
-        _ueberzaehlig.Clear();
+        var gezeigt = await _build.Aufbauen(records, stand, abwesenheiten, waitingEnds: target is not { Alone: true }, Scheduler);
         if (target is null)
         {
             return;
@@ -308,29 +244,6 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         else if (same is not null)
         {
             View.InSicht(same);
-        }
-    }
-
-    /// <summary>
-    /// Every entry now in the list container, by appointment number: those of the last build and any a
-    /// superseded build left behind. One without a number, or a second one of the same number, has
-    /// nothing to be kept for and goes.
-    /// </summary>
-    private void BisherigeEintraegeSammeln()
-    {
-        _bisher.Clear();
-        _ueberzaehlig.Clear();
-        foreach (var child in _parts.Container.Children)
-        {
-            if (child.GetBehaviour<TerminlistenEintragController>() is not { } eintrag)
-            {
-                continue;
-            }
-
-            if (eintrag.Record is not { } record || !_bisher.TryAdd(record.Nr, eintrag))
-            {
-                _ueberzaehlig.Add(eintrag);
-            }
         }
     }
 

@@ -9,9 +9,9 @@ using Prasno.Platform.Widgets;
 namespace Prasno.Chat;
 
 /// <summary>
-/// Panel 3, the team chat: loads the feed into text and picture boxes with an older-posts box at
-/// the end, remembers the newest post seen, marks the posts that are new, and keeps the list's
-/// position while older posts load.
+/// Panel 3, the team chat: loads the feed (its list of boxes builds itself from it), remembers the
+/// newest post seen, keeps the list's position while older posts load, and opens the composer and
+/// the picture viewer.
 /// </summary>
 /// <remarks>
 /// It sits on the screen's controller element, which is never hidden, so a load goes on while
