@@ -88,8 +88,6 @@ public static class AppointmentEditorLayout
             goGegner = gegnerBox,
             goBtnNeuAnlegen = neu,
             goBtnSpeichern = speichern,
-            goAuswahlInTeam = teamMarke,
-            goAuswahlAnAlle = alleMarke,
             Titelzeile = titel,
             T_Tag = tag.Caption,
             T_Monat = monat.Caption,
@@ -106,6 +104,7 @@ public static class AppointmentEditorLayout
             Wiederholen = wiederholen,
             Serienfrage = SeriesQuestion.Build(layer),
             Upload = layer.AddBehaviour(new AppointmentUpload(services, panel)),
+            Audience = new AudienceChoice(teamMarke, alleMarke, () => panel.Member.Team),
         });
         tag.Stepped += editor.TagAendern;
         monat.Stepped += editor.MonatAendern;
@@ -114,8 +113,8 @@ public static class AppointmentEditorLayout
         minute.Stepped += d => editor.MinutenAenderung(d * TermineditSkript.MinutenSchritt);
         gruende.ValueChanged += _ => editor.GrundGewaehlt();
         orte.ValueChanged += _ => editor.OrtGewaehlt();
-        team.Clicked += editor.AuswahlInTeam;
-        alle.Clicked += editor.AuswahlAnAlle;
+        team.Clicked += editor.Audience.AuswahlInTeam;
+        alle.Clicked += editor.Audience.AuswahlAnAlle;
         abbrechen.Clicked += editor.Abbrechen;
         speichern.Clicked += editor.Speichern;
         neu.Clicked += editor.NeuAnlegen;

@@ -42,8 +42,6 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
     public required Element goGegner;
     public required Button goBtnNeuAnlegen;
     public required Button goBtnSpeichern;
-    public required Element goAuswahlInTeam;
-    public required Element goAuswahlAnAlle;
     public required Label Titelzeile;
     public required Label T_Tag;
     public required Label T_Monat;
@@ -60,15 +58,13 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
     public required RepeatControls Wiederholen;
     public required SeriesQuestion Serienfrage;
     public required AppointmentUpload Upload;
+    public required AudienceChoice Audience;
 
     public DateTime tempDate;
-    public string AuswahlAnWen = "";
 
     private StatischeVariablen State => _services.State;
 
     private CultureInfo deutschesDatum => Panel.Shell.deutschesDatum;
-
-    private string MeinTeam => Panel.Member.Team;
 
     public bool IsOpen => Element.Shown;
 
@@ -135,11 +131,11 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
         }
         else if (record.Zielgruppe == WireFormat.AllTeams)
         {
-            AuswahlAnAlle();
+            Audience.AuswahlAnAlle();
         }
         else
         {
-            AuswahlInTeam();
+            Audience.AuswahlInTeam();
         }
 
         AktualisiereAnzeige();
@@ -210,30 +206,11 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
 
     public void AuswahlbuttonPruefung()
     {
-        AuswahlInTeam();
+        Audience.AuswahlInTeam();
         if (AppointmentEditing.FuerAlle(Grund))
         {
-            AuswahlAnAlle();
+            Audience.AuswahlAnAlle();
         }
-    }
-
-    public void AuswahlAnAlle()
-    {
-        AuswahlAnWen = AppointmentEditing.AnAlle;
-        AlleButtonsCheck();
-    }
-
-    public void AuswahlInTeam()
-    {
-        AuswahlAnWen = MeinTeam;
-        AlleButtonsCheck();
-    }
-
-    public void AlleButtonsCheck()
-    {
-        var anAlle = AuswahlAnWen.Contains(WireFormat.AllTeams, StringComparison.Ordinal);
-        goAuswahlAnAlle.Shown = anAlle;
-        goAuswahlInTeam.Shown = !anAlle;
     }
 
     public void Abbrechen() => Schliessen();
@@ -291,7 +268,7 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
 
     private void Senden(EditorUpload art)
     {
-        var team = MeinTeam;
+        var team = Panel.Member.Team;
         var grund = Grund;
         var form = new EditorForm(
             AppointmentEditing.Datuhr(tempDate),
@@ -300,7 +277,7 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
             T_Info.Text,
             Panel.Member.Name,
             T_ID.Text,
-            AppointmentEditing.Team(grund, AuswahlAnWen, team))
+            AppointmentEditing.Team(grund, Audience.AuswahlAnWen, team))
         {
             Serie = art == EditorUpload.Serie ? [.. Wiederholen.Felder] : [],
         };

@@ -208,7 +208,7 @@ public sealed class AppointmentServerTests : IDisposable
         Neu()!.TermingrundEditTap();
         editor.T_Grund.Value = panel.State.dropdownGruende.ToList().IndexOf("Heimspiel");
         editor.T_Gegner.Text = "TSV Lindhöft";
-        editor.AuswahlAnAlle();
+        editor.Audience.AuswahlAnAlle();
         editor.Speichern();
         Assert.True(host.Until(() => !panel.View.ShowsSingleEntry && Neu()?.T_termingrund.Text == "Heimspiel: TSV Lindhöft"), "The change did not come back.");
         Assert.Equal(nr, Neu()!.Element.Name);

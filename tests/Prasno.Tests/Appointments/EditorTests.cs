@@ -43,12 +43,12 @@ public sealed class EditorTests
         // The audience chosen by hand stays through every step of the date and time.
         e.T_Grund.Value = 4;
         Assert.True(e.goGegner.Shown);
-        e.AuswahlAnAlle();
+        e.Audience.AuswahlAnAlle();
         e.tempDate = new DateTime(2025, 1, 31, 23, 50, 0);
         e.MonatAendern(1);
         e.MinutenAenderung(15);
         Assert.Equal(("01", "03", "2025", "Samstag", "00", "00"), (e.T_Tag.Text, e.T_Monat.Text, e.T_Jahr.Text, e.T_WT.Text, e.T_UhrStd.Text, e.T_UhrMin.Text));
-        Assert.True(e.goAuswahlAnAlle.Shown);
+        Assert.True(e.Audience.goAuswahlAnAlle.Shown);
         e.T_Gegner.Text = "Nordstadt";
         e.T_OrtInput.Text = "Halle 2";
         e.T_Info.Text = "Trikots";
@@ -137,11 +137,11 @@ public sealed class EditorTests
         using var s = Open();
         s.Host.Tap("panels/panelPrasno/Scroll View/Viewport/containerPrasnoListe/16/Standardkasten/T_termingrund");
         var e = Editor(s);
-        bool AnAlle() => e.goAuswahlAnAlle.Shown && !e.goAuswahlInTeam.Shown;
+        bool AnAlle() => e.Audience.goAuswahlAnAlle.Shown && !e.Audience.goAuswahlInTeam.Shown;
         Assert.True(AnAlle());
 
         e.T_Grund.Value = 0;
-        e.AuswahlInTeam();
+        e.Audience.AuswahlInTeam();
         e.JahrAendern(1);
         Assert.False(AnAlle());
         e.T_Grund.Value = 7;
