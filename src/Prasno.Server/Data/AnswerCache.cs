@@ -11,12 +11,17 @@ namespace Prasno.Server.Data;
 /// made-up team names share the one all-teams answer; and the whole is bounded by bytes, since one long
 /// answer weighs as much as thousands of short ones.
 /// </summary>
+/// <remarks>
+/// After a commit, every request in flight for the same answer finds it outdated at once; one of them
+/// builds it and the others wait for that build rather than each reading the same rows beside it.
+/// </remarks>
 public sealed class AnswerCache(ChangeMonitor changes, Database database, ServerOptions options)
 {
     /// <summary>What a kept entry costs beyond its answer: the entry, the key's object and the dictionary's node.</summary>
     private const int EntryOverhead = 128;
 
     private readonly ConcurrentDictionary<string, Entry> _answers = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<(string Key, long Generation), Lazy<ReusableAnswer?>> _building = new();
     private readonly Lock _admission = new();
     private long _bytes;
     private Teams _teams = new(-1, new Dictionary<string, long>());
@@ -51,13 +56,27 @@ public sealed class AnswerCache(ChangeMonitor changes, Database database, Server
             return known.Answer;
         }
 
-        var answer = database.Read(build);
-        if (answer is not null)
+        var own = new Lazy<ReusableAnswer?>(() => database.Read(build), LazyThreadSafetyMode.ExecutionAndPublication);
+        var building = _building.GetOrAdd((key, generation), own);
+        if (building != own)
         {
-            Admit(key, new Entry(generation, answer, answer.Bytes.Length + (key.Length * sizeof(char)) + EntryOverhead));
+            return building.Value;
         }
 
-        return answer;
+        try
+        {
+            var answer = own.Value;
+            if (answer is not null)
+            {
+                Admit(key, new Entry(generation, answer, answer.Bytes.Length + (key.Length * sizeof(char)) + EntryOverhead));
+            }
+
+            return answer;
+        }
+        finally
+        {
+            _building.TryRemove(new KeyValuePair<(string, long), Lazy<ReusableAnswer?>>((key, generation), own));
+        }
     }
 
     private Teams TeamsAt(long generation)
@@ -85,6 +104,11 @@ public sealed class AnswerCache(ChangeMonitor changes, Database database, Server
         {
             if (_answers.TryGetValue(key, out var replaced))
             {
+                if (replaced.Generation > entry.Generation)
+                {
+                    return; // a build that took longer than a later one keeps nothing
+                }
+
                 _bytes -= replaced.Size;
             }
 
