@@ -27,15 +27,7 @@ public sealed class KeySequenceTests
     [InlineData("+LCtrl +Shift +a -Shift +x", "A:Shift, Control X:Control")]
     public void A_key_carries_the_modifiers_down_when_it_went_down(string events, string expected)
     {
-        var sequence = new KeySequence();
-        foreach (var e in events.Split(' '))
-        {
-            var (code, sym) = Keys[e[1..]];
-            sequence.Add(code, sym, press: e[0] == '+');
-        }
-
-        var strokes = new List<KeyStroke>();
-        sequence.TakeStrokes(strokes);
+        var strokes = Strokes(events);
 
         Assert.Equal(expected, string.Join(' ', strokes.Select(s => $"{s.Press!.Value.Key}:{s.Press.Value.Modifiers}")));
     }
@@ -47,6 +39,13 @@ public sealed class KeySequenceTests
     [InlineData("+LCtrl +y", "")]
     public void A_stroke_types_when_it_is_a_character_without_Ctrl(string events, string expected)
     {
+        var strokes = Strokes(events);
+
+        Assert.Equal(expected, string.Join(' ', strokes.Select(s => $"{(s.Press is { } p ? p.Key.ToString() : "-")}:{s.Types}")));
+    }
+
+    private static List<KeyStroke> Strokes(string events)
+    {
         var sequence = new KeySequence();
         foreach (var e in events.Split(' '))
         {
@@ -56,7 +55,6 @@ public sealed class KeySequenceTests
 
         var strokes = new List<KeyStroke>();
         sequence.TakeStrokes(strokes);
-
-        Assert.Equal(expected, string.Join(' ', strokes.Select(s => $"{(s.Press is { } p ? p.Key.ToString() : "-")}:{s.Types}")));
+        return strokes;
     }
 }

@@ -109,8 +109,8 @@ public static class StatisticsLayout
         name.Rich = false;
         name.Bold = first;
         name.Wrap = false;
+        name.Ellipsis = true;
         name.VerticalAlignment = TextAlign.Center;
-        name.ClipsChildren = true;
         name.Place(first ? 0 : 24, 0, NameWidth - (first ? 0 : 24), BarRowHeight);
         var track = row.Add(new Image("Spur") { Color = Theme.Field, CornerRadius = 10, BlocksPointer = false });
         track.Place(NameWidth + Gap, 8, TrackWidth, BarRowHeight - 16);
