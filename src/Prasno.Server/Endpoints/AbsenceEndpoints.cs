@@ -15,8 +15,8 @@ public static class AbsenceEndpoints
         routes.MapPost(WirePaths.AbwesenheitEintragen, async (HttpContext context, WriteQueue writer, ServerOptions options) =>
         {
             var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
-            var from = fields.DateTime(WireFields.Von, WireFormat.DayFormat);
-            var to = fields.DateTime(WireFields.Bis, WireFormat.DayFormat);
+            var from = fields.Day(WireFields.Von);
+            var to = fields.Day(WireFields.Bis);
             var reason = fields.OneLine(WireFields.Grund).Trim();
             if (reason.EnumerateRunes().Count() > AbsenceStore.MaxReasonLength)
             {

@@ -18,7 +18,7 @@ public static class AppointmentEndpoints
         routes.MapPost(WirePaths.PrasnoLaden, async (HttpContext context, AnswerCache answers, ServerOptions options) =>
         {
             var fields = await Fields.FormAsync(context, options).ConfigureAwait(false);
-            var from = fields.DateTime(WireFields.Abdatum, "yyyy-MM-dd");
+            var from = fields.Day(WireFields.Abdatum);
             var count = (int)Math.Min(fields.Number(WireFields.Wieviele), MaxCount);
             var team = fields.Required(WireFields.Team);
             return Answer.Reused(answers.Get(

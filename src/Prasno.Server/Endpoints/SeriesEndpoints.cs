@@ -35,7 +35,7 @@ public static partial class SeriesEndpoints
             throw RequestException.BadRequest("\"abstand\" muss 7 (jede Woche) oder 14 (alle 2 Wochen) Tage sein.");
         }
 
-        var lastDay = fields.DateTime(WireFields.Bis, WireFormat.DayFormat);
+        var lastDay = fields.Day(WireFields.Bis);
         if (lastDay < form.Datum.Date)
         {
             throw RequestException.BadRequest("\"bis\" liegt vor dem ersten Termin.");

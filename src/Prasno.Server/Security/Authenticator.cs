@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Prasno.Server.Data;
@@ -10,13 +11,14 @@ namespace Prasno.Server.Security;
 
 /// <summary>
 /// Finds the sender of a request from its credentials: HTTP Basic with an empty user name and the access
-/// code (UTF-8) as the password. A verified code is remembered for a few minutes under a keyed hash of it,
-/// never in the clear, so that only the first request of a while pays for the PBKDF2 run; a change to
-/// the members (a new code, a removed member, also from an administration command) ends every one.
+/// code (UTF-8) as the password. A verified code is remembered for a few minutes under a keyed hash of the
+/// header that carried it, never in the clear, so that only the first request of a while pays for the
+/// PBKDF2 run and the others neither decode the header nor allocate; a change to the members (a new
+/// code, a removed member, also from an administration command) ends every one.
 /// </summary>
 public sealed class Authenticator
 {
-    private readonly ConcurrentDictionary<string, (Caller Caller, DateTimeOffset Until, long Members)> _verified = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<UInt128, (Caller Caller, DateTimeOffset Until, long Members)> _verified = new();
     private readonly byte[] _cacheKey = RandomNumberGenerator.GetBytes(32);
     private readonly byte[] _guestDigest;
     private readonly Database _database;
@@ -62,18 +64,17 @@ public sealed class Authenticator
             return (Outcome.NoCredentials, null, TimeSpan.Zero);
         }
 
-        var code = CodeOf(authorization);
-        if (code is null)
-        {
-            return (Outcome.Rejected, null, TimeSpan.Zero);
-        }
-
-        var digest = CacheDigest(code);
-        var cacheKey = Convert.ToHexString(digest);
+        var cacheKey = HeaderKey(authorization);
         var now = _options.Clock.GetUtcNow();
         if (_verified.TryGetValue(cacheKey, out var known) && known.Until > now && known.Members == members)
         {
             return (Outcome.Accepted, known.Caller, TimeSpan.Zero);
+        }
+
+        var code = CodeOf(authorization);
+        if (code is null)
+        {
+            return (Outcome.Rejected, null, TimeSpan.Zero);
         }
 
         if (!_limiter.TryAttempt(client, out var retryAfter))
@@ -81,7 +82,7 @@ public sealed class Authenticator
             return (Outcome.TooManyAttempts, null, retryAfter);
         }
 
-        var caller = CryptographicOperations.FixedTimeEquals(digest, _guestDigest) ? Caller.Guest : FindMember(code);
+        var caller = CryptographicOperations.FixedTimeEquals(CacheDigest(code), _guestDigest) ? Caller.Guest : FindMember(code);
         if (caller is null)
         {
             return (Outcome.Rejected, null, TimeSpan.Zero);
@@ -124,6 +125,14 @@ public sealed class Authenticator
     }
 
     private byte[] CacheDigest(string code) => HMACSHA256.HashData(_cacheKey, Encoding.UTF8.GetBytes(code));
+
+    /// <summary>The first half of a keyed hash of the header's characters, worked out on the stack.</summary>
+    private UInt128 HeaderKey(string authorization)
+    {
+        Span<byte> digest = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        HMACSHA256.HashData(_cacheKey, MemoryMarshal.AsBytes(authorization.AsSpan()), digest);
+        return MemoryMarshal.Read<UInt128>(digest);
+    }
 
     private void PruneExpired(DateTimeOffset now, long members)
     {

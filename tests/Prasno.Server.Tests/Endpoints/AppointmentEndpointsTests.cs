@@ -132,6 +132,12 @@ public sealed class AppointmentEndpointsTests
 
     [Theory]
     [InlineData(WireFields.Abdatum, "2026-3-2")]
+    [InlineData(WireFields.Abdatum, "2026-02-30")]
+    [InlineData(WireFields.Abdatum, "0000-03-02")]
+    [InlineData(WireFields.Abdatum, "2026-13-02")]
+    [InlineData(WireFields.Abdatum, "+026-03-02")]
+    [InlineData(WireFields.Abdatum, "2026-03-02 ")]
+    [InlineData(WireFields.Abdatum, "２０２６-03-02")]
     [InlineData(WireFields.Wieviele, "zwanzig")]
     [InlineData(WireFields.Wieviele, "-1")]
     public async Task A_bad_list_request_is_refused(string field, string value)

@@ -1,9 +1,11 @@
 using System.Globalization;
+using System.IO.Pipelines;
 using System.Text;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Net.Http.Headers;
 using Prasno.Server.Hosting;
 using Prasno.Server.Text;
+using Prasno.Wire;
 
 namespace Prasno.Server.Endpoints.Http;
 
@@ -29,8 +31,7 @@ public sealed class Fields(Func<string, string?> lookup, IFormFileCollection? fi
 
         if (type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
         {
-            using var reader = new StreamReader(context.Request.Body, Encoding.UTF8, detectEncodingFromByteOrderMarks: false);
-            var form = QueryHelpers.ParseNullableQuery(await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false));
+            var form = QueryHelpers.ParseNullableQuery(await TextAsync(context.Request.BodyReader, context.RequestAborted).ConfigureAwait(false));
             return new Fields(name => form is not null && form.TryGetValue(name, out var value) ? Single(name, value) : null);
         }
 
@@ -61,6 +62,26 @@ public sealed class Fields(Func<string, string?> lookup, IFormFileCollection? fi
             throw refused.Message.Contains("limit", StringComparison.OrdinalIgnoreCase)
                 ? new RequestException(StatusCodes.Status413PayloadTooLarge, RefusalMiddleware.TooLarge)
                 : Broken(refused.Message);
+        }
+    }
+
+    /// <summary>
+    /// The whole body as UTF-8 text (a byte order mark at its start is dropped), taken from the request's
+    /// pipe once it has all arrived: a short form then costs one read and no reader of its own.
+    /// </summary>
+    private static async Task<string> TextAsync(PipeReader body, CancellationToken cancel)
+    {
+        while (true)
+        {
+            var read = await body.ReadAsync(cancel).ConfigureAwait(false);
+            if (read.IsCompleted)
+            {
+                var text = Encoding.UTF8.GetString(read.Buffer);
+                body.AdvanceTo(read.Buffer.End);
+                return text.StartsWith('\uFEFF') ? text[1..] : text;
+            }
+
+            body.AdvanceTo(read.Buffer.Start, read.Buffer.End);
         }
     }
 
@@ -98,7 +119,21 @@ public sealed class Fields(Func<string, string?> lookup, IFormFileCollection? fi
     public DateTime DateTime(string name, string format) =>
         System.DateTime.TryParseExact(Required(name), format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var value)
             ? value
-            : throw RequestException.BadRequest($"Feld \"{name}\" ist kein Datum der Form {format}.");
+            : throw NotADate(name, format);
+
+    /// <summary>
+    /// A day of the form yyyy-MM-dd, read by hand: the framework's exact parse asks the culture's comparer
+    /// about every separator, which made it the dearest step of an appointment list answered from memory.
+    /// </summary>
+    public DateTime Day(string name)
+    {
+        var text = Required(name).AsSpan();
+        return text.Length == WireFormat.DayFormat.Length && text[4] == '-' && text[7] == '-'
+            && Digits(text[..4], out var year) && Digits(text[5..7], out var month) && Digits(text[8..], out var day)
+            && year >= 1 && month is >= 1 and <= 12 && day >= 1 && day <= System.DateTime.DaysInMonth(year, month)
+                ? new DateTime(year, month, day)
+                : throw NotADate(name, WireFormat.DayFormat);
+    }
 
     /// <summary>The uploaded file of a multipart form.</summary>
     public IFormFile File(string name) =>
@@ -117,6 +152,11 @@ public sealed class Fields(Func<string, string?> lookup, IFormFileCollection? fi
 
     private static RequestException Broken(string reason) =>
         new(StatusCodes.Status400BadRequest, "Das Formular ist unvollständig oder beschädigt.") { LogReason = reason };
+
+    private static bool Digits(ReadOnlySpan<char> text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+
+    private static RequestException NotADate(string name, string format) => RequestException.BadRequest($"Feld \"{name}\" ist kein Datum der Form {format}.");
 
     private static RequestException Empty(string name) => RequestException.BadRequest($"Feld \"{name}\" ist leer.");
 
