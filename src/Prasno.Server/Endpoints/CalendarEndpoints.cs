@@ -73,7 +73,7 @@ public static class CalendarEndpoints
             return Results.StatusCode(StatusCodes.Status304NotModified);
         }
 
-        return Results.Bytes(feed.Bytes, "text/calendar; charset=utf-8");
+        return new BytesAnswer(feed.Bytes, "text/calendar; charset=utf-8");
     }
 
     private static async Task<IResult> AddressAsync(HttpContext context, WriteQueue writer, ServerOptions options, Func<Session, long, string> token)

@@ -14,7 +14,7 @@ public static class Answer
     public static IResult Text(string body) => Results.Text(body, PlainText);
 
     /// <summary>A kept answer as it is, without copying it.</summary>
-    public static IResult Reused(ReusableAnswer answer) => Results.Bytes(answer.Bytes, PlainText);
+    public static IResult Reused(ReusableAnswer answer) => new BytesAnswer(answer.Bytes, PlainText);
 
     /// <summary>A kept answer with <paramref name="insert"/> put into each of its gaps, written piece by piece.</summary>
     public static IResult Reused(ReusableAnswer answer, string insert)
