@@ -21,6 +21,9 @@ public static class CalendarEndpoints
     private static readonly TimeSpan History = TimeSpan.FromDays(30);
     private const int MaxEvents = 2000;
 
+    /// <summary>Calendar programs keep the feed but ask again each time, with its tag; nothing between may share it.</summary>
+    private static readonly string FeedCaching = new CacheControlHeaderValue { Private = true, NoCache = true }.ToString();
+
     public static void MapCalendar(this IEndpointRouteBuilder routes)
     {
         routes.MapMethods(FeedFolder + "{file}", [HttpMethods.Get, HttpMethods.Head], Feed);
@@ -63,17 +66,27 @@ public static class CalendarEndpoints
             throw RequestException.NotFound("Diesen Kalender gibt es nicht (mehr).");
         }
 
-        var tag = new EntityTagHeaderValue(feed.Tag);
-        var headers = context.Response.GetTypedHeaders();
-        headers.ETag = tag;
-        headers.CacheControl = new CacheControlHeaderValue { Private = true, NoCache = true };
-        var asked = context.Request.GetTypedHeaders().IfNoneMatch;
-        if (asked.Any(t => t.Equals(EntityTagHeaderValue.Any) || t.Compare(tag, useStrongComparison: false)))
+        context.Response.Headers.ETag = feed.Tag;
+        context.Response.Headers.CacheControl = FeedCaching;
+        if (context.Request.Headers.IfNoneMatch.Count > 0 && Unchanged(context.Request.GetTypedHeaders().IfNoneMatch, new EntityTagHeaderValue(feed.Tag)))
         {
             return Results.StatusCode(StatusCodes.Status304NotModified);
         }
 
         return new BytesAnswer(feed.Bytes, "text/calendar; charset=utf-8");
+    }
+
+    private static bool Unchanged(IList<EntityTagHeaderValue> asked, EntityTagHeaderValue tag)
+    {
+        foreach (var known in asked)
+        {
+            if (known.Equals(EntityTagHeaderValue.Any) || known.Compare(tag, useStrongComparison: false))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static async Task<IResult> AddressAsync(HttpContext context, WriteQueue writer, ServerOptions options, Func<Session, long, string> token)
