@@ -289,9 +289,7 @@ public sealed class AccessibilityBus : IDisposable
             {
                 case AccessibleEventKind.ChildrenChanged:
                     writer.WriteSignature("(so)");
-                    writer.WriteStructureStart();
-                    writer.WriteString(Objects.BusName);
-                    writer.WriteObjectPath(AtSpiObjects.PathOf(e.Child));
+                    AtSpiReply.WriteReference(ref writer, Objects.BusName, e.Child);
                     break;
                 case AccessibleEventKind.PropertyChange when e.Detail == "accessible-value":
                     writer.WriteVariantDouble(tree[e.Source]?.Value?.Current ?? 0);
