@@ -117,12 +117,14 @@ public sealed class UiApp : IFrameApp
     /// <summary>
     /// Makes <paramref name="layer"/> (in <see cref="Overlay"/>) keep the keyboard until it is closed
     /// or destroyed: Tab moves the focus only within it, the back key calls <paramref name="back"/>,
-    /// and keys its focused element leaves unused reach no screen below.
+    /// and keys its focused element leaves unused reach no screen below. A layer opened again is
+    /// registered once, as the topmost.
     /// </summary>
     public void OpenModal(Element layer, Action back)
     {
         ArgumentNullException.ThrowIfNull(layer);
         ArgumentNullException.ThrowIfNull(back);
+        CloseModal(layer);
         _modals.Add(new ModalLayer(layer, back));
     }
 

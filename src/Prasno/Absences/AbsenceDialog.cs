@@ -101,10 +101,8 @@ public sealed class AbsenceDialog
         _error.Shown = false;
         ShowBusy(false);
         _layer.Shown = true;
-        var app = App;
-        app.CloseModal(_layer);
-        app.OpenModal(_layer, Close);
-        app.Focus(_from.First);
+        App.OpenModal(_layer, Close);
+        App.Focus(_from.First);
     }
 
     public void Close()

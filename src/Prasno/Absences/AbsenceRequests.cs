@@ -1,6 +1,6 @@
 using System.Globalization;
+using Prasno.Answers;
 using Prasno.Core;
-using Prasno.Platform.RichText;
 using Prasno.Platform.Services;
 using Prasno.Wire;
 
@@ -15,9 +15,6 @@ public sealed class AbsenceRequests
     public const string AddFailed = "Die Abwesenheit konnte nicht eingetragen werden.";
     public const string RemoveFailed = "Die Abwesenheit konnte nicht gelöscht werden.";
     public const string NoConnection = "Keine Verbindung zum Server. Bitte versuch es später noch einmal.";
-
-    // A refusal from the server is one short German line; anything else is not shown.
-    private const int MaxRefusalLength = 200;
 
     private readonly AppServices _services;
     private readonly string _username;
@@ -82,14 +79,8 @@ public sealed class AbsenceRequests
     private string Failure(string what, HttpTextResult answer)
     {
         _services.Log.Write($"{what} {answer.StatusCode} {answer.Error}");
-        if (answer.StatusCode == 0)
-        {
-            return what + "\n" + NoConnection;
-        }
-
-        var reason = answer.Text.Trim();
-        return answer.StatusCode >= 400 && reason.Length is > 0 and <= MaxRefusalLength && reason.IndexOfAny(['\r', '\n']) < 0
-            ? what + "\n" + RichTextLiteral.Escape(reason)
-            : what;
+        return answer.StatusCode == 0
+            ? what + "\n" + NoConnection
+            : Refusals.Reason(answer) is { } reason ? what + "\n" + reason : what;
     }
 }

@@ -227,7 +227,6 @@ public sealed class OthersDecision : Behaviour, IPanelLayers
     private void Zeigen(Element ebene, Action zurueck)
     {
         ebene.Shown = true;
-        App.CloseModal(ebene);
         App.OpenModal(ebene, zurueck);
     }
 

@@ -63,7 +63,6 @@ public sealed class SeriesQuestion : Behaviour
         btnAlleFolgenden.Interactable = !datumGeaendert;
         T_Hinweis.Shown = datumGeaendert;
         Element.Shown = true;
-        App.CloseModal(Element);
         App.OpenModal(Element, Schliessen);
         App.Focus(btnNurDiesen);
     }

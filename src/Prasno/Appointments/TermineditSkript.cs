@@ -145,7 +145,6 @@ public sealed class TermineditSkript : Behaviour, IPanelLayers
     private void Oeffnen(string titel)
     {
         Element.Shown = true;
-        App.CloseModal(Element);
         App.OpenModal(Element, Abbrechen);
         Titelzeile.Text = titel;
     }

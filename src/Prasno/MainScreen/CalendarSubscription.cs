@@ -49,7 +49,6 @@ public sealed class CalendarSubscription : Behaviour, IPanelLayers
     private void OpenConfirmation()
     {
         _card.Confirmation.Shown = true;
-        App.CloseModal(_card.Confirmation);
         App.OpenModal(_card.Confirmation, CloseConfirmation);
         App.Focus(_card.CancelRenew);
     }

@@ -32,7 +32,6 @@ public sealed class ErrorOverlay
         _text.Text = meldung;
         _overlay.Shown = true;
         var app = _overlay.App ?? throw new InvalidOperationException("The overlay is not part of a shown screen.");
-        app.CloseModal(_overlay);
         app.OpenModal(_overlay, Close);
         app.Focus(_close);
     }

@@ -264,6 +264,24 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void A_modal_layer_opened_again_is_registered_once_as_the_topmost_and_the_back_key_closes_it_first()
+    {
+        var closed = new List<string>();
+        var host = HostWith.Screen(_ => { });
+        var first = host.App.Overlay.Add(new Element("Erste"));
+        var second = host.App.Overlay.Add(new Element("Zweite"));
+        host.App.OpenModal(first, () => { closed.Add("Erste"); host.App.CloseModal(first); });
+        host.App.OpenModal(second, () => { closed.Add("Zweite"); host.App.CloseModal(second); });
+        host.App.OpenModal(first, () => { closed.Add("Erste"); host.App.CloseModal(first); });
+
+        Assert.Equal([second, first], host.App.ModalLayers);
+        host.Press(Key.Escape);
+        host.Press(Key.Escape);
+        Assert.Equal(["Erste", "Zweite"], closed);
+        Assert.Empty(host.App.ModalLayers);
+    }
+
+    [Fact]
     public void Keys_the_focused_input_leaves_go_to_the_screens_handlers_in_order_and_a_taken_key_goes_no_further()
     {
         var seen = new List<string>();

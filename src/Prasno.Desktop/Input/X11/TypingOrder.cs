@@ -25,6 +25,14 @@ public sealed class TypingOrder
         ArgumentNullException.ThrowIfNull(strokes);
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(keys);
+
+        // Most polls bring no strokes: their text (often none) goes as it is, without building a queue.
+        if (strokes.Count == 0 && _held.Count == 0)
+        {
+            _typedAhead = text.Length == 0 ? 0 : _typedAhead + text.EnumerateRunes().Count();
+            return text;
+        }
+
         var items = new List<Item>(_held);
         _held.Clear();
         var characters = text.EnumerateRunes().Select(r => r.ToString()).ToList();
@@ -51,7 +59,7 @@ public sealed class TypingOrder
 
         // Text without its strokes belongs to strokes still on their way (or to an input method); a
         // quiet poll ends the count, so that it never outlives a burst of typing.
-        _typedAhead = strokes.Count == 0 && characters.Count == 0 ? 0 : _typedAhead + characters.Count - next;
+        _typedAhead += characters.Count - next;
         items.AddRange(characters.Skip(next).Select(c => new Item(c, default)));
 
         var typed = new StringBuilder();

@@ -82,7 +82,6 @@ public sealed class StatisticsView : Behaviour, IPanelLayers
         _opener = App.Focused;
         _parts.Layer.Shown = true;
         _parts.Notice.Shown = false;
-        App.CloseModal(_parts.Layer);
         App.OpenModal(_parts.Layer, () => Close());
         App.Focus(_parts.Start);
         ShowRange();
