@@ -19,7 +19,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
     private const int AlonePosition = 5;
 
     /// <summary>The records (counted from 0) whose answer changes between the two loads.</summary>
-    private static readonly HashSet<int> ChangedByReload = [4, 120, 250];
+    public static readonly HashSet<int> ChangedByReload = [4, 120, 250];
 
     private readonly Dictionary<string, Element> _beforeReload = [];
     private string? _aloneBefore;
@@ -45,6 +45,9 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
 
     public FrameTimes Build { get; } = new(MaxBuildFrames);
 
+    /// <summary>Bytes the frame thread allocated from the reload's start until every entry stood.</summary>
+    public long BuildBytes { get; private set; }
+
     public FrameTimes Animating { get; } = new(steadyFrames);
 
     public FrameTimes Idle { get; } = new(steadyFrames);
@@ -55,6 +58,9 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
     public double WorstBuildWithoutCollection { get; private set; }
 
     public int BuildCollections { get; private set; }
+
+    /// <summary>The heap with the panel built, after the collection that ends its meters' cycles.</summary>
+    public long BuiltMemory { get; private set; }
 
     public int IdleGen0 { get; private set; }
 
@@ -132,9 +138,11 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
                 _phase = Phase.Build;
                 real.ChangeEveryRecord();
                 _gen0Seen = GC.CollectionCount(0);
+                _bytesStart = GC.GetAllocatedBytesForCurrentThread();
                 ui.Run(() => real.Panel!.ListeEinblenden());
                 break;
             case Phase.Build when Build.Count > 2 && real.IsSettled:
+                BuildBytes = GC.GetAllocatedBytesForCurrentThread() - _bytesStart;
                 _phase = Phase.Animate;
                 StartCycle();
                 break;
@@ -150,6 +158,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
                         // The heap's reaction to the build (a background collection it set off) belongs to the build, not to idle frames.
                         GC.Collect();
                         GC.WaitForPendingFinalizers();
+                        BuiltMemory = GC.GetTotalMemory(forceFullCollection: false);
                         _gen0Start = GC.CollectionCount(0);
                         _bytesStart = GC.GetAllocatedBytesForCurrentThread();
                         _allBytesStart = GC.GetTotalAllocatedBytes(precise: true);
@@ -175,7 +184,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
                     _beforeReload[entry.Record!.Nr] = entry.Element;
                 }
 
-                real.ChangeRecords(ChangedByReload);
+                real.ChangeRecords();
                 _phase = Phase.Reload;
                 _gen0Seen = GC.CollectionCount(0);
                 ui.Run(() => alone.Aktualisierungsbutton());

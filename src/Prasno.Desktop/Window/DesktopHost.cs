@@ -84,7 +84,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     /// </summary>
     public bool DrawEveryFrame { get; set; }
 
-    /// <summary>Ends <see cref="Run"/> after the current frame, or the next one to start (safe from any thread); the window stays open for another.</summary>
+    /// <summary>Ends <see cref="Run"/> after the current frame (safe from any thread); a later <see cref="Run"/> on the same window runs anew.</summary>
     public void RequestClose() => _closeRequested = true;
 
     public void Raise()
