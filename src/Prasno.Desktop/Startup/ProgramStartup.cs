@@ -85,31 +85,20 @@ public static class ProgramStartup
             problem = StartProblem.Explain(settings.DataFolder, e);
         }
 
-        // The credential store and the embedded server start while the window opens; the app needs them only afterwards.
+        // The credential store and the embedded server start while the window opens. The app needs the
+        // credentials before it is built; the server only for its first request, which waits for it.
         var storesStart = preferences is null ? null : Task.Run(() => Stores.OpenAsync(settings, preferences, log));
-        var backendStart = preferences is null ? null : Task.Run(() => Backend.StartAsync(settings.App, settings.DataFolder, log, TimeProvider.System));
+        var backend = preferences is null ? null : Backend.Start(settings.App, settings.DataFolder, log, TimeProvider.System);
         Stores? stores = null;
-        Backend? backend = null;
         try
         {
             using var host = new DesktopHost(new DesktopHostOptions { StartMinimised = loaded.StartMinimised && problem is null }, log);
             configureHost?.Invoke(host);
             host.PresentLaunchFrame(r => StartScreenLayout.DrawLaunchScreen(r));
-            if (storesStart is not null && backendStart is not null)
+            if (storesStart is not null)
             {
-                try
-                {
-                    stores = storesStart.GetAwaiter().GetResult();
-                    backend = backendStart.GetAwaiter().GetResult();
-                }
-                catch (StartProblemException e)
-                {
-                    problem = e.Message;
-                }
-                catch (Exception e) when (StartProblem.IsFolderFault(e))
-                {
-                    problem = StartProblem.Explain(settings.DataFolder, e);
-                }
+                problem ??= ProblemOf(storesStart, settings.DataFolder);
+                stores = storesStart.IsCompletedSuccessfully ? storesStart.Result : null;
             }
 
             if (problem is not null || stores is null || backend is null)
@@ -117,15 +106,35 @@ public static class ProgramStartup
                 return ShowProblem(host, problem ?? "", log);
             }
 
-            return RunApp(host, stores, backend, settings.DataFolder, Trust(backend.Settings.BackendBaseAddress, settings.CaCertificate, stderr), log, configureApp);
+            // A demo server that cannot start ends the app; the window then says why, as it does for a
+            // data folder refused at once.
+            problem = RunApp(host, stores, backend, settings.DataFolder, Trust(settings.App.BackendBaseAddress, settings.CaCertificate, stderr), log, configureApp);
+            return problem is null ? ExitOk : ShowProblem(host, problem, log);
         }
         finally
         {
             // Also when something failed half-way: wait for what was still starting and stop it again.
-            backend ??= backendStart is null ? null : Started(backendStart);
             backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             stores ??= storesStart is null ? null : Started(storesStart);
             (stores as IDisposable ?? preferences)?.Dispose();
+        }
+    }
+
+    /// <summary>Waits for <paramref name="start"/>: null when it went well, otherwise the window's text for why the program cannot start.</summary>
+    private static string? ProblemOf(Task start, string dataFolder)
+    {
+        try
+        {
+            start.GetAwaiter().GetResult();
+            return null;
+        }
+        catch (StartProblemException e)
+        {
+            return e.Message;
+        }
+        catch (Exception e) when (StartProblem.IsFolderFault(e))
+        {
+            return StartProblem.Explain(dataFolder, e);
         }
     }
 
@@ -155,10 +164,12 @@ public static class ProgramStartup
         }
     }
 
-    private static int RunApp(DesktopHost host, Stores stores, Backend backend, string dataFolder, BackendCertificateTrust trust, IDeveloperLog log, Action<UiApp>? configureApp)
+    /// <summary>Runs the app until the window closes; null, or the window's text when the embedded server could not start.</summary>
+    private static string? RunApp(DesktopHost host, Stores stores, Backend backend, string dataFolder, BackendCertificateTrust trust, IDeveloperLog log, Action<UiApp>? configureApp)
     {
         var appSettings = backend.Settings;
-        using var http = new HttpService(appSettings.BackendBaseAddress, new AccessCodeSource(stores.Preferences, stores.Credentials, appSettings.GuestCode), log, trust: trust);
+        using var http = new HttpService(backend.BaseAddress, new AccessCodeSource(stores.Preferences, stores.Credentials, appSettings.GuestCode), log, trust: trust);
+        backend.BaseAddress.ContinueWith(_ => host.RequestClose(), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
 
         // A session ending (or Ctrl+C in a terminal) closes the window like its close button does,
         // so everything below still stops in order.
@@ -210,7 +221,7 @@ public static class ProgramStartup
         using var accessibility = new AccessibilityBus(sessionBus, ui, DesktopHostOptions.ApplicationName, VersionName(), host.CanvasOnScreen, host.HasKeyboardFocus, log);
         _ = accessibility.StartAsync();
         host.Run(new ScreenChangeLog(ui, log));
-        return ExitOk;
+        return backend.BaseAddress.IsFaulted ? ProblemOf(backend.BaseAddress, dataFolder) : null;
     }
 
     /// <summary>The program's version without build metadata, e.g. "1.0.0".</summary>

@@ -84,7 +84,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     /// </summary>
     public bool DrawEveryFrame { get; set; }
 
-    /// <summary>Ends <see cref="Run"/> after the current frame (safe from any thread).</summary>
+    /// <summary>Ends <see cref="Run"/> after the current frame (safe from any thread); a later <see cref="Run"/> on the same window runs anew.</summary>
     public void RequestClose() => _closeRequested = true;
 
     public void Raise()
@@ -165,6 +165,8 @@ public sealed class DesktopHost : IDisposable, IAppWindow
                 app.Presented();
             }
         }
+
+        _closeRequested = false;
     }
 
     /// <summary>

@@ -14,11 +14,8 @@ public sealed class EntryListBuild
     private readonly Element _container;
     private readonly List<TerminlistenEintragController> _entries;
 
-    /// <summary>During a build, the entries standing before it that no record has claimed yet, by appointment number.</summary>
-    private readonly Dictionary<string, TerminlistenEintragController> _bisher = new(StringComparer.Ordinal);
-
-    /// <summary>During a build, the entries standing before it that go.</summary>
-    private readonly List<TerminlistenEintragController> _ueberzaehlig = [];
+    /// <summary>During a build, the entries standing before it, by appointment number.</summary>
+    private readonly StandingChildren<TerminlistenEintragController> _bisher = new();
 
     /// <param name="entries">The panel's entries in container order, which each build makes anew.</param>
     public EntryListBuild(AppointmentPanel panel, Element container, List<TerminlistenEintragController> entries)
@@ -42,12 +39,12 @@ public sealed class EntryListBuild
     {
         ArgumentNullException.ThrowIfNull(records);
         ArgumentNullException.ThrowIfNull(scheduler);
-        BisherigeEintraegeSammeln();
+        _bisher.Collect(_container, e => e.Record?.Nr);
         _entries.Clear();
         View.ForgetHighlight();
         foreach (var record in records)
         {
-            var alt = _bisher.Remove(record.Nr, out var gleich) ? gleich : null;
+            var alt = _bisher.Claim(record.Nr, out var gleich) ? gleich : null;
             if (alt is not null && alt.Record == record && alt.Abwesenheiten == abwesenheiten)
             {
                 alt.Element.MoveToIndex(_entries.Count + 1);
@@ -75,18 +72,19 @@ public sealed class EntryListBuild
             if (alt is not null)
             {
                 alt.Element.Shown = false;
-                _ueberzaehlig.Add(alt);
+                _panel.Boxes.Offer(alt);
+                _bisher.Discard(alt);
             }
 
             _entries.Add(eintrag);
             _ = scheduler.Run(_ => eintrag.Fill.Fuellen(record, stand, abwesenheiten, waitingEnds), _panel.Lifetime);
         }
 
+        _panel.Boxes.Clear();
+
         // What the records no longer have goes; the entry shown alone only once the view moves on.
-        _ueberzaehlig.AddRange(_bisher.Values);
-        _bisher.Clear();
         TerminlistenEintragController? gezeigt = null;
-        foreach (var weg in _ueberzaehlig)
+        foreach (var weg in _bisher.Going())
         {
             if (View.ShowsSingleEntry && weg.Element.Shown)
             {
@@ -102,30 +100,7 @@ public sealed class EntryListBuild
             weg.Element.Destroy();
         }
 
-        _ueberzaehlig.Clear();
-        return gezeigt;
-    }
-
-    /// <summary>
-    /// Every entry now in the list container, by appointment number: those of the last build and any a
-    /// superseded build left behind. One without a number, or a second one of the same number, has
-    /// nothing to be kept for and goes.
-    /// </summary>
-    private void BisherigeEintraegeSammeln()
-    {
         _bisher.Clear();
-        _ueberzaehlig.Clear();
-        foreach (var child in _container.Children)
-        {
-            if (child.GetBehaviour<TerminlistenEintragController>() is not { } eintrag)
-            {
-                continue;
-            }
-
-            if (eintrag.Record is not { } record || !_bisher.TryAdd(record.Nr, eintrag))
-            {
-                _ueberzaehlig.Add(eintrag);
-            }
-        }
+        return gezeigt;
     }
 }

@@ -14,8 +14,9 @@ namespace Prasno.Equipment;
 /// line, and the two views (who has what, what I have).
 /// </summary>
 /// <remarks>
-/// A build started again replaces the running one: its request is dropped and the fill tasks of
-/// the boxes it destroyed end without touching <see cref="StatischeVariablen.unfertigeZubbehoerBoxen"/>.
+/// A build started again replaces the running one: its request is dropped, it takes over the boxes
+/// that stand, and the fill tasks of the boxes it destroyed end without touching
+/// <see cref="StatischeVariablen.unfertigeZubbehoerBoxen"/>.
 /// </remarks>
 public sealed class EquipmentPanelController : Behaviour, IMainPanel
 {
@@ -26,7 +27,9 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
     private readonly AppServices _services;
     private readonly IMainShell _shell;
     private readonly LatestRun _build = new();
+    private readonly StandingChildren<zuBBehoerBoxSkript> _standing = new();
     private Element? _nichtsGehaltenBox;
+    private Element? _farbLegende;
 
     public EquipmentPanelController(AppServices services, IMainShell shell)
     {
@@ -62,7 +65,7 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
         ZubbehoerStandanzeigeAktualisieren(false);
     }
 
-    /// <summary>Every switch to panel 2 rebuilds the list.</summary>
+    /// <summary>Every switch to panel 2 downloads the list and brings the boxes up to date.</summary>
     public void Fill()
     {
         riWerHatWas.Color = Theme.vogruzuBBehoer;
@@ -97,24 +100,37 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
             _shell.ReadFailed(2, StoredDates.ReadDownloadTime(_services.Preferences, PreferenceKeys.ZubbDatum));
         }
 
-        // The old boxes go in the frame that builds the new ones.
+        // The list changes in the frame that builds it.
         await EndOfFrame();
-        foreach (var box in zubbehoerBoxen)
-        {
-            box.Destroy();
-        }
+        await Aufbauen(_services.State.listeZubbehoerEinzeln);
+    }
 
+    /// <summary>
+    /// Makes the boxes match <paramref name="records"/>. A first build makes every box and fills them a
+    /// moment later, one count each; a reload leaves each box standing whose item is shown as the records
+    /// have it, fills a changed one again in place, makes the new ones filled and set up at once, within
+    /// the frame's work time, and lets those go that the records no longer have.
+    /// </summary>
+    private async Task Aufbauen(string[]? records)
+    {
+        // A box of a first build that is not filled yet stands for nothing.
+        _standing.Collect(containerZubbehoerListe, box => box.Eingerichtet ? box.Record?.nummer : null);
+        var neuLaden = _standing.AnyUnclaimed;
         zubbehoerBoxen.Clear();
+        _nichtsGehaltenBox?.Destroy();
         _nichtsGehaltenBox = null;
+        _services.State.unfertigeZubbehoerBoxen = 0;
 
         // Never downloaded and nothing stored: only the reload box and the stand line.
-        if (_services.State.listeZubbehoerEinzeln is not { } records)
+        if (records is null)
         {
+            _farbLegende?.Destroy();
+            _farbLegende = null;
+            Weg();
             return;
         }
 
         // Short pieces (an empty answer, a final CR) are no items and are not counted.
-        _services.State.unfertigeZubbehoerBoxen = 0;
         foreach (var record in records)
         {
             if (EquipmentRecord.Lesen(record) is not { } eintrag)
@@ -122,15 +138,66 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
                 continue;
             }
 
-            _services.State.unfertigeZubbehoerBoxen++;
-            var goZubbBox = containerZubbehoerListe.Add(EquipmentPanelLayout.ZubbehoerBox(_services, _shell));
-            _ = StartTask(_ => zuBBehoerBoxFuellen(goZubbBox, eintrag));
+            if (_standing.Claim(eintrag.nummer, out var alt))
+            {
+                if (!alt.Zeigt(eintrag))
+                {
+                    alt.NeuBefuellen(eintrag);
+                }
+
+                alt.Element.Shown = true;
+                alt.Element.MoveToIndex(zubbehoerBoxen.Count);
+                zubbehoerBoxen.Add(alt.Element);
+                continue;
+            }
+
+            if (neuLaden && BudgetSpent)
+            {
+                await NextFrame();
+            }
+
+            var goZubbBox = EquipmentPanelLayout.ZubbehoerBox(_services, _shell);
+            containerZubbehoerListe.Insert(zubbehoerBoxen.Count, goZubbBox);
             zubbehoerBoxen.Add(goZubbBox);
+            if (neuLaden)
+            {
+                goZubbBox.GetBehaviour<zuBBehoerBoxSkript>()!.NeuBefuellen(eintrag);
+            }
+            else
+            {
+                _services.State.unfertigeZubbehoerBoxen++;
+                _ = StartTask(_ => zuBBehoerBoxFuellen(goZubbBox, eintrag));
+            }
         }
 
-        zubbehoerBoxen.Add(containerZubbehoerListe.Add(EquipmentPanelLayout.FarbLegendeBox()));
+        if (_farbLegende is null)
+        {
+            _farbLegende = EquipmentPanelLayout.FarbLegendeBox();
+            containerZubbehoerListe.Insert(zubbehoerBoxen.Count, _farbLegende);
+        }
+        else
+        {
+            _farbLegende.MoveToIndex(zubbehoerBoxen.Count);
+        }
 
+        zubbehoerBoxen.Add(_farbLegende);
+        Weg();
         goZubbehoerAktualisierungskasten.MoveToIndex(zubbehoerBoxen.Count);
+        if (neuLaden)
+        {
+            _shell.Waiting = false;
+        }
+    }
+
+    /// <summary>The boxes the records no longer have go.</summary>
+    private void Weg()
+    {
+        foreach (var weg in _standing.Going())
+        {
+            weg.Element.Destroy();
+        }
+
+        _standing.Clear();
     }
 
     /// <summary>

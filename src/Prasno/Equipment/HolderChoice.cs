@@ -29,6 +29,16 @@ public static class HolderChoice
         return mitglieder.Count > 0 ? [.. mitglieder] : [besitzer];
     }
 
+    /// <summary>Whether <paramref name="eintraege"/> are the entries that <see cref="Eintraege"/> gives for these members and holder.</summary>
+    public static bool GleicheEintraege(IReadOnlyList<string> eintraege, IReadOnlyList<string> mitglieder, string besitzer)
+    {
+        ArgumentNullException.ThrowIfNull(eintraege);
+        ArgumentNullException.ThrowIfNull(mitglieder);
+        return mitglieder.Count > 0
+            ? eintraege.SequenceEqual(mitglieder, StringComparer.Ordinal)
+            : eintraege.Count == 1 && string.Equals(eintraege[0], besitzer, StringComparison.Ordinal);
+    }
+
     /// <summary>
     /// The holder's position in the box's own list; a holder not in it (a team item held by someone
     /// outside the team) is shown as the unknown entry, and without one as the first entry.

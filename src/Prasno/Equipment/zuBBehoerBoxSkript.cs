@@ -55,6 +55,9 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     /// <summary>The holder's position in <see cref="DropdownListe"/> as the server has it.</summary>
     public int bisherigerEintrag;
 
+    /// <summary>The record the box was last filled with; null before its fill.</summary>
+    public EquipmentRecord? Record { get; private set; }
+
     /// <summary>The member list the selector's entries come from: all members, or the team's roster.</summary>
     public IReadOnlyList<string> DropdownListe { get; private set; } = [];
 
@@ -72,6 +75,9 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     private bool Gast => Shell.Member.IsGuest;
 
     private bool Allgemein => EquipmentRecord.IstAllgemein(Team_o_allgemein.Text);
+
+    /// <summary>The members the holder is chosen from, as the directory has them now.</summary>
+    private IReadOnlyList<string> Mitglieder => Allgemein ? _services.State.alleUser : _services.State.alleAusDemTeam;
 
     /// <summary>The member's own position in this box's list; null when unknown.</summary>
     private int? EigenerIndex
@@ -91,11 +97,12 @@ public sealed class zuBBehoerBoxSkript : Behaviour
     public void Befuellen(EquipmentRecord eintrag)
     {
         ArgumentNullException.ThrowIfNull(eintrag);
+        Record = eintrag;
         Element.Name = eintrag.name;
         dingsname.Text = eintrag.name;
         dingsnummer.Text = eintrag.nummer;
         Team_o_allgemein.Text = eintrag.zugeordneteTeams;
-        DropdownListe = HolderChoice.Eintraege(Allgemein ? _services.State.alleUser : _services.State.alleAusDemTeam, eintrag.besitzer);
+        DropdownListe = HolderChoice.Eintraege(Mitglieder, eintrag.besitzer);
         dropdown.ClearOptions();
         dropdown.AddOptions(DropdownListe);
         bisherigerEintrag = HolderChoice.AuswahlFuer(DropdownListe, eintrag.besitzer, StatischeVariablen.unbekannter);
@@ -112,6 +119,23 @@ public sealed class zuBBehoerBoxSkript : Behaviour
         var alleUser = _services.State.alleUser;
         HiGru_Auswahl.Color = alleUser.Count == 0 || alleUser.Contains(labeltext.Text, StringComparer.Ordinal) ? Theme.colGruen : Theme.colGrau;
         _eingerichtet = true;
+    }
+
+    /// <summary>
+    /// Whether a reload may leave the box standing as it is for <paramref name="eintrag"/>: it shows that
+    /// record with today's member list, and no hand-over of it has been sent since it was filled. A
+    /// holder chosen and not sent yet stays.
+    /// </summary>
+    public bool Zeigt(EquipmentRecord eintrag) =>
+        _eingerichtet && !_sendet && eintrag == Record && HolderChoice.GleicheEintraege(DropdownListe, Mitglieder, eintrag.besitzer);
+
+    /// <summary>A reload's new record for a box that stands: filled and set up again at once, in place.</summary>
+    public void NeuBefuellen(EquipmentRecord eintrag)
+    {
+        _sendet = false;
+        aendernButton.Shown = false;
+        Befuellen(eintrag);
+        EinstellungenNachBefuellen();
     }
 
     /// <summary>Runs on every change of the selected holder, by the member or by code.</summary>

@@ -298,6 +298,60 @@ public sealed class EquipmentPanelTests
         Assert.False(f.Host.IsShown("goWarteball"));
     }
 
+    private const string Five = Three + "6|Korbanlage|Jonas|allgemein\r8|Uhr|Merle|Herren 1";
+
+    public static TheoryData<string, string[]> Reloads => new()
+    {
+        // the new answer; the items whose boxes are new
+        { "4|Mappe|Carla|allgemein|03.01.2025\r2|Ballsack|Merle|Herren 1|06.01.2025\r9|Pumpe|Anna Beispiel|Herren 1, Damen|24.12.2024\r6|Korbanlage|Jonas|allgemein\r8|Uhr|Merle|Herren 1", [] },
+        { "4|Mappe|Carla|allgemein|03.01.2025\r9|Pumpe|Anna Beispiel|Herren 1, Damen|24.12.2024\r7|Leibchen|Ben|Herren 1\r6|Korbanlage|Jonas|allgemein\r8|Uhr|Merle|Herren 1", ["Leibchen"] },
+        { "8|Uhr|Merle|Herren 1\r6|Korbanlage|Jonas|allgemein\r9|Pumpe|Anna Beispiel|Herren 1, Damen|24.12.2024\r2|Ballsack|Ben|Herren 1\r4|Mappe|Carla|allgemein|03.01.2025", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reloads))]
+    public void A_reload_changes_only_the_boxes_whose_items_changed_and_keeps_the_scroll_position(string answer, string[] added)
+    {
+        using var f = new EquipmentFixture(Five).Open().UntilBuilt();
+        var before = f.ItemElements.ToDictionary(e => e.Name);
+        var scroll = f.Host.Find<Platform.Widgets.ScrollView>(PanelPath + "Scroll View");
+        f.Host.Scroll(ContainerPath + "/Mappe", -3);
+        var offset = scroll.ScrollOffset;
+        Assert.True(offset > 0);
+        // A holder chosen and not sent yet, in a box the reload leaves as it is.
+        f.Select("Uhr", 2);
+        f.Backend.Answer(ListPath, answer);
+
+        f.Host.App.Run(() => f.Screen.Controller.ButtonGetappt(2));
+        for (var frame = 0; frame < 30; frame++)
+        {
+            f.Host.Frame();
+            Assert.All(f.ItemElements, e => Assert.NotEqual("", ItemBoxView.Of(e).Name));
+            Assert.Contains("FarbLegendeBox", f.ChildNames);
+        }
+
+        var records = answer.Split('\r').Select(r => r.Split('|')).ToList();
+        Assert.Equal([.. records.Select(r => r[1]), "FarbLegendeBox", "goZubbehoerAktualisierungskasten"], f.ChildNames);
+        Assert.Equal(f.Container.Children.SkipLast(1), f.Panel.zubbehoerBoxen);
+        foreach (var box in f.ItemElements)
+        {
+            Assert.Equal(!added.Contains(box.Name), before.Remove(box.Name, out var alt) && ReferenceEquals(alt, box));
+        }
+
+        Assert.All(before.Values, weg => Assert.True(weg.IsDestroyed));
+        Assert.Equal(offset, scroll.ScrollOffset);
+        Assert.Equal(
+            records.Where(r => r[1] != "Uhr").Select(r => (r[1], r[2], Gruen, false)),
+            f.Items.Where(v => v.Name != "Uhr").Select(v => (v.Name, v.Holder, v.Background, v.Aendern)));
+        Assert.Equal(("Ben", Grau, true, true, ""), Summary(f.Items.Single(v => v.Name == "Uhr")));
+        Assert.Equal(0, f.Screen.State.unfertigeZubbehoerBoxen);
+
+        // A new or changed box takes a choice like the others.
+        var probe = added.FirstOrDefault("Ballsack");
+        f.Select(probe, 1);
+        Assert.Equal((Me, Grau, false, true, ""), Summary(f.Items.Single(v => v.Name == probe)));
+    }
+
     [Fact]
     public void What_I_have_shows_the_members_items_and_who_has_what_all_of_them()
     {

@@ -51,14 +51,19 @@ public sealed class EquipmentServerTests : IClassFixture<DemoServer>
         var ida = trikots.DropdownListe.ToList().IndexOf("Ida Sonnberg");
         host.App.Run(() => trikots.dropdown.Value = ida);
         host.Tap(Container + "/Trikotsatz blau/aendernButton");
-        UntilBuilt(host, panel, () => Items(panel).Any(b => b != trikots && b.dingsname.Text == "Trikotsatz blau" && b.labeltext.Text == "Ida Sonnberg"));
+        UntilBuilt(host, panel, () => Stored(app).Contains("2|Trikotsatz blau|Ida Sonnberg|", StringComparison.Ordinal));
         Assert.Contains("2|Trikotsatz blau|Ida Sonnberg|", await ListAsync(_server.BaseAddress), StringComparison.Ordinal);
+
+        // The reload changed that box in place.
+        Assert.Same(trikots, Items(panel).Single(b => b.dingsname.Text == "Trikotsatz blau"));
+        Assert.Equal(("Ida Sonnberg", Theme.colGruen, false), (trikots.labeltext.Text, trikots.HiGru_Auswahl.Color, trikots.aendernButton.Shown));
 
         // I have it: a club-wide item held by someone else.
         var anlage = Items(panel).Single(b => b.dingsname.Text == "24-Sekunden-Anlage");
         host.Tap(Container + "/24-Sekunden-Anlage/habIchButton");
         host.Tap(Container + "/24-Sekunden-Anlage/aendernButton");
-        UntilBuilt(host, panel, () => Items(panel).Any(b => b != anlage && b.dingsname.Text == "24-Sekunden-Anlage" && b.labeltext.Text == Anna));
+        UntilBuilt(host, panel, () => Stored(app).Contains("5|24-Sekunden-Anlage|Anna Kessler|", StringComparison.Ordinal));
+        Assert.Equal((Anna, Theme.colGruen, false), (anlage.labeltext.Text, anlage.HiGru_Auswahl.Color, anlage.habIchButton.Shown));
         var after = await ListAsync(_server.BaseAddress);
         Assert.Contains("5|24-Sekunden-Anlage|Anna Kessler|allgemein|", after, StringComparison.Ordinal);
         Assert.Equal(after, app.Preferences.GetString(PreferenceKeys.DBzuBBehoer));
@@ -101,6 +106,8 @@ public sealed class EquipmentServerTests : IClassFixture<DemoServer>
 
     private static EquipmentPanelController PanelOf(HeadlessHost host) =>
         host.App.CurrentScreen!.Root.FindByTag(Prasno.MainScreen.ZentralController.ControllerTag)!.GetBehaviour<EquipmentPanelController>()!;
+
+    private static string Stored(AppHarness app) => app.Preferences.GetString(PreferenceKeys.DBzuBBehoer);
 
     private static List<zuBBehoerBoxSkript> Items(EquipmentPanelController panel) =>
         [.. panel.zubbehoerBoxen.Select(b => b.GetBehaviour<zuBBehoerBoxSkript>()).OfType<zuBBehoerBoxSkript>()];
