@@ -46,7 +46,7 @@ internal sealed class RealAppointmentApp : IDisposable
         _recordsChanged = AppointmentListAnswer.Build(Appointments, Attendees, from, changedByReload, round: 1);
         _backend.Answer(WirePaths.AbwesenheitLaden, "");
         var settings = AppSettings.Defaults with { BackendBaseAddress = AppHarness.DefaultBaseAddress, LeaguePageAddress = "https://liga.test/tabelle.html" };
-        _http = new HttpService(settings.BackendBaseAddress, new AccessCodeSource(_prefs, credentials, settings.GuestCode), log, _backend);
+        _http = new HttpService(settings.BackendBaseAddress, new AccessCodeSource(_prefs, credentials, settings.GuestCode), log, new PoolThreadNetwork(_backend));
         var services = new AppServices(
             _prefs, credentials, new FrameQueuedHttpService(_http, ui.Scheduler), new NetworkSwitch(), new RecordingOpener(), new SkiaPictureDecoder(), log, settings, "1.0.0", null)
         {

@@ -13,6 +13,9 @@ namespace Prasno.Bench;
 internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int steadyFrames)
 {
     private const int FramesPerCycle = 40;
+
+    // The first cycles run unmeasured, as the synthetic panel runs warm-up frames before it is measured.
+    private const int WarmCycles = 3;
     private const int MaxBuildFrames = 3000;
 
     /// <summary>The entry shown alone while the list reloads, as after a decision taken in it.</summary>
@@ -38,6 +41,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
     private Phase _phase;
     private Phase _previous;
     private int _cycleFrame;
+    private int _cycle;
     private int _gen0Start;
     private long _bytesStart;
     private long _allBytesStart;
@@ -104,7 +108,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
 
                 _gen0Seen = collections;
                 break;
-            case Phase.Animate when !Animating.IsFull && _cycleFrame > AppointmentsMeterDelayFrames && _cycleFrame <= AppointmentsMeterDelayFrames + FramesPerCycle:
+            case Phase.Animate when !Animating.IsFull && _cycle > WarmCycles && _cycleFrame > AppointmentsMeterDelayFrames && _cycleFrame <= AppointmentsMeterDelayFrames + FramesPerCycle:
                 Animating.Add(previousFrame);
                 break;
             case Phase.Idle when !Idle.IsFull:
@@ -148,7 +152,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
                 break;
             case Phase.Animate:
                 _cycleFrame++;
-                MeasureBytes(_cycleFrame == AppointmentsMeterDelayFrames + 1, _cycleFrame == AppointmentsMeterDelayFrames + FramesPerCycle + 1);
+                MeasureBytes(_cycle > WarmCycles && _cycleFrame == AppointmentsMeterDelayFrames + 1, _cycle > WarmCycles && _cycleFrame == AppointmentsMeterDelayFrames + FramesPerCycle + 1);
                 if (_cycleFrame > AppointmentsMeterDelayFrames + FramesPerCycle && real.IsSettled)
                 {
                     if (Animating.IsFull)
@@ -219,6 +223,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
     /// <summary>Every meter back to 0 and filling towards a full turn-out again, through the panel's own fill.</summary>
     private void StartCycle()
     {
+        _cycle++;
         _cycleFrame = 0;
         var panel = real.Panel!;
         ui.Run(() =>
