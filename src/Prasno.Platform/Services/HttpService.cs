@@ -202,6 +202,21 @@ public sealed class HttpService : IHttpService, IDisposable
         var stream = await content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
+            // A body of known length goes straight into one array of that length: a picture of a few
+            // megabytes costs one allocation, not the steps of a growing buffer and a copy of it.
+            if (content.Headers.ContentLength is { } stated && stated <= limit)
+            {
+                var body = new byte[stated];
+                var filled = 0;
+                int got;
+                while (filled < body.Length && (got = await stream.ReadAsync(body.AsMemory(filled), cancellation).ConfigureAwait(false)) > 0)
+                {
+                    filled += got;
+                }
+
+                return filled == body.Length ? body : body[..filled];
+            }
+
             using var buffer = new MemoryStream();
             var chunk = new byte[81920];
             int read;
