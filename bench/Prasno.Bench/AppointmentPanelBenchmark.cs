@@ -53,19 +53,13 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
     {
         var before = GC.GetTotalMemory(forceFullCollection: true);
         var host = new HeadlessHost(DateTimeOffset.Now, workClock: WorkClock.Now);
-        using var real = new RealAppointmentApp(host.App, host.Log);
+        using var real = new RealAppointmentApp(host.App, host.Log, RealPanelPhases.ChangedByReload);
         var phases = new RealPanelPhases(host.App, real, SteadyFrames);
         var watch = new Stopwatch();
         var previous = TimeSpan.Zero;
-        long builtMemory = 0;
         while (!phases.IsDone)
         {
             phases.BeforeFrame(previous);
-            if (builtMemory == 0 && real.IsSettled)
-            {
-                builtMemory = GC.GetTotalMemory(forceFullCollection: true) - before;
-            }
-
             watch.Restart();
             host.App.Frame(InputFrame.Idle, FrameLength);
             host.Renderer.BeginFrame();
@@ -82,7 +76,7 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
         var elements = AppointmentPanelTree.Count(host.App.Canvas);
         var synthetic = SyntheticHeadless(elements);
         Report(phases, synthetic, elements, RecordingBuildTarget);
-        Console.WriteLine(Invariant($"      memory of the built panel (whole app, after a full collection): {builtMemory / (1024.0 * 1024):F1} MiB"));
+        Console.WriteLine(Invariant($"      memory of the built panel (whole app, after a full collection): {(phases.BuiltMemory - before) / (1024.0 * 1024):F1} MiB"));
         return elements;
     }
 
@@ -112,21 +106,22 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
     {
         var log = new StderrDeveloperLog();
         RealPanelPhases phases;
+        var synthetic = new FrameTimes(SteadyFrames);
+
+        // Both panels in one window: a second window in the same process has crashed inside Mesa's software GL.
         using (var host = new DesktopHost(new DesktopHostOptions { Title = "prasno appointments benchmark", PaceFrames = false }, log) { DrawEveryFrame = true })
         {
             var ui = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.Now, workClock: WorkClock.Now));
-            using var real = new RealAppointmentApp(ui, log);
-            phases = new RealPanelPhases(ui, real, SteadyFrames);
-            host.Run(new RealRun(ui, phases, host.RequestClose));
-        }
+            using (var real = new RealAppointmentApp(ui, log, RealPanelPhases.ChangedByReload))
+            {
+                phases = new RealPanelPhases(ui, real, SteadyFrames);
+                host.Run(new RealRun(ui, phases, host.RequestClose));
+            }
 
-        var synthetic = new FrameTimes(SteadyFrames);
-        using (var host = new DesktopHost(new DesktopHostOptions { Title = "prasno appointments benchmark", PaceFrames = false }, log) { DrawEveryFrame = true })
-        {
-            var ui = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.UnixEpoch));
-            ui.RegisterScreen("Panel", s => AppointmentPanelTree.Build(s, elements));
-            ui.SwitchScreen("Panel");
-            host.Run(new SyntheticRun(ui, synthetic, host.RequestClose));
+            var syntheticUi = new UiApp(host.Renderer, log, host.Clipboard, new FrameClock(DateTimeOffset.UnixEpoch));
+            syntheticUi.RegisterScreen("Panel", s => AppointmentPanelTree.Build(s, elements));
+            syntheticUi.SwitchScreen("Panel");
+            host.Run(new SyntheticRun(syntheticUi, synthetic, host.RequestClose));
         }
 
         Report(phases, synthetic, elements, WindowBuildTarget);
@@ -141,7 +136,7 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
         Console.WriteLine(Invariant($"    synthetic, meters moving:  {synthetic.Summary()}"));
         Console.WriteLine(Invariant($"    real, all meters filling:  {real.Animating.Summary()}; {real.AnimatingBytes / (double)real.Animating.Count:F0} bytes allocated per frame"));
         Console.WriteLine(Invariant($"      steady ratio real / synthetic (p50): {steadyRatio:F2}x (target <= {SteadyTarget:F2}x) {Verdict(steadyRatio <= SteadyTarget)}"));
-        Console.WriteLine(Invariant($"    real, list built anew:     {real.Build.Summary()}"));
+        Console.WriteLine(Invariant($"    real, list built anew:     {real.Build.Summary()}; {real.BuildBytes / (1024.0 * 1024):F1} MiB allocated by the frame thread"));
         Console.WriteLine(Invariant($"      worst build frame / steady frame: {worst / steady:F2}x (target <= {buildTarget:F0}x) {Verdict(worst / steady <= buildTarget)}"));
         Console.WriteLine(Invariant($"      {real.BuildCollections} collections during the build (target 0) {Verdict(real.BuildCollections == 0)}; worst frame without one: {real.WorstBuildWithoutCollection:F2} ms, {real.WorstBuildWithoutCollection / steady:F2}x"));
         Console.WriteLine(Invariant($"    real, idle afterwards:     {real.Idle.Summary()}; Gen0 collections: {real.IdleGen0} (target 0) {Verdict(real.IdleGen0 == 0)}, {real.IdleBytes} bytes allocated by the frame thread, {real.IdleBytesAllThreads} by all threads"));

@@ -43,7 +43,7 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
         using var host = new DesktopHost(new DesktopHostOptions { Title = "prasno chat-pictures benchmark", PaceFrames = false }, new RecordingLog()) { DrawEveryFrame = true };
         using var budgeted = new ChatBenchApp(host, server, new SkiaPictureDecoder(), cache: true);
         using var baseline = new ChatBenchApp(host, server, new UiThreadFullSizeDecoder(), cache: false);
-        var run = new Phases(budgeted, baseline, host.RequestClose);
+        var run = new Phases(budgeted, baseline, host.RequestClose, () => host.Renderer.TexturesMade);
         host.Run(run);
 
         var steady = run.Steady.Frames;
@@ -56,15 +56,17 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
         var buildRatio = run.Build.Frames.Percentile(100) / steadyP50;
         Console.WriteLine(Invariant($"  window: {host.Renderer.Viewport.WindowWidth} x {host.Renderer.Viewport.WindowHeight} px, no vsync, no frame pacing; {Posts} posts, {Pictures} JPEGs of {ChatPictureServer.PictureWidth} x {ChatPictureServer.PictureHeight} ({server.JpegBytes / 1024} KiB each)"));
         Console.WriteLine(Invariant($"  steady panel:          {steady.Summary()}, {run.Steady.Gen2} full GCs"));
-        Console.WriteLine(Invariant($"  building the list (both loads): {run.Build.Frames.Summary()}"));
-        Console.WriteLine(Invariant($"  loading, cold cache:   {cold.Frames.Summary()}; all shown after {cold.Seconds:F2} s, peak working set {cold.PeakMiB} MiB, {cold.Gen2} full GCs"));
-        Console.WriteLine(Invariant($"  loading, warm cache:   {run.Warm.Frames.Summary()}; all shown after {run.Warm.Seconds:F2} s, peak working set {run.Warm.PeakMiB} MiB, {run.Warm.Gen2} full GCs"));
-        Console.WriteLine(Invariant($"  baseline (UI thread, full size): {slow.Frames.Summary()}; all shown after {slow.Seconds:F2} s, peak working set {slow.PeakMiB} MiB, {slow.Gen2} full GCs"));
-        Console.WriteLine(Invariant($"      worst list build frame / steady p50: {buildRatio:F2}x (target <= {TargetWorstToSteady:F0}x) {Verdict(buildRatio <= TargetWorstToSteady)}"));
+        Console.WriteLine(Invariant($"  building the list (both loads): {run.Build.Frames.Summary()}; {run.Build.Split()}"));
+        Console.WriteLine(Invariant($"      first opening in the process (code and font sizes new): {run.FirstBuild.Frames.Summary()}"));
+        Console.WriteLine(Invariant($"      second opening:                                          {run.SecondBuild.Frames.Summary()}"));
+        Console.WriteLine(Invariant($"  loading, cold cache:   {cold.Frames.Summary()}; all shown after {cold.Seconds:F2} s, peak working set {cold.PeakMiB} MiB, {cold.Gen2} full GCs; {cold.Split()}"));
+        Console.WriteLine(Invariant($"  loading, warm cache:   {run.Warm.Frames.Summary()}; all shown after {run.Warm.Seconds:F2} s, peak working set {run.Warm.PeakMiB} MiB, {run.Warm.Gen2} full GCs; {run.Warm.Split()}"));
+        Console.WriteLine(Invariant($"  baseline (UI thread, full size, from the opening on): {slow.Frames.Summary()}; all shown after {slow.Seconds:F2} s, peak working set {slow.PeakMiB} MiB, {slow.Gen2} full GCs"));
+        Console.WriteLine(Invariant($"      worst list build frame / steady p50: {buildRatio:F2}x (target <= {TargetWorstToSteady:F0}x) {Verdict(buildRatio <= TargetWorstToSteady)}; second opening {run.SecondBuild.Frames.Percentile(100) / steadyP50:F2}x"));
         Console.WriteLine(Invariant($"      worst loading frame / steady p50: {worstRatio:F2}x (target <= {TargetWorstToSteady:F0}x) {Verdict(worstRatio <= TargetWorstToSteady)}"));
         Console.WriteLine(Invariant($"      baseline worst / worst loading frame: {baselineRatio:F1}x (target >= {TargetBaselineToWorst:F0}x) {Verdict(baselineRatio >= TargetBaselineToWorst)}"));
         Console.WriteLine(Invariant($"      loading p95 / steady p50: {p95Ratio:F2}x (target <= {TargetP95ToSteady:F2}x) {Verdict(p95Ratio <= TargetP95ToSteady)}"));
-        Console.WriteLine(Invariant($"      for the machine's noise: steady max / steady p50 {steady.Percentile(100) / steadyP50:F2}x, loading p50 / steady p50 {cold.Frames.Percentile(50) / steadyP50:F2}x"));
+        Console.WriteLine(Invariant($"      for the machine's noise: steady max / steady p50 {steady.Percentile(100) / steadyP50:F2}x, steady p95 / steady p50 {steady.Percentile(95) / steadyP50:F2}x, loading p50 / steady p50 {cold.Frames.Percentile(50) / steadyP50:F2}x"));
         return Task.CompletedTask;
     }
 
@@ -72,7 +74,11 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>What one phase measured: its frames, how long it took, and the largest working set seen.</summary>
+    /// <summary>
+    /// What one phase measured: its frames, how long it took, and the largest working set seen; apart,
+    /// the frames in which no collection ran and no picture texture was uploaded, to tell those causes
+    /// of a slow frame from the rest.
+    /// </summary>
     private sealed class Phase(int capacity)
     {
         private readonly Stopwatch _watch = new();
@@ -82,6 +88,13 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
 
         public FrameTimes Frames { get; } = new(capacity);
 
+        /// <summary>The frames without a collection and without a texture upload.</summary>
+        public FrameTimes Calm { get; } = new(capacity);
+
+        public int FramesWithCollection { get; private set; }
+
+        public int FramesWithUpload { get; private set; }
+
         public double Seconds => _watch.Elapsed.TotalSeconds;
 
         public long PeakMiB => _peak / (1024 * 1024);
@@ -90,11 +103,17 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
 
         public void Begin() => _watch.Start();
 
-        public void Add(TimeSpan frame)
+        public void Add(TimeSpan frame, bool collected, bool uploaded)
         {
             if (!Frames.IsFull)
             {
                 Frames.Add(frame);
+                FramesWithCollection += collected ? 1 : 0;
+                FramesWithUpload += uploaded ? 1 : 0;
+                if (!collected && !uploaded)
+                {
+                    Calm.Add(frame);
+                }
             }
 
             _peak = Math.Max(_peak, Environment.WorkingSet);
@@ -110,15 +129,23 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
         /// <summary>Full collections while the phase ran.</summary>
         public int Gen2 => _gen2;
 
+        /// <summary>How many frames ran a collection or uploaded a texture, and the worst of the others.</summary>
+        public string Split() => string.Create(
+            CultureInfo.InvariantCulture,
+            $"{FramesWithCollection} frames with a collection, {FramesWithUpload} with a texture upload, worst of the others {(Calm.Count > 0 ? Calm.Percentile(100) : 0):F2} ms");
+
         public void End() => _watch.Stop();
     }
 
     /// <summary>
     /// Drives the two apps through their phases in one window: warm-up, the cold load, steady frames,
     /// the warm load; then the baseline's warm-up and load. A frame's duration is recorded in the phase
-    /// it ran in (the host hands it over at the start of the next frame).
+    /// it ran in (the host hands it over at the start of the next frame). The budgeted app's loading
+    /// phases begin once its list is built; the baseline's begins at its opening, because it decodes
+    /// its pictures while it builds.
     /// </summary>
-    private sealed class Phases(ChatBenchApp budgeted, ChatBenchApp baseline, Action close) : IFrameApp
+    /// <param name="uploads">The picture textures the frame drawn last uploaded.</param>
+    private sealed class Phases(ChatBenchApp budgeted, ChatBenchApp baseline, Action close, Func<int> uploads) : IFrameApp
     {
         private enum Step
         {
@@ -137,11 +164,17 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
         private Step _step;
         private Step _previousStep;
         private int _frames;
+        private int _collections = GC.CollectionCount(0);
 
         public Phase Steady { get; } = new(SteadyFrames);
 
         /// <summary>The frames from an opening until its list is built, of both loads of the budgeted app.</summary>
         public Phase Build { get; } = new(100_000);
+
+        /// <summary>The build frames of the first opening, whose code runs for the first time in the process.</summary>
+        public Phase FirstBuild { get; } = new(100_000);
+
+        public Phase SecondBuild { get; } = new(100_000);
 
         public Phase Cold { get; } = new(100_000);
 
@@ -153,7 +186,13 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
 
         public void Frame(InputFrame input, TimeSpan elapsed)
         {
-            PhaseOf(_previousStep)?.Add(elapsed);
+            // What ran in the frame just measured: a collection (any generation, on any thread) and texture uploads.
+            var collections = GC.CollectionCount(0);
+            var collected = collections != _collections;
+            _collections = collections;
+            var uploaded = uploads() > 0;
+            PhaseOf(_previousStep)?.Add(elapsed, collected, uploaded);
+            (_previousStep == Step.ColdBuild ? FirstBuild : _previousStep == Step.WarmBuild ? SecondBuild : null)?.Add(elapsed, collected, uploaded);
             _previousStep = _step;
             _frames++;
             switch (_step)
@@ -220,7 +259,7 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
             Step.Cold => Cold,
             Step.Steady => Steady,
             Step.Warm => Warm,
-            Step.Baseline => Baseline,
+            Step.Baseline or Step.BaselineBuild => Baseline,
             _ => null,
         };
     }

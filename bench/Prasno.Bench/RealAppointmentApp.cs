@@ -23,10 +23,12 @@ internal sealed class RealAppointmentApp : IDisposable
     private readonly SqlitePreferenceStore _prefs;
     private readonly HttpService _http;
     private readonly ScriptedHttpHandler _backend = new();
-    private readonly DateTime _from;
-    private int _round;
+    private readonly string _everyRecordChanged;
+    private readonly string _recordsChanged;
+    private AppointmentPanel? _panel;
 
-    public RealAppointmentApp(UiApp ui, IDeveloperLog log)
+    /// <param name="changedByReload">The records (counted from 0) that <see cref="ChangeRecords"/> changes.</param>
+    public RealAppointmentApp(UiApp ui, IDeveloperLog log, IReadOnlySet<int> changedByReload)
     {
         _ui = ui;
         _prefs = SqlitePreferenceStore.Open(_folder, log, ui.Clock);
@@ -36,10 +38,15 @@ internal sealed class RealAppointmentApp : IDisposable
         _prefs.SetInt(PreferenceKeys.AnzahlTermine, Appointments);
         var credentials = new MemoryCredentialStore();
         credentials.StoreAccessCode("bench-code");
-        _from = ui.Clock.GetLocalNow().DateTime.Date.AddDays(-7);
-        _backend.Answer(WirePaths.PrasnoLaden, AppointmentListAnswer.Build(Appointments, Attendees, _from));
+        var from = ui.Clock.GetLocalNow().DateTime.Date.AddDays(-7);
+        _backend.Answer(WirePaths.PrasnoLaden, AppointmentListAnswer.Build(Appointments, Attendees, from));
+
+        // The later answers are written now: making them in the frame that loads them would be counted as the panel's time.
+        _everyRecordChanged = AppointmentListAnswer.Build(Appointments, Attendees, from, round: 1);
+        _recordsChanged = AppointmentListAnswer.Build(Appointments, Attendees, from, changedByReload, round: 1);
+        _backend.Answer(WirePaths.AbwesenheitLaden, "");
         var settings = AppSettings.Defaults with { BackendBaseAddress = AppHarness.DefaultBaseAddress, LeaguePageAddress = "https://liga.test/tabelle.html" };
-        _http = new HttpService(settings.BackendBaseAddress, new AccessCodeSource(_prefs, credentials, settings.GuestCode), log, _backend);
+        _http = new HttpService(settings.BackendBaseAddress, new AccessCodeSource(_prefs, credentials, settings.GuestCode), log, new PoolThreadNetwork(_backend));
         var services = new AppServices(
             _prefs, credentials, new FrameQueuedHttpService(_http, ui.Scheduler), new NetworkSwitch(), new RecordingOpener(), new SkiaPictureDecoder(), log, settings, "1.0.0", null)
         {
@@ -51,19 +58,15 @@ internal sealed class RealAppointmentApp : IDisposable
         ui.SwitchScreen(ScreenNames.Main);
     }
 
+    /// <summary>The panel, looked up once: a search of the whole tree in every frame would be measured as the panel's own time.</summary>
     public AppointmentPanel? Panel =>
-        _ui.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<AppointmentPanel>();
-
-    /// <summary>From now on the backend answers with these records changed (one decision each).</summary>
-    public void ChangeRecords(IReadOnlySet<int> records) =>
-        _backend.Answer(WirePaths.PrasnoLaden, AppointmentListAnswer.Build(Appointments, Attendees, _from, records, _round));
+        _panel ??= _ui.CurrentScreen?.Root.FindByTag(ZentralController.ControllerTag)?.GetBehaviour<AppointmentPanel>();
 
     /// <summary>From now on the backend answers with every record changed, so that the next load builds every entry anew.</summary>
-    public void ChangeEveryRecord()
-    {
-        _round++;
-        _backend.Answer(WirePaths.PrasnoLaden, AppointmentListAnswer.Build(Appointments, Attendees, _from, round: _round));
-    }
+    public void ChangeEveryRecord() => _backend.Answer(WirePaths.PrasnoLaden, _everyRecordChanged);
+
+    /// <summary>From now on the backend answers as after <see cref="ChangeEveryRecord"/>, with the records given at the start changed once more (one decision each).</summary>
+    public void ChangeRecords() => _backend.Answer(WirePaths.PrasnoLaden, _recordsChanged);
 
     /// <summary>Every entry built, and nothing waiting, due or on its way.</summary>
     public bool IsSettled =>

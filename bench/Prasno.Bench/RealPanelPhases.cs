@@ -13,13 +13,16 @@ namespace Prasno.Bench;
 internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int steadyFrames)
 {
     private const int FramesPerCycle = 40;
+
+    // The first cycles run unmeasured, as the synthetic panel runs warm-up frames before it is measured.
+    private const int WarmCycles = 3;
     private const int MaxBuildFrames = 3000;
 
     /// <summary>The entry shown alone while the list reloads, as after a decision taken in it.</summary>
     private const int AlonePosition = 5;
 
     /// <summary>The records (counted from 0) whose answer changes between the two loads.</summary>
-    private static readonly HashSet<int> ChangedByReload = [4, 120, 250];
+    public static readonly HashSet<int> ChangedByReload = [4, 120, 250];
 
     private readonly Dictionary<string, Element> _beforeReload = [];
     private string? _aloneBefore;
@@ -38,12 +41,16 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
     private Phase _phase;
     private Phase _previous;
     private int _cycleFrame;
+    private int _cycle;
     private int _gen0Start;
     private long _bytesStart;
     private long _allBytesStart;
     private int _gen0Seen;
 
     public FrameTimes Build { get; } = new(MaxBuildFrames);
+
+    /// <summary>Bytes the frame thread allocated from the reload's start until every entry stood.</summary>
+    public long BuildBytes { get; private set; }
 
     public FrameTimes Animating { get; } = new(steadyFrames);
 
@@ -55,6 +62,9 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
     public double WorstBuildWithoutCollection { get; private set; }
 
     public int BuildCollections { get; private set; }
+
+    /// <summary>The heap with the panel built, after the collection that ends its meters' cycles.</summary>
+    public long BuiltMemory { get; private set; }
 
     public int IdleGen0 { get; private set; }
 
@@ -98,7 +108,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
 
                 _gen0Seen = collections;
                 break;
-            case Phase.Animate when !Animating.IsFull && _cycleFrame > AppointmentsMeterDelayFrames && _cycleFrame <= AppointmentsMeterDelayFrames + FramesPerCycle:
+            case Phase.Animate when !Animating.IsFull && _cycle > WarmCycles && _cycleFrame > AppointmentsMeterDelayFrames && _cycleFrame <= AppointmentsMeterDelayFrames + FramesPerCycle:
                 Animating.Add(previousFrame);
                 break;
             case Phase.Idle when !Idle.IsFull:
@@ -132,15 +142,17 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
                 _phase = Phase.Build;
                 real.ChangeEveryRecord();
                 _gen0Seen = GC.CollectionCount(0);
+                _bytesStart = GC.GetAllocatedBytesForCurrentThread();
                 ui.Run(() => real.Panel!.ListeEinblenden());
                 break;
             case Phase.Build when Build.Count > 2 && real.IsSettled:
+                BuildBytes = GC.GetAllocatedBytesForCurrentThread() - _bytesStart;
                 _phase = Phase.Animate;
                 StartCycle();
                 break;
             case Phase.Animate:
                 _cycleFrame++;
-                MeasureBytes(_cycleFrame == AppointmentsMeterDelayFrames + 1, _cycleFrame == AppointmentsMeterDelayFrames + FramesPerCycle + 1);
+                MeasureBytes(_cycle > WarmCycles && _cycleFrame == AppointmentsMeterDelayFrames + 1, _cycle > WarmCycles && _cycleFrame == AppointmentsMeterDelayFrames + FramesPerCycle + 1);
                 if (_cycleFrame > AppointmentsMeterDelayFrames + FramesPerCycle && real.IsSettled)
                 {
                     if (Animating.IsFull)
@@ -150,6 +162,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
                         // The heap's reaction to the build (a background collection it set off) belongs to the build, not to idle frames.
                         GC.Collect();
                         GC.WaitForPendingFinalizers();
+                        BuiltMemory = GC.GetTotalMemory(forceFullCollection: false);
                         _gen0Start = GC.CollectionCount(0);
                         _bytesStart = GC.GetAllocatedBytesForCurrentThread();
                         _allBytesStart = GC.GetTotalAllocatedBytes(precise: true);
@@ -175,7 +188,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
                     _beforeReload[entry.Record!.Nr] = entry.Element;
                 }
 
-                real.ChangeRecords(ChangedByReload);
+                real.ChangeRecords();
                 _phase = Phase.Reload;
                 _gen0Seen = GC.CollectionCount(0);
                 ui.Run(() => alone.Aktualisierungsbutton());
@@ -210,6 +223,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
     /// <summary>Every meter back to 0 and filling towards a full turn-out again, through the panel's own fill.</summary>
     private void StartCycle()
     {
+        _cycle++;
         _cycleFrame = 0;
         var panel = real.Panel!;
         ui.Run(() =>

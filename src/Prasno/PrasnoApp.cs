@@ -31,7 +31,13 @@ public static class PrasnoApp
 
         if (services.StartNotice is { } startNotice)
         {
-            new ProgramNotice(ui, StartNoticeName, startNotice, StartNoticeHeight).Show(StartNoticeSeconds);
+            ui.Scheduler.Run(async () =>
+            {
+                if (await ui.Scheduler.Answer(startNotice) is { } notice)
+                {
+                    new ProgramNotice(ui, StartNoticeName, notice, StartNoticeHeight).Show(StartNoticeSeconds);
+                }
+            });
         }
 
         ui.RegisterScreen(ScreenNames.Start, screen => StartScreen.Build(screen, services));

@@ -11,7 +11,8 @@ namespace Prasno.Testing;
 /// in-memory credential store, the real HTTP service in front of a scripted backend (when
 /// <c>handler</c> is null) or of any other handler, a network switch and an opener that records.
 /// <see cref="ForServer"/> talks to a real backend over loopback sockets instead.
-/// <see cref="Start"/> opens the start screen. Given a data folder, it runs on that one and leaves it
+/// <see cref="Start"/> opens the start screen. Given a base address task, the HTTP service waits for it
+/// (a backend still starting) and takes the app's relative addresses as under it. Given a data folder, it runs on that one and leaves it
 /// behind, so that a second harness can start again where the first ended.
 /// </summary>
 public sealed class AppHarness : IDisposable
@@ -34,7 +35,8 @@ public sealed class AppHarness : IDisposable
         DateTimeOffset? start = null,
         BackendCertificateTrust? trust = null,
         IDesktopNotifications? notifications = null,
-        string? dataFolder = null)
+        string? dataFolder = null,
+        Task<string>? backendAddress = null)
     {
         _keepFolder = dataFolder is not null;
         _folder = dataFolder ?? Directory.CreateTempSubdirectory("prasno-app-").FullName;
@@ -44,7 +46,7 @@ public sealed class AppHarness : IDisposable
         Credentials = credentials ?? new MemoryCredentialStore();
         Backend = handler is null && trust is null ? new ScriptedHttpHandler() : null;
         _http = new HttpService(
-            Settings.BackendBaseAddress,
+            backendAddress ?? Task.FromResult(Settings.BackendBaseAddress),
             new AccessCodeSource(Preferences, Credentials, Settings.GuestCode),
             Host.Log,
             handler ?? Backend,

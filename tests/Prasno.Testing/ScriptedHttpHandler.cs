@@ -35,8 +35,8 @@ public sealed class ScriptedHttpHandler : HttpMessageHandler
     public void AnswerBytes(string pathEnd, byte[] body, string contentType = "application/octet-stream", HttpStatusCode status = HttpStatusCode.OK) =>
         _answers[pathEnd] = _ => new ScriptedAnswer(status, body, contentType);
 
-    /// <summary>Holds every answer back from now on until <see cref="Release"/>.</summary>
-    public void Hold() => _gate = new Gate();
+    /// <summary>Holds every answer back from now on until <see cref="Release"/>; with <paramref name="pathEnd"/>, only the answers to paths ending with it.</summary>
+    public void Hold(string? pathEnd = null) => _gate = new Gate(pathEnd);
 
     /// <summary>Lets the held answers go; from now on they count as on their way to the app.</summary>
     public void Release() => Interlocked.Exchange(ref _gate, null)?.Open.TrySetResult();
@@ -61,7 +61,7 @@ public sealed class ScriptedHttpHandler : HttpMessageHandler
             _requests.Add(recorded);
         }
 
-        if (_gate is { } gate)
+        if (_gate is { } gate && (gate.PathEnd is null || recorded.Path.EndsWith(gate.PathEnd, StringComparison.Ordinal)))
         {
             Interlocked.Increment(ref gate.Count);
             try
@@ -90,9 +90,10 @@ public sealed class ScriptedHttpHandler : HttpMessageHandler
     }
 
     /// <summary>One <see cref="Hold"/>: the answers it holds and how many they are.</summary>
-    private sealed class Gate
+    private sealed class Gate(string? pathEnd)
     {
         public readonly TaskCompletionSource Open = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly string? PathEnd = pathEnd;
         public int Count;
     }
 }

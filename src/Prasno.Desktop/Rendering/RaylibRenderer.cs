@@ -72,7 +72,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _frame++;
         _queuedQuads = 0;
         _uploads.BeginFrame();
+        TexturesMade = 0;
     }
+
+    /// <summary>Picture textures uploaded in the frame drawn last.</summary>
+    public int TexturesMade { get; private set; }
 
     /// <summary>Covers the window outside the canvas with <paramref name="barColor"/> (nothing when null: the frame fills the window) and frees atlases no longer used.</summary>
     public void EndFrame(Rgba? barColor)
@@ -282,6 +286,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
 
+        TexturesMade++;
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _textures[picture] = texture;
         return texture;

@@ -10,54 +10,82 @@ namespace Prasno.Desktop.Startup;
 /// <summary>
 /// The backend the app talks to: the configured address, or, when none is configured, the embedded
 /// reference server with the demo club in the data folder (its league page too, unless one is set).
+/// The embedded server starts on the thread pool while the window opens and the app is built: the
+/// app's addresses are relative to a base address that becomes known once it runs.
 /// </summary>
 public sealed class Backend : IAsyncDisposable
 {
     public const string DemoFolderName = "demo-backend";
 
-    private readonly EmbeddedServer? _server;
+    // The league page's place on the embedded server, relative to the server's base address.
+    private static readonly string DemoLeaguePage = new ServerOptions().LeaguePagePath;
 
-    private Backend(AppSettings settings, EmbeddedServer? server, string? demoHint, string? movedAside)
+    private readonly Task<(EmbeddedServer Server, string? MovedAside)>? _embedded;
+
+    private Backend(AppSettings settings, Task<(EmbeddedServer Server, string? MovedAside)>? embedded)
     {
-        Settings = settings;
-        _server = server;
-        DemoHint = demoHint;
-        MovedAside = movedAside;
+        _embedded = embedded;
+        if (embedded is null)
+        {
+            Settings = settings;
+            BaseAddress = Task.FromResult(settings.BackendBaseAddress);
+            MovedAside = Task.FromResult<string?>(null);
+            return;
+        }
+
+        Settings = settings with { LeaguePageAddress = settings.LeaguePageAddress.Length > 0 ? settings.LeaguePageAddress : DemoLeaguePage };
+        BaseAddress = AddressOf(embedded);
+        MovedAside = embedded.ContinueWith(
+            static started => started.IsCompletedSuccessfully ? started.Result.MovedAside : null,
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        DemoHint = DemoHintFor(settings.GuestCode);
     }
 
-    /// <summary>The settings with the backend and league page addresses filled in.</summary>
+    /// <summary>
+    /// The settings as the app uses them: the configured addresses, or, for the embedded server, an
+    /// empty base address (its endpoints are addressed relative to <see cref="BaseAddress"/>) and its
+    /// league page relative to it, unless one is set.
+    /// </summary>
     public AppSettings Settings { get; }
+
+    /// <summary>
+    /// The endpoints' base address, once the backend runs: at once for a configured one. Faults with a
+    /// <see cref="StartProblemException"/> when the demo cannot start in this data folder.
+    /// </summary>
+    public Task<string> BaseAddress { get; }
 
     /// <summary>The start screen's demo line naming a member's code and the guest code; null with a configured backend.</summary>
     public string? DemoHint { get; }
 
-    /// <summary>What the window tells when a damaged demo folder was moved aside and a fresh demo made; null otherwise.</summary>
-    public string? MovedAside { get; }
+    /// <summary>What the window tells, once the embedded server runs, when a damaged demo folder was moved aside and a fresh demo made; null otherwise.</summary>
+    public Task<string?> MovedAside { get; }
 
-    public bool IsEmbedded => _server is not null;
+    public bool IsEmbedded => _embedded is not null;
 
     /// <summary>
-    /// The configured backend, or the embedded demo in the data folder. A demo folder the server
-    /// refuses (a damaged database or key, a file in its place) is moved aside under a time-stamped
-    /// name and a fresh demo is made, unless the data folder itself takes no writes.
+    /// The configured backend, or the embedded demo in the data folder, starting on the thread pool.
+    /// A demo folder the server refuses (a damaged database or key, a file in its place) is moved aside
+    /// under a time-stamped name and a fresh demo is made, unless the data folder itself takes no writes.
     /// </summary>
-    /// <exception cref="StartProblemException">The demo cannot start in this data folder; its message is the window's text.</exception>
-    public static async Task<Backend> StartAsync(AppSettings settings, string dataFolder, IDeveloperLog log, TimeProvider time)
+    public static Backend Start(AppSettings settings, string dataFolder, IDeveloperLog log, TimeProvider time)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(time);
-        if (settings.BackendBaseAddress.Length > 0)
-        {
-            return new Backend(settings, null, null, null);
-        }
+        return settings.BackendBaseAddress.Length > 0
+            ? new Backend(settings, null)
+            : new Backend(settings, Task.Run(() => StartEmbeddedAsync(settings, dataFolder, log, time)));
+    }
 
+    /// <exception cref="StartProblemException">The demo cannot start in this data folder; its message is the window's text.</exception>
+    private static async Task<(EmbeddedServer Server, string? MovedAside)> StartEmbeddedAsync(AppSettings settings, string dataFolder, IDeveloperLog log, TimeProvider time)
+    {
         var folder = Path.Combine(dataFolder, DemoFolderName);
-        string? movedAside = null;
-        EmbeddedServer server;
         try
         {
-            server = await StartDemoAsync(settings, folder).ConfigureAwait(false);
+            return (await StartDemoAsync(settings, folder).ConfigureAwait(false), null);
         }
         catch (Exception e) when (e is DataFolderException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
@@ -68,24 +96,20 @@ public sealed class Backend : IAsyncDisposable
 
             var aside = MoveAside(folder, time);
             log.Write($"Der Demo-Server lehnte {folder} ab ({e.Message}); der Ordner liegt jetzt unter {aside}.");
-            movedAside = string.Format(CultureInfo.InvariantCulture, MovedAsideText, folder, Path.GetFileName(aside));
+            var movedAside = string.Format(CultureInfo.InvariantCulture, MovedAsideText, folder, Path.GetFileName(aside));
             try
             {
-                server = await StartDemoAsync(settings, folder).ConfigureAwait(false);
+                return (await StartDemoAsync(settings, folder).ConfigureAwait(false), movedAside);
             }
             catch (Exception again) when (again is DataFolderException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
             {
                 throw new StartProblemException(StartProblem.ForDataFolder(dataFolder, again), again);
             }
         }
-
-        var embedded = settings with
-        {
-            BackendBaseAddress = server.BaseAddress.ToString(),
-            LeaguePageAddress = settings.LeaguePageAddress.Length > 0 ? settings.LeaguePageAddress : server.LeaguePageAddress.ToString(),
-        };
-        return new Backend(embedded, server, DemoHintFor(settings.GuestCode), movedAside);
     }
+
+    private static async Task<string> AddressOf(Task<(EmbeddedServer Server, string? MovedAside)> embedded) =>
+        (await embedded.ConfigureAwait(false)).Server.BaseAddress.ToString();
 
     /// <summary>The window's text after a move: the damaged folder ({0}) and the name it has now beside it ({1}).</summary>
     public const string MovedAsideText = "Die Demodaten in\n{0}\nwaren beschädigt und liegen jetzt daneben als\n{1}\nprasno hat neue Demodaten angelegt.";
@@ -123,11 +147,22 @@ public sealed class Backend : IAsyncDisposable
     public static string DemoHintFor(string guestCode) =>
         $"Demo: Mitgliedscode {DemoSeed.AnnaCode} (Anna Kessler), Gastcode {guestCode}";
 
+    /// <summary>Stops the embedded server, waiting for it first when it is still starting.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (_server is not null)
+        if (_embedded is null)
         {
-            await _server.DisposeAsync().ConfigureAwait(false);
+            return;
+        }
+
+        var server = await _embedded.ContinueWith(
+            static started => started.IsCompletedSuccessfully ? started.Result.Server : null,
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default).ConfigureAwait(false);
+        if (server is not null)
+        {
+            await server.DisposeAsync().ConfigureAwait(false);
         }
     }
 }

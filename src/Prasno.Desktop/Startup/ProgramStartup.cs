@@ -58,13 +58,24 @@ public static class ProgramStartup
         using var log = new FileDeveloperLog(XdgDirectories.FromProcess.StateFolder, TimeProvider.System, stderr);
         var sessionBus = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
 
-        // The data folder is taken before anything else starts: a second copy on it starts no server
-        // and opens no window, it brings the running one to the front and ends.
+        // The data folder is taken while the window system sets up the window, which stays unmapped
+        // until the folder is ours: a second copy on it starts no server and shows no window, it
+        // brings the running one to the front and ends. The credential store and the embedded server
+        // start once the folder is taken; the app needs the credentials before it is built, the server
+        // only for its first request, which waits for it.
+        var locking = Task.Run(() => Stores.Lock(settings, log));
+        var storesStart = Task.Run(async () => await Stores.OpenAsync(settings, await locking.ConfigureAwait(false), log).ConfigureAwait(false));
+        var backendStart = Task.Run(async () =>
+        {
+            await locking.ConfigureAwait(false);
+            return Backend.Start(settings.App, settings.DataFolder, log, TimeProvider.System);
+        });
+        using var host = new DesktopHost(new DesktopHostOptions { StartHidden = true }, log);
         SqlitePreferenceStore? preferences = null;
         string? problem = null;
         try
         {
-            preferences = Stores.Lock(settings, log);
+            preferences = locking.GetAwaiter().GetResult();
         }
         catch (PreferenceStoreLockedException)
         {
@@ -74,10 +85,10 @@ public static class ProgramStartup
                 return ExitAlreadyRunning;
             }
 
-            // Nobody answered on the bus: say it in a window of its own instead.
+            // Nobody answered on the bus: say it in the window instead.
             stderr.WriteLine("prasno: " + PreferenceStoreLockedException.UserMessage);
-            using var notice = new DesktopHost(new DesktopHostOptions(), log);
-            notice.ShowStill(r => StartScreenLayout.DrawLaunchScreen(r, PreferenceStoreLockedException.UserMessage), AlreadyRunningNoticeTime);
+            host.Show(minimised: false);
+            host.ShowStill(r => StartScreenLayout.DrawLaunchScreen(r, PreferenceStoreLockedException.UserMessage), AlreadyRunningNoticeTime);
             return ExitAlreadyRunning;
         }
         catch (Exception e) when (StartProblem.IsFolderFault(e))
@@ -85,31 +96,18 @@ public static class ProgramStartup
             problem = StartProblem.Explain(settings.DataFolder, e);
         }
 
-        // The credential store and the embedded server start while the window opens; the app needs them only afterwards.
-        var storesStart = preferences is null ? null : Task.Run(() => Stores.OpenAsync(settings, preferences, log));
-        var backendStart = preferences is null ? null : Task.Run(() => Backend.StartAsync(settings.App, settings.DataFolder, log, TimeProvider.System));
         Stores? stores = null;
         Backend? backend = null;
         try
         {
-            using var host = new DesktopHost(new DesktopHostOptions { StartMinimised = loaded.StartMinimised && problem is null }, log);
             configureHost?.Invoke(host);
+            host.Show(minimised: loaded.StartMinimised && problem is null);
             host.PresentLaunchFrame(r => StartScreenLayout.DrawLaunchScreen(r));
-            if (storesStart is not null && backendStart is not null)
+            if (preferences is not null)
             {
-                try
-                {
-                    stores = storesStart.GetAwaiter().GetResult();
-                    backend = backendStart.GetAwaiter().GetResult();
-                }
-                catch (StartProblemException e)
-                {
-                    problem = e.Message;
-                }
-                catch (Exception e) when (StartProblem.IsFolderFault(e))
-                {
-                    problem = StartProblem.Explain(settings.DataFolder, e);
-                }
+                problem ??= ProblemOf(storesStart, settings.DataFolder);
+                stores = storesStart.IsCompletedSuccessfully ? storesStart.Result : null;
+                backend = backendStart.GetAwaiter().GetResult();
             }
 
             if (problem is not null || stores is null || backend is null)
@@ -117,15 +115,36 @@ public static class ProgramStartup
                 return ShowProblem(host, problem ?? "", log);
             }
 
-            return RunApp(host, stores, backend, settings.DataFolder, Trust(backend.Settings.BackendBaseAddress, settings.CaCertificate, stderr), log, configureApp);
+            // A demo server that cannot start ends the app; the window then says why, as it does for a
+            // data folder refused at once.
+            problem = RunApp(host, stores, backend, settings.DataFolder, Trust(settings.App.BackendBaseAddress, settings.CaCertificate, stderr), log, configureApp);
+            return problem is null ? ExitOk : ShowProblem(host, problem, log);
         }
         finally
         {
             // Also when something failed half-way: wait for what was still starting and stop it again.
-            backend ??= backendStart is null ? null : Started(backendStart);
+            backend ??= preferences is null ? null : Started(backendStart);
             backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            stores ??= storesStart is null ? null : Started(storesStart);
+            stores ??= preferences is null ? null : Started(storesStart);
             (stores as IDisposable ?? preferences)?.Dispose();
+        }
+    }
+
+    /// <summary>Waits for <paramref name="start"/>: null when it went well, otherwise the window's text for why the program cannot start.</summary>
+    private static string? ProblemOf(Task start, string dataFolder)
+    {
+        try
+        {
+            start.GetAwaiter().GetResult();
+            return null;
+        }
+        catch (StartProblemException e)
+        {
+            return e.Message;
+        }
+        catch (Exception e) when (StartProblem.IsFolderFault(e))
+        {
+            return StartProblem.Explain(dataFolder, e);
         }
     }
 
@@ -155,10 +174,12 @@ public static class ProgramStartup
         }
     }
 
-    private static int RunApp(DesktopHost host, Stores stores, Backend backend, string dataFolder, BackendCertificateTrust trust, IDeveloperLog log, Action<UiApp>? configureApp)
+    /// <summary>Runs the app until the window closes; null, or the window's text when the embedded server could not start.</summary>
+    private static string? RunApp(DesktopHost host, Stores stores, Backend backend, string dataFolder, BackendCertificateTrust trust, IDeveloperLog log, Action<UiApp>? configureApp)
     {
         var appSettings = backend.Settings;
-        using var http = new HttpService(appSettings.BackendBaseAddress, new AccessCodeSource(stores.Preferences, stores.Credentials, appSettings.GuestCode), log, trust: trust);
+        using var http = new HttpService(backend.BaseAddress, new AccessCodeSource(stores.Preferences, stores.Credentials, appSettings.GuestCode), log, trust: trust);
+        backend.BaseAddress.ContinueWith(_ => host.RequestClose(), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
 
         // A session ending (or Ctrl+C in a terminal) closes the window like its close button does,
         // so everything below still stops in order.
@@ -177,40 +198,49 @@ public static class ProgramStartup
         var sessionBus = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
         using var notifications = new FreedesktopNotifications(sessionBus, log, DesktopHostOptions.ApplicationName);
 
-        // A second start on this folder asks over the bus; the window comes to the front in the frame loop.
-        using var door = RunningCopy.OfferAsync(sessionBus, dataFolder, () => ui.Scheduler.Context.Post(_ =>
+        // A second start on this folder asks over the bus (the window comes to the front in the frame
+        // loop); the bus is not waited for before the first frame.
+        var door = Task.Run(() => RunningCopy.OfferAsync(sessionBus, dataFolder, () => ui.Scheduler.Context.Post(_ =>
         {
             log.Write(RaisedLogLine);
             host.Raise();
-        }, null), log).GetAwaiter().GetResult();
-        var services = new AppServices(
-            new BufferedPreferenceStore(stores.Preferences),
-            stores.Credentials,
-            new FrameQueuedHttpService(http, ui.Scheduler),
-            (INetworkReachability?)systemNetwork ?? new LoopbackReachability(),
-            new XdgSystemOpener(new ProcessStarter(), log),
-            new SkiaPictureDecoder(),
-            log,
-            appSettings,
-            VersionName(),
-            backend.DemoHint)
+        }, null), log));
+        try
         {
-            Picker = new PicturePicker(ui, sessionBus, XdgDirectories.FromProcess.PicturesFolder, log),
-            Files = new LocalFileReader(),
-            DocumentsFolder = XdgDirectories.FromProcess.DocumentsFolder,
-            ViewFonts = new ViewFonts(() => FontLocator.Find(FontLocator.RegularPattern), () => FontLocator.Find(FontLocator.BoldPattern)),
-            ChatPictures = new ChatPictureCache(Path.Combine(XdgDirectories.FromProcess.CacheFolder, ChatPictureCache.FolderName)),
-            Notifications = notifications,
-            Window = host,
-            StartNotice = backend.MovedAside,
-        };
-        ui.Run(() => PrasnoApp.Start(ui, services));
+            var services = new AppServices(
+                new BufferedPreferenceStore(stores.Preferences),
+                stores.Credentials,
+                new FrameQueuedHttpService(http, ui.Scheduler),
+                (INetworkReachability?)systemNetwork ?? new LoopbackReachability(),
+                new XdgSystemOpener(new ProcessStarter(), log),
+                new SkiaPictureDecoder(),
+                log,
+                appSettings,
+                VersionName(),
+                backend.DemoHint)
+            {
+                Picker = new PicturePicker(ui, sessionBus, XdgDirectories.FromProcess.PicturesFolder, log),
+                Files = new LocalFileReader(),
+                DocumentsFolder = XdgDirectories.FromProcess.DocumentsFolder,
+                ViewFonts = new ViewFonts(() => FontLocator.Find(FontLocator.RegularPattern), () => FontLocator.Find(FontLocator.BoldPattern)),
+                ChatPictures = new ChatPictureCache(Path.Combine(XdgDirectories.FromProcess.CacheFolder, ChatPictureCache.FolderName)),
+                Notifications = notifications,
+                Window = host,
+                StartNotice = backend.MovedAside,
+            };
+            ui.Run(() => PrasnoApp.Start(ui, services));
 
-        // Screen readers find the program only while the desktop says that they are in use.
-        using var accessibility = new AccessibilityBus(sessionBus, ui, DesktopHostOptions.ApplicationName, VersionName(), host.CanvasOnScreen, host.HasKeyboardFocus, log);
-        _ = accessibility.StartAsync();
-        host.Run(new ScreenChangeLog(ui, log));
-        return ExitOk;
+            // Screen readers find the program only while the desktop says that they are in use.
+            using var accessibility = new AccessibilityBus(sessionBus, ui, DesktopHostOptions.ApplicationName, VersionName(), host.CanvasOnScreen, host.HasKeyboardFocus, log);
+            _ = accessibility.StartAsync();
+            host.Run(new ScreenChangeLog(ui, log));
+        }
+        finally
+        {
+            door.GetAwaiter().GetResult()?.Dispose();
+        }
+
+        return backend.BaseAddress.IsFaulted ? ProblemOf(backend.BaseAddress, dataFolder) : null;
     }
 
     /// <summary>The program's version without build metadata, e.g. "1.0.0".</summary>

@@ -55,13 +55,10 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         // Always-run: raylib would otherwise block in its input poll while the window is minimised,
         // and the app's timers and tasks must go on.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
+        flags |= options.StartHidden ? ConfigFlags.HiddenWindow : 0;
         Raylib.SetConfigFlags(options.PaceFrames ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(180, 320);
-        if (options.StartMinimised)
-        {
-            Raylib.MinimizeWindow();
-        }
 
         // Escape is the app's back key, not a way to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -84,8 +81,22 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     /// </summary>
     public bool DrawEveryFrame { get; set; }
 
-    /// <summary>Ends <see cref="Run"/> after the current frame (safe from any thread).</summary>
+    /// <summary>Ends <see cref="Run"/> after the current frame (safe from any thread); a later <see cref="Run"/> on the same window runs anew.</summary>
     public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Maps a window that was set up hidden; <paramref name="minimised"/> iconifies it (the autostart entry asks for that, so notifications come without a window in the way).</summary>
+    public void Show(bool minimised)
+    {
+        if (Raylib.IsWindowHidden())
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+
+        if (minimised)
+        {
+            Raylib.MinimizeWindow();
+        }
+    }
 
     public void Raise()
     {
@@ -165,6 +176,8 @@ public sealed class DesktopHost : IDisposable, IAppWindow
                 app.Presented();
             }
         }
+
+        _closeRequested = false;
     }
 
     /// <summary>

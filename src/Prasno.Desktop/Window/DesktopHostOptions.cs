@@ -21,6 +21,9 @@ public sealed record DesktopHostOptions
     /// </summary>
     public bool PaceFrames { get; init; } = true;
 
-    /// <summary>Opens the window iconified (the autostart entry asks for it, so notifications come without a window in the way).</summary>
-    public bool StartMinimised { get; init; }
+    /// <summary>
+    /// Sets the window up unmapped, until <see cref="DesktopHost.Show"/>: the program does its first
+    /// checks while the window system works, and a copy that ends at once never shows a window.
+    /// </summary>
+    public bool StartHidden { get; init; }
 }

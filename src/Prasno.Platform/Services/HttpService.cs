@@ -7,6 +7,8 @@ namespace Prasno.Platform.Services;
 /// The requests over one <see cref="HttpClient"/> kept for the whole run, with the platform's
 /// default timeout and no retries. Plain http is refused except for loopback hosts, answers are
 /// capped in size, and only requests under the backend's base address carry the access code.
+/// The base address may still be on its way (a server that is starting): every request waits for
+/// it, and a relative address is one under it.
 /// </summary>
 public sealed class HttpService : IHttpService, IDisposable
 {
@@ -14,7 +16,7 @@ public sealed class HttpService : IHttpService, IDisposable
     public const long PictureLimitBytes = 20L * 1024 * 1024;
 
     private readonly HttpClient _client;
-    private readonly Uri? _baseAddress;
+    private readonly Task<string> _baseAddress;
     private readonly IAccessCodeProvider _codes;
     private readonly IDeveloperLog _log;
     private readonly BackendCertificateTrust? _trust;
@@ -23,13 +25,25 @@ public sealed class HttpService : IHttpService, IDisposable
     /// <param name="handler">The message handler; <c>null</c> for the one of <paramref name="trust"/>, or the platform's own.</param>
     /// <param name="trust">Which server certificates count; <c>null</c> for the system's trust store alone.</param>
     public HttpService(string baseAddress, IAccessCodeProvider codes, IDeveloperLog log, HttpMessageHandler? handler = null, BackendCertificateTrust? trust = null)
+        : this(Task.FromResult(baseAddress), codes, log, handler, trust)
     {
+    }
+
+    /// <param name="baseAddress">
+    /// The backend's base address once it is known (a server still starting); when it faults there is
+    /// none, and a request for a relative address fails with its message.
+    /// </param>
+    /// <param name="handler">The message handler; <c>null</c> for the one of <paramref name="trust"/>, or the platform's own.</param>
+    /// <param name="trust">Which server certificates count; <c>null</c> for the system's trust store alone.</param>
+    public HttpService(Task<string> baseAddress, IAccessCodeProvider codes, IDeveloperLog log, HttpMessageHandler? handler = null, BackendCertificateTrust? trust = null)
+    {
+        ArgumentNullException.ThrowIfNull(baseAddress);
         _codes = codes;
         _log = log;
         _trust = trust;
         handler ??= trust?.CreateHandler();
         _client = handler is null ? new HttpClient() : new HttpClient(handler);
-        _baseAddress = Uri.TryCreate(baseAddress, UriKind.Absolute, out var parsed) ? parsed : null;
+        _baseAddress = baseAddress;
     }
 
     public Task<HttpTextResult> PostFormAsync(string address, IReadOnlyList<KeyValuePair<string, string>> fields, CancellationToken cancellation = default) =>
@@ -74,13 +88,13 @@ public sealed class HttpService : IHttpService, IDisposable
     public static bool IsAllowedAddress(Uri address) =>
         address.Scheme == Uri.UriSchemeHttps || (address.Scheme == Uri.UriSchemeHttp && address.IsLoopback);
 
-    /// <summary>True when <paramref name="address"/> lies under the base address (same origin, path below it).</summary>
-    internal bool IsUnderBase(Uri address) =>
-        _baseAddress is not null
-        && string.Equals(address.Scheme, _baseAddress.Scheme, StringComparison.OrdinalIgnoreCase)
-        && string.Equals(address.IdnHost, _baseAddress.IdnHost, StringComparison.OrdinalIgnoreCase)
-        && address.Port == _baseAddress.Port
-        && address.AbsolutePath.StartsWith(_baseAddress.AbsolutePath, StringComparison.Ordinal);
+    /// <summary>True when <paramref name="address"/> lies under <paramref name="baseAddress"/> (same origin, path below it).</summary>
+    private static bool IsUnder(Uri address, Uri? baseAddress) =>
+        baseAddress is not null
+        && string.Equals(address.Scheme, baseAddress.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(address.IdnHost, baseAddress.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && address.Port == baseAddress.Port
+        && address.AbsolutePath.StartsWith(baseAddress.AbsolutePath, StringComparison.Ordinal);
 
     public void Dispose() => _client.Dispose();
 
@@ -92,7 +106,17 @@ public sealed class HttpService : IHttpService, IDisposable
 
     private async Task<Answer> SendAsync(HttpMethod method, string address, Func<HttpContent>? content, long limit, CancellationToken cancellation)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !IsAllowedAddress(uri))
+        var (baseAddress, missing) = await BaseAddressAsync(cancellation).ConfigureAwait(false);
+        var relative = address.Length > 0 && Uri.TryCreate(address, UriKind.Relative, out var path) ? path : null;
+        if (relative is not null && missing.Length > 0)
+        {
+            return Answer.Failed(0, missing);
+        }
+
+        var uri = relative is null ? (Uri.TryCreate(address, UriKind.Absolute, out var absolute) ? absolute : null)
+            : baseAddress is null ? null
+            : new Uri(baseAddress, relative);
+        if (uri is null || !IsAllowedAddress(uri))
         {
             var error = $"Anfrage abgelehnt, nur https (http nur für Loopback) ist erlaubt: {address}";
             _log.Write(error);
@@ -105,7 +129,7 @@ public sealed class HttpService : IHttpService, IDisposable
             request.Content = content();
         }
 
-        AddAuthorization(request, uri);
+        AddAuthorization(request, uri, baseAddress);
         try
         {
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
@@ -141,9 +165,25 @@ public sealed class HttpService : IHttpService, IDisposable
         }
     }
 
-    private void AddAuthorization(HttpRequestMessage request, Uri uri)
+    /// <summary>The base address, once it is known; null and why when there is none.</summary>
+    private async Task<(Uri? Address, string Missing)> BaseAddressAsync(CancellationToken cancellation)
     {
-        if (!IsUnderBase(uri))
+        string known;
+        try
+        {
+            known = await _baseAddress.WaitAsync(cancellation).ConfigureAwait(false);
+        }
+        catch (Exception e) when (!cancellation.IsCancellationRequested)
+        {
+            return (null, e.Message);
+        }
+
+        return (Uri.TryCreate(known, UriKind.Absolute, out var parsed) ? parsed : null, "");
+    }
+
+    private void AddAuthorization(HttpRequestMessage request, Uri uri, Uri? baseAddress)
+    {
+        if (!IsUnder(uri, baseAddress))
         {
             return;
         }
@@ -162,6 +202,21 @@ public sealed class HttpService : IHttpService, IDisposable
         var stream = await content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
+            // A body of known length goes straight into one array of that length: a picture of a few
+            // megabytes costs one allocation, not the steps of a growing buffer and a copy of it.
+            if (content.Headers.ContentLength is { } stated && stated <= limit)
+            {
+                var body = new byte[stated];
+                var filled = 0;
+                int got;
+                while (filled < body.Length && (got = await stream.ReadAsync(body.AsMemory(filled), cancellation).ConfigureAwait(false)) > 0)
+                {
+                    filled += got;
+                }
+
+                return filled == body.Length ? body : body[..filled];
+            }
+
             using var buffer = new MemoryStream();
             var chunk = new byte[81920];
             int read;

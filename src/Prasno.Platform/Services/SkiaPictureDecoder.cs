@@ -8,7 +8,8 @@ namespace Prasno.Platform.Services;
 /// JPEG and PNG through Skia's codecs. The codec reads the header first, so a picture that would need
 /// more than <see cref="MaxPixels"/> decoded pixels is refused before any pixel memory is taken; chat
 /// pictures come from any address and must not be able to exhaust memory. A picture wanted smaller
-/// is decoded at a reduced size where the codec can (JPEG), then resampled to the exact size.
+/// is decoded at a reduced size where the codec can (JPEG), then resampled to the exact size. The
+/// asynchronous decodes run a few at a time on threads below the frame thread's priority.
 /// </summary>
 public sealed class SkiaPictureDecoder : IPictureDecoder
 {
@@ -16,13 +17,18 @@ public sealed class SkiaPictureDecoder : IPictureDecoder
 
     public const string NotAPicture = "Keine lesbare JPG- oder PNG-Datei.";
 
+    private static readonly PictureDecodeResult Broken = new(null, NotAPicture);
+
     private static readonly SKSamplingOptions Resampling = new(SKCubicResampler.Mitchell);
 
+    // A list full of pictures must not take every core from the frame loop and the renderer.
+    private static readonly Lazy<LowPriorityThreads> Threads = new(() => new(Math.Clamp(Environment.ProcessorCount / 4, 1, 4), "Bilder dekodieren"));
+
     public Task<PictureDecodeResult> DecodeAsync(byte[] encoded, CancellationToken cancellation = default) =>
-        Task.Run(() => Decode(encoded), cancellation);
+        Threads.Value.Run(() => Decode(encoded), cancellation);
 
     public Task<PictureDecodeResult> DecodeAsync(byte[] encoded, PictureSize shown, PictureFit fit, CancellationToken cancellation = default) =>
-        Task.Run(() => Decode(encoded, shown, fit), cancellation);
+        Threads.Value.Run(() => Decode(encoded, shown, fit), cancellation);
 
     /// <summary>Decodes at full size on the calling thread.</summary>
     public static PictureDecodeResult Decode(byte[] encoded) => Decode(encoded, null, PictureFit.Stretch);
@@ -35,13 +41,13 @@ public sealed class SkiaPictureDecoder : IPictureDecoder
         using var codec = SKCodec.Create(data);
         if (codec is null || codec.EncodedFormat is not (SKEncodedImageFormat.Jpeg or SKEncodedImageFormat.Png))
         {
-            return new PictureDecodeResult(null, NotAPicture);
+            return Broken;
         }
 
         var full = new PictureSize(codec.Info.Width, codec.Info.Height);
         if (full.Width <= 0 || full.Height <= 0)
         {
-            return new PictureDecodeResult(null, NotAPicture);
+            return Broken;
         }
 
         var target = shown is { } box ? full.ScaledFor(box, fit) : full;
@@ -63,14 +69,32 @@ public sealed class SkiaPictureDecoder : IPictureDecoder
             return new PictureDecodeResult(null, $"Bild zu groß ({full.Width} × {full.Height} Pixel, höchstens 40 Megapixel).");
         }
 
-        // A file cut short counts as broken: the caller shows its "cannot load" text.
-        var decoded = DecodePixels(codec, decodeSize);
-        if (decoded is null)
+        // A file cut short counts as broken: the caller shows its "cannot load" text. A picture that is
+        // resampled afterwards is decoded into memory outside the managed heap, which it leaves at once:
+        // large arrays that live that briefly would make the collector stop every thread for them.
+        if (decodeSize == target)
         {
-            return new PictureDecodeResult(null, NotAPicture);
+            var pixels = new byte[InfoOf(target).BytesSize];
+            var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+            try
+            {
+                return DecodePixels(codec, target, pin.AddrOfPinnedObject()) ? new PictureDecodeResult(new Picture(target.Width, target.Height, pixels), "") : Broken;
+            }
+            finally
+            {
+                pin.Free();
+            }
         }
 
-        return new PictureDecodeResult(decodeSize == target ? new Picture(target.Width, target.Height, decoded) : Resample(decoded, decodeSize, target), "");
+        var decoded = Marshal.AllocHGlobal(InfoOf(decodeSize).BytesSize);
+        try
+        {
+            return DecodePixels(codec, decodeSize, decoded) ? new PictureDecodeResult(Resample(decoded, decodeSize, target), "") : Broken;
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(decoded);
+        }
     }
 
     /// <summary>The size a JPEG or PNG header states, read without decoding any pixel; null for anything else.</summary>
@@ -86,35 +110,21 @@ public sealed class SkiaPictureDecoder : IPictureDecoder
 
     private static SKImageInfo InfoOf(PictureSize size) => new(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
 
-    private static byte[]? DecodePixels(SKCodec codec, PictureSize size)
-    {
-        var info = InfoOf(size);
-        var pixels = new byte[info.BytesSize];
-        var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
-        {
-            return codec.GetPixels(info, pin.AddrOfPinnedObject()) == SKCodecResult.Success ? pixels : null;
-        }
-        finally
-        {
-            pin.Free();
-        }
-    }
+    private static bool DecodePixels(SKCodec codec, PictureSize size, nint pixels) =>
+        codec.GetPixels(InfoOf(size), pixels) == SKCodecResult.Success;
 
-    private static Picture Resample(byte[] source, PictureSize from, PictureSize to)
+    private static Picture Resample(nint source, PictureSize from, PictureSize to)
     {
         var pixels = new byte[InfoOf(to).BytesSize];
-        var sourcePin = GCHandle.Alloc(source, GCHandleType.Pinned);
         var targetPin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {
-            using var sourceMap = new SKPixmap(InfoOf(from), sourcePin.AddrOfPinnedObject());
+            using var sourceMap = new SKPixmap(InfoOf(from), source);
             using var targetMap = new SKPixmap(InfoOf(to), targetPin.AddrOfPinnedObject());
             sourceMap.ScalePixels(targetMap, Resampling);
         }
         finally
         {
-            sourcePin.Free();
             targetPin.Free();
         }
 

@@ -37,6 +37,20 @@ public class Label : Element
         set => SetTextValue(ref _text, value ?? "");
     }
 
+    /// <summary>Shows a text parsed ahead of time: the same as setting <see cref="Rich"/> and <see cref="Text"/>, without parsing it here.</summary>
+    public void Show(PreparedText prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        Rich = prepared.Rich;
+        Text = prepared.Text;
+
+        // Unchanged text keeps its parse (and its layout); a masked input shows something else.
+        if (_parsed is null && ReferenceEquals(DisplayText, _text))
+        {
+            _parsed = prepared.Parsed;
+        }
+    }
+
     /// <summary>Whether markup tags are interpreted (otherwise shown as typed).</summary>
     public bool Rich
     {

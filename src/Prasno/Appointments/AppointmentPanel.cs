@@ -59,6 +59,7 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
         shell.RegisterLayers(Editor, BackKeyRank.Panel);
         Others = new OthersDecision(services, shell, this);
         shell.RegisterLayers(Others, BackKeyRank.Panel);
+        Boxes = new ParticipantBoxPool(Others);
         _parts.Anlegen.Clicked += Editor.NeuenTerminAnlegen;
     }
 
@@ -79,6 +80,9 @@ public sealed class AppointmentPanel : Behaviour, IMainPanel
 
     /// <summary>The decisions on someone's behalf; a behaviour of its own, beside the panel.</summary>
     public OthersDecision Others { get; }
+
+    /// <summary>The participant boxes that a list build hands from the entries it replaces to those it makes.</summary>
+    public ParticipantBoxPool Boxes { get; }
 
     /// <summary>The entries of the last list build, in container order.</summary>
     public List<TerminlistenEintragController> prasnoBoxen { get; } = [];

@@ -82,13 +82,14 @@ public static class AppointmentPanelLayout
     {
         var name = Text("Name", "", Theme.MarkSize, Theme.Ink, TextAlign.Center, fit: false);
         var status = Text("Status", "", Theme.HiddenSize, Theme.Ink, fit: false);
-        var box = new TeilnehmerboxSkript(others, "Teilnehmerbox") { Color = Rgba.White, CornerRadius = 18, BlocksPointer = false, NameLabel = name, StatusLabel = status };
+        var box = new TeilnehmerboxSkript(others, "Teilnehmerbox") { CornerRadius = 18, BlocksPointer = false, NameLabel = name, StatusLabel = status };
         box.SizeOffset = new(TeilnehmerboxBreite, TeilnehmerboxHoehe);
         box.Add(name);
         name.VerticalAlignment = TextAlign.Center;
         name.Stretch(new Thickness(10, 4, 10, 4));
         box.Add(status);
         status.Shown = false;
+        box.Leeren(box.Name);
         box.Tapped += _ => box.TeilnehmerboxTap();
         return box;
     }

@@ -87,10 +87,7 @@ public sealed class EntryFill : Behaviour
             _entry.T_iHauptgetraenkeleuchte.Color = Theme.statusHigruFarben[Participation.Getraenke];
         }
 
-        foreach (var box in teilnahme.Boxes)
-        {
-            _ = TeilnehmerboxFuellen(box.Name, box.Label, box.Status);
-        }
+        _ = TeilnehmerboxenFuellen(teilnahme.Boxes);
 
         if (waitingEnds)
         {
@@ -130,21 +127,25 @@ public sealed class EntryFill : Behaviour
         }
     }
 
-    /// <summary>One participant box, labelled a moment after it is made; a status out of range counts as undecided.</summary>
-    public async Task TeilnehmerboxFuellen(string boxTeilnehmer, string boxText, int intStatus)
+    /// <summary>One participant box per item, labelled a moment after they are made; a status out of range counts as undecided.</summary>
+    private async Task TeilnehmerboxenFuellen(IReadOnlyList<ParticipantBox> items)
     {
-        if (intStatus is < 1 or > 9)
+        var container = _entry.goTeilnehmerContainer;
+        var boxes = new TeilnehmerboxSkript[items.Count];
+        for (var i = 0; i < boxes.Length; i++)
         {
-            intStatus = 0;
+            boxes[i] = container.Add(_entry.Panel.Boxes.Take(items[i].Name));
         }
 
-        var box = AppointmentPanelLayout.Teilnehmerbox(_entry.Panel.Others);
-        _entry.goTeilnehmerContainer.Add(box);
-        box.Name = boxTeilnehmer;
         await Seconds(BeschriftenNach);
-        if (!box.IsDestroyed)
+        for (var i = 0; i < boxes.Length; i++)
         {
-            box.Beschriften(boxText.Replace('-', ' '), intStatus);
+            var box = boxes[i];
+            if (!box.IsDestroyed)
+            {
+                var status = items[i].Status is < 1 or > 9 ? 0 : items[i].Status;
+                box.Beschriften(items[i].Label.Replace('-', ' '), status);
+            }
         }
     }
 

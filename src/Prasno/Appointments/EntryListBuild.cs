@@ -72,12 +72,15 @@ public sealed class EntryListBuild
             if (alt is not null)
             {
                 alt.Element.Shown = false;
+                _panel.Boxes.Offer(alt);
                 _bisher.Discard(alt);
             }
 
             _entries.Add(eintrag);
             _ = scheduler.Run(_ => eintrag.Fill.Fuellen(record, stand, abwesenheiten, waitingEnds), _panel.Lifetime);
         }
+
+        _panel.Boxes.Clear();
 
         // What the records no longer have goes; the entry shown alone only once the view moves on.
         TerminlistenEintragController? gezeigt = null;

@@ -32,6 +32,16 @@ public sealed class TeilnehmerboxSkript : Image
     /// <summary>A tap hands the participant to the decision for others.</summary>
     public void TeilnehmerboxTap() => _others.TypTap(Teilnehmer);
 
+    /// <summary>The box as made, for <paramref name="teilnehmer"/>: white and without writing until it is labelled.</summary>
+    public void Leeren(string teilnehmer)
+    {
+        Name = teilnehmer;
+        Color = Rgba.White;
+        NameLabel.Text = "";
+        NameLabel.Color = Theme.Ink;
+        StatusLabel.Text = "";
+    }
+
     public void Beschriften(string text, int status)
     {
         var colour = Theme.statusHigruFarben[status];

@@ -65,18 +65,21 @@ public sealed class ChatFeedList
     }
 
     /// <summary>
-    /// Builds the list from <paramref name="antwort"/> in place, ending with the older-posts box when the
-    /// feed may have more; the work of one frame stays within its budget.
+    /// Builds the list from <paramref name="feed"/> in place, ending with the older-posts box when the
+    /// feed may have more. A new box is made, filled and laid out in one go, so that a frame's work time
+    /// counts all of it: a frame builds boxes until its budget is spent, and the next one goes on.
     /// </summary>
-    public async Task Aufbauen(ChatFeedAnswer antwort, FrameScheduler scheduler)
+    public async Task Aufbauen(PreparedFeed feed, FrameScheduler scheduler)
     {
-        ArgumentNullException.ThrowIfNull(antwort);
+        ArgumentNullException.ThrowIfNull(feed);
         ArgumentNullException.ThrowIfNull(scheduler);
         BisherigeBoxenSammeln();
         _boxen.Clear();
         gesabbelBox = null;
-        foreach (var record in antwort.Records)
+        var records = feed.Answer.Records;
+        for (var i = 0; i < records.Count; i++)
         {
+            var record = records[i];
             var alt = _bisher.Remove(record.Nummer, out var gleich) ? gleich : null;
             if (alt is not null && alt.Record == record)
             {
@@ -92,7 +95,7 @@ public sealed class ChatFeedList
                 await scheduler.NextFrame();
             }
 
-            BoxAnlegen(record, scheduler);
+            BoxAnlegen(record, feed.Texts[i], scheduler);
             alt?.Destroy();
         }
 
@@ -109,8 +112,8 @@ public sealed class ChatFeedList
         }
 
         _weg.Clear();
-        _services.State.anzGeladenerSabbels = antwort.PieceCount;
-        if (antwort.MayHaveOlder(_services.State.gesabbelLimit))
+        _services.State.anzGeladenerSabbels = feed.Answer.PieceCount;
+        if (feed.Answer.MayHaveOlder(_services.State.gesabbelLimit))
         {
             _boxen.Add(_container.Add(ChatPanelLayout.AeltereSabbelsVorlage(_chat)));
         }
@@ -133,42 +136,54 @@ public sealed class ChatFeedList
         }
     }
 
-    /// <summary>A new box for <paramref name="record"/>, behind the boxes of this build, and its fill started.</summary>
-    private void BoxAnlegen(ChatRecord record, FrameScheduler scheduler)
+    /// <summary>A new box for <paramref name="record"/>, behind the boxes of this build, filled at once; a picture's download starts.</summary>
+    private void BoxAnlegen(ChatRecord record, ChatPostTexts texts, FrameScheduler scheduler)
     {
         ChatPostBox box = record.IsImagePost ? ChatPanelLayout.PicturePostTemplate(_chat) : ChatPanelLayout.TextPostTemplate(Shell.Oeffnen);
         box.Record = record;
         _container.Insert(_boxen.Count, box);
         gesabbelBox = box;
         _boxen.Add(box);
-        scheduler.Run(_ => box is PicturePostBox bild ? gesaBBildBoxFuellen(bild, record, scheduler) : gesaBBelBoxFuellen((TextPostBox)box, record, scheduler), box.Destroyed);
+        if (box is PicturePostBox bild)
+        {
+            scheduler.Run(_ => gesaBBildBoxFuellen(bild, record, texts, scheduler), box.Destroyed);
+        }
+        else
+        {
+            gesaBBelBoxFuellen((TextPostBox)box, record, texts);
+        }
     }
 
-    /// <summary>Fills a text-post box: links in the text, title, number, teams, and the new-post colour.</summary>
-    private async Task gesaBBelBoxFuellen(TextPostBox go, ChatRecord record, FrameScheduler scheduler)
+    /// <summary>Fills a text-post box: the text with its links, title, number, teams, and the new-post colour.</summary>
+    private void gesaBBelBoxFuellen(TextPostBox go, ChatRecord record, ChatPostTexts texts)
     {
         go.Name = "Sabbel_" + record.Nummer;
-        await scheduler.EndOfFrame();
-        go.Textinhalt.Text = ChatMarkup.Sabbel(record.Inhalt);
-        go.Titel.Text = ChatMarkup.TextTitel(record.Sabbler, record.Datum);
+        go.Textinhalt.Show(texts.Sabbel!);
+        go.Titel.Show(texts.Titel);
         go.Nummer.Text = record.Nummer;
         go.FuerTeams.Text = record.FuerTeams;
         AlsNeuMarkieren(go, record);
+
+        // Laid out now, so that measuring the new texts counts in the frame's work time.
+        go.LayoutNow();
     }
 
     /// <summary>Fills a picture-post box: title, number, teams, the picture from its address, and the new-post colour.</summary>
-    private async Task gesaBBildBoxFuellen(PicturePostBox go, ChatRecord record, FrameScheduler scheduler)
+    private async Task gesaBBildBoxFuellen(PicturePostBox go, ChatRecord record, ChatPostTexts texts, FrameScheduler scheduler)
     {
         go.Name = "Sabbel_" + record.Nummer;
-        await scheduler.EndOfFrame();
         go.Bildadresse = record.Inhalt;
-        go.Titel.Text = ChatMarkup.BildTitel(record.Sabbler, record.Datum);
-        go.Bild.AccessibleName = ChatMarkup.BildName(record.Sabbler, record.Datum);
+        go.Titel.Show(texts.Titel);
+        go.Bild.AccessibleName = texts.BildName;
         go.Nummer.Text = record.Nummer;
         go.FuerTeams.Text = record.FuerTeams;
 
-        // Decoded at the size the box shows it; the renderer makes its texture within its per-frame budget.
-        var bild = await _bilder.LoadAsync(record.Inhalt, go.Bild.ShownPixelSize, go.Bild.Fit, go.Destroyed);
+        // Laid out now, so that the frame's work time counts it; the download leaves at the end of the
+        // frame, after the build's work in it. The picture is decoded at the size the box shows it, and
+        // the renderer makes its texture within its per-frame budget.
+        go.LayoutNow();
+        await scheduler.EndOfFrame();
+        var bild = await _bilder.LoadAsync(record.Inhalt, go.Bild.ShownPixelSize, go.Bild.Fit, scheduler, go.Destroyed);
 
         // A reload destroyed the box while its picture was on its way: nothing of it may reach the new list.
         if (go.IsDestroyed)

@@ -172,15 +172,17 @@ public sealed class ChatPanel : Behaviour, IMainPanel
             Shell.ReadFailed(3, StoredDates.ReadDownloadTime(Prefs, PreferenceKeys.GesaBBelDatum));
         }
 
+        // The records and their texts are read off the frame thread while the frames pass.
+        var prepared = posts is null ? null : Scheduler.Answer(_services.Work.Run(() => PreparedFeed.Read(posts)));
         await EndOfFrame();
         await EndOfFrame();
-        if (posts is null)
+        if (prepared is null)
         {
             Feed.BoxenEntfernen();
         }
         else
         {
-            await Feed.Aufbauen(ChatFeedAnswer.Parse(posts), Scheduler);
+            await Feed.Aufbauen(await prepared, Scheduler);
         }
 
         Shell.ShowNewMark(3, false);
@@ -241,7 +243,7 @@ public sealed class ChatPanel : Behaviour, IMainPanel
         var gezeigt = imgVollbild.Picture;
         return StartLatest(_vollbild, async cancel =>
         {
-            var bild = await _bilder.LoadAsync(bildadresse, null, imgVollbild.Fit, cancel);
+            var bild = await _bilder.LoadAsync(bildadresse, null, imgVollbild.Fit, Scheduler, cancel);
             if (bild.Picture is { } picture && ReferenceEquals(imgVollbild.Picture, gezeigt))
             {
                 imgVollbild.Picture = picture;

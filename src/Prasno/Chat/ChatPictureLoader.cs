@@ -1,23 +1,20 @@
 using Prasno.Core;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
+using Prasno.Platform.Tasks;
 
 namespace Prasno.Chat;
 
 /// <summary>
 /// A chat picture from its address: the stored bytes when the cache has them, else a download,
-/// then decoded off the UI thread. Bytes that decoded are kept for the next opening.
+/// then decoded off the UI thread. Each of these answers comes back through the scheduler, so a
+/// task whose owner ended in the meantime drops it. Bytes that decoded are kept for the next opening.
 /// </summary>
 public sealed class ChatPictureLoader
 {
     private readonly IHttpService _http;
     private readonly IPictureDecoder _decoder;
     private readonly IPictureCache? _cache;
-
-    // A few decodes at a time: a list full of pictures must not take every core from the frame loop
-    // and the renderer.
-    private static readonly int Parallel = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
-    private readonly SemaphoreSlim _decoding = new(Parallel, Parallel);
 
     public ChatPictureLoader(IHttpService http, IPictureDecoder decoder, IPictureCache? cache)
     {
@@ -32,9 +29,10 @@ public sealed class ChatPictureLoader
     /// The decoded picture, at most as large as a box of <paramref name="shown"/> pixels needs (at full
     /// size when null), or the download's or the decoder's error text.
     /// </summary>
-    public async Task<PictureDecodeResult> LoadAsync(string address, PictureSize? shown, PictureFit fit, CancellationToken cancellation)
+    public async Task<PictureDecodeResult> LoadAsync(string address, PictureSize? shown, PictureFit fit, FrameScheduler scheduler, CancellationToken cancellation)
     {
-        var bytes = _cache is null ? null : await _cache.GetAsync(address, cancellation);
+        ArgumentNullException.ThrowIfNull(scheduler);
+        var bytes = _cache is null ? null : await scheduler.Answer(_cache.GetAsync(address, cancellation));
         var downloaded = bytes is null;
         if (bytes is null)
         {
@@ -47,18 +45,9 @@ public sealed class ChatPictureLoader
             bytes = answer.Bytes;
         }
 
-        PictureDecodeResult decoded;
-        await _decoding.WaitAsync(cancellation);
-        try
-        {
-            decoded = shown is { } size
-                ? await _decoder.DecodeAsync(bytes, size, fit, cancellation)
-                : await _decoder.DecodeAsync(bytes, cancellation);
-        }
-        finally
-        {
-            _decoding.Release();
-        }
+        var decoded = await scheduler.Answer(shown is { } size
+            ? _decoder.DecodeAsync(bytes, size, fit, cancellation)
+            : _decoder.DecodeAsync(bytes, cancellation));
 
         if (decoded.Success && downloaded && _cache is not null)
         {

@@ -30,8 +30,11 @@ public sealed record AppServices(
     /// <summary>Where work that does not need the frame thread runs: the thread pool unless a host says otherwise.</summary>
     public IBackgroundWork Work { get; init; } = ThreadPoolWork.Instance;
 
-    /// <summary>What the program says once over the first screen about its start (a damaged demo folder moved aside); null for nothing.</summary>
-    public string? StartNotice { get; init; }
+    /// <summary>
+    /// What the program says once over the screen about its start (a damaged demo folder moved aside),
+    /// known once the backend runs: a null text, or no task, for nothing.
+    /// </summary>
+    public Task<string?>? StartNotice { get; init; }
 
     /// <summary>Lets the member pick a JPEG or PNG picture from the device.</summary>
     public required IPicturePicker Picker { get; init; }

@@ -1,10 +1,14 @@
 using System.Globalization;
 using Prasno.Core;
 using Prasno.Desktop.Startup;
+using Prasno.Platform.Services;
 using Prasno.Server.Data;
+using Prasno.Server.Hosting;
 using Prasno.Server.Security;
 using Prasno.Testing;
+using Prasno.SignIn;
 using Prasno.Testing.Faults;
+using Prasno.Wire;
 
 namespace Prasno.Desktop.Tests.Startup;
 
@@ -23,7 +27,7 @@ public sealed class BackendTests : IDisposable
     {
         await using (var first = await Start(new RecordingLog()))
         {
-            Assert.Null(first.MovedAside);
+            Assert.Null(await first.MovedAside);
         }
 
         Damage(damage);
@@ -31,7 +35,7 @@ public sealed class BackendTests : IDisposable
         await using var backend = await Start(log);
 
         var aside = Assert.Single(Directory.GetFileSystemEntries(_folder, Backend.DemoFolderName + ".beschaedigt-*"));
-        Assert.Equal(string.Format(CultureInfo.InvariantCulture, Backend.MovedAsideText, Demo, Path.GetFileName(aside)), backend.MovedAside);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, Backend.MovedAsideText, Demo, Path.GetFileName(aside)), await backend.MovedAside);
         Assert.Single(log.Lines, l => l.Contains(aside, StringComparison.Ordinal));
         Assert.Equal(32, new FileInfo(LookupKey.PathIn(Demo)).Length);
         Assert.True(backend.IsEmbedded);
@@ -58,7 +62,8 @@ public sealed class BackendTests : IDisposable
             disk.Fill();
         }
 
-        var refused = await Assert.ThrowsAsync<StartProblemException>(() => Backend.StartAsync(AppSettings.Defaults, disk.Path, new RecordingLog(), TimeProvider.System));
+        await using var backend = Backend.Start(AppSettings.Defaults, disk.Path, new RecordingLog(), TimeProvider.System);
+        var refused = await Assert.ThrowsAsync<StartProblemException>(() => backend.BaseAddress);
 
         Assert.Contains(disk.Path, refused.Message, StringComparison.Ordinal);
         Assert.Contains("dataFolder", refused.Message, StringComparison.Ordinal);
@@ -72,15 +77,43 @@ public sealed class BackendTests : IDisposable
         var file = Path.Combine(_folder, "datei");
         File.WriteAllText(file, "kein Ordner");
 
-        var refused = await Assert.ThrowsAsync<StartProblemException>(() => Backend.StartAsync(AppSettings.Defaults, file, new RecordingLog(), TimeProvider.System));
+        await using var backend = Backend.Start(AppSettings.Defaults, file, new RecordingLog(), TimeProvider.System);
+        var refused = await Assert.ThrowsAsync<StartProblemException>(() => backend.BaseAddress);
+        Assert.Null(await backend.MovedAside);
 
         Assert.Contains($"{file}\n(eine Datei, kein Ordner)", refused.Message, StringComparison.Ordinal);
         Assert.Equal("kein Ordner", File.ReadAllText(file));
     }
 
+    // Asked at once, while the server is still starting: the app's relative addresses wait for its base.
+    [Fact]
+    public async Task The_apps_addresses_reach_the_demo_server_once_it_runs()
+    {
+        var log = new RecordingLog();
+        await using var backend = Backend.Start(AppSettings.Defaults, _folder, log, TimeProvider.System);
+        using var preferences = SqlitePreferenceStore.Open(Path.Combine(_folder, "app"), log, TimeProvider.System);
+        var credentials = new MemoryCredentialStore();
+        credentials.StoreAccessCode(DemoSeed.AnnaCode);
+        using var http = new HttpService(backend.BaseAddress, new AccessCodeSource(preferences, credentials, backend.Settings.GuestCode), log);
+        var state = new StatischeVariablen(backend.Settings);
+
+        var member = http.PostFormAsync(state.dbZugangChecken, [new(WireFields.Zug, DemoSeed.AnnaCode)]);
+        var league = http.GetTextAsync(state.DBBtaBBelleLaden);
+
+        Assert.Equal("Anna Kessler", (await member).Text);
+        Assert.Contains("Bezirksliga Nord Herren", (await league).Text, StringComparison.Ordinal);
+        Assert.StartsWith("Demo: Mitgliedscode " + DemoSeed.AnnaCode, backend.DemoHint, StringComparison.Ordinal);
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private Task<Backend> Start(RecordingLog log) => Backend.StartAsync(AppSettings.Defaults, _folder, log, TimeProvider.System);
+    /// <summary>The demo backend once it runs.</summary>
+    private async Task<Backend> Start(RecordingLog log)
+    {
+        var backend = Backend.Start(AppSettings.Defaults, _folder, log, TimeProvider.System);
+        await backend.BaseAddress;
+        return backend;
+    }
 
     private void Damage(string damage)
     {

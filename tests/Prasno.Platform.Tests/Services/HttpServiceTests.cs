@@ -56,6 +56,28 @@ public sealed class HttpServiceTests
         Assert.NotEqual("", result.Error);
     }
 
+    [Fact]
+    public async Task A_picture_of_announced_length_arrives_whole_over_many_reads()
+    {
+        var picture = new byte[3 * 1024 * 1024 + 7];
+        new Random(26).NextBytes(picture);
+        using var server = new ScriptedHttpServer(_ => async s =>
+        {
+            await ScriptedHttpServer.WriteAsync(s, $"HTTP/1.1 200 OK\r\nContent-Length: {picture.Length}\r\n\r\n");
+            for (var sent = 0; sent < picture.Length; sent += 100_000)
+            {
+                await s.WriteAsync(picture.AsMemory(sent, Math.Min(100_000, picture.Length - sent)));
+                await s.FlushAsync();
+            }
+        });
+        using var http = Client(server.Address);
+
+        var result = await http.GetBytesAsync(server.Address + "bild.jpg");
+
+        Assert.True(result.Success);
+        Assert.Equal(picture, result.Bytes);
+    }
+
     public static TheoryData<string, bool> OversizedAnswers => new()
     {
         { "announced", true },

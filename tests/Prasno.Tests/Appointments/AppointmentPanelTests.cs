@@ -66,6 +66,46 @@ public sealed class AppointmentPanelTests
         Assert.Equal(MeterColour.For(23, 23), e.mitmachometer.Fill.Color);
     }
 
+    // A changed appointment's new entry takes over the boxes of the entry it replaces: emptied, then
+    // labelled from its own record a moment later, exactly as boxes made new would be.
+    [Fact]
+    public void A_changed_entry_takes_over_the_old_boxes_emptied_and_labels_them_as_new_ones()
+    {
+        using var s = new AppointmentScreen(Game).Open();
+        var first = s.Entry("17");
+        var oldBoxes = first.goTeilnehmerContainer.Children.OfType<TeilnehmerboxSkript>().ToHashSet();
+
+        TerminlistenEintragController Rebuild(string attendees)
+        {
+            var before = s.Entry("17");
+            s.Answer = AppointmentScreen.Record(17, "2025-01-10 18:30:00", "Heimspiel: Nordstadt", attendees);
+            s.Panel.ListeEinblenden();
+            Assert.True(s.Host.RunUntil(() => s.Entries.Any(e => e.Element.Name == "17" && e != before && e.Element.Shown)));
+            return s.Entry("17");
+        }
+
+        var second = Rebuild($"Carl2+{Me}4");
+        var taken = second.goTeilnehmerContainer.Children.OfType<TeilnehmerboxSkript>().ToList();
+        Assert.Equal(["Carl", Me], taken.Select(b => b.Name));
+        Assert.All(taken, b => Assert.Contains(b, oldBoxes));
+        Assert.All(taken, b => Assert.Equal(("", "", Rgba.White), (b.NameLabel.Text, b.StatusLabel.Text, b.Hintergrund.Color)));
+
+        // Rebuilt again with more participants: the boxes move on, and one more is made.
+        var third = Rebuild("Dora6+Eva1+Finn2");
+        s.Host.Seconds(EntryFill.BeschriftenNach / 2);
+        var boxes = third.goTeilnehmerContainer.Children.OfType<TeilnehmerboxSkript>().ToList();
+        Assert.All(boxes, b => Assert.Equal("", b.NameLabel.Text));
+        Assert.Equal(2, boxes.Count(taken.Contains));
+
+        s.Settle();
+        static IEnumerable<(string, string, string, Rgba, Rgba)> Looks(TerminlistenEintragController e) =>
+            e.goTeilnehmerContainer.Children.OfType<TeilnehmerboxSkript>().Select(b => (b.Name, b.NameLabel.Text, b.StatusLabel.Text, b.NameLabel.Color, b.Hintergrund.Color));
+        using var fresh = new AppointmentScreen(s.Answer).Open();
+        Assert.Equal(Looks(fresh.Entry("17")), Looks(third));
+        Assert.Equal(3, Looks(third).Count());
+        Assert.True(first.Element.IsDestroyed && second.Element.IsDestroyed);
+    }
+
     // The entry is laid out in canvas units: its extension part follows the canvas height, not the window's pixels.
     [Fact]
     public void The_extension_part_follows_the_canvas_not_the_window_height()

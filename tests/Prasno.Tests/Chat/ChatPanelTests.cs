@@ -48,6 +48,30 @@ public sealed class ChatPanelTests
     }
 
     [Fact]
+    public void A_build_spread_over_frames_shows_each_box_filled_in_the_frame_it_appears_and_ends_with_every_post_in_order()
+    {
+        using var f = new ChatFixture(TenPosts, letzterPost: 1);
+        f.Main.Host.App.Scheduler.WorkBudget = TimeSpan.Zero;
+        f.Open();
+        var order = Enumerable.Range(3, 10).Reverse().Select(n => "Sabbel_" + n).ToList();
+        var counts = new List<int>();
+        Assert.True(f.Main.Host.RunUntil(() =>
+        {
+            // Every frame: the boxes so far are the first posts in order, each with its texts, measured.
+            var boxes = f.Boxes.ToList();
+            Assert.Equal(order.Take(boxes.Count), boxes.Select(b => b.Name));
+            Assert.All(boxes.Cast<TextPostBox>(), b => Assert.True(b.FuerTeams.Text.Length > 0 && b.Textinhalt.Size.Y > 0, b.Name));
+            counts.Add(boxes.Count);
+            return f.Container.Children.Count == 11;
+        }));
+
+        // With no work time to spend, each frame makes one box.
+        Assert.Equal(Enumerable.Range(0, 11), counts.Distinct());
+        Assert.Equal([.. order, "AeltereSabbels"], f.Container.Children.Select(c => c.Name));
+        Assert.Equal(f.Container.Children, f.Panel.gesabbelBoxen);
+    }
+
+    [Fact]
     public void A_reload_keeps_the_boxes_of_posts_shown_before_and_never_empties_the_list()
     {
         using var f = new ChatFixture(TenPosts, letzterPost: 1).Open();
@@ -209,24 +233,18 @@ public sealed class ChatPanelTests
     {
         using var f = new ChatFixture(ChatFixture.Records("1|d|Anna|https://backend.test/prasno/bilder/1.jpg|Herren 1"));
         f.Main.Backend.Answer("bilder/1.jpg", "kein Bild");
+        f.Main.Backend.Hold("bilder/1.jpg");
         f.Open();
-
-        // The box's download goes out a frame after the box is made: hold it back from then on.
-        Assert.True(f.Main.Host.Until(() => f.Container.Children.Count == 1));
+        Assert.True(f.Main.Host.RunUntil(() => f.Main.Backend.RequestsTo("bilder/1.jpg").Count == 1));
         var alt = (PicturePostBox)f.Container.Children[0];
-        f.Main.Backend.Hold();
-        Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo("bilder/1.jpg").Count == 1));
 
-        // The post changed: the reload destroys its box once its first answer is in; the old download still waits then.
+        // The post changed: the reload destroys its box while the old download still waits.
         f.Main.Backend.Answer(ChatFixture.Feed, ChatFixture.Records("1|d|Anna|https://backend.test/prasno/bilder/1.jpg|Herren 1, Damen"));
-        var newest = f.Main.Backend.RequestsTo(ChatFixture.Newest).Count;
         f.Main.Host.App.Run(() => f.Main.Controller.ButtonGetappt(3));
-        Assert.True(f.Main.Host.Until(() => f.Main.Backend.RequestsTo(ChatFixture.Newest).Count >= newest + 2));
+        Assert.True(f.Main.Host.RunUntil(() => alt.IsDestroyed));
         f.Main.Backend.Release();
-        Assert.True(f.Main.Host.Until(() => f.Main.Host.Log.Lines.Any(l => l.StartsWith(ChatFeedList.BildFehlerLogZeile, StringComparison.Ordinal))));
         f.Main.Host.RunUntilIdle();
 
-        Assert.True(alt.IsDestroyed);
         Assert.Equal(ChatPostBox.VorlageHintergrund, alt.Color);
         var neu = Assert.IsType<PicturePostBox>(Assert.Single(f.Container.Children));
         Assert.NotSame(alt, neu);

@@ -3,6 +3,7 @@ using Prasno.Core;
 using Prasno.Platform.Input;
 using Prasno.Platform.Widgets;
 using Prasno.SignIn;
+using Prasno.Testing;
 using Prasno.Wire;
 using static Prasno.Tests.SignIn.StartScreenPaths;
 
@@ -162,6 +163,52 @@ public sealed class CodeEntryTests
         Assert.Equal(0f, seam.Rotation);
         Assert.NotEqual(TimeSpan.Zero, app.Host.App.NextFrameDelay);
         Assert.Single(app.Backend.Requests);
+    }
+
+    // The embedded backend is still starting: the app addresses it relative to a base address to come.
+    [Fact]
+    public void A_code_typed_before_the_backend_runs_waits_with_the_ball_and_signs_in_once_it_does()
+    {
+        var address = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var app = new SignInApp(settings: AppSettings.Defaults, backendAddress: address.Task);
+        app.ScriptAnna();
+        app.Start();
+        var seam = app.Host.Find("Kopf/Ball/NahtQuer");
+        app.Host.Type(SignInApp.AnnaCode);
+        app.Host.Frame();
+        Assert.Equal(SignInApp.AnnaCode, app.Host.Find<TextInput>(Input).Text);
+        Assert.True(app.Host.IsShown(Weiter));
+
+        app.Host.Press(Key.Return);
+        app.Host.Seconds(3);
+        Assert.Empty(app.Backend.Requests);
+        Assert.NotEqual(0f, seam.Rotation);
+        Assert.False(app.OnMainScreen);
+
+        address.SetResult(AppHarness.DefaultBaseAddress);
+        app.Await(() => app.OnMainScreen, "the main screen");
+        Assert.Equal(new Uri(AppHarness.DefaultBaseAddress + WirePaths.ZugangChecken), app.Backend.Requests[0].Address);
+        Assert.All(app.Backend.Requests, r => Assert.Equal(BasicAuthorization(SignInApp.AnnaCode), r.Authorization));
+        Assert.Equal(SignInApp.Anna, app.Prefs.GetString(PreferenceKeys.Username));
+        Assert.Equal(1, app.MainScreenBuilds);
+    }
+
+    [Fact]
+    public void A_backend_that_fails_to_start_ends_the_wait_of_a_typed_code()
+    {
+        var address = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var app = new SignInApp(settings: AppSettings.Defaults, backendAddress: address.Task);
+        app.Start();
+        app.TypeAndReturn(SignInApp.AnnaCode);
+        app.Host.Seconds(1);
+
+        address.SetException(new IOException("Der Demo-Server startet nicht."));
+        app.Await(() => app.Info.Length > 0, "the answer");
+        Assert.Equal(AccessCheck.ServerUnreachableText, app.Info);
+        Assert.Equal(SignInApp.AnnaCode, app.Host.Find<TextInput>(Input).Text);
+        Assert.False(app.Credentials.HasAccessCode);
+        Assert.Empty(app.Backend.Requests);
+        Assert.Contains(app.Host.Log.Lines, l => l.Contains("Der Demo-Server startet nicht.", StringComparison.Ordinal));
     }
 
     [Fact]

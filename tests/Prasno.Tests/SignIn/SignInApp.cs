@@ -20,9 +20,9 @@ public sealed class SignInApp : IDisposable
 
     private readonly AppHarness _harness;
 
-    public SignInApp(string? demoHint = null, ICredentialStore? credentials = null, AppSettings? settings = null, HttpMessageHandler? handler = null)
+    public SignInApp(string? demoHint = null, ICredentialStore? credentials = null, AppSettings? settings = null, HttpMessageHandler? handler = null, Task<string>? backendAddress = null)
     {
-        _harness = new AppHarness(settings: settings, handler: handler, demoHint: demoHint, credentials: credentials);
+        _harness = new AppHarness(settings: settings, handler: handler, demoHint: demoHint, credentials: credentials, backendAddress: backendAddress);
     }
 
     public AppHarness Harness => _harness;
