@@ -20,7 +20,6 @@ namespace Prasno.Bench;
 internal sealed class AppointmentPanelBenchmark : IBenchmark
 {
     private const int SteadyFrames = 600;
-    private const int SyntheticWarmup = 120;
     private const double SteadyTarget = 1.25;
 
     // The window's frame holds presenting through the software GL, which a build does not add to, so its
@@ -87,13 +86,15 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
         host.Show("Panel");
         var times = new FrameTimes(SteadyFrames);
         var watch = new Stopwatch();
-        for (var i = 0; i < SyntheticWarmup + SteadyFrames; i++)
+        var warmUp = new WarmUp();
+        warmUp.Start();
+        while (!times.IsFull)
         {
             watch.Restart();
             host.App.Frame(InputFrame.Idle, FrameLength);
             host.Renderer.BeginFrame();
             host.App.Draw(host.Renderer);
-            if (i >= SyntheticWarmup)
+            if (warmUp.IsOver)
             {
                 times.Add(watch.Elapsed);
             }
@@ -170,11 +171,16 @@ internal sealed class AppointmentPanelBenchmark : IBenchmark
 
     private sealed class SyntheticRun(UiApp ui, FrameTimes times, Action close) : FrameAppWrapper(ui)
     {
-        private int _frame;
+        private WarmUp? _warmUp;
 
         public override void Frame(InputFrame input, TimeSpan elapsed)
         {
-            if (_frame++ > SyntheticWarmup && !times.IsFull)
+            if (_warmUp is null)
+            {
+                _warmUp = new WarmUp();
+                _warmUp.Start();
+            }
+            else if (_warmUp.IsOver && !times.IsFull)
             {
                 times.Add(elapsed);
             }

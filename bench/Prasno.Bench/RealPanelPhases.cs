@@ -14,8 +14,6 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
 {
     private const int FramesPerCycle = 40;
 
-    // The first cycles run unmeasured, as the synthetic panel runs warm-up frames before it is measured.
-    private const int WarmCycles = 3;
     private const int MaxBuildFrames = 3000;
 
     /// <summary>The entry shown alone while the list reloads, as after a decision taken in it.</summary>
@@ -41,7 +39,8 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
     private Phase _phase;
     private Phase _previous;
     private int _cycleFrame;
-    private int _cycle;
+    private readonly WarmUp _warmUp = new();
+    private bool _measuring;
     private int _gen0Start;
     private long _bytesStart;
     private long _allBytesStart;
@@ -108,7 +107,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
 
                 _gen0Seen = collections;
                 break;
-            case Phase.Animate when !Animating.IsFull && _cycle > WarmCycles && _cycleFrame > AppointmentsMeterDelayFrames && _cycleFrame <= AppointmentsMeterDelayFrames + FramesPerCycle:
+            case Phase.Animate when !Animating.IsFull && _measuring && _cycleFrame > AppointmentsMeterDelayFrames && _cycleFrame <= AppointmentsMeterDelayFrames + FramesPerCycle:
                 Animating.Add(previousFrame);
                 break;
             case Phase.Idle when !Idle.IsFull:
@@ -148,11 +147,12 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
             case Phase.Build when Build.Count > 2 && real.IsSettled:
                 BuildBytes = GC.GetAllocatedBytesForCurrentThread() - _bytesStart;
                 _phase = Phase.Animate;
+                _warmUp.Start();
                 StartCycle();
                 break;
             case Phase.Animate:
                 _cycleFrame++;
-                MeasureBytes(_cycle > WarmCycles && _cycleFrame == AppointmentsMeterDelayFrames + 1, _cycle > WarmCycles && _cycleFrame == AppointmentsMeterDelayFrames + FramesPerCycle + 1);
+                MeasureBytes(_measuring && _cycleFrame == AppointmentsMeterDelayFrames + 1, _measuring && _cycleFrame == AppointmentsMeterDelayFrames + FramesPerCycle + 1);
                 if (_cycleFrame > AppointmentsMeterDelayFrames + FramesPerCycle && real.IsSettled)
                 {
                     if (Animating.IsFull)
@@ -223,7 +223,7 @@ internal sealed class RealPanelPhases(UiApp ui, RealAppointmentApp real, int ste
     /// <summary>Every meter back to 0 and filling towards a full turn-out again, through the panel's own fill.</summary>
     private void StartCycle()
     {
-        _cycle++;
+        _measuring = _warmUp.IsOver;
         _cycleFrame = 0;
         var panel = real.Panel!;
         ui.Run(() =>

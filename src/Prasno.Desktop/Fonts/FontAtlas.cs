@@ -161,20 +161,48 @@ public sealed unsafe class FontAtlas : IDisposable
 
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, SkylinePacking);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (image.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        }
+
         return new Part(glyphs, recs, codepoints.Length, image);
     }
 
-    /// <summary>Copies a face's glyph image into the atlas at row <paramref name="top"/>, moves its glyph rectangles along; returns its height.</summary>
+    /// <summary>
+    /// Copies a face's glyph image into the atlas at row <paramref name="top"/>, moves its glyph
+    /// rectangles along; returns its height. Grey and alpha (raylib's glyph images) become the four
+    /// bytes here: raylib's own format change goes through floats and costs several milliseconds
+    /// for a large size.
+    /// </summary>
     private static int CopyBelow(ref Image atlas, Part part, int top)
     {
-        var rowBytes = part.Image.Width * BytesPerPixel;
+        var width = part.Image.Width;
         var atlasRowBytes = atlas.Width * BytesPerPixel;
-        var source = (byte*)part.Image.Data;
         var target = (byte*)atlas.Data + (top * atlasRowBytes);
-        for (var y = 0; y < part.Image.Height; y++)
+        if (part.Image.Format == PixelFormat.UncompressedGrayAlpha)
         {
-            Buffer.MemoryCopy(source + (y * rowBytes), target + (y * atlasRowBytes), rowBytes, rowBytes);
+            var source = (ushort*)part.Image.Data;
+            for (var y = 0; y < part.Image.Height; y++)
+            {
+                var row = source + (y * width);
+                var into = (uint*)(target + (y * atlasRowBytes));
+                for (var x = 0; x < width; x++)
+                {
+                    // Little-endian: the grey byte first, then the alpha byte; RGBA in that order.
+                    uint grey = (byte)row[x];
+                    into[x] = grey | (grey << 8) | (grey << 16) | ((uint)(row[x] >> 8) << 24);
+                }
+            }
+        }
+        else
+        {
+            var rowBytes = width * BytesPerPixel;
+            var source = (byte*)part.Image.Data;
+            for (var y = 0; y < part.Image.Height; y++)
+            {
+                Buffer.MemoryCopy(source + (y * rowBytes), target + (y * atlasRowBytes), rowBytes, rowBytes);
+            }
         }
 
         for (var i = 0; i < part.Count; i++)

@@ -44,6 +44,12 @@ public sealed class EntryListBuild
         View.ForgetHighlight();
         foreach (var record in records)
         {
+            // Entries are made and refreshed within the frame's work time, so that building a long list never holds up a frame.
+            if (scheduler.BudgetSpent)
+            {
+                await scheduler.NextFrame();
+            }
+
             var alt = _bisher.Claim(record.Nr, out var gleich) ? gleich : null;
             if (alt is not null && alt.Record == record && alt.Abwesenheiten == abwesenheiten)
             {
@@ -56,12 +62,6 @@ public sealed class EntryListBuild
                 }
 
                 continue;
-            }
-
-            // Entries are made within the frame's work time, so that building a long list never holds up a frame.
-            if (scheduler.BudgetSpent)
-            {
-                await scheduler.NextFrame();
             }
 
             // A changed appointment gets a new entry in its old one's place, in the same frame; the old
