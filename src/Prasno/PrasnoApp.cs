@@ -24,9 +24,9 @@ public static class PrasnoApp
 
         // Screens read the network state in their frames; a change must bring a frame to show it.
         services.Network.Changed += (_, _) => ui.RequestFrame();
-        if (services.Preferences is BufferedPreferenceStore buffered)
+        if (services.Preferences is IWaitingPreferenceStore waiting)
         {
-            SavingNotice.Attach(ui, buffered, services.Log);
+            SavingNotice.Attach(ui, waiting, services.Log);
         }
 
         // Told in the frame after the backend has started; nothing waits for it before the first frame.

@@ -22,14 +22,11 @@ public sealed class LowPriorityThreads
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
         ArgumentException.ThrowIfNullOrEmpty(name);
-        Count = count;
         for (var i = 0; i < count; i++)
         {
             new Thread(Work) { IsBackground = true, Name = name }.Start();
         }
     }
-
-    public int Count { get; }
 
     /// <summary>Runs <paramref name="work"/> on one of the threads; the task is cancelled, without running it, when <paramref name="cancellation"/> fires first.</summary>
     public Task<T> Run<T>(Func<T> work, CancellationToken cancellation)
