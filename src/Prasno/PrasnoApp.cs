@@ -29,16 +29,18 @@ public static class PrasnoApp
             SavingNotice.Attach(ui, waiting, services.Log);
         }
 
-        if (services.StartNotice is { } startNotice)
-        {
-            ui.Scheduler.Run(async () =>
+        // Told in the frame after the backend has started; nothing waits for it before the first frame.
+        services.StartNotice?.ContinueWith(
+            told =>
             {
-                if (await ui.Scheduler.Answer(startNotice) is { } notice)
+                if (told.Result is { } notice)
                 {
-                    new ProgramNotice(ui, StartNoticeName, notice, StartNoticeHeight).Show(StartNoticeSeconds);
+                    ui.Scheduler.Context.Post(_ => new ProgramNotice(ui, StartNoticeName, notice, StartNoticeHeight).Show(StartNoticeSeconds), null);
                 }
-            });
-        }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
 
         ui.RegisterScreen(ScreenNames.Start, screen => StartScreen.Build(screen, services));
         ui.RegisterScreen(ScreenNames.Main, screen => MainScreenBuilder.Build(screen, services));
