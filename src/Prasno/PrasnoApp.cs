@@ -24,21 +24,23 @@ public static class PrasnoApp
 
         // Screens read the network state in their frames; a change must bring a frame to show it.
         services.Network.Changed += (_, _) => ui.RequestFrame();
-        if (services.Preferences is BufferedPreferenceStore buffered)
+        if (services.Preferences is IWaitingPreferenceStore waiting)
         {
-            SavingNotice.Attach(ui, buffered, services.Log);
+            SavingNotice.Attach(ui, waiting, services.Log);
         }
 
-        if (services.StartNotice is { } startNotice)
-        {
-            ui.Scheduler.Run(async () =>
+        // Told in the frame after the backend has started; nothing waits for it before the first frame.
+        services.StartNotice?.ContinueWith(
+            told =>
             {
-                if (await ui.Scheduler.Answer(startNotice) is { } notice)
+                if (told.Result is { } notice)
                 {
-                    new ProgramNotice(ui, StartNoticeName, notice, StartNoticeHeight).Show(StartNoticeSeconds);
+                    ui.Scheduler.Context.Post(_ => new ProgramNotice(ui, StartNoticeName, notice, StartNoticeHeight).Show(StartNoticeSeconds), null);
                 }
-            });
-        }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
 
         ui.RegisterScreen(ScreenNames.Start, screen => StartScreen.Build(screen, services));
         ui.RegisterScreen(ScreenNames.Main, screen => MainScreenBuilder.Build(screen, services));

@@ -61,14 +61,20 @@ public static class ProgramStartup
         // The data folder is taken while the window system sets up the window, which stays unmapped
         // until the folder is ours: a second copy on it starts no server and shows no window, it
         // brings the running one to the front and ends. The credential store and the embedded server
-        // start once the folder is taken; the app needs the credentials before it is built, the server
-        // only for its first request, which waits for it.
+        // start once the folder is taken, and the HTTP service once they have; the app needs the
+        // credentials before it is built, the server only for its first request, which waits for it.
         var locking = Task.Run(() => Stores.Lock(settings, log));
         var storesStart = Task.Run(async () => await Stores.OpenAsync(settings, await locking.ConfigureAwait(false), log).ConfigureAwait(false));
         var backendStart = Task.Run(async () =>
         {
             await locking.ConfigureAwait(false);
             return Backend.Start(settings.App, settings.DataFolder, log, TimeProvider.System);
+        });
+        var httpStart = Task.Run(async () =>
+        {
+            var opened = await storesStart.ConfigureAwait(false);
+            var started = await backendStart.ConfigureAwait(false);
+            return new HttpService(started.BaseAddress, new AccessCodeSource(opened.Preferences, opened.Credentials, started.Settings.GuestCode), log, trust: Trust(settings.App.BackendBaseAddress, settings.CaCertificate, stderr));
         });
         using var host = new DesktopHost(new DesktopHostOptions { StartHidden = true }, log);
         SqlitePreferenceStore? preferences = null;
@@ -98,6 +104,7 @@ public static class ProgramStartup
 
         Stores? stores = null;
         Backend? backend = null;
+        HttpService? http = null;
         try
         {
             configureHost?.Invoke(host);
@@ -108,21 +115,24 @@ public static class ProgramStartup
                 problem ??= ProblemOf(storesStart, settings.DataFolder);
                 stores = storesStart.IsCompletedSuccessfully ? storesStart.Result : null;
                 backend = backendStart.GetAwaiter().GetResult();
+                http = stores is null ? null : httpStart.GetAwaiter().GetResult();
             }
 
-            if (problem is not null || stores is null || backend is null)
+            if (problem is not null || stores is null || backend is null || http is null)
             {
                 return ShowProblem(host, problem ?? "", log);
             }
 
             // A demo server that cannot start ends the app; the window then says why, as it does for a
             // data folder refused at once.
-            problem = RunApp(host, stores, backend, settings.DataFolder, Trust(settings.App.BackendBaseAddress, settings.CaCertificate, stderr), log, configureApp);
+            problem = RunApp(host, stores, backend, http, settings.DataFolder, log, configureApp);
             return problem is null ? ExitOk : ShowProblem(host, problem, log);
         }
         finally
         {
             // Also when something failed half-way: wait for what was still starting and stop it again.
+            http ??= preferences is null ? null : Started(httpStart);
+            http?.Dispose();
             backend ??= preferences is null ? null : Started(backendStart);
             backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             stores ??= preferences is null ? null : Started(storesStart);
@@ -175,10 +185,9 @@ public static class ProgramStartup
     }
 
     /// <summary>Runs the app until the window closes; null, or the window's text when the embedded server could not start.</summary>
-    private static string? RunApp(DesktopHost host, Stores stores, Backend backend, string dataFolder, BackendCertificateTrust trust, IDeveloperLog log, Action<UiApp>? configureApp)
+    private static string? RunApp(DesktopHost host, Stores stores, Backend backend, HttpService http, string dataFolder, IDeveloperLog log, Action<UiApp>? configureApp)
     {
         var appSettings = backend.Settings;
-        using var http = new HttpService(backend.BaseAddress, new AccessCodeSource(stores.Preferences, stores.Credentials, appSettings.GuestCode), log, trust: trust);
         backend.BaseAddress.ContinueWith(_ => host.RequestClose(), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
 
         // A session ending (or Ctrl+C in a terminal) closes the window like its close button does,

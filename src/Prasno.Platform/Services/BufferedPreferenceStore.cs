@@ -4,10 +4,15 @@ namespace Prasno.Platform.Services;
 /// The app's preference store over the file: a write that fails (<see cref="PreferenceWriteException"/>,
 /// a full or read-only data folder) never reaches the caller. It is kept in memory, read back from
 /// there, and written by <see cref="WritePending"/> once the file takes writes again. While anything
-/// is pending, new writes join it instead of reaching the file out of order.
+/// is pending, new writes join it instead of reaching the file out of order. A file that keeps the
+/// writes it refused itself (<see cref="SqlitePreferenceStore"/>, whose writes fail later, off the
+/// frame thread) tells of them through this store's events, and is tried again by its <see cref="WritePending"/>.
 /// </summary>
-public sealed class BufferedPreferenceStore(IPreferenceStore file) : IPreferenceStore
+public sealed class BufferedPreferenceStore : IWaitingPreferenceStore
 {
+    private readonly IPreferenceStore file;
+    private readonly IWaitingPreferenceStore? _waitingFile;
+
     // A pending deletion of one key.
     private static readonly object Deleted = new();
 
@@ -15,14 +20,28 @@ public sealed class BufferedPreferenceStore(IPreferenceStore file) : IPreference
     private readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
     private bool _pendingDeleteAll;
 
+    public BufferedPreferenceStore(IPreferenceStore file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        this.file = file;
+        if (file is IWaitingPreferenceStore waiting)
+        {
+            _waitingFile = waiting;
+            waiting.SavingStopped += error => SavingStopped?.Invoke(error);
+            waiting.SavingResumed += () => SavingResumed?.Invoke();
+        }
+    }
+
     /// <summary>Raised with the file's error when a write fails while nothing was pending: once per time the folder stops taking writes.</summary>
     public event Action<string>? SavingStopped;
 
     /// <summary>Raised when every pending write has reached the file.</summary>
     public event Action? SavingResumed;
 
-    /// <summary>Writes wait in memory for the file.</summary>
-    public bool HasPending => _pendingDeleteAll || _pending.Count > 0;
+    /// <summary>Writes wait in memory for the file, here or in the file's own queue.</summary>
+    public bool HasPending => HasOwnPending || _waitingFile?.HasPending == true;
+
+    private bool HasOwnPending => _pendingDeleteAll || _pending.Count > 0;
 
     public bool HasKey(string key) =>
         _pending.TryGetValue(key, out var value) ? value != Deleted : !_pendingDeleteAll && file.HasKey(key);
@@ -45,7 +64,7 @@ public sealed class BufferedPreferenceStore(IPreferenceStore file) : IPreference
 
     public void DeleteAll()
     {
-        if (!HasPending && TryWrite(file.DeleteAll))
+        if (!HasOwnPending && TryWrite(file.DeleteAll))
         {
             return;
         }
@@ -55,9 +74,11 @@ public sealed class BufferedPreferenceStore(IPreferenceStore file) : IPreference
     }
 
     /// <summary>Tries to write what is pending, in its order; true when nothing is pending any more.</summary>
-    public bool WritePending()
+    public bool WritePending() => WriteOwnPending() && (_waitingFile?.WritePending() ?? true);
+
+    private bool WriteOwnPending()
     {
-        if (!HasPending)
+        if (!HasOwnPending)
         {
             return true;
         }
@@ -105,7 +126,7 @@ public sealed class BufferedPreferenceStore(IPreferenceStore file) : IPreference
     private void Write(string key, object value, Action write)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!HasPending && TryWrite(write))
+        if (!HasOwnPending && TryWrite(write))
         {
             return;
         }

@@ -1,56 +1,80 @@
-using System.Globalization;
-using Microsoft.Data.Sqlite;
-
 namespace Prasno.Platform.Services;
 
 /// <summary>
-/// The preference store in the SQLite file <c>prefs.db</c> of the data folder: one row per key, a
-/// single connection held for the whole run, every write its own committed transaction (a write the
-/// file refuses throws <see cref="PreferenceWriteException"/>).
-/// The connection keeps an exclusive lock on the file, so a second running copy is refused
-/// (<see cref="PreferenceStoreLockedException"/>) instead of writing into the same file.
+/// The preference store in the SQLite file <c>prefs.db</c> of the data folder (see
+/// <see cref="SqlitePreferenceFile"/>). Every write is queued and reaches the file off the calling
+/// thread, in the order the writes were made, each its own committed transaction. The store keeps
+/// every value it has written or read in memory and answers reads from there, so a read right after a
+/// write (or a deletion, or the deletion of every key) sees it at once, and a read never waits for the
+/// writer unless it is the first of its key. A write the file refuses (a full or read-only data folder)
+/// stops the queue: it and every later write wait in memory, the frame thread is told through
+/// <see cref="SavingStopped"/>, and <see cref="WritePending"/> tries again. <see cref="Dispose"/>
+/// waits for every queued write.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : IWaitingPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.db";
+    public const string LostLogLine = "Einstellungen beim Beenden nicht gespeichert: ";
 
-    private const string Schema =
-        "CREATE TABLE IF NOT EXISTS prefs (" +
-        " key TEXT PRIMARY KEY NOT NULL," +
-        " int_value INTEGER," +
-        " text_value TEXT," +
-        " CHECK ((int_value IS NULL) <> (text_value IS NULL))" +
-        ") WITHOUT ROWID";
+    private readonly SqlitePreferenceFile _file;
+    private readonly IPreferenceStore _writes;
+    private readonly IDeveloperLog _log;
+    private readonly IBackgroundWork _writer;
 
-    private const string UpsertSql =
-        "INSERT INTO prefs (key, int_value, text_value) VALUES ($key, $int, $text) " +
-        "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value";
+    // Held for every use of the file's connection, which is not thread-safe.
+    private readonly Lock _fileGate = new();
 
-    // SQLite's result codes for "file is in use" and "file is not a sound database".
-    private const int SqliteBusy = 5;
-    private const int SqliteLocked = 6;
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
+    // Held for the queue and the known values, never while the file is used; the writer's end is
+    // signalled on it.
+    private readonly object _gate = new();
+    private readonly Queue<PreferenceWrite> _queue = new();
 
-    private readonly SqliteConnection _connection;
-    private static readonly (string, SqliteType) Key = ("$key", SqliteType.Text);
+    // Each key's value as the file has it, or will have it once the queue is written: an int, a text,
+    // or PreferenceWrite.Deleted for a key known to be absent.
+    private readonly Dictionary<string, object> _known = new(StringComparer.Ordinal);
 
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _select;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteCommand _deleteAll;
+    // Every key has been deleted since the file was read: a key not known is absent.
+    private bool _allKnown;
 
-    private SqlitePreferenceStore(SqliteConnection connection)
+    // Where the app makes its writes, the frame loop: a refused write is told there.
+    private SynchronizationContext? _frames;
+
+    // A writer runs through the queue.
+    private bool _writing;
+
+    // The file's error since it refused a write; the queue waits for WritePending.
+    private string? _refused;
+
+    // SavingStopped was raised, and SavingResumed not yet.
+    private bool _told;
+
+    private bool _disposed;
+
+    /// <param name="file">The file, which the store closes; only ever used by one thread at a time.</param>
+    /// <param name="writes">What the writer writes through: the file, or something in front of it.</param>
+    /// <param name="writer">Runs the writer, which goes through the queue and ends when it is empty.</param>
+    internal SqlitePreferenceStore(SqlitePreferenceFile file, IPreferenceStore writes, IDeveloperLog log, IBackgroundWork writer)
     {
-        _connection = connection;
-        _upsert = Prepare(UpsertSql, Key, ("$int", SqliteType.Integer), ("$text", SqliteType.Text));
-        _select = Prepare("SELECT int_value, text_value FROM prefs WHERE key = $key", Key);
-        _delete = Prepare("DELETE FROM prefs WHERE key = $key", Key);
-        _deleteAll = Prepare("DELETE FROM prefs");
+        _file = file;
+        _writes = writes;
+        _log = log;
+        _writer = writer;
     }
 
-    /// <summary>The full path of the open file.</summary>
-    public string FilePath => _connection.DataSource;
+    public event Action<string>? SavingStopped;
+
+    public event Action? SavingResumed;
+
+    public bool HasPending
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _refused is not null;
+            }
+        }
+    }
 
     /// <summary>
     /// Opens (or creates) <c>prefs.db</c> in <paramref name="folder"/>. A damaged file is moved
@@ -58,186 +82,278 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// is started. Throws <see cref="PreferenceStoreLockedException"/> when another copy holds it.
     /// </summary>
     public static SqlitePreferenceStore Open(string folder, IDeveloperLog log, TimeProvider time) =>
-        Open(folder, log, time, SqliteJournal.WalNormal);
+        Open(folder, log, time, ThreadPoolWork.Instance);
 
-    internal static SqlitePreferenceStore Open(string folder, IDeveloperLog log, TimeProvider time, SqliteJournal journal)
+    internal static SqlitePreferenceStore Open(string folder, IDeveloperLog log, TimeProvider time, IBackgroundWork writer)
     {
-        ArgumentNullException.ThrowIfNull(log);
-        ArgumentNullException.ThrowIfNull(time);
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, FileName);
-        try
-        {
-            return OpenFile(path, journal);
-        }
-        catch (SqliteException e) when (IsDamaged(e))
-        {
-            var aside = MoveAside(path, time);
-            log.Write($"Die Einstellungsdatei {path} war beschädigt und wurde nach {aside} verschoben.");
-            return OpenFile(path, journal);
-        }
+        var file = SqlitePreferenceFile.Open(folder, log, time, SqliteJournal.WalNormal);
+        return new SqlitePreferenceStore(file, file, log, writer);
     }
 
-    public bool HasKey(string key)
-    {
-        _select.Parameters[0].Value = key;
-        using var reader = _select.ExecuteReader();
-        return reader.Read();
-    }
+    public bool HasKey(string key) => PreferenceWrite.IsPresent(Read(key));
 
-    public int GetInt(string key)
-    {
-        _select.Parameters[0].Value = key;
-        using var reader = _select.ExecuteReader();
-        return reader.Read() && !reader.IsDBNull(0) ? unchecked((int)reader.GetInt64(0)) : 0;
-    }
+    public int GetInt(string key) => PreferenceWrite.AsInt(Read(key));
 
-    public string GetString(string key)
-    {
-        _select.Parameters[0].Value = key;
-        using var reader = _select.ExecuteReader();
-        return reader.Read() && !reader.IsDBNull(1) ? reader.GetString(1) : "";
-    }
+    public string GetString(string key) => PreferenceWrite.AsText(Read(key));
 
-    public void SetInt(string key, int value) => Upsert(key, value, DBNull.Value);
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Queue(key, value);
+    }
 
     public void SetString(string key, string value)
     {
+        ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Upsert(key, DBNull.Value, value);
+        Queue(key, value);
     }
 
     public void DeleteKey(string key)
     {
-        _delete.Parameters[0].Value = key;
-        Commit(_delete);
+        ArgumentNullException.ThrowIfNull(key);
+        Queue(key, PreferenceWrite.Deleted);
     }
 
-    public void DeleteAll() => Commit(_deleteAll);
+    public void DeleteAll() => Queue(null, PreferenceWrite.Deleted);
 
+    /// <summary>
+    /// Waits until every write made so far is in the file, or the file has refused one; true when
+    /// all are in.
+    /// </summary>
+    public bool Flush()
+    {
+        lock (_gate)
+        {
+            while (_writing)
+            {
+                Monitor.Wait(_gate);
+            }
+
+            return _queue.Count == 0;
+        }
+    }
+
+    /// <summary>
+    /// After the file refused a write: tries the waiting writes again on this thread, in their order,
+    /// and raises <see cref="SavingResumed"/> once they are all in. Writes on their way as usual are
+    /// no waiting ones: true at once.
+    /// </summary>
+    public bool WritePending()
+    {
+        lock (_gate)
+        {
+            while (_writing)
+            {
+                Monitor.Wait(_gate);
+            }
+
+            if (_refused is null)
+            {
+                return true;
+            }
+
+            _refused = null;
+            _writing = true;
+        }
+
+        if (!WriteQueue())
+        {
+            return false;
+        }
+
+        bool told;
+        lock (_gate)
+        {
+            told = _told;
+            _told = false;
+        }
+
+        if (told)
+        {
+            SavingResumed?.Invoke();
+        }
+
+        return true;
+    }
+
+    /// <summary>Waits for the queued writes, tries once more what the file refused, and closes the file.</summary>
     public void Dispose()
     {
-        _upsert.Dispose();
-        _select.Dispose();
-        _delete.Dispose();
-        _deleteAll.Dispose();
-        _connection.Dispose();
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+        }
+
+        if (!Flush() && !WritePending())
+        {
+            lock (_gate)
+            {
+                _log.Write(LostLogLine + _queue.Count + " Änderungen, " + _refused);
+            }
+        }
+
+        _file.Dispose();
     }
 
-    private void Upsert(string key, object intValue, object textValue)
+    private object Read(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _upsert.Parameters[0].Value = key;
-        _upsert.Parameters[1].Value = intValue;
-        _upsert.Parameters[2].Value = textValue;
-        Commit(_upsert);
-    }
-
-    /// <exception cref="PreferenceWriteException">The file took nothing (full, read-only or gone): SQLite rolled the write back.</exception>
-    private void Commit(SqliteCommand write)
-    {
-        try
+        lock (_gate)
         {
-            write.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            throw new PreferenceWriteException($"{FilePath}: {e.Message}", e);
-        }
-    }
-
-    private static SqlitePreferenceStore OpenFile(string path, SqliteJournal journal)
-    {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled connection would keep the file (and its lock) open after Dispose.
-            Pooling = false,
-            // A second copy gives up after a second instead of the default half minute.
-            DefaultTimeout = 1,
-        }.ToString();
-        var connection = new SqliteConnection(connectionString);
-        try
-        {
-            connection.Open();
-            Execute(connection, "PRAGMA locking_mode = EXCLUSIVE");
-            var mode = journal == SqliteJournal.WalNormal ? "WAL" : "DELETE";
-            var sync = journal == SqliteJournal.WalNormal ? "NORMAL" : "FULL";
-            Execute(connection, $"PRAGMA journal_mode = {mode}");
-            Execute(connection, $"PRAGMA synchronous = {sync}");
-            var check = Convert.ToString(Scalar(connection, "PRAGMA quick_check"), CultureInfo.InvariantCulture);
-            if (check != "ok")
+            if (_known.TryGetValue(key, out var value))
             {
-                throw new SqliteException($"quick_check: {check}", SqliteCorrupt);
+                return value;
             }
 
-            // Taking the write lock now (rather than at the first write) is what keeps a second copy out.
-            Execute(connection, "BEGIN EXCLUSIVE");
-            Execute(connection, Schema);
-            Execute(connection, "COMMIT");
-            return new SqlitePreferenceStore(connection);
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
-        {
-            connection.Dispose();
-            throw new PreferenceStoreLockedException(path, e);
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    private static bool IsDamaged(SqliteException e) => e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
-
-    private static string MoveAside(string path, TimeProvider time)
-    {
-        var stamp = time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.beschaedigt-{stamp}";
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = $"{path}.beschaedigt-{stamp}-{n}";
-        }
-
-        File.Move(path, aside);
-        // The log files belong to the damaged file; a fresh database must not replay them.
-        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
-        {
-            if (File.Exists(path + suffix))
+            if (_allKnown)
             {
-                File.Move(path + suffix, aside + suffix);
+                return PreferenceWrite.Deleted;
             }
         }
 
-        return aside;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    private SqliteCommand Prepare(string sql, params (string Name, SqliteType Type)[] parameters)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, type) in parameters)
+        // No write of the key is on its way, so the file has its value.
+        object read;
+        lock (_fileGate)
         {
-            command.Parameters.Add(name, type);
+            read = _file.Read(key);
         }
 
-        command.Prepare();
-        return command;
+        lock (_gate)
+        {
+            // A write that came meanwhile (from another thread) is newer.
+            if (_allKnown)
+            {
+                return _known.GetValueOrDefault(key, PreferenceWrite.Deleted);
+            }
+
+            _known.TryAdd(key, read);
+            return _known[key];
+        }
+    }
+
+    private void Queue(string? key, object value)
+    {
+        bool start;
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _queue.Enqueue(new PreferenceWrite(key, value));
+            if (key is null)
+            {
+                _known.Clear();
+                _allKnown = true;
+            }
+            else
+            {
+                _known[key] = value;
+            }
+
+            _frames = SynchronizationContext.Current ?? _frames;
+            start = !_writing && _refused is null;
+            _writing |= start;
+        }
+
+        if (start)
+        {
+            _ = _writer.Run(WriteQueue);
+        }
+    }
+
+    /// <summary>
+    /// The writer: writes the queue in order until it is empty (true), or until the file refuses a
+    /// write (false), which then stays first in the queue and is told once.
+    /// </summary>
+    private bool WriteQueue()
+    {
+        var ended = false;
+        try
+        {
+            while (true)
+            {
+                PreferenceWrite next;
+                lock (_gate)
+                {
+                    if (!_queue.TryPeek(out next))
+                    {
+                        End();
+                        return true;
+                    }
+                }
+
+                try
+                {
+                    lock (_fileGate)
+                    {
+                        next.ApplyTo(_writes);
+                    }
+                }
+                catch (PreferenceWriteException e)
+                {
+                    Refused(e.Message);
+                    lock (_gate)
+                    {
+                        End();
+                    }
+
+                    return false;
+                }
+
+                lock (_gate)
+                {
+                    _queue.Dequeue();
+                }
+            }
+        }
+        finally
+        {
+            // Something unforeseen: the next write starts a writer again.
+            if (!ended)
+            {
+                lock (_gate)
+                {
+                    End();
+                }
+            }
+        }
+
+        // Holding _gate: no writer runs any more, and whoever waits for it goes on.
+        void End()
+        {
+            ended = true;
+            _writing = false;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>The file refused the first write of the queue: the queue stops, and the app is told on its frame loop, once.</summary>
+    private void Refused(string error)
+    {
+        SynchronizationContext? frames;
+        lock (_gate)
+        {
+            _refused = error;
+            if (_told)
+            {
+                return;
+            }
+
+            _told = true;
+            frames = _frames;
+        }
+
+        if (frames is { } context)
+        {
+            context.Post(_ => SavingStopped?.Invoke(error), null);
+        }
+        else
+        {
+            SavingStopped?.Invoke(error);
+        }
     }
 }

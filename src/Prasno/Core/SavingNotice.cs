@@ -22,9 +22,9 @@ public sealed class SavingNotice
 
     private DelayedCall? _retry;
     private readonly UiApp _ui;
-    private readonly BufferedPreferenceStore _store;
+    private readonly IWaitingPreferenceStore _store;
 
-    private SavingNotice(UiApp ui, BufferedPreferenceStore store, IDeveloperLog log)
+    private SavingNotice(UiApp ui, IWaitingPreferenceStore store, IDeveloperLog log)
     {
         _ui = ui;
         _store = store;
@@ -39,7 +39,7 @@ public sealed class SavingNotice
     }
 
     /// <summary>Puts the notice on the canvas of <paramref name="ui"/> and starts listening to <paramref name="store"/>.</summary>
-    public static SavingNotice Attach(UiApp ui, BufferedPreferenceStore store, IDeveloperLog log)
+    public static SavingNotice Attach(UiApp ui, IWaitingPreferenceStore store, IDeveloperLog log)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(store);

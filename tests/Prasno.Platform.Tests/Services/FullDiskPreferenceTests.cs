@@ -1,10 +1,11 @@
 using Prasno.Platform.Services;
+using Prasno.Platform.Tasks;
 using Prasno.Testing;
 using Prasno.Testing.Faults;
 
 namespace Prasno.Platform.Tests.Services;
 
-/// <summary>The preference file on a data folder that fills up while it is open, and the buffer in front of it.</summary>
+/// <summary>The preference store on a data folder that fills up while it is open, and the buffer in front of it.</summary>
 public sealed class FullDiskPreferenceTests
 {
     private readonly RecordingLog _log = new();
@@ -19,21 +20,27 @@ public sealed class FullDiskPreferenceTests
             return;
         }
 
+        // Writes are made in frames, where the file's refusal is told.
+        var frames = new FrameSynchronizationContext(e => throw e);
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(frames);
         var stopped = new List<string>();
-        using (var file = SqlitePreferenceStore.Open(disk.Path, _log, TimeProvider.System))
+        try
         {
+            using var file = SqlitePreferenceStore.Open(disk.Path, _log, TimeProvider.System);
             var store = new BufferedPreferenceStore(file);
             store.SavingStopped += stopped.Add;
             store.SetInt("letztesPanel", 1);
+            Assert.True(file.Flush());
             disk.Fill();
 
-            Assert.Throws<PreferenceWriteException>(() => file.SetString("DBprasno", new string('x', 100_000)));
             store.SetString("DBprasno", new string('x', 100_000));
             store.SetInt("letztesPanel", 3);
             store.DeleteKey("letzterPost");
+            Assert.False(file.Flush());
+            frames.RunQueued();
 
             Assert.Equal((3, 100_000, true), (store.GetInt("letztesPanel"), store.GetString("DBprasno").Length, store.HasPending));
-            Assert.Equal(1, file.GetInt("letztesPanel"));
             Assert.False(store.WritePending());
             var error = Assert.Single(stopped);
             Assert.Contains("full", error, StringComparison.Ordinal);
@@ -41,6 +48,10 @@ public sealed class FullDiskPreferenceTests
             disk.Free();
             Assert.True(store.WritePending());
             Assert.False(store.HasPending);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
         }
 
         using var reopened = SqlitePreferenceStore.Open(disk.Path, _log, TimeProvider.System);

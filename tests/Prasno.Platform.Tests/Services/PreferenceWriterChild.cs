@@ -26,6 +26,7 @@ internal static class PreferenceWriterChild
         var store = SqlitePreferenceStore.Open(folder, new RecordingLog(), TimeProvider.System);
         store.SetString("DBprasno", "17\r18");
         store.SetInt("letzterPost", 42);
+        store.Flush();
         Console.Out.WriteLine(WrittenLine);
         Console.Out.Flush();
         // Keep the file open (and locked) until the test kills this process.

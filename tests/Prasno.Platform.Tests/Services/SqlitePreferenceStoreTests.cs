@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Prasno.Platform.Services;
+using Prasno.Platform.Tasks;
+using Prasno.Testing;
 
 namespace Prasno.Platform.Tests.Services;
 
@@ -12,6 +14,149 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(_folder.Path, _log, TimeProvider.System);
+
+    private SqlitePreferenceStore Open(HeldWork writer) => SqlitePreferenceStore.Open(_folder.Path, _log, TimeProvider.System, writer);
+
+    /// <summary>Makes <paramref name="writes"/> as frame code of <paramref name="frames"/> would.</summary>
+    private static void MadeIn(SynchronizationContext frames, Action writes)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(frames);
+        try
+        {
+            writes();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private static (string, int, bool, int) Read(IPreferenceStore store) =>
+        (store.GetString("DBprasno"), store.GetInt("letztesPanel"), store.HasKey("username"), store.GetInt("AnzahlTermine"));
+
+    [Fact]
+    public void Writes_wait_for_the_writer_in_their_order_and_reads_see_them_before_they_are_in_the_file()
+    {
+        using (var store = Open())
+        {
+            store.SetString("username", "Anna");
+            store.SetInt("AnzahlTermine", 20);
+        }
+
+        var writer = new HeldWork();
+        using (var store = Open(writer))
+        using (writer)
+        {
+            store.SetString("DBprasno", "A");
+            store.SetString("DBprasno", "B");
+            store.SetInt("letztesPanel", 3);
+            store.DeleteKey("username");
+
+            // One writer for them all, and it has not run: what is read comes from memory, or from the file.
+            Assert.Equal(1, writer.HeldCount);
+            Assert.Equal(("B", 3, false, 20), Read(store));
+
+            writer.RunHeld();
+            Assert.True(store.Flush());
+            Assert.Equal(("B", 3, false, 20), Read(store));
+
+            store.SetString("DBprasno", "C");
+            Assert.Equal("C", store.GetString("DBprasno"));
+            writer.RunHeld();
+        }
+
+        using var reopened = Open();
+        Assert.Equal(("C", 3, false, 20), Read(reopened));
+    }
+
+    [Fact]
+    public void Deleting_every_key_takes_the_writes_made_before_it_and_none_made_after_it()
+    {
+        using (var store = Open())
+        {
+            store.SetString("username", "Anna");
+        }
+
+        var writer = new HeldWork();
+        using (var store = Open(writer))
+        using (writer)
+        {
+            store.SetString("DBprasno", "vorher");
+            store.DeleteAll();
+            store.SetInt("letztesPanel", 2);
+            Assert.Equal(("", 2, false, 0), Read(store));
+            writer.RunHeld();
+        }
+
+        using var reopened = Open();
+        Assert.Equal(("", 2, false, 0), Read(reopened));
+        Assert.False(reopened.HasKey("DBprasno"));
+    }
+
+    [Fact]
+    public void Closing_waits_for_every_queued_write()
+    {
+        var answer = new string('x', 300 * 1024);
+        using (var store = Open())
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                store.SetString("DBprasno", answer + i);
+            }
+
+            store.SetInt("letztesPanel", 4);
+        }
+
+        using var reopened = Open();
+        Assert.Equal((answer + 19, 4), (reopened.GetString("DBprasno"), reopened.GetInt("letztesPanel")));
+    }
+
+    [Fact]
+    public void A_write_the_file_refuses_later_is_told_once_in_the_frame_that_made_it_and_waits_until_the_file_takes_it()
+    {
+        var frames = new FrameSynchronizationContext(e => throw e);
+        var writer = new HeldWork();
+        var stopped = new List<string>();
+        var resumed = 0;
+        var file = SqlitePreferenceFile.Open(_folder.Path, _log, TimeProvider.System, SqliteJournal.WalNormal);
+        var disk = new FailingPreferenceStore(file);
+        using var store = new SqlitePreferenceStore(file, disk, _log, writer);
+        using var releasing = writer;
+        store.SavingStopped += stopped.Add;
+        store.SavingResumed += () => resumed++;
+        store.SetString("username", "Anna");
+        writer.RunHeld();
+
+        disk.Full = true;
+        MadeIn(frames, () =>
+        {
+            store.SetString("DBprasno", "neu");
+            store.SetString("username", "Ben");
+        });
+        writer.RunHeld();
+        Assert.False(store.Flush());
+
+        // Told on the frame loop, not on the writer.
+        Assert.Empty(stopped);
+        frames.RunQueued();
+        Assert.Equal([FailingPreferenceStore.FullText], stopped);
+        Assert.True(store.HasPending);
+        Assert.Equal(("neu", "Ben"), (store.GetString("DBprasno"), store.GetString("username")));
+
+        // Later writes wait behind the refused one; trying again while the folder is full says nothing new.
+        MadeIn(frames, () => store.SetInt("letztesPanel", 1));
+        Assert.Equal(0, writer.HeldCount);
+        Assert.False(store.WritePending());
+        frames.RunQueued();
+        Assert.Single(stopped);
+        Assert.Equal("Anna", file.GetString("username"));
+
+        disk.Full = false;
+        Assert.True(store.WritePending());
+        Assert.Equal((1, false), (resumed, store.HasPending));
+        Assert.Equal(("neu", "Ben", 1), (file.GetString("DBprasno"), file.GetString("username"), file.GetInt("letztesPanel")));
+    }
 
     [Fact]
     public void Absent_keys_and_keys_of_the_other_kind_read_as_0_and_empty()
