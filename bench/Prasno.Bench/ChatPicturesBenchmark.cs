@@ -14,7 +14,8 @@ namespace Prasno.Bench;
 /// 12-megapixel JPEGs from a loopback server: frame times while the pictures load (decoded off the
 /// UI thread to the size their boxes show, put on screen within a per-frame budget) against the
 /// panel's steady frame, and against the same panel decoding every picture on the UI thread at full
-/// size. Also the time until every picture is shown and the peak memory, cold and with the cache warm.
+/// size; and the frames that build the list (boxes made within the frame's work time). Also the time
+/// until every picture is shown and the peak memory, cold and with the cache warm.
 /// </summary>
 internal sealed class ChatPicturesBenchmark : IBenchmark
 {
@@ -41,9 +42,10 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
 
         using var server = new ChatPictureServer(Posts, Pictures);
         using var host = new DesktopHost(new DesktopHostOptions { Title = "prasno chat-pictures benchmark", PaceFrames = false }, new RecordingLog()) { DrawEveryFrame = true };
+        using var firstInProcess = new ChatBenchApp(host, server, new SkiaPictureDecoder(), cache: true);
         using var budgeted = new ChatBenchApp(host, server, new SkiaPictureDecoder(), cache: true);
         using var baseline = new ChatBenchApp(host, server, new UiThreadFullSizeDecoder(), cache: false);
-        var run = new Phases(budgeted, baseline, host.RequestClose, () => host.Renderer.TexturesMade);
+        var run = new Phases(firstInProcess, budgeted, baseline, host.RequestClose, () => host.Renderer.TexturesMade);
         host.Run(run);
 
         var steady = run.Steady.Frames;
@@ -56,13 +58,13 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
         var buildRatio = run.Build.Frames.Percentile(100) / steadyP50;
         Console.WriteLine(Invariant($"  window: {host.Renderer.Viewport.WindowWidth} x {host.Renderer.Viewport.WindowHeight} px, no vsync, no frame pacing; {Posts} posts, {Pictures} JPEGs of {ChatPictureServer.PictureWidth} x {ChatPictureServer.PictureHeight} ({server.JpegBytes / 1024} KiB each)"));
         Console.WriteLine(Invariant($"  steady panel:          {steady.Summary()}, {run.Steady.Gen2} full GCs"));
+        Console.WriteLine(Invariant($"  not counted: the process's first chat (its code compiled on the way, font sizes and picture textures new), building: {run.FirstInProcess.Frames.Summary()}"));
         Console.WriteLine(Invariant($"  building the list (both loads): {run.Build.Frames.Summary()}; {run.Build.Split()}"));
-        Console.WriteLine(Invariant($"      first opening in the process (code and font sizes new): {run.FirstBuild.Frames.Summary()}"));
-        Console.WriteLine(Invariant($"      second opening:                                          {run.SecondBuild.Frames.Summary()}"));
+        Console.WriteLine(Invariant($"      cold picture cache: {run.FirstBuild.Frames.Summary()}; warm: {run.SecondBuild.Frames.Summary()}"));
         Console.WriteLine(Invariant($"  loading, cold cache:   {cold.Frames.Summary()}; all shown after {cold.Seconds:F2} s, peak working set {cold.PeakMiB} MiB, {cold.Gen2} full GCs; {cold.Split()}"));
         Console.WriteLine(Invariant($"  loading, warm cache:   {run.Warm.Frames.Summary()}; all shown after {run.Warm.Seconds:F2} s, peak working set {run.Warm.PeakMiB} MiB, {run.Warm.Gen2} full GCs; {run.Warm.Split()}"));
         Console.WriteLine(Invariant($"  baseline (UI thread, full size, from the opening on): {slow.Frames.Summary()}; all shown after {slow.Seconds:F2} s, peak working set {slow.PeakMiB} MiB, {slow.Gen2} full GCs"));
-        Console.WriteLine(Invariant($"      worst list build frame / steady p50: {buildRatio:F2}x (target <= {TargetWorstToSteady:F0}x) {Verdict(buildRatio <= TargetWorstToSteady)}; second opening {run.SecondBuild.Frames.Percentile(100) / steadyP50:F2}x"));
+        Console.WriteLine(Invariant($"      worst list build frame / steady p50: {buildRatio:F2}x (target <= {TargetWorstToSteady:F0}x) {Verdict(buildRatio <= TargetWorstToSteady)}; the process's first chat {run.FirstInProcess.Frames.Percentile(100) / steadyP50:F2}x"));
         Console.WriteLine(Invariant($"      worst loading frame / steady p50: {worstRatio:F2}x (target <= {TargetWorstToSteady:F0}x) {Verdict(worstRatio <= TargetWorstToSteady)}"));
         Console.WriteLine(Invariant($"      baseline worst / worst loading frame: {baselineRatio:F1}x (target >= {TargetBaselineToWorst:F0}x) {Verdict(baselineRatio >= TargetBaselineToWorst)}"));
         Console.WriteLine(Invariant($"      loading p95 / steady p50: {p95Ratio:F2}x (target <= {TargetP95ToSteady:F2}x) {Verdict(p95Ratio <= TargetP95ToSteady)}"));
@@ -138,17 +140,22 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
     }
 
     /// <summary>
-    /// Drives the two apps through their phases in one window: warm-up, the cold load, steady frames,
+    /// Drives the apps through their phases in one window: warm-up, a first chat of an app of its own
+    /// until its pictures are shown and the runtime has compiled the code for speed (its build is shown
+    /// but not counted, as the appointments benchmark warms its panels), the cold load, steady frames,
     /// the warm load; then the baseline's warm-up and load. A frame's duration is recorded in the phase
     /// it ran in (the host hands it over at the start of the next frame). The budgeted app's loading
     /// phases begin once its list is built; the baseline's begins at its opening, because it decodes
     /// its pictures while it builds.
     /// </summary>
     /// <param name="uploads">The picture textures the frame drawn last uploaded.</param>
-    private sealed class Phases(ChatBenchApp budgeted, ChatBenchApp baseline, Action close, Func<int> uploads) : IFrameApp
+    private sealed class Phases(ChatBenchApp firstInProcess, ChatBenchApp budgeted, ChatBenchApp baseline, Action close, Func<int> uploads) : IFrameApp
     {
         private enum Step
         {
+            FirstInProcessWarmup,
+            FirstInProcessBuild,
+            FirstInProcess,
             Warmup,
             ColdBuild,
             Cold,
@@ -165,13 +172,17 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
         private Step _previousStep;
         private int _frames;
         private int _collections = GC.CollectionCount(0);
+        private readonly WarmUp _compiled = new();
 
         public Phase Steady { get; } = new(SteadyFrames);
 
         /// <summary>The frames from an opening until its list is built, of both loads of the budgeted app.</summary>
         public Phase Build { get; } = new(100_000);
 
-        /// <summary>The build frames of the first opening, whose code runs for the first time in the process.</summary>
+        /// <summary>The build frames of the process's first chat, whose code runs for the first time.</summary>
+        public Phase FirstInProcess { get; } = new(100_000);
+
+        /// <summary>The build frames of the opening with a cold picture cache.</summary>
         public Phase FirstBuild { get; } = new(100_000);
 
         public Phase SecondBuild { get; } = new(100_000);
@@ -182,7 +193,7 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
 
         public Phase Baseline { get; } = new(100_000);
 
-        private ChatBenchApp Current => _step >= Step.BaselineWarmup ? baseline : budgeted;
+        private ChatBenchApp Current => _step >= Step.BaselineWarmup ? baseline : _step >= Step.Warmup ? budgeted : firstInProcess;
 
         public void Frame(InputFrame input, TimeSpan elapsed)
         {
@@ -197,6 +208,17 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
             _frames++;
             switch (_step)
             {
+                case Step.FirstInProcessWarmup when _frames >= WarmupFrames:
+                    Begin(Step.FirstInProcessBuild, FirstInProcess, firstInProcess);
+                    _compiled.Start();
+                    break;
+                case Step.FirstInProcessBuild when firstInProcess.ListBuilt(Posts):
+                    _step = Step.FirstInProcess;
+                    break;
+                case Step.FirstInProcess when (firstInProcess.AllPicturesShown(Pictures) && _compiled.IsOver) || FirstInProcess.TimedOut:
+                    _step = Step.Warmup;
+                    _frames = 0;
+                    break;
                 case Step.Warmup when _frames >= WarmupFrames:
                     Begin(Step.ColdBuild, Cold, budgeted);
                     break;
@@ -255,6 +277,7 @@ internal sealed class ChatPicturesBenchmark : IBenchmark
 
         private Phase? PhaseOf(Step step) => step switch
         {
+            Step.FirstInProcessBuild => FirstInProcess,
             Step.ColdBuild or Step.WarmBuild => Build,
             Step.Cold => Cold,
             Step.Steady => Steady,

@@ -70,7 +70,14 @@ internal sealed class PreferenceWriteBenchmark : IBenchmark
 
     private static void ReportUiThread(string label, (double P50, double P99) figures, (double P50, double P99) baseline, string baselineName) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {label,-34} p50 {figures.P50,9:F1} us   p99 {figures.P99,9:F1} us   {baselineName} / this: p50 {baseline.P50 / figures.P50,7:F1}x, p99 {baseline.P99 / figures.P99,7:F1}x"));
+            $"  {label,-34} p50 {figures.P50,9:F2} us   p99 {figures.P99,9:F2} us   {baselineName} / this: p50 {Ratio(baseline.P50, figures.P50)}, p99 {Ratio(baseline.P99, figures.P99)}"));
+
+    // From the timestamp's own ticks: a queued small write takes less than a TimeSpan's 100 ns.
+    private static double Microseconds(long start) => (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
+
+    // A queued small write can take less than the timer shows.
+    private static string Ratio(double baseline, double figure) =>
+        figure > 0 ? string.Create(CultureInfo.InvariantCulture, $"{baseline / figure,7:F1}x") : "beyond the timer";
 
     private static (double P50, double P99) Measure(string folder, Func<string, (Action<int> Write, IDisposable Owner)> open)
     {
@@ -88,7 +95,7 @@ internal sealed class PreferenceWriteBenchmark : IBenchmark
             {
                 var start = Stopwatch.GetTimestamp();
                 write(i);
-                samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                samples[i] = Microseconds(start);
             }
 
             Array.Sort(samples);
@@ -142,7 +149,7 @@ internal sealed class PreferenceWriteBenchmark : IBenchmark
                 settle();
                 var start = Stopwatch.GetTimestamp();
                 write(i);
-                var elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                var elapsed = Microseconds(start);
                 if (i >= 0)
                 {
                     samples[i] = elapsed;

@@ -143,14 +143,15 @@ public sealed class SqlitePreferenceStore : IWaitingPreferenceStore, IDisposable
     {
         lock (_gate)
         {
-            while (_writing)
-            {
-                Monitor.Wait(_gate);
-            }
-
             if (_refused is null)
             {
                 return true;
+            }
+
+            // The writer that was refused may still be on its way out.
+            while (_writing)
+            {
+                Monitor.Wait(_gate);
             }
 
             _refused = null;

@@ -138,6 +138,12 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
                 continue;
             }
 
+            // A reload works within the frame's work time, so that a long list never holds up a frame.
+            if (neuLaden && BudgetSpent)
+            {
+                await NextFrame();
+            }
+
             if (_standing.Claim(eintrag.nummer, out var alt))
             {
                 if (!alt.Zeigt(eintrag))
@@ -149,11 +155,6 @@ public sealed class EquipmentPanelController : Behaviour, IMainPanel
                 alt.Element.MoveToIndex(zubbehoerBoxen.Count);
                 zubbehoerBoxen.Add(alt.Element);
                 continue;
-            }
-
-            if (neuLaden && BudgetSpent)
-            {
-                await NextFrame();
             }
 
             var goZubbBox = EquipmentPanelLayout.ZubbehoerBox(_services, _shell);

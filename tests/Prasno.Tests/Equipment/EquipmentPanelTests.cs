@@ -322,6 +322,8 @@ public sealed class EquipmentPanelTests
         f.Select("Uhr", 2);
         f.Backend.Answer(ListPath, answer);
 
+        // One box a frame: every frame on the way shows whole boxes.
+        f.Host.App.Scheduler.WorkBudget = TimeSpan.Zero;
         f.Host.App.Run(() => f.Screen.Controller.ButtonGetappt(2));
         for (var frame = 0; frame < 30; frame++)
         {
