@@ -101,10 +101,11 @@ internal sealed class IdleBenchmark : IBenchmark
                 start.ArgumentList.Add("--draw-every-frame");
             }
 
-            // Nothing of the user's own: settings, data and log all live in the temporary folder.
+            // Nothing of the user's own: settings, data, log and cache all live in the temporary folder.
             start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
             start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "share");
             start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+            start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
             using var process = Process.Start(start) ?? throw new InvalidOperationException("prasno did not start.");
             try
             {

@@ -13,7 +13,9 @@ public sealed unsafe class FontAtlas : IDisposable
     private const int GlyphPadding = 2;
     private const int SkylinePacking = 1;
     private const int WhiteBlockSize = 3;
-    private const int BytesPerPixel = 4;
+    // Grey and alpha, as raylib rasterises glyphs: half the bytes of RGBA to copy and upload, and
+    // raylib samples such a texture as white with the glyph's coverage.
+    private const int BytesPerPixel = 2;
 
     private readonly Font? _regular;
     private readonly Font? _bold;
@@ -84,7 +86,14 @@ public sealed unsafe class FontAtlas : IDisposable
             }
         }
 
-        var image = Raylib.GenImageColor(width, height, Color.Blank);
+        var image = new Image
+        {
+            Data = Raylib.MemAlloc((uint)(width * height * BytesPerPixel)),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
         var top = 0;
         for (var i = 0; i < parts.Length; i++)
         {
@@ -163,46 +172,22 @@ public sealed unsafe class FontAtlas : IDisposable
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, SkylinePacking);
         if (image.Format != PixelFormat.UncompressedGrayAlpha)
         {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
         }
 
         return new Part(glyphs, recs, codepoints.Length, image);
     }
 
-    /// <summary>
-    /// Copies a face's glyph image into the atlas at row <paramref name="top"/>, moves its glyph
-    /// rectangles along; returns its height. Grey and alpha (raylib's glyph images) become the four
-    /// bytes here: raylib's own format change goes through floats and costs several milliseconds
-    /// for a large size.
-    /// </summary>
+    /// <summary>Copies a face's glyph image into the atlas at row <paramref name="top"/>, moves its glyph rectangles along; returns its height.</summary>
     private static int CopyBelow(ref Image atlas, Part part, int top)
     {
-        var width = part.Image.Width;
+        var rowBytes = part.Image.Width * BytesPerPixel;
         var atlasRowBytes = atlas.Width * BytesPerPixel;
+        var source = (byte*)part.Image.Data;
         var target = (byte*)atlas.Data + (top * atlasRowBytes);
-        if (part.Image.Format == PixelFormat.UncompressedGrayAlpha)
+        for (var y = 0; y < part.Image.Height; y++)
         {
-            var source = (ushort*)part.Image.Data;
-            for (var y = 0; y < part.Image.Height; y++)
-            {
-                var row = source + (y * width);
-                var into = (uint*)(target + (y * atlasRowBytes));
-                for (var x = 0; x < width; x++)
-                {
-                    // Little-endian: the grey byte first, then the alpha byte; RGBA in that order.
-                    uint grey = (byte)row[x];
-                    into[x] = grey | (grey << 8) | (grey << 16) | ((uint)(row[x] >> 8) << 24);
-                }
-            }
-        }
-        else
-        {
-            var rowBytes = width * BytesPerPixel;
-            var source = (byte*)part.Image.Data;
-            for (var y = 0; y < part.Image.Height; y++)
-            {
-                Buffer.MemoryCopy(source + (y * rowBytes), target + (y * atlasRowBytes), rowBytes, rowBytes);
-            }
+            Buffer.MemoryCopy(source + (y * rowBytes), target + (y * atlasRowBytes), rowBytes, rowBytes);
         }
 
         for (var i = 0; i < part.Count; i++)

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Prasno.Chat;
 using Prasno.Core;
@@ -33,6 +34,9 @@ public static class ProgramStartup
     // How long a second copy waits for the running one to answer on the bus.
     private static readonly TimeSpan ActivationPatience = TimeSpan.FromSeconds(3);
 
+    // The methods the last start had to compile, in the cache folder (the runtime's multicore JIT profile).
+    private const string JitProfileName = "start.jitprofile";
+
     // How long a second copy shows why it does not start before it ends.
     private static readonly TimeSpan AlreadyRunningNoticeTime = TimeSpan.FromSeconds(2.5);
 
@@ -49,6 +53,7 @@ public static class ProgramStartup
             return ExitOk;
         }
 
+        CompileAheadAsLastTime(XdgDirectories.FromProcess.CacheFolder);
         foreach (var settingProblem in loaded.Problems)
         {
             stderr.WriteLine("prasno: " + settingProblem);
@@ -156,6 +161,27 @@ public static class ProgramStartup
         {
             return StartProblem.Explain(dataFolder, e);
         }
+    }
+
+    /// <summary>
+    /// What the JIT still compiles at a start (generic code over the program's own types, which the
+    /// ahead-of-time build cannot hold) is compiled on a thread of its own beside the window's set-up,
+    /// in the order the last start needed it; this start's order is recorded for the next one.
+    /// </summary>
+    private static void CompileAheadAsLastTime(string cacheFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(cacheFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the folder the runtime records nothing and compiles as it goes.
+            return;
+        }
+
+        ProfileOptimization.SetProfileRoot(cacheFolder);
+        ProfileOptimization.StartProfile(JitProfileName);
     }
 
     /// <summary>The window says why the program cannot start, and what to do, until it is closed.</summary>
