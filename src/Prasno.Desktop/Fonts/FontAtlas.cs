@@ -10,8 +10,6 @@ namespace Prasno.Desktop.Fonts;
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
 {
-    private const int GlyphPadding = 2;
-    private const int SkylinePacking = 1;
     private const int WhiteBlockSize = 3;
     // Grey and alpha, as raylib rasterises glyphs: half the bytes of RGBA to copy and upload, and
     // raylib samples such a texture as white with the glyph's coverage.
@@ -62,13 +60,15 @@ public sealed unsafe class FontAtlas : IDisposable
         && (!_bold.HasValue || _boldGeneration == bold.Glyphs.Generation);
 
     /// <summary>
-    /// Rasterises the given faces (null: not wanted) at <paramref name="pixelSize"/> into one texture;
-    /// a face without a file uses raylib's built-in font. Needs an open window.
+    /// The given faces (null: not wanted) at <paramref name="pixelSize"/> in one texture, rasterised by
+    /// <paramref name="rasterise"/> (which may hand over what was rasterised ahead); a face without a
+    /// file uses raylib's built-in font. Needs an open window.
     /// </summary>
-    public static FontAtlas Build(FontFace? regular, FontFace? bold, int pixelSize)
+    public static FontAtlas Build(FontFace? regular, FontFace? bold, int pixelSize, Func<FontFace, int, RasterisedFace?> rasterise)
     {
-        var regularPart = Rasterise(regular, pixelSize);
-        var boldPart = Rasterise(bold, pixelSize);
+        ArgumentNullException.ThrowIfNull(rasterise);
+        var regularPart = regular is null ? null : rasterise(regular, pixelSize);
+        var boldPart = bold is null ? null : rasterise(bold, pixelSize);
         if (regularPart is null && boldPart is null)
         {
             return BuiltIn(pixelSize, regular, bold);
@@ -79,10 +79,10 @@ public sealed unsafe class FontAtlas : IDisposable
         var height = WhiteBlockSize + 1;
         foreach (var part in parts)
         {
-            if (part is { } p)
+            if (part is not null)
             {
-                width = Math.Max(width, p.Image.Width);
-                height += p.Image.Height;
+                width = Math.Max(width, part.Image.Width);
+                height += part.Image.Height;
             }
         }
 
@@ -108,14 +108,14 @@ public sealed unsafe class FontAtlas : IDisposable
         Raylib.UnloadImage(image);
 
         var owned = new List<Font>(2);
-        Font? Join(FontFace? face, Part? part)
+        Font? Join(FontFace? face, RasterisedFace? part)
         {
-            if (part is not { } p)
+            if (part is null)
             {
                 return face is null ? null : Raylib.GetFontDefault();
             }
 
-            var font = FontOf(p, pixelSize, texture);
+            var font = FontOf(part, pixelSize, texture);
             owned.Add(font);
             return font;
         }
@@ -148,38 +148,8 @@ public sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    private static Part? Rasterise(FontFace? face, int pixelSize)
-    {
-        if (face?.Data is not { } data)
-        {
-            return null;
-        }
-
-        var codepoints = face.Glyphs.Codepoints;
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* points = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, pixelSize, points, codepoints.Length, FontType.Default);
-        }
-
-        if (glyphs is null)
-        {
-            return null;
-        }
-
-        Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, SkylinePacking);
-        if (image.Format != PixelFormat.UncompressedGrayAlpha)
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        }
-
-        return new Part(glyphs, recs, codepoints.Length, image);
-    }
-
     /// <summary>Copies a face's glyph image into the atlas at row <paramref name="top"/>, moves its glyph rectangles along; returns its height.</summary>
-    private static int CopyBelow(ref Image atlas, Part part, int top)
+    private static int CopyBelow(ref Image atlas, RasterisedFace part, int top)
     {
         var rowBytes = part.Image.Width * BytesPerPixel;
         var atlasRowBytes = atlas.Width * BytesPerPixel;
@@ -196,14 +166,14 @@ public sealed unsafe class FontAtlas : IDisposable
         }
 
         var height = part.Image.Height;
-        Raylib.UnloadImage(part.Image);
+        part.HandOver();
         return height;
     }
 
     // The padding only keeps glyphs apart in the texture. Glyphs are drawn at the size they were
     // rasterised, texel on pixel, so the padding texels are transparent and a quad around them would
     // only cost fill: raylib's glyph quads cover just the glyph box when the font says no padding.
-    private static Font FontOf(Part part, int pixelSize, Texture2D texture) => new()
+    private static Font FontOf(RasterisedFace part, int pixelSize, Texture2D texture) => new()
     {
         BaseSize = pixelSize,
         GlyphCount = part.Count,
@@ -220,17 +190,5 @@ public sealed unsafe class FontAtlas : IDisposable
         var block = font.Recs[95];
         var white = new Rectangle(block.X + 2, block.Y + 2, 1, 1);
         return new FontAtlas(pixelSize, regular is null ? null : font, bold is null ? null : font, font.Texture, white, [], regular, bold);
-    }
-
-    /// <summary>One face rasterised on its own, before it joins the atlas.</summary>
-    private readonly struct Part(GlyphInfo* glyphs, Rectangle* recs, int count, Image image)
-    {
-        public GlyphInfo* Glyphs { get; } = glyphs;
-
-        public Rectangle* Recs { get; } = recs;
-
-        public int Count { get; } = count;
-
-        public Image Image { get; } = image;
     }
 }

@@ -37,6 +37,9 @@ public static class ProgramStartup
     // The methods the last start had to compile, in the cache folder (the runtime's multicore JIT profile).
     private const string JitProfileName = "start.jitprofile";
 
+    // The font sizes of the first screen, in the cache folder.
+    private const string AtlasSizesFileName = "schriftgroessen";
+
     // How long a second copy shows why it does not start before it ends.
     private static readonly TimeSpan AlreadyRunningNoticeTime = TimeSpan.FromSeconds(2.5);
 
@@ -81,7 +84,7 @@ public static class ProgramStartup
             var started = await backendStart.ConfigureAwait(false);
             return new HttpService(started.BaseAddress, new AccessCodeSource(opened.Preferences, opened.Credentials, started.Settings.GuestCode), log, trust: Trust(settings.App.BackendBaseAddress, settings.CaCertificate, stderr));
         });
-        using var host = new DesktopHost(new DesktopHostOptions { StartHidden = true }, log);
+        using var host = new DesktopHost(new DesktopHostOptions { StartHidden = true, AtlasSizesFile = Path.Combine(XdgDirectories.FromProcess.CacheFolder, AtlasSizesFileName) }, log);
         SqlitePreferenceStore? preferences = null;
         string? problem = null;
         try

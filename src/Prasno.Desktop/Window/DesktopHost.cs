@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable, IAppWindow
 
     private readonly DesktopHostOptions _options;
     private readonly InputReader _input;
+    private readonly FontAtlasCache _fonts;
     private bool _closeRequested;
     private float _pixelsPerDrawUnit = 1;
     private bool _disposed;
@@ -47,9 +48,15 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         _options = options;
         _input = new InputReader(log);
 
-        // fontconfig answers while the window opens.
+        // fontconfig answers while the window opens, and the faces the last window's first frames
+        // used are rasterised meanwhile too.
         var regular = Task.Run(() => FontFace.Load(FontLocator.RegularPattern, log));
         var bold = Task.Run(() => FontFace.Load(FontLocator.BoldPattern, log));
+        var ahead = options.AtlasSizesFile is { } sizesFile
+            ? AtlasSize.ReadAll(sizesFile).Distinct().ToDictionary(
+                size => size,
+                size => (size.Bold ? bold : regular).ContinueWith(face => RasterisedFace.Of(face.Result, size.PixelSize), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default))
+            : null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run: raylib would otherwise block in its input poll while the window is minimised,
@@ -63,8 +70,8 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         // Escape is the app's back key, not a way to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var fonts = new FontAtlasCache(regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult());
-        Renderer = new RaylibRenderer(fonts);
+        _fonts = new FontAtlasCache(regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult(), ahead);
+        Renderer = new RaylibRenderer(_fonts);
         UpdateViewport();
     }
 
@@ -204,6 +211,11 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         }
 
         _disposed = true;
+        if (_options.AtlasSizesFile is { } sizesFile && _fonts.FirstSizes.Count > 0)
+        {
+            AtlasSize.WriteAll(sizesFile, _fonts.FirstSizes);
+        }
+
         ForgetLastPicture();
         Renderer.Dispose();
         _input.Dispose();

@@ -26,4 +26,10 @@ public sealed record DesktopHostOptions
     /// checks while the window system works, and a copy that ends at once never shows a window.
     /// </summary>
     public bool StartHidden { get; init; }
+
+    /// <summary>
+    /// Where the font sizes of the first frames are kept: the next window rasterises them while it
+    /// opens, so that the first screen finds its text ready. Null keeps none.
+    /// </summary>
+    public string? AtlasSizesFile { get; init; }
 }
