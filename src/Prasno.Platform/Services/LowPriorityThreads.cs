@@ -11,9 +11,10 @@ namespace Prasno.Platform.Services;
 /// </summary>
 public sealed class LowPriorityThreads
 {
-    // Linux's nice value of the threads: ten steps below normal gives them about a tenth of a core
-    // that a normal thread also wants.
-    private const int Nice = 10;
+    // Linux's nice value of the threads, the lowest there is: a core that a normal thread also wants
+    // gives them about a seventieth of its time, so they hardly delay a frame yet never starve (the
+    // idle policy would leave the pictures waiting for as long as a build or a video takes every core).
+    private const int Nice = 19;
     private const int ProcessScope = 0;
 
     private readonly BlockingCollection<Action> _queue = [];

@@ -22,8 +22,9 @@ public sealed class SkiaPictureDecoder : IPictureDecoder
     private static readonly SKSamplingOptions Resampling = new(SKCubicResampler.Mitchell);
 
     // A list full of pictures must not take the cores that the frame loop and the software renderer's
-    // threads share: on 15 cores, three decoders made the frames while a chat's 40 pictures load about
-    // a quarter slower than the steady ones, two about an eighth, one hardly at all but took twice as long.
+    // threads share: on 15 cores, three decoders (nice 10) made the frames while a chat's 40 pictures
+    // load about a quarter slower than the steady ones, two about an eighth, one hardly at all but took
+    // twice as long.
     private static readonly Lazy<LowPriorityThreads> Threads = new(() => new(Math.Clamp(Environment.ProcessorCount / 6, 1, 2), "Bilder dekodieren"));
 
     public Task<PictureDecodeResult> DecodeAsync(byte[] encoded, CancellationToken cancellation = default) =>

@@ -58,7 +58,7 @@ public static class ChatMarkup
 
     private static void AppendWord(StringBuilder result, string word)
     {
-        if (!LinkMarks.Any(m => word.Contains(m, StringComparison.Ordinal)))
+        if (!IsLink(word))
         {
             result.Append(RichTextLiteral.Escape(word));
             return;
@@ -66,6 +66,19 @@ public static class ChatMarkup
 
         result.Append("<u><link=\"").Append(LinkTarget(word)).Append("\">")
             .Append(RichTextLiteral.Escape(word)).Append("</link></u>");
+    }
+
+    private static bool IsLink(string word)
+    {
+        foreach (var mark in LinkMarks)
+        {
+            if (word.Contains(mark, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -16,9 +16,7 @@ public sealed record ChatRecord(string Nummer, string Datum, string Sabbler, str
     private static readonly ImmutableArray<string> PictureEndings = ["jpg", "png", "jpeg"];
 
     /// <summary>A picture post: its content is an address beginning with "http" and ending in a picture type (both case-sensitive).</summary>
-    public bool IsImagePost =>
-        Inhalt.StartsWith("http", StringComparison.Ordinal)
-        && PictureEndings.Any(e => Inhalt.EndsWith(e, StringComparison.Ordinal));
+    public bool IsImagePost => Inhalt.StartsWith("http", StringComparison.Ordinal) && EndsWithPictureType(Inhalt);
 
     /// <summary>A post to all teams.</summary>
     public bool AnAlle => FuerTeams.Contains(AnAlleMarke, StringComparison.Ordinal);
@@ -29,5 +27,19 @@ public sealed record ChatRecord(string Nummer, string Datum, string Sabbler, str
         ArgumentNullException.ThrowIfNull(piece);
         var fields = piece.Split(ChatFeedAnswer.FieldSeparator);
         return fields.Length < 5 ? null : new ChatRecord(fields[0], fields[1], fields[2], fields[3], fields[4]);
+    }
+
+    // A loop, not a lambda: a list build asks this of every post, and a capturing lambda costs an allocation each time.
+    private static bool EndsWithPictureType(string inhalt)
+    {
+        foreach (var ending in PictureEndings)
+        {
+            if (inhalt.EndsWith(ending, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

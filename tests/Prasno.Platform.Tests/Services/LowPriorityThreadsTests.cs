@@ -20,7 +20,11 @@ public sealed class LowPriorityThreadsTests
 
         if (OperatingSystem.IsLinux())
         {
-            Assert.Equal(10, await first);
+            Assert.Equal(19, await first);
+        }
+        else
+        {
+            await first;
         }
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => skipped);
@@ -30,7 +34,7 @@ public sealed class LowPriorityThreadsTests
         Assert.Equal("kaputt", (await Assert.ThrowsAsync<InvalidOperationException>(() => failing)).Message);
     }
 
-    /// <summary>The calling thread's nice value, from its stat line (field 19, after the command in parentheses).</summary>
+    /// <summary>The calling thread's nice value, from its stat line (field 19; the first after the command in parentheses is field 3).</summary>
     private static int Nice()
     {
         if (!OperatingSystem.IsLinux())
@@ -40,6 +44,6 @@ public sealed class LowPriorityThreadsTests
 
         var stat = File.ReadAllText("/proc/thread-self/stat");
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        return int.Parse(fields[16], System.Globalization.CultureInfo.InvariantCulture);
+        return int.Parse(fields[19 - 3], System.Globalization.CultureInfo.InvariantCulture);
     }
 }
