@@ -2,8 +2,11 @@ using System.Globalization;
 
 namespace Prasno.Desktop.Fonts;
 
-/// <summary>One face at one pixel size, as an atlas holds it; written as a line "28 fett" or "22 normal".</summary>
-public readonly record struct AtlasSize(int PixelSize, bool Bold)
+/// <summary>
+/// One face at one pixel size, as an atlas holds it; written as a line "28 fett" or "22 normal". A
+/// class, so that the lists and tables of them run on the runtime's shared compiled code at start.
+/// </summary>
+public sealed record AtlasSize(int PixelSize, bool Bold)
 {
     private const string BoldWord = "fett";
     private const string RegularWord = "normal";

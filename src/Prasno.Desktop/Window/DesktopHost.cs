@@ -46,17 +46,16 @@ public sealed class DesktopHost : IDisposable, IAppWindow
     public DesktopHost(DesktopHostOptions options, IDeveloperLog log)
     {
         _options = options;
-        _input = new InputReader(log);
-
-        // fontconfig answers while the window opens, and the faces the last window's first frames
-        // used are rasterised meanwhile too.
+        // While the window opens: the input reader is made, fontconfig answers, and the faces the last
+        // window's first frames used are rasterised. The thread that opens the window does only that.
+        var input = Task.Run(() => new InputReader(log));
         var regular = Task.Run(() => FontFace.Load(FontLocator.RegularPattern, log));
         var bold = Task.Run(() => FontFace.Load(FontLocator.BoldPattern, log));
-        var ahead = options.AtlasSizesFile is { } sizesFile
+        var ahead = Task.Run(() => options.AtlasSizesFile is { } sizesFile
             ? AtlasSize.ReadAll(sizesFile).Distinct().ToDictionary(
                 size => size,
                 size => (size.Bold ? bold : regular).ContinueWith(face => RasterisedFace.Of(face.Result, size.PixelSize), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default))
-            : null;
+            : null);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run: raylib would otherwise block in its input poll while the window is minimised,
@@ -70,7 +69,8 @@ public sealed class DesktopHost : IDisposable, IAppWindow
         // Escape is the app's back key, not a way to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        _fonts = new FontAtlasCache(regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult(), ahead);
+        _input = input.GetAwaiter().GetResult();
+        _fonts = new FontAtlasCache(regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult(), ahead.GetAwaiter().GetResult());
         Renderer = new RaylibRenderer(_fonts);
         UpdateViewport();
     }
