@@ -68,11 +68,14 @@ public static class ProgramStartup
 
         // The data folder is taken while the window system sets up the window, which stays unmapped
         // until the folder is ours: a second copy on it starts no server and shows no window, it
-        // brings the running one to the front and ends. The credential store and the embedded server
-        // start once the folder is taken, and the HTTP service once they have; the app needs the
-        // credentials before it is built, the server only for its first request, which waits for it.
+        // brings the running one to the front and ends. The credential store opens once the folder is
+        // taken. The embedded server starts once the window is set up (both load libraries and compile
+        // a lot, and the set-up is what the first frame waits for), and the HTTP service is made once
+        // both have; the app needs the credentials before it is built, the server only for its first
+        // request, which waits for it.
         var locking = Task.Run(() => Stores.Lock(settings, log));
         var storesStart = Task.Run(async () => await Stores.OpenAsync(settings, await locking.ConfigureAwait(false), log).ConfigureAwait(false));
+        using var host = new DesktopHost(new DesktopHostOptions { StartHidden = true, AtlasSizesFile = Path.Combine(XdgDirectories.FromProcess.CacheFolder, AtlasSizesFileName) }, log);
         var backendStart = Task.Run(async () =>
         {
             await locking.ConfigureAwait(false);
@@ -84,7 +87,6 @@ public static class ProgramStartup
             var started = await backendStart.ConfigureAwait(false);
             return new HttpService(started.BaseAddress, new AccessCodeSource(opened.Preferences, opened.Credentials, started.Settings.GuestCode), log, trust: Trust(settings.App.BackendBaseAddress, settings.CaCertificate, stderr));
         });
-        using var host = new DesktopHost(new DesktopHostOptions { StartHidden = true, AtlasSizesFile = Path.Combine(XdgDirectories.FromProcess.CacheFolder, AtlasSizesFileName) }, log);
         SqlitePreferenceStore? preferences = null;
         string? problem = null;
         try

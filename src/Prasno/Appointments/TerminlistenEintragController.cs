@@ -123,7 +123,7 @@ public sealed class TerminlistenEintragController : Behaviour
         }
         else if (T_statusINT == 0)
         {
-            goEntscheidungspanel.Shown = true;
+            EntscheidungspanelOeffnen();
         }
 
         if (T_termingrund.Text.ToLowerInvariant().Contains("spiel", StringComparison.Ordinal) && !Panel.Member.IsPlayer)
@@ -170,8 +170,19 @@ public sealed class TerminlistenEintragController : Behaviour
     {
         if (!IstGast)
         {
-            goEntscheidungspanel.Shown = true;
+            EntscheidungspanelOeffnen();
         }
+    }
+
+    /// <summary>Opens the own decision panel, which gets its buttons the first time.</summary>
+    private void EntscheidungspanelOeffnen()
+    {
+        if (goEntscheidungspanel.Children.Count == 0)
+        {
+            TerminlistenEintragLayout.Entscheidungen(this);
+        }
+
+        goEntscheidungspanel.Shown = true;
     }
 
     /// <summary>Not now: the panel closes and asks again a little later.</summary>

@@ -78,12 +78,6 @@ public static class TerminlistenEintragLayout
         var entscheidung = erweiterung.Add(new Image("goEntscheidungspanel") { Color = Theme.Box, CornerRadius = 22, Shown = false });
         entscheidung.Stretch(new Thickness(24, EntrySizes.ErweiterungOben, 24, 24));
         entscheidung.ListLayout = new VerticalListLayout(20, new Thickness(28, 28, 28, 28), SizeToChildren: false);
-        entscheidung.Add(Text("Frage", "<b>Bist du prasno?</b>", Theme.ValueSize, Theme.Ink, TextAlign.Center));
-        var knoepfe = entscheidung.Add(new Element("Entscheidungen"));
-        knoepfe.ListLayout = new FlowRowLayout(16, 16);
-        var entscheidungen = DecisionButtons.Entscheidungen.Append(DecisionButtons.Kiebbitzen).Append(DecisionButtons.Abbrechen)
-            .Select(status => (status, DecisionButtons.Add(knoepfe, status, panel.State.individuellerStatus, 210)))
-            .ToList();
 
         var overlay = eintrag.Add(new Image("overlay") { Color = Theme.Veil, CornerRadius = 28, BlocksPointer = false, Shown = false });
         overlay.Place(0, 0, EntrySizes.Breite, Standardhoehe + EntrySizes.ErweiterungHoch);
@@ -122,10 +116,6 @@ public static class TerminlistenEintragLayout
             goAnwesenheitsliste = flaeche,
         });
         eintrag.AddBehaviour(controller.Fill);
-        foreach (var (status, button) in entscheidungen)
-        {
-            button.Clicked += () => controller.StatusGewaehlt(status);
-        }
 
         eintrag.Tapped += _ => controller.Terminauswahl();
         termingrund.Tapped += _ => controller.TermingrundEditTap();
@@ -133,6 +123,23 @@ public static class TerminlistenEintragLayout
         statusAendern.Clicked += controller.StatusAendernTap;
         meter.ValueChanged += _ => controller.MitmachometerEinfaerben();
         return controller;
+    }
+
+    /// <summary>
+    /// The question and the decision buttons of the own decision panel. Most entries never open it, so
+    /// it is filled the first time it opens rather than with the entry.
+    /// </summary>
+    public static void Entscheidungen(TerminlistenEintragController controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        var entscheidung = controller.goEntscheidungspanel;
+        entscheidung.Add(Text("Frage", "<b>Bist du prasno?</b>", Theme.ValueSize, Theme.Ink, TextAlign.Center));
+        var knoepfe = entscheidung.Add(new Element("Entscheidungen"));
+        knoepfe.ListLayout = new FlowRowLayout(16, 16);
+        foreach (var status in DecisionButtons.Entscheidungen.Append(DecisionButtons.Kiebbitzen).Append(DecisionButtons.Abbrechen))
+        {
+            DecisionButtons.Add(knoepfe, status, controller.Panel.State.individuellerStatus, 210).Clicked += () => controller.StatusGewaehlt(status);
+        }
     }
 
     /// <summary>A label that shows what members wrote exactly as written, never as markup.</summary>
