@@ -11,10 +11,10 @@ namespace Prasno.Platform.Services;
 /// </summary>
 public sealed class LowPriorityThreads
 {
-    // Linux's nice value of the threads, the lowest there is: a core that a normal thread also wants
-    // gives them about a seventieth of its time, so they hardly delay a frame yet never starve (the
-    // idle policy would leave the pictures waiting for as long as a build or a video takes every core).
-    private const int Nice = 19;
+    // Linux's nice value of the threads: ten steps below normal gives them about a tenth of a core that
+    // a normal thread also wants. The lowest value (19) measured worse while a chat's pictures load on a
+    // busy machine, likely because a thread that seldom runs comes late to the stop a collection waits for.
+    private const int Nice = 10;
     private const int ProcessScope = 0;
 
     private readonly BlockingCollection<Action> _queue = [];

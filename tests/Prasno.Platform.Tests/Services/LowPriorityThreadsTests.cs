@@ -20,7 +20,7 @@ public sealed class LowPriorityThreadsTests
 
         if (OperatingSystem.IsLinux())
         {
-            Assert.Equal(19, await first);
+            Assert.Equal(10, await first);
         }
         else
         {
