@@ -15,6 +15,8 @@ public sealed class HttpService : IHttpService, IDisposable
     public const long TextLimitBytes = 8L * 1024 * 1024;
     public const long PictureLimitBytes = 20L * 1024 * 1024;
 
+    private const string TimedOutText = "Zeitüberschreitung der Anfrage.";
+
     private readonly HttpClient _client;
     private readonly Task<string> _baseAddress;
     private readonly IAccessCodeProvider _codes;
@@ -152,7 +154,7 @@ public sealed class HttpService : IHttpService, IDisposable
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
-            return Answer.Failed(0, "Zeitüberschreitung der Anfrage.");
+            return Answer.Failed(0, TimedOutText);
         }
         catch (HttpRequestException e) when (e.InnerException is System.Security.Authentication.AuthenticationException)
         {
@@ -165,13 +167,20 @@ public sealed class HttpService : IHttpService, IDisposable
         }
     }
 
-    /// <summary>The base address, once it is known; null and why when there is none.</summary>
+    /// <summary>
+    /// The base address, once it is known; null and why when there is none. A server that neither
+    /// starts nor fails is waited for as long as a request's answer, not for ever.
+    /// </summary>
     private async Task<(Uri? Address, string Missing)> BaseAddressAsync(CancellationToken cancellation)
     {
         string known;
         try
         {
-            known = await _baseAddress.WaitAsync(cancellation).ConfigureAwait(false);
+            known = await _baseAddress.WaitAsync(_client.Timeout, cancellation).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            return (null, TimedOutText);
         }
         catch (Exception e) when (!cancellation.IsCancellationRequested)
         {
