@@ -2,6 +2,7 @@ using Prasno.Chat;
 using Prasno.Core;
 using Prasno.Desktop.Window;
 using Prasno.MainScreen;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Services;
 using Prasno.Platform.Tasks;

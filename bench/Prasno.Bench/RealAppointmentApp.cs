@@ -1,6 +1,7 @@
 using Prasno.Appointments;
 using Prasno.Core;
 using Prasno.MainScreen;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Screens;
 using Prasno.Platform.Services;
 using Prasno.SignIn;

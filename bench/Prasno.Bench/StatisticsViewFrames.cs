@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Prasno.Appointments;
 using Prasno.Core;
 using Prasno.MainScreen;
+using Prasno.Platform.Elements;
 using Prasno.Testing;
 using Prasno.Wire;
 

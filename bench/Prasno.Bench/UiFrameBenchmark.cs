@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
 using Prasno.Testing;
 

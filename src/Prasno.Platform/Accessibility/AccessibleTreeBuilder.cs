@@ -21,6 +21,7 @@ public sealed class AccessibleTreeBuilder
     private readonly HashSet<NodeKey> _seen = [];
     private readonly HashSet<Element> _modals = new(ReferenceEqualityComparer.Instance);
     private readonly StringBuilder _text = new();
+    private readonly AccessibleNaming _naming = new();
     private Dictionary<int, AccessibleNode> _nodes = [];
     private Dictionary<int, AccessibleNode> _previous = [];
     private Element? _topModal;
@@ -56,7 +57,7 @@ public sealed class AccessibleTreeBuilder
             Visit(layer, AccessibleTree.WindowId, windowChildren, 0, 0, canvas, inList: false);
         }
 
-        var windowStates = Bits(AccessibleState.Enabled, AccessibleState.Sensitive, AccessibleState.Visible, AccessibleState.Showing)
+        var windowStates = AccessibleStates.Bits(AccessibleState.Enabled, AccessibleState.Sensitive, AccessibleState.Visible, AccessibleState.Showing)
             | (windowActive ? AccessibleNode.Bit(AccessibleState.Active) : 0);
         _nodes[AccessibleTree.ApplicationId] = new AccessibleNode
         {
@@ -174,14 +175,14 @@ public sealed class AccessibleTreeBuilder
         {
             Id = id,
             Role = role,
-            Name = NameOf(element, role),
-            Description = DescriptionOf(element),
+            Name = _naming.NameOf(element, role),
+            Description = _naming.DescriptionOf(element),
             Parent = parentId,
             Children = children,
             IndexInParent = siblings.Count,
-            States = StatesOf(element, role, showing),
+            States = AccessibleStates.StatesOf(element, role, showing, _app.Focused, _topModal),
             Bounds = frame,
-            Actions = ActionsOf(element, role),
+            Actions = AccessibleStates.ActionsOf(element, role),
             Text = (element as TextInput)?.TextLabel is InputText shown ? shown.ShownText : null,
             Caret = (element as TextInput)?.CaretIndex ?? 0,
             Value = element is Slider slider ? new AccessibleValue(slider.MinValue, slider.MaxValue, slider.WholeNumbers ? 1 : 0, slider.Value) : null,
@@ -214,9 +215,9 @@ public sealed class AccessibleTreeBuilder
         {
             var id = IdOf(new NodeKey(dropdown, i));
             var chosen = i == dropdown.Value;
-            var states = Bits(AccessibleState.Enabled, AccessibleState.Sensitive, AccessibleState.Selectable)
+            var states = AccessibleStates.Bits(AccessibleState.Enabled, AccessibleState.Sensitive, AccessibleState.Selectable)
                 | (chosen ? AccessibleNode.Bit(AccessibleState.Selected) : 0)
-                | (dropdown.IsOpen ? Bits(AccessibleState.Visible, AccessibleState.Showing) : 0);
+                | (dropdown.IsOpen ? AccessibleStates.Bits(AccessibleState.Visible, AccessibleState.Showing) : 0);
             _nodes[id] = Settled(new AccessibleNode
             {
                 Id = id,
@@ -277,7 +278,7 @@ public sealed class AccessibleTreeBuilder
                 Name = _text.ToString().Trim(),
                 Parent = parentId,
                 IndexInParent = children.Count,
-                States = Bits(AccessibleState.Enabled, AccessibleState.Sensitive, AccessibleState.Visible, AccessibleState.Showing),
+                States = AccessibleStates.Bits(AccessibleState.Enabled, AccessibleState.Sensitive, AccessibleState.Visible, AccessibleState.Showing),
                 Bounds = bounds,
                 Actions = [AccessibleAction.Click],
                 ElementName = label.Name,
@@ -286,163 +287,6 @@ public sealed class AccessibleTreeBuilder
             });
             children.Add(id);
         }
-    }
-
-    private string NameOf(Element element, AccessibleRole role)
-    {
-        if (element.AccessibleName is { } name)
-        {
-            return name;
-        }
-
-        return element switch
-        {
-            Button { Caption: var caption } when !string.IsNullOrWhiteSpace(caption.VisibleText) => caption.VisibleText.Trim(),
-            Label label => label.VisibleText.Trim(),
-            TextInput input => input.Placeholder.Text,
-            Dropdown dropdown => dropdown.SelectedText ?? "",
-            _ when role == AccessibleRole.Dialog => FirstText(element) ?? "",
-            _ when role is AccessibleRole.PushButton or AccessibleRole.PageTab or AccessibleRole.ListItem or AccessibleRole.MenuItem
-                or AccessibleRole.Link or AccessibleRole.Image => JoinedTexts(element),
-            _ => "",
-        };
-    }
-
-    /// <summary>A button named by its caption describes itself by its other texts (a mark beside the caption).</summary>
-    private string DescriptionOf(Element element)
-    {
-        if (element is not Button { Caption: var caption } || string.IsNullOrWhiteSpace(caption.VisibleText) || element.AccessibleName is not null)
-        {
-            return "";
-        }
-
-        _text.Clear();
-        AppendTexts(element, caption);
-        return _text.ToString();
-    }
-
-    /// <summary>The texts shown inside an element, in order, each once, separated by spaces.</summary>
-    private string JoinedTexts(Element element)
-    {
-        _text.Clear();
-        AppendTexts(element, null);
-        return _text.ToString();
-    }
-
-    private void AppendTexts(Element element, Element? skipped)
-    {
-        foreach (var child in element.Children)
-        {
-            if (!child.Shown || child.AccessibleHidden || child is TextInput || child == skipped)
-            {
-                continue;
-            }
-
-            var text = child.AccessibleName ?? (child as Label)?.VisibleText.Trim();
-            if (!string.IsNullOrEmpty(text))
-            {
-                if (_text.Length > 0)
-                {
-                    _text.Append(' ');
-                }
-
-                _text.Append(text);
-            }
-
-            AppendTexts(child, skipped);
-        }
-    }
-
-    private static string? FirstText(Element element)
-    {
-        foreach (var child in element.Children)
-        {
-            if (!child.Shown || child.AccessibleHidden)
-            {
-                continue;
-            }
-
-            if (child is Label label && !string.IsNullOrWhiteSpace(label.VisibleText))
-            {
-                return label.VisibleText.Trim();
-            }
-
-            if (child is not TextInput && FirstText(child) is { } text)
-            {
-                return text;
-            }
-        }
-
-        return null;
-    }
-
-    private ulong StatesOf(Element element, AccessibleRole role, bool showing)
-    {
-        var states = AccessibleNode.Bit(AccessibleState.Visible);
-        if (showing)
-        {
-            states |= AccessibleNode.Bit(AccessibleState.Showing);
-        }
-
-        var usable = element switch
-        {
-            Button button => button.Interactable,
-            TextInput input => input.Interactable,
-            Slider slider => slider.Interactable,
-            _ => true,
-        };
-        if (usable)
-        {
-            states |= Bits(AccessibleState.Enabled, AccessibleState.Sensitive);
-        }
-
-        if (element.AcceptsFocus)
-        {
-            states |= AccessibleNode.Bit(AccessibleState.Focusable);
-        }
-
-        if (_app.Focused == element)
-        {
-            states |= AccessibleNode.Bit(AccessibleState.Focused);
-        }
-
-        if (element.AccessibleSelected)
-        {
-            states |= AccessibleNode.Bit(AccessibleState.Selected);
-        }
-
-        states |= role switch
-        {
-            AccessibleRole.Entry or AccessibleRole.PasswordText => Bits(AccessibleState.Editable,
-                element is TextInput { MultiLine: true } ? AccessibleState.MultiLine : AccessibleState.SingleLine),
-            AccessibleRole.PageTab or AccessibleRole.ListItem => AccessibleNode.Bit(AccessibleState.Selectable),
-            AccessibleRole.ComboBox => AccessibleNode.Bit(AccessibleState.Expandable)
-                | (element is Dropdown { IsOpen: true } ? AccessibleNode.Bit(AccessibleState.Expanded) : 0),
-            AccessibleRole.Dialog => AccessibleNode.Bit(AccessibleState.Modal) | (element == _topModal ? AccessibleNode.Bit(AccessibleState.Active) : 0),
-            AccessibleRole.Animation => Bits(AccessibleState.Animated, AccessibleState.Busy),
-            AccessibleRole.Slider => AccessibleNode.Bit(AccessibleState.Horizontal),
-            _ => 0,
-        };
-        return states;
-    }
-
-    private static IReadOnlyList<string> ActionsOf(Element element, AccessibleRole role) => role switch
-    {
-        AccessibleRole.Entry or AccessibleRole.PasswordText => [AccessibleAction.Activate],
-        AccessibleRole.PushButton or AccessibleRole.PageTab or AccessibleRole.ComboBox => [AccessibleAction.Click],
-        AccessibleRole.Image or AccessibleRole.ListItem or AccessibleRole.Link when element.HandlesPointer => [AccessibleAction.Click],
-        _ => [],
-    };
-
-    private static ulong Bits(params ReadOnlySpan<AccessibleState> states)
-    {
-        ulong bits = 0;
-        foreach (var state in states)
-        {
-            bits |= AccessibleNode.Bit(state);
-        }
-
-        return bits;
     }
 
     private int IdOf(NodeKey key)

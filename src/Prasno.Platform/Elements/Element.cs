@@ -164,26 +164,6 @@ public class Element
         set => SetVisual(ref _scrollShift, value);
     }
 
-    /// <summary>Fills the parent completely.</summary>
-    public void Stretch(Thickness inset = default)
-    {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.One;
-        Pivot = new Vector2(0.5f, 0.5f);
-        SizeOffset = new Vector2(-inset.Left - inset.Right, -inset.Top - inset.Bottom);
-        AnchoredPosition = new Vector2((inset.Left - inset.Right) / 2, (inset.Top - inset.Bottom) / 2);
-    }
-
-    /// <summary>Places a fixed-size rectangle with its top-left corner at (x, y) of the parent.</summary>
-    public void Place(float x, float y, float width, float height)
-    {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.Zero;
-        Pivot = Vector2.Zero;
-        AnchoredPosition = new Vector2(x, y);
-        SizeOffset = new Vector2(width, height);
-    }
-
     /// <summary>Lays the whole tree out now, so that sizes and frames read right after a change are current.</summary>
     public void LayoutNow()
     {
@@ -325,66 +305,6 @@ public class Element
         _children.Remove(child);
         ArrangementDirty = true;
         MarkLayoutDirty();
-    }
-
-    // ---- finding ----
-
-    /// <summary>Finds a descendant by a path of names separated by '/', such as "Main/Panels/Chat".</summary>
-    public Element? Find(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        var current = this;
-        var rest = path.AsSpan();
-        while (rest.Length > 0 && current is not null)
-        {
-            var slash = rest.IndexOf('/');
-            var name = slash < 0 ? rest : rest[..slash];
-            rest = slash < 0 ? [] : rest[(slash + 1)..];
-            if (name.Length == 0)
-            {
-                continue;
-            }
-
-            current = current.ChildNamed(name);
-        }
-
-        return current;
-    }
-
-    public T? Find<T>(string path)
-        where T : Element => Find(path) as T;
-
-    private Element? ChildNamed(ReadOnlySpan<char> name)
-    {
-        foreach (var c in _children)
-        {
-            if (name.SequenceEqual(c.Name))
-            {
-                return c;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The first element of this subtree (depth first, this one included) with the tag.</summary>
-    public Element? FindByTag(string tag)
-    {
-        if (Tag == tag)
-        {
-            return this;
-        }
-
-        foreach (var c in _children)
-        {
-            var found = c.FindByTag(tag);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 
     /// <summary>The path of names from the tree's root (excluded) to this element.</summary>
@@ -583,7 +503,7 @@ public class Element
 
     internal void MakeRoot(UiApp app, float width, float height)
     {
-        Place(0, 0, width, height);
+        this.Place(0, 0, width, height);
         Attach(app);
     }
 

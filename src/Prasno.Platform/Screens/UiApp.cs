@@ -27,16 +27,14 @@ public sealed class UiApp : IFrameApp
     public const float CanvasHeight = 1920;
 
     private readonly Dictionary<string, Action<Screen>> _screens = new(StringComparer.Ordinal);
-    private readonly List<Behaviour> _behaviours = [];
-    private readonly List<Picture> _releases = [];
-    private readonly Dictionary<Picture, int> _pictureUses = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ModalLayer> _modals = [];
+    private readonly FrameBehaviours _behaviours = new();
+    private readonly PictureUses _pictures = new();
+    private readonly ModalStack _modals = new();
     private readonly InputRouter _router;
     private string? _pendingScreen;
     private bool _redraw = true;
     private long _changes;
     private bool _busyFrame;
-    private int _animating;
     private int _frameRequested;
     private TimeSpan? _frameAt;
     private TimeSpan? _redrawAt;
@@ -124,21 +122,13 @@ public sealed class UiApp : IFrameApp
     {
         ArgumentNullException.ThrowIfNull(layer);
         ArgumentNullException.ThrowIfNull(back);
-        CloseModal(layer);
-        _modals.Add(new ModalLayer(layer, back));
+        _modals.Open(layer, back);
     }
 
-    public void CloseModal(Element layer) => _modals.RemoveAll(m => m.Layer == layer);
+    public void CloseModal(Element layer) => _modals.Close(layer);
 
     /// <summary>The open modal layers, the topmost last.</summary>
-    public IReadOnlyList<Element> ModalLayers
-    {
-        get
-        {
-            _modals.RemoveAll(static m => m.Layer.IsDestroyed);
-            return _modals.ConvertAll(static m => m.Layer);
-        }
-    }
+    public IReadOnlyList<Element> ModalLayers => _modals.Layers;
 
     /// <summary>
     /// Counts the visible changes so far: a tree copied for another reader (the accessibility bus) is
@@ -153,14 +143,7 @@ public sealed class UiApp : IFrameApp
     public AccessibleView? Accessible { get; set; }
 
     /// <summary>The topmost open modal layer, if any.</summary>
-    internal ModalLayer? TopModal
-    {
-        get
-        {
-            _modals.RemoveAll(static m => m.Layer.IsDestroyed);
-            return _modals.Count > 0 ? _modals[^1] : null;
-        }
-    }
+    internal ModalLayer? TopModal => _modals.Top;
 
     /// <summary>
     /// Whether the focus is to be seen: it came by the keyboard or the program, not by a pointer press
@@ -198,7 +181,7 @@ public sealed class UiApp : IFrameApp
     {
         get
         {
-            if (_busyFrame || _animating > 0 || _pendingScreen is not null || Volatile.Read(ref _frameRequested) != 0
+            if (_busyFrame || _behaviours.Animating > 0 || _pendingScreen is not null || Volatile.Read(ref _frameRequested) != 0
                 || Scheduler.Context.HasQueued)
             {
                 return TimeSpan.Zero;
@@ -309,7 +292,7 @@ public sealed class UiApp : IFrameApp
                 RaiseFilesDropped(input.DroppedFiles);
             }
 
-            RunBehaviours();
+            _behaviours.Run(this, Scheduler);
             Scheduler.RunFrame();
             ApplyPendingScreen();
             LayoutContext.Run(Canvas);
@@ -328,12 +311,7 @@ public sealed class UiApp : IFrameApp
     public void Draw(IRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        foreach (var picture in _releases)
-        {
-            renderer.Release(picture);
-        }
-
-        _releases.Clear();
+        _pictures.Release(renderer);
         LayoutContext.Run(Canvas);
         _redraw = false;
         TreeDrawing.Draw(Canvas, renderer, 0, 0, WindowArea);
@@ -375,14 +353,7 @@ public sealed class UiApp : IFrameApp
     /// <summary>A key as if pressed on the keyboard.</summary>
     internal void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None) => _router.RouteKey(key, modifiers);
 
-    internal void Register(Behaviour behaviour)
-    {
-        if (!behaviour.IsRegistered)
-        {
-            behaviour.IsRegistered = true;
-            _behaviours.Add(behaviour);
-        }
-    }
+    internal void Register(Behaviour behaviour) => _behaviours.Register(behaviour);
 
     internal void ForgetElement(Element element)
     {
@@ -395,25 +366,9 @@ public sealed class UiApp : IFrameApp
     }
 
     /// <summary>Counts a picture shown by an element; pictures shared by several elements are released with the last.</summary>
-    internal void UsePicture(Picture picture) =>
-        _pictureUses[picture] = _pictureUses.GetValueOrDefault(picture) + 1;
+    internal void UsePicture(Picture picture) => _pictures.Use(picture);
 
-    internal void StopUsingPicture(Picture picture)
-    {
-        if (!_pictureUses.TryGetValue(picture, out var uses))
-        {
-            return;
-        }
-
-        if (uses > 1)
-        {
-            _pictureUses[picture] = uses - 1;
-            return;
-        }
-
-        _pictureUses.Remove(picture);
-        _releases.Add(picture);
-    }
+    internal void StopUsingPicture(Picture picture) => _pictures.StopUsing(picture);
 
     private static TimeSpan? Earliest(TimeSpan? a, TimeSpan? b) => a is null ? b : b is null ? a : a < b ? a : b;
 
@@ -426,49 +381,6 @@ public sealed class UiApp : IFrameApp
         catch (Exception e)
         {
             Scheduler.LogFailure(e);
-        }
-    }
-
-    private void RunBehaviours()
-    {
-        var count = _behaviours.Count;
-        var removed = 0;
-        var animating = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.IsDestroyed || b.Element.App != this)
-            {
-                b.IsRegistered = false;
-                removed++;
-                continue;
-            }
-
-            if (!b.Element.IsShownInHierarchy)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.RunFrame();
-            }
-            catch (Exception e)
-            {
-                Scheduler.LogFailure(e);
-            }
-
-            if (b.NeedsEveryFrame)
-            {
-                animating++;
-            }
-        }
-
-        _animating = animating;
-
-        if (removed > 0)
-        {
-            _behaviours.RemoveAll(static b => !b.IsRegistered);
         }
     }
 

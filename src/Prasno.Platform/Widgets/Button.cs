@@ -41,7 +41,7 @@ public class Button : Image
     {
         get
         {
-            if (Find("Text") is Label label)
+            if (this.Find("Text") is Label label)
             {
                 return label;
             }

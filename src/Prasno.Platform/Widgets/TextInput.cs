@@ -185,10 +185,10 @@ public class TextInput : Image
                 MoveCaret(SelectionLength > 0 && !shift ? SelectionStart + SelectionLength : _caret + 1, shift);
                 return true;
             case Key.Up when MultiLine:
-                MoveCaret(IndexOnNeighbourLine(-1), shift);
+                MoveCaret(NeighbourLineIndex(-1), shift);
                 return true;
             case Key.Down when MultiLine:
-                MoveCaret(IndexOnNeighbourLine(1), shift);
+                MoveCaret(NeighbourLineIndex(1), shift);
                 return true;
             case Key.Home:
                 MoveCaret(MultiLine ? LineStart(_caret) : 0, shift);
@@ -243,8 +243,8 @@ public class TextInput : Image
         origin = new RectF(origin.X - _textLabel.ScrollX, origin.Y, origin.Width, origin.Height);
         if (SelectionLength > 0)
         {
-            var (start, _) = Locate(layout, SelectionStart, renderer);
-            var (end, _) = Locate(layout, SelectionStart + SelectionLength, renderer);
+            var (start, _) = CaretPlacement.Locate(_textLabel, layout, SelectionStart, renderer);
+            var (end, _) = CaretPlacement.Locate(_textLabel, layout, SelectionStart + SelectionLength, renderer);
             if (start.Y == end.Y)
             {
                 renderer.FillRect(new RectF(origin.X + start.X, origin.Y + start.Y, end.X - start.X, renderer.LineHeight(_textLabel.FontSize)), SelectionColor);
@@ -261,7 +261,7 @@ public class TextInput : Image
 
         if (halves % 2 == 0 || halves >= CaretBlinkHalves)
         {
-            var (caret, height) = Locate(layout, _caret, renderer);
+            var (caret, height) = CaretPlacement.Locate(_textLabel, layout, _caret, renderer);
             renderer.FillRect(new RectF(origin.X + caret.X, origin.Y + caret.Y, CaretWidth, height), CaretColor);
         }
     }
@@ -278,102 +278,10 @@ public class TextInput : Image
         }
 
         var room = _textLabel.Size.X - CaretWidth;
-        var caret = Locate(layout, _caret, measurer).Point.X;
-        var end = Locate(layout, _textLabel.ShownText.Length, measurer).Point.X;
+        var caret = CaretPlacement.Locate(_textLabel, layout, _caret, measurer).Point.X;
+        var end = CaretPlacement.Locate(_textLabel, layout, _textLabel.ShownText.Length, measurer).Point.X;
         var scroll = Math.Clamp(_textLabel.ScrollX, caret - room, caret);
         return Math.Clamp(scroll, 0, Math.Max(0, end - room));
-    }
-
-    /// <summary>Where the caret sits before character <paramref name="index"/> of the shown text, and the line's height.</summary>
-    private (Vector2 Point, float Height) Locate(TextLayout layout, int index, ITextMeasurer measurer)
-    {
-        var shown = _textLabel.ShownText;
-        var position = 0;
-        var lastLine = 0;
-        foreach (var run in layout.Runs)
-        {
-            while (position < shown.Length && shown[position] == '\n')
-            {
-                position++;
-            }
-
-            if (index >= position && index <= position + run.Text.Length)
-            {
-                var x = run.X + measurer.MeasureWidth(run.Text[..(index - position)], run.Size, _textLabel.Bold);
-                var line = layout.Lines[run.Line];
-                return (new Vector2(x, line.Top), line.Height);
-            }
-
-            position += run.Text.Length;
-            lastLine = run.Line;
-        }
-
-        // After a line feed with nothing behind it: the start of the following line.
-        var lines = layout.Lines;
-        var target = Math.Min(lines.Count - 1, lastLine + CountFeeds(shown, position, index));
-        return target < 0
-            ? (Vector2.Zero, measurer.LineHeight(_textLabel.FontSize))
-            : (new Vector2(0, lines[target].Top), lines[target].Height);
-    }
-
-    /// <summary>
-    /// The index nearest below or above the caret, on the shown (wrapped) line before or after it: Up
-    /// on the first line goes to the start, Down on the last to the end.
-    /// </summary>
-    private int IndexOnNeighbourLine(int direction)
-    {
-        if (_textLabel.TextLayout is not { Lines.Count: > 0 } layout || App is not { } app)
-        {
-            return _caret;
-        }
-
-        var lines = layout.Lines;
-        var (here, _) = Locate(layout, _caret, app.Measurer);
-        var current = 0;
-        while (current < lines.Count - 1 && lines[current + 1].Top <= here.Y)
-        {
-            current++;
-        }
-
-        var target = current + direction;
-        if (target < 0)
-        {
-            return 0;
-        }
-
-        if (target >= lines.Count)
-        {
-            return Text.Length;
-        }
-
-        var best = _caret;
-        var bestDistance = float.PositiveInfinity;
-        for (var i = 0; i <= Text.Length; i++)
-        {
-            var (point, _) = Locate(layout, i, app.Measurer);
-            var distance = Math.Abs(point.X - here.X);
-            if (point.Y == lines[target].Top && distance < bestDistance)
-            {
-                best = i;
-                bestDistance = distance;
-            }
-        }
-
-        return best;
-    }
-
-    private static int CountFeeds(string text, int from, int to)
-    {
-        var n = 0;
-        for (var i = from; i < to && i < text.Length; i++)
-        {
-            if (text[i] == '\n')
-            {
-                n++;
-            }
-        }
-
-        return n;
     }
 
     private bool CopySelection()
@@ -419,6 +327,11 @@ public class TextInput : Image
             TextChanged?.Invoke(text);
         }
     }
+
+    private int NeighbourLineIndex(int direction) =>
+        _textLabel.TextLayout is { Lines.Count: > 0 } layout && App is { } app
+            ? CaretPlacement.IndexOnNeighbourLine(_textLabel, layout, _caret, direction, app.Measurer)
+            : _caret;
 
     private void MoveCaret(int index, bool extend)
     {

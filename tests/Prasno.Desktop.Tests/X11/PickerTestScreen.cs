@@ -1,3 +1,4 @@
+using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Picking;
 using Prasno.Platform.Screens;

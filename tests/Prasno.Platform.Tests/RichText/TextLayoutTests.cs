@@ -1,4 +1,5 @@
 using System.Numerics;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;

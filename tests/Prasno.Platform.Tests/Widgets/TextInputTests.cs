@@ -1,3 +1,4 @@
+using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
 using Prasno.Platform.Widgets;
 using Prasno.Testing;

@@ -2,8 +2,9 @@ using System.Net.Http.Headers;
 using Prasno.Appointments;
 using Prasno.Core;
 using Prasno.MainScreen;
-using Prasno.Server;
+using Prasno.Platform.Elements;
 using Prasno.Server.Hosting;
+using Prasno.Server;
 using Prasno.Testing;
 using Prasno.Wire;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using Prasno.Appointments;
 using Prasno.Core;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
 using Prasno.Wire;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using Prasno.Chat;
 using Prasno.Core;
+using Prasno.Platform.Elements;
 using Prasno.Platform.RichText;
 using Prasno.Platform.Widgets;
 using Prasno.Wire;

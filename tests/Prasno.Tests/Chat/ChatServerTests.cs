@@ -3,10 +3,11 @@ using System.Text;
 using Prasno.Chat;
 using Prasno.Core;
 using Prasno.MainScreen;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Services;
-using Prasno.Server;
 using Prasno.Server.Hosting;
+using Prasno.Server;
 using Prasno.Testing;
 using Prasno.Wire;
 

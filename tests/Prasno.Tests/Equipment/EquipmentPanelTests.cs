@@ -1,6 +1,7 @@
 using System.Net;
 using Prasno.Core;
 using Prasno.Equipment;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
 using Prasno.Platform.Services;

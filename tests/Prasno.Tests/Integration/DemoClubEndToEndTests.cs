@@ -1,6 +1,7 @@
 using Prasno.Core;
 using Prasno.LeagueTable;
 using Prasno.MainScreen;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Graphics;
 using Prasno.Platform.Input;
 using Prasno.Server.Hosting;

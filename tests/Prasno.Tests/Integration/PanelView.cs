@@ -5,9 +5,10 @@ using Prasno.Core;
 using Prasno.Equipment;
 using Prasno.LeagueTable;
 using Prasno.MainScreen;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Services;
-using Prasno.Testing;
 using Prasno.Testing.Faults;
+using Prasno.Testing;
 using Prasno.Tests.MainScreen;
 using Prasno.Wire;
 

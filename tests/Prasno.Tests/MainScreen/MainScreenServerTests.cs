@@ -1,9 +1,10 @@
 using Prasno.Core;
 using Prasno.LeagueTable;
 using Prasno.MainScreen;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Services;
-using Prasno.Server;
 using Prasno.Server.Hosting;
+using Prasno.Server;
 using Prasno.Testing;
 
 namespace Prasno.Tests.MainScreen;

@@ -4,6 +4,7 @@ using System.Text;
 using Prasno.Appointments;
 using Prasno.Core;
 using Prasno.MainScreen;
+using Prasno.Platform.Elements;
 using Prasno.Platform.Input;
 using Prasno.Platform.Services;
 using Prasno.Server.Hosting;
