@@ -6,8 +6,9 @@ using Prasno.SignIn;
 namespace Prasno.Testing;
 
 /// <summary>
-/// The whole app on the headless host: the real SQLite preference store in a temporary folder (behind
-/// the app's buffer and a switch that fills the disk, <see cref="Disk"/>), an
+/// The whole app on the headless host: the real SQLite preference store in a temporary folder (its
+/// writes, made at once on the writing thread, reach the file through a switch that fills the disk,
+/// <see cref="Disk"/>), an
 /// in-memory credential store, the real HTTP service in front of a scripted backend (when
 /// <c>handler</c> is null) or of any other handler, a network switch and an opener that records.
 /// <see cref="ForServer"/> talks to a real backend over loopback sockets instead.
@@ -42,7 +43,9 @@ public sealed class AppHarness : IDisposable
         _folder = dataFolder ?? Directory.CreateTempSubdirectory("prasno-app-").FullName;
         Host = new HeadlessHost(start);
         Settings = settings ?? DefaultSettings;
-        Preferences = SqlitePreferenceStore.Open(_folder, Host.Log, Host.Clock);
+        FailingPreferenceStore? disk = null;
+        Preferences = SqlitePreferenceStore.Open(_folder, Host.Log, Host.Clock, InlineWork.Instance, file => disk = new FailingPreferenceStore(file));
+        Disk = disk!;
         Credentials = credentials ?? new MemoryCredentialStore();
         Backend = handler is null && trust is null ? new ScriptedHttpHandler() : null;
         _http = new HttpService(
@@ -56,8 +59,7 @@ public sealed class AppHarness : IDisposable
             Host.HeldAnswers = () => backend.HeldCount;
         }
 
-        Disk = new FailingPreferenceStore(Preferences);
-        Services = new AppServices(new BufferedPreferenceStore(Disk), Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
+        Services = new AppServices(Preferences, Credentials, new FrameQueuedHttpService(_http, Host.App.Scheduler), Network, Opener, new SkiaPictureDecoder(), Host.Log, Settings, versionName, demoHint)
         {
             Picker = Picker,
             Files = new LocalFileReader(),
@@ -102,7 +104,7 @@ public sealed class AppHarness : IDisposable
     /// <summary>The file under the app's store; read it to see what was saved.</summary>
     public SqlitePreferenceStore Preferences { get; }
 
-    /// <summary>The switch between the app's store and the file: <c>Disk.Full = true</c> makes every write fail as on a full disk.</summary>
+    /// <summary>The switch between the store's writer and the file: <c>Disk.Full = true</c> makes every write fail as on a full disk.</summary>
     public FailingPreferenceStore Disk { get; }
 
     public ICredentialStore Credentials { get; }

@@ -248,7 +248,7 @@ public static class ProgramStartup
         try
         {
             var services = new AppServices(
-                new BufferedPreferenceStore(stores.Preferences),
+                stores.Preferences,
                 stores.Credentials,
                 new FrameQueuedHttpService(http, ui.Scheduler),
                 (INetworkReachability?)systemNetwork ?? new LoopbackReachability(),

@@ -2,8 +2,8 @@ namespace Prasno.Platform.Services;
 
 /// <summary>
 /// A preference could not be written: the data folder is full, read-only or gone. Nothing of the
-/// write reached the file. <see cref="SqlitePreferenceStore"/> and <see cref="BufferedPreferenceStore"/>
-/// keep such writes until they succeed.
+/// write reached the file. <see cref="SqlitePreferenceStore"/> keeps such writes until they
+/// succeed.
 /// </summary>
 public sealed class PreferenceWriteException : Exception
 {

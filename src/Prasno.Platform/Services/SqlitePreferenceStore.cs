@@ -84,10 +84,11 @@ public sealed class SqlitePreferenceStore : IWaitingPreferenceStore, IDisposable
     public static SqlitePreferenceStore Open(string folder, IDeveloperLog log, TimeProvider time) =>
         Open(folder, log, time, ThreadPoolWork.Instance);
 
-    internal static SqlitePreferenceStore Open(string folder, IDeveloperLog log, TimeProvider time, IBackgroundWork writer)
+    /// <param name="inFrontOfFile">Given the file, what the writer writes through instead (a switch that refuses writes, in tests).</param>
+    internal static SqlitePreferenceStore Open(string folder, IDeveloperLog log, TimeProvider time, IBackgroundWork writer, Func<IPreferenceStore, IPreferenceStore>? inFrontOfFile = null)
     {
         var file = SqlitePreferenceFile.Open(folder, log, time, SqliteJournal.WalNormal);
-        return new SqlitePreferenceStore(file, file, log, writer);
+        return new SqlitePreferenceStore(file, inFrontOfFile?.Invoke(file) ?? file, log, writer);
     }
 
     public bool HasKey(string key) => PreferenceWrite.IsPresent(Read(key));

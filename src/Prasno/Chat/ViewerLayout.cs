@@ -14,6 +14,7 @@ namespace Prasno.Chat;
 public static class ViewerLayout
 {
     public const string SchliessenText = "Schließen";
+
     /// <summary>The button that fits the whole picture into the viewer again, unzoomed and in the middle.</summary>
     public const string EinpassenText = "Einpassen";
 

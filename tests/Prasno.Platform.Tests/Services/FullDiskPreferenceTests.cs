@@ -5,7 +5,7 @@ using Prasno.Testing.Faults;
 
 namespace Prasno.Platform.Tests.Services;
 
-/// <summary>The preference store on a data folder that fills up while it is open, and the buffer in front of it.</summary>
+/// <summary>The preference store on a data folder that fills up while it is open.</summary>
 public sealed class FullDiskPreferenceTests
 {
     private readonly RecordingLog _log = new();
@@ -27,17 +27,16 @@ public sealed class FullDiskPreferenceTests
         var stopped = new List<string>();
         try
         {
-            using var file = SqlitePreferenceStore.Open(disk.Path, _log, TimeProvider.System);
-            var store = new BufferedPreferenceStore(file);
+            using var store = SqlitePreferenceStore.Open(disk.Path, _log, TimeProvider.System);
             store.SavingStopped += stopped.Add;
             store.SetInt("letztesPanel", 1);
-            Assert.True(file.Flush());
+            Assert.True(store.Flush());
             disk.Fill();
 
             store.SetString("DBprasno", new string('x', 100_000));
             store.SetInt("letztesPanel", 3);
             store.DeleteKey("letzterPost");
-            Assert.False(file.Flush());
+            Assert.False(store.Flush());
             frames.RunQueued();
 
             Assert.Equal((3, 100_000, true), (store.GetInt("letztesPanel"), store.GetString("DBprasno").Length, store.HasPending));
@@ -62,11 +61,11 @@ public sealed class FullDiskPreferenceTests
     public void Pending_writes_keep_their_last_value_and_a_pending_delete_all_hides_the_file()
     {
         using var folder = new TempFolder();
-        using var file = SqlitePreferenceStore.Open(folder.Path, _log, TimeProvider.System);
-        file.SetString("username", "Anna Kessler");
-        file.SetInt("AnzahlTermine", 20);
-        var failing = new FailingPreferenceStore(file) { Full = true };
-        var store = new BufferedPreferenceStore(failing);
+        FailingPreferenceStore? failing = null;
+        using var store = SqlitePreferenceStore.Open(folder.Path, _log, TimeProvider.System, InlineWork.Instance, file => failing = new FailingPreferenceStore(file));
+        store.SetString("username", "Anna Kessler");
+        store.SetInt("AnzahlTermine", 20);
+        failing!.Full = true;
         var stopped = 0;
         var resumed = 0;
         store.SavingStopped += _ => stopped++;
@@ -77,14 +76,15 @@ public sealed class FullDiskPreferenceTests
         store.SetInt("letztesPanel", 2);
         store.SetInt("letztesPanel", 4);
 
+        // The switch reads what the file holds.
         Assert.Equal(("Ben Lorenz", 4, false, 0), (store.GetString("username"), store.GetInt("letztesPanel"), store.HasKey("AnzahlTermine"), store.GetInt("AnzahlTermine")));
-        Assert.Equal("Anna Kessler", file.GetString("username"));
+        Assert.Equal("Anna Kessler", failing.GetString("username"));
         Assert.False(store.WritePending());
         Assert.Equal((1, 0), (stopped, resumed));
 
         failing.Full = false;
         Assert.True(store.WritePending());
-        Assert.Equal(("Ben Lorenz", 4, false), (file.GetString("username"), file.GetInt("letztesPanel"), file.HasKey("AnzahlTermine")));
+        Assert.Equal(("Ben Lorenz", 4, false), (failing.GetString("username"), failing.GetInt("letztesPanel"), failing.HasKey("AnzahlTermine")));
         Assert.Equal((1, 1), (stopped, resumed));
 
         // Full again later: said again, once.

@@ -27,15 +27,15 @@ public sealed class SavingNoticeTests
         Assert.False(f.Host.IsShown(SavingNotice.ElementName));
         Assert.Single(f.Host.Log.Lines, l => l.StartsWith(SavingNotice.StoppedLogLine, StringComparison.Ordinal));
 
-        // Still full at the first retry: nothing lost, nothing said again.
+        // Still full at the first retry: nothing lost, nothing said again. The switch reads what the file holds.
         f.Host.Seconds(SavingNotice.RetrySeconds);
-        Assert.Equal(1, f.Prefs.GetInt(PreferenceKeys.LetztesPanel));
+        Assert.Equal(1, f.Harness.Disk.GetInt(PreferenceKeys.LetztesPanel));
         Assert.Equal(4, f.Harness.Services.Preferences.GetInt(PreferenceKeys.LetztesPanel));
         Assert.False(f.Host.IsShown(SavingNotice.ElementName));
 
         f.Harness.Disk.Full = false;
         f.Host.Seconds(SavingNotice.RetrySeconds);
-        Assert.Equal(4, f.Prefs.GetInt(PreferenceKeys.LetztesPanel));
+        Assert.Equal(4, f.Harness.Disk.GetInt(PreferenceKeys.LetztesPanel));
         Assert.Contains(SavingNotice.ResumedLogLine, f.Host.Log.Lines);
     }
 }
